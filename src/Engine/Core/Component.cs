@@ -1,0 +1,152 @@
+using System.Collections;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>Anything attached to a scene object.</summary>
+public abstract class Component
+{
+    private bool _awoken;
+    private SceneObject? _owner;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException("The component is not attached.");
+    public Transform Transform => Owner.Transform;
+    public bool IsAttached => _owner != null;
+    internal bool HasAwoken => _awoken;
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    internal void InvokeAwake()
+    {
+        if (_awoken) return;
+        _awoken = true;
+        Safe.Run(this, "Awake", Awake);
+    }
+
+    internal void InvokeDestroy() => Safe.Run(this, "OnDestroy", OnDestroy);
+
+    /// <summary>Runs once, on the object's first activation, even while the component is disabled.</summary>
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public List<T> GetComponents<T>() where T : class => Owner.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+    public void SendMessage(string method, object? arg = null) => Owner.SendMessage(method, arg);
+}
+
+/// <summary>
+/// A component with an enabled switch and the frame hooks. Start runs once before the first Update,
+/// at the start of the frame after the component became live (enabled on an active object).
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Started;
+    internal bool Live;
+    internal bool Registered;
+    internal FrameLoop.HookMask Hooks;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!IsAttached || !HasAwoken || !Owner.ActiveInHierarchy) return;
+            if (value) BecomeLive(); else BecomeDormant(objectDeactivated: false);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => _enabled && IsAttached && Owner.ActiveInHierarchy;
+
+    internal void BecomeLive()
+    {
+        if (Live) return;
+        Live = true;
+        Safe.Run(this, "OnEnable", OnEnable);
+        if (!Live) return;
+        if (!Started) FrameLoop.QueueStart(this);
+        else FrameLoop.Register(this);
+    }
+
+    internal void BecomeDormant(bool objectDeactivated)
+    {
+        if (Live)
+        {
+            Live = false;
+            FrameLoop.Unregister(this);
+            Safe.Run(this, "OnDisable", OnDisable);
+        }
+        if (objectDeactivated)
+        {
+            Routines.StopAll(this);
+            Invocations.CancelAll(this);
+        }
+    }
+
+    internal void RunStart()
+    {
+        Started = true;
+        Safe.Run(this, "Start", Start);
+    }
+
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Physics callbacks between trigger colliders, checked after each fixed step.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    // ---- timed routines ----
+
+    /// <summary>Starts a routine. Its body runs at once up to its first wait.</summary>
+    public Routine? StartRoutine(IEnumerator body) => Routines.Start(this, body, Routines.NameOf(body));
+
+    /// <summary>Starts the routine method of this name (with one argument, or none).</summary>
+    public Routine? StartRoutine(string methodName, object? arg = null)
+    {
+        var body = Messages.CreateRoutine(this, methodName, arg);
+        return body == null ? null : Routines.Start(this, body, methodName);
+    }
+
+    /// <summary>Stops every routine of this component with the given method name.</summary>
+    public void StopRoutine(string methodName) => Routines.StopByName(this, methodName);
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void StopAllRoutines() => Routines.StopAll(this);
+
+    // ---- invocations by name ----
+
+    /// <summary>Calls the named method once after <paramref name="delay"/> scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => Invocations.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/> and then every <paramref name="period"/>
+    /// scaled seconds. A zero delay makes the first call at once.</summary>
+    public void InvokeRepeating(string methodName, float delay, float period) => Invocations.Schedule(this, methodName, delay, period);
+    public void CancelInvoke() => Invocations.CancelAll(this);
+    public void CancelInvoke(string methodName) => Invocations.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => Invocations.IsInvoking(this, methodName);
+    public bool IsInvoking() => Invocations.IsInvoking(this, null);
+}
+
+/// <summary>Runs game code so that one faulty hook logs its error instead of ending the frame.</summary>
+internal static class Safe
+{
+    public static void Run(object owner, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"{owner.GetType().Name}.{what}: {e}"); if (RethrowForTests) throw; }
+    }
+
+    /// <summary>Tests can ask for errors to surface instead of being logged.</summary>
+    public static bool RethrowForTests;
+}

@@ -1,0 +1,157 @@
+using System.Reflection;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>
+/// One frame, in this order (docs/engine.md):
+/// pending Starts, fixed steps (each followed by the physics triggers), Update, per-frame watchers,
+/// routine resumes and invocations, animation and tweens, LateUpdate, draw, end-of-frame resumes,
+/// then a scene load that became due.
+/// </summary>
+public static class FrameLoop
+{
+    [Flags]
+    internal enum HookMask { None = 0, Update = 1, Fixed = 2, Late = 4 }
+
+    private static readonly List<Behaviour> StartQueue = new();
+    private static readonly List<Behaviour> Updaters = new();
+    private static readonly List<Behaviour> FixedUpdaters = new();
+    private static readonly List<Behaviour> LateUpdaters = new();
+    private static readonly Dictionary<Type, HookMask> MaskCache = new();
+    private static double _fixedAccumulator;
+
+    /// <summary>Engine systems hook into the phases of the frame.</summary>
+    public static event Action? AfterFixedStep;
+    public static event Action? WatcherPhase;
+    public static event Action? AnimationPhase;
+    public static event Action? DrawPhase;
+    /// <summary>Runs first in a frame, after the host has fed the input (pointer routing).</summary>
+    public static event Action? InputPhase;
+
+    public static bool InFrame { get; private set; }
+
+    internal static void QueueStart(Behaviour b) => StartQueue.Add(b);
+
+    private static HookMask MaskOf(Type t)
+    {
+        if (MaskCache.TryGetValue(t, out var m)) return m;
+        m = HookMask.None;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) m |= HookMask.Update;
+        if (t.GetMethod("FixedUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) m |= HookMask.Fixed;
+        if (t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) m |= HookMask.Late;
+        MaskCache[t] = m;
+        return m;
+    }
+
+    internal static void Register(Behaviour b)
+    {
+        if (b.Registered) return;
+        b.Registered = true;
+        var m = MaskOf(b.GetType());
+        b.Hooks = m;
+        if ((m & HookMask.Update) != 0) Updaters.Add(b);
+        if ((m & HookMask.Fixed) != 0) FixedUpdaters.Add(b);
+        if ((m & HookMask.Late) != 0) LateUpdaters.Add(b);
+    }
+
+    internal static void Unregister(Behaviour b)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        if ((b.Hooks & HookMask.Update) != 0) Updaters.Remove(b);
+        if ((b.Hooks & HookMask.Fixed) != 0) FixedUpdaters.Remove(b);
+        if ((b.Hooks & HookMask.Late) != 0) LateUpdaters.Remove(b);
+    }
+
+    private static Behaviour[] _buffer = new Behaviour[256];
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public static void Tick(float realDelta)
+    {
+        InFrame = true;
+        try
+        {
+            var dt = Math.Clamp(realDelta, 0f, GameTime.MaxFrameDelta);
+            GameTime.FrameCount++;
+            GameTime.UnscaledDeltaTime = dt;
+            GameTime.UnscaledTimeD += dt;
+            GameTime.FrameDelta = dt * GameTime.TimeScale;
+            GameTime.TimeD += GameTime.FrameDelta;
+
+            Input.BeginFrame();
+            PointerRouter.Route();
+            InputPhase?.Invoke();
+            RunStarts();
+            RunFixedSteps();
+            Run(Updaters, static b => b.Update(), "Update");
+            WatcherPhase?.Invoke();
+            Routines.ResumeDue();
+            Invocations.RunDue();
+            AnimationPhase?.Invoke();
+            Run(LateUpdaters, static b => b.LateUpdate(), "LateUpdate");
+            DrawPhase?.Invoke();
+            Routines.ResumeEndOfFrame();
+            Scenes.ProcessPendingLoad();
+        }
+        finally { InFrame = false; }
+    }
+
+    private static void RunStarts()
+    {
+        if (StartQueue.Count == 0) return;
+        var batch = StartQueue.ToArray();
+        StartQueue.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Started || !b.Live) continue;
+            b.RunStart();
+            if (b.Live) Register(b);
+        }
+    }
+
+    private static void RunFixedSteps()
+    {
+        _fixedAccumulator += GameTime.FrameDelta;
+        var steps = 0;
+        while (_fixedAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            if (steps++ >= GameTime.MaxFixedStepsPerFrame) { _fixedAccumulator = 0; break; }
+            _fixedAccumulator -= GameTime.FixedStep;
+            GameTime.InFixedStep = true;
+            try { Run(FixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate"); }
+            finally { GameTime.InFixedStep = false; }
+            AfterFixedStep?.Invoke();
+        }
+    }
+
+    private static void Run(List<Behaviour> list, Action<Behaviour> hook, string name)
+    {
+        // Iterate a copy: hooks enable and disable other behaviours.
+        var count = list.Count;
+        if (count == 0) return;
+        if (_buffer.Length < count) _buffer = new Behaviour[count * 2];
+        list.CopyTo(_buffer);
+        for (var i = 0; i < count; i++)
+        {
+            var b = _buffer[i];
+            _buffer[i] = null!;
+            if (!b.Registered) continue;
+            try { hook(b); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name}.{name}: {e}"); if (Safe.RethrowForTests) throw; }
+        }
+    }
+
+    /// <summary>Forgets every behaviour, routine and invocation (a fresh engine, for tests and hosts).</summary>
+    public static void ResetAll()
+    {
+        StartQueue.Clear(); Updaters.Clear(); FixedUpdaters.Clear(); LateUpdaters.Clear();
+        _fixedAccumulator = 0;
+        Routines.Clear();
+        Invocations.Clear();
+        GameTime.Reset();
+        Scenes.ResetForTests();
+        Input.Reset();
+        PointerRouter.Reset();
+    }
+}

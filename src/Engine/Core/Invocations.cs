@@ -1,0 +1,76 @@
+namespace CrystalKeeper.Engine;
+
+/// <summary>
+/// Delayed and repeating calls by method name, on scaled time. They are checked in the routine phase.
+/// Deactivating the object cancels its pending invocations, like its routines.
+/// </summary>
+internal static class Invocations
+{
+    private sealed class Entry
+    {
+        public required Behaviour Owner;
+        public required string Method;
+        public double Due;
+        public float Period;
+        public bool Cancelled;
+    }
+
+    private static readonly List<Entry> Pending = new();
+
+    public static void Schedule(Behaviour owner, string method, float delay, float period)
+    {
+        if (!Messages.Has(owner.GetType(), method))
+        {
+            Log.Warn($"{owner.GetType().Name} has no method named {method} to invoke.");
+            return;
+        }
+        var e = new Entry { Owner = owner, Method = method, Period = period, Due = GameTime.TimeD + Math.Max(0f, delay) };
+        Pending.Add(e);
+        if (period >= 0f && delay <= 0f)
+        {
+            // A repeating invocation without a delay makes its first call at once.
+            e.Due = GameTime.TimeD + period;
+            Messages.Deliver(owner, method, null);
+        }
+    }
+
+    public static void Cancel(Behaviour owner, string method)
+    {
+        foreach (var e in Pending) if (e.Owner == owner && e.Method == method) e.Cancelled = true;
+    }
+
+    public static void CancelAll(Behaviour owner)
+    {
+        foreach (var e in Pending) if (e.Owner == owner) e.Cancelled = true;
+    }
+
+    public static bool IsInvoking(Behaviour owner, string? method)
+    {
+        foreach (var e in Pending)
+            if (!e.Cancelled && e.Owner == owner && (method == null || e.Method == method)) return true;
+        return false;
+    }
+
+    internal static void Clear() => Pending.Clear();
+
+    public static void RunDue()
+    {
+        var now = GameTime.TimeD;
+        var count = Pending.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = Pending[i];
+            var calls = 0;
+            while (!e.Cancelled && e.Due <= now + 1e-9)
+            {
+                if (e.Owner.IsAttached && e.Owner.Owner.IsDestroyed) { e.Cancelled = true; break; }
+                if (e.Period < 0f) e.Cancelled = true;
+                else e.Due += Math.Max(e.Period, 1e-4f);
+                Messages.Deliver(e.Owner, e.Method, null);
+                // A long frame catches up a few periods at most.
+                if (++calls >= 8) { if (!e.Cancelled && e.Due <= now) e.Due = now + e.Period; break; }
+            }
+        }
+        Pending.RemoveAll(e => e.Cancelled);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Text.RegularExpressions;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>A running timed routine. Nested routines (yielding another iterator) run inside it.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Wait? WaitFor;
+    internal AsyncWork? WaitWork;
+    internal Routine? WaitRoutine;
+    internal long YieldFrame;
+    internal double ResumeAt;
+    internal bool EndOfFrame;
+
+    internal Routine(Behaviour owner, string name)
+    {
+        Owner = owner;
+        Name = name;
+    }
+
+    public Behaviour Owner { get; }
+    public string Name { get; }
+    public bool IsFinished { get; private set; }
+
+    public void Stop() => IsFinished = true;
+    internal void Finish() => IsFinished = true;
+}
+
+/// <summary>The scheduler of timed routines. Resumes run in the frame's routine phase, and
+/// end-of-frame waits after the draw.</summary>
+public static class Routines
+{
+    private static readonly List<Routine> Running = new();
+    private static readonly Regex IteratorName = new("^<(?<n>[^>]+)>", RegexOptions.Compiled);
+
+    public static int Count => Running.Count(r => !r.IsFinished);
+
+    /// <summary>The method name behind a compiler-made iterator, so that routines started by
+    /// instance can be stopped by name too.</summary>
+    internal static string NameOf(IEnumerator body)
+    {
+        var m = IteratorName.Match(body.GetType().Name);
+        return m.Success ? m.Groups["n"].Value : body.GetType().Name;
+    }
+
+    internal static Routine? Start(Behaviour owner, IEnumerator body, string name)
+    {
+        if (!owner.IsAttached || !owner.Owner.ActiveInHierarchy)
+        {
+            Log.Warn($"{owner.GetType().Name}: routine {name} not started, its object {(owner.IsAttached ? owner.Owner.Name : "?")} is inactive.");
+            return null;
+        }
+        var r = new Routine(owner, name);
+        r.Stack.Push(body);
+        Running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal static void StopByName(Behaviour owner, string name)
+    {
+        foreach (var r in Running) if (r.Owner == owner && r.Name == name) r.Finish();
+    }
+
+    internal static void StopAll(Behaviour owner)
+    {
+        foreach (var r in Running) if (r.Owner == owner) r.Finish();
+    }
+
+    internal static void Clear() => Running.Clear();
+
+    private static bool Ready(Routine r)
+    {
+        if (r.IsFinished) return false;
+        if (r.EndOfFrame) return false;
+        if (r.WaitRoutine != null) return r.WaitRoutine.IsFinished;
+        if (r.WaitWork != null) return r.WaitWork.IsDone;
+        if (GameTime.FrameCount <= r.YieldFrame) return false;
+        return r.WaitFor switch
+        {
+            null => true,
+            WaitSeconds => GameTime.TimeD >= r.ResumeAt,
+            WaitRealSeconds => GameTime.UnscaledTimeD >= r.ResumeAt,
+            WaitUntil u => u.Condition(),
+            _ => true,
+        };
+    }
+
+    /// <summary>The routine phase: resumes every routine whose wait is over.</summary>
+    internal static void ResumeDue()
+    {
+        var count = Running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = Running[i];
+            bool ready;
+            try { ready = Ready(r); }
+            catch (Exception e) { Log.Error($"routine {r.Name}: {e}"); r.Finish(); continue; }
+            if (ready) Step(r);
+        }
+        Running.RemoveAll(r => r.IsFinished);
+    }
+
+    internal static void ResumeEndOfFrame()
+    {
+        var count = Running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = Running[i];
+            if (!r.IsFinished && r.EndOfFrame) { r.EndOfFrame = false; Step(r); }
+        }
+        Running.RemoveAll(r => r.IsFinished);
+    }
+
+    private static void Step(Routine r)
+    {
+        r.WaitFor = null; r.WaitWork = null; r.WaitRoutine = null;
+        while (!r.IsFinished)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"{r.Owner.GetType().Name} routine {r.Name}: {e}");
+                r.Finish();
+                if (Safe.RethrowForTests) throw;
+                return;
+            }
+            if (r.IsFinished) return;
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.Finish(); return; }
+                continue;
+            }
+            r.YieldFrame = GameTime.FrameCount;
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case WaitSeconds s:
+                    r.WaitFor = s; r.ResumeAt = GameTime.TimeD + s.Duration; return;
+                case WaitRealSeconds s:
+                    r.WaitFor = s; r.ResumeAt = GameTime.UnscaledTimeD + s.Duration; return;
+                case WaitEndOfFrame:
+                    r.EndOfFrame = true; return;
+                case WaitUntil u:
+                    r.WaitFor = u;
+                    if (u.Condition()) { r.WaitFor = null; continue; }
+                    return;
+                case AsyncWork w:
+                    if (w.IsDone) { r.WaitFor = null; r.YieldFrame = GameTime.FrameCount; }
+                    r.WaitWork = w; return;
+                case Routine other:
+                    r.WaitRoutine = other; return;
+                default:
+                    return; // null or anything else: one frame
+            }
+        }
+    }
+}

@@ -1,0 +1,200 @@
+namespace CrystalKeeper.Engine;
+
+/// <summary>A scene of the build list, built in code.</summary>
+public sealed record SceneDefinition(string Name, Action<Scene> Build);
+
+/// <summary>A loaded scene: its root objects and every object in it.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _all = new();
+
+    internal Scene(string name, int buildIndex, bool live)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        IsLive = live;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    /// <summary>False while the scene is being built: its objects wake when the build ends.</summary>
+    public bool IsLive { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Objects => _all;
+
+    internal void Register(SceneObject o) => _all.Add(o);
+    internal void Unregister(SceneObject o) => _all.Remove(o);
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    internal void GoLive()
+    {
+        IsLive = true;
+        foreach (var root in _roots.ToArray()) root.RefreshActive();
+    }
+
+    internal void Adopt(SceneObject o) => o.MoveToSceneRoot(this);
+
+    internal void DestroyAll()
+    {
+        foreach (var root in _roots.ToArray()) root.DestroyNow();
+        IsLive = false;
+    }
+}
+
+/// <summary>An asynchronous scene load. Its progress stops at 0.9 until activation is allowed.</summary>
+public sealed class SceneLoad : AsyncWork
+{
+    private float _progress;
+    private bool _done;
+
+    internal SceneLoad(int index) => Index = index;
+
+    internal int Index { get; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public override bool IsDone => _done;
+    public override float Progress => _done ? 1f : _progress;
+
+    /// <summary>Advances the load by one frame; true when the scene should now be swapped in.</summary>
+    internal bool Advance()
+    {
+        if (_progress < 0.9f) _progress = MathF.Min(0.9f, _progress + 0.3f);
+        return _progress >= 0.9f && AllowSceneActivation;
+    }
+
+    internal void Complete() { _progress = 1f; _done = true; }
+}
+
+/// <summary>The build list and scene switching. Class-wide state of game classes survives a load;
+/// the old scene's objects are destroyed, except those kept across loads.</summary>
+public static class Scenes
+{
+    private static readonly List<SceneDefinition> BuildList = new();
+    private static SceneLoad? _pendingAsync;
+    private static int _pendingIndex = -1;
+
+    static Scenes() => ResetForTests();
+
+    public static Scene Active { get; private set; } = null!;
+    /// <summary>Holds the objects kept across loads.</summary>
+    public static Scene Persistent { get; private set; } = null!;
+
+    public static event Action<Scene>? Unloading;
+    public static event Action<Scene>? Loaded;
+
+    public static IReadOnlyList<SceneDefinition> Definitions => BuildList;
+
+    public static void SetBuildList(params SceneDefinition[] scenes)
+    {
+        BuildList.Clear();
+        BuildList.AddRange(scenes);
+    }
+
+    public static int IndexOf(string name)
+    {
+        var i = BuildList.FindIndex(d => d.Name == name);
+        if (i < 0) throw new ArgumentException($"No scene named \"{name}\" in the build list.");
+        return i;
+    }
+
+    /// <summary>Loads a scene at the end of the current frame (at once when called outside a frame).</summary>
+    public static void Load(int index)
+    {
+        CheckIndex(index);
+        if (!FrameLoop.InFrame) { Swap(index); return; }
+        _pendingIndex = index;
+        _pendingAsync = null;
+    }
+
+    public static void Load(string name) => Load(IndexOf(name));
+
+    public static SceneLoad LoadAsync(int index)
+    {
+        CheckIndex(index);
+        var op = new SceneLoad(index);
+        _pendingAsync = op;
+        _pendingIndex = -1;
+        return op;
+    }
+
+    public static SceneLoad LoadAsync(string name) => LoadAsync(IndexOf(name));
+
+    private static void CheckIndex(int index)
+    {
+        if (index < 0 || index >= BuildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index} in the build list of {BuildList.Count}.");
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (_pendingIndex >= 0)
+        {
+            var i = _pendingIndex;
+            _pendingIndex = -1;
+            Swap(i);
+        }
+        else if (_pendingAsync != null && _pendingAsync.Advance())
+        {
+            var op = _pendingAsync;
+            _pendingAsync = null;
+            Swap(op.Index);
+            op.Complete();
+        }
+    }
+
+    private static void Swap(int index)
+    {
+        var old = Active;
+        Unloading?.Invoke(old);
+        old.DestroyAll();
+        var def = BuildList[index];
+        var scene = new Scene(def.Name, index, live: false);
+        Active = scene;
+        try { def.Build(scene); }
+        catch (Exception e) { Log.Error($"building scene {def.Name}: {e}"); if (Safe.RethrowForTests) throw; }
+        scene.GoLive();
+        Loaded?.Invoke(scene);
+    }
+
+    internal static IEnumerable<SceneObject> AllLiveObjects()
+    {
+        foreach (var o in Active.Objects.ToArray()) yield return o;
+        foreach (var o in Persistent.Objects.ToArray()) yield return o;
+    }
+
+    internal static void ResetForTests()
+    {
+        Active?.DestroyAll();
+        Persistent?.DestroyAll();
+        _pendingAsync = null;
+        _pendingIndex = -1;
+        Active = new Scene("(empty)", -1, live: true);
+        Persistent = new Scene("(kept across loads)", -1, live: true);
+    }
+}
+
+/// <summary>A named builder of objects, the source of instantiated copies and pooled objects.</summary>
+public sealed class Template
+{
+    private readonly Action<SceneObject> _build;
+
+    public Template(string name, Action<SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    internal SceneObject Create(Transform? parent, bool inactive)
+    {
+        var obj = new SceneObject(Name, parent, active: false);
+        _build(obj);
+        if (!inactive) obj.SetActive(true);
+        return obj;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>
+/// Position, scale and z rotation of a scene object, with its place in the hierarchy.
+/// World values are derived from the parent chain on every read, so moving a parent moves its children.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+    public Transform? Parent => _parent;
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+    /// <summary>Rotation around z in degrees, counter-clockwise.</summary>
+    public float LocalRotationZ { get; set; }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = LocalScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p.LocalScale;
+            return s;
+        }
+    }
+
+    public float RotationZ
+    {
+        get
+        {
+            var r = LocalRotationZ;
+            for (var p = _parent; p != null; p = p._parent) r += p.LocalRotationZ;
+            return r;
+        }
+        set => LocalRotationZ = value - (_parent?.RotationZ ?? 0f);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = this;
+        var v = local;
+        while (p != null)
+        {
+            v = Apply(p, v);
+            p = p._parent;
+        }
+        return v;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var local = _parent == null ? world : _parent.InverseTransformPoint(world);
+        local -= LocalPosition;
+        var rad = -LocalRotationZ * MathF.PI / 180f;
+        if (rad != 0f)
+        {
+            var c = MathF.Cos(rad); var s = MathF.Sin(rad);
+            local = new Vector3(local.X * c - local.Y * s, local.X * s + local.Y * c, local.Z);
+        }
+        return new Vector3(
+            LocalScale.X == 0 ? 0 : local.X / LocalScale.X,
+            LocalScale.Y == 0 ? 0 : local.Y / LocalScale.Y,
+            LocalScale.Z == 0 ? 0 : local.Z / LocalScale.Z);
+    }
+
+    private static Vector3 Apply(Transform t, Vector3 v)
+    {
+        v *= t.LocalScale;
+        var rad = t.LocalRotationZ * MathF.PI / 180f;
+        if (rad != 0f)
+        {
+            var c = MathF.Cos(rad); var s = MathF.Sin(rad);
+            v = new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+        }
+        return v + t.LocalPosition;
+    }
+
+    /// <summary>Moves this transform under a new parent (or to the scene root), keeping its world position by default.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("A transform can't be parented under itself.");
+        var world = Position;
+        var worldRot = RotationZ;
+        _parent?._children.Remove(this);
+        if (_parent == null) Owner.Scene?.RemoveRoot(Owner);
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            if (parent.Owner.Scene != Owner.Scene) Owner.MoveToScene(parent.Owner.Scene);
+        }
+        else Owner.Scene?.AddRoot(Owner);
+        if (worldPositionStays)
+        {
+            Position = world;
+            RotationZ = worldRot;
+        }
+        Owner.RefreshActive();
+    }
+
+    public int GetSiblingIndex() => _parent == null ? Owner.Scene?.RootIndex(Owner) ?? 0 : _parent._children.IndexOf(this);
+
+    public void SetAsLastSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(0, this);
+    }
+
+    /// <summary>Finds a direct child by name, or a descendant by a "a/b/c" path.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.Owner.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+}

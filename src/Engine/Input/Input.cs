@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>
+/// The pointer (the mouse standing in for touch), the back key and typed text, as the host fed them
+/// for this frame. Screen positions are in logical pixels of the 1280×720 canvas, y down.
+/// </summary>
+public static class Input
+{
+    private static bool _rawHeld, _wasHeld, _rawBack, _wasBack;
+    private static readonly List<char> RawText = new();
+    private static float _rawWheel;
+
+    public static Vector2 PointerPosition { get; private set; }
+    /// <summary>The pointer went down this frame.</summary>
+    public static bool PointerDown { get; private set; }
+    public static bool PointerHeld { get; private set; }
+    /// <summary>The pointer was released this frame.</summary>
+    public static bool PointerUp { get; private set; }
+    /// <summary>Where the current press began.</summary>
+    public static Vector2 PressPosition { get; private set; }
+    public static bool BackDown { get; private set; }
+    public static float WheelDelta { get; private set; }
+    public static IReadOnlyList<char> TypedText { get; private set; } = Array.Empty<char>();
+    public static bool BackspaceDown { get; private set; }
+    public static bool EnterDown { get; private set; }
+    private static bool _rawBackspace, _rawEnter;
+
+    public static Vector2 PointerWorld => Camera.Main.ScreenToWorld(PointerPosition);
+
+    /// <summary>The host reports the raw state before each frame.</summary>
+    public static void Feed(Vector2 position, bool held, bool backHeld = false)
+    {
+        PointerPosition = position;
+        _rawHeld = held;
+        _rawBack = backHeld;
+    }
+
+    public static void FeedText(char c) { lock (RawText) RawText.Add(c); }
+    public static void FeedWheel(float delta) => _rawWheel += delta;
+    public static void FeedBackspace() => _rawBackspace = true;
+    public static void FeedEnter() => _rawEnter = true;
+
+    /// <summary>Turns the raw state into this frame's edges. Runs first in every frame.</summary>
+    internal static void BeginFrame()
+    {
+        PointerDown = _rawHeld && !_wasHeld;
+        PointerUp = !_rawHeld && _wasHeld;
+        PointerHeld = _rawHeld;
+        if (PointerDown) PressPosition = PointerPosition;
+        _wasHeld = _rawHeld;
+        BackDown = _rawBack && !_wasBack;
+        _wasBack = _rawBack;
+        WheelDelta = _rawWheel;
+        _rawWheel = 0;
+        lock (RawText) { TypedText = RawText.ToArray(); RawText.Clear(); }
+        BackspaceDown = _rawBackspace; _rawBackspace = false;
+        EnterDown = _rawEnter; _rawEnter = false;
+    }
+
+    internal static void Reset()
+    {
+        _rawHeld = _wasHeld = _rawBack = _wasBack = false;
+        PointerDown = PointerUp = PointerHeld = BackDown = false;
+        TypedText = Array.Empty<char>();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace CrystalKeeper.Engine;
+
+public enum DrawKind { Sprite, Rect, Ellipse, Line, Text, PushClip, PopClip }
+
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public enum FillMethod { Horizontal, Vertical, Radial }
+
+/// <summary>A rectangle in logical screen pixels (x right, y down).</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+    public static ScreenRect FromCenter(Vector2 c, Vector2 size) => new(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
+    public ScreenRect Intersect(ScreenRect o)
+    {
+        var x = MathF.Max(X, o.X); var y = MathF.Max(Y, o.Y);
+        return new ScreenRect(x, y, MathF.Max(0, MathF.Min(Right, o.Right) - x), MathF.Max(0, MathF.Min(Bottom, o.Bottom) - y));
+    }
+}
+
+/// <summary>
+/// One thing to draw, already placed in logical screen pixels. The engine fills the list; the
+/// desktop host draws it. Sprites are named: the host's art makes their pictures.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public ScreenRect Rect;
+    /// <summary>Clockwise degrees on screen, around the rect's centre.</summary>
+    public float Rotation;
+    public Color Color;
+    /// <summary>Rect: the bottom colour of a vertical gradient. Text: the bottom colour of its gradient.</summary>
+    public Color? Color2;
+    public float Radius;
+    public float BorderWidth;
+    public Color BorderColor;
+    /// <summary>Drop shadow offset in pixels (0 for none).</summary>
+    public float Shadow;
+    public string? Sprite;
+    /// <summary>The sprite's animation state and the seconds spent in it, for procedural motion.</summary>
+    public string? State;
+    public float StateTime;
+    public bool FlipX;
+    /// <summary>0 to 1: how far the sprite is washed to white (a hit flash).</summary>
+    public float Flash;
+    public bool Outline;
+    public float Fill;
+    public FillMethod FillMethod;
+    public string? Text;
+    public float FontSize;
+    public bool Bold;
+    public TextAlign Align;
+    public float OutlineWidth;
+    public Color OutlineColor;
+    public Vector2[]? Points;
+    public float LineWidth;
+    public bool Loop;
+}
+
+public sealed class DrawList
+{
+    private readonly List<DrawCommand> _commands = new(1024);
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+    public Color Background { get; set; } = Color.Hex("#0E1224");
+    public int Count => _commands.Count;
+    public void Clear() => _commands.Clear();
+    public void Add(in DrawCommand c) => _commands.Add(c);
+
+    public void Rect(ScreenRect r, Color fill, float radius = 0, float border = 0, Color borderColor = default, Color? bottom = null, float shadow = 0)
+        => Add(new DrawCommand { Kind = DrawKind.Rect, Rect = r, Color = fill, Radius = radius, BorderWidth = border, BorderColor = borderColor, Color2 = bottom, Shadow = shadow, Fill = 1 });
+
+    public void Ellipse(ScreenRect r, Color fill, float border = 0, Color borderColor = default)
+        => Add(new DrawCommand { Kind = DrawKind.Ellipse, Rect = r, Color = fill, BorderWidth = border, BorderColor = borderColor, Fill = 1 });
+
+    public void Text(string text, ScreenRect box, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false, float outline = 0, Color outlineColor = default)
+        => Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Rect = box, FontSize = size, Color = color, Align = align, Bold = bold, OutlineWidth = outline, OutlineColor = outlineColor });
+
+    public void Line(Vector2[] points, float width, Color color, bool loop = false)
+        => Add(new DrawCommand { Kind = DrawKind.Line, Points = points, LineWidth = width, Color = color, Loop = loop });
+
+    public void PushClip(ScreenRect r) => Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = r });
+    public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });
+}

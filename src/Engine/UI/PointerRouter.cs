@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>
+/// Routes the pointer. A press goes to the topmost UI element under it that takes raycasts (and from
+/// there to the nearest pointer handler above it); only when no UI element takes it does it go to the
+/// world, through <see cref="WorldPick"/>. Drags and the release go to whatever took the press.
+/// </summary>
+public static class PointerRouter
+{
+    private static IPointerHandler[] _pressed = Array.Empty<IPointerHandler>();
+    private static UIElement? _pressedElement;
+
+    /// <summary>Picks the world object under a world point; the physics point query fills it in.</summary>
+    public static Func<Vector2, SceneObject?>? WorldPick { get; set; }
+
+    /// <summary>True while the current press began on a UI element.</summary>
+    public static bool PressOnUI { get; private set; }
+    /// <summary>The world object that took the current press, if any.</summary>
+    public static SceneObject? PressedWorldObject { get; private set; }
+
+    internal static void Route()
+    {
+        var p = Input.PointerPosition;
+        if (Input.PointerDown)
+        {
+            var hit = RaycastUI(p);
+            PressOnUI = hit != null;
+            _pressedElement = hit;
+            PressedWorldObject = null;
+            if (hit != null) _pressed = HandlersFrom(hit.Owner);
+            else
+            {
+                var world = WorldPick?.Invoke(Camera.Main.ScreenToWorld(p));
+                PressedWorldObject = world;
+                _pressed = world == null ? Array.Empty<IPointerHandler>() : world.GetComponents<IPointerHandler>().ToArray();
+            }
+            foreach (var h in _pressed) Call(h, x => x.OnPointerDown(p));
+        }
+        else if (Input.PointerHeld)
+        {
+            foreach (var h in _pressed) Call(h, x => x.OnPointerDrag(p));
+        }
+        if (Input.PointerUp)
+        {
+            var handlers = _pressed;
+            var element = _pressedElement;
+            _pressed = Array.Empty<IPointerHandler>();
+            _pressedElement = null;
+            foreach (var h in handlers) Call(h, x => x.OnPointerUp(p));
+            if (element != null && RaycastUI(p) is { } over && IsSelfOrChild(element.Owner, over.Owner))
+                foreach (var h in handlers) Call(h, x => x.OnPointerClick(p));
+            else if (element == null && PressedWorldObject != null)
+                foreach (var h in handlers) Call(h, x => x.OnPointerClick(p));
+            PressedWorldObject = null;
+        }
+    }
+
+    private static bool IsSelfOrChild(SceneObject root, SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent) if (t.Owner == root) return true;
+        return false;
+    }
+
+    private static void Call(IPointerHandler h, Action<IPointerHandler> a)
+    {
+        if (h is Behaviour b && (!b.IsActiveAndEnabled)) return;
+        try { a(h); }
+        catch (Exception e) { Log.Error($"pointer handler {h.GetType().Name}: {e}"); if (Safe.RethrowForTests) throw; }
+    }
+
+    /// <summary>The nearest object at or above the hit element that has pointer handlers.</summary>
+    private static IPointerHandler[] HandlersFrom(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var hs = t.Owner.GetComponents<IPointerHandler>();
+            if (hs.Count > 0) return hs.ToArray();
+        }
+        return Array.Empty<IPointerHandler>();
+    }
+
+    /// <summary>The topmost UI element under the point that takes raycasts.</summary>
+    public static UIElement? RaycastUI(Vector2 p)
+    {
+        foreach (var canvas in Canvas.TopmostFirst())
+        {
+            var hit = Topmost(canvas.Owner, p);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static UIElement? Topmost(SceneObject o, Vector2 p)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true, BlocksRaycasts: false }) return null;
+        // Later children draw on top, so they are tried first.
+        var children = o.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = Topmost(children[i].Owner, p);
+            if (hit != null) return hit;
+        }
+        foreach (var c in o.Components)
+            if (c is UIElement e && e.Enabled && e.RaycastTarget && e.HitTest(p)) return e;
+        return null;
+    }
+
+    internal static void Reset()
+    {
+        _pressed = Array.Empty<IPointerHandler>();
+        _pressedElement = null;
+        PressOnUI = false;
+        PressedWorldObject = null;
+    }
+}
