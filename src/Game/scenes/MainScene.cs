@@ -1,0 +1,11 @@
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Game.Scenes;
+
+public static class MainScene
+{
+    public static void Build(Scene scene)
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+    }
+}
