@@ -92,7 +92,7 @@ public static class FrameLoop
             Run(LateUpdaters, static b => b.LateUpdate(), "LateUpdate");
             DrawPhase?.Invoke();
             Routines.ResumeEndOfFrame();
-            Scenes.ProcessPendingLoad();
+            SceneLoader.ProcessPendingLoad();
         }
         finally { InFrame = false; }
     }
@@ -150,7 +150,7 @@ public static class FrameLoop
         Routines.Clear();
         Invocations.Clear();
         GameTime.Reset();
-        Scenes.ResetForTests();
+        SceneLoader.ResetForTests();
         Input.Reset();
         PointerRouter.Reset();
     }

@@ -69,13 +69,13 @@ public sealed class SceneLoad : AsyncWork
 
 /// <summary>The build list and scene switching. Class-wide state of game classes survives a load;
 /// the old scene's objects are destroyed, except those kept across loads.</summary>
-public static class Scenes
+public static class SceneLoader
 {
     private static readonly List<SceneDefinition> BuildList = new();
     private static SceneLoad? _pendingAsync;
     private static int _pendingIndex = -1;
 
-    static Scenes() => ResetForTests();
+    static SceneLoader() => ResetForTests();
 
     public static Scene Active { get; private set; } = null!;
     /// <summary>Holds the objects kept across loads.</summary>

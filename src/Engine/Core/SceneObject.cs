@@ -17,7 +17,7 @@ public sealed class SceneObject
         Name = name;
         _activeSelf = active;
         Transform = new Transform(this);
-        var scene = parent?.Owner.Scene ?? Scenes.Active;
+        var scene = parent?.Owner.Scene ?? SceneLoader.Active;
         Scene = scene;
         scene.Register(this);
         if (parent != null) Transform.SetParent(parent, false);
@@ -208,27 +208,27 @@ public sealed class SceneObject
 
     public static SceneObject? Find(string name)
     {
-        foreach (var o in Scenes.AllLiveObjects()) if (o.ActiveInHierarchy && o.Name == name) return o;
+        foreach (var o in SceneLoader.AllLiveObjects()) if (o.ActiveInHierarchy && o.Name == name) return o;
         return null;
     }
 
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in Scenes.AllLiveObjects()) if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        foreach (var o in SceneLoader.AllLiveObjects()) if (o.ActiveInHierarchy && o.Tag == tag) return o;
         return null;
     }
 
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in Scenes.AllLiveObjects()) if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        foreach (var o in SceneLoader.AllLiveObjects()) if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
         return list;
     }
 
     /// <summary>The first component of type T on an active object.</summary>
     public static T? FindComponent<T>() where T : class
     {
-        foreach (var o in Scenes.AllLiveObjects())
+        foreach (var o in SceneLoader.AllLiveObjects())
             if (o.ActiveInHierarchy) { var c = o.GetComponent<T>(); if (c != null) return c; }
         return null;
     }
@@ -236,7 +236,7 @@ public sealed class SceneObject
     public static List<T> FindAllComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in Scenes.AllLiveObjects())
+        foreach (var o in SceneLoader.AllLiveObjects())
             if (o.ActiveInHierarchy) foreach (var c in o._components) if (c is T t) list.Add(t);
         return list;
     }
@@ -253,7 +253,7 @@ public sealed class SceneObject
     public static void KeepAcrossLoads(SceneObject obj)
     {
         if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
-        Scenes.Persistent.Adopt(obj);
+        SceneLoader.Persistent.Adopt(obj);
     }
 }
 

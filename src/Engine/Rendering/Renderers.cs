@@ -81,7 +81,7 @@ public static class SceneRenderer
         list.Background = camera.Background;
         WorldBuffer.Clear();
         CanvasBuffer.Clear();
-        foreach (var o in Scenes.AllLiveObjects())
+        foreach (var o in SceneLoader.AllLiveObjects())
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)

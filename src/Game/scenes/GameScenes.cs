@@ -11,7 +11,7 @@ public static class GameScenes
     public const string Dungeon = "DungeonScene";
     public const string Gallery = "gallery";
 
-    public static void Register() => Scenes.SetBuildList(
+    public static void Register() => SceneLoader.SetBuildList(
         new SceneDefinition(Intro, IntroScene.Build),
         new SceneDefinition(Main, MainScene.Build),
         new SceneDefinition(Dungeon, DungeonScene.Build),
