@@ -1,0 +1,186 @@
+using System.Collections;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Engine.Tests;
+
+/// <summary>Writes every hook it receives into a shared journal.</summary>
+internal sealed class Probe : Behaviour
+{
+    public static readonly List<string> Journal = new();
+    public string Id = "?";
+
+    protected internal override void Awake() => Journal.Add($"{Id}.Awake");
+    protected internal override void OnEnable() => Journal.Add($"{Id}.OnEnable");
+    protected internal override void Start() => Journal.Add($"{Id}.Start");
+    protected internal override void Update() { if (Journal.Count < 200) Journal.Add($"{Id}.Update"); }
+    protected internal override void OnDisable() => Journal.Add($"{Id}.OnDisable");
+    protected internal override void OnDestroy() => Journal.Add($"{Id}.OnDestroy");
+}
+
+public class LifecycleTests
+{
+    public LifecycleTests()
+    {
+        _ = new HeadlessHost();
+        Safe.RethrowForTests = true;
+        Probe.Journal.Clear();
+    }
+
+    private static Probe AddProbe(SceneObject o, string id, bool enabled = true)
+    {
+        var p = new Probe { Id = id };
+        p.Enabled = enabled;
+        o.AddComponent(p);
+        return p;
+    }
+
+    [Fact]
+    public void Scene_load_wakes_everything_before_any_start_and_disabled_components_still_wake()
+    {
+        SceneLoader.SetBuildList(
+            new SceneDefinition("A", _ =>
+            {
+                var a = new SceneObject("a");
+                AddProbe(a, "A1");
+                var b = new SceneObject("b", a.Transform);
+                AddProbe(b, "B1", enabled: false);
+                AddProbe(b, "B2");
+            }),
+            new SceneDefinition("B", _ => AddProbe(new SceneObject("c"), "C1")));
+
+        SceneLoader.Load(0);
+        Assert.Equal(new[] { "A1.Awake", "A1.OnEnable", "B1.Awake", "B2.Awake", "B2.OnEnable" }, Probe.Journal);
+
+        var host = new HeadlessHostStepper();
+        host.Step();
+        Assert.Equal(new[] { "A1.Start", "B2.Start", "A1.Update", "B2.Update" }, Probe.Journal.Skip(5));
+
+        Probe.Journal.Clear();
+        SceneLoader.Load("B"); // outside a frame: at once
+        Assert.Equal(new[] { "A1.OnDisable", "B2.OnDisable", "B2.OnDestroy", "B1.OnDestroy", "A1.OnDestroy", "C1.Awake", "C1.OnEnable" }.OrderBy(x => x),
+            Probe.Journal.OrderBy(x => x));
+        Assert.True(Probe.Journal.IndexOf("C1.Awake") > Probe.Journal.IndexOf("A1.OnDestroy"));
+    }
+
+    [Fact]
+    public void Late_activation_starts_next_frame_and_a_panel_shown_and_hidden_in_one_step_never_starts()
+    {
+        var host = new HeadlessHostStepper();
+        var panel = new SceneObject("panel", active: false);
+        AddProbe(panel, "P");
+        var flicker = new SceneObject("flicker", active: false);
+        AddProbe(flicker, "F");
+        Assert.Empty(Probe.Journal);
+
+        panel.SetActive(true);
+        flicker.SetActive(true);
+        flicker.SetActive(false);
+        Assert.Equal(new[] { "P.Awake", "P.OnEnable", "F.Awake", "F.OnEnable", "F.OnDisable" }, Probe.Journal);
+
+        host.Step();
+        Assert.Equal(new[] { "P.Start", "P.Update" }, Probe.Journal.Skip(5));
+        Assert.DoesNotContain("F.Start", Probe.Journal);
+
+        // Re-enabling a component that already started doesn't start it again.
+        var p = panel.GetComponent<Probe>()!;
+        p.Enabled = false;
+        p.Enabled = true;
+        host.Step();
+        Assert.Single(Probe.Journal, "P.Start");
+    }
+
+    [Fact]
+    public void Components_enabled_in_one_step_start_in_the_order_they_were_enabled()
+    {
+        var host = new HeadlessHostStepper();
+        var o = new SceneObject("managers");
+        var first = AddProbe(o, "Second", enabled: false);
+        var second = AddProbe(o, "First", enabled: false);
+        Probe.Journal.Clear();
+        second.Enabled = true;
+        first.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "First.OnEnable", "Second.OnEnable", "First.Start", "Second.Start" }, Probe.Journal.Take(4));
+    }
+
+    [Fact]
+    public void Send_message_reaches_every_component_and_is_a_no_op_without_receivers()
+    {
+        var o = new SceneObject("unit");
+        var a = o.AddComponent<Receiver>();
+        var b = o.AddComponent<Receiver>();
+        o.SendMessage("Damage", 5f);
+        o.SendMessage("Damage", 2); // an int reaches a float parameter
+        o.SendMessage("NobodyHasThis", 1);
+        o.SendMessage("Ping");
+        Assert.Equal(7f, a.Total);
+        Assert.Equal(7f, b.Total);
+        Assert.Equal(1, a.Pings);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public float Total;
+        public int Pings;
+        public void Damage(float amount) => Total += amount;
+        public void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void Find_helpers_see_only_active_objects()
+    {
+        var a = new SceneObject("Crystal") { Tag = "Crystal" };
+        var b = new SceneObject("Monster") { Tag = "Monster" };
+        var c = new SceneObject("Monster") { Tag = "Monster" };
+        c.AddComponent<Receiver>();
+        c.SetActive(false);
+        Assert.Same(a, SceneObject.FindWithTag("Crystal"));
+        Assert.Single(SceneObject.FindAllWithTag("Monster"));
+        Assert.Same(b, SceneObject.Find("Monster"));
+        Assert.Null(SceneObject.FindComponent<Receiver>());
+        c.SetActive(true);
+        Assert.NotNull(SceneObject.FindComponent<Receiver>());
+    }
+
+    [Fact]
+    public void Templates_build_before_waking_and_can_stay_inactive()
+    {
+        var template = new Template("RM01", o =>
+        {
+            AddProbe(o, "T");
+            Probe.Journal.Add("built");
+        });
+        var folder = new SceneObject("RM01");
+        var copy = SceneObject.Instantiate(template, folder.Transform, inactive: true);
+        Assert.Equal(new[] { "built" }, Probe.Journal);
+        Assert.False(copy.ActiveSelf);
+        Assert.Same(folder.Transform, copy.Transform.Parent);
+        copy.SetActive(true);
+        Assert.Equal(new[] { "built", "T.Awake", "T.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void World_positions_follow_parents()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(2, 1, 0);
+        parent.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        var child = new SceneObject("c", parent.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        Assert.Equal(new System.Numerics.Vector3(4, 1, 0), child.Transform.Position);
+        child.Transform.SetParent(null);
+        Assert.Equal(new System.Numerics.Vector3(4, 1, 0), child.Transform.Position);
+        child.Transform.Position = new System.Numerics.Vector3(0, 0, 0);
+        child.Transform.SetParent(parent.Transform);
+        Assert.Equal(new System.Numerics.Vector3(-1, -0.5f, 0), child.Transform.LocalPosition);
+    }
+}
+
+/// <summary>Steps frames on the engine a test's HeadlessHost has already reset.</summary>
+internal sealed class HeadlessHostStepper
+{
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) FrameLoop.Tick(1f / 60f);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using CrystalKeeper.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace CrystalKeeper.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ck-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PreferenceStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        Prefs.UseMemory();
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_keep_their_type_and_survive_a_reopen_only_once_saved()
+    {
+        Prefs.OpenFile(_dir);
+        Prefs.SetString("gold", "1234567");
+        Prefs.SetInt("tutorialKey1", 1);
+        Prefs.SetFloat("exp", 0.1f);
+        Assert.Equal(0, Prefs.GetInt("gold"));          // another type reads as the default
+        Assert.Equal("x", Prefs.GetString("tutorialKey1", "x"));
+        Assert.True(Prefs.Save());
+        Prefs.SetString("unsaved", "lost");
+        Prefs.OpenFile(_dir);
+        Assert.Equal("1234567", Prefs.GetString("gold"));
+        Assert.Equal(1, Prefs.GetInt("tutorialKey1"));
+        Assert.Equal(0.1f, Prefs.GetFloat("exp"));
+        Assert.False(Prefs.HasKey("unsaved"));
+
+        Prefs.DeleteKey("gold");
+        Prefs.DeleteAll();
+        Prefs.SetInt("after", 2);
+        Prefs.Save();
+        Prefs.OpenFile(_dir);
+        Assert.False(Prefs.HasKey("exp"));
+        Assert.Equal(2, Prefs.GetInt("after"));
+    }
+
+    [Fact]
+    public void Numbers_are_written_in_the_invariant_culture_whatever_the_locale()
+    {
+        var before = Thread.CurrentThread.CurrentCulture;
+        try
+        {
+            Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            var m = Prefs.UseMemory();
+            Prefs.SetFloat("f", 1.5f);
+            Prefs.Save();
+            Assert.Equal("1.5", m.Stored["f"].Text);
+            Assert.Equal(1.5f, Prefs.GetFloat("f"));
+        }
+        finally { Thread.CurrentThread.CurrentCulture = before; }
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_read_is_kept_aside_and_a_fresh_one_starts()
+    {
+        var path = Path.Combine(_dir, "prefs.db");
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(path, garbage);
+
+        Prefs.OpenFile(_dir);
+        Assert.NotNull(Prefs.StartupProblem);
+        var aside = Directory.GetFiles(_dir, "prefs.db.unreadable-*").Single();
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        Assert.Contains(Path.GetFileName(aside), Prefs.StartupProblem);
+        Assert.False(Prefs.HasKey("anything"));
+        Prefs.SetInt("fresh", 1);
+        Assert.True(Prefs.Save());
+        Prefs.OpenFile(_dir);
+        Assert.Null(Prefs.StartupProblem);
+        Assert.Equal(1, Prefs.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_writer_killed_in_the_middle_of_saving_leaves_a_whole_store()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
+        Assert.True(File.Exists(writer), $"missing {writer}");
+        var lastSeen = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(writer);
+            psi.ArgumentList.Add(_dir);
+            using var p = Process.Start(psi)!;
+            Assert.Equal("saving", p.StandardOutput.ReadLine());
+            Thread.Sleep(150 + round * 70);
+            p.Kill();
+            p.WaitForExit();
+
+            Prefs.OpenFile(_dir);
+            Assert.Null(Prefs.StartupProblem);
+            var a = Prefs.GetInt("a");
+            Assert.True(a > 0);
+            Assert.Equal(a, Prefs.GetInt("b"));       // a save lands whole or not at all
+            Assert.Equal(a % 2000, Prefs.GetString("text").Length);
+            lastSeen = a;
+            Prefs.UseMemory();
+            SqliteConnection.ClearAllPools();
+        }
+        Assert.True(lastSeen > 1);
+    }
+}

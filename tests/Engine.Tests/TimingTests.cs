@@ -1,0 +1,219 @@
+using System.Collections;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Engine.Tests;
+
+public class TimingTests
+{
+    private readonly HeadlessHost _host;
+
+    public TimingTests()
+    {
+        _host = new HeadlessHost(frameTime: 0.01f);
+        Safe.RethrowForTests = true;
+    }
+
+    private sealed class Timed : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public int Ticks;
+
+        public IEnumerator Scaled(float seconds)
+        {
+            Log.Add("scaled:start");
+            yield return Wait.Seconds(seconds);
+            Log.Add($"scaled:{GameTime.Time:0.00}");
+        }
+
+        public IEnumerator Real(float seconds)
+        {
+            yield return Wait.RealSeconds(seconds);
+            Log.Add($"real:{GameTime.UnscaledTime:0.00}");
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true) { Ticks++; yield return null; }
+        }
+
+        public IEnumerator Nested()
+        {
+            yield return Inner();
+            Log.Add("outer done");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return Wait.Seconds(0.1f);
+            Log.Add("inner done");
+        }
+
+        public void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void Scaled_waits_follow_the_time_scale_and_real_waits_do_not()
+    {
+        GameTime.TimeScale = 1.5f;
+        var t = new SceneObject("t").AddComponent<Timed>();
+        t.StartRoutine("Scaled", 1.5f);
+        t.StartRoutine("Real", 1f);
+        Assert.Equal(new[] { "scaled:start" }, t.Log); // runs inline up to its first wait
+        _host.RunSeconds(0.99f);
+        Assert.Single(t.Log);
+        _host.RunSeconds(0.03f);
+        // 1.5 scaled seconds pass after 1 real second at scale 1.5, the same frame as the 1 s real wait.
+        Assert.Equal(new[] { "scaled:start", "scaled:1.50", "real:1.00" }, t.Log);
+    }
+
+    [Fact]
+    public void Routines_stop_by_name_and_when_their_object_is_deactivated()
+    {
+        var o = new SceneObject("t");
+        var t = o.AddComponent<Timed>();
+        t.StartRoutine("Forever");
+        t.StartRoutine(t.Forever()); // started by instance, stopped by the same name
+        _host.Step(3);
+        Assert.Equal(2 + 2 * 3, t.Ticks);
+        t.StopRoutine("Forever");
+        _host.Step(3);
+        Assert.Equal(8, t.Ticks);
+
+        t.StartRoutine("Forever");
+        t.Enabled = false; // disabling the component keeps its routines going
+        _host.Step(2);
+        Assert.Equal(11, t.Ticks);
+        o.SetActive(false);
+        _host.Step(2);
+        o.SetActive(true);
+        _host.Step(2);
+        Assert.Equal(11, t.Ticks);
+        Assert.Null(new SceneObject("off", active: false).AddComponent<Timed>().StartRoutine("Forever"));
+    }
+
+    [Fact]
+    public void Nested_routines_finish_before_their_parent_resumes()
+    {
+        var t = new SceneObject("t").AddComponent<Timed>();
+        t.StartRoutine("Nested");
+        _host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "inner done", "outer done" }, t.Log);
+    }
+
+    [Fact]
+    public void A_zero_delay_repeating_invocation_ticks_at_once_then_every_period_in_scaled_time()
+    {
+        GameTime.TimeScale = 1.5f;
+        var o = new SceneObject("t");
+        var t = o.AddComponent<Timed>();
+        t.InvokeRepeating("Tick", 0f, 1f);
+        Assert.Equal(1, t.Ticks);
+        _host.RunSeconds(2.01f); // 3 scaled seconds
+        Assert.Equal(4, t.Ticks);
+        Assert.True(t.IsInvoking("Tick"));
+        t.CancelInvoke("Tick");
+        _host.RunSeconds(2f);
+        Assert.Equal(4, t.Ticks);
+    }
+
+    [Fact]
+    public void Delayed_invocations_run_once_and_deactivation_cancels_them()
+    {
+        var o = new SceneObject("t");
+        var t = o.AddComponent<Timed>();
+        t.Invoke("Tick", 0.5f);
+        _host.RunSeconds(0.45f);
+        Assert.Equal(0, t.Ticks);
+        _host.RunSeconds(0.1f);
+        Assert.Equal(1, t.Ticks);
+        Assert.False(t.IsInvoking());
+
+        t.Invoke("Tick", 0.5f);
+        o.SetActive(false);
+        Assert.False(t.IsInvoking("Tick"));
+        o.SetActive(true);
+        _host.RunSeconds(1f);
+        Assert.Equal(1, t.Ticks);
+    }
+
+    [Fact]
+    public void Fixed_steps_run_every_two_hundredths_of_scaled_time_and_are_capped_per_frame()
+    {
+        var f = new SceneObject("f").AddComponent<FixedCounter>();
+        _host.Step(); // Start
+        f.Count = 0;
+        _host.RunSeconds(1f);
+        Assert.InRange(f.Count, 49, 51);
+        GameTime.TimeScale = 1.5f;
+        f.Count = 0;
+        _host.RunSeconds(1f);
+        Assert.InRange(f.Count, 74, 76);
+        f.Count = 0;
+        FrameLoop.Tick(5f); // a stall counts as at most a tenth of a second
+        Assert.InRange(f.Count, 7, 8);
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void FixedUpdate() => Count++;
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public readonly List<float> Seen = new();
+        public SceneLoad? Op;
+
+        public IEnumerator Load()
+        {
+            Op = SceneLoader.LoadAsync(1);
+            Op.AllowSceneActivation = false;
+            while (!Op.IsDone)
+            {
+                Seen.Add(Op.Progress);
+                if (Seen.Count == 10) Op.AllowSceneActivation = true;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void An_async_load_waits_at_nine_tenths_until_activation_is_allowed()
+    {
+        var arrived = 0;
+        SceneLoader.SetBuildList(
+            new SceneDefinition("intro", _ => new SceneObject("loader").AddComponent<Loader>()),
+            new SceneDefinition("MainScene", _ => arrived++));
+        SceneLoader.Load(0);
+        var loader = SceneObject.FindComponent<Loader>()!;
+        _host.Step();
+        loader.StartRoutine("Load");
+        _host.Step(9);
+        Assert.Equal(0, arrived);
+        Assert.Equal(0.9f, loader.Seen.Max());
+        Assert.Equal(SceneLoader.Active.Name, "intro");
+        _host.Step(2);
+        Assert.Equal(1, arrived);
+        Assert.Equal("MainScene", SceneLoader.Active.Name);
+        Assert.True(loader.Op!.IsDone);
+        Assert.Equal(1f, loader.Op.Progress);
+    }
+
+    [Fact]
+    public void End_of_frame_waits_resume_after_late_update_in_the_same_frame()
+    {
+        var o = new SceneObject("e");
+        var e = o.AddComponent<EndOfFrame>();
+        _host.Step();
+        e.StartRoutine("Run");
+        _host.Step();
+        Assert.Equal(new[] { "late", "late", "end" }, e.Order);
+    }
+
+    private sealed class EndOfFrame : Behaviour
+    {
+        public readonly List<string> Order = new();
+        protected internal override void LateUpdate() => Order.Add("late");
+        public IEnumerator Run() { yield return Wait.EndOfFrame; Order.Add("end"); }
+    }
+}
