@@ -156,7 +156,7 @@ public class TimingTests
     private sealed class FixedCounter : Behaviour
     {
         public int Count;
-        protected internal override void FixedUpdate() => Count++;
+        public override void FixedUpdate() => Count++;
     }
 
     private sealed class Loader : Behaviour
@@ -213,7 +213,7 @@ public class TimingTests
     private sealed class EndOfFrame : Behaviour
     {
         public readonly List<string> Order = new();
-        protected internal override void LateUpdate() => Order.Add("late");
+        public override void LateUpdate() => Order.Add("late");
         public IEnumerator Run() { yield return Wait.EndOfFrame; Order.Add("end"); }
     }
 }

@@ -10,7 +10,7 @@ public static class EngineBench
     private sealed class Busy : Behaviour
     {
         public float Acc;
-        protected internal override void Update() => Acc += GameTime.DeltaTime;
+        public override void Update() => Acc += GameTime.DeltaTime;
 
         public IEnumerator Loop()
         {

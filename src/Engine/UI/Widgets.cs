@@ -107,9 +107,9 @@ public class Button : Behaviour, IPointerHandler
     public void RemoveAllListeners() => _handlers.Clear();
     public int ListenerCount => _handlers.Count;
 
-    protected internal override void Awake() => Target ??= GetComponent<Image>();
+    public override void Awake() => Target ??= GetComponent<Image>();
 
-    protected internal override void LateUpdate()
+    public override void LateUpdate()
     {
         if (Target == null) return;
         Target.PressedLook = _pressed && Interactable;
@@ -117,7 +117,7 @@ public class Button : Behaviour, IPointerHandler
         if (group != null) group.Alpha = Interactable ? 1f : 0.45f;
     }
 
-    protected internal override void OnDisable() { _pressed = false; if (Target != null) Target.PressedLook = false; }
+    public override void OnDisable() { _pressed = false; if (Target != null) Target.PressedLook = false; }
 
     public void OnPointerDown(Vector2 screen) => _pressed = Interactable;
     public void OnPointerUp(Vector2 screen) => _pressed = false;
@@ -164,7 +164,7 @@ public class Slider : Behaviour, IPointerHandler
     public Image? Fill { get; set; }
     public event Action<float>? OnValueChanged;
 
-    protected internal override void LateUpdate() { if (Fill != null) Fill.FillAmount = Normalized; }
+    public override void LateUpdate() { if (Fill != null) Fill.FillAmount = Normalized; }
 
     public void OnPointerDown(Vector2 screen) => DragTo(screen);
     public void OnPointerDrag(Vector2 screen) => DragTo(screen);
