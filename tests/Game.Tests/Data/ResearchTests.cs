@@ -170,4 +170,27 @@ public class ResearchTests
         var e = Assert.Throws<TargetInvocationException>(() => Call("GetManaMax", 0));
         Assert.Contains("not published", e.InnerException!.Message);
     }
+
+    [Fact]
+    public void The_shipped_sheets_hold_a_row_for_every_level_the_save_layer_reaches()
+    {
+        new SceneObject("GameManager").AddComponent<CGoogleExcelManager>().Publish();
+        Assert.Null(CGoogleExcelManager.LoadError);
+        Assert.Equal(20, CSaveManager.GetMagicianLastLv());
+        Assert.Equal(300, CSaveManager.GetStageLastIdx());
+        var artifacts = CSaveManager.LoadArtifactList();
+        Assert.Equal(220, artifacts.Length);
+        Assert.Equal(CGoogleExcelManager._aritifactDatas.Select(r => r.Ability), artifacts.Select(a => a._ability));
+
+        var lastUpgrade = CGoogleExcelManager._magicianUpgradeDatas.Length - 1;
+        CSaveManager.SaveMagicianUpgradeYm(lastUpgrade + 5);
+        Assert.Equal(lastUpgrade, CSaveData.magicanUpgradeYm);
+        Assert.True(CSaveManager.isMagicianUpgradeMaxLv(lastUpgrade));
+        Assert.NotNull(CSaveManager.GetMagicianUpgradeData(lastUpgrade));
+
+        // every research level can be raised from 0 to its last row and read back
+        for (var i = 0; i < CGoogleExcelManager._mananMaxList.Length + 2; i++) CSaveManager.SaveManaMax();
+        Assert.True(CSaveManager.IsManaMaxLv(CSaveData.mana_max_idx));
+        Assert.Same(CGoogleExcelManager._mananMaxList[^1], CSaveManager.GetManaMax(CSaveData.mana_max_idx));
+    }
 }
