@@ -18,13 +18,13 @@ public class CEnable : Behaviour
     /// <summary>An optional coin sound bank.</summary>
     public CAudioItem? _audioManager;
 
-    protected override void OnEnable()
+    public override void OnEnable()
     {
         _audioManager?.PlayCoinSound(0);
         Invoke("AddObjectPool", _lifeTime);
     }
 
-    protected override void OnDisable() => CancelInvoke("AddObjectPool");
+    public override void OnDisable() => CancelInvoke("AddObjectPool");
 
     /// <summary>Returns the object to the pool.</summary>
     public void AddObjectPool()

@@ -36,7 +36,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     /// <summary>The second scene's manager, when this pool belongs to that scene.</summary>
     public Behaviour? _gameManager2;
 
-    protected override void Start()
+    public override void Start()
     {
         base.Start();
         _waitForEndFrame = Wait.EndOfFrame;

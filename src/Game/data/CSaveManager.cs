@@ -91,7 +91,7 @@ public partial class CSaveManager : Behaviour
 
     // ---- start-up ----
 
-    protected override void Start()
+    public override void Start()
     {
         WipeIfFirstTutorialUnfinished();
         LoadData();

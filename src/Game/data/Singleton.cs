@@ -30,18 +30,18 @@ public class Singleton<T> : Behaviour where T : Behaviour, new()
         }
     }
 
-    protected override void Awake()
+    public override void Awake()
     {
         _instance = null;
         _lock = new object();
     }
 
-    protected override void Start()
+    public override void Start()
     {
         _lock = new object();
     }
 
-    protected override void OnDestroy()
+    public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }

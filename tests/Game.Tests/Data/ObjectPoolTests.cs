@@ -25,7 +25,7 @@ public class ObjectPoolTests
     {
         public CObjectPoolManager Pool = null!;
         public readonly List<int> BuiltAtLateUpdate = new();
-        protected override void LateUpdate() => BuiltAtLateUpdate.Add(Pool.objectPoolList.Count);
+        public override void LateUpdate() => BuiltAtLateUpdate.Add(Pool.objectPoolList.Count);
     }
 
     [Fact]

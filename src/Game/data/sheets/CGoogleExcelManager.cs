@@ -90,7 +90,7 @@ public class CGoogleExcelManager : Behaviour
     /// <summary>Why the last publication failed; null when it succeeded or never ran.</summary>
     public static string? LoadError { get; private set; }
 
-    protected override void Start() => Publish();
+    public override void Start() => Publish();
 
     /// <summary>Fills the unset references, then publishes the 37 arrays and raises the flag.</summary>
     public void Publish()
