@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrystalKeeper.Engine;
 
 namespace CrystalKeeper.Engine.Tests;
@@ -204,5 +205,90 @@ public class AnimationTests
         c.AddAnyTransition("Gone").WhenTrigger("T");
         Assert.Equal(2, c.Problems().Count);
         Assert.Throws<ArgumentException>(() => c.AddState("A", 1f));
+    }
+}
+
+public class CameraRigAndLineTests
+{
+    private readonly HeadlessHost _host = new(frameTime: 0.0625f);
+
+    public CameraRigAndLineTests() => Safe.RethrowForTests = true;
+
+    private static (Transform cam, CameraRig rig) Rig()
+    {
+        var o = new SceneObject("Main Camera");
+        o.Transform.Position = new Vector3(0, 0, -10);
+        o.AddComponent<Camera>();
+        return (o.Transform, o.AddComponent(new CameraRig { Smoothing = 0f }));
+    }
+
+    [Fact]
+    public void A_target_pulls_the_camera_by_its_influence_and_move_to_snaps_back()
+    {
+        var (cam, rig) = Rig();
+        var boss = new SceneObject("Boss").Transform;
+        boss.Position = new Vector3(4, 2, 0);
+
+        rig.AddTarget(boss, 0.5f, 0.5f);
+        _host.Step();
+        Assert.Equal(new Vector3(2, 1, -10), cam.Position);
+
+        rig.RemoveTarget(boss);
+        rig.MoveTo(Vector2.Zero);
+        Assert.Equal(new Vector3(0, 0, -10), cam.Position);
+        _host.Step(4);
+        Assert.Equal(new Vector3(0, 0, -10), cam.Position);
+
+        // Influences above 1 in sum are shared; a transition fades a target in.
+        var other = new SceneObject("Other").Transform;
+        other.Position = new Vector3(-4, 2, 0);
+        rig.AddTarget(boss);
+        rig.AddTarget(other, 1f, 1f, transition: 0.5f);
+        _host.Step(4); // the second target at half weight: x = (4·1 − 4·0.5) / 1.5
+        Assert.Equal(4f / 3f, cam.Position.X, 4);
+        _host.Step(8);
+        Assert.Equal(new Vector3(0, 2, -10), cam.Position);
+    }
+
+    [Fact]
+    public void The_camera_glides_toward_its_goal()
+    {
+        var (cam, rig) = Rig();
+        rig.Smoothing = 0.2f;
+        var boss = new SceneObject("Boss").Transform;
+        boss.Position = new Vector3(4, 0, 0);
+        rig.AddTarget(boss, 0.5f, 0.5f);
+        _host.Step();
+        Assert.InRange(cam.Position.X, 0.1f, 1.9f);
+        _host.RunSeconds(3f);
+        Assert.Equal(2f, cam.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_ring_is_drawn_as_a_closed_line_in_screen_pixels()
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var o = new SceneObject("Range");
+        o.Transform.Position = new Vector3(1, 0, 0);
+        var line = o.AddComponent(new LineRenderer { Width = 0.1f, Color = Color.Red });
+        line.SetCircle(1f, 4);
+
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var cmd = Assert.Single(list.Commands, c => c.Kind == DrawKind.Line);
+        var px = Camera.Main.PixelsPerUnit;
+        Assert.True(cmd.Loop);
+        Assert.Equal(0.1f * px, cmd.LineWidth, 4);
+        Assert.Equal(4, cmd.Points!.Length);
+        Assert.Equal(640f + 2 * px, cmd.Points[0].X, 3);
+        Assert.Equal(360f - px, cmd.Points[1].Y, 3); // world y up is screen y down
+
+        line.UseWorldSpace = true;
+        line.SetPoints(new Vector2(0, 0), new Vector2(1, 0));
+        line.Loop = true;
+        SceneRenderer.Collect(list);
+        cmd = Assert.Single(list.Commands, c => c.Kind == DrawKind.Line);
+        Assert.False(cmd.Loop); // two points make no ring
+        Assert.Equal(new Vector2(640, 360), cmd.Points![0]);
     }
 }
