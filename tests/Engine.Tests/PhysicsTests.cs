@@ -118,17 +118,23 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_parent_deactivated_takes_its_childs_contacts_with_it()
+    public void A_child_hit_box_reports_to_its_body_and_leaves_with_its_parent()
     {
         Circle("A", 0);
-        var parent = new SceneObject("Unit");
-        var body = Circle("Body", 0.5f);
-        body.Transform.SetParent(parent.Transform);
+        var unit = new SceneObject("Unit");
+        unit.Transform.Position = new Vector3(1, 0, 0);
+        unit.AddComponent(new CircleCollider { Radius = 0.2f });
+        unit.AddComponent<TriggerLog>();
+        var hitBox = new SceneObject("HitBox", unit.Transform);
+        hitBox.Transform.LocalPosition = new Vector3(-0.5f, 0, 0);
+        // It overlaps the unit's own collider too, but parts of one body never touch.
+        hitBox.AddComponent(new CircleCollider { Radius = 0.5f, Body = unit });
         _host.Step();
-        TriggerLog.Journal.Clear();
+        Assert.Equal(new[] { "A+HitBox", "Unit+A" }, TriggerLog.Journal);
 
-        parent.SetActive(false);
-        Assert.Equal(new[] { "A-Body", "Body-A" }, TriggerLog.Journal);
+        TriggerLog.Journal.Clear();
+        unit.SetActive(false);
+        Assert.Equal(new[] { "A-HitBox", "Unit-A" }, TriggerLog.Journal);
     }
 
     [Fact]

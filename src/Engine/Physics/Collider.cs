@@ -20,6 +20,17 @@ public abstract class Collider : Behaviour
     /// <summary>Offset of the shape's centre from the object, in the object's local units.</summary>
     public Vector2 Offset { get; set; }
 
+    private SceneObject? _body;
+
+    /// <summary>The object whose behaviours receive this collider's trigger callbacks: its own
+    /// object unless set (a unit whose hit box sits on a child). Colliders of one body never touch
+    /// each other.</summary>
+    public SceneObject Body
+    {
+        get => _body is { IsDestroyed: false } b ? b : Owner;
+        set => _body = value;
+    }
+
     /// <summary>The physics layer: the layer of the collider's object.</summary>
     public string Layer => Owner.Layer;
 

@@ -20,6 +20,9 @@ public readonly record struct RayHit(Collider Collider, Vector2 Point, Vector2 N
 /// step the exits go out first, then the enters, then the stays. Each callback goes to every Behaviour
 /// of both objects, enabled or not (as a message does), the older collider's object first.
 ///
+/// A collider's callbacks go to its <see cref="Collider.Body"/>, which is its own object unless set;
+/// colliders of one body never touch each other.
+///
 /// Leaving: a collider that stops taking part while it touches others (its object deactivated or
 /// destroyed, or the collider disabled) sends exit at once, first to the objects it touched and then
 /// to its own object, so counters of "who is inside" stay right on both sides.
@@ -116,8 +119,8 @@ public static class Physics
             var k = Leaving[i];
             var selfIsA = k.A == c;
             var other = selfIsA ? k.B : k.A;
-            if (selfIsA ? k.SentB : k.SentA) Deliver(other.Owner, c, Kind.Exit);
-            if (selfIsA ? k.SentA : k.SentB) Deliver(c.Owner, other, Kind.Exit);
+            if (selfIsA ? k.SentB : k.SentA) Deliver(other.Body, c, Kind.Exit);
+            if (selfIsA ? k.SentA : k.SentB) Deliver(c.Body, other, Kind.Exit);
         }
         for (var i = start; i < end; i++) Recycle(Leaving[i]);
         Leaving.RemoveRange(start, end - start);
@@ -170,7 +173,7 @@ public static class Physics
             {
                 var b = Sweep[j];
                 if (b.Cached.Min.X > sa.Max.X) break;
-                if (a.Owner == b.Owner) continue;
+                if (a.Body == b.Body) continue;
                 if (!sa.Overlaps(b.Cached)) continue;
                 if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
                 var key = PairKey(a, b);
@@ -195,8 +198,8 @@ public static class Physics
         foreach (var k in Exits)
         {
             var (a, b) = (k.A, k.B);
-            if (k.SentA) Deliver(a.Owner, b, Kind.Exit);
-            if (k.SentB) Deliver(b.Owner, a, Kind.Exit);
+            if (k.SentA) Deliver(a.Body, b, Kind.Exit);
+            if (k.SentB) Deliver(b.Body, a, Kind.Exit);
             Recycle(k);
         }
         foreach (var k in Enters)
@@ -204,17 +207,17 @@ public static class Physics
             if (!k.Live) continue;
             var (a, b) = (k.A, k.B);
             k.SentA = true;
-            Deliver(a.Owner, b, Kind.Enter);
+            Deliver(a.Body, b, Kind.Enter);
             if (!k.Live) continue;
             k.SentB = true;
-            Deliver(b.Owner, a, Kind.Enter);
+            Deliver(b.Body, a, Kind.Enter);
         }
         foreach (var k in Stays)
         {
             if (!k.Live || !k.SentA || !k.SentB) continue;
             var (a, b) = (k.A, k.B);
-            Deliver(a.Owner, b, Kind.Stay);
-            if (k.Live) Deliver(b.Owner, a, Kind.Stay);
+            Deliver(a.Body, b, Kind.Stay);
+            if (k.Live) Deliver(b.Body, a, Kind.Stay);
         }
         Enters.Clear(); Stays.Clear(); Exits.Clear();
     }
@@ -328,14 +331,14 @@ public static class Physics
     }
 
     /// <summary>The object a press on the world goes to: the nearest object at or above the picked
-    /// collider's that has pointer handlers, else the collider's own object.</summary>
+    /// collider's body that has pointer handlers, else the body itself.</summary>
     public static SceneObject? PickObject(Vector2 world)
     {
         var c = OverlapPoint(world);
         if (c == null) return null;
-        for (var t = c.Transform; t != null; t = t.Parent)
+        for (var t = c.Body.Transform; t != null; t = t.Parent)
             if (t.Owner.GetComponent<IPointerHandler>() != null) return t.Owner;
-        return c.Owner;
+        return c.Body;
     }
 
     /// <summary>The collider nearest the centre among those the circle touches, or null.</summary>
