@@ -118,6 +118,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_scene_unload_sends_exits_only_to_objects_kept_across_loads()
+    {
+        SceneLoader.SetBuildList(
+            new SceneDefinition("field", _ => Circle("Monster", 0.5f)),
+            new SceneDefinition("other", _ => { }));
+        SceneLoader.Load(0);
+        var keeper = Circle("Keeper", 0);
+        SceneObject.KeepAcrossLoads(keeper);
+        _host.Step();
+        TriggerLog.Journal.Clear();
+
+        SceneLoader.Load(1);
+        Assert.Equal(new[] { "Keeper-Monster" }, TriggerLog.Journal);
+    }
+
+    [Fact]
     public void A_child_hit_box_reports_to_its_body_and_leaves_with_its_parent()
     {
         Circle("A", 0);

@@ -25,7 +25,8 @@ public readonly record struct RayHit(Collider Collider, Vector2 Point, Vector2 N
 ///
 /// Leaving: a collider that stops taking part while it touches others (its object deactivated or
 /// destroyed, or the collider disabled) sends exit at once, first to the objects it touched and then
-/// to its own object, so counters of "who is inside" stay right on both sides.
+/// to its own object, so counters of "who is inside" stay right on both sides. While a scene is
+/// unloaded its own objects get no exits; objects kept across loads still get theirs.
 ///
 /// Point picks: a unit beats the background. Layers in <see cref="BackgroundLayers"/> rank lowest,
 /// "Default" next, every other layer ("Magician", "Monster", "Crystal", ...) highest; among equals the
@@ -53,6 +54,8 @@ public static class Physics
     private static readonly List<(float Dist, long Seq, Collider C)> Ranked = new();
     private static int _step;
     private static long _joinSeq;
+    /// <summary>The scene being torn down: its own objects get no exits while it goes.</summary>
+    private static Scene? _unloading;
 
     /// <summary>Layers that a point pick ranks below every other layer (the field's floor).</summary>
     public static readonly HashSet<string> BackgroundLayers = new() { "Background", "BackgroundLow" };
@@ -63,6 +66,8 @@ public static class Physics
     {
         FrameLoop.AfterFixedStep += Step;
         PointerRouter.WorldPick = PickObject;
+        SceneLoader.Unloading += scene => _unloading = scene;
+        SceneLoader.Loaded += _ => _unloading = null;
     }
 #pragma warning restore CA2255
 
@@ -232,7 +237,7 @@ public static class Physics
 
     private static void Deliver(SceneObject target, Collider other, Kind kind)
     {
-        if (target.IsDestroyed) return;
+        if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return;
         var comps = target.Components;
         var n = comps.Count;
         if (n == 0) return;
