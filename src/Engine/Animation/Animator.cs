@@ -72,7 +72,7 @@ public sealed class Animator : Behaviour
     public bool Unscaled { get; set; }
     public bool KeepStateOnDisable { get; set; }
     /// <summary>The sprite that shows the state (the one on this object by default).</summary>
-    public SpriteRenderer? Sprite { get; set; }
+    public SpriteRenderer? Renderer { get; set; }
 
     // ---- the frame ----
 
@@ -210,17 +210,17 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    private bool Holds(string name, ParamKind kind, Compare op, float value)
+    private bool Holds(string name, ParamKind kind, ParamCompare op, float value)
     {
         var v = _params.TryGetValue(name, out var p) ? p.Value : 0f;
         if (kind is ParamKind.Trigger or ParamKind.Bool) return (v != 0) == (value != 0);
         return op switch
         {
-            Compare.Equal => v == value,
-            Compare.NotEqual => v != value,
-            Compare.Greater => v > value,
-            Compare.Less => v < value,
-            Compare.AtLeast => v >= value,
+            ParamCompare.Equal => v == value,
+            ParamCompare.NotEqual => v != value,
+            ParamCompare.Greater => v > value,
+            ParamCompare.Less => v < value,
+            ParamCompare.AtLeast => v >= value,
             _ => v <= value,
         };
     }
@@ -313,7 +313,7 @@ public sealed class Animator : Behaviour
         if (_layers.Length == 0 || !IsAttached) return;
         var l = _layers[0];
         if (l.State == null) return;
-        var sprite = Sprite ?? GetComponent<SpriteRenderer>();
+        var sprite = Renderer ?? GetComponent<SpriteRenderer>();
         var frames = l.State.Frames;
         string? frame = null;
         if (frames != null) frame = frames[Math.Min(frames.Length - 1, (int)(Progress(l) * frames.Length))];

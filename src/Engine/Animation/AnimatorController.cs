@@ -3,7 +3,7 @@ namespace CrystalKeeper.Engine;
 public enum ParamKind { Bool, Trigger, Int, Float }
 
 /// <summary>How a transition compares a number parameter with its threshold.</summary>
-public enum Compare { Equal, NotEqual, Greater, Less, AtLeast, AtMost }
+public enum ParamCompare { Equal, NotEqual, Greater, Less, AtLeast, AtMost }
 
 /// <summary>A named method called on the animator's object when a state's clock passes a time.</summary>
 public sealed record AnimationEventDef(float Time, string Method, object? Argument);
@@ -79,7 +79,7 @@ public sealed class AnimState
 /// Triggers among the conditions are used up when the transition is taken.</summary>
 public sealed class AnimTransition
 {
-    internal readonly List<(string Param, ParamKind Kind, Compare Op, float Value)> Conditions = new();
+    internal readonly List<(string Param, ParamKind Kind, ParamCompare Op, float Value)> Conditions = new();
 
     internal AnimTransition(string? from, string to)
     {
@@ -97,23 +97,23 @@ public sealed class AnimTransition
 
     public AnimTransition WhenTrigger(string trigger)
     {
-        Conditions.Add((trigger, ParamKind.Trigger, Compare.Equal, 1));
+        Conditions.Add((trigger, ParamKind.Trigger, ParamCompare.Equal, 1));
         return this;
     }
 
     public AnimTransition WhenBool(string name, bool value = true)
     {
-        Conditions.Add((name, ParamKind.Bool, Compare.Equal, value ? 1 : 0));
+        Conditions.Add((name, ParamKind.Bool, ParamCompare.Equal, value ? 1 : 0));
         return this;
     }
 
-    public AnimTransition WhenInt(string name, Compare op, int value)
+    public AnimTransition WhenInt(string name, ParamCompare op, int value)
     {
         Conditions.Add((name, ParamKind.Int, op, value));
         return this;
     }
 
-    public AnimTransition WhenFloat(string name, Compare op, float value)
+    public AnimTransition WhenFloat(string name, ParamCompare op, float value)
     {
         Conditions.Add((name, ParamKind.Float, op, value));
         return this;
