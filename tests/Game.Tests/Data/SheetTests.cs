@@ -43,6 +43,13 @@ public sealed class SheetTests : IDisposable
         Assert.Equal(41, lib.Sheets.Count());
         Assert.Equal(37, CGoogleExcelManager.SheetTypes.Distinct().Count());
         Assert.Equal(Directory.GetFiles(SheetFolder.Find(), "*.json").Length, lib.Sheets.Count());
+
+        // The second scene loads its four sheets on their own.
+        var second = SheetStore.SecondScene();
+        Assert.Equal(4, second.Sheets.Count());
+        Assert.Equal(20, second.Get<TempleMagicianG>().dataArray.Length);
+        Assert.Equal(20, second.Get<TempleStruct>().dataArray.Length);
+        Assert.Equal(21, second.Get<DungeonStruct>().dataArray.Length);
     }
 
     public static TheoryData<Type> RowTypes() => new(SheetStore.AllTypes
