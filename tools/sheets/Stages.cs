@@ -79,7 +79,7 @@ public static partial class Authoring
             Stage = s, Hpadd = 1, Attackadd = 1, Sort = Theme(s) + 1, Count = 1,
             Name = devil ? DevilBoss : Themes[Theme(s)].Boss,
             HP = hp, ATK = atk, SPD = F(Speed(0.4, s)),
-            Gold = (int)Math.Round(Sig(MonsterGold(s) * BossGoldFactor * (devil ? 2 : 1))),
+            Gold = (int)Math.Round(Sig(MonsterGold(s) * BossGoldFactor)),
             Totalattack = atk, Totalhp = hp,
             Dropboxchance = BossBoxes(s),
             Gem = (3 + Chapter(s)) * (devil ? 2 : 1),

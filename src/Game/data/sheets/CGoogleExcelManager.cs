@@ -106,6 +106,7 @@ public class CGoogleExcelManager : Behaviour
             return;
         }
         LoadError = null;
+        foreach (var sheet in References()) sheet!.OnEnable();
 
         _missionItemDatas = _missionItem!.dataArray;
         _goldAddDatas = _goldAdd!.dataArray;
@@ -145,6 +146,48 @@ public class CGoogleExcelManager : Behaviour
         _artifactBoxSingleDatas = _artifactBoxSingle!.dataArray;
         _couponDatas = _coupon!.dataArray;
         CGameSetting._isGoogleExcelReady = true;
+    }
+
+    /// <summary>The 37 references in the order of the class-wide arrays.</summary>
+    public IEnumerable<DataSheet?> References()
+    {
+        yield return _missionItem;
+        yield return _goldAdd;
+        yield return _crystalStone;
+        yield return _magicianBasicStone;
+        yield return _castingStone;
+        yield return _highLevelTwoStone;
+        yield return _crystalHPStone;
+        yield return _bossDownStone;
+        yield return _dropItem;
+        yield return _magician_Skill;
+        yield return _magicianRM;
+        yield return _magicianBM;
+        yield return _magicianPM;
+        yield return _magicianYM;
+        yield return _magicianWM;
+        yield return _magician_Population;
+        yield return _maxMana;
+        yield return _manaRecovery;
+        yield return _tabAttack;
+        yield return _highLevelMangicion;
+        yield return _autoCombine;
+        yield return _autoMaker;
+        yield return _criystalHP;
+        yield return _nmob1;
+        yield return _nmob2;
+        yield return _gmob;
+        yield return _magicianUpgrade;
+        yield return _monsterDebuff;
+        yield return _crystal_Basic_HP;
+        yield return _artifact;
+        yield return _artifactBox;
+        yield return levelMangicion2;
+        yield return _stageBoss;
+        yield return _autoTab;
+        yield return _attend;
+        yield return _artifactBoxSingle;
+        yield return _coupon;
     }
 
     private void FillReferences(Func<SheetLibrary> library)

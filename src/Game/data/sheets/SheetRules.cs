@@ -116,9 +116,21 @@ public static class SheetRules
                 if (chances.Any(c => c < 0)) throw new SheetException("Stage_Boss", i, "Dropboxchance", "a box chance is negative");
             }
         }
-        foreach (var (sheet, rows) in new (string, Stage_Nmob1Data[]?)[] { ("Stage_Nmob1", lib.Get<Stage_Nmob1>().dataArray) })
-            for (var i = 0; i < rows!.Length; i++)
-                if (string.IsNullOrEmpty(rows[i].Name)) throw new SheetException(sheet, i, "Name", "no monster name");
+        Names(lib, "Stage_Nmob1", lib.Get<Stage_Nmob1>().dataArray.Select(r => r.Name));
+        if (lib.Has<Stage_Nmob2>()) Names(lib, "Stage_Nmob2", lib.Get<Stage_Nmob2>().dataArray.Select(r => r.Name));
+        if (lib.Has<Stage_Gmob>()) Names(lib, "Stage_Gmob", lib.Get<Stage_Gmob>().dataArray.Select(r => r.Name));
+        if (lib.Has<Stage_Boss>()) Names(lib, "Stage_Boss", lib.Get<Stage_Boss>().dataArray.Select(r => r.Name));
+    }
+
+    /// <summary>A monster's pool template is named after the row's Name, so every row needs one.</summary>
+    private static void Names(SheetLibrary lib, string sheet, IEnumerable<string> names)
+    {
+        var i = 0;
+        foreach (var n in names)
+        {
+            if (string.IsNullOrWhiteSpace(n)) throw new SheetException(sheet, i, "Name", "no monster name");
+            i++;
+        }
     }
 
     private static void Magicians(SheetLibrary lib)
