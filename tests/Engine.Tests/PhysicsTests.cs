@@ -8,9 +8,9 @@ internal sealed class TriggerLog : Behaviour
 {
     public static readonly List<string> Journal = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{Owner.Name}+{other.Owner.Name}");
-    protected internal override void OnTriggerStay(Collider other) => Journal.Add($"{Owner.Name}~{other.Owner.Name}");
-    protected internal override void OnTriggerExit(Collider other) => Journal.Add($"{Owner.Name}-{other.Owner.Name}");
+    public override void OnTriggerEnter(Collider other) => Journal.Add($"{Owner.Name}+{other.Owner.Name}");
+    public override void OnTriggerStay(Collider other) => Journal.Add($"{Owner.Name}~{other.Owner.Name}");
+    public override void OnTriggerExit(Collider other) => Journal.Add($"{Owner.Name}-{other.Owner.Name}");
 }
 
 internal sealed class PressLog : Behaviour, IPointerHandler
@@ -166,7 +166,7 @@ public class PhysicsTests
 
     private sealed class ActionOnEnter(Action<Collider> act) : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => act(other);
+        public override void OnTriggerEnter(Collider other) => act(other);
     }
 
     [Fact]

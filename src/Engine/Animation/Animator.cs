@@ -92,13 +92,13 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         if (!_running) { _running = true; Running.Add(this); }
         if (_stale) Refresh();
     }
 
-    protected internal override void OnDisable()
+    public override void OnDisable()
     {
         if (_running) { _running = false; Running.Remove(this); }
         if (!KeepStateOnDisable) _stale = true;

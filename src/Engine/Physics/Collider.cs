@@ -53,8 +53,8 @@ public abstract class Collider : Behaviour
     /// <summary>Whether this collider's shape overlaps the other's now.</summary>
     public bool Overlaps(Collider other) => ComputeShape().Overlaps(other.ComputeShape());
 
-    protected internal sealed override void OnEnable() => Physics.Join(this);
-    protected internal sealed override void OnDisable() => Physics.Leave(this);
+    public sealed override void OnEnable() => Physics.Join(this);
+    public sealed override void OnDisable() => Physics.Leave(this);
 
     protected static float MaxAbs(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 }

@@ -40,7 +40,7 @@ public sealed class CameraRig : Behaviour
     public bool Unscaled { get; set; }
     public int TargetCount => _targets.Count;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         if (!_homeSet) Home = new Vector2(Transform.Position.X, Transform.Position.Y);
     }
@@ -108,7 +108,7 @@ public sealed class CameraRig : Behaviour
         }
     }
 
-    protected internal override void LateUpdate()
+    public override void LateUpdate()
     {
         var dt = Unscaled ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime;
         for (var i = _targets.Count - 1; i >= 0; i--)
