@@ -52,7 +52,7 @@ public sealed class AudioSource : Behaviour
     public void UnPause() => IsPaused = false;
     public void Stop() { _playing = false; IsPaused = false; Time = 0f; }
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!IsPlaying || Clip == null) return;
         Time += GameTime.UnscaledDeltaTime;
@@ -63,7 +63,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    public override void OnDisable() => Stop();
 }
 
 /// <summary>Short sounds fired and forgotten; the host drains the queue every frame.</summary>

@@ -116,7 +116,7 @@ internal sealed class ObjectLifetime : Component
     public void Add(IDisposable d) => _disposables.Add(d);
     public void Remove(IDisposable d) => _disposables.Remove(d);
 
-    protected internal override void OnDestroy()
+    public override void OnDestroy()
     {
         var all = _disposables.ToArray();
         _disposables.Clear();

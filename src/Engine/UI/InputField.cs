@@ -82,9 +82,9 @@ public sealed class InputField : UIElement, IPointerHandler, IClipChildren
 
     public void OnPointerDown(Vector2 screen) => Activate();
 
-    protected internal override void Awake() => ShowText();
+    public override void Awake() => ShowText();
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!IsFocused) return;
         if (!Interactable) { Deactivate(); return; }
@@ -113,9 +113,9 @@ public sealed class InputField : UIElement, IPointerHandler, IClipChildren
         else if (Input.BackDown) Deactivate();
     }
 
-    protected internal override void LateUpdate() => ShowText();
-    protected internal override void OnDisable() => Deactivate();
-    protected internal override void OnDestroy() { if (Focused == this) Focused = null; }
+    public override void LateUpdate() => ShowText();
+    public override void OnDisable() => Deactivate();
+    public override void OnDestroy() { if (Focused == this) Focused = null; }
 
     private char _pendingHigh;
 

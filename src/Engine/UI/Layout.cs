@@ -36,7 +36,7 @@ public abstract class LayoutGroup : Behaviour
         return list;
     }
 
-    protected internal override void LateUpdate() => Rebuild();
+    public override void LateUpdate() => Rebuild();
 
     /// <summary>Lays the children out now.</summary>
     public void Rebuild()

@@ -178,7 +178,7 @@ public sealed class ScrollRect : UIElement, IPointerHandler, IClipChildren
     public void OnPointerUp(Vector2 screen) => _dragging = false;
     public void OnPointerCancel() => _dragging = false;
 
-    protected internal override void OnDisable() { _dragging = false; Velocity = Vector2.Zero; }
+    public override void OnDisable() { _dragging = false; Velocity = Vector2.Zero; }
 
     private void SetContent(Vector2 pos)
     {
@@ -188,7 +188,7 @@ public sealed class ScrollRect : UIElement, IPointerHandler, IClipChildren
 
     // ---- frame ----
 
-    protected internal override void Update()
+    public override void Update()
     {
         var wheel = Input.WheelDelta;
         if (wheel == 0 || Content == null || _dragging || !IsUnderPointer()) return;
@@ -213,7 +213,7 @@ public sealed class ScrollRect : UIElement, IPointerHandler, IClipChildren
         return false;
     }
 
-    protected internal override void LateUpdate()
+    public override void LateUpdate()
     {
         if (Content == null) return;
         Content.GetComponent<LayoutGroup>()?.Rebuild();
@@ -316,7 +316,7 @@ public sealed class Scrollbar : Behaviour, IPointerHandler
 
     public void SetValueWithoutNotify(float value) => _value = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
 
-    protected internal override void LateUpdate()
+    public override void LateUpdate()
     {
         if (Handle == null) return;
         var start = _value * (1f - _size);

@@ -64,8 +64,8 @@ public class Toggle : Selectable
         IsOn = !_isOn;
     }
 
-    protected internal override void Awake() => ShowGraphic();
-    protected internal override void OnDestroy() => Group = null;
+    public override void Awake() => ShowGraphic();
+    public override void OnDestroy() => Group = null;
 }
 
 /// <summary>Keeps at most one of its toggles on (tabs, choices).</summary>

@@ -135,7 +135,7 @@ public abstract class Selectable : Behaviour, IPointerHandler
     public virtual void OnPointerCancel() => _held = false;
     public virtual bool KeepsDrag => false;
 
-    protected internal override void OnDisable() => _held = false;
+    public override void OnDisable() => _held = false;
 }
 
 /// <summary>A button: its click handlers run when a press is released over it.</summary>
@@ -209,8 +209,8 @@ public class Slider : Behaviour, IPointerHandler
         }
     }
 
-    protected internal override void Awake() => Refresh();
-    protected internal override void LateUpdate() => Refresh();
+    public override void Awake() => Refresh();
+    public override void LateUpdate() => Refresh();
 
     public void OnPointerDown(Vector2 screen) => DragTo(screen);
     public void OnPointerDrag(Vector2 screen) => DragTo(screen);
