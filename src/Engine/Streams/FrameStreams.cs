@@ -122,10 +122,16 @@ internal sealed class ObjectLifetime : Component
         _disposables.Clear();
         foreach (var d in all)
         {
-            try { d.Dispose(); }
+            try { if (d is IOwnerBound b) b.OwnerDestroyed(); else d.Dispose(); }
             catch (Exception e) { Log.Error($"disposing with {Owner.Name}: {e}"); }
         }
     }
+}
+
+/// <summary>A stream that completes (rather than just stops) when its object is destroyed.</summary>
+internal interface IOwnerBound
+{
+    void OwnerDestroyed();
 }
 
 internal sealed class EveryFrameObservable : Observable<Unit>
@@ -152,7 +158,7 @@ internal sealed class EveryFrameObservable : Observable<Unit>
         return item;
     }
 
-    private sealed class Item : IFrameRunnerWorkItem, IDisposable
+    private sealed class Item : IFrameRunnerWorkItem, IDisposable, IOwnerBound
     {
         private readonly Observer<Unit> _observer;
         private readonly SceneObject? _owner;
@@ -190,11 +196,12 @@ internal sealed class EveryFrameObservable : Observable<Unit>
             _observer.OnCompleted();
         }
 
-        /// <summary>The owner was destroyed (or the subscriber let go).</summary>
+        public void OwnerDestroyed() => Complete();
+
+        /// <summary>The subscriber let go.</summary>
         public void Dispose()
         {
             if (_done) return;
-            if (_owner != null && _owner.IsDestroyed) { Complete(); return; }
             _done = true;
             Lifetime?.Remove(this);
         }
