@@ -233,7 +233,7 @@ public sealed class ScrollRect : UIElement, IPointerHandler, IClipChildren
                     p = SmoothDamp(p, p + o, ref speed, MathF.Max(Elasticity, 0.001f), dt);
                     if (MathF.Abs(speed) < 1f) speed = 0;
                     var goal = (axis == 0 ? pos.X : pos.Y) + o;
-                    if (MathF.Abs(goal - p) < 0.01f) { p = goal; speed = 0; }
+                    if (MathF.Abs(goal - p) < 0.1f) { p = goal; speed = 0; }
                 }
                 else if (Inertia && speed != 0)
                 {
