@@ -46,6 +46,9 @@ public sealed class HttpRequest : AsyncWork
         _finished = true;
     }
 
+    /// <summary>The worker is through (the game sees it at the next frame).</summary>
+    internal bool FinishedOnWorker => _finished;
+
     /// <summary>Main loop only: makes a finished result visible.</summary>
     internal bool Deliver()
     {
