@@ -115,4 +115,17 @@ public class StreamTests
         _host.Step(2);
         Assert.Equal(1, fired);
     }
+
+    [Fact]
+    public void Timers_of_streams_run_on_the_frame_loop_in_game_time()
+    {
+        var o = new SceneObject("Timer");
+        var threads = new List<int>();
+        Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(_ => threads.Add(Environment.CurrentManagedThreadId)).AddTo(o);
+        GameTime.TimeScale = 0.5f;
+        _host.RunSeconds(1.5f);
+        Assert.Empty(threads); // 0.75 s of game time
+        _host.RunSeconds(0.6f);
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, threads);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class LoopFrameProvider : FrameProvider
 
     public override void Register(IFrameRunnerWorkItem callback)
     {
+        CheckRewind();
         if (_running) _added.Add(callback);
         else _items.Add(callback);
     }
@@ -30,8 +31,19 @@ public sealed class LoopFrameProvider : FrameProvider
     /// <summary>Work items waiting for frames (tests use it to see that nothing leaks).</summary>
     public int Count => _items.Count + _added.Count;
 
+    private long _lastFrame;
+
+    /// <summary>Frames counted backwards: the engine was started afresh, and what waited belongs to nothing.</summary>
+    private void CheckRewind()
+    {
+        var frame = GameTime.FrameCount;
+        if (frame < _lastFrame && !_running) { _items.Clear(); _added.Clear(); }
+        _lastFrame = frame;
+    }
+
     internal void Run()
     {
+        CheckRewind();
         var frame = GameTime.FrameCount;
         _running = true;
         try
@@ -63,11 +75,13 @@ public sealed class LoopFrameProvider : FrameProvider
     internal static void Install()
     {
         ObservableSystem.DefaultFrameProvider = Instance;
+        ObservableSystem.DefaultTimeProvider = LoopTimeProvider.Instance;
         ObservableSystem.RegisterUnhandledExceptionHandler(static e =>
         {
             Log.Error($"stream: {e}");
         });
         FrameLoop.WatcherPhase += Instance.Run;
+        FrameLoop.WatcherPhase += LoopTimeProvider.Instance.Run;
     }
 }
 
