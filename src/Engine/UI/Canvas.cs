@@ -70,7 +70,7 @@ internal static class UITree
                 clipped = true;
             }
         }
-        foreach (var child in o.Transform.Children.ToArray()) DrawNode(child.Owner, list);
+        foreach (var child in o.Transform.Children) DrawNode(child.Owner, list);
         if (clipped) { Clips.Pop(); list.PopClip(); }
     }
 }

@@ -198,6 +198,7 @@ public sealed class InputField : UIElement, IPointerHandler, IClipChildren
         var row = (int)text.Alignment / 3;
         var left = col switch { 0 => box.X, 1 => box.X + (box.Width - size.X) / 2, _ => box.Right - size.X };
         var x = _content.Length == 0 ? col switch { 0 => box.X, 1 => box.Center.X, _ => box.Right } : left + size.X;
+        x = Math.Clamp(x, box.X, MathF.Max(box.X, box.Right - CaretWidth * scale - 1));
         var y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - lineH) / 2, _ => box.Bottom - lineH };
         list.Rect(look.Apply(new ScreenRect(x + 1, y + lineH * 0.1f, CaretWidth * scale, lineH * 0.8f)), look.Apply(CaretColor));
     }
