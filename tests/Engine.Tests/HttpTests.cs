@@ -65,7 +65,6 @@ internal sealed class TimeAsker : Behaviour
     public string Url = "";
     public float Timeout = 5f;
     public HttpRequest? Request;
-    public bool SawDoneBeforeResume;
     public string Outcome = "";
 
     public IEnumerator ServerRequestTime()
