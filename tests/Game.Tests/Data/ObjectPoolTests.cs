@@ -204,7 +204,7 @@ public class ObjectPoolTests
         var clip = new AudioClip("coin", new float[100]);
         var pool = MakePool([new Template("Coin", o =>
         {
-            var bank = o.AddComponent(new CAudioItem { _audioClips = [clip], _isCoin = true });
+            var bank = o.AddComponent(new CAudioItem { _coinClips = [clip], _isCoin = true });
             o.AddComponent(new CEnable { _lifeTime = 5f, _audioManager = bank });
         })]);
         _host.Step();
