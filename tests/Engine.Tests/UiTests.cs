@@ -37,10 +37,13 @@ internal static class Ui
     }
 }
 
-public class UiTests
+public sealed class UiTests : IDisposable
 {
     private readonly HeadlessHost _host;
+    private readonly Func<Vector2, SceneObject?>? _realPick = PointerRouter.WorldPick;
     private int _worldPicks;
+
+    public void Dispose() => PointerRouter.WorldPick = _realPick;
 
     public UiTests()
     {
