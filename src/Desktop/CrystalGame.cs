@@ -60,6 +60,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        Log.Info($"window open at {Since()} ms");
         Window.Title = Title;
         if (_options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
         OpenPreferences();
@@ -119,10 +120,14 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
 
+        Log.Info($"content ready at {Since()} ms");
         SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");
         var start = _options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, _options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
         SceneLoader.Load(start);
+        Log.Info($"first scene built at {Since()} ms");
     }
+
+    private static long Since() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     protected override void Update(GameTime gameTime)
     {

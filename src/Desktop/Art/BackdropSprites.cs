@@ -133,7 +133,7 @@ internal static class BackdropSprites
         p.Fill(Shape.Rect(0, 0, 1280, 720), Brush.Linear3(0, 0, 0, 720, Color.Hex("#0b0f22"), Color.Hex("#1B2140"), Color.Hex("#151a36"), 0.3f));
         Stars(p, 90, 150, 5);
         p.Fill(Ridge(170, 40, 4, 14, 260), Brush.Vertical(120, Color.Hex("#2C3566"), 220, Color.Hex("#1f2550")));
-        p.Fill(Shape.Rect(-20, 180, 1320, 560), Brush.Vertical(180, Color.Hex("#1d2446"), 720, Color.Hex("#10142b")));
+        p.Fill(Shape.Rect(-20, 186, 1320, 560), Brush.Vertical(180, Color.Hex("#1d2446"), 720, Color.Hex("#10142b")), 12);
         // Tufts and stones scattered on the plain.
         for (var i = 0; i < 120; i++)
         {

@@ -88,7 +88,13 @@ public sealed class Paint
         var px1 = Math.Min(PixelWidth - 1, (int)MathF.Ceiling(x1 * Scale + pad));
         var py1 = Math.Min(PixelHeight - 1, (int)MathF.Ceiling(y1 * Scale + pad));
         var inv = 1f / Scale;
-        for (var y = py0; y <= py1; y++)
+        if (px1 < px0 || py1 < py0) return;
+        // Rows are independent, so big pictures are drawn on every core.
+        var rows = py1 - py0 + 1;
+        if ((long)rows * (px1 - px0 + 1) < 20000) { for (var y = py0; y <= py1; y++) Row(y); }
+        else Parallel.For(py0, py1 + 1, Row);
+
+        void Row(int y)
         {
             var row = y * PixelWidth;
             for (var x = px0; x <= px1; x++)

@@ -109,6 +109,7 @@ internal sealed class SpriteRegistry
         if (aspect >= 1) { w = step; h = Math.Max(1, (int)MathF.Round(step / aspect)); }
         else { h = step; w = Math.Max(1, (int)MathF.Round(step * aspect)); }
         var paint = new Paint(w, h, def.Width, def.Height, def.DrawsStates ? state : null);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         try { def.Draw(paint); }
         catch (Exception e)
         {
@@ -117,7 +118,8 @@ internal sealed class SpriteRegistry
             Placeholders.Draw(paint, def.Name);
         }
         tex = paint.ToTexture(_device);
-        if (Environment.GetEnvironmentVariable("CK_DUMP") is { } dump) { using var f = File.Create(Path.Combine(dump, $"{def.Name}_{step}.png")); tex.SaveAsPng(f, tex.Width, tex.Height); }
+        Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms");
+        if (Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } dump) { using var f = File.Create(Path.Combine(dump, $"{def.Name}_{step}.png")); tex.SaveAsPng(f, tex.Width, tex.Height); }
         _textures[key] = tex;
         return tex;
     }

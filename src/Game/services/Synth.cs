@@ -77,22 +77,61 @@ public static class Synth
         uint noise = 0x9E3779B9u ^ (uint)(freq * 1000);
         double phase = 0, phase2 = 0;
         var detune = MathF.Pow(2f, detuneCents / 1200f);
+        var bends = slide != 0 || vibrato != 0;
+        var step = freq / (double)Rate;
+        var releaseFrom = env.At(held, float.MaxValue);
         for (var i = 0; i < n; i++)
         {
             var idx = s0 + i;
             if (idx < 0) continue;
             if (idx >= buf.Length) break;
             var t = i / (float)Rate;
-            var f = freq * MathF.Pow(2f, (slide * (t / MathF.Max(held, 1e-3f)) + vibrato * MathF.Sin(t * 5f * MathF.Tau)) / 12f);
-            phase += f / Rate;
+            var f = step;
+            if (bends) f *= MathF.Pow(2f, (slide * (t / MathF.Max(held, 1e-3f)) + vibrato * MathF.Sin(t * 5f * MathF.Tau)) / 12f);
+            phase += f;
             var v = Osc(wave, phase, ref noise);
             if (detuneCents != 0)
             {
-                phase2 += f * detune / Rate;
+                phase2 += f * detune;
                 v = (v + Osc(wave, phase2, ref noise)) * 0.5f;
             }
-            buf[idx] += v * amp * env.At(t, held);
+            float level;
+            if (t <= held) level = env.At(t, float.MaxValue);
+            else { var r = (t - held) / MathF.Max(env.Release, 1e-5f); level = r >= 1 ? 0 : releaseFrom * (1 - r) * (1 - r); }
+            buf[idx] += v * amp * level;
         }
+    }
+
+    /// <summary>One note of a score (times in seconds).</summary>
+    public readonly record struct NoteEvent(float Start, float Held, float Freq, float Amp, Wave Wave, Envelope Env,
+        float DetuneCents = 0, float Slide = 0, float Vibrato = 0);
+
+    /// <summary>Renders a score of notes into a new buffer, on several cores for long pieces.</summary>
+    public static float[] Render(IReadOnlyList<NoteEvent> notes, float seconds)
+    {
+        var result = Buffer(seconds);
+        void Play(float[] into, int from, int to)
+        {
+            for (var i = from; i < to; i++)
+            {
+                var e = notes[i];
+                Note(into, e.Start, e.Held, e.Freq, e.Amp, e.Wave, e.Env, e.DetuneCents, e.Slide, e.Vibrato);
+            }
+        }
+        var workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        if (notes.Count < 16 || workers == 1) { Play(result, 0, notes.Count); return result; }
+        var gate = new object();
+        var chunk = (notes.Count + workers - 1) / workers;
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
+        {
+            var from = w * chunk;
+            var to = Math.Min(notes.Count, from + chunk);
+            if (from >= to) return;
+            var local = new float[result.Length];
+            Play(local, from, to);
+            lock (gate) for (var j = 0; j < local.Length; j++) result[j] += local[j];
+        });
+        return result;
     }
 
     /// <summary>Several notes at once (MIDI numbers).</summary>
@@ -204,7 +243,7 @@ public static class Synth
         const float beat = 60f / 76f;
         const int bars = 8;
         var loop = bars * 4 * beat;
-        var b = Buffer(loop + 4f);
+        var score = new List<NoteEvent>();
         // Chords as MIDI notes: root for the bass, then the pad voicing.
         int[][] chords =
         {
@@ -219,15 +258,16 @@ public static class Synth
             76, 0, 74, 72,   72, 0, 69, 0,   67, 0, 69, 72,   71, 0, 0, 0,
             76, 0, 79, 76,   77, 0, 76, 74,   72, 0, 74, 76,   74, 0, 71, 0,
         };
+        var bell = new Envelope(0.003f, 0.9f, 0f, 0.6f);
         for (var bar = 0; bar < bars; bar++)
         {
             var t0 = bar * 4 * beat;
             var ch = chords[bar % 4];
-            Note(b, t0, 4 * beat * 0.9f, Synth.Midi(ch[0]), 0.22f, Wave.Sine, new Envelope(0.05f, 0.6f, 0.6f, 0.8f));
-            Chord(b, t0, 4 * beat * 0.95f, ch.Skip(1), 0.07f, Wave.Triangle, Envelope.Pad, detuneCents: 7);
+            score.Add(new NoteEvent(t0, 4 * beat * 0.9f, Midi(ch[0]), 0.22f, Wave.Sine, new Envelope(0.05f, 0.6f, 0.6f, 0.8f)));
+            foreach (var m in ch.Skip(1)) score.Add(new NoteEvent(t0, 4 * beat * 0.95f, Midi(m), 0.07f, Wave.Triangle, Envelope.Pad, DetuneCents: 7));
             // Music-box arpeggio in eighths across two octaves of the chord.
             var arp = new[] { ch[1] + 12, ch[2] + 12, ch[3] + 12, ch[2] + 24, ch[3] + 12, ch[2] + 12, ch[1] + 12, ch[2] + 12 };
-            Arpeggio(b, t0, beat / 2, beat * 0.4f, arp, 0.05f, Wave.Bell, new Envelope(0.003f, 0.9f, 0f, 0.6f));
+            for (var k = 0; k < arp.Length; k++) score.Add(new NoteEvent(t0 + k * beat / 2, beat * 0.4f, Midi(arp[k]), 0.05f, Wave.Bell, bell));
         }
         for (var i = 0; i < melody.Length; i++)
         {
@@ -235,9 +275,10 @@ public static class Synth
             var held = beat * 0.95f;
             // Hold a note through the rests after it.
             for (var j = i + 1; j < melody.Length && melody[j] == 0; j++) held += beat;
-            Note(b, i * beat, held * 0.9f, Midi(melody[i]), 0.09f, Wave.Sine, new Envelope(0.04f, 0.5f, 0.55f, 0.7f), vibrato: 0.08f);
-            Note(b, i * beat, held * 0.9f, Midi(melody[i] + 12), 0.02f, Wave.Bell, new Envelope(0.01f, 0.6f, 0.2f, 0.5f));
+            score.Add(new NoteEvent(i * beat, held * 0.9f, Midi(melody[i]), 0.09f, Wave.Sine, new Envelope(0.04f, 0.5f, 0.55f, 0.7f), Vibrato: 0.08f));
+            score.Add(new NoteEvent(i * beat, held * 0.9f, Midi(melody[i] + 12), 0.02f, Wave.Bell, new Envelope(0.01f, 0.6f, 0.2f, 0.5f)));
         }
+        var b = Render(score, loop + 4f);
         LowPass(b, 5200);
         Echo(b, beat * 0.75f, 0.35f, 0.3f);
         Reverb(b, 0.45f, 0.82f);
