@@ -161,6 +161,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
 
         _framesDrawn++;
+        if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (_options.Screenshot != null && ScreenshotDue()) TakeScreenshotAndQuit(_options.Screenshot);
     }
 

@@ -163,7 +163,7 @@ internal sealed class SpriteStateClock : Behaviour
 internal sealed class PulseAlpha : Behaviour
 {
     public float Period { get; set; } = 1.6f;
-    public float Low { get; set; } = 0.35f;
+    public float Low { get; set; } = 0.45f;
     private UIElement? _element;
     private float _t;
 
