@@ -6,16 +6,38 @@ namespace CrystalKeeper.Desktop.Art;
 /// <summary>Full-screen backdrops and the title's banner.</summary>
 internal static class BackdropSprites
 {
-    /// <summary>A ridge line across the picture: points from the left edge to the right, closed along the bottom.</summary>
-    private static Shape Ridge(float baseY, float amplitude, int seed, int points, float bottom, float sharp = 0.5f)
+    /// <summary>Smooth value noise in [0, 1] with a few octaves.</summary>
+    private static float Noise(float x, int seed, int octaves = 3)
     {
-        var pts = new List<Vector2> { new(-10, bottom) };
-        for (var i = 0; i <= points; i++)
+        float sum = 0, amp = 1, norm = 0, f = 1;
+        for (var o = 0; o < octaves; o++)
         {
-            var x = -10 + i * (1300f / points);
-            var h = (Paint.Hash(i, seed) - 0.5f) * 2f;
-            var peak = i % 2 == 0 ? amplitude * (0.5f + 0.5f * MathF.Abs(h)) : amplitude * sharp * h;
-            pts.Add(new Vector2(x, baseY - peak));
+            var xi = (int)MathF.Floor(x * f);
+            var t = x * f - xi;
+            t = t * t * (3 - 2 * t);
+            var a = Paint.Hash(xi, seed + o * 31);
+            var b = Paint.Hash(xi + 1, seed + o * 31);
+            sum += (a + (b - a) * t) * amp;
+            norm += amp;
+            amp *= 0.45f;
+            f *= 2.3f;
+        }
+        return sum / norm;
+    }
+
+    private static float RidgeY(float x, float baseY, float amplitude, int seed, float features, float peaky = 1f)
+        => baseY - amplitude * MathF.Pow(Noise(x / 1300f * features, seed), peaky);
+
+    /// <summary>A ridge line across the picture, closed along the bottom: <paramref name="features"/>
+    /// sets how many hills or peaks fit across, <paramref name="peaky"/> sharpens their tops.</summary>
+    private static Shape Ridge(float baseY, float amplitude, int seed, float features, float bottom, float peaky = 1f)
+    {
+        const int n = 96;
+        var pts = new List<Vector2> { new(-10, bottom) };
+        for (var i = 0; i <= n; i++)
+        {
+            var x = -10 + i * (1300f / n);
+            pts.Add(new Vector2(x, RidgeY(x, baseY, amplitude, seed, features, peaky)));
         }
         pts.Add(new Vector2(1290, bottom));
         return Shape.Polygon(pts.ToArray());
@@ -68,25 +90,26 @@ internal static class BackdropSprites
         p.AddLight(640, 420, 520, Palette.CrystalGlow, 0.32f, 1.8f);
         p.AddLight(640, 420, 260, Palette.CrystalCore, 0.22f, 1.6f);
         // Far mountains, mist, mid hills, near ground.
-        p.Fill(Ridge(520, 120, 3, 16, 720), Brush.Vertical(380, Color.Hex("#2C3566"), 620, Color.Hex("#241f4f")));
+        p.Fill(Ridge(585, 330, 12, 6, 720, 2.2f), Brush.Vertical(360, Color.Hex("#2C3566"), 620, Color.Hex("#241f4f")));
         p.Fill(Shape.Rect(-20, 480, 1320, 90), Palette.CrystalCore.WithAlpha(0.06f), 40);
-        p.Fill(Ridge(590, 70, 7, 11, 720, 0.3f), Brush.Vertical(500, Color.Hex("#1f2550"), 680, Color.Hex("#161a38")));
-        // Pines along the mid hills.
-        for (var i = 0; i < 34; i++)
+        p.Fill(Ridge(625, 90, 7, 3.5f, 720, 1.2f), Brush.Vertical(520, Color.Hex("#1f2550"), 680, Color.Hex("#161a38")));
+        // Pines along the mid hills, and a watchtower with a lit window on the left.
+        for (var i = 0; i < 40; i++)
         {
             var x = Paint.Hash(i, 21) * 1280;
-            if (MathF.Abs(x - 640) < 170) continue;
-            var h = 26 + Paint.Hash(i, 22) * 34;
-            var y = 600 + Paint.Hash(i, 23) * 30;
-            p.Fill(Shape.Polygon(x, y - h, x + h * 0.32f, y, x - h * 0.32f, y), Color.Hex("#12152e"));
+            if (MathF.Abs(x - 640) < 180) continue;
+            var h = 24 + Paint.Hash(i, 22) * 36;
+            var y = RidgeY(x, 625, 90, 7, 3.5f, 1.2f) + 6 + Paint.Hash(i, 23) * 14;
+            p.Fill(Shape.Polygon(x, y - h, x + h * 0.3f, y, x - h * 0.3f, y), Color.Hex("#12152e"));
         }
-        // A watchtower on the left hill.
-        p.Fill(Shape.Rect(176, 520, 34, 110), Color.Hex("#131733"));
-        p.Fill(Shape.Polygon(168, 522, 193, 486, 218, 522), Color.Hex("#131733"));
-        p.Fill(Shape.Rect(188, 540, 10, 14, 2), Color.Hex("#FFC94A").WithAlpha(0.8f));
-        p.AddLight(193, 547, 26, Color.Hex("#FFC94A"), 0.35f, 2f);
+        var towerX = 190f;
+        var towerBase = RidgeY(towerX, 625, 90, 7, 3.5f, 1.2f) + 12;
+        p.Fill(Shape.Rect(towerX - 16, towerBase - 100, 32, 100), Color.Hex("#131733"));
+        p.Fill(Shape.Polygon(towerX - 25, towerBase - 98, towerX, towerBase - 134, towerX + 25, towerBase - 98), Color.Hex("#131733"));
+        p.Fill(Shape.Rect(towerX - 5, towerBase - 82, 10, 14, 2), Color.Hex("#FFC94A").WithAlpha(0.85f));
+        p.AddLight(towerX, towerBase - 75, 28, Color.Hex("#FFC94A"), 0.35f, 2f);
         // The near ground, with a lit clearing where the crystal stands.
-        p.Fill(Ridge(660, 28, 9, 8, 740, 0.2f), Brush.Vertical(620, Color.Hex("#12162f"), 720, Color.Hex("#0a0d1c")));
+        p.Fill(Ridge(690, 40, 9, 4, 740), Brush.Vertical(640, Color.Hex("#12162f"), 720, Color.Hex("#0a0d1c")));
         p.Fill(Shape.Ellipse(640, 655, 260, 34), Palette.CrystalGlow.WithAlpha(0.16f), 40);
         p.Fill(Shape.Ellipse(640, 655, 140, 16), Palette.CrystalCore.WithAlpha(0.14f), 24);
         Vignette(p, 0.55f);
@@ -132,7 +155,7 @@ internal static class BackdropSprites
     {
         p.Fill(Shape.Rect(0, 0, 1280, 720), Brush.Linear3(0, 0, 0, 720, Color.Hex("#0b0f22"), Color.Hex("#1B2140"), Color.Hex("#151a36"), 0.3f));
         Stars(p, 90, 150, 5);
-        p.Fill(Ridge(170, 40, 4, 14, 260), Brush.Vertical(120, Color.Hex("#2C3566"), 220, Color.Hex("#1f2550")));
+        p.Fill(Ridge(190, 70, 4, 6, 260, 1.5f), Brush.Vertical(120, Color.Hex("#2C3566"), 220, Color.Hex("#1f2550")));
         p.Fill(Shape.Rect(-20, 186, 1320, 560), Brush.Vertical(180, Color.Hex("#1d2446"), 720, Color.Hex("#10142b")), 12);
         // Tufts and stones scattered on the plain.
         for (var i = 0; i < 120; i++)
