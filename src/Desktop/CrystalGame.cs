@@ -53,10 +53,30 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnResize();
         Exiting += (_, _) => SaveOnExit();
     }
 
     public int ExitCode { get; private set; }
+
+    private bool _resizing;
+
+    /// <summary>Follows the window's new size with the back buffer, so the letterbox fits it.</summary>
+    private void OnResize()
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
 
     protected override void Initialize()
     {
