@@ -33,5 +33,5 @@ if ! command -v dotnet >/dev/null 2>&1; then
     exit 1
 fi
 
-dotnet build src/Desktop/Desktop.csproj -c Release -v quiet -nologo
+dotnet build src/Desktop/Desktop.csproj -c Release -v quiet -nologo -clp:NoSummary
 exec dotnet src/Desktop/bin/Release/net10.0/CrystalKeeper.dll "$@"

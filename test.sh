@@ -33,7 +33,7 @@ if ! command -v dotnet >/dev/null 2>&1; then
     exit 1
 fi
 
-if ! dotnet build CrystalKeeper.sln -v quiet -nologo; then
+if ! dotnet build CrystalKeeper.sln -v quiet -nologo -clp:NoSummary; then
     echo "The build failed." >&2
     exit 1
 fi

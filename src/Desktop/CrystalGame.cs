@@ -125,15 +125,20 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
         var fonts = FontLocator.Choose(_options.Font);
         var text = new TextRenderer(_batch, fonts.Regular, fonts.Bold);
+        if (!text.HasFont && _options.Font != null && fonts.Regular == _options.Font)
+        {
+            // The font given on the command line can't be read: look for one as if none was given.
+            var again = FontLocator.Choose(null);
+            var why = $"The font file {_options.Font} could not be used.";
+            fonts = again with { Problem = again.Problem == null ? why + " Using " + again.Regular + " instead." : why + " " + again.Problem };
+            text = new TextRenderer(_batch, fonts.Regular, fonts.Bold);
+        }
         if (fonts.Problem != null)
         {
             Log.Warn(fonts.Problem);
-            Notice(fonts.Korean ? "글꼴 파일을 찾지 못했습니다." : "No Korean font found", fonts.Problem);
+            Notice(fonts.Korean ? "글꼴을 바꿨습니다." : "No Korean font found", fonts.Problem);
         }
-        else if (!text.HasFont)
-        {
-            Log.Warn($"the font {fonts.Regular} could not be used; the game runs without text.");
-        }
+        if (!text.HasFont) Log.Warn("No font could be used; the game runs without text.");
         else Log.Info($"font: {fonts.Regular} (bold: {fonts.Bold})");
 
         _painter = new Painter(_batch, new ShapeTextures(GraphicsDevice), new SpriteRegistry(GraphicsDevice), text);
