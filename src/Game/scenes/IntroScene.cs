@@ -36,12 +36,19 @@ public static class IntroScene
         crystal.State = "float";
         crystal.Owner.AddComponent<SpriteStateClock>();
         new SceneObject("Motes").AddComponent<RisingMotes>();
+        new SceneObject("Twinkles").AddComponent<Twinkles>();
 
         // The screen: title, prompt, loading bar and the full-screen touch button.
         var canvas = Canvas.Create("Canvas", 0);
         var title = new SceneObject("Title", canvas.Transform);
         title.AddComponent<RectTransform>().Stretch();
         title.AddComponent<CanvasGroup>();
+
+        var halo = new SceneObject("TitleHalo", title.Transform).AddComponent<Image>();
+        halo.Sprite = "glow";
+        halo.Color = Color.Hex("#C77DFF").WithAlpha(0.35f);
+        halo.Rect.Anchor(new Vector2(0.5f, 0f)).Place(new Vector2(0, -10), new Vector2(980, 290));
+        halo.RaycastTarget = false;
 
         var banner = new SceneObject("TitleBanner", title.Transform).AddComponent<Image>();
         banner.Sprite = "title_banner";
@@ -228,6 +235,38 @@ internal sealed class RisingMotes : Behaviour
             var fade = MathF.Min(1, k * 4) * (1 - k);
             m.Renderer.Color = m.Tint.WithAlpha(fade * 0.9f);
             m.Renderer.Size = new Vector2(m.Size, m.Size);
+        }
+    }
+}
+
+/// <summary>A few bright stars that twinkle in the sky.</summary>
+internal sealed class Twinkles : Behaviour
+{
+    private readonly List<(SpriteRenderer Renderer, float Phase, float Speed, float Size)> _stars = new();
+
+    protected override void Start()
+    {
+        Vector2[] places = { new(-7.4f, 4.1f), new(-4.6f, 2.2f), new(-2.3f, 4.5f), new(3.1f, 3.3f), new(6.2f, 1.6f), new(7.9f, 4.4f), new(-8.2f, 0.9f), new(1.2f, 4.7f) };
+        foreach (var p in places)
+        {
+            var r = new SceneObject("Twinkle", Transform).AddComponent<SpriteRenderer>();
+            r.Sprite = "sparkle";
+            r.SortingLayer = "Background";
+            r.SortingOrder = -1;
+            r.Transform.LocalPosition = new Vector3(p, 0);
+            r.Color = Rand.Value < 0.5f ? Color.Hex("#D8F6FF") : Color.Hex("#FFF4D6");
+            _stars.Add((r, Rand.Range(0f, 6.28f), Rand.Range(0.7f, 1.6f), Rand.Range(0.22f, 0.4f)));
+        }
+    }
+
+    protected override void Update()
+    {
+        var t = GameTime.UnscaledTime;
+        foreach (var (r, phase, speed, size) in _stars)
+        {
+            var k = MathF.Pow(0.5f + 0.5f * MathF.Sin(t * speed + phase), 3f);
+            r.Size = new Vector2(size * (0.4f + 0.6f * k), size * (0.4f + 0.6f * k));
+            r.Color = r.Color.WithAlpha(0.15f + 0.85f * k);
         }
     }
 }
