@@ -85,16 +85,16 @@ internal sealed class Painter
         // The texture's nominal edge sits Inset texels in; soft shapes reach beyond the rect.
         var ox = x - s.Inset; var oy = y - s.Inset; var ow = w + 2 * s.Inset; var oh = h + 2 * s.Inset;
         var cut = MathF.Min(s.Cut, MathF.Min(ow, oh) / 2f);
-        float[] xs = { ox, ox + cut, ox + ow - cut, ox + ow };
-        float[] ys = { oy, oy + cut, oy + oh - cut, oy + oh };
+        Span<float> xs = stackalloc float[] { ox, ox + cut, ox + ow - cut, ox + ow };
+        Span<float> ys = stackalloc float[] { oy, oy + cut, oy + oh - cut, oy + oh };
         float n = s.Size;
         float uCut = s.Cut / n, mid0 = (s.Cut + 0.5f) / n, mid1 = (s.Cut + 1.5f) / n;
         // Corners shrink their texture range when the rect is too small for the full cut.
         var uc = uCut * (cut / s.Cut);
-        float[] us = { 0, uc, 1 - uc, 1 };
+        Span<float> us = stackalloc float[] { 0, uc, 1 - uc, 1 };
         if (cut >= s.Cut - 0.01f) { us[1] = uCut; us[2] = 1 - uCut; }
         var same = top == bottom;
-        var cols = new XColor[4];
+        Span<XColor> cols = stackalloc XColor[4];
         for (var i = 0; i < 4; i++) cols[i] = same ? P(top) : P(EColor.Lerp(top, bottom, (ys[i] - y) / MathF.Max(1, h)));
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)

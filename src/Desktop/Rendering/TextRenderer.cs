@@ -65,7 +65,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0.001f) return;
         var font = Font(c.FontSize, c.Bold);
         if (font == null) return;
-        var lines = Wrap(font, c.Text, c.Rect.Width);
+        var layout = Layout(font, c.Text, c.Rect.Width, c.FontSize, c.Bold);
+        var lines = layout.Lines;
         var lineHeight = font.LineHeight;
         var blockH = lineHeight * lines.Count;
         var r = c.Rect;
@@ -75,10 +76,10 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _blockTop = y;
         _blockHeight = Math.Max(1, blockH);
 
-        var positions = new Vector2[lines.Count];
+        Span<Vector2> positions = lines.Count <= 32 ? stackalloc Vector2[lines.Count] : new Vector2[lines.Count];
         for (var i = 0; i < lines.Count; i++)
         {
-            var w = font.MeasureString(lines[i]).X;
+            var w = layout.Widths[i];
             var x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
             positions[i] = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
         }
@@ -98,6 +99,21 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _top = Premul(c.Color);
         _bottom = c.Color2 is { } b ? Premul(b) : _top;
         for (var i = 0; i < lines.Count; i++) font.DrawText(this, lines[i], positions[i], XColor.White);
+    }
+
+    private sealed record TextLayout(List<string> Lines, float[] Widths);
+    private readonly Dictionary<(string, float, bool, int), TextLayout> _layouts = new();
+
+    /// <summary>The wrapped lines of a text and their widths, kept for the texts drawn again and again.</summary>
+    private TextLayout Layout(SpriteFontBase font, string text, float width, float size, bool bold)
+    {
+        var key = (text, MathF.Round(size), bold, (int)MathF.Round(width));
+        if (_layouts.TryGetValue(key, out var layout)) return layout;
+        if (_layouts.Count > 4000) _layouts.Clear();
+        var lines = Wrap(font, text, width);
+        layout = new TextLayout(lines, lines.Select(l => font.MeasureString(l).X).ToArray());
+        _layouts[key] = layout;
+        return layout;
     }
 
     /// <summary>Breaks text at newlines, and at spaces (or anywhere in a long word) to fit the width.</summary>
