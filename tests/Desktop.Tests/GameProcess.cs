@@ -57,13 +57,17 @@ internal sealed class GameProcess : IDisposable
         return dll;
     }
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(null, args);
+
+    /// <summary>Starts the game; <paramref name="env"/> sets extra environment variables.</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep the sound library quiet: there is no sound card under Xvfb.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
         var game = new GameProcess(p);
         p.OutputDataReceived += (_, e) =>
@@ -80,9 +84,11 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end (a screenshot run) and returns its exit code.</summary>
-    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
-        using var g = Start(args);
+        using var g = Start(env, args);
         if (!g._process.WaitForExit((int)timeout.TotalMilliseconds))
             throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds} s.\n{g.Output}\n{g.Errors}");
         g._process.WaitForExit();

@@ -49,6 +49,8 @@ public class WindowTests
         var shot = data.File("intro.png");
         var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--screenshot", shot, "--frames", "20", "--seed", "7");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.DoesNotContain("[Error]", errors);
+        Assert.DoesNotContain("sound is off", errors); // the title music plays (into the null sound driver)
         var pic = Picture.Load(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
 
@@ -97,6 +99,17 @@ public class WindowTests
         // The notice panel at the top of the screen, with its red border.
         var pic = Picture.Load(shot);
         Assert.True(pic.Share(170, 10, 1110, 120, c => c.R > 200 && c.G < 120 && c.B > 70 && c.B < 150) > 0.005, "no notice on screen");
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_goes_on_silent()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--screenshot", data.File("silent.png"), "--frames", "10");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("sound is off", errors);
+        Assert.True(File.Exists(data.File("silent.png")));
     }
 
     [Theory]
