@@ -1,6 +1,43 @@
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Scenes;
+
 namespace CrystalKeeper.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var (options, error) = Options.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        Log.Verbose = options.Verbose;
+
+        GameScenes.Register();
+        if (options.Scene != null && SceneLoader.Definitions.All(d => !string.Equals(d.Name, options.Scene, StringComparison.OrdinalIgnoreCase)))
+        {
+            Console.Error.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", SceneLoader.Definitions.Select(d => d.Name))}.");
+            return 2;
+        }
+
+        try
+        {
+            using var game = new CrystalGame(options);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.GetType().Name.Contains("NoSuitableGraphicsDevice"))
+        {
+            Console.Error.WriteLine($"The game window could not be opened: no usable graphics device ({e.Message}). Is a display (DISPLAY) available?");
+            return 3;
+        }
+    }
 }

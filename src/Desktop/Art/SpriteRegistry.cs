@@ -1,0 +1,164 @@
+using System.Reflection;
+using CrystalKeeper.Engine;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace CrystalKeeper.Desktop.Art;
+
+/// <summary>
+/// Marks a drawing function as the picture of a named sprite:
+/// <c>[Sprite("coin", 64, 64)] static void Coin(Paint p) { ... }</c>.
+/// Width and height are the design size (units the function draws in), which also sets the aspect.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SpriteAttribute(string name, float width, float height) : Attribute
+{
+    public string Name { get; } = name;
+    public float Width { get; } = width;
+    public float Height { get; } = height;
+    /// <summary>Drawn as added light (glows, sparks).</summary>
+    public bool Additive { get; set; }
+    /// <summary>The largest texture side made for it.</summary>
+    public int MaxPixels { get; set; } = 1024;
+    /// <summary>The picture differs per animation state (the function reads <see cref="Paint.State"/>).</summary>
+    public bool DrawsStates { get; set; }
+}
+
+/// <summary>How a sprite moves in an animation state, relative to its rect.</summary>
+public readonly record struct SpriteMotion(float OffsetX = 0, float OffsetY = 0, float Scale = 1, float Rotation = 0, float Alpha = 1)
+{
+    public static readonly SpriteMotion None = new(0, 0, 1, 0, 1);
+}
+
+/// <summary>Marks <c>static SpriteMotion F(string? state, float time)</c> as the motion of a named sprite.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SpriteMotionAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
+/// <summary>
+/// Sprite names to pictures made in code. Each picture is drawn at a size step just above the size it
+/// is shown at, once, and kept. A name with no drawing gets a soft placeholder (and one warning).
+/// </summary>
+internal sealed class SpriteRegistry
+{
+    internal sealed record Def(string Name, float Width, float Height, Action<Paint> Draw, bool Additive, int MaxPixels, bool DrawsStates)
+    {
+        public Func<string?, float, SpriteMotion>? Motion { get; set; }
+    }
+
+    private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
+
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<string, Def> _defs = new();
+    private readonly Dictionary<(string, string?, int), Texture2D> _textures = new();
+    private readonly Dictionary<Texture2D, Texture2D> _masks = new();
+    private readonly HashSet<string> _warned = new();
+
+    public SpriteRegistry(GraphicsDevice device)
+    {
+        _device = device;
+        Scan(typeof(SpriteRegistry).Assembly);
+    }
+
+    public IReadOnlyCollection<string> Names => _defs.Keys;
+    public bool Has(string name) => _defs.ContainsKey(name);
+
+    /// <summary>Collects every [Sprite] and [SpriteMotion] function of an assembly.</summary>
+    internal static IEnumerable<(SpriteAttribute Attr, MethodInfo Method)> Find(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+        foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.GetCustomAttribute<SpriteAttribute>() is { } a) yield return (a, m);
+    }
+
+    private void Scan(Assembly assembly)
+    {
+        foreach (var (a, m) in Find(assembly))
+        {
+            var draw = m.CreateDelegate<Action<Paint>>();
+            _defs[a.Name] = new Def(a.Name, a.Width, a.Height, draw, a.Additive, a.MaxPixels, a.DrawsStates);
+        }
+        foreach (var t in assembly.GetTypes())
+        foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.GetCustomAttribute<SpriteMotionAttribute>() is { } a && _defs.TryGetValue(a.Name, out var def))
+                def.Motion = m.CreateDelegate<Func<string?, float, SpriteMotion>>();
+    }
+
+    public Def Lookup(string name)
+    {
+        if (_defs.TryGetValue(name, out var d)) return d;
+        if (_warned.Add(name)) Log.Warn($"no picture for the sprite \"{name}\": a placeholder is drawn.");
+        d = new Def(name, 64, 64, p => Placeholders.Draw(p, name), false, 256, false);
+        _defs[name] = d;
+        return d;
+    }
+
+    /// <summary>The picture of a sprite for a draw of about <paramref name="pixelW"/>×<paramref name="pixelH"/> pixels.</summary>
+    public Texture2D Texture(Def def, string? state, float pixelW, float pixelH)
+    {
+        var aspect = def.Width / def.Height;
+        // The size step that covers the drawn size along the longer design side.
+        var need = aspect >= 1 ? MathF.Max(pixelW, pixelH * aspect) : MathF.Max(pixelH, pixelW / aspect);
+        var step = Steps[^1];
+        foreach (var s in Steps) if (s >= need) { step = s; break; }
+        step = Math.Min(step, def.MaxPixels);
+        var key = (def.Name, def.DrawsStates ? state : null, step);
+        if (_textures.TryGetValue(key, out var tex)) return tex;
+        int w, h;
+        if (aspect >= 1) { w = step; h = Math.Max(1, (int)MathF.Round(step / aspect)); }
+        else { h = step; w = Math.Max(1, (int)MathF.Round(step * aspect)); }
+        var paint = new Paint(w, h, def.Width, def.Height, def.DrawsStates ? state : null);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try { def.Draw(paint); }
+        catch (Exception e)
+        {
+            Log.Error($"drawing the sprite {def.Name}: {e}");
+            paint = new Paint(w, h, def.Width, def.Height);
+            Placeholders.Draw(paint, def.Name);
+        }
+        tex = paint.ToTexture(_device);
+        Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms");
+        if (Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } dump) { using var f = File.Create(Path.Combine(dump, $"{def.Name}_{step}.png")); tex.SaveAsPng(f, tex.Width, tex.Height); }
+        _textures[key] = tex;
+        return tex;
+    }
+
+    /// <summary>The sprite's silhouette in white (hit flashes and outlines).</summary>
+    public Texture2D Mask(Texture2D tex)
+    {
+        if (_masks.TryGetValue(tex, out var m)) return m;
+        var data = new Microsoft.Xna.Framework.Color[tex.Width * tex.Height];
+        tex.GetData(0, null, data, 0, data.Length);
+        for (var i = 0; i < data.Length; i++) { var a = data[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
+        m = Paint.MakeTexture(_device, data, tex.Width, tex.Height, true);
+        _masks[tex] = m;
+        return m;
+    }
+}
+
+/// <summary>What a sprite without a picture looks like: a soft rounded tile in a colour of its name.</summary>
+internal static class Placeholders
+{
+    public static void Draw(Paint p, string name)
+    {
+        var hue = (uint)name.GetHashCode() % 360 / 360f;
+        var c = FromHue(hue, 0.45f, 0.62f);
+        var s = p.Width;
+        p.Fill(Shape.Rect(s * 0.1f, s * 0.14f, s * 0.8f, s * 0.8f, s * 0.22f), Color.Black.WithAlpha(0.35f), s * 0.06f);
+        p.FillOutlined(Shape.Rect(s * 0.1f, s * 0.08f, s * 0.8f, s * 0.8f, s * 0.22f),
+            Brush.Vertical(s * 0.08f, c.Lighter(0.25f), s * 0.88f, c.Darker(0.25f)), c.Darker(0.55f));
+        p.Fill(Shape.Circle(s * 0.5f, s * 0.48f, s * 0.13f), Color.White.WithAlpha(0.55f));
+    }
+
+    public static Color FromHue(float h, float s, float l)
+    {
+        float F(float n)
+        {
+            var k = (n + h * 12f) % 12f;
+            var a = s * MathF.Min(l, 1 - l);
+            return l - a * MathF.Max(-1, MathF.Min(k - 3, MathF.Min(9 - k, 1)));
+        }
+        return new Color(F(0), F(8), F(4));
+    }
+}

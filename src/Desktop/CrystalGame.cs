@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using CrystalKeeper.Desktop.Art;
+using CrystalKeeper.Desktop.Platform;
+using CrystalKeeper.Desktop.Rendering;
+using CrystalKeeper.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EColor = CrystalKeeper.Engine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace CrystalKeeper.Desktop;
+
+/// <summary>
+/// The desktop window: feeds the engine its input and frame time, draws its draw list onto a
+/// 1280×720 canvas, letterboxes that into the window, and plays its sound.
+/// </summary>
+internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
+{
+    public const int LogicalWidth = 1280;
+    public const int LogicalHeight = 720;
+    public const string Title = "Crystal Keeper - 크리스탈 키퍼";
+
+    private readonly Options _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DrawList _drawList = new();
+    private readonly List<(string Text, string? Detail, double Until)> _notices = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private RenderTarget2D? _canvas;
+    private SpriteBatch? _spriteBatch;
+    private Batcher? _batch;
+    private Painter? _painter;
+    private HostInput? _input;
+    private AudioPlayer? _audio;
+    private int _framesDrawn;
+    private double _firstUpdateAt = -1;
+    private volatile bool _quitRequested;
+    private PosixSignalRegistration? _sigterm, _sigint;
+
+    public CrystalGame(Options options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = LogicalWidth,
+            PreferredBackBufferHeight = LogicalHeight,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        InactiveSleepTime = TimeSpan.Zero;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnResize();
+        Exiting += (_, _) => SaveOnExit();
+    }
+
+    public int ExitCode { get; private set; }
+
+    private bool _resizing;
+
+    /// <summary>Follows the window's new size with the back buffer, so the letterbox fits it.</summary>
+    private void OnResize()
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    protected override void Initialize()
+    {
+        Log.Info($"window open at {Since()} ms");
+        Window.Title = Title;
+        if (_options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
+        OpenPreferences();
+        try
+        {
+            _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _quitRequested = true; });
+            _sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; _quitRequested = true; });
+        }
+        catch (Exception) { /* not on this platform: the window's close still saves */ }
+        base.Initialize();
+    }
+
+    private void OpenPreferences()
+    {
+        var dir = Prefs.ResolveDataDir(_options.DataDir);
+        try
+        {
+            Prefs.OpenFile(dir);
+            if (Prefs.StartupProblem is { } problem)
+                Notice("저장된 데이터를 읽을 수 없어 새로 시작합니다.", problem);
+        }
+        catch (Exception e)
+        {
+            Prefs.UseMemory();
+            var detail = $"The data folder {dir} can't be used ({e.Message}). Progress in this session won't be saved.";
+            Log.Error(detail);
+            Notice("저장 폴더를 쓸 수 없어 이번 진행은 저장되지 않습니다.", detail);
+        }
+    }
+
+    /// <summary>Shows a message to the player for a few seconds (and logs it).</summary>
+    public void Notice(string text, string? detail = null, double seconds = 8)
+    {
+        _notices.Add((text, detail, _clock.Elapsed.TotalSeconds + seconds));
+    }
+
+    protected override void LoadContent()
+    {
+        _spriteBatch = new SpriteBatch(GraphicsDevice);
+        _canvas = new RenderTarget2D(GraphicsDevice, LogicalWidth, LogicalHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _batch = new Batcher(GraphicsDevice, LogicalWidth, LogicalHeight);
+
+        var fonts = FontLocator.Choose(_options.Font);
+        var text = new TextRenderer(_batch, fonts.Regular, fonts.Bold);
+        if (!text.HasFont && _options.Font != null && fonts.Regular == _options.Font)
+        {
+            // The font given on the command line can't be read: look for one as if none was given.
+            var again = FontLocator.Choose(null);
+            var why = $"The font file {_options.Font} could not be used.";
+            fonts = again with { Problem = again.Problem == null ? why + " Using " + again.Regular + " instead." : why + " " + again.Problem };
+            text = new TextRenderer(_batch, fonts.Regular, fonts.Bold);
+        }
+        if (fonts.Problem != null)
+        {
+            Log.Warn(fonts.Problem);
+            Notice(fonts.Korean ? "글꼴을 바꿨습니다." : "No Korean font found", fonts.Problem);
+        }
+        if (!text.HasFont) Log.Warn("No font could be used; the game runs without text.");
+        else Log.Info($"font: {fonts.Regular} (bold: {fonts.Bold})");
+
+        _painter = new Painter(_batch, new ShapeTextures(GraphicsDevice), new SpriteRegistry(GraphicsDevice), text);
+        _input = new HostInput(Window);
+        _audio = new AudioPlayer(_options.NoSound);
+
+        Log.Info($"content ready at {Since()} ms");
+        SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");
+        var start = _options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, _options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
+        SceneLoader.Load(start);
+        Log.Info($"first scene built at {Since()} ms");
+    }
+
+    private static long Since() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_quitRequested) { Exit(); return; }
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_firstUpdateAt < 0) _firstUpdateAt = now;
+        var box = Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height, LogicalWidth, LogicalHeight);
+        _input!.Update(box, IsActive);
+        FrameLoop.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _audio!.Update();
+        _notices.RemoveAll(n => n.Until < now);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        SceneRenderer.Collect(_drawList);
+        GraphicsDevice.SetRenderTarget(_canvas);
+        GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
+        _batch!.Begin();
+        _painter!.Draw(_drawList);
+        DrawNotices();
+        _batch.End();
+        GraphicsDevice.SetRenderTarget(null);
+
+        GraphicsDevice.Clear(XColor.Black);
+        var box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, LogicalWidth, LogicalHeight);
+        _spriteBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _spriteBatch.Draw(_canvas, box.Destination(LogicalWidth, LogicalHeight), XColor.White);
+        _spriteBatch.End();
+        base.Draw(gameTime);
+
+        _framesDrawn++;
+        if (_framesDrawn == 1) Console.WriteLine("window: ready");
+        if (_options.Screenshot != null && ScreenshotDue()) TakeScreenshotAndQuit(_options.Screenshot);
+    }
+
+    private bool ScreenshotDue()
+    {
+        if (_options.AfterSeconds is { } s) return _firstUpdateAt >= 0 && _clock.Elapsed.TotalSeconds - _firstUpdateAt >= s && _framesDrawn >= 2;
+        return _framesDrawn >= (_options.Frames ?? 30);
+    }
+
+    private void TakeScreenshotAndQuit(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var stream = File.Create(file)) _canvas!.SaveAsPng(stream, LogicalWidth, LogicalHeight);
+            Console.WriteLine($"screenshot: {file}");
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The screenshot {file} could not be written: {e.Message}");
+            ExitCode = 1;
+        }
+        Exit();
+    }
+
+    private void DrawNotices()
+    {
+        if (_notices.Count == 0 || !_painter!.Text.HasFont) return;
+        var now = _clock.Elapsed.TotalSeconds;
+        var y = 16f;
+        foreach (var (text, detail, until) in _notices)
+        {
+            var fade = (float)Math.Clamp((until - now) / 0.6, 0, 1);
+            var h = detail == null ? 56f : 96f;
+            var box = new ScreenRect(LogicalWidth / 2f - 460, y, 920, h);
+            _painter.Draw(new DrawCommand
+            {
+                Kind = DrawKind.Rect, Rect = box, Color = EColor.Hex("#1E2235").WithAlpha(0.96f * fade), Radius = 12,
+                BorderWidth = 2, BorderColor = EColor.Hex("#FF4D6D").WithAlpha(fade), Shadow = 6, Fill = 1,
+            });
+            _painter.Draw(new DrawCommand
+            {
+                Kind = DrawKind.Text, Text = text, Rect = new ScreenRect(box.X + 24, box.Y + 10, box.Width - 48, 34),
+                FontSize = 22, Bold = true, Color = EColor.Hex("#F5F7FF").WithAlpha(fade), Align = TextAlign.MiddleLeft,
+            });
+            if (detail != null)
+                _painter.Draw(new DrawCommand
+                {
+                    Kind = DrawKind.Text, Text = detail, Rect = new ScreenRect(box.X + 24, box.Y + 46, box.Width - 48, 42),
+                    FontSize = 15, Color = EColor.Hex("#A9B0C8").WithAlpha(fade), Align = TextAlign.UpperLeft,
+                });
+            y += h + 10;
+        }
+    }
+
+    private bool _saved;
+
+    private void SaveOnExit()
+    {
+        if (_saved) return;
+        _saved = true;
+        if (!Prefs.Save()) Console.Error.WriteLine("The game's data could not be saved on exit.");
+        _audio?.Dispose();
+        _sigterm?.Dispose();
+        _sigint?.Dispose();
+    }
+}

@@ -1,0 +1,259 @@
+using CrystalKeeper.Desktop.Art;
+using CrystalKeeper.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using EColor = CrystalKeeper.Engine.Color;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace CrystalKeeper.Desktop.Rendering;
+
+/// <summary>Draws a frame's draw list onto the logical canvas.</summary>
+internal sealed class Painter
+{
+    private readonly Batcher _b;
+    private readonly ShapeTextures _shapes;
+    private readonly SpriteRegistry _sprites;
+    private readonly TextRenderer _text;
+
+    public Painter(Batcher batch, ShapeTextures shapes, SpriteRegistry sprites, TextRenderer text)
+    {
+        _b = batch;
+        _shapes = shapes;
+        _sprites = sprites;
+        _text = text;
+    }
+
+    public TextRenderer Text => _text;
+
+    public void Draw(DrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            try { Draw(in c); }
+            catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
+        }
+    }
+
+    public void Draw(in DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Rect: Rect(c); break;
+            case DrawKind.Ellipse: Ellipse(c); break;
+            case DrawKind.Line: Line(c); break;
+            case DrawKind.Text: _text.Draw(c); break;
+            case DrawKind.Sprite: Sprite(c); break;
+            case DrawKind.PushClip: _b.PushClip(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height); break;
+            case DrawKind.PopClip: _b.PopClip(); break;
+        }
+    }
+
+    private static XColor P(EColor c) => TextRenderer.Premul(c);
+
+    // ---- rects ----
+
+    private void Rect(in DrawCommand c)
+    {
+        var r = c.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var top = c.Color;
+        var bottom = c.Color2 ?? c.Color;
+        var radius = Math.Clamp(c.Radius, 0, MathF.Min(r.Width, r.Height) / 2f);
+        if (c.Shadow > 0)
+        {
+            var blur = (int)MathF.Ceiling(c.Shadow);
+            var sh = EColor.Black.WithAlpha(0.4f * MathF.Max(top.A, bottom.A));
+            NineSlice(_shapes.Soft((int)MathF.Round(radius), blur), r.X, r.Y + c.Shadow, r.Width, r.Height, sh, sh);
+        }
+        if (top.A > 0 || bottom.A > 0)
+        {
+            if (radius < 0.5f) _b.Quad(_b.White, r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1, P(top), P(bottom));
+            else NineSlice(_shapes.Rounded((int)MathF.Round(radius)), r.X, r.Y, r.Width, r.Height, top, bottom);
+        }
+        if (c.BorderWidth > 0 && c.BorderColor.A > 0)
+        {
+            var bw = Math.Max(1, (int)MathF.Round(c.BorderWidth));
+            NineSlice(_shapes.Ring((int)MathF.Round(radius), bw), r.X, r.Y, r.Width, r.Height, c.BorderColor, c.BorderColor);
+        }
+    }
+
+    /// <summary>Draws a nine-slice over a rect, with a vertical gradient measured on the rect.</summary>
+    private void NineSlice(NineSlice s, float x, float y, float w, float h, EColor top, EColor bottom)
+    {
+        // The texture's nominal edge sits Inset texels in; soft shapes reach beyond the rect.
+        var ox = x - s.Inset; var oy = y - s.Inset; var ow = w + 2 * s.Inset; var oh = h + 2 * s.Inset;
+        var cut = MathF.Min(s.Cut, MathF.Min(ow, oh) / 2f);
+        Span<float> xs = stackalloc float[] { ox, ox + cut, ox + ow - cut, ox + ow };
+        Span<float> ys = stackalloc float[] { oy, oy + cut, oy + oh - cut, oy + oh };
+        float n = s.Size;
+        float uCut = s.Cut / n, mid0 = (s.Cut + 0.5f) / n, mid1 = (s.Cut + 1.5f) / n;
+        // Corners shrink their texture range when the rect is too small for the full cut.
+        var uc = uCut * (cut / s.Cut);
+        Span<float> us = stackalloc float[] { 0, uc, 1 - uc, 1 };
+        if (cut >= s.Cut - 0.01f) { us[1] = uCut; us[2] = 1 - uCut; }
+        var same = top == bottom;
+        Span<XColor> cols = stackalloc XColor[4];
+        for (var i = 0; i < 4; i++) cols[i] = same ? P(top) : P(EColor.Lerp(top, bottom, (ys[i] - y) / MathF.Max(1, h)));
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var x0 = xs[col]; var x1 = xs[col + 1]; var y0 = ys[row]; var y1 = ys[row + 1];
+            if (x1 - x0 <= 0.001f || y1 - y0 <= 0.001f) continue;
+            float u0 = us[col], u1 = us[col + 1], v0 = us[row], v1 = us[row + 1];
+            if (col == 1) { u0 = mid0; u1 = mid1; }
+            if (row == 1) { v0 = mid0; v1 = mid1; }
+            _b.Quad(s.Texture, x0, y0, x1 - x0, y1 - y0, u0, v0, u1, v1, cols[row], cols[row + 1]);
+        }
+    }
+
+    // ---- ellipses and lines ----
+
+    private void Ellipse(in DrawCommand c)
+    {
+        var r = c.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var size = MathF.Max(r.Width, r.Height);
+        if (c.Color.A > 0)
+        {
+            var bottom = c.Color2 ?? c.Color;
+            _b.Quad(_shapes.Disc(size), r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1, P(c.Color), P(bottom));
+        }
+        if (c.BorderWidth > 0 && c.BorderColor.A > 0)
+        {
+            var t = c.BorderWidth / (MathF.Min(r.Width, r.Height) / 2f);
+            _b.Quad(_shapes.DiscRing(t, size), r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1, P(c.BorderColor), P(c.BorderColor));
+        }
+    }
+
+    private void Line(in DrawCommand c)
+    {
+        var pts = c.Points;
+        if (pts == null || pts.Length < 2 || c.Color.A <= 0) return;
+        var w = MathF.Max(1f, c.LineWidth);
+        var col = P(c.Color);
+        var n = pts.Length;
+        var segs = c.Loop ? n : n - 1;
+        for (var i = 0; i < segs; i++)
+        {
+            var a = new Vector2(pts[i].X, pts[i].Y);
+            var b = new Vector2(pts[(i + 1) % n].X, pts[(i + 1) % n].Y);
+            Segment(a, b, w, col);
+        }
+        // Round joins (and caps) so thick polylines have no notches.
+        if (w >= 3)
+        {
+            var disc = _shapes.Disc(w);
+            for (var i = 0; i < n; i++)
+            {
+                if (!c.Loop && (i == 0 || i == n - 1)) continue;
+                _b.Quad(disc, pts[i].X - w / 2, pts[i].Y - w / 2, w, w, 0, 0, 1, 1, col, col);
+            }
+        }
+    }
+
+    /// <summary>A straight band with a one-pixel soft edge on both sides.</summary>
+    private void Segment(Vector2 a, Vector2 b, float w, XColor col)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-4f) return;
+        var nrm = new Vector2(-d.Y, d.X) / len;
+        var core = MathF.Max(0, w / 2 - 0.5f);
+        var outer = w / 2 + 0.5f;
+        var clear = XColor.Transparent;
+        var t = new Vector2(0.5f, 0.5f);
+        var ci = nrm * core; var co = nrm * outer;
+        var white = _b.White;
+        if (core > 0) _b.Quad(white, a + ci, b + ci, b - ci, a - ci, t, t, t, t, col, col, col, col);
+        var edge = w < 1 ? new XColor(col.R, col.G, col.B, col.A) * w : col;
+        _b.Quad(white, a + co, b + co, b + ci, a + ci, t, t, t, t, clear, clear, edge, edge);
+        _b.Quad(white, a - ci, b - ci, b - co, a - co, t, t, t, t, edge, edge, clear, clear);
+    }
+
+    // ---- sprites ----
+
+    private void Sprite(in DrawCommand c)
+    {
+        if (c.Sprite == null || c.Color.A <= 0.001f) return;
+        var def = _sprites.Lookup(c.Sprite);
+        var m = def.Motion?.Invoke(c.State, c.StateTime) ?? SpriteMotion.None;
+        var r = c.Rect;
+        var cx = r.X + r.Width / 2 + m.OffsetX * r.Width;
+        var cy = r.Y + r.Height / 2 + m.OffsetY * r.Height;
+        var w = r.Width * m.Scale;
+        var h = r.Height * m.Scale;
+        if (w < 0.5f || h < 0.5f) return;
+        var tex = _sprites.Texture(def, c.State, w, h);
+        var rot = (c.Rotation + m.Rotation) * MathF.PI / 180f;
+        var alpha = c.Color.A * m.Alpha;
+        var fill = Math.Clamp(c.Fill, 0f, 1f);
+        if (fill <= 0f) return;
+
+        if (c.Outline)
+        {
+            var mask = _sprites.Mask(tex);
+            var oc = P(new EColor(1f, 0.97f, 0.75f, 0.85f * alpha));
+            for (var k = 0; k < 8; k++)
+            {
+                var ang = k * MathF.Tau / 8;
+                Place(mask, cx + MathF.Cos(ang) * 3, cy + MathF.Sin(ang) * 3, w, h, rot, c.FlipX, fill, c.FillMethod, oc);
+            }
+        }
+        var tint = c.Color with { A = alpha };
+        var col = P(tint);
+        if (def.Additive) col = new XColor(col.R, col.G, col.B, (byte)0);
+        Place(tex, cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, col);
+        if (c.Flash > 0.001f)
+        {
+            var f = P(EColor.White.WithAlpha(Math.Clamp(c.Flash, 0, 1) * alpha));
+            Place(_sprites.Mask(tex), cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, f);
+        }
+    }
+
+    /// <summary>Places a texture centred at (cx, cy), rotated clockwise, cut to its fill.</summary>
+    private void Place(Texture2D tex, float cx, float cy, float w, float h, float rot, bool flip, float fill, FillMethod method, XColor col)
+    {
+        var cos = MathF.Cos(rot); var sin = MathF.Sin(rot);
+        Vector2 At(float lx, float ly) => new(cx + lx * cos - ly * sin, cy + lx * sin + ly * cos);
+        Vector2 Uv(float fx, float fy) => new(flip ? 1 - fx : fx, fy);
+
+        if (method == FillMethod.Radial && fill < 1f)
+        {
+            // A fan clockwise from the top, over the share that is filled.
+            const int steps = 64;
+            var end = fill * MathF.Tau;
+            var centre = At(0, 0);
+            var cuv = Uv(0.5f, 0.5f);
+            (Vector2 P, Vector2 T) Edge(float a)
+            {
+                var dx = MathF.Sin(a); var dy = -MathF.Cos(a);
+                var s = MathF.Min(MathF.Abs(dx) > 1e-5f ? 0.5f / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-5f ? 0.5f / MathF.Abs(dy) : float.MaxValue);
+                float fx = 0.5f + dx * s, fy = 0.5f + dy * s;
+                return (At((fx - 0.5f) * w, (fy - 0.5f) * h), Uv(fx, fy));
+            }
+            var prev = Edge(0);
+            var count = Math.Max(1, (int)MathF.Ceiling(steps * fill));
+            for (var i = 1; i <= count; i++)
+            {
+                var next = Edge(MathF.Min(end, i * MathF.Tau / steps));
+                _b.Triangle(tex, centre, prev.P, next.P, cuv, prev.T, next.T, col, col, col);
+                prev = next;
+            }
+            return;
+        }
+
+        float x0 = 0, y0 = 0, x1 = 1, y1 = 1;
+        if (fill < 1f)
+        {
+            if (method == FillMethod.Vertical) y0 = 1 - fill;
+            else x1 = fill; // grows from the left on screen, flipped or not
+        }
+        var p0 = At((x0 - 0.5f) * w, (y0 - 0.5f) * h);
+        var p1 = At((x1 - 0.5f) * w, (y0 - 0.5f) * h);
+        var p2 = At((x1 - 0.5f) * w, (y1 - 0.5f) * h);
+        var p3 = At((x0 - 0.5f) * w, (y1 - 0.5f) * h);
+        _b.Quad(tex, p0, p1, p2, p3, Uv(x0, y0), Uv(x1, y0), Uv(x1, y1), Uv(x0, y1), col, col, col, col);
+    }
+}

@@ -1,0 +1,125 @@
+using StbImageSharp;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The game in a real window on the test display.</summary>
+public class WindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>An RGB picture read from a PNG.</summary>
+    private sealed class Picture(ImageResult image)
+    {
+        public int Width => image.Width;
+        public int Height => image.Height;
+        public (int R, int G, int B) At(int x, int y)
+        {
+            var i = (y * image.Width + x) * 3;
+            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        }
+        /// <summary>The share of pixels in a region that match.</summary>
+        public double Share(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
+        {
+            var hits = 0; var n = 0;
+            for (var y = y0; y < y1; y += 2)
+            for (var x = x0; x < x1; x += 2) { n++; if (match(At(x, y))) hits++; }
+            return hits / (double)n;
+        }
+        public static Picture Load(string file) => new(ImageResult.FromMemory(System.IO.File.ReadAllBytes(file), ColorComponents.RedGreenBlue));
+    }
+
+    [WindowFact]
+    public void The_game_opens_its_window_and_saves_on_quit()
+    {
+        using var data = new TempDir();
+        using var game = GameProcess.Start("--data-dir", data.Path);
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame.\n" + game.Output + "\n" + game.Errors);
+        Assert.True(game.WaitForLine("^scene: IntroScene$", TimeSpan.FromSeconds(1)));
+        if (GameProcess.OnPath("xdotool"))
+            Assert.NotEqual("", X.Run("xdotool", "search", "--name", "Crystal Keeper"));
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(File.Exists(data.File("prefs.db")), "no preference file in the data folder");
+    }
+
+    [WindowFact]
+    public void A_screenshot_shows_the_title_screen()
+    {
+        using var data = new TempDir();
+        var shot = data.File("intro.png");
+        var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--screenshot", shot, "--frames", "20", "--seed", "7");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.DoesNotContain("[Error]", errors);
+        Assert.DoesNotContain("sound is off", errors); // the title music plays (into the null sound driver)
+        var pic = Picture.Load(shot);
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+
+        // Not blank: many distinct colours across the frame.
+        var colours = new HashSet<int>();
+        for (var y = 0; y < 720; y += 4)
+        for (var x = 0; x < 1280; x += 4) { var (r, g, b) = pic.At(x, y); colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3)); }
+        Assert.True(colours.Count > 400, $"only {colours.Count} colours");
+
+        // A night sky at the top, the cyan crystal in the middle, the gold trim of the title banner,
+        // and the white touch prompt near the bottom.
+        Assert.True(pic.Share(0, 0, 1280, 60, c => c.R < 60 && c.G < 60 && c.B < 90) > 0.8, "the sky isn't dark");
+        Assert.True(pic.Share(600, 320, 680, 480, c => c.B > 180 && c.G > 150 && c.R < c.B) > 0.2, "no crystal in the middle");
+        Assert.True(pic.Share(300, 60, 980, 210, c => c.R > 180 && c.G > 130 && c.B < 110) > 0.005, "no gold banner trim");
+        Assert.True(pic.Share(520, 585, 760, 630, c => c.R > 90 && c.G > 90 && c.B > 90) > 0.02, "no touch prompt");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_click_on_the_title_loads_the_main_scene()
+    {
+        using var data = new TempDir();
+        using var game = GameProcess.Start("--data-dir", data.Path);
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame.\n" + game.Errors);
+        var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        X.Run("xdotool", "mousemove", "--window", window, "640", "420");
+        Thread.Sleep(200);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        X.Run("xdotool", "mouseup", "1");
+        Assert.True(game.WaitForLine("^scene: MainScene$", TimeSpan.FromSeconds(20)), "the main scene never loaded.\n" + game.Output + "\n" + game.Errors);
+    }
+
+    [WindowFact]
+    public void An_unreadable_save_is_kept_aside_and_the_player_is_told()
+    {
+        using var data = new TempDir();
+        File.WriteAllText(data.File("prefs.db"), "this is not a database, just some text that got here");
+        var shot = data.File("notice.png");
+        var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--screenshot", shot, "--frames", "10");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var aside = Directory.GetFiles(data.Path, "prefs.db.unreadable-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToList();
+        Assert.Single(aside);
+        Assert.StartsWith("this is not a database", File.ReadAllText(aside[0]));
+        Assert.Contains("could not be read", errors);
+        // The notice panel at the top of the screen, with its red border.
+        var pic = Picture.Load(shot);
+        Assert.True(pic.Share(170, 10, 1110, 120, c => c.R > 200 && c.G < 120 && c.B > 70 && c.B < 150) > 0.005, "no notice on screen");
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_goes_on_silent()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--screenshot", data.File("silent.png"), "--frames", "10");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("sound is off", errors);
+        Assert.True(File.Exists(data.File("silent.png")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "3")]
+    [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--bogus")]
+    public void Bad_options_end_with_a_message_and_no_window(params string[] args)
+    {
+        var (code, _, errors) = GameProcess.Run(Patience, args);
+        Assert.Equal(2, code);
+        Assert.False(string.IsNullOrWhiteSpace(errors));
+    }
+}
