@@ -159,8 +159,8 @@ public static class IntroScene
 internal sealed class SpriteStateClock : Behaviour
 {
     private SpriteRenderer? _renderer;
-    protected override void Awake() => _renderer = GetComponent<SpriteRenderer>();
-    protected override void Update()
+    public override void Awake() => _renderer = GetComponent<SpriteRenderer>();
+    public override void Update()
     {
         if (_renderer != null) _renderer.StateTime += GameTime.DeltaTime;
     }
@@ -174,8 +174,8 @@ internal sealed class PulseAlpha : Behaviour
     private UIElement? _element;
     private float _t;
 
-    protected override void Awake() => _element = GetComponent<UIElement>();
-    protected override void Update()
+    public override void Awake() => _element = GetComponent<UIElement>();
+    public override void Update()
     {
         _t += GameTime.UnscaledDeltaTime;
         if (_element != null) _element.Alpha = Low + (1 - Low) * (0.5f + 0.5f * MathF.Cos(_t * MathF.Tau / Period));
@@ -196,7 +196,7 @@ internal sealed class RisingMotes : Behaviour
     private readonly List<Mote> _motes = new();
     public int Count { get; set; } = 28;
 
-    protected override void Start()
+    public override void Start()
     {
         for (var i = 0; i < Count; i++)
         {
@@ -221,7 +221,7 @@ internal sealed class RisingMotes : Behaviour
         m.Renderer.Transform.LocalPosition = new Vector3(Rand.Range(-3.2f, 3.2f), Rand.Range(-3.6f, -1.2f), 0);
     }
 
-    protected override void Update()
+    public override void Update()
     {
         var dt = GameTime.DeltaTime;
         foreach (var m in _motes)
@@ -244,7 +244,7 @@ internal sealed class Twinkles : Behaviour
 {
     private readonly List<(SpriteRenderer Renderer, float Phase, float Speed, float Size)> _stars = new();
 
-    protected override void Start()
+    public override void Start()
     {
         Vector2[] places = { new(-7.4f, 4.1f), new(-4.6f, 2.2f), new(-2.3f, 4.5f), new(3.1f, 3.3f), new(6.2f, 1.6f), new(7.9f, 4.4f), new(-8.2f, 0.9f), new(1.2f, 4.7f) };
         foreach (var p in places)
@@ -259,7 +259,7 @@ internal sealed class Twinkles : Behaviour
         }
     }
 
-    protected override void Update()
+    public override void Update()
     {
         var t = GameTime.UnscaledTime;
         foreach (var (r, phase, speed, size) in _stars)
