@@ -36,19 +36,24 @@ public class IntroFlowTests
     {
         var (host, intro) = StartIntro(null);
         var loaded = new List<string>();
-        SceneLoader.Loaded += s => loaded.Add(s.Name);
-        var slider = intro._slider!;
-        Assert.False(slider.Owner.ActiveInHierarchy);
+        void OnLoaded(Scene s) => loaded.Add(s.Name);
+        SceneLoader.Loaded += OnLoaded;
+        try
+        {
+            var slider = intro._slider!;
+            Assert.False(slider.Owner.ActiveInHierarchy);
 
-        host.Tap(new Vector2(640, 400));
-        Assert.Equal(4f, slider.MaxValue);
-        Assert.True(intro._bgmAudio!.Mute);
-        Assert.True(slider.Owner.ActiveInHierarchy);
-        Assert.InRange(slider.Value, 0.005f, 1.01f);
+            host.Tap(new Vector2(640, 400));
+            Assert.Equal(4f, slider.MaxValue);
+            Assert.True(intro._bgmAudio!.Mute);
+            Assert.True(slider.Owner.ActiveInHierarchy);
+            Assert.InRange(slider.Value, 0.005f, 1.01f);
 
-        Assert.True(host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Main, 2f));
-        Assert.Equal(new[] { GameScenes.Main }, loaded);
-        Assert.NotNull(SceneObject.FindWithTag("Crystal"));
+            Assert.True(host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Main, 2f));
+            Assert.Equal(new[] { GameScenes.Main }, loaded);
+            Assert.NotNull(SceneObject.FindWithTag("Crystal"));
+        }
+        finally { SceneLoader.Loaded -= OnLoaded; }
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public static class IntroScene
     {
         var root = new SceneObject("LoadingBar", parent);
         var back = root.AddComponent<Image>();
-        back.Rect.Anchor(new Vector2(0.5f, 1f)).Place(new Vector2(0, -58), new Vector2(560, 22));
+        back.Rect.Anchor(new Vector2(0.5f, 1f)).Place(new Vector2(0, -50), new Vector2(560, 22));
         back.Color = Color.Hex("#1E2235").WithAlpha(0.9f);
         back.CornerRadius = 11;
         back.BorderWidth = 2;
@@ -144,9 +144,9 @@ public static class IntroScene
         fill.RaycastTarget = false;
 
         var label = new SceneObject("LoadingLabel", root.Transform).AddComponent<Text>();
-        label.Rect.Anchor(new Vector2(0.5f, 0f)).Place(new Vector2(0, -34), new Vector2(560, 28));
+        label.Rect.Anchor(new Vector2(0.5f, 1f)).Place(new Vector2(0, 30), new Vector2(560, 24));
         label.Content = "불러오는 중...";
-        label.FontSize = 18;
+        label.FontSize = 16;
         label.Color = Color.Hex("#A9B0C8");
 
         var slider = root.AddComponent<Slider>();
