@@ -54,22 +54,23 @@ public class CIntroManager : Behaviour
         }
     }
 
-    /// <summary>The title's fade-out ("FaidOut").</summary>
-    private void FadeOutTitle()
+    /// <summary>The title's animations: it idles, and fades out once "FaidOut" is set.</summary>
+    public static readonly AnimatorController TitleAnimations = MakeTitleAnimations();
+
+    private static AnimatorController MakeTitleAnimations()
     {
-        if (_title == null || !_title.ActiveInHierarchy) return;
-        var group = _title.GetComponent<CanvasGroup>() ?? _title.AddComponent<CanvasGroup>();
-        StartRoutine(Fade(group));
+        var c = new AnimatorController("Title").Bool("FaidOut");
+        c.AddState("Idle", 1f, loop: true);
+        c.AddState("FadeOut", TitleFadeSeconds).OnSample((a, t) =>
+        {
+            var group = a.GetComponent<CanvasGroup>();
+            if (group != null) group.Alpha = 1f - Math.Clamp(t, 0f, 1f);
+        });
+        c.SetDefault("Idle");
+        c.AddTransition("Idle", "FadeOut").WhenBool("FaidOut");
+        return c;
     }
 
-    private static IEnumerator Fade(CanvasGroup group)
-    {
-        var start = group.Alpha;
-        for (var t = 0f; t < TitleFadeSeconds; t += GameTime.UnscaledDeltaTime)
-        {
-            group.Alpha = start * (1 - t / TitleFadeSeconds);
-            yield return null;
-        }
-        group.Alpha = 0;
-    }
+    /// <summary>The title's fade-out: its animator's "FaidOut".</summary>
+    private void FadeOutTitle() => _title?.GetComponent<Animator>()?.SetBool("FaidOut", true);
 }

@@ -43,6 +43,7 @@ public static class IntroScene
         var title = new SceneObject("Title", canvas.Transform);
         title.AddComponent<RectTransform>().Stretch();
         title.AddComponent<CanvasGroup>();
+        title.AddComponent(new Animator { Controller = CIntroManager.TitleAnimations, Unscaled = true });
 
         var halo = new SceneObject("TitleHalo", title.Transform).AddComponent<Image>();
         halo.Sprite = "glow";

@@ -1,6 +1,6 @@
 using CrystalKeeper.Game;
 
-namespace CrystalKeeper.Desktop.Tests;
+namespace CrystalKeeper.Game.Tests.Intro;
 
 public class SynthTests
 {

@@ -3,7 +3,7 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game;
 using CrystalKeeper.Game.Scenes;
 
-namespace CrystalKeeper.Desktop.Tests;
+namespace CrystalKeeper.Game.Tests.Intro;
 
 /// <summary>The road from the title to the main scene, stepped headless.</summary>
 public class IntroFlowTests
@@ -48,6 +48,11 @@ public class IntroFlowTests
             Assert.True(intro._bgmAudio!.Mute);
             Assert.True(slider.Owner.ActiveInHierarchy);
             Assert.InRange(slider.Value, 0.005f, 1.01f);
+            var title = intro._title!.GetComponent<Animator>()!;
+            Assert.True(title.GetBool("FaidOut"));
+            host.Step();
+            Assert.Equal("FadeOut", title.CurrentState);
+            Assert.True(intro._title.GetComponent<CanvasGroup>()!.Alpha < 1f);
 
             Assert.True(host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Main, 2f));
             Assert.Equal(new[] { GameScenes.Main }, loaded);
