@@ -47,6 +47,18 @@ public static class GalleryScene
 
     // ---- world ----
 
+    /// <summary>A slow float: the crystal rises and sinks on a two-second loop.</summary>
+    private static readonly AnimatorController FloatingAnimation = MakeFloating();
+
+    private static AnimatorController MakeFloating()
+    {
+        var c = new AnimatorController("Floating");
+        c.AddState("idle", 2f, loop: true).OnSample((a, t) =>
+            a.Transform.LocalPosition = new Vector3(0, 2.0f + MathF.Sin(t * MathF.Tau) * 0.06f, 0));
+        c.SetDefault("idle");
+        return c;
+    }
+
     private static void BuildWorld(GalleryDirector director)
     {
         var centre = new Vector3(0, 2.0f, 0);
@@ -57,11 +69,16 @@ public static class GalleryScene
         var crystal = new SceneObject("Crystal");
         crystal.Transform.Position = centre;
         var body = crystal.AddComponent<SpriteRenderer>();
-        body.Sprite = "crystal"; body.Size = new Vector2(0.9f, 1.35f); body.SortingLayer = "Magician"; body.State = "idle";
+        body.Sprite = "crystal"; body.Size = new Vector2(0.9f, 1.35f); body.SortingLayer = "Magician";
+        crystal.AddComponent(new Animator { Controller = FloatingAnimation });
         director.Crystal = body;
 
-        var ring = new SceneObject("Ring", crystal.Transform).AddComponent<RingRenderer>();
-        ring.Radius = 1.35f; ring.Width = 3f; ring.Color = Color.Hex("#C77DFF").WithAlpha(0.85f); ring.SortingLayer = "Background";
+        var ringObject = new SceneObject("Ring", crystal.Transform);
+        ringObject.Transform.LocalPosition = new Vector3(0, -0.8f, 0);
+        ringObject.Transform.LocalScale = new Vector3(1f, 0.45f, 1f);
+        var ring = ringObject.AddComponent<LineRenderer>();
+        ring.SetCircle(1.35f, 64);
+        ring.Width = 0.045f; ring.Color = Color.Hex("#C77DFF").WithAlpha(0.85f); ring.SortingLayer = "Background";
         director.Ring = ring;
 
         var orbit = new SceneObject("Orbit", crystal.Transform).AddComponent<SpriteRenderer>();
@@ -318,34 +335,11 @@ internal sealed class Disc : UIElement
     }
 }
 
-/// <summary>A circle of line segments around its object, in world units.</summary>
-internal sealed class RingRenderer : Renderer
-{
-    public float Radius { get; set; } = 1f;
-    public float Width { get; set; } = 2f;
-    public Color Color { get; set; } = Color.White;
-    public int Segments { get; set; } = 64;
-    /// <summary>Squash for the slanted field (1 is a circle).</summary>
-    public float Squash { get; set; } = 0.45f;
-
-    public override void Draw(DrawList list, Camera camera)
-    {
-        var c = Transform.Position;
-        var points = new Vector2[Segments];
-        for (var i = 0; i < Segments; i++)
-        {
-            var a = i * MathF.Tau / Segments;
-            points[i] = camera.WorldToScreen(new Vector2(c.X + MathF.Cos(a) * Radius, c.Y - 0.8f + MathF.Sin(a) * Radius * Squash));
-        }
-        list.Line(points, Width, Color, loop: true);
-    }
-}
-
 /// <summary>Runs the gallery's motion with routines and a per-frame stream.</summary>
 internal sealed class GalleryDirector : Behaviour
 {
     public SpriteRenderer? Crystal, Orbit;
-    public RingRenderer? Ring;
+    public LineRenderer? Ring;
     public Image? HpFill, HpFlash, ManaFill;
     public Transform? HitPoint;
     public RectTransform? TweenBadge;
@@ -367,11 +361,6 @@ internal sealed class GalleryDirector : Behaviour
     public override void Update()
     {
         var t = GameTime.Time;
-        if (Crystal != null)
-        {
-            Crystal.StateTime += GameTime.DeltaTime;
-            Crystal.Transform.LocalPosition = new Vector3(0, 2.0f + MathF.Sin(t * 2f) * 0.06f, 0);
-        }
         if (Orbit != null)
             Orbit.Transform.LocalPosition = new Vector3(MathF.Cos(t * 1.6f) * 1.35f, -0.8f + MathF.Sin(t * 1.6f) * 1.35f * 0.45f, 0);
         if (HpFlash != null && HpFlash.Color.A > 0) HpFlash.Color = HpFlash.Color.WithAlpha(MathF.Max(0, HpFlash.Color.A - GameTime.DeltaTime * 4f));
@@ -430,29 +419,19 @@ internal sealed class GalleryDirector : Behaviour
         }
     }
 
-    /// <summary>A move with an OutQuad ease and a bounce back, and a counting text.</summary>
+    /// <summary>A badge that slides back and forth with an OutQuad ease and pops on each arrival,
+    /// counting its trips.</summary>
     private IEnumerator Slide()
     {
+        if (TweenBadge == null) yield break;
         var n = 0;
-        while (true)
+        TweenBadge.AnchoredPosition = new Vector2(40, 22);
+        TweenBadge.TweenAnchorPosX(300, 0.9f).SetEase(Ease.OutQuad).SetLoops(-1, LoopKind.Yoyo).OnStepComplete(() =>
         {
-            foreach (var (from, to) in new[] { (40f, 300f), (300f, 40f) })
-            {
-                n++;
-                if (TweenText != null) TweenText.Content = $"+{n}";
-                for (var t = 0f; t < 1f; t += GameTime.DeltaTime / 0.9f)
-                {
-                    var e = 1f - (1f - t) * (1f - t);
-                    if (TweenBadge != null)
-                    {
-                        TweenBadge.AnchoredPosition = new Vector2(from + (to - from) * e, 22);
-                        var s = 1f + 0.15f * MathF.Sin(t * MathF.PI);
-                        TweenBadge.Transform.LocalScale = new Vector3(s, s, 1);
-                    }
-                    yield return null;
-                }
-                yield return Wait.Seconds(0.4f);
-            }
-        }
+            n++;
+            if (TweenText != null) TweenText.Content = $"+{n}";
+            TweenBadge.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
+            TweenBadge.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBounce);
+        });
     }
 }
