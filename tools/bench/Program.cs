@@ -2,6 +2,7 @@
 var benchmarks = new Dictionary<string, Func<string[], int>>
 {
     ["saves"] = SaveBench.Run,
+    ["engine"] = _ => { CrystalKeeper.Bench.EngineBench.Run(); return 0; },
 };
 
 var name = args.Length > 0 ? args[0] : "";
