@@ -143,3 +143,31 @@ internal sealed class MageField
 
     public bool Idle(string template, SceneObject o) => Pool.objectPoolList[template].unUsedList.Contains(o) && !o.ActiveSelf;
 }
+
+/// <summary>Draws given in advance: integer draws and float draws each come from their own queue, and
+/// a seeded source takes over when a queue runs dry. With <see cref="Top"/> every integer draw is the top
+/// of its range and every float draw the middle of its range.</summary>
+internal sealed class QueuedRandom : IRandomSource
+{
+    private readonly Queue<int> _ints;
+    private readonly Queue<float> _floats;
+    private readonly SeededRandomSource _rest = new(7);
+
+    public QueuedRandom(IEnumerable<int>? ints = null, IEnumerable<float>? floats = null)
+    {
+        _ints = new Queue<int>(ints ?? Array.Empty<int>());
+        _floats = new Queue<float>(floats ?? Array.Empty<float>());
+    }
+
+    public bool Top { get; init; }
+
+    public int Range(int minInclusive, int maxExclusive)
+        => Top ? maxExclusive - 1 : _ints.Count > 0 ? _ints.Dequeue() : _rest.Range(minInclusive, maxExclusive);
+
+    public float Range(float minInclusive, float maxInclusive)
+        => Top ? (minInclusive + maxInclusive) / 2f : _floats.Count > 0 ? _floats.Dequeue() : _rest.Range(minInclusive, maxInclusive);
+
+    public float Value => Range(0f, 1f);
+
+    public static void Use(IEnumerable<int>? ints = null, IEnumerable<float>? floats = null) => Rand.Source = new QueuedRandom(ints, floats);
+}
