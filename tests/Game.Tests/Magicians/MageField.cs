@@ -54,6 +54,7 @@ internal sealed class MageField
         CMission.ResetClassState();
         CGameSetting._isObjectPoolReady = false;
         Physics.ResetLayerCollisions();
+        new CGetTargetDistance().Awake();
         Sheets();
 
         Gm = new SceneObject("GameManager") { Tag = "GameManager" };
