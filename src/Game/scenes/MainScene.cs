@@ -43,6 +43,8 @@ public static partial class MainScene
         public static readonly Vector2 QuitCancel = new(520, 431), QuitConfirm = new(760, 431);
         /// <summary>Centre of a popup's close button, for a panel of the given size centred on the screen.</summary>
         public static Vector2 CloseOf(float w, float h) => new(640 + w / 2 - 34, 360 - h / 2 + 34);
+        /// <summary>The crystal HP item in the bottom bar (banner shown), and its popup's use button.</summary>
+        public static readonly Vector2 HpItemButton = new(852 + 40, BottomBarTop + 10 + 40), HpItemUse = new(640, 451);
     }
 
     public const float MapW = 780, MapH = 420, QuitW = 520, QuitH = 250, WindowW = 900, WindowH = 520;
@@ -63,6 +65,9 @@ public static partial class MainScene
         public CApplicationClose Close = null!;
     }
 
+    /// <summary>The parts of the scene built last (tests look at it).</summary>
+    internal static Parts? LastBuilt { get; private set; }
+
     public static void Build(Scene scene)
     {
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -78,6 +83,7 @@ public static partial class MainScene
         p.Setting._UI = ui;
         p.Setting._Background = background;
         p.Setting._Crystal = crystal;
+        LastBuilt = p;
     }
 
     // ---- the managers ----
