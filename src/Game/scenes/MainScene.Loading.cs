@@ -61,7 +61,9 @@ public static partial class MainScene
 
     private static void BuildLoadingScreen(Transform parent, Parts p)
     {
-        var screen = UiKit.Stretch(parent, "LoadingUI", active: false);
+        // Shown from the first frame (the boot shows it again at its start), so the swap from the
+        // title never flashes an empty frame.
+        var screen = UiKit.Stretch(parent, "LoadingUI", active: !CGameSetting._isInterval);
         screen.AddComponent<CanvasGroup>();
         screen.AddComponent(new Animator { Controller = LoadingAnimation, Unscaled = true });
         var t = screen.Transform;
@@ -107,7 +109,7 @@ public static partial class MainScene
 
     private static void BuildIntervalScreen(Transform parent, Parts p)
     {
-        var screen = UiKit.Stretch(parent, "LoadingUiInterval", active: false);
+        var screen = UiKit.Stretch(parent, "LoadingUiInterval", active: CGameSetting._isInterval);
         screen.AddComponent<CanvasGroup>();
         screen.AddComponent(new Animator { Controller = IntervalAnimation, Unscaled = true });
         screen.AddComponent<IntervalScreen>();
@@ -142,6 +144,8 @@ public sealed class IntervalCaption : Behaviour
     public static string For(bool temple, bool dungeon) =>
         temple ? "신전으로 이동하는 중" : dungeon ? "던전으로 이동하는 중" : "필드로 돌아가는 중";
 
+    public override void Awake() => LateUpdate();
+
     public override void LateUpdate()
     {
         if (_text != null) _text.Content = For(CGameSetting._isTemple, CGameSetting._isDungeon);
@@ -153,6 +157,8 @@ public sealed class LoadingPercent : Behaviour
 {
     public Slider? _slider;
     public Text? _text;
+
+    public override void Awake() => LateUpdate();
 
     public override void LateUpdate()
     {

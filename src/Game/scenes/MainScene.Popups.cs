@@ -42,7 +42,7 @@ public static partial class MainScene
         (GameScene Mode, string Icon, string Name, string About)[] places =
         {
             (GameScene.MAIN, "icon/crystal", "필드", "크리스탈을 지키는 전장"),
-            (GameScene.TEMPLE, "icon/temple", "신전", "마법사들이 수련하는 고요한 신전"),
+            (GameScene.TEMPLE, "icon/temple", "신전", "마법사들이 수련하는 신전"),
             (GameScene.DUNGEON, "icon/dungeon", "던전", "보물이 잠든 깊은 던전"),
         };
         var panel = map.Panel.Owner.Transform;
