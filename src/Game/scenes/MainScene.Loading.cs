@@ -12,6 +12,7 @@ public static partial class MainScene
     public const string LoadingState = "Loading", LoadingFadeState = "LoadingFaidOut";
     public const string IntervalState = "Interval", IntervalFadeState = "LoadingInterval";
     public const float LoadingFadeSeconds = 0.5f, IntervalFadeSeconds = 0.8f;
+    public const string LoadingText = "불러오는 중...", LoadingFailedText = "불러오지 못했습니다";
 
     /// <summary>Hints shown under the loading bar, one per load.</summary>
     public static readonly string[] Tips =
@@ -82,7 +83,7 @@ public static partial class MainScene
         title.OutlineColor = Color.Hex("#241A52");
         UiKit.Label(t, "Subtitle", "C R Y S T A L   K E E P E R", 0, 136, 1280, 24, UiKit.SmallText, UiKit.Gold, bold: true);
 
-        UiKit.Label(t, "LoadingLabel", "불러오는 중...", 360, 576, 400, 28, 18, UiKit.TextSecondary, TextAlign.MiddleLeft);
+        var loadingLabel = UiKit.Label(t, "LoadingLabel", LoadingText, 360, 576, 400, 28, 18, UiKit.TextSecondary, TextAlign.MiddleLeft);
         var percent = UiKit.Label(t, "Percent", "", 760, 576, 160, 28, 18, UiKit.TextColor, TextAlign.MiddleRight, bold: true);
         var slider = UiKit.Bar(t, "LoadingBar", 360, 608, 560, 22, Color.Hex("#B6FAFF"), Color.Hex("#7FA8FF"), 4, 1);
         percent.Owner.AddComponent(new LoadingPercent { _slider = slider, _text = percent });
@@ -91,16 +92,16 @@ public static partial class MainScene
         tip.Owner.AddComponent(new LoadingTip { _text = tip });
 
         // Where the boot says why it cannot go on.
-        var box = UiKit.Node(t, "ErrorBox", 200, 470, 880, 92);
+        var box = UiKit.Node(t, "ErrorBox", 160, 446, 960, 120);
         var boxImage = UiKit.Fill(box, UiKit.PanelColor.WithAlpha(0.96f), radius: UiKit.PanelRadius, blocks: true);
         boxImage.BorderWidth = UiKit.Border;
         boxImage.BorderColor = UiKit.Danger;
         boxImage.Shadow = UiKit.PanelShadow;
-        var error = UiKit.Stretch(box.Transform, "ErrorText", 16, active: false).AddComponent<Text>();
-        error.FontSize = UiKit.BodyText;
+        var error = UiKit.Stretch(box.Transform, "ErrorText", 20, active: false).AddComponent<Text>();
+        error.FontSize = UiKit.SmallText;
         error.Color = UiKit.TextColor;
         error.Bold = true;
-        box.AddComponent(new ErrorBox { _panel = boxImage, _text = error });
+        box.AddComponent(new ErrorBox { _panel = boxImage, _text = error, _loadingLabel = loadingLabel });
 
         p.Setting._loadingUI = screen;
         p.Setting._loadingSlider = slider;
@@ -178,16 +179,24 @@ public sealed class LoadingTip : Behaviour
     }
 }
 
-/// <summary>The panel behind the boot's error text, shown only with it.</summary>
+/// <summary>The panel behind the boot's error text, shown only with it; the bar's label then says
+/// that loading failed.</summary>
 public sealed class ErrorBox : Behaviour
 {
     public Image? _panel;
     public Text? _text;
+    public Text? _loadingLabel;
 
     public override void Awake() => LateUpdate();
 
     public override void LateUpdate()
     {
-        if (_panel != null) _panel.Enabled = _text != null && _text.Owner.ActiveSelf;
+        var failed = _text != null && _text.Owner.ActiveSelf;
+        if (_panel != null) _panel.Enabled = failed;
+        if (_loadingLabel != null && failed)
+        {
+            _loadingLabel.Content = MainScene.LoadingFailedText;
+            _loadingLabel.Color = UiKit.Danger;
+        }
     }
 }

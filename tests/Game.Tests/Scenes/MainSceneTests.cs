@@ -70,6 +70,9 @@ public sealed class MainSceneTests : IDisposable
         Assert.NotNull(SceneObject.FindComponent<CGoogleExcelManager>());
         var s = gm.GetComponent<CGameSetting>()!;
         Assert.False(s._UI!.ActiveSelf || s._Background!.ActiveSelf || s._Crystal!.ActiveSelf);
+        // The very first frame already shows the loading screen.
+        Assert.True(s._loadingUI!.ActiveInHierarchy);
+        Assert.False(s._loadingUiInterval!.ActiveSelf);
     }
 
     [Fact]
@@ -150,6 +153,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(CGameSetting._isInterval);
         var back = MainScene.LastBuilt!;
         Assert.NotSame(p, back);
+        Assert.True(back.Setting._loadingUiInterval!.ActiveInHierarchy); // from the first frame
         _host.Step();
         Assert.True(back.Setting._loadingUiInterval!.ActiveSelf);
         Assert.False(back.Setting._loadingUI!.ActiveSelf);
@@ -294,6 +298,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(error.Owner.ActiveInHierarchy);
         Assert.Contains("_isSaveManagerReady", error.Content);
         Assert.True(error.Owner.Transform.Parent!.Owner.GetComponent<Image>()!.Enabled);
+        Assert.Equal(MainScene.LoadingFailedText, SceneObject.Find("LoadingLabel")!.GetComponent<Text>()!.Content);
         Assert.True(p.Setting._loadingUI!.ActiveSelf);
         Assert.False(p.Setting._UI!.ActiveSelf);
     }
