@@ -9,12 +9,12 @@ internal sealed class Probe : Behaviour
     public static readonly List<string> Journal = new();
     public string Id = "?";
 
-    protected internal override void Awake() => Journal.Add($"{Id}.Awake");
-    protected internal override void OnEnable() => Journal.Add($"{Id}.OnEnable");
-    protected internal override void Start() => Journal.Add($"{Id}.Start");
-    protected internal override void Update() { if (Journal.Count < 200) Journal.Add($"{Id}.Update"); }
-    protected internal override void OnDisable() => Journal.Add($"{Id}.OnDisable");
-    protected internal override void OnDestroy() => Journal.Add($"{Id}.OnDestroy");
+    public override void Awake() => Journal.Add($"{Id}.Awake");
+    public override void OnEnable() => Journal.Add($"{Id}.OnEnable");
+    public override void Start() => Journal.Add($"{Id}.Start");
+    public override void Update() { if (Journal.Count < 200) Journal.Add($"{Id}.Update"); }
+    public override void OnDisable() => Journal.Add($"{Id}.OnDisable");
+    public override void OnDestroy() => Journal.Add($"{Id}.OnDestroy");
 }
 
 public class LifecycleTests

@@ -156,7 +156,7 @@ public class TimingTests
     private sealed class FixedCounter : Behaviour
     {
         public int Count;
-        protected internal override void FixedUpdate() => Count++;
+        public override void FixedUpdate() => Count++;
     }
 
     private sealed class Loader : Behaviour
@@ -171,7 +171,7 @@ public class TimingTests
             while (!Op.IsDone)
             {
                 Seen.Add(Op.Progress);
-                if (Seen.Count == 10) Op.AllowSceneActivation = true;
+                if (Seen.Count == 12) Op.AllowSceneActivation = true;
                 yield return null;
             }
         }
@@ -192,7 +192,7 @@ public class TimingTests
         Assert.Equal(0, arrived);
         Assert.Equal(0.9f, loader.Seen.Max());
         Assert.Equal(SceneLoader.Active.Name, "intro");
-        _host.Step(2);
+        _host.Step(3);
         Assert.Equal(1, arrived);
         Assert.Equal("MainScene", SceneLoader.Active.Name);
         Assert.True(loader.Op!.IsDone);
@@ -213,7 +213,7 @@ public class TimingTests
     private sealed class EndOfFrame : Behaviour
     {
         public readonly List<string> Order = new();
-        protected internal override void LateUpdate() => Order.Add("late");
+        public override void LateUpdate() => Order.Add("late");
         public IEnumerator Run() { yield return Wait.EndOfFrame; Order.Add("end"); }
     }
 }

@@ -5,6 +5,8 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A clip needs a positive sample rate.");
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
@@ -17,30 +19,48 @@ public sealed class AudioClip
 }
 
 /// <summary>
-/// Plays one clip at a time. Headless, it only keeps its state; the desktop host plays every
-/// source that is playing, and reports when a non-looping clip has ended.
+/// Plays one clip at a time. Headless, it only keeps its state (and counts its clip's time on real
+/// time, so a clip that isn't looping ends); the desktop host plays every source that is playing,
+/// from <see cref="Time"/> after each new <see cref="PlayCount"/>. A muted source keeps playing silently.
+/// Disabling the source or its object stops it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private bool _playing;
+    private float _volume = 1f;
+    private float _time;
 
     public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
+    /// <summary>0 to 1.</summary>
+    public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     public bool Mute { get; set; }
     public bool Loop { get; set; }
+    /// <summary>Plays when the source becomes enabled on an active object.</summary>
+    public bool PlayOnAwake { get; set; }
     /// <summary>Seconds into the clip.</summary>
-    public float Time { get; set; }
+    public float Time
+    {
+        get => _time;
+        set => _time = Clip == null || float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, Clip.Length);
+    }
     public bool IsPaused { get; private set; }
     /// <summary>Bumped by every Play, so the host restarts its voice from 0.</summary>
     public int PlayCount { get; private set; }
 
     public bool IsPlaying => _playing && !IsPaused;
+    /// <summary>The volume the host plays at: 0 while muted.</summary>
+    public float EffectiveVolume => Mute ? 0f : _volume;
 
-    /// <summary>Plays the clip from the start.</summary>
+    /// <summary>Plays the clip from the start (restarting it when it is already playing).</summary>
     public void Play()
     {
         if (Clip == null) return;
-        Time = 0f;
+        if (IsAttached && !IsActiveAndEnabled)
+        {
+            Log.Warn($"sound {Clip.Name} on {Owner.Name} not played: the source is disabled or its object inactive.");
+            return;
+        }
+        _time = 0f;
         _playing = true;
         IsPaused = false;
         PlayCount++;
@@ -48,22 +68,25 @@ public sealed class AudioSource : Behaviour
 
     public void PlayOneShot(AudioClip clip, float volume = 1f) => AudioOneShots.Queue(this, clip, volume);
 
+    /// <summary>Holds the clip where it is; <see cref="UnPause"/> goes on from there.</summary>
     public void Pause() { if (_playing) IsPaused = true; }
-    public void UnPause() => IsPaused = false;
-    public void Stop() { _playing = false; IsPaused = false; Time = 0f; }
+    public void UnPause() { if (_playing) IsPaused = false; }
+    public void Stop() { _playing = false; IsPaused = false; _time = 0f; }
 
-    protected internal override void Update()
+    public override void OnEnable() { if (PlayOnAwake && !_playing) Play(); }
+
+    public override void Update()
     {
         if (!IsPlaying || Clip == null) return;
-        Time += GameTime.UnscaledDeltaTime;
-        if (Time >= Clip.Length)
+        _time += GameTime.UnscaledDeltaTime;
+        if (_time >= Clip.Length)
         {
-            if (Loop) Time %= MathF.Max(Clip.Length, 1e-3f);
-            else { _playing = false; Time = 0f; }
+            if (Loop) _time = Clip.Length <= 1e-3f ? 0f : _time % Clip.Length;
+            else { _playing = false; _time = 0f; }
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    public override void OnDisable() => Stop();
 }
 
 /// <summary>Short sounds fired and forgotten; the host drains the queue every frame.</summary>
@@ -73,8 +96,8 @@ public static class AudioOneShots
 
     public static void Queue(AudioSource source, AudioClip clip, float volume)
     {
-        if (source.Mute) return;
-        Pending.Add((source, clip, volume * source.Volume));
+        if (source.Mute || clip == null || !source.IsActiveAndEnabled) return;
+        Pending.Add((source, clip, Math.Clamp(volume, 0f, 1f) * source.Volume));
         if (Pending.Count > 64) Pending.RemoveAt(0);
     }
 

@@ -26,8 +26,8 @@ public abstract class Component
     internal void InvokeDestroy() => Safe.Run(this, "OnDestroy", OnDestroy);
 
     /// <summary>Runs once, on the object's first activation, even while the component is disabled.</summary>
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void Awake() { }
+    public virtual void OnDestroy() { }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public List<T> GetComponents<T>() where T : class => Owner.GetComponents<T>();
@@ -95,17 +95,17 @@ public abstract class Behaviour : Component
         Safe.Run(this, "Start", Start);
     }
 
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
 
     /// <summary>Physics callbacks between trigger colliders, checked after each fixed step.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
 
     // ---- timed routines ----
 

@@ -61,7 +61,7 @@ internal static class Invocations
         {
             var e = Pending[i];
             var calls = 0;
-            while (!e.Cancelled && e.Due <= now + 1e-9)
+            while (!e.Cancelled && e.Due <= now + Routines.TimeTolerance)
             {
                 if (e.Owner.IsAttached && e.Owner.Owner.IsDestroyed) { e.Cancelled = true; break; }
                 if (e.Period < 0f) e.Cancelled = true;

@@ -71,6 +71,9 @@ public static class Routines
 
     internal static void Clear() => Running.Clear();
 
+    /// <summary>Frame times summed in floats fall a hair short of round numbers; a wait that is this close is over.</summary>
+    internal const double TimeTolerance = 1e-5;
+
     private static bool Ready(Routine r)
     {
         if (r.IsFinished) return false;
@@ -81,8 +84,8 @@ public static class Routines
         return r.WaitFor switch
         {
             null => true,
-            WaitSeconds => GameTime.TimeD >= r.ResumeAt,
-            WaitRealSeconds => GameTime.UnscaledTimeD >= r.ResumeAt,
+            WaitSeconds => GameTime.TimeD >= r.ResumeAt - TimeTolerance,
+            WaitRealSeconds => GameTime.UnscaledTimeD >= r.ResumeAt - TimeTolerance,
             WaitUntil u => u.Condition(),
             _ => true,
         };

@@ -196,6 +196,8 @@ public static class Prefs
         {
             Log.Error($"reading preferences: {e.Message}");
             _values = new();
+            // The stored values are still there; say so, so that nothing treats the store as empty.
+            StartupProblem ??= $"The saved data could not be read ({e.Message.Trim()}).";
         }
     }
 

@@ -26,24 +26,7 @@ public sealed class Canvas : Behaviour
         return c;
     }
 
-    internal void DrawTree(DrawList list) => DrawNode(Owner, list);
-
-    private static void DrawNode(SceneObject o, DrawList list)
-    {
-        if (!o.ActiveInHierarchy) return;
-        var clip = false;
-        foreach (var c in o.Components)
-        {
-            if (c is UIElement g && g.Enabled)
-            {
-                try { g.Draw(list); }
-                catch (Exception e) { Log.Error($"drawing {o.Name}: {e.Message}"); }
-            }
-            if (c is IClipChildren cc && ((Behaviour)cc).Enabled) { list.PushClip(cc.ClipRect); clip = true; }
-        }
-        foreach (var child in o.Transform.Children) DrawNode(child.Owner, list);
-        if (clip) list.PopClip();
-    }
+    internal void DrawTree(DrawList list) => UITree.Draw(Owner, list);
 
     /// <summary>Every canvas tree that takes pointer presses, topmost first.</summary>
     internal static IEnumerable<Canvas> TopmostFirst()
@@ -54,10 +37,55 @@ public sealed class Canvas : Behaviour
     }
 }
 
-/// <summary>A UI element that clips its children to its rect (a scroll view's viewport).</summary>
+/// <summary>Draws a UI subtree: each object's elements, then its children, inside the clips of
+/// the elements above them. Screen canvases and world canvases share it.</summary>
+internal static class UITree
+{
+    private static readonly Stack<ScreenRect> Clips = new();
+
+    public static void Draw(SceneObject root, DrawList list)
+    {
+        Clips.Clear();
+        DrawNode(root, list);
+        while (Clips.Count > 0) { Clips.Pop(); list.PopClip(); }
+    }
+
+    private static void DrawNode(SceneObject o, DrawList list)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var clipped = false;
+        foreach (var c in o.Components)
+        {
+            if (c is UIElement g && g.Enabled)
+            {
+                try { g.Draw(list); }
+                catch (Exception e) { Log.Error($"drawing {o.Name}: {e.Message}"); }
+            }
+            if (!clipped && c is IClipChildren cc && cc is Behaviour { Enabled: true })
+            {
+                var r = cc.ClipRect;
+                if (Clips.Count > 0) r = r.Intersect(Clips.Peek());
+                Clips.Push(r);
+                list.PushClip(r);
+                clipped = true;
+            }
+        }
+        foreach (var child in o.Transform.Children) DrawNode(child.Owner, list);
+        if (clipped) { Clips.Pop(); list.PopClip(); }
+    }
+}
+
+/// <summary>A UI element that clips its children to a rect (a scroll view's viewport). Children
+/// outside the rect neither show nor take presses.</summary>
 public interface IClipChildren
 {
     ScreenRect ClipRect { get; }
+}
+
+/// <summary>Clips the children of its object to the object's rect.</summary>
+public sealed class RectMask : Behaviour, IClipChildren
+{
+    public ScreenRect ClipRect => (GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>()).ScreenRect;
 }
 
 /// <summary>A drawable UI element. It needs a <see cref="RectTransform"/> on its object.</summary>
@@ -73,22 +101,89 @@ public abstract class UIElement : Behaviour
 
     public abstract void Draw(DrawList list);
 
-    /// <summary>The alpha with every <see cref="CanvasGroup"/> above applied.</summary>
-    protected float EffectiveAlpha
+    /// <summary>The alpha with every <see cref="CanvasGroup"/> and disabled control above applied.</summary>
+    protected float EffectiveAlpha => ComputeLook().Alpha;
+
+    /// <summary>How the controls above this element change its look: group and disabled fades, and the
+    /// pressed look of a held button (4 % darker, 2 px lower).</summary>
+    protected ElementLook ComputeLook()
     {
-        get
+        var look = new ElementLook { Alpha = Alpha };
+        for (var t = Transform; t != null; t = t.Parent)
         {
-            var a = Alpha;
-            for (var t = Transform; t != null; t = t.Parent)
+            foreach (var c in t.Owner.Components)
             {
-                var g = t.Owner.GetComponent<CanvasGroup>();
-                if (g != null) a *= g.Alpha;
+                switch (c)
+                {
+                    case CanvasGroup g when g.Enabled:
+                        look.Alpha *= g.Alpha;
+                        break;
+                    case Selectable s when s.Enabled:
+                        if (!s.Interactable) look.Alpha *= s.DisabledAlpha;
+                        else if (s.ShowsPressed) { look.OffsetY = Selectable.PressedDrop; look.Darken = Selectable.PressedDarken; }
+                        break;
+                }
             }
-            return a;
         }
+        return look;
+    }
+
+    /// <summary>The top and bottom colours after the mesh effects on this object.</summary>
+    protected (Color Top, Color? Bottom) ApplyEffects(Color top, Color? bottom)
+    {
+        var colors = new VertexColors { Top = top, Bottom = bottom ?? top };
+        var changed = false;
+        foreach (var c in Owner.Components)
+            if (c is MeshEffect fx && fx.Enabled)
+            {
+                try { fx.ModifyMesh(ref colors); changed = true; }
+                catch (Exception e) { Log.Error($"{fx.GetType().Name}.ModifyMesh: {e.Message}"); }
+            }
+        if (!changed) return (top, bottom);
+        return (colors.Top, colors.Bottom == colors.Top ? null : colors.Bottom);
     }
 
     public virtual bool HitTest(Vector2 screen) => Rect.ScreenRect.Contains(screen);
+}
+
+/// <summary>The look that the controls above an element give it.</summary>
+public struct ElementLook
+{
+    public float Alpha;
+    /// <summary>Screen pixels to move the element down.</summary>
+    public float OffsetY;
+    /// <summary>0 to 1: how much darker to draw it.</summary>
+    public float Darken;
+
+    public Color Apply(Color c) => (Darken > 0 ? c.Darker(Darken) : c).WithAlpha(c.A * Alpha);
+    public ScreenRect Apply(ScreenRect r) => OffsetY == 0 ? r : r with { Y = r.Y + OffsetY };
+}
+
+/// <summary>The colours at the top and the bottom of an element, which a <see cref="MeshEffect"/> may rewrite.</summary>
+public struct VertexColors
+{
+    public Color Top;
+    public Color Bottom;
+}
+
+/// <summary>A component that rewrites the colours of the UI element on its object each time it is drawn
+/// (a vertical two-colour gradient, for instance).</summary>
+public abstract class MeshEffect : Behaviour
+{
+    public abstract void ModifyMesh(ref VertexColors colors);
+}
+
+/// <summary>A vertical gradient over the element on the same object, from top to bottom.</summary>
+public sealed class VerticalGradient : MeshEffect
+{
+    public Color TopColor { get; set; } = Color.Red;
+    public Color BottomColor { get; set; } = Color.Yellow;
+
+    public override void ModifyMesh(ref VertexColors colors)
+    {
+        colors.Top = TopColor;
+        colors.Bottom = BottomColor;
+    }
 }
 
 /// <summary>Fades and blocks a whole UI subtree.</summary>

@@ -5,12 +5,19 @@ namespace CrystalKeeper.Engine;
 /// <summary>
 /// Routes the pointer. A press goes to the topmost UI element under it that takes raycasts (and from
 /// there to the nearest pointer handler above it); only when no UI element takes it does it go to the
-/// world, through <see cref="WorldPick"/>. Drags and the release go to whatever took the press.
+/// world, through <see cref="WorldPick"/>. Drags and the release go to whatever took the press, except
+/// that a press inside a scroll view that moves past <see cref="DragThreshold"/> is handed to the
+/// scroll view (unless the pressed handler keeps its drags, like an interactable slider): the pressed
+/// button is cancelled and doesn't click. Children clipped away by a scroll view's viewport take no presses.
 /// </summary>
 public static class PointerRouter
 {
     private static IPointerHandler[] _pressed = Array.Empty<IPointerHandler>();
     private static UIElement? _pressedElement;
+    private static bool _handedOver;
+
+    /// <summary>Logical pixels a press must move before a scroll view takes it over.</summary>
+    public const float DragThreshold = 10f;
 
     /// <summary>Picks the world object under a world point; the physics point query fills it in.</summary>
     public static Func<Vector2, SceneObject?>? WorldPick { get; set; }
@@ -28,6 +35,7 @@ public static class PointerRouter
             var hit = RaycastUI(p);
             PressOnUI = hit != null;
             _pressedElement = hit;
+            _handedOver = false;
             PressedWorldObject = null;
             if (hit != null) _pressed = HandlersFrom(hit.Owner);
             else
@@ -40,6 +48,7 @@ public static class PointerRouter
         }
         else if (Input.PointerHeld)
         {
+            if (!_handedOver && _pressedElement != null && Vector2.Distance(p, Input.PressPosition) > DragThreshold) TryHandOver();
             foreach (var h in _pressed) Call(h, x => x.OnPointerDrag(p));
         }
         if (Input.PointerUp)
@@ -56,6 +65,28 @@ public static class PointerRouter
             PressedWorldObject = null;
         }
     }
+
+    /// <summary>Gives the press to the nearest scroll view around the pressed handlers.</summary>
+    private static void TryHandOver()
+    {
+        _handedOver = true;
+        foreach (var h in _pressed) if (h.KeepsDrag) return;
+        ScrollRect? scroll = null;
+        for (var t = _pressedElement!.Transform; t != null && scroll == null; t = t.Parent)
+        {
+            var s = t.Owner.GetComponent<ScrollRect>();
+            if (s != null && s.IsActiveAndEnabled && !_pressed.Contains(s)) scroll = s;
+        }
+        if (scroll == null) return;
+        var old = _pressed;
+        _pressed = new IPointerHandler[] { scroll };
+        _pressedElement = scroll;
+        foreach (var h in old) Call(h, x => x.OnPointerCancel());
+        Call(scroll, x => x.OnPointerDown(Input.PressPosition));
+    }
+
+    /// <summary>True when a UI element that takes raycasts lies under the pointer.</summary>
+    public static bool IsPointerOverUI => RaycastUI(Input.PointerPosition) != null;
 
     private static bool IsSelfOrChild(SceneObject root, SceneObject o)
     {
@@ -97,9 +128,12 @@ public static class PointerRouter
         if (!o.ActiveInHierarchy) return null;
         var group = o.GetComponent<CanvasGroup>();
         if (group is { Enabled: true, BlocksRaycasts: false }) return null;
+        var childrenShown = true;
+        foreach (var c in o.Components)
+            if (c is IClipChildren clip and Behaviour { Enabled: true } && !clip.ClipRect.Contains(p)) { childrenShown = false; break; }
         // Later children draw on top, so they are tried first.
         var children = o.Transform.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        for (var i = children.Count - 1; childrenShown && i >= 0; i--)
         {
             var hit = Topmost(children[i].Owner, p);
             if (hit != null) return hit;
@@ -113,6 +147,7 @@ public static class PointerRouter
     {
         _pressed = Array.Empty<IPointerHandler>();
         _pressedElement = null;
+        _handedOver = false;
         PressOnUI = false;
         PressedWorldObject = null;
     }

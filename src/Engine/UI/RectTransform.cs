@@ -64,10 +64,37 @@ public sealed class RectTransform : Component
     /// <summary>The size the element has before any scale.</summary>
     public Vector2 Size
     {
-        get { var r = LocalRect(ParentRect?.UnscaledRect ?? Canvas.ScreenArea); return new Vector2(r.Width, r.Height); }
+        get { var r = UnscaledRect; return new Vector2(r.Width, r.Height); }
     }
 
-    private ScreenRect UnscaledRect => LocalRect(ParentRect?.UnscaledRect ?? Canvas.ScreenArea);
+    /// <summary>The rect of the space a root element lays out in: the screen, or the design rect of the
+    /// world canvas it sits on.</summary>
+    private (ScreenRect Unscaled, ScreenRect Screen) RootSpace()
+    {
+        var world = Owner.GetComponentInParent<WorldCanvas>();
+        if (world != null && world.IsAttached) return (world.DesignRect, world.ScreenRect);
+        return (Canvas.ScreenArea, Canvas.ScreenArea);
+    }
+
+    internal ScreenRect UnscaledRect
+    {
+        get
+        {
+            var parent = ParentRect;
+            return LocalRect(parent != null ? parent.UnscaledRect : RootSpace().Unscaled);
+        }
+    }
+
+    /// <summary>Screen pixels per unit of <see cref="AnchoredPosition"/> (the scales of the parents).</summary>
+    public Vector2 ParentScale
+    {
+        get
+        {
+            var parent = ParentRect;
+            var (pu, ps) = parent != null ? (parent.UnscaledRect, parent.ScreenRect) : RootSpace();
+            return new Vector2(pu.Width == 0 ? 1 : ps.Width / pu.Width, pu.Height == 0 ? 1 : ps.Height / pu.Height);
+        }
+    }
 
     /// <summary>Where the element is drawn on screen, with the scales of it and its parents applied.</summary>
     public ScreenRect ScreenRect
@@ -75,8 +102,7 @@ public sealed class RectTransform : Component
         get
         {
             var parent = ParentRect;
-            var parentScreen = parent?.ScreenRect ?? Canvas.ScreenArea;
-            var parentUnscaled = parent?.UnscaledRect ?? Canvas.ScreenArea;
+            var (parentUnscaled, parentScreen) = parent != null ? (parent.UnscaledRect, parent.ScreenRect) : RootSpace();
             var local = LocalRect(parentUnscaled);
             // Map from the parent's unscaled rect to where the parent really is.
             var sx = parentUnscaled.Width == 0 ? 1 : parentScreen.Width / parentUnscaled.Width;

@@ -17,23 +17,16 @@ public class Image : UIElement
     /// <summary>0 to 1: how much of the image shows.</summary>
     public float FillAmount { get; set; } = 1f;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    /// <summary>A darker, lowered look (a pressed button).</summary>
-    internal bool PressedLook;
 
     public override void Draw(DrawList list)
     {
-        var a = EffectiveAlpha * Color.A;
-        if (a <= 0.001f) return;
-        var r = Rect.ScreenRect;
-        var color = Color.WithAlpha(a);
-        var bottom = GradientBottom?.WithAlpha(GradientBottom.Value.A * EffectiveAlpha);
-        if (PressedLook)
-        {
-            r = r with { Y = r.Y + 2 };
-            color = color.Darker(0.04f);
-            bottom = bottom?.Darker(0.04f);
-        }
-        var fill = Math.Clamp(FillAmount, 0f, 1f);
+        var look = ComputeLook();
+        var (top, bottom) = ApplyEffects(Color, GradientBottom);
+        if (look.Alpha * MathF.Max(top.A, bottom?.A ?? 0f) <= 0.001f) return;
+        var r = look.Apply(Rect.ScreenRect);
+        var color = look.Apply(top);
+        var bottomColor = bottom is { } b ? look.Apply(b) : (Color?)null;
+        var fill = Math.Clamp(float.IsNaN(FillAmount) ? 0f : FillAmount, 0f, 1f);
         if (Sprite == null)
         {
             if (fill <= 0f) return;
@@ -42,7 +35,7 @@ public class Image : UIElement
                 FillMethod.Vertical => r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill },
                 _ => r with { Width = r.Width * fill },
             };
-            list.Rect(fr, color, CornerRadius, BorderWidth, BorderColor.WithAlpha(BorderColor.A * EffectiveAlpha), bottom, Shadow);
+            list.Rect(fr, color, CornerRadius, BorderWidth, look.Apply(BorderColor), bottomColor, Shadow);
         }
         else
         {
@@ -51,7 +44,7 @@ public class Image : UIElement
     }
 }
 
-/// <summary>A text label. Its size is in logical pixels.</summary>
+/// <summary>A text label. Its size is in logical pixels and follows the scales above it.</summary>
 public class Text : UIElement
 {
     public Text() => RaycastTarget = false;
@@ -66,17 +59,32 @@ public class Text : UIElement
     /// <summary>A vertical colour gradient from <see cref="Color"/> at the top to this at the bottom.</summary>
     public Color? GradientBottom { get; set; }
 
+    /// <summary>Screen pixels per design pixel where the text is drawn.</summary>
+    internal float DrawScale
+    {
+        get
+        {
+            var h = Rect.Size.Y;
+            return h > 0 ? Rect.ScreenRect.Height / h : MathF.Abs(Transform.LossyScale.Y);
+        }
+    }
+
+    /// <summary>The size the content takes at the text's font size (unscaled).</summary>
+    public Vector2 PreferredSize => TextMetrics.Measure(Content, FontSize, Bold);
+
     public override void Draw(DrawList list)
     {
-        var a = EffectiveAlpha * Color.A;
-        if (a <= 0.001f || string.IsNullOrEmpty(Content)) return;
-        var r = Rect.ScreenRect;
-        var scale = Transform.LocalScale.Y;
+        if (string.IsNullOrEmpty(Content)) return;
+        var look = ComputeLook();
+        var (top, bottom) = ApplyEffects(Color, GradientBottom);
+        var a = look.Alpha * top.A;
+        if (look.Alpha * MathF.Max(top.A, bottom?.A ?? 0f) <= 0.001f) return;
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Text = Content, Rect = r, FontSize = FontSize * scale, Bold = Bold,
-            Color = Color.WithAlpha(a), Align = Alignment, OutlineWidth = OutlineWidth, OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * a),
-            Color2 = GradientBottom?.WithAlpha(GradientBottom.Value.A * a),
+            Kind = DrawKind.Text, Text = Content, Rect = look.Apply(Rect.ScreenRect), FontSize = FontSize * DrawScale, Bold = Bold,
+            Color = look.Apply(top), Align = Alignment,
+            OutlineWidth = OutlineWidth * DrawScale, OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * a),
+            Color2 = bottom is { } b ? look.Apply(b) : null,
         });
     }
 }
@@ -89,17 +97,51 @@ public interface IPointerHandler
     void OnPointerUp(Vector2 screen) { }
     /// <summary>Released over the element it was pressed on.</summary>
     void OnPointerClick(Vector2 screen) { }
+    /// <summary>The press was taken over (a scroll view began to scroll): no up and no click follow.</summary>
+    void OnPointerCancel() { }
+    /// <summary>True when the handler uses the drag itself, so a scroll view around it must not take it.</summary>
+    bool KeepsDrag => false;
+}
+
+/// <summary>A control the player presses: interactable or not (then drawn at 45 % opacity), with a
+/// pressed look (4 % darker, 2 px lower) while held over it.</summary>
+public abstract class Selectable : Behaviour, IPointerHandler
+{
+    public const float PressedDrop = 2f;
+    public const float PressedDarken = 0.04f;
+
+    private bool _held;
+
+    public bool Interactable { get; set; } = true;
+    /// <summary>The opacity of the whole control while it isn't interactable.</summary>
+    public float DisabledAlpha { get; set; } = 0.45f;
+    /// <summary>Held down by the pointer.</summary>
+    public bool IsPressed => _held && IsActiveAndEnabled;
+
+    internal bool ShowsPressed
+    {
+        get
+        {
+            if (!IsPressed || !Interactable) return false;
+            var r = GetComponent<RectTransform>();
+            return r == null || r.ScreenRect.Contains(Input.PointerPosition);
+        }
+    }
+
+    public virtual void OnPointerDown(Vector2 screen) => _held = Interactable;
+    public virtual void OnPointerDrag(Vector2 screen) { }
+    public virtual void OnPointerUp(Vector2 screen) => _held = false;
+    public virtual void OnPointerClick(Vector2 screen) { }
+    public virtual void OnPointerCancel() => _held = false;
+    public virtual bool KeepsDrag => false;
+
+    public override void OnDisable() => _held = false;
 }
 
 /// <summary>A button: its click handlers run when a press is released over it.</summary>
-public class Button : Behaviour, IPointerHandler
+public class Button : Selectable
 {
     private readonly List<Action> _handlers = new();
-    private bool _pressed;
-
-    public bool Interactable { get; set; } = true;
-    /// <summary>The image that shows the pressed and disabled looks (the one on the same object by default).</summary>
-    public Image? Target { get; set; }
 
     public void AddListener(Action handler) => _handlers.Add(handler);
     /// <summary>A handler with an argument fixed when it is bound.</summary>
@@ -107,22 +149,7 @@ public class Button : Behaviour, IPointerHandler
     public void RemoveAllListeners() => _handlers.Clear();
     public int ListenerCount => _handlers.Count;
 
-    protected internal override void Awake() => Target ??= GetComponent<Image>();
-
-    protected internal override void LateUpdate()
-    {
-        if (Target == null) return;
-        Target.PressedLook = _pressed && Interactable;
-        var group = GetComponent<CanvasGroup>();
-        if (group != null) group.Alpha = Interactable ? 1f : 0.45f;
-    }
-
-    protected internal override void OnDisable() { _pressed = false; if (Target != null) Target.PressedLook = false; }
-
-    public void OnPointerDown(Vector2 screen) => _pressed = Interactable;
-    public void OnPointerUp(Vector2 screen) => _pressed = false;
-
-    public void OnPointerClick(Vector2 screen)
+    public override void OnPointerClick(Vector2 screen)
     {
         if (Interactable && IsActiveAndEnabled) Click();
     }
@@ -148,30 +175,50 @@ public class Slider : Behaviour, IPointerHandler
     public float Value
     {
         get => _value;
-        set
-        {
-            var v = Math.Clamp(float.IsNaN(value) ? _min : value, _min, _max);
-            if (WholeNumbers) v = MathF.Round(v);
-            if (v == _value) return;
-            _value = v;
-            OnValueChanged?.Invoke(v);
-        }
+        set => Set(value, notify: true);
     }
     public bool WholeNumbers { get; set; }
     /// <summary>Whether the player can drag it; most bars in the game only show a value.</summary>
     public bool Interactable { get; set; }
     public float Normalized => _max > _min ? (_value - _min) / (_max - _min) : 0f;
     public Image? Fill { get; set; }
+    /// <summary>A knob placed along the bar at the value (optional).</summary>
+    public RectTransform? Handle { get; set; }
     public event Action<float>? OnValueChanged;
 
-    protected internal override void LateUpdate() { if (Fill != null) Fill.FillAmount = Normalized; }
+    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+
+    private void Set(float value, bool notify)
+    {
+        var v = Math.Clamp(float.IsNaN(value) ? _min : value, _min, _max);
+        if (WholeNumbers) v = MathF.Round(v);
+        if (v == _value) return;
+        _value = v;
+        Refresh();
+        if (notify) OnValueChanged?.Invoke(v);
+    }
+
+    private void Refresh()
+    {
+        if (Fill != null) Fill.FillAmount = Normalized;
+        if (Handle != null)
+        {
+            var n = Normalized;
+            Handle.AnchorMin = new Vector2(n, Handle.AnchorMin.Y);
+            Handle.AnchorMax = new Vector2(n, Handle.AnchorMax.Y);
+        }
+    }
+
+    public override void Awake() => Refresh();
+    public override void LateUpdate() => Refresh();
 
     public void OnPointerDown(Vector2 screen) => DragTo(screen);
     public void OnPointerDrag(Vector2 screen) => DragTo(screen);
+    public bool KeepsDrag => Interactable;
 
     private void DragTo(Vector2 screen)
     {
-        if (!Interactable) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         var r = GetComponent<RectTransform>()?.ScreenRect;
         if (r is not { Width: > 0 } rect) return;
         Value = _min + (_max - _min) * Math.Clamp((screen.X - rect.X) / rect.Width, 0f, 1f);

@@ -1,0 +1,409 @@
+using System.Runtime.CompilerServices;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object: one current state per layer, clocks in
+/// scaled time (real time when <see cref="Unscaled"/>), transitions on parameters, and events that
+/// call methods by name on the object (and through <see cref="AnimationEventRelay"/>s further up).
+///
+/// Every update, per layer: the first transition whose conditions hold is taken (any-state transitions
+/// first, then the state's own, in the order they were added), then the clock advances and fires the
+/// events it passes; a play-once state that ends goes on to its next state with the time left over.
+/// Layer 0's state and seconds in it are published to the object's <see cref="SpriteRenderer"/>.
+///
+/// A disabled or deactivated animator forgets its state and parameters (unless
+/// <see cref="KeepStateOnDisable"/>): the next enabling, or the first call that sets something,
+/// starts again from the default states and parameter values.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private sealed class LayerRun
+    {
+        public AnimState? State;
+        /// <summary>Seconds in the state (not wrapped for loops).</summary>
+        public double Time;
+        /// <summary>Just entered: an event at time 0 is still due.</summary>
+        public bool Fresh;
+        public int Serial;
+    }
+
+    private sealed class Param
+    {
+        public ParamKind Kind;
+        public float Value;
+    }
+
+    private static readonly List<Animator> Running = new();
+    private static Animator[] _buffer = new Animator[64];
+
+    private AnimatorController? _controller;
+    private LayerRun[] _layers = Array.Empty<LayerRun>();
+    private readonly Dictionary<string, Param> _params = new(StringComparer.Ordinal);
+    private bool _stale = true;
+    private bool _running;
+    private float _speed = 1f;
+
+#pragma warning disable CA2255 // the engine hooks its systems into the frame loop at load
+    [ModuleInitializer]
+    internal static void Hook() => FrameLoop.AnimationPhase += UpdateAll;
+#pragma warning restore CA2255
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (_controller == value) return;
+            _controller = value;
+            _stale = true;
+            if (IsAttached && IsActiveAndEnabled) Refresh();
+        }
+    }
+
+    /// <summary>Multiplies every clip's speed (0 freezes, negative counts as 0).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsNaN(value) || value < 0 ? 0 : value;
+    }
+
+    /// <summary>Runs on real time, ignoring the time scale.</summary>
+    public bool Unscaled { get; set; }
+    public bool KeepStateOnDisable { get; set; }
+    /// <summary>The sprite that shows the state (the one on this object by default).</summary>
+    public SpriteRenderer? Renderer { get; set; }
+
+    // ---- the frame ----
+
+    private static void UpdateAll()
+    {
+        var n = Running.Count;
+        if (n == 0) return;
+        if (_buffer.Length < n) _buffer = new Animator[n * 2];
+        Running.CopyTo(_buffer);
+        for (var i = 0; i < n; i++)
+        {
+            var a = _buffer[i];
+            _buffer[i] = null!;
+            if (!a._running) continue;
+            try { a.Advance(a.Unscaled ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime); }
+            catch (Exception e) { Log.Error($"Animator on {a.Owner.Name}: {e}"); if (Safe.RethrowForTests) throw; }
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (!_running) { _running = true; Running.Add(this); }
+        if (_stale) Refresh();
+    }
+
+    public override void OnDisable()
+    {
+        if (_running) { _running = false; Running.Remove(this); }
+        if (!KeepStateOnDisable) _stale = true;
+    }
+
+    /// <summary>Back to the default states and parameter values.</summary>
+    public void ResetToDefaults()
+    {
+        _stale = true;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        _stale = false;
+        _params.Clear();
+        var c = _controller;
+        if (c == null) { _layers = Array.Empty<LayerRun>(); return; }
+        foreach (var (name, p) in c.Parameters) _params[name] = new Param { Kind = p.Kind, Value = p.Default };
+        _layers = new LayerRun[c.Layers.Count];
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            _layers[i] = new LayerRun();
+            var def = c.Layers[i].Default;
+            if (def != null) Enter(i, c.Layers[i].States[def], 0f);
+        }
+        Publish();
+    }
+
+    private void Fresh()
+    {
+        if (_stale) Refresh();
+    }
+
+    /// <summary>Moves the animator on by <paramref name="seconds"/> (the frame loop calls this).</summary>
+    internal void Advance(float seconds)
+    {
+        Fresh();
+        if (_controller == null) return;
+        var dt = MathF.Max(0f, seconds) * _speed;
+        var layers = _layers;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            TakeTransition(i);
+            AdvanceLayer(i, dt);
+            // An event may have disabled the animator or swapped its controller.
+            if (_stale || _layers != layers) return;
+        }
+        foreach (var l in _layers)
+        {
+            var s = l.State;
+            s?.SampleHook?.Invoke(this, Progress(l));
+        }
+        Publish();
+    }
+
+    private static float Progress(LayerRun l)
+    {
+        var s = l.State!;
+        if (s.Length <= 0f) return 1f;
+        if (s.Loop) return (float)(l.Time % s.Length / s.Length);
+        return (float)Math.Clamp(l.Time / s.Length, 0, 1);
+    }
+
+    private void Enter(int layer, AnimState state, float normalizedTime)
+    {
+        var l = _layers[layer];
+        var old = l.State;
+        if (old != null && old.ExitHook != null) old.ExitHook(this);
+        l.State = state;
+        l.Time = Math.Max(0f, normalizedTime) * state.Length;
+        l.Fresh = true;
+        l.Serial++;
+        state.EnterHook?.Invoke(this);
+    }
+
+    private void TakeTransition(int layer)
+    {
+        var l = _layers[layer];
+        var def = _controller!.Layers[layer];
+        if (l.State == null) return;
+        foreach (var t in def.AnyTransitions)
+        {
+            if (!t.CanRestartSelf && t.To == l.State.Name) continue;
+            if (TryTake(layer, l, def, t)) return;
+        }
+        foreach (var t in l.State.Transitions)
+            if (TryTake(layer, l, def, t)) return;
+    }
+
+    private bool TryTake(int layer, LayerRun l, AnimatorController.LayerDef def, AnimTransition t)
+    {
+        if (t.ExitTime is { } exit)
+        {
+            var len = l.State!.Length;
+            var norm = len <= 0 ? double.MaxValue : l.Time / len;
+            if (norm < exit) return false;
+        }
+        foreach (var c in t.Conditions)
+            if (!Holds(c.Param, c.Kind, c.Op, c.Value)) return false;
+        if (!def.States.TryGetValue(t.To, out var target))
+        {
+            Log.Warn($"{_controller!.Name}: no state \"{t.To}\" on layer {layer}.");
+            return false;
+        }
+        foreach (var c in t.Conditions)
+            if (c.Kind == ParamKind.Trigger && _params.TryGetValue(c.Param, out var p)) p.Value = 0;
+        Enter(layer, target, 0f);
+        return true;
+    }
+
+    private bool Holds(string name, ParamKind kind, ParamCompare op, float value)
+    {
+        var v = _params.TryGetValue(name, out var p) ? p.Value : 0f;
+        if (kind is ParamKind.Trigger or ParamKind.Bool) return (v != 0) == (value != 0);
+        return op switch
+        {
+            ParamCompare.Equal => v == value,
+            ParamCompare.NotEqual => v != value,
+            ParamCompare.Greater => v > value,
+            ParamCompare.Less => v < value,
+            ParamCompare.AtLeast => v >= value,
+            _ => v <= value,
+        };
+    }
+
+    private void AdvanceLayer(int layer, float dt)
+    {
+        var l = _layers[layer];
+        // A chain of play-once states can pass through several in one update; a short guard stops
+        // a ring of zero-length states from spinning.
+        for (var guard = 0; guard < 16 && l.State != null; guard++)
+        {
+            var s = l.State;
+            var serial = l.Serial;
+            var prev = l.Time;
+            var cur = prev + dt * s.Speed;
+            var fresh = l.Fresh;
+            l.Fresh = false;
+            if (s.Loop && s.Length > 0f)
+            {
+                l.Time = cur;
+                FireLoop(l, s, prev, cur, fresh, serial);
+                return;
+            }
+            var end = (double)s.Length;
+            if (cur < end || (s.Next == null && prev >= end && !fresh))
+            {
+                l.Time = cur;
+                FireOnce(l, s, prev, cur, fresh, serial);
+                return;
+            }
+            l.Time = cur;
+            if (!FireOnce(l, s, prev, end, fresh, serial)) return;
+            if (s.Next == null) return; // holds its end
+            if (!_controller!.Layers[layer].States.TryGetValue(s.Next, out var next))
+            {
+                Log.Warn($"{_controller.Name}: state \"{s.Name}\" goes on to a missing state \"{s.Next}\".");
+                s.Next = null;
+                return;
+            }
+            var leftover = s.Speed > 0 ? (cur - end) / s.Speed : 0;
+            Enter(layer, next, 0f);
+            dt = (float)leftover;
+        }
+    }
+
+    /// <summary>Fires the events in (prev, cur] (or [prev, cur] on entry). False when an event
+    /// changed the state, which ends this update of the layer.</summary>
+    private bool FireOnce(LayerRun l, AnimState s, double prev, double cur, bool fresh, int serial)
+    {
+        foreach (var e in s.Events)
+        {
+            if (e.Time > cur) break;
+            if (e.Time < prev || (e.Time == prev && !fresh)) continue;
+            if (!Fire(l, e, serial)) return false;
+        }
+        return true;
+    }
+
+    private void FireLoop(LayerRun l, AnimState s, double prev, double cur, bool fresh, int serial)
+    {
+        if (s.Events.Count == 0) return;
+        var len = (double)s.Length;
+        var first = (long)Math.Floor(prev / len);
+        var last = Math.Min((long)Math.Floor(cur / len), first + 8);
+        for (var k = first; k <= last; k++)
+        {
+            foreach (var e in s.Events)
+            {
+                var t = e.Time % len + k * len;
+                if (t > cur) break;
+                if (t < prev || (t == prev && !fresh)) continue;
+                if (!Fire(l, e, serial)) return;
+            }
+        }
+    }
+
+    private bool Fire(LayerRun l, AnimationEventDef e, int serial)
+    {
+        if (!IsAttached || Owner.IsDestroyed) return false;
+        Owner.SendMessage(e.Method, e.Argument);
+        foreach (var c in Owner.Components)
+        {
+            if (c is AnimationEventRelay relay) relay.Forward(e.Method, e.Argument);
+        }
+        return l.Serial == serial && !_stale && Array.IndexOf(_layers, l) >= 0;
+    }
+
+    private void Publish()
+    {
+        if (_layers.Length == 0 || !IsAttached) return;
+        var l = _layers[0];
+        if (l.State == null) return;
+        var sprite = Renderer ?? GetComponent<SpriteRenderer>();
+        var frames = l.State.Frames;
+        string? frame = null;
+        if (frames != null) frame = frames[Math.Min(frames.Length - 1, (int)(Progress(l) * frames.Length))];
+        if (sprite != null)
+        {
+            sprite.State = l.State.Name;
+            sprite.StateTime = (float)l.Time;
+            if (frame != null) sprite.Sprite = frame;
+        }
+        else if (frame != null && GetComponent<Image>() is { } image) image.Sprite = frame;
+    }
+
+    // ---- playing ----
+
+    /// <summary>Starts a state from its beginning (or from <paramref name="normalizedTime"/>), even
+    /// when it is already playing. Layer -1 looks the state up on every layer, 0 first.</summary>
+    public void Play(string state, int layer = -1, float normalizedTime = 0f)
+    {
+        Fresh();
+        if (_controller == null) { Log.Warn($"Animator on {Owner.Name}: Play(\"{state}\") without a controller."); return; }
+        if (layer < 0)
+        {
+            for (var i = 0; i < _layers.Length; i++)
+                if (_controller.Layers[i].States.ContainsKey(state)) { layer = i; break; }
+        }
+        if (layer < 0 || layer >= _layers.Length || !_controller.Layers[layer].States.TryGetValue(state, out var s))
+        {
+            Log.Warn($"Animator on {Owner.Name}: {_controller.Name} has no state \"{state}\".");
+            return;
+        }
+        Enter(layer, s, normalizedTime);
+        Publish();
+    }
+
+    /// <summary>The current state of a layer.</summary>
+    public string? GetState(int layer = 0) => layer >= 0 && layer < _layers.Length ? _layers[layer].State?.Name : null;
+    public string? CurrentState => GetState(0);
+    public bool IsInState(string state, int layer = 0) => GetState(layer) == state;
+    /// <summary>Seconds spent in layer 0's state.</summary>
+    public float StateTime => _layers.Length > 0 ? (float)_layers[0].Time : 0f;
+
+    /// <summary>How much of the state's clip has played: 1 per play (a loop counts on: 2.5 is half
+    /// through its third play).</summary>
+    public float NormalizedTime(int layer = 0)
+    {
+        if (layer < 0 || layer >= _layers.Length || _layers[layer].State is not { } s) return 0f;
+        return s.Length <= 0 ? 1f : (float)(_layers[layer].Time / s.Length);
+    }
+
+    // ---- parameters ----
+
+    private void Set(string name, ParamKind kind, float value)
+    {
+        Fresh();
+        if (_params.TryGetValue(name, out var p)) { p.Kind = kind; p.Value = value; }
+        else _params[name] = new Param { Kind = kind, Value = value };
+    }
+
+    private float Get(string name) => _params.TryGetValue(name, out var p) ? p.Value : 0f;
+
+    public bool HasParameter(string name) => _params.ContainsKey(name) || (_controller?.Parameters.ContainsKey(name) ?? false);
+    public void SetBool(string name, bool value) => Set(name, ParamKind.Bool, value ? 1 : 0);
+    public bool GetBool(string name) => Get(name) != 0;
+    /// <summary>Sets a trigger: it stays set until a transition uses it or it is reset.</summary>
+    public void SetTrigger(string name) => Set(name, ParamKind.Trigger, 1);
+    public void ResetTrigger(string name) => Set(name, ParamKind.Trigger, 0);
+    public bool GetTrigger(string name) => Get(name) != 0;
+    public void SetInteger(string name, int value) => Set(name, ParamKind.Int, value);
+    public int GetInteger(string name) => (int)Get(name);
+    public void SetFloat(string name, float value) => Set(name, ParamKind.Float, value);
+    public float GetFloat(string name) => Get(name);
+}
+
+/// <summary>
+/// Passes the animation events of its object's animator on to another object (its parent by
+/// default), where they call the method of that name. Animated children use it so that the
+/// unit's own components receive the hit moments of the child's clips.
+/// </summary>
+public sealed class AnimationEventRelay : Behaviour
+{
+    /// <summary>Where the events go (null: the parent object).</summary>
+    public SceneObject? Target { get; set; }
+    /// <summary>Only these methods are passed on (null: all).</summary>
+    public HashSet<string>? Only { get; set; }
+
+    internal void Forward(string method, object? argument)
+    {
+        if (Only != null && !Only.Contains(method)) return;
+        var target = Target ?? Owner.Transform.Parent?.Owner;
+        if (target == null || target == Owner || target.IsDestroyed) return;
+        target.SendMessage(method, argument);
+    }
+}

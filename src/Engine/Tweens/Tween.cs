@@ -1,0 +1,218 @@
+namespace CrystalKeeper.Engine;
+
+public enum LoopKind
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+    /// <summary>Every second loop plays backwards.</summary>
+    Yoyo,
+}
+
+/// <summary>
+/// One running change of a value over time. Made by the extension methods of <see cref="TweenExtensions"/>
+/// or by <see cref="Tweens"/>; set up with the chainable Set… and On… calls right after it is made.
+/// The start value is read when the tween starts (after its delay).
+/// </summary>
+public sealed class Tween
+{
+    private Action? _start;
+    private Action<float>? _apply;
+    private Action? _onComplete, _onUpdate, _onStep, _onKill;
+    private int _lastLoop;
+
+    internal Tween(object? target, SceneObject? obj, float duration)
+    {
+        Target = target;
+        Object = obj;
+        Scene = obj?.Scene ?? SceneLoader.Active;
+        Duration = float.IsNaN(duration) || duration < 0 ? 0 : duration;
+        Ease = Tweens.DefaultEase;
+    }
+
+    /// <summary>What the tween changes (a transform, a renderer, a UI element...), for kills and pauses by target.</summary>
+    public object? Target { get; private set; }
+    /// <summary>The object whose life bounds the tween: it stops silently when the object is destroyed.</summary>
+    public SceneObject? Object { get; private set; }
+    internal Scene Scene { get; private set; }
+
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; }
+    /// <summary>How many times it plays (-1: for ever).</summary>
+    public int Loops { get; private set; } = 1;
+    public LoopKind LoopKind { get; private set; }
+    public bool Unscaled { get; private set; }
+    /// <summary>The end value counts from the start value (an offset).</summary>
+    public bool Relative { get; private set; }
+
+    public bool IsActive { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool IsComplete { get; private set; }
+    public bool HasStarted { get; private set; }
+    public bool IsPlaying => IsActive && !IsPaused;
+    /// <summary>Seconds since it was made, its delay included.</summary>
+    public double Age { get; private set; }
+    /// <summary>Seconds played after the delay.</summary>
+    public double Elapsed => Math.Max(0, Age - Delay);
+    public int CompletedLoops => HasStarted && Duration > 0 ? (int)Math.Min(int.MaxValue, Math.Floor(Elapsed / Duration)) : 0;
+
+    internal void Define(Action start, Action<float> apply)
+    {
+        _start = start;
+        _apply = apply;
+    }
+
+    // ---- setup ----
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    /// <summary>The ease by its name ("OutBounce"); an unknown name keeps the default ease.</summary>
+    public Tween SetEase(string name) { Ease = Eases.Parse(name); return this; }
+    public Tween SetDelay(float seconds) { Delay = float.IsNaN(seconds) ? 0 : Math.Max(0, seconds); return this; }
+
+    /// <summary>Plays <paramref name="count"/> times (-1: for ever).</summary>
+    public Tween SetLoops(int count, LoopKind kind = LoopKind.Restart)
+    {
+        Loops = count < 0 ? -1 : Math.Max(1, count);
+        LoopKind = kind;
+        return this;
+    }
+
+    /// <summary>Runs on real time, ignoring the time scale (pauses, slow motion).</summary>
+    public Tween SetUnscaled(bool unscaled = true) { Unscaled = unscaled; return this; }
+    public Tween SetRelative(bool relative = true) { if (!HasStarted) Relative = relative; return this; }
+    public Tween SetTarget(object target) { Target = target; return this; }
+
+    /// <summary>Ties the tween's life to an object (it stops silently when the object is destroyed).</summary>
+    public Tween BindTo(SceneObject obj)
+    {
+        Object = obj;
+        Scene = obj.Scene;
+        return this;
+    }
+
+    /// <summary>Runs once when the last loop ends (not on a kill).</summary>
+    public Tween OnComplete(Action action) { _onComplete += action; return this; }
+    public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
+    /// <summary>Runs at the end of every loop.</summary>
+    public Tween OnStepComplete(Action action) { _onStep += action; return this; }
+    /// <summary>Runs when the tween ends for any reason: completed, killed or its object gone.</summary>
+    public Tween OnKill(Action action) { _onKill += action; return this; }
+
+    // ---- control ----
+
+    public Tween Pause() { IsPaused = true; return this; }
+    public Tween Play() { IsPaused = false; return this; }
+
+    /// <summary>Stops the tween where it is, or at its end with its completion callback when
+    /// <paramref name="complete"/> is set.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete) { Finish(); return; }
+        End();
+    }
+
+    /// <summary>Jumps to the end and completes (an endless tween is just stopped at its end).</summary>
+    public void Complete() => Kill(complete: true);
+
+    // ---- stepping ----
+
+    internal bool IsGone()
+    {
+        if (Object != null) return Object.IsDestroyed;
+        return Scene != SceneLoader.Active && Scene != SceneLoader.Persistent && !Scene.IsLive;
+    }
+
+    /// <summary>Advances by the frame's time; false once the tween has ended.</summary>
+    internal bool Step()
+    {
+        if (!IsActive) return false;
+        if (IsGone()) { End(); return false; }
+        if (IsPaused)
+        {
+            // A paused tween on an object put away (a pooled object) would wait for ever: drop it.
+            if (Object != null && !Object.ActiveInHierarchy) End();
+            return IsActive;
+        }
+        Age += Unscaled ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime;
+        if (Age < Delay) return true;
+        if (!HasStarted) Begin();
+        if (!IsActive) return false;
+        var t = Age - Delay;
+        if (Duration <= 0 || (Loops > 0 && t >= (double)Duration * Loops))
+        {
+            Finish();
+            return false;
+        }
+        var loop = (int)Math.Min(int.MaxValue - 1, Math.Floor(t / Duration));
+        var raw = (float)((t - (double)loop * Duration) / Duration);
+        Apply(loop, raw);
+        if (!IsActive) return false;
+        while (_lastLoop < loop && IsActive)
+        {
+            _lastLoop++;
+            Call(_onStep, "OnStepComplete");
+        }
+        if (IsActive) Call(_onUpdate, "OnUpdate");
+        return IsActive;
+    }
+
+    private void Begin()
+    {
+        HasStarted = true;
+        if (_start == null) return;
+        try { _start(); }
+        catch (Exception e)
+        {
+            Log.Error($"tween on {Object?.Name ?? Target?.ToString() ?? "?"}: {e}");
+            End();
+            if (Safe.RethrowForTests) throw;
+        }
+    }
+
+    private void Apply(int loop, float raw)
+    {
+        var forward = LoopKind != LoopKind.Yoyo || loop % 2 == 0;
+        var x = forward ? raw : 1f - raw;
+        if (_apply == null) return;
+        try { _apply(Eases.Evaluate(Ease, x)); }
+        catch (Exception e)
+        {
+            Log.Error($"tween on {Object?.Name ?? Target?.ToString() ?? "?"}: {e}");
+            End();
+            if (Safe.RethrowForTests) throw;
+        }
+    }
+
+    private void Finish()
+    {
+        if (!HasStarted) Begin();
+        if (!IsActive) return;
+        var loops = Loops > 0 ? Loops : 1;
+        Apply(loops - 1, 1f);
+        if (!IsActive) return;
+        IsComplete = true;
+        while (_lastLoop < loops - 1) { _lastLoop++; Call(_onStep, "OnStepComplete"); }
+        Call(_onStep, "OnStepComplete");
+        End();
+        Call(_onComplete, "OnComplete");
+    }
+
+    private void End()
+    {
+        if (!IsActive) return;
+        IsActive = false;
+        Call(_onKill, "OnKill");
+    }
+
+    private void Call(Action? a, string what)
+    {
+        if (a == null) return;
+        try { a(); }
+        catch (Exception e)
+        {
+            Log.Error($"tween {what} on {Object?.Name ?? Target?.ToString() ?? "?"}: {e}");
+            if (Safe.RethrowForTests) throw;
+        }
+    }
+}

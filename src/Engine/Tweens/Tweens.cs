@@ -1,0 +1,182 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace CrystalKeeper.Engine;
+
+/// <summary>
+/// The running tweens, stepped in the frame's animation phase (after routines and invocations,
+/// before LateUpdate). A tween made during that phase (in a callback) takes its first step in the
+/// next frame; one made anywhere else steps in the same frame.
+///
+/// Lifetime: a tween stops silently (no completion callback) when its object is destroyed, which
+/// includes the scene it belongs to being unloaded; a tween with no object belongs to the scene
+/// that was active when it was made. A tween goes on while its object is inactive (a hidden panel
+/// still finishes its slide), but a paused tween on an inactive object is dropped, so that pooled
+/// objects don't collect paused tweens.
+/// </summary>
+public static class Tweens
+{
+    private static readonly List<Tween> Running = new();
+    private static readonly List<Tween> Added = new();
+    private static bool _stepping;
+
+    /// <summary>The ease of a tween that sets none.</summary>
+    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+#pragma warning disable CA2255 // the engine hooks its systems into the frame loop at load
+    [ModuleInitializer]
+    internal static void Hook()
+    {
+        FrameLoop.AnimationPhase += StepAll;
+        SceneLoader.Unloading += DropScene;
+    }
+#pragma warning restore CA2255
+
+    /// <summary>How many tweens are running or waiting on their delay (paused ones included).</summary>
+    public static int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in Running) if (t.IsActive && !t.IsGone()) n++;
+            foreach (var t in Added) if (t.IsActive && !t.IsGone()) n++;
+            return n;
+        }
+    }
+
+    internal static Tween Add(Tween t)
+    {
+        if (_stepping) Added.Add(t); else Running.Add(t);
+        return t;
+    }
+
+    private static void StepAll()
+    {
+        _stepping = true;
+        try
+        {
+            var n = Running.Count;
+            for (var i = 0; i < n; i++) Running[i].Step();
+        }
+        finally
+        {
+            _stepping = false;
+            Running.RemoveAll(static t => !t.IsActive);
+            Running.AddRange(Added);
+            Added.Clear();
+        }
+    }
+
+    private static void DropScene(Scene scene)
+    {
+        foreach (var t in All())
+            if (t.IsActive && (t.Object != null ? t.Object.Scene == scene : t.Scene == scene)) t.Kill();
+    }
+
+    private static IEnumerable<Tween> All()
+    {
+        foreach (var t in Running.ToArray()) yield return t;
+        foreach (var t in Added.ToArray()) yield return t;
+    }
+
+    private static bool Matches(Tween t, object target) =>
+        t.IsActive && (ReferenceEquals(t.Target, target) || (target is SceneObject o && t.Object == o));
+
+    // ---- by target ----
+
+    /// <summary>Kills the tweens of a target: a transform, renderer, UI element or other target, or
+    /// every tween of an object when given a <see cref="SceneObject"/>. Returns how many.</summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        var n = 0;
+        foreach (var t in All()) if (Matches(t, target)) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public static int Pause(object target)
+    {
+        var n = 0;
+        foreach (var t in All()) if (Matches(t, target)) { t.Pause(); n++; }
+        return n;
+    }
+
+    /// <summary>Resumes paused tweens of a target.</summary>
+    public static int Play(object target)
+    {
+        var n = 0;
+        foreach (var t in All()) if (Matches(t, target) && t.IsPaused) { t.Play(); n++; }
+        return n;
+    }
+
+    public static int Complete(object target) => Kill(target, complete: true);
+
+    public static bool IsTweening(object target)
+    {
+        foreach (var t in All()) if (Matches(t, target) && !t.IsGone()) return true;
+        return false;
+    }
+
+    public static void KillAll(bool complete = false)
+    {
+        foreach (var t in All()) t.Kill(complete);
+    }
+
+    public static void PauseAll() { foreach (var t in All()) t.Pause(); }
+    public static void PlayAll() { foreach (var t in All()) t.Play(); }
+
+    // ---- free tweens ----
+
+    internal static Tween Make<T>(object? target, SceneObject? obj, float duration, Func<T> get, Action<T> set, T end,
+        Func<T, T, float, T> lerp, Func<T, T, T> add)
+    {
+        var t = new Tween(target, obj, duration);
+        T from = default!, to = end;
+        t.Define(
+            () => { from = get(); to = t.Relative ? add(from, end) : end; },
+            e => set(lerp(from, to, e)));
+        return Add(t);
+    }
+
+    internal static Tween Make(object? target, SceneObject? obj, float duration, Func<float> get, Action<float> set, float end)
+        => Make(target, obj, duration, get, set, end, static (a, b, e) => a + (b - a) * e, static (a, b) => a + b);
+
+    internal static Tween Make(object? target, SceneObject? obj, float duration, Func<Vector3> get, Action<Vector3> set, Vector3 end)
+        => Make(target, obj, duration, get, set, end, static (a, b, e) => a + (b - a) * e, static (a, b) => a + b);
+
+    internal static Tween Make(object? target, SceneObject? obj, float duration, Func<Vector2> get, Action<Vector2> set, Vector2 end)
+        => Make(target, obj, duration, get, set, end, static (a, b, e) => a + (b - a) * e, static (a, b) => a + b);
+
+    internal static Tween Make(object? target, SceneObject? obj, float duration, Func<Color> get, Action<Color> set, Color end)
+        => Make(target, obj, duration, get, set, end, LerpColor,
+            static (a, b) => new Color(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A));
+
+    private static Color LerpColor(Color a, Color b, float e)
+    {
+        // Overshooting eases may leave 0..1; colour channels stay inside it.
+        static float C(float x, float y, float e) => Math.Clamp(x + (y - x) * e, 0f, 1f);
+        return new Color(C(a.R, b.R, e), C(a.G, b.G, e), C(a.B, b.B, e), C(a.A, b.A, e));
+    }
+
+    /// <summary>Tweens any float from its getter's value to <paramref name="end"/>.</summary>
+    public static Tween To(Func<float> get, Action<float> set, float end, float duration) => Make(null, null, duration, get, set, end);
+    public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) => Make(null, null, duration, get, set, end);
+    public static Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) => Make(null, null, duration, get, set, end);
+    public static Tween To(Func<Color> get, Action<Color> set, Color end, float duration) => Make(null, null, duration, get, set, end);
+
+    /// <summary>Feeds the values from <paramref name="from"/> to <paramref name="to"/> to a callback.</summary>
+    public static Tween Value(float from, float to, float duration, Action<float> onValue)
+    {
+        var t = new Tween(null, null, duration);
+        t.Define(() => { }, e => onValue(from + (to - from) * e));
+        return Add(t);
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> (a tween with nothing to change).</summary>
+    public static Tween Delay(float seconds, Action action)
+    {
+        var t = new Tween(null, null, 0f);
+        t.Define(() => { }, _ => { });
+        t.SetDelay(seconds).OnComplete(action);
+        return Add(t);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
+
+namespace CrystalKeeper.Game.Data;
+
+/// <summary>One template's share of the pool.</summary>
+public class ObjectPoolDTO
+{
+    /// <summary>The template the instances are made from.</summary>
+    public Template prefab = null!;
+    /// <summary>The amount recorded at build time.</summary>
+    public int maxAmount;
+    /// <summary>The folder under the pool, named like the template, that holds every instance.</summary>
+    public SceneObject folder = null!;
+    /// <summary>Idle (inactive) instances; index 0 is the next to hand out.</summary>
+    public List<SceneObject> unUsedList = new();
+}
+
+/// <summary>
+/// The scene's object pool. At its start it builds a folder and one inactive instance per template
+/// of <see cref="prefabList"/>, over several frames, then raises the pool's readiness flag. Objects
+/// are handed out by template name and taken back by the name of the folder they sit in.
+/// </summary>
+public class CObjectPoolManager : Singleton<CObjectPoolManager>
+{
+    /// <summary>Recorded as each entry's amount.</summary>
+    public int defaultAmount = 1;
+    /// <summary>The templates of this scene.</summary>
+    public List<Template> prefabList = new();
+    public Dictionary<string, ObjectPoolDTO> objectPoolList = new();
+    /// <summary>Element 0 is the growth step: an exhausted template grows by that plus one.</summary>
+    public int[] addAmount = Array.Empty<int>();
+    private Wait? _waitForEndFrame;
+    public Wait? _waitForSecond;
+    /// <summary>The second scene's manager, when this pool belongs to that scene.</summary>
+    public Behaviour? _gameManager2;
+
+    public override void Start()
+    {
+        base.Start();
+        _waitForEndFrame = Wait.EndOfFrame;
+        StartRoutine("InitCreateObjectPool");
+    }
+
+    /// <summary>The build: one folder and one idle instance per template, yielding to the end of the
+    /// frame after every tenth template so a long list does not hold up one frame.</summary>
+    private IEnumerator InitCreateObjectPool()
+    {
+        for (var i = 0; i < prefabList.Count; i++)
+        {
+            var template = prefabList[i];
+            if (template == null)
+            {
+                Log.Error($"object pool: template {i} of {Owner.Name} is missing; it is skipped.");
+            }
+            else if (objectPoolList.ContainsKey(template.Name))
+            {
+                Log.Error($"object pool: template {i} of {Owner.Name} is named \"{template.Name}\" like an earlier one; " +
+                          "pooled objects are found by name, so it is refused. Give every template its own name.");
+            }
+            else
+            {
+                var entry = new ObjectPoolDTO { prefab = template };
+                objectPoolList[template.Name] = entry;
+                entry.folder = new SceneObject(template.Name, Transform);
+                entry.unUsedList.Add(MakeInstance(entry));
+                entry.maxAmount = defaultAmount;
+            }
+            if (i > 0 && i % 10 == 0) yield return _waitForEndFrame;
+        }
+        CGameSetting._isObjectPoolReady = true;
+    }
+
+    private static SceneObject MakeInstance(ObjectPoolDTO entry)
+        => SceneObject.Instantiate(entry.prefab, entry.folder.Transform, inactive: true);
+
+    /// <summary>An active instance of the template named <paramref name="name"/>, or null when the pool
+    /// has no such template.</summary>
+    public SceneObject? GetInstance(string name)
+    {
+        if (name == null || !objectPoolList.TryGetValue(name, out var entry)) return null;
+        if (entry.unUsedList.Count == 0)
+        {
+            var step = addAmount is { Length: > 0 } ? Math.Max(addAmount[0], 0) : 0;
+            for (var i = 0; i <= step; i++) entry.unUsedList.Add(MakeInstance(entry));
+        }
+        var obj = entry.unUsedList[0];
+        entry.unUsedList.RemoveAt(0);
+        if (obj == null || obj.IsDestroyed) obj = MakeInstance(entry);
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>Takes an object back into the entry named like its parent folder. An object without
+    /// such a parent is left as it is; an object that is already back is not listed twice.</summary>
+    public void RecyclePrefab(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        var parent = obj.Transform.Parent;
+        if (parent == null || !objectPoolList.TryGetValue(parent.Owner.Name, out var entry)) return;
+        if (entry.unUsedList.Contains(obj))
+        {
+            Log.Warn($"object pool: {obj.Name} was returned twice; the second return is ignored.");
+            return;
+        }
+        if (parent != entry.folder.Transform) obj.Transform.SetParent(entry.folder.Transform);
+        obj.SetActive(false);
+        entry.unUsedList.Add(obj);
+    }
+
+    /// <summary>The folder of the template named <paramref name="name"/>, or null.</summary>
+    public SceneObject? FolderOf(string name)
+        => name != null && objectPoolList.TryGetValue(name, out var entry) ? entry.folder : null;
+}

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Text.Json;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Game.Data;
+
+// The saved lists: each one is a root record with one field "list", written as JSON under one key.
+// A saved text that can't be read whole is never thrown away: it is kept under a backup key
+// (the list's key + "_unreadable", numbered when that is taken) and the game goes on with what
+// could be read.
+public partial class CSaveManager
+{
+    /// <summary>The number of quests.</summary>
+    public const int QuestCount = 25;
+
+    /// <summary>The quests by position in the quest list.</summary>
+    public static readonly string[] QuestNames =
+    {
+        "stage10", "magicianRM5", "magicianBM5", "magicianYM5", "magicianPM5", "magicianWM5",
+        "stage30", "magicianRM10", "magicianBM10", "magicianYM10", "magicianPM10", "magicianWM10",
+        "stage50", "magicianRM15", "magicianBM15", "magicianYM15", "magicianPM15", "magicianWM15",
+        "stage100", "stage200", "stage300", "stage400", "stage500", "stage700", "stage900",
+    };
+
+    /// <summary>Appended to a list's key to keep a saved text that could not be read.</summary>
+    public const string UnreadableSuffix = "_unreadable";
+
+    private static readonly string[] Kinds = { "RM", "BM", "YM", "PM", "WM" };
+
+    // ---- magicians ----
+
+    public static void SaveMagicianList(List<MagicianInfo> resultData)
+    {
+        var key = CSaveData.magician_list_key;
+        WriteText(key, JsonRecords.ToJson(new MagicianInfoList { list = (resultData ?? new()).ToArray() }));
+        CSaveData._magician_list_string = Prefs.GetString(key, "null");
+    }
+
+    /// <summary>The saved magicians, or null when none were ever saved. Records that can't be a
+    /// magician (unknown kind, level not a level) are left out; a position that isn't a number reads 0.</summary>
+    public static MagicianInfo[]? LoadMagicianList()
+    {
+        var key = CSaveData.magician_list_key;
+        var text = Prefs.GetString(key, "null");
+        if (IsNullText(text)) return null;
+        var root = ParseList<MagicianInfoList>(key, text);
+        if (root == null) return null;
+        if (root.list == null) { KeepAside(key, text, "has no list of magicians"); return null; }
+
+        var levels = CGoogleExcelManager._magicianRMList.Length;
+        var kept = new List<MagicianInfo>(root.list.Length);
+        var repaired = 0;
+        foreach (var m in root.list)
+        {
+            if (Array.IndexOf(Kinds, m.magicianName) < 0
+                || !int.TryParse(m.level, NumberStyles.AllowLeadingSign, Inv, out var lv)
+                || lv < 0 || (levels > 0 && lv >= levels))
+            {
+                repaired++;
+                continue;
+            }
+            var fixedUp = m;
+            if (!IsFloatText(m.xPos)) { fixedUp.xPos = "0"; repaired++; }
+            if (!IsFloatText(m.yPos)) { fixedUp.yPos = "0"; repaired++; }
+            kept.Add(fixedUp);
+        }
+        if (repaired > 0) KeepAside(key, text, $"held {root.list.Length - kept.Count} records that are not magicians or had no position");
+        return kept.ToArray();
+    }
+
+    private static bool IsFloatText(string? s) => float.TryParse(s, NumberStyles.Float, Inv, out var f) && float.IsFinite(f);
+
+    // ---- artifacts ----
+
+    public static void SaveArtifactList(ArtifactInfo[] resultData)
+        => WriteText(CSaveData.artifact_list_key, JsonRecords.ToJson(new ArtifactInfoList { list = resultData ?? Array.Empty<ArtifactInfo>() }));
+
+    /// <summary>The artifacts, one per row of the artifact sheet. A fresh game gets them all at level 0,
+    /// saved at once. Each record's bonus per level is refreshed from the sheet (not saved back here).</summary>
+    public static ArtifactInfo[] LoadArtifactList()
+    {
+        var key = CSaveData.artifact_list_key;
+        var rows = CGoogleExcelManager._aritifactDatas;
+        var text = Prefs.GetString(key, "null");
+        ArtifactInfo[]? list = null;
+        if (!IsNullText(text))
+        {
+            var root = ParseList<ArtifactInfoList>(key, text);
+            if (root != null && root.list == null) KeepAside(key, text, "has no list of artifacts");
+            list = root?.list;
+        }
+        if (list == null)
+        {
+            list = new ArtifactInfo[rows.Length];
+            for (var i = 0; i < list.Length; i++) list[i] = new ArtifactInfo { _idx = i, _lv = 0, _ability = rows[i].Ability, _isGet = false };
+            SaveArtifactList(list);
+            return list;
+        }
+        if (list.Length != rows.Length)
+        {
+            KeepAside(key, text, $"held {list.Length} artifacts for {rows.Length} in the artifact sheet");
+            var old = list.Length;
+            Array.Resize(ref list, rows.Length);
+            for (var i = old; i < list.Length; i++) list[i] = new ArtifactInfo { _idx = i };
+        }
+        for (var i = 0; i < list.Length; i++) list[i]._ability = rows[i].Ability;
+        return list;
+    }
+
+    // ---- quests ----
+
+    public static void SaveQuestList(QuestItemInfo[] questList)
+    {
+        var key = CSaveData.quest_list_key;
+        WriteText(key, JsonRecords.ToJson(new QuestList { list = questList ?? Array.Empty<QuestItemInfo>() }));
+        CSaveData.quest_list_string = Prefs.GetString(key, "null");
+    }
+
+    /// <summary>The 25 quests; a fresh game gets them all unclaimed, saved at once.</summary>
+    public static QuestItemInfo[] LoadMissionList()
+    {
+        var key = CSaveData.quest_list_key;
+        var text = Prefs.GetString(key, "null");
+        QuestItemInfo[]? list = null;
+        if (!IsNullText(text))
+        {
+            var root = ParseList<QuestList>(key, text);
+            if (root != null && root.list == null) KeepAside(key, text, "has no list of quests");
+            list = root?.list;
+        }
+        if (list == null)
+        {
+            list = new QuestItemInfo[QuestCount];
+            SaveQuestList(list);
+            return list;
+        }
+        if (list.Length < QuestCount)
+        {
+            KeepAside(key, text, $"held {list.Length} of the {QuestCount} quests");
+            Array.Resize(ref list, QuestCount);
+        }
+        return list;
+    }
+
+    // ---- temple list ----
+
+    public static void SaveMagicianTempleList(List<TempleMagician> resultData)
+        => WriteText(CSaveData.templeMagicianListKey, JsonRecords.ToJson(new TempleMagicianList { list = (resultData ?? new()).ToArray() }));
+
+    public static TempleMagician[]? LoadMagicianTempleList()
+    {
+        var key = CSaveData.templeMagicianListKey;
+        var text = Prefs.GetString(key, "null");
+        if (IsNullText(text)) return null;
+        var root = ParseList<TempleMagicianList>(key, text);
+        if (root != null && root.list == null) KeepAside(key, text, "has no list of temple magicians");
+        return root?.list;
+    }
+
+    // ---- reading and keeping aside ----
+
+    private static bool IsNullText(string? text) => string.IsNullOrWhiteSpace(text) || text.Trim() == "null";
+
+    /// <summary>The parsed root, or null (with the text kept aside) when it is not a list of these records.</summary>
+    private static T? ParseList<T>(string key, string text) where T : class
+    {
+        try
+        {
+            return JsonRecords.FromJson<T>(text);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            KeepAside(key, text, $"could not be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a saved text that could not be used whole under a backup key, once.</summary>
+    internal static string KeepAside(string key, string text, string reason)
+    {
+        var backup = key + UnreadableSuffix;
+        for (var n = 2; Prefs.HasKey(backup); n++)
+        {
+            if (Prefs.GetString(backup, null!) == text)
+            {
+                Log.Error($"saved list {key} {reason}; its text is already kept under {backup}.");
+                return backup;
+            }
+            backup = $"{key}{UnreadableSuffix}_{n}";
+        }
+        Prefs.SetString(backup, text);
+        Prefs.Save();
+        Log.Error($"saved list {key} {reason}; its text was kept under {backup}.");
+        return backup;
+    }
+}

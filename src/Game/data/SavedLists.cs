@@ -1,0 +1,81 @@
+namespace CrystalKeeper.Game.Data;
+
+// The records of the saved lists. They are stored as JSON with their fields in declaration order,
+// named exactly as declared; keep both when changing them, or old saves stop loading.
+
+/// <summary>One saved magician.</summary>
+public struct MagicianInfo
+{
+    /// <summary>Kind code: "RM", "BM", "YM", "PM" or "WM".</summary>
+    public string magicianName;
+    /// <summary>Level index (level − 1, "0" to "19").</summary>
+    public string level;
+    /// <summary>Field position, float text.</summary>
+    public string xPos;
+    public string yPos;
+    /// <summary>Locked by the player: never merged.</summary>
+    public bool locked;
+    /// <summary>Sits in a crystal socket.</summary>
+    public bool _isCrystal;
+    public int _socketNo;
+    public bool _isPrimeSocket;
+    /// <summary>Away training in the temple; never placed on the field.</summary>
+    public bool _isTemple;
+}
+
+/// <summary>The saved magicians: the field magicians first, then those away in the temple.</summary>
+public class MagicianInfoList
+{
+    public MagicianInfo[]? list;
+}
+
+/// <summary>One artifact; the record at position i is artifact i.</summary>
+public struct ArtifactInfo
+{
+    /// <summary>Artifact number.</summary>
+    public int _idx;
+    /// <summary>Level; 0 until first drawn.</summary>
+    public int _lv;
+    /// <summary>Bonus per level, taken from the artifact sheet at every load.</summary>
+    public float _ability;
+    /// <summary>Owned.</summary>
+    public bool _isGet;
+}
+
+public class ArtifactInfoList
+{
+    public ArtifactInfo[]? list;
+}
+
+/// <summary>One quest; quests are told apart by their position in the list.</summary>
+public struct QuestItemInfo
+{
+    /// <summary>Always 0.</summary>
+    public int _idx;
+    /// <summary>The quest's reward was claimed.</summary>
+    public bool _isReceive;
+}
+
+public class QuestList
+{
+    public QuestItemInfo[]? list;
+}
+
+/// <summary>One magician as the temple screen holds it.</summary>
+public struct TempleMagician
+{
+    /// <summary>Position of the magician in the loaded magician list.</summary>
+    public int originIdx;
+    /// <summary>Level index.</summary>
+    public int lv;
+    public string magicianName;
+    /// <summary>Placed for training.</summary>
+    public bool isSetting;
+    /// <summary>Training time in seconds.</summary>
+    public float magicianTime;
+}
+
+public class TempleMagicianList
+{
+    public TempleMagician[]? list;
+}

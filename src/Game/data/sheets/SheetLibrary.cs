@@ -1,0 +1,96 @@
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Game.Data;
+
+/// <summary>A set of loaded sheets, one per type.</summary>
+public sealed class SheetLibrary
+{
+    private readonly Dictionary<Type, DataSheet> _sheets = new();
+
+    public SheetLibrary(IEnumerable<DataSheet> sheets)
+    {
+        foreach (var s in sheets) _sheets[s.GetType()] = s;
+    }
+
+    public IEnumerable<DataSheet> Sheets => _sheets.Values;
+
+    public T Get<T>() where T : DataSheet
+        => _sheets.TryGetValue(typeof(T), out var s) ? (T)s : throw new SheetException(typeof(T).Name, null, null, "the sheet is not loaded");
+
+    public bool Has<T>() where T : DataSheet => _sheets.ContainsKey(typeof(T));
+
+    /// <summary>
+    /// Loads the sheets of the given types from the folder ("&lt;SheetName&gt;.json" each), checks
+    /// every cell and then the row rules that hold across the set. Throws <see cref="SheetException"/>.
+    /// </summary>
+    public static SheetLibrary Load(string folder, IEnumerable<Type> types)
+    {
+        var sheets = new List<DataSheet>();
+        foreach (var type in types)
+        {
+            var path = Path.Combine(folder, type.Name + ".json");
+            string text;
+            try { text = File.ReadAllText(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SheetException(type.Name, null, null, $"cannot read {path} ({e.Message})");
+            }
+            sheets.Add(SheetLoader.Read(type, text));
+        }
+        var lib = new SheetLibrary(sheets);
+        SheetRules.Check(lib);
+        return lib;
+    }
+}
+
+/// <summary>The sheet sets the game ships, loaded once per process from the sheet folder.</summary>
+public static class SheetStore
+{
+    private static SheetLibrary? _main, _second;
+    private static string? _folder;
+
+    /// <summary>The four sheets of the second scene's temple and dungeon.</summary>
+    public static readonly Type[] SecondSceneTypes = [typeof(TempleMagicianG), typeof(TempleStruct), typeof(DungeonMagicinG), typeof(DungeonStruct)];
+
+    /// <summary>Every shipped sheet type: the hub's 37 and the second scene's four.</summary>
+    public static IEnumerable<Type> AllTypes => CGoogleExcelManager.SheetTypes.Concat(SecondSceneTypes);
+
+    /// <summary>Where the sheets are read from; found next to the binaries or in the repository unless set.</summary>
+    public static string Folder
+    {
+        get => _folder ??= SheetFolder.Find();
+        set { _folder = value; _main = _second = null; }
+    }
+
+    /// <summary>The hub's 37 sheets.</summary>
+    public static SheetLibrary Main() => _main ??= SheetLibrary.Load(Folder, CGoogleExcelManager.SheetTypes);
+
+    /// <summary>The second scene's four sheets.</summary>
+    public static SheetLibrary SecondScene() => _second ??= SheetLibrary.Load(Folder, SecondSceneTypes);
+
+    /// <summary>Forgets the loaded sets and the folder (tests).</summary>
+    public static void Reset() { _main = _second = null; _folder = null; }
+}
+
+/// <summary>Finds the folder of the shipped sheets.</summary>
+public static class SheetFolder
+{
+    public const string OutputFolder = "sheets";
+
+    /// <summary>"sheets" next to the binaries first, then assets/sheets in a folder above them or above the working directory.</summary>
+    public static string Find()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, OutputFolder);
+        if (Directory.Exists(beside)) return beside;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets", "sheets");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        }
+        Log.Error("데이터 시트 폴더를 찾을 수 없습니다: " + beside);
+        return beside;
+    }
+}

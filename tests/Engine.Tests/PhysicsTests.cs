@@ -1,0 +1,319 @@
+using System.Numerics;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Engine.Tests;
+
+/// <summary>Writes every trigger callback of its object into a shared journal.</summary>
+internal sealed class TriggerLog : Behaviour
+{
+    public static readonly List<string> Journal = new();
+
+    public override void OnTriggerEnter(Collider other) => Journal.Add($"{Owner.Name}+{other.Owner.Name}");
+    public override void OnTriggerStay(Collider other) => Journal.Add($"{Owner.Name}~{other.Owner.Name}");
+    public override void OnTriggerExit(Collider other) => Journal.Add($"{Owner.Name}-{other.Owner.Name}");
+}
+
+internal sealed class PressLog : Behaviour, IPointerHandler
+{
+    public static readonly List<string> Journal = new();
+    public void OnPointerClick(Vector2 screen) => Journal.Add(Owner.Name);
+}
+
+public class PhysicsTests
+{
+    private readonly HeadlessHost _host;
+
+    public PhysicsTests()
+    {
+        // One fixed step per frame.
+        _host = new HeadlessHost(frameTime: GameTime.FixedStep);
+        Safe.RethrowForTests = true;
+        TriggerLog.Journal.Clear();
+        PressLog.Journal.Clear();
+        Physics.ResetLayerCollisions();
+    }
+
+    private static SceneObject Circle(string name, float x, float y = 0, float radius = 0.5f, string layer = "Default", bool log = true)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = new Vector3(x, y, 0);
+        o.AddComponent(new CircleCollider { Radius = radius });
+        if (log) o.AddComponent<TriggerLog>();
+        return o;
+    }
+
+    private static SceneObject Box(string name, float x, float y, float w, float h, string layer = "Default", float degrees = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = new Vector3(x, y, 0);
+        o.Transform.LocalRotationZ = degrees;
+        o.AddComponent(new BoxCollider { Size = new Vector2(w, h) });
+        return o;
+    }
+
+    private static List<string> Names(IEnumerable<Collider> cs) => cs.Select(c => c.Owner.Name).ToList();
+
+    [Fact]
+    public void A_mover_gets_enter_then_stay_then_exit_on_both_sides_older_collider_first()
+    {
+        var a = Circle("A", 0);
+        var b = Circle("B", 3);
+        _host.Step();
+        Assert.Empty(TriggerLog.Journal);
+
+        b.Transform.Position = new Vector3(0.8f, 0, 0);
+        _host.Step();
+        Assert.Equal(new[] { "A+B", "B+A" }, TriggerLog.Journal);
+
+        _host.Step(2);
+        Assert.Equal(new[] { "A+B", "B+A", "A~B", "B~A", "A~B", "B~A" }, TriggerLog.Journal);
+
+        TriggerLog.Journal.Clear();
+        b.Transform.Position = new Vector3(1.01f, 0, 0);
+        _host.Step();
+        Assert.Equal(new[] { "A-B", "B-A" }, TriggerLog.Journal);
+        _host.Step();
+        Assert.Equal(2, TriggerLog.Journal.Count);
+        Assert.NotNull(a);
+    }
+
+    [Fact]
+    public void Contacts_are_checked_only_after_fixed_steps()
+    {
+        var host = new HeadlessHost(frameTime: 0.01f); // a fixed step every second frame
+        Circle("A", 0);
+        Circle("B", 0.5f);
+        host.Step();
+        Assert.Empty(TriggerLog.Journal);
+        host.Step();
+        Assert.Equal(new[] { "A+B", "B+A" }, TriggerLog.Journal);
+    }
+
+    public static TheoryData<string> Leavings => new() { "deactivate", "disable collider", "destroy" };
+
+    [Theory]
+    [MemberData(nameof(Leavings))]
+    public void Leaving_while_inside_sends_exit_at_once_to_the_other_side_then_itself(string how)
+    {
+        Circle("A", 0);
+        var b = Circle("B", 0.5f);
+        _host.Step();
+        TriggerLog.Journal.Clear();
+
+        switch (how)
+        {
+            case "deactivate": b.SetActive(false); break;
+            case "disable collider": b.GetComponent<Collider>()!.Enabled = false; break;
+            default: SceneObject.Destroy(b); break;
+        }
+        Assert.Equal(new[] { "A-B", "B-A" }, TriggerLog.Journal);
+
+        _host.Step(2);
+        Assert.Equal(2, TriggerLog.Journal.Count); // no second exit, no stays
+
+        if (how == "destroy") return;
+        if (how == "deactivate") b.SetActive(true); else b.GetComponent<Collider>()!.Enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "A-B", "B-A", "A+B", "B+A" }, TriggerLog.Journal);
+    }
+
+    [Fact]
+    public void A_scene_unload_sends_exits_only_to_objects_kept_across_loads()
+    {
+        SceneLoader.SetBuildList(
+            new SceneDefinition("field", _ => Circle("Monster", 0.5f)),
+            new SceneDefinition("other", _ => { }));
+        SceneLoader.Load(0);
+        var keeper = Circle("Keeper", 0);
+        SceneObject.KeepAcrossLoads(keeper);
+        _host.Step();
+        TriggerLog.Journal.Clear();
+
+        SceneLoader.Load(1);
+        Assert.Equal(new[] { "Keeper-Monster" }, TriggerLog.Journal);
+    }
+
+    [Fact]
+    public void A_child_hit_box_reports_to_its_body_and_leaves_with_its_parent()
+    {
+        Circle("A", 0);
+        var unit = new SceneObject("Unit");
+        unit.Transform.Position = new Vector3(1, 0, 0);
+        unit.AddComponent(new CircleCollider { Radius = 0.2f });
+        unit.AddComponent<TriggerLog>();
+        var hitBox = new SceneObject("HitBox", unit.Transform);
+        hitBox.Transform.LocalPosition = new Vector3(-0.5f, 0, 0);
+        // It overlaps the unit's own collider too, but parts of one body never touch.
+        hitBox.AddComponent(new CircleCollider { Radius = 0.5f, Body = unit });
+        _host.Step();
+        Assert.Equal(new[] { "A+HitBox", "Unit+A" }, TriggerLog.Journal);
+
+        TriggerLog.Journal.Clear();
+        unit.SetActive(false);
+        Assert.Equal(new[] { "A-HitBox", "Unit-A" }, TriggerLog.Journal);
+    }
+
+    [Fact]
+    public void An_enter_handler_that_deactivates_the_other_gives_a_clean_enter_exit_pair()
+    {
+        var a = Circle("A", 0);
+        Circle("B", 0.5f);
+        a.AddComponent(new ActionOnEnter(other => other.Owner.SetActive(false)));
+        _host.Step();
+        // B is gone before its own enter could be sent: it gets no exit either.
+        Assert.Equal(new[] { "A+B", "A-B" }, TriggerLog.Journal);
+    }
+
+    private sealed class ActionOnEnter(Action<Collider> act) : Behaviour
+    {
+        public override void OnTriggerEnter(Collider other) => act(other);
+    }
+
+    [Fact]
+    public void Layers_set_apart_see_no_contacts_and_colliders_of_one_object_never_touch()
+    {
+        Physics.SetLayerCollision("Monster", "Monster", false);
+        Circle("M1", 0, layer: "Monster");
+        Circle("M2", 0.3f, layer: "Monster");
+        Circle("Mage", 0.6f, layer: "Magician");
+        var twin = Circle("Twin", 5);
+        twin.AddComponent(new CircleCollider { Radius = 1 });
+        _host.Step();
+        Assert.Equal(new[] { "M1+Mage", "Mage+M1", "M2+Mage", "Mage+M2" }, TriggerLog.Journal);
+        Assert.False(Physics.LayersCollide("Monster", "Monster"));
+        Assert.True(Physics.LayersCollide("Monster", "Magician"));
+    }
+
+    [Fact]
+    public void Shapes_follow_the_transform_scale_offset_and_turn()
+    {
+        var c = Circle("C", 0, radius: 0.5f, log: false);
+        c.Transform.LocalScale = new Vector3(2, 1, 1);
+        Assert.NotNull(Physics.OverlapPoint(new Vector2(0.95f, 0)));
+        Assert.Null(Physics.OverlapPoint(new Vector2(1.05f, 0)));
+
+        // A 4 × 0.2 bar turned 90°: it now stands upright.
+        var bar = Box("Bar", 10, 0, 4, 0.2f, degrees: 90);
+        Assert.Same(bar, Physics.OverlapPoint(new Vector2(10, 1.9f))!.Owner);
+        Assert.Null(Physics.OverlapPoint(new Vector2(11.9f, 0)));
+
+        var off = new SceneObject("Off");
+        off.Transform.Position = new Vector3(-10, 0, 0);
+        off.AddComponent(new CircleCollider { Radius = 0.25f, Offset = new Vector2(0, 1) });
+        Assert.Same(off, Physics.OverlapPoint(new Vector2(-10, 1.2f))!.Owner);
+        Assert.Null(Physics.OverlapPoint(new Vector2(-10, 0)));
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.1f, "Mage")]      // on the magician: the unit wins
+    [InlineData(3f, 3f, "Floor")]        // only the floor
+    [InlineData(-3f, 0f, "Effect")]      // Default ranks above the floor
+    [InlineData(-2.6f, 0f, "Monster")]   // a unit over an effect over the floor
+    [InlineData(9f, 9f, null)]           // nothing
+    public void A_point_pick_prefers_units_over_the_background(float x, float y, string? expected)
+    {
+        Box("Floor", 0, 0, 10, 10, layer: "Background");
+        Circle("Mage", 0, 0, 0.5f, layer: "Magician", log: false);
+        Circle("Effect", -3, 0, 0.6f, layer: "Default", log: false);
+        Circle("Monster", -2.5f, 0, 0.3f, layer: "Monster", log: false);
+        Assert.Equal(expected, Physics.OverlapPoint(new Vector2(x, y))?.Owner.Name);
+    }
+
+    [Fact]
+    public void A_point_pick_by_layer_and_among_two_units_takes_the_nearest_centre()
+    {
+        Box("Floor", 0, 0, 10, 10, layer: "Background");
+        Circle("Left", 0, 0, 0.6f, layer: "Magician", log: false);
+        Circle("Right", 0.5f, 0, 0.6f, layer: "Magician", log: false);
+        Assert.Equal("Right", Physics.OverlapPoint(new Vector2(0.3f, 0), "Magician")!.Owner.Name);
+        Assert.Equal("Floor", Physics.OverlapPoint(new Vector2(0.3f, 0), "Background")!.Owner.Name);
+        var all = new List<Collider>();
+        Physics.OverlapPointAll(new Vector2(0.3f, 0), all);
+        Assert.Equal(new[] { "Right", "Left", "Floor" }, Names(all));
+    }
+
+    [Fact]
+    public void A_tap_on_the_world_reaches_the_picked_objects_pointer_handlers()
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var floor = Box("Floor", 0, 0, 20, 10, layer: "Background");
+        floor.AddComponent<PressLog>();
+        var mage = Circle("Mage", 2, 0, 0.5f, layer: "Magician", log: false);
+        mage.AddComponent<PressLog>();
+        var cam = Camera.Main;
+
+        _host.Tap(cam.WorldToScreen(new Vector2(2.1f, 0.1f)));
+        _host.Tap(cam.WorldToScreen(new Vector2(-4f, 1f)));
+        Assert.Equal(new[] { "Mage", "Floor" }, PressLog.Journal);
+    }
+
+    [Fact]
+    public void Circle_queries_filter_by_layer_and_report_the_nearest_first()
+    {
+        Circle("Far", 1.2f, 0, 0.3f, layer: "Monster", log: false);   // edge at 0.9: inside radius 1
+        Circle("Near", 0.4f, 0, 0.3f, layer: "Monster", log: false);
+        Circle("Out", 1.5f, 0, 0.3f, layer: "Monster", log: false);   // edge at 1.2
+        Circle("Mage", 0.1f, 0, 0.3f, layer: "Magician", log: false);
+
+        Assert.Equal("Near", Physics.OverlapCircle(Vector2.Zero, 1f, "Monster")!.Owner.Name);
+        Assert.Equal(new[] { "Near", "Far" }, Names(Physics.OverlapCircleAll(Vector2.Zero, 1f, "Monster")));
+        Assert.Equal(new[] { "Mage", "Near", "Far" }, Names(Physics.OverlapCircleAll(Vector2.Zero, 1f)));
+        Assert.Equal(new[] { "Mage", "Near", "Far" }, Names(Physics.OverlapCircleAll(Vector2.Zero, 1f, "Magician", "Monster")));
+        Assert.Null(Physics.OverlapCircle(new Vector2(0, 5), 1f, "Monster"));
+
+        var results = new List<Collider> { null! };
+        Assert.Equal(1, Physics.OverlapCircleAll(Vector2.Zero, 0.5f, results, "Magician"));
+        Assert.Equal(new[] { "Mage" }, Names(results));
+    }
+
+    [Fact]
+    public void Box_queries_are_upright_and_count_what_touches_them()
+    {
+        Circle("A", 0.9f, 0, 0.2f, layer: "Magician", log: false);     // touches the right edge (x 1)
+        Circle("B", 0, 1f, 0.2f, layer: "Magician", log: false);       // above: the box is only 1.5 high
+        Box("C", -1.2f, 0, 0.6f, 0.6f, layer: "Magician");             // overlaps the left edge
+        Circle("D", 0, 0, 0.2f, layer: "Monster", log: false);
+        Assert.Equal(new[] { "A", "C" }, Names(Physics.OverlapBoxAll(Vector2.Zero, new Vector2(2, 1.5f), "Magician")));
+        Assert.Equal("D", Physics.OverlapBox(Vector2.Zero, new Vector2(2, 1.5f))!.Owner.Name);
+        Assert.Empty(Physics.OverlapBoxAll(new Vector2(0, 5), new Vector2(2, 1.5f), "Magician"));
+    }
+
+    [Fact]
+    public void Inactive_and_disabled_colliders_are_not_found()
+    {
+        var a = Circle("A", 0, log: false);
+        var b = Circle("B", 0, log: false);
+        a.SetActive(false);
+        b.GetComponent<Collider>()!.Enabled = false;
+        Assert.Null(Physics.OverlapPoint(Vector2.Zero));
+        Assert.Empty(Physics.OverlapCircleAll(Vector2.Zero, 5));
+        a.SetActive(true);
+        Assert.Equal("A", Physics.OverlapPoint(Vector2.Zero)!.Owner.Name);
+    }
+
+    [Fact]
+    public void A_raycast_returns_the_first_hit_with_its_point_normal_and_distance()
+    {
+        Circle("Near", 3, 0, 0.5f, layer: "Monster", log: false);
+        Box("Far", 6, 0, 1, 4, layer: "Monster");
+        Circle("Mage", 1.5f, 0, 0.2f, layer: "Magician", log: false);
+
+        var hit = Physics.Raycast(Vector2.Zero, new Vector2(2, 0), 10f, "Monster")!.Value;
+        Assert.Equal("Near", hit.Object.Name);
+        Assert.Equal(2.5f, hit.Distance, 4);
+        Assert.Equal(new Vector2(2.5f, 0), hit.Point);
+        Assert.Equal(-Vector2.UnitX, hit.Normal);
+
+        Assert.Equal("Mage", Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f)!.Value.Object.Name);
+        Assert.Null(Physics.Raycast(Vector2.Zero, Vector2.UnitX, 2.4f, "Monster"));
+        Assert.Null(Physics.Raycast(Vector2.Zero, Vector2.UnitY, 10f, "Monster"));
+
+        Assert.True(Physics.Raycast(new Vector2(6, 5), -Vector2.UnitY, 10f, out var top, "Monster"));
+        Assert.Equal("Far", top.Object.Name);
+        Assert.Equal(3f, top.Distance, 4);
+        Assert.Equal(Vector2.UnitY, top.Normal);
+
+        // From inside: met at once.
+        Assert.Equal(0f, Physics.Raycast(new Vector2(3, 0), Vector2.UnitX, 1f, "Monster")!.Value.Distance);
+    }
+}

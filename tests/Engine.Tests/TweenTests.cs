@@ -1,0 +1,245 @@
+using System.Numerics;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Engine.Tests;
+
+public class TweenTests
+{
+    // Frames of 1/16 s keep the clocks exact in binary.
+    private readonly HeadlessHost _host = new(frameTime: 0.0625f);
+
+    public TweenTests() => Safe.RethrowForTests = true;
+
+    private static Transform Thing(string name = "Thing") => new SceneObject(name).Transform;
+
+    [Theory]
+    [InlineData("Linear", 0.25f, 0.25f)]
+    [InlineData("InQuart", 0.5f, 0.0625f)]
+    [InlineData("InQuint", 0.5f, 0.03125f)]
+    [InlineData("OutQuad", 0.25f, 0.4375f)]
+    [InlineData("OutQuart", 0.5f, 0.9375f)]
+    [InlineData("OutQuint", 0.5f, 0.96875f)]
+    [InlineData("OutExpo", 0.5f, 0.96875f)]
+    [InlineData("OutBounce", 0.25f, 0.47265625f)]
+    [InlineData("OutBounce", 0.75f, 0.97265625f)]
+    [InlineData("OutElastic", 0.25f, 0.9116117f)]
+    [InlineData("OutElastic", 0.5f, 1.015625f)]
+    [InlineData("InOutQuart", 0.25f, 0.03125f)]
+    [InlineData("InOutQuart", 0.75f, 0.96875f)]
+    [InlineData("outbounce", 0.25f, 0.47265625f)]   // names ignore case
+    [InlineData("NoSuchEase", 0.25f, 0.4375f)]     // an unknown name falls back to OutQuad
+    public void A_tween_has_its_eases_value_at_a_given_time(string ease, float time, float expected)
+    {
+        var t = Thing();
+        t.TweenLocalMoveX(2f, 1f).SetEase(ease);
+        _host.Step((int)(time * 16));
+        Assert.Equal(2f * expected, t.LocalPosition.X, 4);
+        _host.Step(20);
+        Assert.Equal(2f, t.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void OutQuad_is_the_default_ease()
+    {
+        var t = Thing();
+        var tween = t.TweenLocalMoveY(1f, 1f);
+        Assert.Equal(Ease.OutQuad, tween.Ease);
+        _host.Step(8);
+        Assert.Equal(0.75f, t.LocalPosition.Y, 5);
+    }
+
+    [Fact]
+    public void Delay_then_yoyo_loops_then_one_completion()
+    {
+        var t = Thing();
+        var completed = 0;
+        var steps = 0;
+        t.TweenLocalMoveX(1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetLoops(2, LoopKind.Yoyo)
+            .OnStepComplete(() => steps++).OnComplete(() => completed++);
+
+        var seen = new List<float>();
+        for (var i = 0; i < 5; i++) { _host.Step(4); seen.Add(MathF.Round(t.LocalPosition.X, 4)); }
+        // A quarter second apart: the delay's end, half way, there, half way back, back (done).
+        Assert.Equal(new[] { 0f, 0.5f, 1f, 0.5f, 0f }, seen);
+        Assert.Equal(1, completed);
+        Assert.Equal(2, steps);
+        _host.Step(8);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void Restart_loops_start_over_and_endless_loops_never_complete()
+    {
+        var a = Thing("A");
+        var b = Thing("B");
+        a.TweenLocalMoveX(1f, 0.5f).SetEase(Ease.Linear).SetLoops(3);
+        var endless = b.TweenLocalRotate(90f, 0.25f).SetEase(Ease.Linear).SetLoops(-1);
+        _host.Step(12); // 0.75 s: half through a's second loop
+        Assert.Equal(0.5f, a.LocalPosition.X, 5);
+        _host.Step(100);
+        Assert.Equal(1f, a.LocalPosition.X, 5);
+        Assert.True(endless.IsActive);
+        Assert.False(endless.IsComplete);
+    }
+
+    [Fact]
+    public void Relative_tweens_count_from_where_the_tween_starts()
+    {
+        var t = Thing();
+        t.LocalPosition = new Vector3(3, 0, 0);
+        t.TweenLocalMoveX(-1f, 0.5f).SetRelative().SetDelay(0.25f);
+        _host.Step(2);
+        t.LocalPosition = new Vector3(5, 0, 0); // moved during the delay
+        _host.Step(20);
+        Assert.Equal(4f, t.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void Killing_and_pausing_by_target_and_by_object()
+    {
+        var a = Thing("A");
+        var sprite = a.Owner.AddComponent(new SpriteRenderer());
+        var b = Thing("B");
+        var done = new List<string>();
+        a.TweenLocalMoveX(1f, 1f).OnComplete(() => done.Add("move"));
+        a.TweenScale(2f, 1f);
+        sprite.TweenFade(0f, 1f).SetEase(Ease.Linear);
+        b.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear).OnComplete(() => done.Add("b"));
+
+        _host.Step(4);
+        Assert.Equal(2, Tweens.Pause(a));       // the transform's two
+        Assert.True(Tweens.IsTweening(sprite));
+        var x = a.LocalPosition.X;
+        _host.Step(4);
+        Assert.Equal(x, a.LocalPosition.X);
+        Assert.Equal(0.5f, sprite.Color.A, 5);  // the fade is not the transform's
+
+        Assert.Equal(3, a.Owner.PauseTweens()); // the whole object
+        Assert.Equal(3, Tweens.Play(a.Owner));
+        Assert.Equal(2, a.KillTweens());
+        Assert.Equal(1, Tweens.Kill(a.Owner, complete: true));
+        Assert.Equal(0f, sprite.Color.A);
+        Assert.Empty(done);                     // killed, not completed
+
+        _host.Step(8);
+        Assert.Equal(new[] { "b" }, done);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_stops_silently_when_its_object_is_destroyed_or_its_scene_unloads()
+    {
+        SceneLoader.SetBuildList(
+            new SceneDefinition("one", s => Thing("InScene").TweenLocalMoveX(1, 5).OnComplete(() => throw new Exception("completed"))),
+            new SceneDefinition("two", _ => { }));
+        SceneLoader.Load(0);
+        var kept = Thing("Kept");
+        SceneObject.KeepAcrossLoads(kept.Owner);
+        kept.TweenLocalMoveX(1f, 1f);
+        var doomed = Thing("Doomed");
+        var killed = false;
+        doomed.TweenLocalMoveX(1f, 1f).OnComplete(() => throw new Exception("completed")).OnKill(() => killed = true);
+        Assert.Equal(3, Tweens.Count);
+
+        SceneObject.Destroy(doomed.Owner);
+        _host.Step();
+        Assert.True(killed);
+        SceneLoader.Load(1);
+        _host.Step(20);
+        Assert.Equal(1f, kept.LocalPosition.X, 5);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Fact]
+    public void Scaled_tweens_stop_with_the_time_scale_and_unscaled_ones_go_on()
+    {
+        var a = Thing("A");
+        var b = Thing("B");
+        a.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear);
+        b.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear).SetUnscaled();
+        GameTime.TimeScale = 0.5f;
+        _host.Step(8);
+        Assert.Equal(0.25f, a.LocalPosition.X, 5);
+        Assert.Equal(0.5f, b.LocalPosition.X, 5);
+        GameTime.TimeScale = 0f;
+        _host.Step(4);
+        Assert.Equal(0.25f, a.LocalPosition.X, 5);
+        Assert.Equal(0.75f, b.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void Tweens_go_on_while_their_object_is_hidden_but_paused_ones_on_hidden_objects_are_dropped()
+    {
+        var panel = Thing("Panel");
+        var pooled = Thing("Pooled");
+        panel.TweenLocalMoveY(1f, 0.5f);
+        var flight = pooled.TweenLocalMoveX(1f, 1f).Pause();
+        panel.Owner.SetActive(false);
+        pooled.Owner.SetActive(false);
+        _host.Step(10);
+        Assert.Equal(1f, panel.LocalPosition.Y, 5);
+        Assert.False(flight.IsActive);
+    }
+
+    [Fact]
+    public void The_kinds_at_their_midpoint_and_end()
+    {
+        var jump = Thing("Jump");
+        var punch = Thing("Punch");
+        var spin = Thing("Spin");
+        var sprite = new SceneObject("Sprite").AddComponent(new SpriteRenderer { Color = Color.White });
+        var typed = new SceneObject("Typed").AddComponent(new Text());
+        var counted = new SceneObject("Counted").AddComponent(new Text());
+        var image = new SceneObject("Image").AddComponent(new Image());
+
+        jump.TweenLocalJump(new Vector3(2, 0, 0), 1.5f, 1, 1f).SetEase(Ease.Linear);
+        punch.LocalPosition = new Vector3(0, 1, 0);
+        punch.TweenPunchPosition(new Vector3(0, 1, 0), 1f, 1, 0.3f).SetEase(Ease.Linear);
+        spin.TweenLocalRotate(-110f, 1f).SetEase(Ease.Linear);
+        spin.TweenScale(new Vector3(3, 3, 1), 1f).SetEase(Ease.Linear);
+        sprite.TweenColor(new Color(0, 0, 1, 0), 1f).SetEase(Ease.Linear);
+        typed.TweenTyping("ab<b>cd</b>", 1f).SetEase(Ease.Linear);
+        counted.TweenCount(0, 1000, 1f).SetEase(Ease.Linear);
+        image.TweenFade(0.2f, 1f).SetEase(Ease.Linear);
+
+        _host.Step(4); // a quarter
+        Assert.Equal(new Vector3(0.5f, 1.125f, 0), jump.LocalPosition); // 1.5 × 4 × ¼ × ¾
+        Assert.Equal(1f + 0.75f, punch.LocalPosition.Y, 4);            // the first swing's peak
+        Assert.Equal("a", typed.Content);
+        _host.Step(4); // half
+        Assert.Equal(new Vector3(1f, 1.5f, 0), jump.LocalPosition);
+        Assert.Equal(1f, punch.LocalPosition.Y, 4);
+        Assert.Equal(-55f, spin.LocalRotationZ, 4);
+        Assert.Equal(new Vector3(2, 2, 1), spin.LocalScale);
+        Assert.Equal(new Color(0.5f, 0.5f, 1f, 0.5f), sprite.Color);
+        Assert.Equal("ab<b>", typed.Content);
+        Assert.Equal("500", counted.Content);
+        Assert.Equal(0.6f, image.Color.A, 5);
+        _host.Step(4); // three quarters: the swing back is damped by the elasticity
+        Assert.Equal(1f - 0.25f * 0.3f, punch.LocalPosition.Y, 4);
+
+        _host.Step(8);
+        Assert.Equal(new Vector3(2, 0, 0), jump.LocalPosition);
+        Assert.Equal(1f, punch.LocalPosition.Y, 5);
+        Assert.Equal("ab<b>cd</b>", typed.Content);
+        Assert.Equal("1000", counted.Content);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_made_in_a_completion_callback_starts_in_the_next_frame()
+    {
+        var t = Thing();
+        t.TweenLocalMoveX(1f, 0.25f).OnComplete(() => t.TweenLocalMoveX(0f, 0.25f).SetEase(Ease.Linear));
+        _host.Step(4);
+        Assert.Equal(1f, t.LocalPosition.X);
+        _host.Step(2);
+        Assert.Equal(0.5f, t.LocalPosition.X, 5);
+        var delayed = 0;
+        Tweens.Delay(0.25f, () => delayed++);
+        _host.Step(3);
+        Assert.Equal(0, delayed);
+        _host.Step();
+        Assert.Equal(1, delayed);
+    }
+}
