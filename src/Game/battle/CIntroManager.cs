@@ -19,7 +19,7 @@ public class CIntroManager : Behaviour
     /// <summary>Seconds the title takes to fade out.</summary>
     public const float TitleFadeSeconds = 0.5f;
 
-    protected override void Awake()
+    public override void Awake()
     {
         if (_bgmAudio == null) return;
         if (Prefs.GetString("SOUND") == "off")

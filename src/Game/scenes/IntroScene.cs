@@ -152,8 +152,8 @@ public static class IntroScene
 internal sealed class SpriteStateClock : Behaviour
 {
     private SpriteRenderer? _renderer;
-    protected override void Awake() => _renderer = GetComponent<SpriteRenderer>();
-    protected override void Update()
+    public override void Awake() => _renderer = GetComponent<SpriteRenderer>();
+    public override void Update()
     {
         if (_renderer != null) _renderer.StateTime += GameTime.DeltaTime;
     }
@@ -167,8 +167,8 @@ internal sealed class PulseAlpha : Behaviour
     private UIElement? _element;
     private float _t;
 
-    protected override void Awake() => _element = GetComponent<UIElement>();
-    protected override void Update()
+    public override void Awake() => _element = GetComponent<UIElement>();
+    public override void Update()
     {
         _t += GameTime.UnscaledDeltaTime;
         if (_element != null) _element.Alpha = Low + (1 - Low) * (0.5f + 0.5f * MathF.Cos(_t * MathF.Tau / Period));
@@ -189,7 +189,7 @@ internal sealed class RisingMotes : Behaviour
     private readonly List<Mote> _motes = new();
     public int Count { get; set; } = 28;
 
-    protected override void Start()
+    public override void Start()
     {
         for (var i = 0; i < Count; i++)
         {
@@ -214,7 +214,7 @@ internal sealed class RisingMotes : Behaviour
         m.Renderer.Transform.LocalPosition = new Vector3(Rand.Range(-3.2f, 3.2f), Rand.Range(-3.6f, -1.2f), 0);
     }
 
-    protected override void Update()
+    public override void Update()
     {
         var dt = GameTime.DeltaTime;
         foreach (var m in _motes)
