@@ -232,7 +232,7 @@ public static partial class MainScene
 
     /// <summary>The picture of crystal level <paramref name="level"/>; the first crystal uses the
     /// drawn crystal until its own picture exists.</summary>
-    public static string CrystalSprite(int level) => level <= 0 ? "crystal" : $"crystal/{level}";
+    public static string CrystalSprite(int level) => $"crystal/{Math.Max(0, level)}";
 
     /// <summary>How many crystal levels there are: one per row of the crystal sheet.</summary>
     public static int CrystalLevels()
