@@ -2,6 +2,7 @@
 var benchmarks = new Dictionary<string, Func<string[], int>>
 {
     ["saves"] = SaveBench.Run,
+    ["sounds"] = SoundBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";

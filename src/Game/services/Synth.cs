@@ -202,8 +202,12 @@ public static class Synth
     /// from the note's start alone, so a note rendered in pieces is the same as one rendered whole.</summary>
     private static void RenderNote(float[] buf, in NoteEvent e, int from, int to)
     {
+        var steady = e.Slide == 0 && e.Vibrato == 0;
         switch (e.Wave)
         {
+            case Wave.Sine when steady: RenderSines(buf, e, from, to, SinePartials); break;
+            case Wave.Bell when steady: RenderSines(buf, e, from, to, BellPartials); break;
+            case Wave.Organ when steady: RenderSines(buf, e, from, to, OrganPartials); break;
             case Wave.Sine: RenderNote<SineWave>(buf, e, from, to); break;
             case Wave.Triangle: RenderNote<TriangleWave>(buf, e, from, to); break;
             case Wave.Square: RenderNote<SquareWave>(buf, e, from, to); break;
@@ -212,6 +216,94 @@ public static class Synth
             case Wave.Bell: RenderNote<BellWave>(buf, e, from, to); break;
             case Wave.Organ: RenderNote<OrganWave>(buf, e, from, to); break;
             default: RenderNote<NoiseWave>(buf, e, from, to); break;
+        }
+    }
+
+    // Pitch ratios and weights of the sine-built waves (the same mixes as Sine, Bell and Organ above).
+    private static readonly (double Ratio, float Weight)[] SinePartials = { (1, 1f) };
+    private static readonly (double Ratio, float Weight)[] BellPartials = { (1, 1 / 1.47f), (2.76, 0.35f / 1.47f), (5.4, 0.12f / 1.47f) };
+    private static readonly (double Ratio, float Weight)[] OrganPartials = { (1, 1 / 1.55f), (2, 0.4f / 1.55f), (3, 0.15f / 1.55f) };
+
+    /// <summary>A steady note of sine partials, by rotating phasors: each block starts from the exact sine and cosine
+    /// at its first sample and turns them sample by sample (much cheaper than a sine each sample, and the same
+    /// whichever stretch of the note is rendered).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderSines(float[] buf, in NoteEvent e, int from, int to, (double Ratio, float Weight)[] partials)
+    {
+        var s0 = (int)(e.Start * Rate);
+        var n = (int)(e.Env.Length(e.Held) * Rate);
+        var a = Math.Max(Math.Max(from, s0), 0);
+        var b = Math.Min(Math.Min(to, buf.Length), s0 + n);
+        if (a >= b || e.Amp == 0) return;
+        var step = e.Freq / (double)Rate;
+        var voices = e.DetuneCents != 0 ? 2 : 1;
+        var detune = Math.Pow(2, e.DetuneCents / 1200.0);
+        var env = e.Env;
+        var releaseFrom = env.At(e.Held, float.MaxValue);
+        var heldSamples = e.Held * Rate;
+        var releaseSamples = MathF.Max(env.Release, 1e-5f) * Rate;
+        float Level(int k)
+        {
+            if (k <= heldSamples) return env.At(k / (float)Rate, float.MaxValue);
+            var r = (k - heldSamples) / releaseSamples;
+            return r >= 1 ? 0 : releaseFrom * (1 - r) * (1 - r);
+        }
+
+        // The phasors restart from the exact values every PhasorSpan samples (counted from the note's start).
+        const int PhasorSpan = Block * 8;
+        var phasors = partials.Length * voices;
+        Span<double> sin = stackalloc double[phasors], cos = stackalloc double[phasors];
+        Span<double> turnSin = stackalloc double[phasors], turnCos = stackalloc double[phasors], omega = stackalloc double[phasors];
+        Span<float> weight = stackalloc float[phasors];
+        for (var v = 0; v < voices; v++)
+            for (var p = 0; p < partials.Length; p++)
+            {
+                var i = v * partials.Length + p;
+                omega[i] = partials[p].Ratio * (v == 0 ? step : step * detune) * Math.Tau;
+                (turnSin[i], turnCos[i]) = Math.SinCos(omega[i]);
+                weight[i] = partials[p].Weight;
+            }
+
+        Span<float> mix = stackalloc float[Block];
+        var amp = e.Amp / voices;
+        var k = a - s0;
+        var end = b - s0;
+        var span = -1;
+        while (k < end)
+        {
+            var k0 = k / Block * Block;
+            var count = Math.Min(k0 + Block, end) - k0;
+            // Bring the phasors to this block's first sample: from the exact values at the span's start, turned on.
+            if (k0 / PhasorSpan != span)
+            {
+                span = k0 / PhasorSpan;
+                var at = span * PhasorSpan;
+                for (var i = 0; i < phasors; i++) (sin[i], cos[i]) = Math.SinCos(omega[i] * (at + 1));
+                for (var j = at; j < k0; j++) Turn(sin, cos, turnSin, turnCos, phasors);
+            }
+            mix.Clear();
+            for (var j = 0; j < Block; j++)
+            {
+                var v = 0.0;
+                for (var i = 0; i < phasors; i++) v += sin[i] * weight[i];
+                mix[j] = (float)v;
+                Turn(sin, cos, turnSin, turnCos, phasors);
+            }
+            var level0 = Level(k0);
+            var slope = (Level(k0 + Block) - level0) / Block;
+            for (var j = k - k0; j < count; j++) buf[s0 + k0 + j] += mix[j] * amp * (level0 + slope * j);
+            k = k0 + count;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Turn(Span<double> sin, Span<double> cos, ReadOnlySpan<double> turnSin, ReadOnlySpan<double> turnCos, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var s = sin[i] * turnCos[i] + cos[i] * turnSin[i];
+            cos[i] = cos[i] * turnCos[i] - sin[i] * turnSin[i];
+            sin[i] = s;
         }
     }
 
@@ -447,8 +539,8 @@ public static class Synth
         }
     }
 
-    /// <summary>Rounds off peaks softly (a tanh-like curve), <paramref name="drive"/> times into the curve: warmth,
-    /// never a hard clip.</summary>
+    /// <summary>Rounds off peaks softly (a tanh-like curve), <paramref name="drive"/> times into the curve, for warmth:
+    /// full scale stays full scale, and nothing comes out beyond it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SoftClip(float[] buf, float drive = 1f)
     {
@@ -458,7 +550,7 @@ public static class Synth
             return x * (27 + x * x) / (27 + 9 * x * x);
         }
         var norm = 1f / Curve(drive);
-        for (var i = 0; i < buf.Length; i++) buf[i] = Curve(buf[i] * drive) * norm;
+        for (var i = 0; i < buf.Length; i++) buf[i] = Math.Clamp(Curve(buf[i] * drive) * norm, -1f, 1f);
     }
 
     /// <summary>Adds <paramref name="source"/> into <paramref name="into"/> from <paramref name="start"/> seconds, times <paramref name="gain"/>.</summary>
