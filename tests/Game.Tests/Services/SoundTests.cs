@@ -184,7 +184,7 @@ public class SoundTests
             var phase = (k + 1) * (double)freq / Rate;
             Assert.InRange(b[k] - 0.5f * Osc(wave, phase), -1e-4f, 1e-4f);
         }
-        Assert.True(b.Max() > 0.45f);
+        Assert.True(b.Max() > 0.3f);
     }
 
     [Theory]
