@@ -21,7 +21,7 @@ internal static class SoundBench
         Ready("title", SoundLibrary.TitleMusic);
         Ready("main UI", SoundLibrary.MainUI);
         Ready("stage", SoundLibrary.Stage);
-        Ready("drops, crystal", SoundLibrary.Coin.Concat(SoundLibrary.CrystalHit).ToArray());
+        Ready("drops, crystal", SoundLibrary.Coin.Concat(SoundLibrary.CrystalHit).Concat(SoundLibrary.PrimeSkill).ToArray());
         Ready("monsters", SoundLibrary.Monster(false).Concat(SoundLibrary.Monster(true)).ToArray());
         Ready("kinds", SoundLibrary.Kinds.SelectMany(k => SoundLibrary.Magician(k).Concat(SoundLibrary.Effect(k))).ToArray());
         Ready("second UI", SoundLibrary.SecondUI.Distinct().ToArray());

@@ -20,6 +20,7 @@ public class SoundTests
             { "boss monster", 5, new[] { 0, 1, 2, 3, 4 } },
             { "coin", 2, new[] { 0, 1 } },
             { "crystal", 1, new[] { 0 } },
+            { "prime skill", 2, new[] { 0, 1 } },
         };
         foreach (var kind in SoundLibrary.Kinds)
         {
@@ -38,6 +39,7 @@ public class SoundTests
         "boss monster" => SoundLibrary.Monster(true),
         "coin" => SoundLibrary.Coin,
         "crystal" => SoundLibrary.CrystalHit,
+        "prime skill" => SoundLibrary.PrimeSkill,
         _ when name.StartsWith("magician ") => SoundLibrary.Magician(name[9..]),
         _ => SoundLibrary.Effect(name[7..]),
     };

@@ -136,6 +136,26 @@ internal static class FieldSounds
         CardSwing(false), CardSwing(true), PrimeBurst(),
     };
 
+    // ---- prime-skill and artifact effects ----
+
+    /// <summary>0 the effect appears (a rising shimmer over a swelling fifth), 1 its strike (a boom under a bright chord).</summary>
+    internal static AudioClip?[] PrimeSkill()
+    {
+        var appear = Buffer(1.0f);
+        NoiseSweep(appear, 0, 0.35f, 0.25f, Envelope.Swell(0.3f, 0.3f), 1500, 7000, seed: 42);
+        Chord(appear, 0, 0.35f, new[] { 69, 76 }, 0.12f, Wave.Triangle, Envelope.Swell(0.3f, 0.35f), detuneCents: 8);
+        Arpeggio(appear, 0.1f, 0.06f, 0.01f, new[] { 88, 93, 100 }, 0.14f, Wave.Bell, Envelope.Hit(0.4f));
+        Reverb(appear, 0.3f);
+
+        var strike = Buffer(1.1f);
+        Thump(strike, 0, 90, 0.6f, 0.5f, -12);
+        NoiseSweep(strike, 0, 0.04f, 0.5f, Envelope.Hit(0.4f), 4000, 400, 0.8f, seed: 43);
+        Chord(strike, 0, 0.01f, new[] { 81, 85, 88, 93 }, 0.12f, Wave.Bell, Envelope.Hit(0.8f));
+        Reverb(strike, 0.3f);
+
+        return new AudioClip?[] { ToClip("prime_appear", appear, 0.55f), ToClip("prime_strike", strike, 0.6f) };
+    }
+
     // ---- the second scene's dungeon sounds ----
 
     internal static AudioClip FloorClear()

@@ -44,6 +44,7 @@ public static class SoundLibrary
     private static readonly Cached<AudioClip?[]> StageClips = Once(FieldSounds.Stage);
     private static readonly Cached<AudioClip?[]> CoinClips = Once(FieldSounds.Coin);
     private static readonly Cached<AudioClip?[]> CrystalClips = Once(FieldSounds.CrystalHit);
+    private static readonly Cached<AudioClip?[]> PrimeClips = Once(FieldSounds.PrimeSkill);
     private static readonly Cached<AudioClip?[]> MonsterClips = Once(() => FieldSounds.Monster(false));
     private static readonly Cached<AudioClip?[]> BossMonsterClips = Once(() => FieldSounds.Monster(true));
     private static readonly Dictionary<string, Cached<AudioClip?[]>> MagicianClips =
@@ -73,7 +74,7 @@ public static class SoundLibrary
         var work = new List<Func<object>>
         {
             () => TitleClip.Value, () => ClickClip.Value, () => MainUIClips.Value, () => StageClips.Value,
-            () => CoinClips.Value, () => CrystalClips.Value, () => MonsterClips.Value, () => BossMonsterClips.Value,
+            () => CoinClips.Value, () => CrystalClips.Value, () => PrimeClips.Value, () => MonsterClips.Value, () => BossMonsterClips.Value,
         };
         work.AddRange(MagicianClips.Values.Select(l => (Func<object>)(() => l.Value)));
         work.AddRange(EffectClips.Values.Select(l => (Func<object>)(() => l.Value)));
@@ -134,6 +135,10 @@ public static class SoundLibrary
 
     /// <summary>The crystal's sounds: 0 the crystal is hit.</summary>
     public static AudioClip?[] CrystalHit => Copy(CrystalClips);
+
+    /// <summary>A prime-skill or artifact effect's sounds: 0 the effect appears (or its first animation event),
+    /// 1 its second animation event.</summary>
+    public static AudioClip?[] PrimeSkill => Copy(PrimeClips);
 
     /// <summary>A kind's flying effect: 0 launch, 1 the tap shot's blast. Unknown kinds as for <see cref="Magician"/>.</summary>
     public static AudioClip?[] Effect(string kind) => Copy(ByKind(EffectClips, kind));
