@@ -224,9 +224,9 @@ public static class Synth
     private static readonly (double Ratio, float Weight)[] BellPartials = { (1, 1 / 1.47f), (2.76, 0.35f / 1.47f), (5.4, 0.12f / 1.47f) };
     private static readonly (double Ratio, float Weight)[] OrganPartials = { (1, 1 / 1.55f), (2, 0.4f / 1.55f), (3, 0.15f / 1.55f) };
 
-    /// <summary>A steady note of sine partials, by rotating phasors: each block starts from the exact sine and cosine
-    /// at its first sample and turns them sample by sample (much cheaper than a sine each sample, and the same
-    /// whichever stretch of the note is rendered).</summary>
+    /// <summary>A steady note of sine partials, by rotating phasors: every 256 samples from the note's start they are
+    /// set to the exact sine and cosine, and turned sample by sample in between (much cheaper than a sine each sample,
+    /// and the same whichever stretch of the note is rendered).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderSines(float[] buf, in NoteEvent e, int from, int to, (double Ratio, float Weight)[] partials)
     {
@@ -402,7 +402,7 @@ public static class Synth
     {
         var s0 = (int)(start * Rate);
         var n = Math.Min((int)(env.Length(held) * Rate), buf.Length - s0);
-        if (n <= 0) return;
+        if (n <= 0 || s0 < 0) return;
         var tmp = new float[n];
         for (var k0 = 0; k0 < n; k0 += Block)
         {
@@ -421,7 +421,7 @@ public static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Crackle(float[] buf, float start, float seconds, float amp, float perSecond, uint seed = 7, float fade = 2f)
     {
-        var s0 = (int)(start * Rate);
+        var s0 = Math.Max(0, (int)(start * Rate));
         var n = Math.Min((int)(seconds * Rate), buf.Length - s0);
         var chance = perSecond / Rate;
         for (var k = 0; k < n; k++)
