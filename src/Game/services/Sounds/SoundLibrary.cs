@@ -64,7 +64,7 @@ public static class SoundLibrary
     public static void Prepare()
     {
         if (Interlocked.Exchange(ref _warming, 1) == 1) return;
-        var thread = new Thread(Warm) { IsBackground = true, Name = "sound library", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(Warm) { IsBackground = true, Name = "sound library" };
         thread.Start();
     }
 
