@@ -2,6 +2,7 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Magicians;
+using CrystalKeeper.Game.Services;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
@@ -50,46 +51,46 @@ public static class EffectTemplates
     public static IEnumerable<Template> All()
     {
         // Fire.
-        yield return Mover(EffectNames.RM0, "RM0", "fx/RM/0", 0.6f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM);
-        yield return Mover(EffectNames.RM1, "RM1", "fx/RM/1", 0.62f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, sub: EffectNames.RMSpark);
+        yield return Mover(EffectNames.RM0, "RM0", "fx/RM/0", 0.6f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, sound: "RM");
+        yield return Mover(EffectNames.RM1, "RM1", "fx/RM/1", 0.62f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, sub: EffectNames.RMSpark, sound: "RM");
         yield return Mover(EffectNames.RMSpark, "", "fx/RM/1", 0.32f, trigger: 0.3f, trail: FireHi, life: 0.8f);
-        yield return Mover(EffectNames.RM2, "RM2", "fx/RM/2", 0.75f, trigger: 0.45f, trail: Fire, impact: EffectNames.RMBlazeFollow, pulse: true);
+        yield return Mover(EffectNames.RM2, "RM2", "fx/RM/2", 0.75f, trigger: 0.45f, trail: Fire, impact: EffectNames.RMBlazeFollow, pulse: true, sound: "RM");
         yield return Mover(EffectNames.RMBlazeFollow, "", "fx/RM/2", 1.0f, trigger: 0.55f, life: 3f, pulse: true);
         yield return Mover(EffectNames.RM3, "RM3", "fx/RM/3", 0.7f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, impact2: EffectNames.ImpactRMBig, sub: EffectNames.RMFireArea);
         yield return Mover(EffectNames.RMFireArea, "", "fx/RM/3", 1.9f, trigger: 0.9f, life: 1.6f, pulse: true, alpha: 0.8f);
-        yield return Mover(EffectNames.RM4, "RM4", "fx/RM/4", 0.55f, trigger: 0.3f, trail: FireHi, life: 3.5f);
+        yield return Mover(EffectNames.RM4, "RM4", "fx/RM/4", 0.55f, trigger: 0.3f, trail: FireHi, life: 3.5f, sound: "RM");
 
         // Ice.
         yield return Standing(EffectNames.BM0, "", "fx/BM/0", 1.0f, trigger: 0f);
-        yield return Mover(EffectNames.BM1, "BM1", "fx/BM/1", 0.6f, trigger: 0.35f, trail: Ice, impact: EffectNames.ImpactBM);
+        yield return Mover(EffectNames.BM1, "BM1", "fx/BM/1", 0.6f, trigger: 0.35f, trail: Ice, impact: EffectNames.ImpactBM, sound: "BM");
         yield return Standing(EffectNames.BM2, "", "fx/BM/2", 0.5f, trigger: 0f, spikeRow: EffectNames.BMSpikeRow);
         yield return SpikeRow(EffectNames.BMSpikeRow);
         yield return Standing(EffectNames.BM3, "BM04", "fx/BM/3", 3.2f, trigger: 1.5f, shard: EffectNames.BMIceShard, alpha: 0.7f);
         yield return Standing(EffectNames.BMIceShard, "", "fx/impact/BM", 0.55f, trigger: 0.3f, life: 1.0f);
-        yield return Mover(EffectNames.BM4, "BM5", "fx/BM/4", 2.6f, trigger: 1.1f, offset: 1.3f, impact: EffectNames.ImpactBM, alpha: 0.85f);
+        yield return Mover(EffectNames.BM4, "BM5", "fx/BM/4", 2.6f, trigger: 1.1f, offset: 1.3f, impact: EffectNames.ImpactBM, alpha: 0.85f, sound: "BM");
         yield return Mover(EffectNames.BM4Companion, "BM1", "fx/BM/1", 0.7f, trigger: 0.35f, trail: IceHi, impact: EffectNames.ImpactBM);
 
         // Lightning.
-        yield return Mover(EffectNames.YM0, "", "fx/YM/0", 0.55f, trigger: 0.35f, trail: Bolt, life: 0.65f);
-        yield return Mover(EffectNames.YM1, "YM2", "fx/YM/1", 0.6f, trigger: 0f, trail: Bolt, impact: EffectNames.ImpactYM, sub: EffectNames.YMLink);
+        yield return Mover(EffectNames.YM0, "", "fx/YM/0", 0.55f, trigger: 0.35f, trail: Bolt, life: 0.65f, sound: "YM");
+        yield return Mover(EffectNames.YM1, "YM2", "fx/YM/1", 0.6f, trigger: 0f, trail: Bolt, impact: EffectNames.ImpactYM, sub: EffectNames.YMLink, sound: "YM");
         yield return Mover(EffectNames.YMLink, "", "fx/YM/1", 0.45f, trigger: 0.35f, trail: BoltHi, life: 0.6f);
         yield return Mover(EffectNames.YM2, "", "fx/YM/2", 1.1f, trigger: 0f, impact: EffectNames.ImpactYM, tall: true);
         yield return Aura(EffectNames.YM3);
-        yield return Mover(EffectNames.YM4, "YM5", "fx/YM/4", 1.4f, trigger: 0.8f, pulse: true);
+        yield return Mover(EffectNames.YM4, "YM5", "fx/YM/4", 1.4f, trigger: 0.8f, pulse: true, sound: "YM");
 
         // Dark.
-        yield return Mover(EffectNames.PM0, "", "fx/PM/0", 0.55f, trigger: 0.35f, trail: Dark, life: 0.85f);
-        yield return Mover(EffectNames.PM1, "PM2", "fx/PM/1", 0.6f, trigger: 0f, trail: Dark, impact: EffectNames.PMArea);
+        yield return Mover(EffectNames.PM0, "", "fx/PM/0", 0.55f, trigger: 0.35f, trail: Dark, life: 0.85f, sound: "PM");
+        yield return Mover(EffectNames.PM1, "PM2", "fx/PM/1", 0.6f, trigger: 0f, trail: Dark, impact: EffectNames.PMArea, sound: "PM");
         yield return Mover(EffectNames.PMArea, "", "fx/PM/1", 1.6f, trigger: 0f, impact: EffectNames.ImpactPM, pulse: true, alpha: 0.75f);
         yield return Mover(EffectNames.PM2, "PM3", "fx/PM/2", 1.6f, trigger: 0.9f, impact: EffectNames.ImpactPM, pulse: true);
         yield return Mover(EffectNames.PM3, "PM5", "fx/PM/3", 1.8f, trigger: 1.0f, pulse: true, alpha: 0.9f);
         yield return Mover(EffectNames.PM4, "PM5", "fx/PM/4", 2.6f, trigger: 1.5f, pulse: true, alpha: 0.9f);
 
         // White.
-        yield return Mover(EffectNames.WM0, "", "fx/WM/0", 0.55f, trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMHealMark);
-        yield return Mover(EffectNames.WM1, "", "fx/WM/1", 0.55f, trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMPowerMark));
-        yield return Mover(EffectNames.WM2, "", "fx/WM/2", 0.55f, trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMShieldMark);
-        yield return Mover(EffectNames.WM3, "", "fx/WM/3", 0.55f, trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMHasteMark));
+        yield return Mover(EffectNames.WM0, "", "fx/WM/0", 0.55f, trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMHealMark, sound: "WM");
+        yield return Mover(EffectNames.WM1, "", "fx/WM/1", 0.55f, trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMPowerMark), sound: "WM");
+        yield return Mover(EffectNames.WM2, "", "fx/WM/2", 0.55f, trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMShieldMark, sound: "WM");
+        yield return Mover(EffectNames.WM3, "", "fx/WM/3", 0.55f, trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMHasteMark), sound: "WM");
         yield return Mover(EffectNames.WM4, "", "fx/WM/4", 1.6f, trigger: 0f, tall: true, pulse: true);
         yield return Mark(EffectNames.WMHealMark, "fx/WM/0", 1.2f, "", 0f);
         yield return Mark(EffectNames.WMShieldMark, "fx/WM/2", 5f, "WM3", 0.8f);
@@ -138,7 +139,7 @@ public static class EffectTemplates
 
     private static Template Mover(string name, string sort, string sprite, float size, float trigger,
         Color? trail = null, string impact = "", string impact2 = "", string sub = "", string[]? subs = null,
-        float life = 0f, bool pulse = false, float alpha = 1f, bool tall = false, float offset = 0f)
+        float life = 0f, bool pulse = false, float alpha = 1f, bool tall = false, float offset = 0f, string sound = "")
         => new(name, o =>
         {
             o.Layer = MainSceneParts.EffectLayer;
@@ -147,6 +148,7 @@ public static class EffectTemplates
             child.Layer = MainSceneParts.EffectLayer;
             Trigger(child, o, trigger, offset);
             var move = o.AddComponent(new CAttackEffectMove { _sort = sort, _child = child, _effect = impact, _effect2 = impact2, _subEffect = sub });
+            if (sound != "") move._audioManager = o.AddComponent(new CAudioItem { _coinClips = SoundLibrary.Effect(sound) });
             if (subs != null)
             {
                 move._subEffect = subs[0]; move._subEffect2 = subs[1]; move._subEffect3 = subs[2];

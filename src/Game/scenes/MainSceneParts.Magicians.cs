@@ -156,7 +156,7 @@ public static class MagicianTemplates
         var name = CMagicianInfo.PoolName(kind, level);
         var info = o.AddComponent(new CMagicianInfo { _sort = kind, _idx = level, _magicianName = name });
         o.AddComponent(new CircleCollider { Radius = 0.32f, Offset = new Vector2(0f, 0.42f) });
-        var audio = o.AddComponent(new CAudioMagician());
+        var audio = o.AddComponent(new CAudioMagician { _magicianClips = SoundLibrary.Magician(kind) });
 
         var shadow = new SceneObject("Shadow", o.Transform).AddComponent<SpriteRenderer>();
         shadow.Sprite = "mage/shadow";
@@ -233,11 +233,7 @@ public static class MagicianTemplates
         var badge = new SceneObject("Level", root);
         badge.AddComponent<RectTransform>().Anchor(new Vector2(0f, 0.5f)).Place(new Vector2(0, 0), new Vector2(24, 24));
         var disc = badge.AddComponent<Image>();
-        disc.Color = KindColors[kind];
-        disc.GradientBottom = KindColors[kind].Darker(0.35f);
-        disc.CornerRadius = 12;
-        disc.BorderWidth = 2;
-        disc.BorderColor = Color.Hex("#0E1224");
+        disc.Sprite = "mage/badge";
         disc.RaycastTarget = false;
         var textObject = new SceneObject("Text", badge.Transform);
         textObject.AddComponent<RectTransform>().Stretch();
@@ -245,8 +241,8 @@ public static class MagicianTemplates
         text.Content = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         text.FontSize = level >= 10 ? 14 : 16;
         text.Bold = true;
-        text.Color = kind == "WM" || kind == "YM" ? Color.Hex("#1B1F33") : Color.White;
-        text.OutlineWidth = kind == "WM" || kind == "YM" ? 0 : 1.5f;
+        text.Color = Color.Hex("#F5F7FF");
+        text.OutlineWidth = 1.5f;
         return (canvas.Owner, slider, text);
     }
 }
