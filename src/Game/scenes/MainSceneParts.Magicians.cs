@@ -167,7 +167,7 @@ public static class MagicianTemplates
         var bodyObject = new SceneObject("Body", o.Transform);
         var body = bodyObject.AddComponent<SpriteRenderer>();
         body.Sprite = $"mage/{kind}/{level:00}";
-        body.Size = new Vector2(BodySize, BodySize);
+        body.Size = new Vector2(BodySize * 100f / 120f, BodySize);
         body.Offset = new Vector2(0f, BodySize / 2f);
         body.SortingLayer = "Magician";
         var animator = bodyObject.AddComponent(new Animator { Controller = Controller, Renderer = body });
