@@ -56,7 +56,7 @@ internal static partial class MagicianSprites
         p.Fill(Shape.Ellipse(64, 20, 64, 20), Brush.Of(q =>
         {
             var d = ((q - c) / new Vector2(64, 20)).Length();
-            return C("#04030A").WithAlpha(0.5f * MathF.Pow(Math.Clamp(1 - d, 0, 1), 1.1f));
+            return C("#04030A").WithAlpha(0.7f * MathF.Pow(Math.Clamp(1 - d, 0, 1), 0.9f));
         }));
     }
 

@@ -358,11 +358,11 @@ public static class ArtboardScene
             {
                 var x = -7.7f + i * 2.2f;
                 var fx = World("fx", $"fx/{Kinds[k]}/{i}", new Vector2(x, y), EffectSize(k, i), "Effect");
-                board.Loop(fx, "Loop");
+                board.Loop(fx, "Loop", 0.6f);
                 LabelAtWorld(root, $"fx/{Kinds[k]}/{i}", new Vector2(x, y - 0.62f), 140, 14);
             }
             var impact = World("impact", $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y), new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(impact, "Play", 0.9f);
+            board.Loop(impact, "Play", 0.5f);
             LabelAtWorld(root, $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y - 0.62f), 140, 14);
         }
         string[] misc = { "fx/tap-shot", "fx/merge-flash", "fx/merge-swirl", "fx/puff" };
@@ -370,7 +370,7 @@ public static class ArtboardScene
         {
             var x = 5.6f + (i % 2) * 2.2f; var y = 3.5f - (i / 2) * 1.6f;
             var fx = World("fx", misc[i], new Vector2(x, y), misc[i] == "fx/tap-shot" ? new Vector2(0.9f, 0.45f) : new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(fx, misc[i] == "fx/tap-shot" ? "Loop" : "Play", 1.0f);
+            board.Loop(fx, misc[i] == "fx/tap-shot" ? "Loop" : "Play", 0.55f);
             LabelAtWorld(root, misc[i], new Vector2(x, y - 0.75f), 150, 14);
         }
         var warn = World("boss-warning", "fx/boss-warning", new Vector2(6.7f, 0.0f), new Vector2(4.2f, 1.05f), "Effect");
@@ -380,7 +380,7 @@ public static class ArtboardScene
         board.Loop(clear, "Loop");
         LabelAtWorld(root, "fx/stage-clear", new Vector2(6.7f, -2.9f), 200, 14);
         var summon = World("summon", "fx/summon", new Vector2(6.7f, -4.0f), new Vector2(1.2f, 1.2f), "Effect");
-        board.Loop(summon, "Play", 1.0f);
+        board.Loop(summon, "Play", 0.55f);
     }
 
     /// <summary>Intended world sizes of the attack effects (the long side points along the flight).</summary>
@@ -525,9 +525,13 @@ internal sealed class ArtboardClock : Behaviour
         _cycles.Add((r, offset, mage));
     }
 
+    /// <summary>CK_ARTBOARD_TIME holds every animation at that many seconds (for still pictures).</summary>
+    private static readonly float? Frozen = float.TryParse(Environment.GetEnvironmentVariable("CK_ARTBOARD_TIME"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : null;
+
     public override void Update()
     {
-        _time += GameTime.DeltaTime;
+        _time = Frozen ?? _time + GameTime.DeltaTime;
         foreach (var (r, state, period) in _loops)
         {
             r.StateTime = _time % period;
