@@ -998,8 +998,8 @@ internal static class FieldSprites
         // Side shards from level 1 on (one, then two a side).
         if (level >= 1) SideShard(p, g, 26, 120, 16, 52, -0.38f, ol);
         if (level >= 1) SideShard(p, g, 94, 122, 15, 48, 0.38f, ol);
-        if (level >= 4) SideShard(p, g, 14, 136, 10, 30, -0.65f, ol);
-        if (level >= 4) SideShard(p, g, 106, 137, 10, 28, 0.65f, ol);
+        if (level >= 4) SideShard(p, g, 19, 138, 10, 26, -0.5f, ol);
+        if (level >= 4) SideShard(p, g, 101, 139, 10, 24, 0.5f, ol);
         // The main stone: more facets as it grows.
         var cx = 60f;
         Vector2 T = new(cx, 8), UL = new(cx - 36, 58), UR = new(cx + 36, 58), LL = new(cx - 25, 118), LR = new(cx + 25, 118), B = new(cx, 158);
@@ -1071,8 +1071,8 @@ internal static class FieldSprites
             {
                 for (var i = 0; i < 3; i++)
                 {
-                    var wx = 60 + m * (40 + i * 9);
-                    var wing = Shape.Polygon(60 + m * 34, 64 + i * 4, wx + m * 14, 34 + i * 12, wx + m * 6, 62 + i * 10);
+                    var wx = 60 + m * (34 + i * 7);
+                    var wing = Shape.Polygon(60 + m * 32, 64 + i * 4, wx + m * 10, 34 + i * 12, wx + m * 4, 62 + i * 10);
                     p.Fill(wing.Grow(ol * 0.8f), g.Ink);
                     p.Fill(wing, Brush.Vertical(34, Color.White, 80, Palette.Gold));
                 }

@@ -324,7 +324,7 @@ internal static partial class MonsterSprites
         x.Part(Shape.Polygon(96, 62, 126, 40, 122, 52, 100, 76), x.Body, 0, 0.4f, 0.6f);
         FaceOf(x, 70, 92, 74, 10, 86, 96, 22, 2, 0.5f);
         // Big nose.
-        x.Part(Shape.Ellipse(100, 86, 7, 6), x.Body.Darker(0.1f), 0, 0.4f, 0.6f);
+        x.Part(Shape.Ellipse(104, 90, 6.5f, 5.5f), x.Body.Darker(0.1f), 0, 0.4f, 0.6f);
         // Headband.
         p.Fill(Shape.Rect(28, 48, 80, 7, 3).Intersect(body), x.T(C("#C8402A")));
     }
@@ -415,7 +415,7 @@ internal static partial class MonsterSprites
     private static void Ghost(Ctx x, bool phantom)
     {
         var p = x.P;
-        var s = phantom ? 1.3f : 1f;
+        var s = phantom ? 1.15f : 1f;
         if (phantom) Aura(x, x.T(C("#7FF3FF")), 66, 64);
         var top = 120 - 90 * s;
         var body = Shape.Circle(64, top + 36 * s, 36 * s).Union(Shape.Rect(64 - 36 * s, top + 36 * s, 72 * s, 44 * s));
