@@ -15,11 +15,11 @@ internal static partial class MonsterSprites
     private enum Fam { Hopper, Brute, Ranged, Boss }
     private enum Face { Normal, Roar, Hurt, Dead }
 
-    private sealed record Spec(string Name, Fam F, Color Body, Color Belly, Color Accent, Color Eye);
+    private sealed record Look(string Name, Fam F, Color Body, Color Belly, Color Accent, Color Eye);
 
     private static Color C(string hex) => Color.Hex(hex);
 
-    private static readonly Dictionary<string, Spec> Specs = new Spec[]
+    private static readonly Dictionary<string, Look> Looks = new Look[]
     {
         new("Slime", Fam.Hopper, C("#58D46E"), C("#B8F5A8"), C("#2E9E58"), C("#1E5A36")),
         new("Bat", Fam.Brute, C("#7A5CC8"), C("#C8B0F0"), C("#4A3090"), C("#FF4D6D")),
@@ -75,12 +75,12 @@ internal static partial class MonsterSprites
     }.ToDictionary(s => s.Name);
 
     /// <summary>The colours of one drawing: dying greys everything.</summary>
-    private sealed class Ctx(Paint p, Spec s, Face face, float grey)
+    private sealed class Ctx(Paint p, Look s, Face face, float grey)
     {
         public Paint P { get; } = p;
         /// <summary>The placement of the whole drawing (the boss fit, the dying squash).</summary>
         public Matrix3x2 Base { get; set; } = Matrix3x2.Identity;
-        public Spec S { get; } = s;
+        public Look S { get; } = s;
         public Face Face { get; } = face;
         public Color T(Color c) => grey > 0 ? Kit.Grey(c, grey) : c;
         public Color Body => T(S.Body);
@@ -94,12 +94,12 @@ internal static partial class MonsterSprites
 
     private static void Draw(Paint p, string name)
     {
-        var spec = Specs[name];
+        var look = Looks[name];
         var state = p.State ?? "Idle";
         var face = state switch { "Attack" => Face.Roar, "Damage" => Face.Hurt, "Die" => Face.Dead, _ => Face.Normal };
-        var x = new Ctx(p, spec, face, face == Face.Dead ? 0.6f : 0f);
+        var x = new Ctx(p, look, face, face == Face.Dead ? 0.6f : 0f);
         // Bosses are drawn a little smaller in their box, so that crowns, horns and weapons fit.
-        var fit = spec.F == Fam.Boss ? Matrix3x2.CreateScale(0.86f, 0.86f, new Vector2(64, 123)) : Matrix3x2.Identity;
+        var fit = look.F == Fam.Boss ? Matrix3x2.CreateScale(0.86f, 0.86f, new Vector2(64, 123)) : Matrix3x2.Identity;
         x.Base = face == Face.Dead ? fit * Matrix3x2.CreateScale(1.12f, 0.8f, new Vector2(64, 120)) : fit;
         p.Transform = x.Base;
         switch (name)
