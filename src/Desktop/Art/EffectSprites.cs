@@ -717,7 +717,7 @@ internal static class EffectSprites
     private static SpriteMotion CrystalChangeMotion(string? s, float t)
     {
         var u = Math.Clamp(t / 1.7f, 0, 1);
-        return new SpriteMotion(Rotation: t * 30, Scale: 0.6f + 0.6f * MathF.Sqrt(u), Alpha: s == "Play" ? MathF.Sin(u * MathF.PI) : 0.8f + 0.2f * MathF.Sin(t * 4));
+        return new SpriteMotion(Rotation: t * 30, Scale: 0.6f + 0.6f * MathF.Sqrt(u), Alpha: s == "Play" ? MathF.Max(0, MathF.Sin(u * MathF.PI)) : 0.8f + 0.2f * MathF.Sin(t * 4));
     }
 
     /// <summary>The summon: a magic circle flaring where a magician appears (state "Play").</summary>
