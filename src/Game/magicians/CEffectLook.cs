@@ -20,6 +20,10 @@ public class CEffectLook : Behaviour
     public float _rise;
     /// <summary>Degrees per second it turns.</summary>
     public float _spin;
+    /// <summary>The picture's animation state ("Play" for a one-shot, "Loop"), timed from each showing.</summary>
+    public string? _state;
+    /// <summary>Turns the picture to the way it flies (the pictures point right).</summary>
+    public bool _faceFlight;
 
     private SpriteRenderer? _sprite;
     private Vector3 _baseScale = Vector3.One;
@@ -27,6 +31,7 @@ public class CEffectLook : Behaviour
     private float _t;
     private bool _fresh;
     private Vector3 _origin;
+    private Vector3 _last;
 
     public override void Awake()
     {
@@ -40,6 +45,11 @@ public class CEffectLook : Behaviour
     {
         _t = 0f;
         _fresh = true;
+        if (_sprite != null && _state != null)
+        {
+            _sprite.State = _state;
+            _sprite.StateTime = 0f;
+        }
         Apply();
     }
 
@@ -49,12 +59,23 @@ public class CEffectLook : Behaviour
         {
             _fresh = false;
             _origin = Transform.LocalPosition;
+            _last = Transform.Position;
         }
         _t += GameTime.DeltaTime;
+        if (_sprite != null && _state != null) _sprite.StateTime = _t;
         Apply();
         if (_rise != 0f && _fade > 0f)
             Transform.LocalPosition = _origin + new Vector3(0f, _rise * MathF.Min(1f, _t / _fade), 0f);
         if (_spin != 0f) Transform.LocalRotationZ += _spin * GameTime.DeltaTime;
+    }
+
+    public override void LateUpdate()
+    {
+        if (!_faceFlight) return;
+        var p = Transform.Position;
+        var d = p - _last;
+        _last = p;
+        if (d.X * d.X + d.Y * d.Y > 1e-8f) Transform.RotationZ = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
     }
 
     private void Apply()

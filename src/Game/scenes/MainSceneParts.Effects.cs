@@ -48,86 +48,89 @@ public static class EffectTemplates
     private static readonly Color Dark = Color.Hex("#9B5CFF"), DarkHi = Color.Hex("#E0C3FF");
     private static readonly Color White = Color.Hex("#FFF4D6"), Gold = Color.Hex("#F2C14E");
 
+    private static Vector2 V(float w, float h) => new(w, h);
+    private static Vector2 Sq(float size) => new(size, size);
+
     public static IEnumerable<Template> All()
     {
         // Fire.
-        yield return Mover(EffectNames.RM0, "RM0", "fx/RM/0", 0.6f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, sound: "RM");
-        yield return Mover(EffectNames.RM1, "RM1", "fx/RM/1", 0.62f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, sub: EffectNames.RMSpark, sound: "RM");
-        yield return Mover(EffectNames.RMSpark, "", "fx/RM/1", 0.32f, trigger: 0.3f, trail: FireHi, life: 0.8f);
-        yield return Mover(EffectNames.RM2, "RM2", "fx/RM/2", 0.75f, trigger: 0.45f, trail: Fire, impact: EffectNames.RMBlazeFollow, pulse: true, sound: "RM");
-        yield return Mover(EffectNames.RMBlazeFollow, "", "fx/RM/2", 1.0f, trigger: 0.55f, life: 3f, pulse: true);
-        yield return Mover(EffectNames.RM3, "RM3", "fx/RM/3", 0.7f, trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, impact2: EffectNames.ImpactRMBig, sub: EffectNames.RMFireArea);
-        yield return Mover(EffectNames.RMFireArea, "", "fx/RM/3", 1.9f, trigger: 0.9f, life: 1.6f, pulse: true, alpha: 0.8f);
-        yield return Mover(EffectNames.RM4, "RM4", "fx/RM/4", 0.55f, trigger: 0.3f, trail: FireHi, life: 3.5f, sound: "RM");
+        yield return Mover(EffectNames.RM0, "RM0", "fx/RM/0", V(1.0f, 0.5f), trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, sound: "RM");
+        yield return Mover(EffectNames.RM1, "RM1", "fx/RM/1", V(1.1f, 0.55f), trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, sub: EffectNames.RMSpark, sound: "RM");
+        yield return Mover(EffectNames.RMSpark, "", "fx/RM/0", V(0.6f, 0.3f), trigger: 0.3f, trail: FireHi, life: 0.8f);
+        yield return Mover(EffectNames.RM2, "RM2", "fx/RM/2", V(1.25f, 0.62f), trigger: 0.45f, trail: Fire, impact: EffectNames.RMBlazeFollow, sound: "RM");
+        yield return Mover(EffectNames.RMBlazeFollow, "", "fx/RM/2", V(1.5f, 0.75f), trigger: 0.55f, life: 3f, pulse: true, face: false);
+        yield return Mover(EffectNames.RM3, "RM3", "fx/RM/3", V(1.5f, 0.75f), trigger: 0f, trail: Fire, impact: EffectNames.ImpactRM, impact2: EffectNames.ImpactRMBig, sub: EffectNames.RMFireArea);
+        yield return Mover(EffectNames.RMFireArea, "", "fx/impact/RM", Sq(1.9f), trigger: 0.9f, life: 1.6f, pulse: true, alpha: 0.8f, face: false);
+        yield return Mover(EffectNames.RM4, "RM4", "fx/RM/4", V(1.4f, 0.45f), trigger: 0.3f, trail: FireHi, life: 3.5f, sound: "RM");
 
         // Ice.
-        yield return Standing(EffectNames.BM0, "", "fx/BM/0", 1.0f, trigger: 0f);
-        yield return Mover(EffectNames.BM1, "BM1", "fx/BM/1", 0.6f, trigger: 0.35f, trail: Ice, impact: EffectNames.ImpactBM, sound: "BM");
-        yield return Standing(EffectNames.BM2, "", "fx/BM/2", 0.5f, trigger: 0f, spikeRow: EffectNames.BMSpikeRow);
+        yield return Standing(EffectNames.BM0, "", "fx/BM/0", Sq(1.1f), trigger: 0f, state: "Play");
+        yield return Mover(EffectNames.BM1, "BM1", "fx/BM/1", V(1.2f, 0.6f), trigger: 0.35f, trail: Ice, impact: EffectNames.ImpactBM, sound: "BM");
+        yield return Standing(EffectNames.BM2, "", "fx/impact/BM", Sq(0.6f), trigger: 0f, spikeRow: EffectNames.BMSpikeRow, state: "Play");
         yield return SpikeRow(EffectNames.BMSpikeRow);
-        yield return Standing(EffectNames.BM3, "BM04", "fx/BM/3", 3.2f, trigger: 1.5f, shard: EffectNames.BMIceShard, alpha: 0.7f);
-        yield return Standing(EffectNames.BMIceShard, "", "fx/impact/BM", 0.55f, trigger: 0.3f, life: 1.0f);
-        yield return Mover(EffectNames.BM4, "BM5", "fx/BM/4", 2.6f, trigger: 1.1f, offset: 1.3f, impact: EffectNames.ImpactBM, alpha: 0.85f, sound: "BM");
-        yield return Mover(EffectNames.BM4Companion, "BM1", "fx/BM/1", 0.7f, trigger: 0.35f, trail: IceHi, impact: EffectNames.ImpactBM);
+        yield return Standing(EffectNames.BM3, "BM04", "fx/BM/3", Sq(2.8f), trigger: 1.5f, shard: EffectNames.BMIceShard, alpha: 0.85f);
+        yield return Standing(EffectNames.BMIceShard, "", "fx/BM/0", Sq(0.7f), trigger: 0.3f, life: 1.0f, state: "Play");
+        yield return Mover(EffectNames.BM4, "BM5", "fx/BM/4", V(2.6f, 1.3f), trigger: 1.1f, offset: 1.3f, impact: EffectNames.ImpactBM, face: false, sound: "BM");
+        yield return Mover(EffectNames.BM4Companion, "BM1", "fx/BM/1", V(0.6f, 1.2f), trigger: 0.35f, trail: IceHi, impact: EffectNames.ImpactBM, face: false);
 
         // Lightning.
-        yield return Mover(EffectNames.YM0, "", "fx/YM/0", 0.55f, trigger: 0.35f, trail: Bolt, life: 0.65f, sound: "YM");
-        yield return Mover(EffectNames.YM1, "YM2", "fx/YM/1", 0.6f, trigger: 0f, trail: Bolt, impact: EffectNames.ImpactYM, sub: EffectNames.YMLink, sound: "YM");
-        yield return Mover(EffectNames.YMLink, "", "fx/YM/1", 0.45f, trigger: 0.35f, trail: BoltHi, life: 0.6f);
-        yield return Mover(EffectNames.YM2, "", "fx/YM/2", 1.1f, trigger: 0f, impact: EffectNames.ImpactYM, tall: true);
+        yield return Mover(EffectNames.YM0, "", "fx/YM/0", V(1.1f, 0.55f), trigger: 0.35f, trail: Bolt, life: 0.65f, sound: "YM");
+        yield return Mover(EffectNames.YM1, "YM2", "fx/YM/1", V(1.1f, 0.55f), trigger: 0f, trail: Bolt, impact: EffectNames.ImpactYM, sub: EffectNames.YMLink, sound: "YM");
+        yield return Mover(EffectNames.YMLink, "", "fx/YM/1", V(0.9f, 0.45f), trigger: 0.35f, trail: BoltHi, life: 0.6f);
+        yield return Mover(EffectNames.YM2, "", "fx/YM/2", V(0.8f, 2.4f), trigger: 0f, impact: EffectNames.ImpactYM, lift: 1.2f, face: false, state: "Play");
         yield return Aura(EffectNames.YM3);
-        yield return Mover(EffectNames.YM4, "YM5", "fx/YM/4", 1.4f, trigger: 0.8f, pulse: true, sound: "YM");
+        yield return Mover(EffectNames.YM4, "YM5", "fx/YM/4", V(3.0f, 0.6f), trigger: 0.8f, sound: "YM");
 
         // Dark.
-        yield return Mover(EffectNames.PM0, "", "fx/PM/0", 0.55f, trigger: 0.35f, trail: Dark, life: 0.85f, sound: "PM");
-        yield return Mover(EffectNames.PM1, "PM2", "fx/PM/1", 0.6f, trigger: 0f, trail: Dark, impact: EffectNames.PMArea, sound: "PM");
-        yield return Mover(EffectNames.PMArea, "", "fx/PM/1", 1.6f, trigger: 0f, impact: EffectNames.ImpactPM, pulse: true, alpha: 0.75f);
-        yield return Mover(EffectNames.PM2, "PM3", "fx/PM/2", 1.6f, trigger: 0.9f, impact: EffectNames.ImpactPM, pulse: true);
-        yield return Mover(EffectNames.PM3, "PM5", "fx/PM/3", 1.8f, trigger: 1.0f, pulse: true, alpha: 0.9f);
-        yield return Mover(EffectNames.PM4, "PM5", "fx/PM/4", 2.6f, trigger: 1.5f, pulse: true, alpha: 0.9f);
+        yield return Mover(EffectNames.PM0, "", "fx/PM/0", Sq(0.8f), trigger: 0.35f, trail: Dark, life: 0.85f, face: false, sound: "PM");
+        yield return Mover(EffectNames.PM1, "PM2", "fx/PM/1", Sq(0.8f), trigger: 0f, trail: Dark, impact: EffectNames.PMArea, face: false, sound: "PM");
+        yield return Mover(EffectNames.PMArea, "", "fx/PM/2", Sq(1.6f), trigger: 0f, impact: EffectNames.ImpactPM, alpha: 0.8f, face: false, spin: 120f);
+        yield return Mover(EffectNames.PM2, "PM3", "fx/PM/3", Sq(1.6f), trigger: 0.9f, impact: EffectNames.ImpactPM, face: false, state: "Play");
+        yield return Mover(EffectNames.PM3, "PM5", "fx/PM/2", Sq(1.8f), trigger: 1.0f, alpha: 0.9f, face: false);
+        yield return Mover(EffectNames.PM4, "PM5", "fx/PM/4", Sq(2.6f), trigger: 1.5f, alpha: 0.9f, face: false);
 
         // White.
-        yield return Mover(EffectNames.WM0, "", "fx/WM/0", 0.55f, trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMHealMark, sound: "WM");
-        yield return Mover(EffectNames.WM1, "", "fx/WM/1", 0.55f, trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMPowerMark), sound: "WM");
-        yield return Mover(EffectNames.WM2, "", "fx/WM/2", 0.55f, trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMShieldMark, sound: "WM");
-        yield return Mover(EffectNames.WM3, "", "fx/WM/3", 0.55f, trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMHasteMark), sound: "WM");
-        yield return Mover(EffectNames.WM4, "", "fx/WM/4", 1.6f, trigger: 0f, tall: true, pulse: true);
-        yield return Mark(EffectNames.WMHealMark, "fx/WM/0", 1.2f, "", 0f);
-        yield return Mark(EffectNames.WMShieldMark, "fx/WM/2", 5f, "WM3", 0.8f);
-        yield return Mark(EffectNames.WMPowerMark, "fx/WM/1", 5f, "", 0f);
-        yield return Mark(EffectNames.WMHasteMark, "fx/WM/3", 5f, "", 0f);
-        yield return Mark(EffectNames.HealOverTime, "fx/WM/0", 3f, "", 0f);
+        yield return Mover(EffectNames.WM0, "", "fx/WM/0", Sq(0.8f), trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMHealMark, face: false, sound: "WM");
+        yield return Mover(EffectNames.WM1, "", "fx/WM/1", Sq(0.8f), trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMPowerMark), face: false, sound: "WM");
+        yield return Mover(EffectNames.WM2, "", "fx/WM/2", Sq(0.8f), trigger: 0f, trail: White, impact: EffectNames.ImpactWM, sub: EffectNames.WMShieldMark, face: false, sound: "WM");
+        yield return Mover(EffectNames.WM3, "", "fx/WM/2", Sq(0.8f), trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMHasteMark), face: false, tint: Gold, sound: "WM");
+        yield return Mover(EffectNames.WM4, "", "fx/WM/4", V(0.9f, 3.2f), trigger: 0f, lift: -1.6f, face: false);
+        yield return Mark(EffectNames.WMHealMark, "fx/WM/0", Sq(0.8f), 1.2f, "", 0f);
+        yield return Mark(EffectNames.WMShieldMark, "fx/WM/3", Sq(1.1f), 5f, "WM3", 0.8f);
+        yield return Mark(EffectNames.WMPowerMark, "fx/WM/1", Sq(0.7f), 5f, "", 0f);
+        yield return Mark(EffectNames.WMHasteMark, "fx/WM/2", Sq(0.7f), 5f, "", 0f, Gold);
+        yield return Mark(EffectNames.HealOverTime, "fx/WM/0", Sq(0.7f), 3f, "", 0f);
 
-        // Impacts.
-        yield return Puff(EffectNames.ImpactRM, "fx/impact/RM", 1.0f, 0.35f);
-        yield return Puff(EffectNames.ImpactRMBig, "fx/impact/RM", 1.7f, 0.45f);
-        yield return Puff(EffectNames.ImpactBM, "fx/impact/BM", 1.0f, 0.35f);
-        yield return Puff(EffectNames.ImpactYM, "fx/impact/YM", 1.1f, 0.3f);
-        yield return Puff(EffectNames.ImpactPM, "fx/impact/PM", 1.0f, 0.4f);
-        yield return Puff(EffectNames.ImpactWM, "fx/impact/WM", 1.0f, 0.4f);
+        // Impacts: the art grows and fades them in 0.45 s.
+        yield return Burst(EffectNames.ImpactRM, "fx/impact/RM", Sq(1.3f), 0.45f);
+        yield return Burst(EffectNames.ImpactRMBig, "fx/impact/RM", Sq(2.0f), 0.45f);
+        yield return Burst(EffectNames.ImpactBM, "fx/impact/BM", Sq(1.3f), 0.45f);
+        yield return Burst(EffectNames.ImpactYM, "fx/impact/YM", Sq(1.3f), 0.45f);
+        yield return Burst(EffectNames.ImpactPM, "fx/impact/PM", Sq(1.3f), 0.45f);
+        yield return Burst(EffectNames.ImpactWM, "fx/impact/WM", Sq(1.2f), 0.45f);
 
         // The summon and the later placements.
-        yield return Puff(EffectNames.SummonMark, "glow", 1.4f, 0.35f, Color.Hex("#C77DFF"));
-        yield return Puff(EffectNames.SummonWall, "mage/merge-glow", 1.3f, 0.5f, Color.Hex("#7FF3FF"), rise: 0.5f);
-        yield return Puff(EffectNames.SummonFloor, "shadow", 1.6f, 0.5f, Color.Hex("#7FF3FF").WithAlpha(0.8f), flat: true);
-        yield return Puff(EffectNames.SummonWallHigh, "mage/merge-glow", 1.7f, 0.7f, Color.Hex("#FFC94A"), rise: 0.8f);
-        yield return Puff(EffectNames.SummonFloorHigh, "sparkle", 1.9f, 0.7f, Color.Hex("#FFC94A"));
-        yield return Puff(EffectNames.MergeGlow, "mage/merge-glow", 1.6f, 0.5f, Color.White);
-        yield return Puff(EffectNames.ReviveLight, "mage/revive-light", 1.3f, 1.0f, Color.White, rise: 0.4f);
+        yield return Burst(EffectNames.SummonMark, "fx/summon", Sq(1.2f), 0.6f, lift: 0.3f);
+        yield return Puff(EffectNames.SummonWall, "mage/merge-glow", Sq(1.3f), 0.5f, Color.Hex("#7FF3FF"), rise: 0.5f, lift: 0.4f);
+        yield return Puff(EffectNames.SummonFloor, "mage/merge-glow", V(1.6f, 0.55f), 0.5f, Color.Hex("#7FF3FF").WithAlpha(0.8f), flat: true);
+        yield return Burst(EffectNames.SummonWallHigh, "fx/merge-swirl", Sq(1.6f), 0.7f, Color.Hex("#FFC94A"), lift: 0.45f);
+        yield return Puff(EffectNames.SummonFloorHigh, "sparkle", Sq(1.9f), 0.7f, Color.Hex("#FFC94A"), lift: 0.4f);
+        yield return Burst(EffectNames.MergeGlow, "fx/merge-flash", Sq(1.3f), 0.5f, lift: 0.45f);
+        yield return Burst(EffectNames.ReviveLight, "mage/revive-light", V(1.4f, 2.6f), 1.2f, lift: 1.1f);
     }
 
     private static string[] Five(string name) => new[] { name, name, name, name, name };
 
-    /// <summary>The visible part of an effect: a child with its sprite (and its trigger, when it has one).</summary>
-    private static SceneObject Visual(SceneObject o, string sprite, float size, float alpha, bool tall, float offset)
+    /// <summary>The visible part of an effect: a child with its sprite (drawn above the object by <paramref name="lift"/>).</summary>
+    private static SceneObject Visual(SceneObject o, string sprite, Vector2 size, float alpha, float lift, float offset, Color? tint = null)
     {
         var child = new SceneObject("Child", o.Transform);
         var r = child.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
-        r.Size = tall ? new Vector2(size * 0.6f, size * 2.2f) : new Vector2(size, size);
-        r.Offset = new Vector2(offset, tall ? size * 0.9f : 0f);
+        r.Size = size;
+        r.Offset = new Vector2(offset, lift);
         r.SortingLayer = "Effect";
-        r.Color = Color.White.WithAlpha(alpha);
+        r.Color = (tint ?? Color.White).WithAlpha(alpha);
         return child;
     }
 
@@ -137,14 +140,15 @@ public static class EffectTemplates
         child.AddComponent(new CircleCollider { Radius = radius, Offset = new Vector2(offset, 0f), Body = body });
     }
 
-    private static Template Mover(string name, string sort, string sprite, float size, float trigger,
+    private static Template Mover(string name, string sort, string sprite, Vector2 size, float trigger,
         Color? trail = null, string impact = "", string impact2 = "", string sub = "", string[]? subs = null,
-        float life = 0f, bool pulse = false, float alpha = 1f, bool tall = false, float offset = 0f, string sound = "")
+        float life = 0f, bool pulse = false, float alpha = 1f, float lift = 0f, float offset = 0f, bool face = true,
+        string state = "Loop", float spin = 0f, Color? tint = null, string sound = "")
         => new(name, o =>
         {
             o.Layer = MainSceneParts.EffectLayer;
             o.AddComponent<CAttackInfo>();
-            var child = Visual(o, sprite, size, alpha, tall, offset);
+            var child = Visual(o, sprite, size, alpha, lift, offset, tint);
             child.Layer = MainSceneParts.EffectLayer;
             Trigger(child, o, trigger, offset);
             var move = o.AddComponent(new CAttackEffectMove { _sort = sort, _child = child, _effect = impact, _effect2 = impact2, _subEffect = sub });
@@ -154,21 +158,21 @@ public static class EffectTemplates
                 move._subEffect = subs[0]; move._subEffect2 = subs[1]; move._subEffect3 = subs[2];
                 move._subEffect4 = subs[3]; move._subEffect5 = subs[4];
             }
-            if (trail is { } c) child.AddComponent(new CEffectTrail { _color = c, _size = size * 0.8f });
-            if (pulse) child.AddComponent(new CEffectLook { _pulse = true });
+            if (trail is { } c) child.AddComponent(new CEffectTrail { _color = c, _size = MathF.Min(size.X, size.Y) * 1.2f });
+            child.AddComponent(new CEffectLook { _pulse = pulse, _state = state, _faceFlight = face, _spin = spin });
             if (life > 0f) o.AddComponent(new CEnable { _lifeTime = life });
         });
 
-    private static Template Standing(string name, string sort, string sprite, float size, float trigger,
-        string spikeRow = "", string shard = "", float life = 0f, float alpha = 1f)
+    private static Template Standing(string name, string sort, string sprite, Vector2 size, float trigger,
+        string spikeRow = "", string shard = "", float life = 0f, float alpha = 1f, string state = "Loop")
         => new(name, o =>
         {
             o.Layer = MainSceneParts.EffectLayer;
             o.AddComponent<CAttackInfo>();
-            var child = Visual(o, sprite, size, alpha, false, 0f);
+            var child = Visual(o, sprite, size, alpha, 0f, 0f);
             child.Layer = MainSceneParts.EffectLayer;
             Trigger(child, o, trigger, 0f);
-            child.AddComponent(new CEffectLook { _pulse = true, _grow = true });
+            child.AddComponent(new CEffectLook { _grow = state != "Play", _state = state });
             o.AddComponent(new CAttackEffect { _sort = sort, _childPos = child.Transform, _effect = spikeRow != "" ? spikeRow : shard });
             if (life > 0f) o.AddComponent(new CEnable { _lifeTime = life });
         });
@@ -185,12 +189,12 @@ public static class EffectTemplates
             spike.Transform.LocalPosition = new Vector3(0.45f + 0.5f * i, -0.35f, 0f);
             var r = spike.AddComponent<SpriteRenderer>();
             r.Sprite = "fx/BM/2";
-            r.Size = new Vector2(0.55f, 0.8f + 0.08f * i);
-            r.Offset = new Vector2(0f, 0.35f);
+            r.Size = new Vector2(0.56f, 0.88f) * (1f + 0.08f * i);
+            r.Offset = new Vector2(0f, 0.4f);
             r.SortingLayer = "Effect";
             spike.AddComponent(new CircleCollider { Radius = 0.3f, Offset = new Vector2(0f, 0.3f) });
             spike.AddComponent<CAttackEffectMove>();
-            spike.AddComponent(new CEffectLook { _grow = true });
+            spike.AddComponent(new CEffectLook { _state = "Play" });
             spikes[i] = spike;
         }
         o.AddComponent(new CAttackEffect { _spikeIces = spikes });
@@ -202,8 +206,8 @@ public static class EffectTemplates
     {
         o.Layer = MainSceneParts.EffectLayer;
         o.AddComponent<CAttackInfo>();
-        var ring = Visual(o, "fx/YM/3", 2.4f, 0.9f, false, 0f);
-        ring.AddComponent(new CEffectLook { _pulse = true, _spin = 90f });
+        var ring = Visual(o, "fx/YM/3", Sq(2.2f), 0.9f, 0f, 0f);
+        ring.AddComponent(new CEffectLook { _pulse = true, _state = "Loop" });
         for (var i = 0; i < 3; i++)
         {
             var part = new SceneObject("Part" + i, o.Transform) { Layer = MainSceneParts.EffectLayer };
@@ -217,13 +221,13 @@ public static class EffectTemplates
     });
 
     /// <summary>A mark that hangs on a magician and returns to its folder by itself.</summary>
-    private static Template Mark(string name, string sprite, float life, string sort, float trigger) => new(name, o =>
+    private static Template Mark(string name, string sprite, Vector2 size, float life, string sort, float trigger, Color? tint = null) => new(name, o =>
     {
         o.Layer = MainSceneParts.EffectLayer;
-        var child = Visual(o, sprite, 0.8f, 0.85f, false, 0f);
+        var child = Visual(o, sprite, size, 0.85f, 0f, 0f, tint);
         child.Layer = MainSceneParts.EffectLayer;
         Trigger(child, o, trigger, 0f);
-        child.AddComponent(new CEffectLook { _pulse = true });
+        child.AddComponent(new CEffectLook { _pulse = true, _state = "Loop" });
         if (sort != "")
         {
             o.AddComponent<CAttackInfo>();
@@ -232,13 +236,28 @@ public static class EffectTemplates
         o.AddComponent(new CEnable { _lifeTime = life, _IsParents = true, _parentsName = name });
     });
 
-    /// <summary>A burst that grows and fades, then returns by itself.</summary>
-    private static Template Puff(string name, string sprite, float size, float life, Color? color = null, float rise = 0f, bool flat = false)
+    /// <summary>A one-shot picture that plays its own "Play" (it grows and fades by itself), then returns.</summary>
+    private static Template Burst(string name, string sprite, Vector2 size, float life, Color? color = null, float lift = 0f)
         => new(name, o =>
         {
             var r = o.AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
-            r.Size = flat ? new Vector2(size, size * 0.35f) : new Vector2(size, size);
+            r.Size = size;
+            r.Offset = new Vector2(0f, lift);
+            r.SortingLayer = "Effect";
+            r.Color = color ?? Color.White;
+            o.AddComponent(new CEffectLook { _state = "Play" });
+            o.AddComponent(new CEnable { _lifeTime = life });
+        });
+
+    /// <summary>A glow that grows and fades in code, then returns by itself.</summary>
+    private static Template Puff(string name, string sprite, Vector2 size, float life, Color? color = null, float rise = 0f, bool flat = false, float lift = 0f)
+        => new(name, o =>
+        {
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Size = size;
+            r.Offset = new Vector2(0f, lift);
             r.SortingLayer = flat ? "Background" : "Effect";
             r.SortingOrder = flat ? 6 : 0;
             r.Color = color ?? Color.White;

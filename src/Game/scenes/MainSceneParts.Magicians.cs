@@ -99,8 +99,10 @@ public sealed class CHideAfter : Behaviour
 /// <summary>The pool templates of the magicians: one per kind and level, named like "RM01".</summary>
 public static class MagicianTemplates
 {
-    /// <summary>Body height in world units.</summary>
-    public const float BodySize = 0.9f;
+    /// <summary>The body picture's rect in world units (the figure in it is about 0.9 tall) and the lift
+    /// that puts its feet on the object's position.</summary>
+    public static readonly Vector2 BodySize = new(1.0f, 1.2f);
+    public const float BodyLift = 0.56f;
 
     public static readonly Dictionary<string, Color> KindColors = new()
     {
@@ -155,7 +157,7 @@ public static class MagicianTemplates
         o.Layer = "Magician";
         var name = CMagicianInfo.PoolName(kind, level);
         var info = o.AddComponent(new CMagicianInfo { _sort = kind, _idx = level, _magicianName = name });
-        o.AddComponent(new CircleCollider { Radius = 0.32f, Offset = new Vector2(0f, 0.42f) });
+        o.AddComponent(new CircleCollider { Radius = 0.34f, Offset = new Vector2(0f, 0.45f) });
         var audio = o.AddComponent(new CAudioMagician { _magicianClips = SoundLibrary.Magician(kind) });
 
         var shadow = new SceneObject("Shadow", o.Transform).AddComponent<SpriteRenderer>();
@@ -167,8 +169,8 @@ public static class MagicianTemplates
         var bodyObject = new SceneObject("Body", o.Transform);
         var body = bodyObject.AddComponent<SpriteRenderer>();
         body.Sprite = $"mage/{kind}/{level:00}";
-        body.Size = new Vector2(BodySize * 100f / 120f, BodySize);
-        body.Offset = new Vector2(0f, BodySize / 2f);
+        body.Size = BodySize;
+        body.Offset = new Vector2(0f, BodyLift);
         body.SortingLayer = "Magician";
         var animator = bodyObject.AddComponent(new Animator { Controller = Controller, Renderer = body });
         bodyObject.AddComponent<CMagicianFightAnim>();
@@ -209,7 +211,7 @@ public static class MagicianTemplates
     /// <summary>The HP bar over the head with the level badge at its left end.</summary>
     private static (SceneObject, Slider, Text) HpBar(Transform parent, string kind, int level)
     {
-        var canvas = WorldCanvas.Create("HpBar", parent, new Vector2(0.74f, 0.26f), new Vector2(0.05f, BodySize + 0.16f));
+        var canvas = WorldCanvas.Create("HpBar", parent, new Vector2(0.74f, 0.26f), new Vector2(0.05f, 1.12f));
         canvas.SortingLayer = "Front";
         var root = canvas.Transform;
 
