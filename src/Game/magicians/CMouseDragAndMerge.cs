@@ -7,7 +7,7 @@ namespace CrystalKeeper.Game.Magicians;
 
 /// <summary>
 /// The touch component of a magician: its rest spot, the drag state that the fight reads, and the
-/// set-up every placer runs. Picking up, dragging, locking and merging build on this.
+/// set-up every placer runs. Picking up, dragging and locking, and merging live in the other parts.
 /// </summary>
 public partial class CMouseDragAndMerge : Behaviour
 {
@@ -46,6 +46,8 @@ public partial class CMouseDragAndMerge : Behaviour
         _megicianInfo ??= _magicianInfo;
         if (_myBody != null) _originScale = _myBody.Transform.LocalScale;
         _selectScale = new Vector3(1.3f, 1.3f, 0f);
+        _magicianCard = CCreateMagician.FindCards();
+        BuildLooks();
     }
 
     /// <summary>Per spawn: nothing held, nothing merging, the body shown.</summary>
@@ -55,9 +57,12 @@ public partial class CMouseDragAndMerge : Behaviour
         _isMerge = false;
         if (_myBody != null)
         {
+            _myBody.KillTweens();
+            _myBody.Transform.KillTweens();
             _myBody.SetActive(false);
             _myBody.SetActive(true);
         }
+        ResetTouch();
     }
 
     /// <summary>Per spawn: the range hidden and the body at its own size.</summary>
@@ -65,12 +70,22 @@ public partial class CMouseDragAndMerge : Behaviour
     {
         _attackRadius?.SetActive(false);
         if (_myBody != null) _myBody.Transform.LocalScale = _originScale;
+        HideOutLine();
+        ShowSavedLock();
     }
 
     public void SetOriginPos(Vector3 pos) => _putVector = pos;
 
     /// <summary>Hides the body (the magician is about to leave the field).</summary>
-    public void InvisibleMegician() => _myBody?.SetActive(false);
+    public void InvisibleMegician()
+    {
+        TurnOffOutline();
+        _myBody?.SetActive(false);
+        _lockImg?.SetActive(false);
+        _lockSlider?.SetActive(false);
+    }
+
+    public void ShowBody() => _myBody?.SetActive(true);
 
     /// <summary>The placement sound and the two effects on a new magician.</summary>
     public void CreateEffect(SceneObject magician)

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Data;
+
+namespace CrystalKeeper.Game.Magicians;
+
+// A white magician's support: the heal, the attack buff, the shield, the faster attacks and the
+// revival, and the heal meter that every support raises and that queues heals over time.
+public partial class CMagician
+{
+    /// <summary>Pool name of the mark over a magician while a heal over time runs (a template value).</summary>
+    public string _conditionW = "WM_Condition";
+
+    /// <summary>First row of the heal-over-time rows in the monster debuff sheet (five rows).</summary>
+    public const int HealOverTimeRow = 20;
+
+    /// <summary>A white magician's support; <see cref="CAttackInfo._wmLevel"/> says which.</summary>
+    public void Recovery(CAttackInfo attackInfo)
+    {
+        switch (attackInfo._wmLevel)
+        {
+            case 0:
+                Heal(attackInfo._attack);
+                break;
+            case 1:
+                StopRoutine("StartWMBuffForAttack");
+                _wmAbilityAttack = _magicianAttack * attackInfo._attack / 100f;
+                StartRoutine("StartWMBuffForAttack");
+                break;
+            case 2:
+                StopRoutine("StartShield");
+                _isShiled = true;
+                StartRoutine("StartShield");
+                break;
+            case 3:
+                StopRoutine("StartWMBuffForAttackTime");
+                _minusAttackTimeByWM = attackInfo._attack / 100f * _attackTime;
+                StartRoutine("StartWMBuffForAttackTime");
+                break;
+            case 4:
+                _isImmediatelyRevival = true;
+                break;
+        }
+        var d = attackInfo._debuff;
+        _debuff_wm += d * CGameManager._debuffAdds[4] + CArtifactBonus.WhiteHealMeterBonus(d) + d;
+        PushStackDebuffByWM(_debuff20);
+    }
+
+    /// <summary>Raises HP by a share of itself, up to the sheet HP. A magician already above its sheet HP
+    /// (through its bonuses) keeps what it has: a heal never takes HP away.</summary>
+    public void Heal(float percent)
+    {
+        if (_megicianHp <= 0f) return;
+        var healed = MathF.Min(_megicianOriginHp, _megicianHp + _megicianHp * percent / 100f);
+        _megicianHp = MathF.Max(_megicianHp, healed);
+        if (_slider != null) _slider.Value = _megicianHp;
+    }
+
+    public IEnumerator StartShield()
+    {
+        yield return _waitForSecond10f ??= Wait.Seconds(5f);
+        _isShiled = false;
+    }
+
+    public IEnumerator StartWMBuffForAttack()
+    {
+        yield return _waitForSecond10f ??= Wait.Seconds(5f);
+        _wmAbilityAttack = 0f;
+    }
+
+    public IEnumerator StartWMBuffForAttackTime()
+    {
+        yield return _waitForSecond10f ??= Wait.Seconds(5f);
+        _minusAttackTimeByWM = 0f;
+    }
+
+    /// <summary>Gives the next step of the heal meter: at most one row per support.</summary>
+    public void PushStackDebuffByWM(int idx)
+    {
+        var m = _debuff_wm;
+        if (m >= _debuff20 && !_debuff_20_wm) { _debuff_20_wm = true; PushRow(HealOverTimeRow); }
+        else if (m >= _debuff40 && !_debuff_40_wm) { _debuff_40_wm = true; PushRow(HealOverTimeRow + 1); }
+        else if (m >= _debuff60 && !_debuff_60_wm) { _debuff_60_wm = true; PushRow(HealOverTimeRow + 2); }
+        else if (m >= _debuff80 && !_debuff_80_wm) { _debuff_80_wm = true; PushRow(HealOverTimeRow + 3); }
+        else if (m >= _debuff100)
+        {
+            PushRow(HealOverTimeRow + 4);
+            _debuff_wm = 0f;
+            _debuff_20_wm = _debuff_40_wm = _debuff_60_wm = _debuff_80_wm = false;
+        }
+    }
+
+    private void PushRow(int row)
+    {
+        var rows = CGoogleExcelManager._monster_Debuffs;
+        if (rows == null || row < 0 || row >= rows.Length)
+        {
+            Log.Warn($"heal meter: the monster debuff sheet has no row {row}; no heal over time is given.");
+            return;
+        }
+        PushStackDebuff(CSaveManager.GetMonsterDebuffData(row));
+    }
+
+    /// <summary>Queues one heal over time; its time runs down while it waits.</summary>
+    public void PushStackDebuff(Monster_DebuffData data)
+    {
+        var debuff = new MonsterDebuff
+        {
+            idx = data.Idx,
+            sort = data.Sort,
+            time = data.Time,
+            damageValue = data.Vaule * CGameManager._debuffPowers[4] + data.Vaule,
+        };
+        StartDebuffMinusTime(debuff);
+        (_debuffStack ??= new Queue<MonsterDebuff>()).Enqueue(debuff);
+    }
+
+    public void StartDebuffMinusTime(MonsterDebuff debuff) => StartRoutine(DebuffTimeMinus(debuff));
+    public void StartDebuffEffect(MonsterDebuff debuff) => StartRoutine(DebuffEffect(debuff));
+
+    public IEnumerator DebuffTimeMinus(MonsterDebuff debuff)
+    {
+        while (debuff.time > 0)
+        {
+            yield return _debuffWaitForSeconds ??= Wait.Seconds(1f);
+            debuff.time--;
+        }
+    }
+
+    public override void FixedUpdate()
+    {
+        if (InCrystal || _state == MagicianState.Die || _isNextDebuff || _debuffStack is not { Count: > 0 }) return;
+        _isNextDebuff = true;
+        var next = _debuffStack.Dequeue();
+        if (next.time > 0) StartDebuffEffect(next);
+        else _isNextDebuff = false;
+    }
+
+    public IEnumerator DebuffEffect(MonsterDebuff debuff)
+    {
+        if (debuff.sort == "WM")
+        {
+            var mark = string.IsNullOrEmpty(_conditionW) ? null : Singleton<CObjectPoolManager>.Instance.GetInstance(_conditionW);
+            if (mark != null)
+            {
+                if (mark.GetComponent<CEnable>() is { } life)
+                {
+                    life._lifeTime = debuff.time;
+                    life._IsParents = true;
+                    life._parentsName = _conditionW;
+                    life.CancelInvoke("AddObjectPool");
+                    life.Invoke("AddObjectPool", debuff.time);
+                }
+                mark.Transform.Position = Transform.Position + new Vector3(0f, 1.4f, 0f);
+                mark.Transform.SetParent(Transform);
+            }
+            var healed = MathF.Min(_megicianOriginHp, _megicianHp * debuff.damageValue + _megicianHp);
+            _megicianHp = MathF.Max(_megicianHp, healed);
+            if (_slider != null) _slider.Value = _megicianHp;
+        }
+        while (true)
+        {
+            yield return _debuffWaitForSeconds ??= Wait.Seconds(1f);
+            if (debuff.time > 0) continue;
+            _isNextDebuff = false;
+            SetOriginFromDebuff(debuff.sort);
+            yield break;
+        }
+    }
+
+    /// <summary>Sends the timed marks riding on a magician back to the pool before the magician itself goes back.</summary>
+    public static void ReturnMarks(SceneObject magician)
+    {
+        var marks = new List<CEnable>();
+        foreach (var child in magician.Transform.Children)
+            if (child.Owner.GetComponent<CEnable>() is { _IsParents: true } e && child.Owner.ActiveSelf) marks.Add(e);
+        foreach (var e in marks) e.AddObjectPool();
+    }
+
+    /// <summary>Nothing to undo when a heal over time ends.</summary>
+    public void SetOriginFromDebuff(string sort) { }
+}
