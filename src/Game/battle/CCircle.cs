@@ -40,8 +40,9 @@ public class CCircle : Behaviour
     {
         _wait001 = Wait.Seconds(0.01f);
         _audioManager ??= GetComponent<CAudioItem>();
-        // The only place where a loss begins: the bar is empty and the run still goes on.
-        this.EveryFrame().Where(_ => _hpSlider != null && Hp <= 0f && !CStageManager._IsGameOver)
+        // The only place where a loss begins: the bar is empty and the run still goes on
+        // (a bar that was never filled is no loss).
+        this.EveryFrame().Where(_ => _hpSlider is { MaxValue: > 0f } && Hp <= 0f && !CStageManager._IsGameOver)
             .Subscribe(_ => CStageManager._IsGameOver = true);
         // A restarted run arms the warning again, even after a killing blow left it set.
         this.EveryFrame().Subscribe(_ =>

@@ -153,6 +153,9 @@ public partial class CMonster
     public void InitMonserData()
     {
         ReturnCondition();
+        // A push or a fall left over from the last life must not move the new one.
+        Transform.KillTweens();
+        _child?.KillTweens();
         _isAttackEnd = _isMonsterAttack2 = false;
         if (_flashColor != null) _flashColor.Enabled = false;
         _targetMegician = _isAttack = _isNextDebuff = false;
