@@ -48,12 +48,13 @@ internal sealed class BattleScene
     }
 
     /// <summary>Loads the scene and runs until the stage manager has started.</summary>
-    public static BattleScene Load(HeadlessHost host)
+    public static BattleScene Load(HeadlessHost host, Action? beforeStart = null)
     {
         SceneLoader.Load(0);
         var s = Current!;
         Assert.True(host.RunUntil(() => CGameSetting._isObjectPoolReady && CGameSetting._isGoogleExcelReady, 2f), "pool and sheets");
         CSaveManager.LoadData();
+        beforeStart?.Invoke();
         s.CrystalRoot.SetActive(true);
         s.Stage.Enabled = true;
         host.Step();
