@@ -77,11 +77,29 @@ public sealed class Paint
     /// <summary>The animation state this picture is drawn for, when the sprite draws states.</summary>
     public string? State { get; }
 
+    /// <summary>
+    /// Where shapes land: a map from the coordinates shapes and brushes are given in to design units
+    /// (null: the same). Lets one drawing be placed squashed, turned or mirrored.
+    /// </summary>
+    public Matrix3x2? Transform { get; set; }
+
     /// <summary>Fills a shape. <paramref name="soft"/> (design units) blurs its edge; <paramref name="opacity"/> fades it.</summary>
     public void Fill(Shape shape, Brush brush, float soft = 0f, float opacity = 1f, PaintMode mode = PaintMode.Normal)
     {
         var softPx = MathF.Max(1f, soft * Scale);
         var (x0, y0, x1, y1) = shape.Bounds;
+        var map = Transform;
+        Matrix3x2 back = default;
+        var distScale = 1f;
+        if (map is { } m)
+        {
+            if (!Matrix3x2.Invert(m, out back)) return;
+            distScale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+            var c0 = Vector2.Transform(new Vector2(x0, y0), m); var c1 = Vector2.Transform(new Vector2(x1, y0), m);
+            var c2 = Vector2.Transform(new Vector2(x0, y1), m); var c3 = Vector2.Transform(new Vector2(x1, y1), m);
+            x0 = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X)); x1 = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
+            y0 = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y)); y1 = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
+        }
         var pad = softPx + 1;
         var px0 = Math.Max(0, (int)MathF.Floor(x0 * Scale - pad));
         var py0 = Math.Max(0, (int)MathF.Floor(y0 * Scale - pad));
@@ -100,7 +118,8 @@ public sealed class Paint
             for (var x = px0; x <= px1; x++)
             {
                 var p = new Vector2((x + 0.5f) * inv, (y + 0.5f) * inv);
-                var d = shape.Distance(p) * Scale;
+                if (map != null) p = Vector2.Transform(p, back);
+                var d = shape.Distance(p) * distScale * Scale;
                 float cov;
                 if (softPx <= 1f) cov = Math.Clamp(0.5f - d, 0f, 1f);
                 else

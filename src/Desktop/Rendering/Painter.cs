@@ -180,13 +180,14 @@ internal sealed class Painter
         var def = _sprites.Lookup(c.Sprite);
         var m = def.Motion?.Invoke(c.State, c.StateTime) ?? SpriteMotion.None;
         var r = c.Rect;
-        var cx = r.X + r.Width / 2 + m.OffsetX * r.Width;
+        // Motion is given for the right-facing picture; a flipped sprite moves mirrored.
+        var cx = r.X + r.Width / 2 + (c.FlipX ? -m.OffsetX : m.OffsetX) * r.Width;
         var cy = r.Y + r.Height / 2 + m.OffsetY * r.Height;
         var w = r.Width * m.Scale;
         var h = r.Height * m.Scale;
         if (w < 0.5f || h < 0.5f) return;
         var tex = _sprites.Texture(def, c.State, w, h);
-        var rot = (c.Rotation + m.Rotation) * MathF.PI / 180f;
+        var rot = (c.Rotation + (c.FlipX ? -m.Rotation : m.Rotation)) * MathF.PI / 180f;
         var alpha = c.Color.A * m.Alpha;
         var fill = Math.Clamp(c.Fill, 0f, 1f);
         if (fill <= 0f) return;

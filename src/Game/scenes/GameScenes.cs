@@ -15,5 +15,6 @@ public static class GameScenes
         new SceneDefinition(Intro, IntroScene.Build),
         new SceneDefinition(Main, MainScene.Build),
         new SceneDefinition(Dungeon, DungeonScene.Build),
-        new SceneDefinition(Gallery, GalleryScene.Build));
+        new SceneDefinition(Gallery, GalleryScene.Build),
+        new SceneDefinition("artboard", ArtboardScene.Build));
 }

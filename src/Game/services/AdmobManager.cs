@@ -30,7 +30,8 @@ public class AdmobManager : Behaviour
             _beginnerBuyBtn?.SetActive(false);
             _beginnerLockBtn?.SetActive(true);
         }
-        if (CSaveData.ads_remove_buy == 1)
+        // Read from the store: its cache is only refreshed by the purchase, so after a restart it says 0.
+        if (CSaveManager.GetAdsRemove() == 1)
         {
             RemoveAdsLook();
             return;
@@ -53,7 +54,7 @@ public class AdmobManager : Behaviour
 
     public void ShowAds()
     {
-        if (CSaveData.ads_remove_buy == 1) return;
+        if (CSaveManager.GetAdsRemove() == 1) return;
         _banner?.SetActive(true);
     }
 }

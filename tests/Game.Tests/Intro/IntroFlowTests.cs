@@ -56,7 +56,8 @@ public class IntroFlowTests
 
             Assert.True(host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Main, 2f));
             Assert.Equal(new[] { GameScenes.Main }, loaded);
-            Assert.NotNull(SceneObject.FindWithTag("Crystal"));
+            // The crystal shows once the main scene's boot has its data ready.
+            Assert.True(host.RunUntil(() => SceneObject.FindWithTag("Crystal") != null, 5f));
         }
         finally { SceneLoader.Loaded -= OnLoaded; }
     }

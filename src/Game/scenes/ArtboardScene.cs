@@ -1,0 +1,550 @@
+using System.Numerics;
+using CrystalKeeper.Engine;
+using Color = CrystalKeeper.Engine.Color;
+
+namespace CrystalKeeper.Game.Scenes;
+
+/// <summary>
+/// Every picture of the game's art on labelled pages, with the animated ones cycling through their
+/// states, for looking at and judging. Open it with <c>--scene artboard</c>; the page comes from
+/// <c>CK_ARTBOARD_PAGE</c> (a number or a page name) and the arrows at the top right switch pages.
+/// </summary>
+public static class ArtboardScene
+{
+    public static readonly string[] Kinds = { "RM", "BM", "YM", "PM", "WM" };
+    public static readonly string[] KindNames = { "화염", "얼음", "번개", "어둠", "빛" };
+
+    /// <summary>Monster names by theme: first group, second group, ranged, boss.</summary>
+    public static readonly string[][] Themes =
+    {
+        new[] { "Slime", "Bat", "Archer", "KingSlime" },
+        new[] { "Goblin", "Spider", "Shaman", "GoblinChief" },
+        new[] { "Skeleton", "Rat", "BoneMage", "BoneLord" },
+        new[] { "Mushroom", "Beetle", "SporeShooter", "MushroomKing" },
+        new[] { "Wolf", "Crow", "Hunter", "Werewolf" },
+        new[] { "Imp", "Snake", "FireImp", "ImpQueen" },
+        new[] { "Ghost", "Wisp", "Banshee", "Phantom" },
+        new[] { "Golem", "Scorpion", "Gargoyle", "StoneGiant" },
+        new[] { "Lizard", "Frog", "Spitter", "Basilisk" },
+        new[] { "Wraith", "Shade", "Lich", "Reaper" },
+    };
+
+    /// <summary>World size of a monster of each group (width = height).</summary>
+    public static readonly float[] MonsterSizes = { 1.0f, 1.15f, 1.05f, 2.1f };
+    public const float DevilKingSize = 2.5f;
+
+    public static readonly string[] MonsterStates = { "Idle", "Move", "Attack", "Damage", "Die" };
+
+    private static readonly string[] Pages =
+    {
+        "field", "bg0", "bg1", "bg2", "bg3", "bg4", "bg5", "bg6", "bg7", "bg8", "bg9", "boss",
+        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "icons", "zoom",
+    };
+
+    private static readonly Color Back = Color.Hex("#141829");
+    private static readonly Color TextColor = Color.Hex("#F5F7FF");
+    private static readonly Color Secondary = Color.Hex("#A9B0C8");
+    private static readonly Color Gold = Color.Hex("#FFC94A");
+
+    private static int _page = -1;
+
+    public static void Build(Scene scene)
+    {
+        if (_page < 0) _page = PageFromEnvironment();
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        cam.Background = Back;
+        var board = new SceneObject("Artboard").AddComponent<ArtboardClock>();
+        var canvas = Canvas.Create("Canvas", 10);
+        var name = Pages[_page];
+        switch (name)
+        {
+            case "field": FieldPage(board, canvas.Transform); break;
+            case "crystal": CrystalPage(board, canvas.Transform); break;
+            case "monsters": MonstersPage(board, canvas.Transform); break;
+            case "monster-states": MonsterStatesPage(board, canvas.Transform); break;
+            case "mages": MagesPage(board, canvas.Transform); break;
+            case "mage-states": MageStatesPage(board, canvas.Transform); break;
+            case "effects": EffectsPage(board, canvas.Transform); break;
+            case "icons": IconsPage(canvas.Transform); break;
+            case "zoom": ZoomPage(board, canvas.Transform); break;
+            default: StagePage(board, canvas.Transform, name == "boss" ? -1 : name[2] - '0'); break;
+        }
+        Header(canvas.Transform, name);
+    }
+
+    private static int PageFromEnvironment()
+    {
+        var v = Environment.GetEnvironmentVariable("CK_ARTBOARD_PAGE");
+        if (string.IsNullOrWhiteSpace(v)) return 0;
+        if (int.TryParse(v, out var n)) return Math.Clamp(n, 0, Pages.Length - 1);
+        var i = Array.FindIndex(Pages, p => string.Equals(p, v.Trim(), StringComparison.OrdinalIgnoreCase));
+        if (i < 0) Log.Warn($"artboard: no page \"{v}\"; pages are {string.Join(", ", Pages)}.");
+        return Math.Max(0, i);
+    }
+
+    private static void Header(Transform root, string name)
+    {
+        var bar = Node(root, "Header", 0, 0, 1280, 40).AddComponent<Image>();
+        bar.Color = Color.Hex("#0E1224").WithAlpha(0.82f);
+        var title = Label(root, $"아트보드 · {_page + 1}/{Pages.Length} · {name}", 16, 4, 700, 32, 20, Gold, TextAlign.MiddleLeft, bold: true);
+        title.OutlineWidth = 2;
+        PageButton(root, "◀", 1180, 4, -1);
+        PageButton(root, "▶", 1230, 4, +1);
+    }
+
+    private static void PageButton(Transform root, string label, float x, float y, int step)
+    {
+        var o = Node(root, "Page" + step, x, y, 44, 32);
+        var img = o.AddComponent<Image>();
+        img.Color = Color.Hex("#3A4160"); img.GradientBottom = Color.Hex("#2C3350"); img.CornerRadius = 8;
+        Label(o.Transform, label, 0, 0, 44, 32, 20, TextColor, TextAlign.MiddleCenter, bold: true);
+        o.AddComponent<Button>().AddListener(() =>
+        {
+            _page = (_page + step + Pages.Length) % Pages.Length;
+            SceneLoader.Load(SceneLoader.Active.Name);
+        });
+    }
+
+    // ---- pages ----
+
+    private static void FieldPage(ArtboardClock board, Transform root)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < 10; i++) names.Add($"bg/stage{i}");
+        names.Add("bg/boss");
+        // Thumbnails of 288×162, four to a row.
+        for (var i = 0; i < names.Count; i++)
+        {
+            var col = i % 4; var row = i / 4;
+            var x = 24 + col * 312f; var y = 56 + row * 216f;
+            var img = Node(root, names[i], x, y, 288, 162).AddComponent<Image>();
+            img.Sprite = names[i];
+            Label(root, names[i], x, y + 164, 288, 24, 16, Secondary, TextAlign.MiddleCenter);
+        }
+        // Props: fog and a star on the last row.
+        var fog = Node(root, "fog", 24 + 3 * 312f, 56 + 2 * 216f, 288, 162).AddComponent<Image>();
+        fog.Color = Color.Hex("#0E1224");
+        var fogSprite = Node(fog.Transform, "fogSprite", 0, 40, 288, 80).AddComponent<Image>();
+        fogSprite.Sprite = "bg/fog";
+        var star = Node(fog.Transform, "star", 240, 6, 36, 36).AddComponent<Image>();
+        star.Sprite = "bg/star";
+        Label(root, "bg/fog · bg/star", 24 + 3 * 312f, 56 + 2 * 216f + 164, 288, 24, 16, Secondary, TextAlign.MiddleCenter);
+    }
+
+    private static void StagePage(ArtboardClock board, Transform root, int stage)
+    {
+        var boss = stage < 0;
+        var bg = World("bg", boss ? "bg/boss" : $"bg/stage{stage}", Vector2.Zero, new Vector2(17.78f, 10f), "BackgroundLow");
+        _ = bg;
+        var theme = boss ? 9 : stage;
+        var crystalLevel = boss ? 6 : stage % 7;
+        World("crystal-shadow", "crystal/shadow", new Vector2(0, -0.95f), new Vector2(2.2f, 0.7f), "Background");
+        var crystal = World("crystal", $"crystal/{crystalLevel}", new Vector2(0, 0.2f), new Vector2(1.5f, 2.1f), "Magician");
+        board.Loop(crystal, "float");
+        World("crystal-hp-back", "crystal/hpbar-back", new Vector2(0, -1.45f), new Vector2(1.8f, 0.28f), "Front");
+        var fill = World("crystal-hp-fill", "crystal/hpbar-fill", new Vector2(-0.18f, -1.45f), new Vector2(1.44f, 0.28f * 0.7f), "Front");
+        _ = fill;
+        if (boss)
+        {
+            board.Loop(World("warning", "fx/warning-vignette", Vector2.Zero, new Vector2(17.78f, 10f), "Front"), "Loop");
+            var b = World("boss", "monster/Reaper", new Vector2(-4.6f, 1.0f), new Vector2(2.1f, 2.1f), "Magician");
+            board.Cycle(b, 0);
+            World("boss-shadow", "monster/shadow", new Vector2(-4.6f, 0.05f), new Vector2(1.6f, 0.45f), "Background");
+            var dk = World("devil", "monster/DevilKing", new Vector2(4.8f, 0.6f), new Vector2(2.5f, 2.5f), "Magician");
+            dk.FlipX = true;
+            board.Cycle(dk, 1);
+            World("devil-shadow", "monster/shadow", new Vector2(4.8f, -0.55f), new Vector2(2.0f, 0.55f), "Background");
+        }
+        else
+        {
+            var names = Themes[theme];
+            var spots = new (float X, float Y, int Group)[]
+            {
+                (-6.8f, 1.8f, 0), (-5.6f, -0.9f, 0), (-4.4f, 2.6f, 1), (-7.4f, -1.8f, 2),
+                (6.6f, 1.4f, 0), (5.2f, -1.4f, 1), (7.6f, 2.8f, 2), (4.4f, 2.2f, 0),
+            };
+            var k = 0;
+            foreach (var (x, y, g) in spots)
+            {
+                var size = MonsterSizes[g];
+                World("shadow", "monster/shadow", new Vector2(x, y - size * 0.42f), new Vector2(size * 0.8f, size * 0.25f), "Background");
+                var m = World(names[g], $"monster/{names[g]}", new Vector2(x, y), new Vector2(size, size), "Magician");
+                m.FlipX = x > 0;
+                m.SortingOrder = (int)(-y * 10);
+                board.Cycle(m, k++);
+            }
+        }
+        // Magicians around the crystal.
+        var mages = new (float X, float Y, int Kind, int Level)[]
+        {
+            (-2.2f, 1.4f, 0, 3), (-1.6f, -0.7f, 1, 7), (-3.0f, 0.2f, 2, 12), (2.1f, 1.2f, 3, 16), (2.8f, -0.4f, 4, 20), (1.5f, -1.3f, 0, 9),
+        };
+        foreach (var (x, y, kind, level) in mages)
+        {
+            World("mage-shadow", "mage/shadow", new Vector2(x, y - 0.52f), new Vector2(0.8f, 0.26f), "Background");
+            var m = World("mage", $"mage/{Kinds[kind]}/{level:00}", new Vector2(x, y), new Vector2(1.0f, 1.2f), "Magician");
+            m.FlipX = x < 0;
+            m.SortingOrder = (int)(-y * 10);
+            board.Loop(m, "Idle");
+            World("badge", $"mage/badge/{level:00}", new Vector2(x - 0.3f, y - 0.38f), new Vector2(0.4f, 0.4f), "Front");
+        }
+        // A few effects in flight.
+        World("fx", "fx/RM/0", new Vector2(-3.6f, 1.9f), new Vector2(0.9f, 0.45f), "Effect").Rotation(170);
+        World("fx", "fx/BM/1", new Vector2(3.6f, 0.6f), new Vector2(0.8f, 0.4f), "Effect");
+        World("fx", "fx/impact/YM", new Vector2(-5.6f, -0.5f), new Vector2(1.2f, 1.2f), "Effect");
+        World("fx", "fx/PM/0", new Vector2(4.4f, 1.5f), new Vector2(0.7f, 0.7f), "Effect");
+        // The frame of the screen: top and bottom bars, to judge the field under them.
+        var top = Node(root, "TopBar", 0, 0, 1280, 64).AddComponent<Image>();
+        top.Color = Color.Hex("#0E1224").WithAlpha(0.55f);
+        var bottom = Node(root, "BottomBar", 0, 600, 1280, 120).AddComponent<Image>();
+        bottom.Color = Color.Hex("#0E1224").WithAlpha(0.55f);
+        var summon = Node(root, "Summon", 580, 604, 120, 112).AddComponent<Image>();
+        summon.Sprite = "ui/summon-button";
+    }
+
+    private static void CrystalPage(ArtboardClock board, Transform root)
+    {
+        string[] names = { "기본", "푸른", "붉은", "황금", "어둠의", "무지개", "전설의" };
+        for (var i = 0; i < 7; i++)
+        {
+            var x = -7.4f + i * 2.45f;
+            World("shadow", "crystal/shadow", new Vector2(x, 0.55f), new Vector2(2.0f, 0.6f), "Background");
+            var c = World("crystal", $"crystal/{i}", new Vector2(x, 1.9f), new Vector2(1.5f, 2.1f), "Magician");
+            board.Loop(c, "float");
+            LabelAtWorld(root, $"crystal/{i} · {names[i]}", new Vector2(x, 0.1f), 200);
+        }
+        World("hp-back", "crystal/hpbar-back", new Vector2(-5.5f, -1.4f), new Vector2(3.6f, 0.56f), "Front");
+        World("hp-fill", "crystal/hpbar-fill", new Vector2(-5.5f - 0.45f, -1.4f), new Vector2(2.7f, 0.56f * 0.7f), "Front");
+        LabelAtWorld(root, "crystal/hpbar-back · fill", new Vector2(-5.5f, -2.0f), 260);
+        var change = World("change", "fx/crystal-change", new Vector2(-1.0f, -2.4f), new Vector2(2.6f, 2.6f), "Effect");
+        _ = change;
+        LabelAtWorld(root, "fx/crystal-change", new Vector2(-1.0f, -3.8f), 200);
+        var v = World("vignette", "fx/warning-vignette", new Vector2(4.6f, -2.5f), new Vector2(5.33f, 3f), "Front");
+        board.Loop(v, "Loop");
+        LabelAtWorld(root, "fx/warning-vignette", new Vector2(4.6f, -4.2f), 220);
+    }
+
+    private static void MonstersPage(ArtboardClock board, Transform root)
+    {
+        // Two themes a row, each at its intended world size.
+        for (var t = 0; t < 10; t++)
+        {
+            var row = t / 2; var half = t % 2;
+            var y = 3.55f - row * 1.72f;
+            for (var g = 0; g < 4; g++)
+            {
+                var x = -8.0f + half * 8.95f + g * 2.05f + (g == 3 ? 0.3f : 0);
+                var size = MonsterSizes[g] * (g == 3 ? 0.78f : 1f);
+                var name = Themes[t][g];
+                World("shadow", "monster/shadow", new Vector2(x, y - size * 0.42f), new Vector2(size * 0.8f, size * 0.25f), "Background");
+                var m = World(name, $"monster/{name}", new Vector2(x, y), new Vector2(size, size), "Magician");
+                board.Cycle(m, 0);
+                LabelAtWorld(root, name, new Vector2(x, y - 0.78f), 140, 14);
+            }
+        }
+        var dk = World("DevilKing", "monster/DevilKing", new Vector2(8.1f, -3.3f), new Vector2(1.5f, 1.5f), "Magician");
+        board.Cycle(dk, 0);
+        board.StateLabel = Label(root, "", 900, 4, 260, 32, 20, TextColor, TextAlign.MiddleRight, bold: true);
+    }
+
+    private static void MonsterStatesPage(ArtboardClock board, Transform root)
+    {
+        string[] samples = { "Slime", "Spider", "Archer", "Ghost", "Golem", "KingSlime", "DevilKing" };
+        for (var s = 0; s < MonsterStates.Length; s++)
+            Label(root, MonsterStates[s], 150 + s * 170, 46, 170, 24, 16, Gold, TextAlign.MiddleCenter, bold: true);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var y = 3.75f - i * 1.12f;
+            LabelAtWorld(root, samples[i], new Vector2(-7.9f, y), 130, 16);
+            for (var s = 0; s < MonsterStates.Length; s++)
+            {
+                var x = -6.3f + s * 2.36f;
+                var size = i >= 5 ? 1.1f : 0.95f;
+                var m = World(samples[i], $"monster/{samples[i]}", new Vector2(x, y), new Vector2(size, size), "Magician");
+                board.Loop(m, MonsterStates[s], MonsterStates[s] == "Die" ? 1.4f : MonsterStates[s] == "Damage" ? 0.7f : 2.0f);
+            }
+        }
+        // Bars, shadow, shot and the condition marks on the right.
+        float rx = 6.6f;
+        World("hp-back", "monster/hpbar-back", new Vector2(rx, 3.7f), new Vector2(1.6f, 0.2f), "Front");
+        World("hp-fill", "monster/hpbar-fill", new Vector2(rx - 0.2f, 3.7f), new Vector2(1.2f, 0.2f * 0.6f), "Front");
+        LabelAtWorld(root, "monster/hpbar", new Vector2(rx, 3.3f), 200, 14);
+        World("shadow", "monster/shadow", new Vector2(rx, 2.7f), new Vector2(1.4f, 0.4f), "Front");
+        LabelAtWorld(root, "monster/shadow", new Vector2(rx, 2.3f), 200, 14);
+        World("shot", "fx/monster-bullet", new Vector2(rx, 1.7f), new Vector2(0.8f, 0.4f), "Front");
+        LabelAtWorld(root, "fx/monster-bullet", new Vector2(rx, 1.3f), 200, 14);
+        string[] marks = { "burn", "frost", "stun", "curse" };
+        for (var i = 0; i < marks.Length; i++)
+        {
+            var y = 0.5f - i * 1.2f;
+            var host = World("host", "monster/Slime", new Vector2(rx - 0.5f, y), new Vector2(0.9f, 0.9f), "Magician");
+            board.Loop(host, "Idle");
+            var mark = World("mark", $"mark/{marks[i]}", new Vector2(rx - 0.5f, y + 0.1f), new Vector2(0.9f, 0.9f), "Effect");
+            board.Loop(mark, "Loop");
+            LabelAtWorld(root, $"mark/{marks[i]}", new Vector2(rx + 1.0f, y), 120, 14);
+        }
+    }
+
+    private static void MagesPage(ArtboardClock board, Transform root)
+    {
+        for (var k = 0; k < 5; k++)
+        {
+            var y = 3.45f - k * 1.78f;
+            for (var lv = 1; lv <= 20; lv++)
+            {
+                var x = -8.4f + (lv - 1) * 0.885f;
+                World("shadow", "mage/shadow", new Vector2(x, y - 0.52f), new Vector2(0.8f, 0.26f), "Background");
+                var m = World("mage", $"mage/{Kinds[k]}/{lv:00}", new Vector2(x, y), new Vector2(1.0f, 1.2f), "Magician");
+                board.Cycle(m, 0, mage: true);
+                World("badge", $"mage/badge/{lv:00}", new Vector2(x - 0.3f, y - 0.38f), new Vector2(0.4f, 0.4f), "Front");
+            }
+        }
+        board.StateLabel = Label(root, "", 900, 4, 260, 32, 20, TextColor, TextAlign.MiddleRight, bold: true);
+    }
+
+    private static void MageStatesPage(ArtboardClock board, Transform root)
+    {
+        string[] samples = { "RM/01", "BM/06", "YM/11", "PM/16", "WM/20" };
+        for (var s = 0; s < MonsterStates.Length; s++)
+            Label(root, MonsterStates[s], 150 + s * 150, 46, 150, 24, 16, Gold, TextAlign.MiddleCenter, bold: true);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var y = 3.5f - i * 1.6f;
+            LabelAtWorld(root, samples[i], new Vector2(-7.9f, y), 130, 16);
+            for (var s = 0; s < MonsterStates.Length; s++)
+            {
+                var x = -6.5f + s * 2.08f;
+                World("shadow", "mage/shadow", new Vector2(x, y - 0.64f), new Vector2(1.0f, 0.32f), "Background");
+                var m = World("mage", $"mage/{samples[i]}", new Vector2(x, y), new Vector2(1.25f, 1.5f), "Magician");
+                board.Loop(m, MonsterStates[s], MonsterStates[s] == "Damage" ? 0.7f : 1.6f);
+            }
+        }
+        // The drag, lock, merge and revival pieces, and the badges.
+        float rx = 5.2f;
+        var held = World("held", "mage/RM/05", new Vector2(rx, 3.2f), new Vector2(1.15f, 1.38f), "Magician");
+        board.Loop(held, "Idle");
+        World("shadow", "mage/shadow", new Vector2(rx, 2.3f), new Vector2(0.9f, 0.3f), "Background");
+        var glow = World("merge-glow", "mage/merge-glow", new Vector2(rx + 1.9f, 3.0f), new Vector2(1.6f, 1.6f), "Background");
+        board.Loop(glow, "Loop");
+        var partner = World("partner", "mage/RM/05", new Vector2(rx + 1.9f, 3.0f), new Vector2(1.0f, 1.2f), "Magician");
+        board.Loop(partner, "Idle");
+        LabelAtWorld(root, "mage/merge-glow", new Vector2(rx + 1.9f, 2.1f), 160, 14);
+        var locked = World("locked", "mage/BM/09", new Vector2(rx, 1.0f), new Vector2(1.0f, 1.2f), "Magician");
+        board.Loop(locked, "Idle");
+        World("lock", "mage/lock", new Vector2(rx + 0.3f, 1.4f), new Vector2(0.4f, 0.4f), "Front");
+        LabelAtWorld(root, "mage/lock", new Vector2(rx, 0.1f), 160, 14);
+        var fallen = World("fallen", "mage/WM/14", new Vector2(rx + 1.9f, 1.0f), new Vector2(1.0f, 1.2f), "Magician");
+        board.Loop(fallen, "Die", 100f);
+        var rise = World("revive", "mage/revive-light", new Vector2(rx + 1.9f, 1.3f), new Vector2(1.4f, 2.6f), "Effect");
+        board.Loop(rise, "Loop");
+        LabelAtWorld(root, "mage/revive-light", new Vector2(rx + 1.9f, 0.1f), 160, 14);
+        for (var lv = 1; lv <= 20; lv++)
+        {
+            var x = rx - 0.6f + ((lv - 1) % 5) * 0.62f;
+            var y = -0.9f - ((lv - 1) / 5) * 0.66f;
+            World("badge", $"mage/badge/{lv:00}", new Vector2(x, y), new Vector2(0.5f, 0.5f), "Front");
+        }
+        World("badge", "mage/badge", new Vector2(rx + 2.6f, -0.9f), new Vector2(0.5f, 0.5f), "Front");
+        LabelAtWorld(root, "mage/badge · mage/badge/01 … 20", new Vector2(rx + 1.0f, -3.75f), 300, 14);
+    }
+
+    private static void EffectsPage(ArtboardClock board, Transform root)
+    {
+        for (var k = 0; k < 5; k++)
+        {
+            var y = 3.6f - k * 1.45f;
+            Label(root, Kinds[k], 8, 360 - y * 72 - 12, 40, 24, 16, Gold, TextAlign.MiddleCenter, bold: true);
+            for (var i = 0; i < 5; i++)
+            {
+                var x = -7.7f + i * 2.2f;
+                var fx = World("fx", $"fx/{Kinds[k]}/{i}", new Vector2(x, y), EffectSize(k, i), "Effect");
+                board.Loop(fx, "Loop");
+                LabelAtWorld(root, $"fx/{Kinds[k]}/{i}", new Vector2(x, y - 0.62f), 140, 14);
+            }
+            var impact = World("impact", $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y), new Vector2(1.3f, 1.3f), "Effect");
+            board.Loop(impact, "Play", 0.9f);
+            LabelAtWorld(root, $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y - 0.62f), 140, 14);
+        }
+        string[] misc = { "fx/tap-shot", "fx/merge-flash", "fx/merge-swirl", "fx/puff" };
+        for (var i = 0; i < misc.Length; i++)
+        {
+            var x = 5.6f + (i % 2) * 2.2f; var y = 3.5f - (i / 2) * 1.6f;
+            var fx = World("fx", misc[i], new Vector2(x, y), misc[i] == "fx/tap-shot" ? new Vector2(0.9f, 0.45f) : new Vector2(1.3f, 1.3f), "Effect");
+            board.Loop(fx, misc[i] == "fx/tap-shot" ? "Loop" : "Play", 1.0f);
+            LabelAtWorld(root, misc[i], new Vector2(x, y - 0.75f), 150, 14);
+        }
+        var warn = World("boss-warning", "fx/boss-warning", new Vector2(6.7f, 0.0f), new Vector2(4.2f, 1.05f), "Effect");
+        board.Loop(warn, "Loop");
+        LabelAtWorld(root, "fx/boss-warning", new Vector2(6.7f, -0.7f), 200, 14);
+        var clear = World("stage-clear", "fx/stage-clear", new Vector2(6.7f, -2.2f), new Vector2(4.2f, 1.05f), "Effect");
+        board.Loop(clear, "Loop");
+        LabelAtWorld(root, "fx/stage-clear", new Vector2(6.7f, -2.9f), 200, 14);
+        var summon = World("summon", "fx/summon", new Vector2(6.7f, -4.0f), new Vector2(1.2f, 1.2f), "Effect");
+        board.Loop(summon, "Play", 1.0f);
+    }
+
+    /// <summary>Intended world sizes of the attack effects (the long side points along the flight).</summary>
+    public static Vector2 EffectSize(int kind, int skill) => (kind, skill) switch
+    {
+        (0, 3) => new Vector2(1.5f, 0.75f),
+        (0, _) => new Vector2(1.0f + skill * 0.12f, 0.5f + skill * 0.06f),
+        (1, 0) => new Vector2(1.1f, 1.1f),
+        (1, 2) => new Vector2(0.7f, 1.1f),
+        (1, 3) => new Vector2(1.3f, 1.3f),
+        (1, _) => new Vector2(1.2f, 0.6f),
+        (2, 2) => new Vector2(0.8f, 1.6f),
+        (2, 3) => new Vector2(1.3f, 1.3f),
+        (2, 4) => new Vector2(2.0f, 0.6f),
+        (2, _) => new Vector2(1.1f, 0.55f),
+        (3, 2) or (3, 3) or (3, 4) => new Vector2(1.3f, 1.3f),
+        (3, _) => new Vector2(0.8f, 0.8f),
+        (4, 4) => new Vector2(0.8f, 1.6f),
+        _ => new Vector2(1.0f, 1.0f),
+    };
+
+    private static void IconsPage(Transform root)
+    {
+        var icons = new List<string>
+        {
+            "icon/gold", "icon/gem", "icon/stone", "icon/mana", "icon/box/wood", "icon/box/silver", "icon/box/gold", "icon/box/devil", "icon/box/antique",
+            "icon/hp-item", "icon/settings", "icon/mission", "icon/attend", "icon/research", "icon/upgrade", "icon/book", "icon/crystal", "icon/shop",
+            "icon/map", "icon/summon", "icon/auto-merge", "icon/auto-summon", "icon/auto-tap", "icon/speed", "icon/gold-buff", "icon/attack-buff", "icon/time-leap",
+            "icon/prime-skill", "icon/lock", "icon/close", "icon/boss", "icon/stage-mark", "icon/temple", "icon/dungeon",
+            "emblem/RM", "emblem/BM", "emblem/YM", "emblem/PM", "emblem/WM",
+        };
+        for (var i = 0; i < icons.Count; i++)
+        {
+            var col = i % 9; var row = i / 9;
+            var x = 20 + col * 112f; var y = 52 + row * 104f;
+            var tile = Node(root, "tile", x, y, 104, 96).AddComponent<Image>();
+            tile.Color = Color.Hex("#1E2235"); tile.CornerRadius = 10; tile.BorderWidth = 2; tile.BorderColor = Color.Hex("#3A4160");
+            var big = Node(root, icons[i], x + 8, y + 6, 64, 64).AddComponent<Image>();
+            big.Sprite = icons[i];
+            var small = Node(root, icons[i] + "-small", x + 72, y + 38, 32, 32).AddComponent<Image>();
+            small.Sprite = icons[i];
+            Label(root, icons[i].Replace("icon/", ""), x, y + 70, 104, 22, 14, Secondary, TextAlign.MiddleCenter);
+        }
+        // UI pieces along the bottom.
+        var bx = 20f; var by = 580f;
+        var summon = Node(root, "summon", bx + 16, by - 20, 120, 112).AddComponent<Image>();
+        summon.Sprite = "ui/summon-button";
+        Label(root, "ui/summon-button", bx, by + 94, 150, 22, 14, Secondary, TextAlign.MiddleCenter);
+        var header = Node(root, "header", bx + 180, by + 10, 420, 56).AddComponent<Image>();
+        header.Sprite = "ui/panel-header";
+        Label(header.Transform, "상점", 0, 0, 420, 56, 24, TextColor, TextAlign.MiddleCenter, bold: true).OutlineWidth = 2;
+        Label(root, "ui/panel-header", bx + 180, by + 94, 420, 22, 14, Secondary, TextAlign.MiddleCenter);
+        var ribbon = Node(root, "ribbon", bx + 640, by + 8, 400, 64).AddComponent<Image>();
+        ribbon.Sprite = "ui/ribbon";
+        Label(ribbon.Transform, "스테이지 클리어", 0, 0, 400, 52, 24, Color.Hex("#1B1F33"), TextAlign.MiddleCenter, bold: true);
+        Label(root, "ui/ribbon", bx + 640, by + 94, 400, 22, 14, Secondary, TextAlign.MiddleCenter);
+        var badge = Node(root, "badge", bx + 1080, by + 10, 56, 56).AddComponent<Image>();
+        badge.Sprite = "mage/badge";
+        Label(badge.Transform, "17", 0, 0, 56, 56, 22, TextColor, TextAlign.MiddleCenter, bold: true).OutlineWidth = 2;
+        Label(root, "mage/badge + text", bx + 1040, by + 94, 140, 22, 14, Secondary, TextAlign.MiddleCenter);
+    }
+
+    /// <summary>A close look: the sprites named in CK_ARTBOARD_ZOOM (comma separated), large, in the
+    /// state CK_ARTBOARD_STATE (default Idle).</summary>
+    private static void ZoomPage(ArtboardClock board, Transform root)
+    {
+        var list = (Environment.GetEnvironmentVariable("CK_ARTBOARD_ZOOM") ?? "monster/Slime,mage/RM/01,crystal/0,icon/gold")
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var state = Environment.GetEnvironmentVariable("CK_ARTBOARD_STATE") ?? "Idle";
+        var n = Math.Min(list.Length, 8);
+        var cols = Math.Min(n, 4);
+        var rows = (n + 3) / 4;
+        var cell = rows > 1 ? 4.2f : 4.4f;
+        for (var i = 0; i < n; i++)
+        {
+            var col = i % 4; var row = i / 4;
+            var x = (col - (cols - 1) / 2f) * cell;
+            var y = rows > 1 ? 2.1f - row * 4.5f : 0.2f;
+            var r = World(list[i], list[i], new Vector2(x, y), new Vector2(3.6f, 3.6f), "Magician");
+            board.Loop(r, state, 100f);
+            LabelAtWorld(root, list[i], new Vector2(x, y - 2.0f), 260);
+        }
+    }
+
+    // ---- builders ----
+
+    private static SpriteRenderer World(string name, string sprite, Vector2 at, Vector2 size, string layer)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(at, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite; r.Size = size; r.SortingLayer = layer;
+        return r;
+    }
+
+    private static void Rotation(this SpriteRenderer r, float degrees) => r.Transform.LocalRotationZ = degrees;
+
+    private static void LabelAtWorld(Transform root, string text, Vector2 world, float width, float size = 16)
+    {
+        var sx = 640 + world.X * 72; var sy = 360 - world.Y * 72;
+        var t = Label(root, text, sx - width / 2, sy - 11, width, 22, size, Secondary, TextAlign.MiddleCenter);
+        t.OutlineWidth = 2;
+    }
+
+    private static SceneObject Node(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.AddComponent<RectTransform>();
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.Pivot = Vector2.Zero;
+        r.Place(new Vector2(x, y), new Vector2(w, h));
+        return o;
+    }
+
+    private static Text Label(Transform parent, string text, float x, float y, float w, float h, float size, Color color, TextAlign align, bool bold = false)
+    {
+        var t = Node(parent, "Text", x, y, w, h).AddComponent<Text>();
+        t.Content = text; t.FontSize = size; t.Color = color; t.Alignment = align; t.Bold = bold;
+        return t;
+    }
+}
+
+/// <summary>Runs the artboard's animation: sprites held in one state on a loop, or cycling through
+/// the states together.</summary>
+internal sealed class ArtboardClock : Behaviour
+{
+    private readonly List<(SpriteRenderer R, string State, float Period)> _loops = new();
+    private readonly List<(SpriteRenderer R, int Offset, bool Mage)> _cycles = new();
+    private float _time;
+    public Text? StateLabel { get; set; }
+    public const float CycleLength = 2.4f;
+
+    public void Loop(SpriteRenderer r, string state, float period = 2f)
+    {
+        r.State = state;
+        _loops.Add((r, state, period));
+    }
+
+    public void Cycle(SpriteRenderer r, int offset, bool mage = false)
+    {
+        r.State = ArtboardScene.MonsterStates[0];
+        _cycles.Add((r, offset, mage));
+    }
+
+    public override void Update()
+    {
+        _time += GameTime.DeltaTime;
+        foreach (var (r, state, period) in _loops)
+        {
+            r.StateTime = _time % period;
+            r.Flash = state == "Damage" ? MathF.Max(0, 1 - r.StateTime * 6) : 0;
+        }
+        var states = ArtboardScene.MonsterStates;
+        foreach (var (r, offset, _) in _cycles)
+        {
+            var slot = (int)(_time / CycleLength) + offset;
+            var state = states[slot % states.Length];
+            var t = _time % CycleLength;
+            r.State = state;
+            r.StateTime = t;
+            r.Flash = state == "Damage" ? MathF.Max(0, 1 - (t % 0.8f) * 6) : 0;
+            if (state == "Damage" && t > 0.8f) r.StateTime = t % 0.8f;
+        }
+        if (StateLabel != null)
+            StateLabel.Content = $"상태: {states[(int)(_time / CycleLength) % states.Length]}";
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Data;
+using Color = CrystalKeeper.Engine.Color;
+
+namespace CrystalKeeper.Game.Scenes;
+
+/// <summary>The screen over the field: top bar, side columns, bottom bar, banner and version.</summary>
+public static partial class MainScene
+{
+    /// <summary>What a button that has no screen yet tells the player.</summary>
+    public const string ComingSoon = "준비 중입니다";
+
+    private static SceneObject BuildScreen(Parts p)
+    {
+        var canvas = Canvas.Create("_UI", 10);
+        var ui = canvas.Owner;
+        ui.SetActive(false);
+        var root = ui.Transform;
+
+        BuildTopBar(root, p);
+        BuildLeftColumn(root, p);
+        BuildRightColumn(root, p);
+        BuildBottomBar(root, p);
+        BuildBanner(root, p);
+        BuildPopups(root, p);
+        return ui;
+    }
+
+    private static void Click(Parts p) => p.Audio.PlayUISound(0);
+
+    private static void Soon(Parts p)
+    {
+        Click(p);
+        p.Toast.Show(ComingSoon);
+    }
+
+    /// <summary>Opens a full-screen window: field taps and drags stop while it is open.</summary>
+    private static void OpenWindow(SceneObject? window)
+    {
+        if (window == null) return;
+        CGameManager._isUIOpen = true;
+        window.SetActive(true);
+    }
+
+    // ---- top bar ----
+
+    private static void BuildTopBar(Transform root, Parts p)
+    {
+        var bar = UiKit.Node(root, "TopBar", 0, 0, 1280, Layout.TopBarHeight);
+        UiKit.Fill(bar, UiKit.Ink.WithAlpha(0.94f), UiKit.Ink.WithAlpha(0.6f), blocks: true);
+        UiKit.Fill(UiKit.Node(bar.Transform, "Edge", 0, Layout.TopBarHeight - 2, 1280, 2), UiKit.PanelBorder.WithAlpha(0.8f));
+
+        BuildStageStrip(bar.Transform);
+
+        var m = p.Manager;
+        m._playerGoldText = UiKit.Chip(bar.Transform, "GoldCounter", 388, 14, 160, "icon/gold", UiKit.Gold);
+        m._playerGemText = UiKit.Chip(bar.Transform, "GemCounter", 560, 14, 160, "icon/gem", UiKit.Gem);
+        m._playerCrystalTopText = UiKit.Chip(bar.Transform, "StoneCounter", 732, 14, 160, "icon/stone", UiKit.Stone);
+
+        UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() => Soon(p));
+        UiKit.IconButton(bar.Transform, "MissionButton", 1166, 8, 48, 48, "icon/mission").AddListener(() => Soon(p));
+        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() => Soon(p));
+    }
+
+    /// <summary>The stage strip: the stage number and the chapter's ten marks, the tenth the boss.
+    /// It shows the stage the run is at; the stage code moves it on.</summary>
+    private static void BuildStageStrip(Transform bar)
+    {
+        var strip = UiKit.Panel(bar, "StageStrip", 10, 8, 360, 48).Owner.Transform;
+        var stage = Math.Max(1, CStageManager._currentStage);
+        UiKit.Label(strip, "StageCaption", "STAGE", 10, 3, 82, 18, UiKit.SmallText, UiKit.TextSecondary, bold: true);
+        UiKit.Label(strip, "StageNumber", stage.ToString(System.Globalization.CultureInfo.InvariantCulture), 10, 19, 82, 28, UiKit.ButtonText, UiKit.Gold, bold: true, outline: 2);
+
+        var inChapter = (stage - 1) % 10; // 0 … 9
+        for (var i = 0; i < 10; i++)
+        {
+            var boss = i == 9;
+            var size = boss ? 28f : 20f;
+            var x = 100 + i * 25f - (boss ? 4 : 0);
+            var mark = UiKit.Icon(strip, boss ? "BossMark" : $"StageMark{i + 1}", boss ? "icon/boss" : "icon/stage-mark", x, (48 - size) / 2, size, size);
+            mark.Color = i <= inChapter ? Color.White : Color.White.WithAlpha(0.35f);
+            if (i == inChapter && !boss)
+            {
+                // The stage being played: a ring of light under its mark.
+                var ring = UiKit.Node(strip, "Current", x - 3, (48 - size) / 2 - 3, size + 6, size + 6).AddComponent<Image>();
+                ring.Color = UiKit.Gold.WithAlpha(0f);
+                ring.CornerRadius = (size + 6) / 2;
+                ring.BorderWidth = 2;
+                ring.BorderColor = UiKit.Gold;
+                ring.RaycastTarget = false;
+            }
+        }
+    }
+
+    // ---- left column: buffs and the time leap ----
+
+    private static void BuildLeftColumn(Transform root, Parts p)
+    {
+        var buffs = UiKit.Panel(root, "BuffBar", 8, 76, 80, 224).Owner.Transform;
+        (string Icon, string Caption)[] kinds = { ("icon/speed", "속도"), ("icon/gold-buff", "골드"), ("icon/attack-buff", "공격") };
+        for (var i = 0; i < kinds.Length; i++)
+            UiKit.IconButton(buffs, $"Buff{i}", 8, 8 + i * 72, 64, 64, kinds[i].Icon, kinds[i].Caption).AddListener(() => Soon(p));
+
+        var leap = UiKit.IconButton(root, "TimeLeapButton", 12, 316, 72, 76, "icon/time-leap", "타임리프");
+        leap.Owner.GetComponent<Image>()!.BorderColor = UiKit.Gold;
+        leap.AddListener(() => Soon(p));
+    }
+
+    // ---- right column: the menus ----
+
+    private static void BuildRightColumn(Transform root, Parts p)
+    {
+        (string Name, string Icon, string Caption)[] menus =
+        {
+            ("ResearchButton", "icon/research", "연구"),
+            ("UpgradeButton", "icon/upgrade", "강화"),
+            ("BookButton", "icon/book", "도감"),
+            ("CrystalButton", "icon/crystal", "크리스탈"),
+            ("ShopButton", "icon/shop", "상점"),
+            ("BoxButton", "icon/box/wood", "상자"),
+            ("MapButton", "icon/map", "지도"),
+        };
+        var buttons = new Button[menus.Length];
+        for (var i = 0; i < menus.Length; i++)
+            buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
+
+        for (var i = 0; i < 4; i++) buttons[i].AddListener(() => Soon(p));
+        buttons[4].AddListener(() => OpenWindow(p.Shop));
+        buttons[5].AddListener(() => OpenWindow(p.Box));
+
+        var map = buttons[6].Owner.AddComponent(new CUI_Map { _gameSceneState = GameScene.MAIN, _cGameSetting = p.Setting });
+        p.MapButton = map;
+        buttons[6].AddListener(() =>
+        {
+            Click(p);
+            CGameManager._isUIOpen = true;
+            map.ClickShowPopup();
+        });
+    }
+
+    // ---- bottom bar ----
+
+    private static void BuildBottomBar(Transform root, Parts p)
+    {
+        // The bar sits in an area along the bottom; while the banner shows it stands 50 px higher.
+        var area = new SceneObject("BottomArea", root) { Layer = "UI" };
+        var ar = area.AddComponent<RectTransform>();
+        ar.AnchorMin = new Vector2(0, 1);
+        ar.AnchorMax = new Vector2(1, 1);
+        ar.Pivot = new Vector2(0.5f, 1);
+        ar.AnchoredPosition = Vector2.Zero;
+        ar.SizeDelta = new Vector2(0, 140);
+
+        var bar = new SceneObject("BottomBar", area.Transform) { Layer = "UI" };
+        var br = bar.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0)).Place(new Vector2(0, Layout.BottomBarOffset), new Vector2(1280, Layout.BottomBarHeight));
+        p.Ads._bottomUI = br;
+        UiKit.Fill(bar, UiKit.Ink.WithAlpha(0f), UiKit.Ink.WithAlpha(0.9f));
+        var t = bar.Transform;
+
+        UiKit.Panel(t, "Plate", 282, 2, 664, 116);
+
+        // The three auto switches, left of the summon button.
+        (string Name, string Icon, string Caption)[] autos =
+        {
+            ("AutoMerge", "icon/auto-merge", "자동합성"),
+            ("AutoSummon", "icon/auto-summon", "자동소환"),
+            ("AutoTap", "icon/auto-tap", "자동공격"),
+        };
+        for (var i = 0; i < autos.Length; i++) AutoSwitch(t, p, autos[i].Name, autos[i].Icon, autos[i].Caption, 294 + i * 80, 10);
+
+        // The summon button with its price, and the mana bar under it.
+        var summon = UiKit.Node(t, "SummonButton", 556, 4, 168, 78);
+        var face = summon.AddComponent<Image>();
+        face.Sprite = "ui/summon-button";
+        UiKit.Label(summon.Transform, "Label", "소환", 0, 6, 168, 38, UiKit.TitleText, Color.White, bold: true, outline: 3);
+        UiKit.Icon(summon.Transform, "ManaIcon", "icon/mana", 58, 46, 24, 24);
+        UiKit.Label(summon.Transform, "Price", "30", 84, 44, 40, 28, UiKit.BodyText, UiKit.CrystalCore, TextAlign.MiddleLeft, bold: true, outline: 2);
+        summon.AddComponent<Button>().AddListener(() => Soon(p));
+
+        UiKit.Icon(t, "ManaIcon", "icon/mana", 510, 86, 28, 28);
+        var mana = UiKit.Bar(t, "ManaBar", 542, 89, 200, 22, Color.Hex("#9BF6FF"), Color.Hex("#3A7BFF"), 100, 100);
+        UiKit.Label(mana.Owner.Transform, "ManaText", "100 / 100", 0, 0, 200, 22, UiKit.SmallText, Color.White, bold: true, outline: 2);
+
+        // Right of it: the prime skill and the crystal HP item.
+        UiKit.IconButton(t, "PrimeSkillButton", 760, 10, 80, 80, "icon/prime-skill", "스킬", iconSize: 44).AddListener(() => Soon(p));
+        BuildHpItemButton(t, p);
+
+        var version = UiKit.Label(t, "Version", "", 14, 92, 140, 22, UiKit.SmallText, UiKit.TextSecondary, TextAlign.MiddleLeft);
+        version.Owner.AddComponent(new CVersionName { _versionText = version });
+        version.Owner.AddComponent<CAndroidVersionCheck>();
+    }
+
+    private static void AutoSwitch(Transform parent, Parts p, string name, string icon, string caption, float x, float y)
+    {
+        var o = UiKit.Node(parent, name, x, y, 76, 78);
+        UiKit.StyleButton(o, ButtonStyle.Secondary);
+        UiKit.Icon(o.Transform, "Icon", icon, 20, 5, 36, 36);
+        UiKit.Label(o.Transform, "Caption", caption, 0, 42, 76, 18, UiKit.SmallText, UiKit.TextColor, bold: true, outline: 2);
+        // The fill of the feature's timer; the feature fills it once it is unlocked.
+        UiKit.Bar(o.Transform, "Timer", 9, 64, 58, 8, UiKit.CrystalCore, Color.Hex("#3A7BFF"));
+        UiKit.Icon(o.Transform, "Lock", "icon/lock", 52, -6, 28, 28);
+        o.AddComponent<Button>().AddListener(() => Soon(p));
+    }
+
+    private static void BuildHpItemButton(Transform parent, Parts p)
+    {
+        var m = p.Manager;
+        var item = UiKit.IconButton(parent, "CrystalHpItemButton", 852, 10, 80, 80, "icon/hp-item", null, iconSize: 48);
+        m._crystalHPItemText = UiKit.Label(item.Owner.Transform, "Count", "x0", 30, 54, 46, 22, UiKit.BodyText, Color.White, TextAlign.MiddleRight, bold: true, outline: 2);
+        var lockCover = UiKit.Node(item.Owner.Transform, "Lock", 0, 0, 80, 80);
+        UiKit.Fill(lockCover, UiKit.Ink.WithAlpha(0.55f), radius: UiKit.ButtonRadius);
+        UiKit.Icon(lockCover.Transform, "Icon", "icon/lock", 24, 20, 32, 32);
+        m._CrystalItemLock = lockCover;
+        item.AddListener(() =>
+        {
+            Click(p);
+            if (CSaveData.cystalHPItem <= 0) p.Toast.Show("크리스탈 회복 아이템이 없습니다");
+            else p.HpPopup?.SetActive(true);
+        });
+    }
+
+    // ---- banner ----
+
+    private static void BuildBanner(Transform root, Parts p)
+    {
+        var banner = UiKit.Node(root, "Banner", 0, 720 - Layout.BannerHeight, 1280, Layout.BannerHeight, active: false);
+        UiKit.Fill(banner, UiKit.PanelDeep, UiKit.Ink, blocks: true);
+        UiKit.Fill(UiKit.Node(banner.Transform, "Edge", 0, 0, 1280, 2), UiKit.PanelBorder.WithAlpha(0.8f));
+        var slot = UiKit.Node(banner.Transform, "Slot", 640 - 240, 7, 480, 38);
+        var si = UiKit.Fill(slot, UiKit.PanelColor, radius: 8);
+        si.BorderWidth = UiKit.Border;
+        si.BorderColor = UiKit.PanelBorder;
+        var tag = UiKit.Node(slot.Transform, "Tag", 10, 8, 34, 22);
+        UiKit.Fill(tag, UiKit.GoldTop, UiKit.GoldBottom, radius: 5);
+        UiKit.Label(tag.Transform, "Text", "AD", 0, 0, 34, 22, 14, UiKit.DarkText, bold: true);
+        UiKit.Label(slot.Transform, "Text", "광고", 0, 0, 480, 38, UiKit.SmallText, UiKit.TextSecondary);
+        p.Ads._banner = banner;
+    }
+}

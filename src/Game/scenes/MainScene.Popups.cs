@@ -1,0 +1,188 @@
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
+using Color = CrystalKeeper.Engine.Color;
+
+namespace CrystalKeeper.Game.Scenes;
+
+/// <summary>The main scene's popups: map, quit, shop, artifact boxes, the new-crystal notice and the
+/// crystal HP item. They lie over the screen, each hidden until it is opened.</summary>
+public static partial class MainScene
+{
+    public const string QuitQuestion = "게임을 종료하시겠습니까?";
+    public const string NewCrystalText = "새로운 크리스탈을 구매할 수 있습니다!";
+
+    private static void BuildPopups(Transform root, Parts p)
+    {
+        var layer = UiKit.Stretch(root, "Popups");
+        p.Popups = layer.Transform;
+        p.Close = layer.AddComponent(new CApplicationClose { _audioManager = p.Audio });
+
+        BuildNewCrystalNotice(layer.Transform, p);
+        BuildMapPopup(layer.Transform, p);
+        BuildShop(layer.Transform, p);
+        BuildArtifactBox(layer.Transform, p);
+        BuildHpItemPopup(layer.Transform, p);
+        BuildQuitPopup(layer.Transform, p);
+        p.Toast = UiKit.Toast(layer.Transform);
+    }
+
+    /// <summary>The close button and its handler: the popup goes after a short click.</summary>
+    private static void ClosesWith(Popup popup, Parts p) => popup.Close.AddListener(() => p.Close.ClickCloseNoAds(popup.Root));
+
+    // ---- map ----
+
+    private static void BuildMapPopup(Transform layer, Parts p)
+    {
+        var map = UiKit.Popup(layer, "MapPopup", "지도", MapW, MapH);
+        ClosesWith(map, p);
+        p.MapPopup = map.Root;
+        p.MapButton._mapPopupUI = map.Root;
+        p.MapButton._mapRootUI = map.Root;
+
+        (GameScene Mode, string Icon, string Name, string About)[] places =
+        {
+            (GameScene.MAIN, "icon/crystal", "필드", "크리스탈을 지키는 전장"),
+            (GameScene.TEMPLE, "icon/temple", "신전", "마법사들이 수련하는 신전"),
+            (GameScene.DUNGEON, "icon/dungeon", "던전", "보물이 잠든 깊은 던전"),
+        };
+        var panel = map.Panel.Owner.Transform;
+        for (var i = 0; i < places.Length; i++)
+        {
+            var (mode, icon, name, about) = places[i];
+            var card = UiKit.Node(panel, $"{mode}Card", 40 + i * 240, 94, 220, 280);
+            UiKit.StyleButton(card, ButtonStyle.Secondary);
+            var glow = UiKit.Icon(card.Transform, "Glow", "glow", 30, 4, 160, 140);
+            glow.Color = (mode == GameScene.MAIN ? UiKit.CrystalCore : mode == GameScene.TEMPLE ? UiKit.Gold : UiKit.CrystalGlow).WithAlpha(0.35f);
+            UiKit.Icon(card.Transform, "Icon", icon, 62, 26, 96, 96);
+            UiKit.Label(card.Transform, "Name", name, 0, 136, 220, 36, UiKit.ButtonText, Color.White, bold: true, outline: 2);
+            UiKit.Label(card.Transform, "About", about, 16, 174, 188, 48, UiKit.SmallText, UiKit.TextSecondary);
+            if (mode == GameScene.MAIN)
+            {
+                var here = UiKit.Node(card.Transform, "Here", 60, 232, 100, 30);
+                UiKit.Fill(here, UiKit.Ink.WithAlpha(0.6f), radius: 15).BorderWidth = 0;
+                UiKit.Label(here.Transform, "Text", "현재 위치", 0, 0, 100, 30, UiKit.SmallText, UiKit.Success, bold: true);
+            }
+            else
+            {
+                var go = UiKit.Node(card.Transform, "Go", 50, 230, 120, 34);
+                UiKit.Fill(go, UiKit.GoldTop, UiKit.GoldBottom, radius: 8);
+                UiKit.Label(go.Transform, "Text", "이동", 0, 0, 120, 34, UiKit.BodyText, UiKit.DarkText, bold: true);
+            }
+            var place = card.AddComponent(new CUI_Map { _gameSceneState = mode, _cGameSetting = p.Setting, _mapRootUI = map.Root, _mapPopupUI = map.Root });
+            card.AddComponent<Button>().AddListener(() =>
+            {
+                Click(p);
+                place.ClickMoveScene();
+                // Staying on the field closes the map like its close button does.
+                if (mode == GameScene.MAIN) CGameManager._isUIOpen = false;
+            });
+        }
+    }
+
+    // ---- quit ----
+
+    private static void BuildQuitPopup(Transform layer, Parts p)
+    {
+        var quit = UiKit.Popup(layer, "QuitPopup", "게임 종료", QuitW, QuitH);
+        ClosesWith(quit, p);
+        p.Quit = quit.Root;
+        p.Close._closePoopup = quit.Root;
+        var panel = quit.Panel.Owner.Transform;
+        UiKit.Label(panel, "Question", QuitQuestion, 40, 80, QuitW - 80, 72, UiKit.BodyText, UiKit.TextColor);
+        UiKit.Button(panel, "Cancel", 40, 168, 200, 56, "취소", ButtonStyle.Secondary).AddListener(() => p.Close.ClickCloseNoAds(quit.Root));
+        UiKit.Button(panel, "Confirm", QuitW - 240, 168, 200, 56, "종료").AddListener(() => p.Close.CloseGame());
+    }
+
+    // ---- shop and artifact boxes ----
+
+    private static void BuildShop(Transform layer, Parts p)
+    {
+        var shop = UiKit.Popup(layer, "ShopWindow", "상점", WindowW, WindowH);
+        ClosesWith(shop, p);
+        shop.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = p.Audio });
+        p.Shop = shop.Root;
+        p.Setting._uiShop = shop.Root;
+
+        var m = p.Manager;
+        m._goldText2 = UiKit.Chip(shop.Body, "Gold", 8, 4, 170, "icon/gold", UiKit.Gold);
+        m._gemeText2 = UiKit.Chip(shop.Body, "Gem", 196, 4, 150, "icon/gem", UiKit.Gem);
+        m._stoneText2 = UiKit.Chip(shop.Body, "Stone", 364, 4, 150, "icon/stone", UiKit.Stone);
+        Shelf(shop.Body, "상품을 준비하고 있습니다");
+    }
+
+    private static void BuildArtifactBox(Transform layer, Parts p)
+    {
+        var box = UiKit.Popup(layer, "ArtifactBoxWindow", "유물 상자", WindowW, WindowH);
+        ClosesWith(box, p);
+        box.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = p.Audio });
+        p.Box = box.Root;
+        p.Setting._artifactBox = box.Root;
+        p.Manager._playerCrystalText = UiKit.Chip(box.Body, "Stone", 8, 4, 170, "icon/stone", UiKit.Stone);
+
+        var shelf = Shelf(box.Body, null);
+        (string Icon, string Name)[] boxes =
+        {
+            ("icon/box/wood", "나무 상자"), ("icon/box/silver", "은 상자"), ("icon/box/gold", "황금 상자"),
+            ("icon/box/devil", "악마 상자"), ("icon/box/antique", "고대 상자"),
+        };
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var card = UiKit.Panel(shelf, $"Box{i}", 20 + i * 162, 28, 150, 300).Owner.Transform;
+            UiKit.Icon(card, "Icon", boxes[i].Icon, 19, 28, 112, 112);
+            UiKit.Label(card, "Name", boxes[i].Name, 0, 156, 150, 30, UiKit.BodyText, UiKit.TextColor, bold: true);
+            UiKit.Label(card, "Soon", "곧 열립니다", 0, 190, 150, 24, UiKit.SmallText, UiKit.TextSecondary);
+        }
+    }
+
+    /// <summary>The sunken area of a window where its goods go.</summary>
+    private static Transform Shelf(Transform body, string? emptyText)
+    {
+        var shelf = UiKit.Node(body, "Shelf", 0, 56, WindowW - 48, WindowH - UiKit.PopupTitleHeight - 32 - 56);
+        var s = UiKit.Fill(shelf, UiKit.PanelDeep, UiKit.Ink.WithAlpha(0.9f), UiKit.ButtonRadius);
+        s.BorderWidth = UiKit.Border;
+        s.BorderColor = UiKit.PanelBorder.WithAlpha(0.7f);
+        if (emptyText != null)
+            UiKit.Label(shelf.Transform, "Empty", emptyText, 0, 0, WindowW - 48, WindowH - UiKit.PopupTitleHeight - 88, UiKit.BodyText, UiKit.TextSecondary);
+        return shelf.Transform;
+    }
+
+    // ---- the new-crystal notice ----
+
+    private static void BuildNewCrystalNotice(Transform layer, Parts p)
+    {
+        var notice = UiKit.Node(layer, "NewCrystalNotice", 640 - 290, 80, 580, 84, active: false);
+        UiKit.StylePanel(notice, UiKit.Gold);
+        UiKit.Icon(notice.Transform, "Glow", "glow", 4, 2, 80, 80).Color = UiKit.CrystalGlow.WithAlpha(0.5f);
+        UiKit.Icon(notice.Transform, "Icon", "icon/crystal", 18, 12, 60, 60);
+        UiKit.Label(notice.Transform, "Text", NewCrystalText, 88, 0, 360, 84, UiKit.BodyText, UiKit.TextColor, TextAlign.MiddleLeft, bold: true);
+        UiKit.Button(notice.Transform, "Ok", 460, 18, 104, 48, "확인").AddListener(() =>
+        {
+            Click(p);
+            notice.SetActive(false);
+        });
+        p.NewCrystal = notice;
+        p.Manager._showNewCrystalBuyInfoPopup = notice;
+    }
+
+    // ---- the crystal HP item ----
+
+    private static void BuildHpItemPopup(Transform layer, Parts p)
+    {
+        const float w = 460, h = 310;
+        var popup = UiKit.Popup(layer, "CrystalHpItemPopup", "크리스탈 회복", w, h);
+        ClosesWith(popup, p);
+        var panel = popup.Panel.Owner.Transform;
+        UiKit.Icon(panel, "Glow", "glow", w / 2 - 60, 70, 120, 100).Color = UiKit.Danger.WithAlpha(0.35f);
+        UiKit.Icon(panel, "Icon", "icon/hp-item", w / 2 - 36, 76, 72, 72);
+        UiKit.Label(panel, "About", "크리스탈의 체력을 10% 회복합니다.", 30, 156, w - 60, 40, UiKit.BodyText, UiKit.TextColor);
+        var use = UiKit.Button(panel, "Use", w / 2 - 90, 218, 180, 56, "사용");
+        use.AddListener(() =>
+        {
+            Click(p);
+            p.Manager.ClickCrystalHPItem();
+        });
+        p.HpPopup = popup.Root;
+        p.Manager._crystalHpItemPoupu = popup.Root;
+        p.Manager._crytalHpItemBtn = use;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Scenes;
+using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The main scene in a real window: reached from the title with a click, and the trip
+/// through the map to the temple and back.</summary>
+public class MainSceneWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>A store with gold in it and the first tutorial done, so that the game keeps it.</summary>
+    private static void Seed(string dataDir)
+    {
+        Prefs.OpenFile(dataDir);
+        Prefs.SetString(CSaveData.magician_playerGold_key, "1234567");
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static int Count(string text, string pattern) => Regex.Matches(text, pattern, RegexOptions.Multiline).Count;
+
+    private static void Click(string window, Vector2 at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void From_the_title_a_click_reaches_the_main_scene_and_the_map_goes_to_the_temple_and_back()
+    {
+        using var data = new TempDir();
+        Seed(data.Path);
+        using var game = GameProcess.Start("--data-dir", data.Path, "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(game.WaitForLine("^scene: IntroScene$", TimeSpan.FromSeconds(5)), Log());
+        var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+
+        Click(window, new Vector2(640, 420));
+        Assert.True(game.WaitForLine("^scene: MainScene$", TimeSpan.FromSeconds(20)), "the main scene never loaded." + Log());
+        // The boot ends with the counters showing the saved gold in money text.
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready: gold 1.234B"), TimeSpan.FromSeconds(20)), "the boot never finished." + Log());
+        Thread.Sleep(800); // the loading screen fades out
+
+        Click(window, L.MapButton);
+        Thread.Sleep(300);
+        Click(window, L.TempleCard);
+        Assert.True(game.WaitForLine("^scene: DungeonScene$", TimeSpan.FromSeconds(10)), "the temple button didn't leave the field." + Log());
+        Thread.Sleep(500);
+
+        Click(window, DungeonScene.ReturnButton);
+        Assert.True(WaitFor(() => Count(game.Output, "^scene: MainScene$") == 2, TimeSpan.FromSeconds(10)), "the return button didn't come back." + Log());
+        Assert.True(WaitFor(() => Count(game.Errors, "main scene ready: gold 1.234B") == 2, TimeSpan.FromSeconds(20)), "the second boot never finished." + Log());
+        Assert.DoesNotContain("[Error]", game.Errors);
+
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+    }
+}
