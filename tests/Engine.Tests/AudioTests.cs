@@ -13,7 +13,7 @@ public class AudioTests
         Safe.RethrowForTests = true;
         AudioOneShots.Drain();
         _source = new SceneObject("Bank").AddComponent<AudioSource>();
-        _source.Clip = AudioSynth.Tone("click", 880, 1f);
+        _source.Clip = new AudioClip("click", new float[44100]); // one second
     }
 
     [Fact]

@@ -1,0 +1,154 @@
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Game.Services;
+
+/// <summary>
+/// Every sound of the game, ready for the sound banks: the clip lists by bank index (docs/sounds.md tells what each
+/// index is). Each list is made once, on first use, and cached; the lists handed out are copies, so a bank may keep
+/// or change its own. The first use of any sound starts a worker that makes all the rest in the background (music
+/// included), so by the time a scene asks for a piece it is normally there already; a piece asked for while the worker
+/// is still making it waits for that one piece only (a few tens of milliseconds).
+/// </summary>
+public static class SoundLibrary
+{
+    /// <summary>The magician and effect kinds that have their own sounds.</summary>
+    public static readonly IReadOnlyList<string> Kinds = new[] { "RM", "BM", "YM", "PM", "WM" };
+
+    /// <summary>A value made once, by whichever thread asks first; others asking meanwhile wait for it. A maker that
+    /// throws leaves it unmade, to be tried again on the next ask.</summary>
+    private sealed class Cached<T>(Func<T> make) where T : class
+    {
+        private readonly object _gate = new();
+        private T? _value;
+
+        public T Value
+        {
+            get
+            {
+                var v = Volatile.Read(ref _value);
+                if (v != null) return v;
+                lock (_gate)
+                {
+                    if (_value == null) Volatile.Write(ref _value, make());
+                    return _value!;
+                }
+            }
+        }
+    }
+
+    private static Cached<T> Once<T>(Func<T> make) where T : class => new(make);
+
+    private static readonly Cached<AudioClip> ClickClip = Once(UISounds.Click);
+    private static readonly Cached<AudioClip?[]> MainUIClips = Once(UISounds.Main);
+    private static readonly Cached<AudioClip?[]> SecondUIClips = Once(UISounds.Second);
+    private static readonly Cached<AudioClip?[]> StageClips = Once(FieldSounds.Stage);
+    private static readonly Cached<AudioClip?[]> CoinClips = Once(FieldSounds.Coin);
+    private static readonly Cached<AudioClip?[]> CrystalClips = Once(FieldSounds.CrystalHit);
+    private static readonly Cached<AudioClip?[]> PrimeClips = Once(FieldSounds.PrimeSkill);
+    private static readonly Cached<AudioClip?[]> MonsterClips = Once(() => FieldSounds.Monster(false));
+    private static readonly Cached<AudioClip?[]> BossMonsterClips = Once(() => FieldSounds.Monster(true));
+    private static readonly Dictionary<string, Cached<AudioClip?[]>> MagicianClips =
+        Kinds.ToDictionary(k => k, k => Once(() => FieldSounds.Magician(k)), StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, Cached<AudioClip?[]>> EffectClips =
+        Kinds.ToDictionary(k => k, k => Once(() => FieldSounds.Effect(k)), StringComparer.OrdinalIgnoreCase);
+    private static readonly Cached<AudioClip> TitleClip = Once(Music.Title);
+    private static readonly Cached<AudioClip> FieldClip = Once(Music.Field);
+    private static readonly Cached<AudioClip> BossClip = Once(Music.Boss);
+    private static readonly Cached<AudioClip> SecondClip = Once(Music.Second);
+
+    private static int _warming;
+    private static readonly HashSet<string> WarnedKinds = new();
+
+    /// <summary>Starts making every sound on a worker thread (once; later calls do nothing). Any first use of the
+    /// library calls it, so calling it by hand only starts the work earlier.</summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) == 1) return;
+        var thread = new Thread(Warm) { IsBackground = true, Name = "sound library" };
+        thread.Start();
+    }
+
+    private static void Warm()
+    {
+        // The title theme first (the first scene plays it), then the field's short sounds, then the rest of the music.
+        var work = new List<Func<object>>
+        {
+            () => TitleClip.Value, () => ClickClip.Value, () => MainUIClips.Value, () => StageClips.Value,
+            () => CoinClips.Value, () => CrystalClips.Value, () => PrimeClips.Value, () => MonsterClips.Value, () => BossMonsterClips.Value,
+        };
+        work.AddRange(MagicianClips.Values.Select(l => (Func<object>)(() => l.Value)));
+        work.AddRange(EffectClips.Values.Select(l => (Func<object>)(() => l.Value)));
+        work.Add(() => SecondUIClips.Value);
+        foreach (var make in work) Try(make);
+        // The three longer pieces side by side.
+        Parallel.Invoke(() => Try(() => FieldClip.Value), () => Try(() => BossClip.Value), () => Try(() => SecondClip.Value));
+    }
+
+    private static void Try(Func<object> make)
+    {
+        try { make(); }
+        catch (Exception e) { Log.Warn($"a sound could not be made ({e.GetType().Name}: {e.Message}); it will be tried again when it is asked for."); }
+    }
+
+    private static T Get<T>(Cached<T> lazy) where T : class
+    {
+        Prepare();
+        return lazy.Value;
+    }
+
+    private static AudioClip?[] Copy(Cached<AudioClip?[]> lazy) => (AudioClip?[])Get(lazy).Clone();
+
+    /// <summary>The plain button click (main UI index 0).</summary>
+    public static AudioClip Click => Get(ClickClip);
+
+    /// <summary>The main scene's UI sounds, 22 of them by UI index (10 and 11 are never played: quiet).</summary>
+    public static AudioClip?[] MainUI => Copy(MainUIClips);
+
+    /// <summary>The stage sounds, 9 of them by stage sound index.</summary>
+    public static AudioClip?[] Stage => Copy(StageClips);
+
+    /// <summary>The boss music list: one tense looping theme.</summary>
+    public static AudioClip?[] BossMusic => new AudioClip?[] { Get(BossClip) };
+
+    /// <summary>The field's calm looping theme.</summary>
+    public static AudioClip FieldMusic => Get(FieldClip);
+
+    /// <summary>The title screen's calm looping theme.</summary>
+    public static AudioClip TitleMusic => Get(TitleClip);
+
+    /// <summary>The second scene's UI sounds, 8 of them by UI index (2 is never played: quiet).</summary>
+    public static AudioClip?[] SecondUI => Copy(SecondUIClips);
+
+    /// <summary>The temple and dungeon scene's calm looping theme.</summary>
+    public static AudioClip SecondMusic => Get(SecondClip);
+
+    /// <summary>A magician's sounds by kind ("RM" fire, "BM" ice, "YM" lightning, "PM" dark, "WM" white):
+    /// 0 attack, 1 hit taken, 2 death. An unknown kind gets the white magician's sounds (and a warning, once).</summary>
+    public static AudioClip?[] Magician(string kind) => Copy(ByKind(MagicianClips, kind));
+
+    /// <summary>A monster's sounds: 0 hit, 1 killing hit, 2 death and removal, 3 attack, 4 fire boss attack.
+    /// A boss's are deeper and heavier.</summary>
+    public static AudioClip?[] Monster(bool boss) => Copy(boss ? BossMonsterClips : MonsterClips);
+
+    /// <summary>A drop's sounds: 0 the coin tick as a drop jumps out and flies, 1 a box landing.</summary>
+    public static AudioClip?[] Coin => Copy(CoinClips);
+
+    /// <summary>The crystal's sounds: 0 the crystal is hit.</summary>
+    public static AudioClip?[] CrystalHit => Copy(CrystalClips);
+
+    /// <summary>A prime-skill or artifact effect's sounds: 0 the effect appears (or its first animation event),
+    /// 1 its second animation event.</summary>
+    public static AudioClip?[] PrimeSkill => Copy(PrimeClips);
+
+    /// <summary>A kind's flying effect: 0 launch, 1 the tap shot's blast. Unknown kinds as for <see cref="Magician"/>.</summary>
+    public static AudioClip?[] Effect(string kind) => Copy(ByKind(EffectClips, kind));
+
+    private static Cached<AudioClip?[]> ByKind(Dictionary<string, Cached<AudioClip?[]>> table, string kind)
+    {
+        if (kind != null && table.TryGetValue(kind, out var lazy)) return lazy;
+        lock (WarnedKinds)
+            if (WarnedKinds.Add(kind ?? "(none)"))
+                Log.Warn($"no sounds for the kind \"{kind}\"; it gets the white magician's sounds. Kinds: {string.Join(", ", Kinds)}.");
+        return table["WM"];
+    }
+}
