@@ -389,30 +389,47 @@ public partial class CStageManager
     {
         _isBossTime = false;
         foreach (var b in _background) b?.SetActive(false);
-        var soundOff = Prefs.GetString("SOUND") == "off";
-        var music = _audioManager?._bgmAudio;
         if (_currentStage % 10 == 0)
         {
             _isBossTime = true;
             ShowBackground(10);
             StopRoutine("BossWarningCorutine");
             StartRoutine(BossWarningCorutine());
-            if (!soundOff)
-            {
-                music?.Pause();
-                _audioManager?.PlayBossMusic(0);
-            }
-            return;
         }
-        ShowBackground(_currentStage / 10 % 10);
+        else ShowBackground(_currentStage / 10 % 10);
+        StopRoutine("SetStageMusic");
+        StartRoutine(SetStageMusic());
+    }
+
+    /// <summary>The boss music on a boss stage, the field music on the others; it waits for the
+    /// loading screen to go, so nothing plays under it.</summary>
+    public IEnumerator SetStageMusic()
+    {
+        var setting = _audioManager?.GetComponent<CGameSetting>();
+        if (setting is { _isReady: true })
+        {
+            yield return Wait.Until(() => !setting._isReady);
+            // The scene starts its field music as the boot ends; the stage decides after that.
+            yield return null;
+            yield return null;
+        }
+        var soundOff = Prefs.GetString("SOUND") == "off";
+        var music = _audioManager?._bgmAudio;
+        if (_isBossTime)
+        {
+            if (soundOff) yield break;
+            music?.Pause();
+            _audioManager?.PlayBossMusic(0);
+            yield break;
+        }
         if (soundOff)
         {
             _audioManager?.OffBossMusic(0);
             music?.Pause();
-            return;
+            yield break;
         }
         if (_audioManager is { _bossAudioSource.Length: > 0 } a && a._bossAudioSource[0].IsPlaying) a.OffBossMusic(0);
-        if (music == null) return;
+        if (music == null) yield break;
         if (music.IsPaused) music.UnPause();
         else if (!music.IsPlaying) music.Play();
     }

@@ -129,6 +129,8 @@ public static partial class MainSceneParts
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.Sprite = "monster/" + kind.Name;
         sprite.Size = new Vector2(size, size);
+        // The pictures face right; a monster's plain side faces left and its mirrored side right.
+        sprite.FlipX = true;
         sprite.SortingLayer = "Magician";
         var animator = body.AddComponent<Animator>();
         animator.Controller = MonsterAnimator(boss);
@@ -153,7 +155,7 @@ public static partial class MainSceneParts
 
         root.AddComponent<CAttackInfo>();
         root.AddComponent<CKnockBack>();
-        root.AddComponent<CAudioMonster>();
+        root.AddComponent(new CAudioMonster { _monsterClips = SoundLibrary.Monster(boss) });
         root.AddComponent(new CircleCollider { Radius = boss ? 0.7f : 0.35f });
 
         var m = new CMonster

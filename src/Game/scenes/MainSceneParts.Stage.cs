@@ -103,6 +103,8 @@ public static partial class MainSceneParts
 
     private static void BuildBackgrounds(Transform field, CStageManager stage)
     {
+        // The stage manager shows each stage's own picture in place of the field's fixed one.
+        field.Find("StageBackdrop")?.Owner.SetActive(false);
         var holder = new SceneObject("StageBackgrounds", field);
         var size = new Vector2(Camera.ScreenWidth / 72f, Camera.ScreenHeight / 72f);
         stage._background = Enumerable.Range(0, 11).Select(i =>
@@ -111,8 +113,8 @@ public static partial class MainSceneParts
             var sprite = o.AddComponent<SpriteRenderer>();
             sprite.Sprite = i < 10 ? "bg/stage" + i : "bg/boss";
             sprite.Size = size;
-            sprite.SortingLayer = "BackgroundLow";
-            sprite.SortingOrder = 1;
+            sprite.SortingLayer = "Background";
+            sprite.SortingOrder = -9;
             o.SetActive(false);
             return (SceneObject?)o;
         }).ToArray();
@@ -167,7 +169,7 @@ public static partial class MainSceneParts
         crystal.Tag = "Crystal";
         crystal.Layer = "Crystal";
         crystal.AddComponent(new CircleCollider { Radius = 1.05f });
-        var sounds = crystal.AddComponent<CAudioItem>();
+        var sounds = crystal.AddComponent(new CAudioItem { _coinClips = SoundLibrary.CrystalHit });
 
         var points = new Transform[10];
         for (var i = 0; i < 10; i++)
