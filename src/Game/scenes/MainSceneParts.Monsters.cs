@@ -78,10 +78,10 @@ public static partial class MainSceneParts
             .Trigger("Attack2").Bool("Attack2Start");
         c.AddState("Idle", 1.2f, loop: true);
         c.AddState("Move", 0.8f, loop: true);
-        var attackLength = sortedBoss ? 0.9f : 0.6f;
-        c.AddState("Attack", attackLength, next: "Idle").Event(attackLength * 0.5f, sortedBoss ? "PlayAttackAnimBoss" : "PlayAttackAnim");
-        c.AddState("Damage", 0.25f, next: "Idle");
-        c.AddState("Die", 0.45f);
+        // The blow lands at the lunge of the 0.5 s attack.
+        c.AddState("Attack", 0.5f, next: "Idle").Event(0.3f, sortedBoss ? "PlayAttackAnimBoss" : "PlayAttackAnim");
+        c.AddState("Damage", 0.3f, next: "Idle");
+        c.AddState("Die", 0.6f);
         c.SetDefault("Idle");
         c.AddAnyTransition("Attack").WhenTrigger("Attack");
         c.AddAnyTransition("Damage").WhenTrigger("Damage");
@@ -98,7 +98,8 @@ public static partial class MainSceneParts
         ctx.PoolTemplates.Add(ConditionTemplate(ConditionFrost, "mark/frost"));
         ctx.PoolTemplates.Add(ConditionTemplate(ConditionStun, "mark/stun"));
         ctx.PoolTemplates.Add(ConditionTemplate(ConditionCurse, "mark/curse"));
-        ctx.PoolTemplates.Add(BurstTemplate(MonsterPuff, "fx/puff", Color.Hex("#E8E2FF"), 0.9f, 0.45f));
+        // The death puff rises from the feet over the body.
+        ctx.PoolTemplates.Add(BurstTemplate(MonsterPuff, "fx/puff", Color.Hex("#E8E2FF"), 1.1f, 0.5f, 0.45f));
         ctx.PoolTemplates.Add(BurstTemplate(BossBomb, "fx/puff", Color.Hex("#FF8A4A"), 1.3f, 0.5f));
         ctx.PoolTemplates.Add(BurstTemplate(ShotBurst, "fx/puff", Color.Hex("#FFD9A0"), 0.5f, 0.3f));
     }
@@ -108,19 +109,29 @@ public static partial class MainSceneParts
     // Form of each theme's boss (45 to 47: a blow on everyone in a box in front of it).
     private static readonly int[] BossFormOfTheme = { 45, 46, 47, 45, 46, 47, 46, 47, 45, 47, 47 };
 
+    /// <summary>Width and height of a monster's picture in world units.</summary>
+    public static float MonsterSize(MonsterKind kind) => kind switch
+    {
+        { Name: "DevilKing" } => 2.5f,
+        { IsBoss: true } => 2.1f,
+        { IsRanged: true } => 1.05f,
+        { Prefix: "Nmob2_" } => 1.15f,
+        _ => 1f,
+    };
+
     /// <summary>The pool template of one monster.</summary>
     public static Template MonsterTemplate(MonsterKind kind) => new(kind.TemplateName, root =>
     {
         root.Tag = "Monster";
         root.Layer = "Monster";
         var boss = kind.IsBoss;
-        var size = boss ? 1.8f : kind.Prefix == "Nmob2_" ? 0.8f : 0.9f;
+        var size = MonsterSize(kind);
 
+        // The object stands on its feet: the body is drawn above its position.
         var shadow = new SceneObject("Shadow", root.Transform);
-        shadow.Transform.LocalPosition = new Vector3(0f, -size * 0.46f, 0f);
         var shadowSprite = shadow.AddComponent<SpriteRenderer>();
         shadowSprite.Sprite = "monster/shadow";
-        shadowSprite.Size = new Vector2(size * 0.85f, size * 0.28f);
+        shadowSprite.Size = new Vector2(size * 0.8f, size * 0.25f);
         shadowSprite.Color = Color.White.WithAlpha(0.55f);
         shadowSprite.SortingLayer = "Magician";
         shadowSprite.SortingOrder = -1;
@@ -129,6 +140,7 @@ public static partial class MainSceneParts
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.Sprite = "monster/" + kind.Name;
         sprite.Size = new Vector2(size, size);
+        sprite.Offset = new Vector2(0f, 0.4375f * size);
         // The pictures face right; a monster's plain side faces left and its mirrored side right.
         sprite.FlipX = true;
         sprite.SortingLayer = "Magician";
@@ -138,7 +150,7 @@ public static partial class MainSceneParts
         flash.Enabled = false;
         body.AddComponent<CMonsterFightAnim>();
 
-        var bar = WorldCanvas.Create("HpBar", root.Transform, new Vector2(boss ? 1.4f : 0.8f, boss ? 0.14f : 0.1f), new Vector2(0f, size * 0.62f));
+        var bar = WorldCanvas.Create("HpBar", root.Transform, new Vector2(boss ? 1.6f : 0.8f, boss ? 0.2f : 0.1f), new Vector2(0f, size * 0.92f + 0.08f));
         bar.SortingLayer = "Magician";
         bar.SortingOrder = 5;
         var back = new SceneObject("Back", bar.Transform).AddComponent<Image>();
@@ -146,17 +158,19 @@ public static partial class MainSceneParts
         back.Rect.Stretch();
         var fill = new SceneObject("Fill", bar.Transform).AddComponent<Image>();
         fill.Sprite = "monster/hpbar-fill";
-        fill.Rect.Stretch(1.5f);
+        fill.Rect.AnchorMin = new Vector2(0.0625f, 0.2f);
+        fill.Rect.AnchorMax = new Vector2(0.9375f, 0.8f);
+        fill.Rect.SizeDelta = Vector2.Zero;
         var slider = bar.Owner.AddComponent(new Slider { Fill = fill });
         bar.Owner.SetActive(false);
 
         var attackPos = new SceneObject("AttackPos", root.Transform);
-        attackPos.Transform.LocalPosition = new Vector3(boss ? -0.9f : -0.45f, 0f, 0f);
+        attackPos.Transform.LocalPosition = new Vector3(-0.45f * size, 0.3f * size, 0f);
 
         root.AddComponent<CAttackInfo>();
         root.AddComponent<CKnockBack>();
         root.AddComponent(new CAudioMonster { _monsterClips = SoundLibrary.Monster(boss) });
-        root.AddComponent(new CircleCollider { Radius = boss ? 0.7f : 0.35f });
+        root.AddComponent(new CircleCollider { Radius = 0.35f * size, Offset = new Vector2(0f, 0.4f * size) });
 
         var m = new CMonster
         {
@@ -203,14 +217,16 @@ public static partial class MainSceneParts
             m._bossLimitBottomY = -2f;
             m._isBossFire = kind.Name is "ImpQueen" or "DevilKing" or "Basilisk";
             m._isNcukBack = true;
+            // A mark is drawn 0.5 below its point: this puts it on the boss's middle.
             var debuffPos = new SceneObject("DebuffPos", root.Transform);
-            debuffPos.Transform.LocalPosition = new Vector3(0f, size * 0.75f, 0f);
+            debuffPos.Transform.LocalPosition = new Vector3(0f, size * 0.45f + 0.5f, 0f);
             m._debuffPos = debuffPos.Transform;
             var super = new SceneObject("SuperEffect", root.Transform);
             var aura = super.AddComponent<SpriteRenderer>();
             aura.Sprite = "glow";
             aura.Color = Color.Hex("#FF4D6D").WithAlpha(0.75f);
             aura.Size = new Vector2(size * 1.5f, size * 1.5f);
+            aura.Offset = new Vector2(0f, 0.45f * size);
             aura.SortingLayer = "Magician";
             aura.SortingOrder = -1;
             super.SetActive(false);
@@ -226,7 +242,7 @@ public static partial class MainSceneParts
         var look = new SceneObject("Sprite", root.Transform);
         var sprite = look.AddComponent<SpriteRenderer>();
         sprite.Sprite = "fx/monster-bullet";
-        sprite.Size = new Vector2(0.36f, 0.36f);
+        sprite.Size = new Vector2(0.6f, 0.3f);
         sprite.SortingLayer = "Effect";
         root.AddComponent<CAttackInfo>();
         root.AddComponent(new CircleCollider { Radius = 0.14f });
@@ -254,42 +270,48 @@ public static partial class MainSceneParts
     /// <summary>A condition mark over a debuffed monster; it returns to its folder when its time is up.</summary>
     public static Template ConditionTemplate(string name, string sprite) => new(name, root =>
     {
+        // Drawn over a monster of size 1 standing 1 below the mark's point.
         var look = root.AddComponent<SpriteRenderer>();
         look.Sprite = sprite;
-        look.Size = new Vector2(0.5f, 0.5f);
+        look.Size = new Vector2(1f, 1f);
+        look.Offset = new Vector2(0f, -0.5f);
         look.SortingLayer = "Effect";
-        look.State = "pulse";
+        look.State = "Loop";
         root.AddComponent<SpriteStateClock>();
         root.AddComponent(new CEnable { _lifeTime = 3f, _IsParents = true, _parentsName = name });
     });
 
     /// <summary>A short burst that grows and fades, then returns to the pool.</summary>
-    public static Template BurstTemplate(string name, string sprite, Color color, float size, float life) => new(name, root =>
+    public static Template BurstTemplate(string name, string sprite, Color color, float size, float life, float lift = 0f) => new(name, root =>
     {
         var look = root.AddComponent<SpriteRenderer>();
         look.Sprite = sprite;
         look.Color = color;
         look.Size = new Vector2(size, size);
+        look.Offset = new Vector2(0f, lift);
         look.SortingLayer = "Effect";
-        root.AddComponent(new FxBurst { _life = life, _color = color });
+        root.AddComponent(new FxBurst { _color = color });
         root.AddComponent(new CEnable { _lifeTime = life });
     });
 }
 
-/// <summary>On an effect: each time it is shown it grows from a small size and fades out over its life.</summary>
+/// <summary>On a one-shot effect: each time it is shown its picture plays from the start ("Play").</summary>
 public sealed class FxBurst : Behaviour
 {
-    public float _life = 0.4f;
     public Color _color = Color.White;
-    public float _from = 0.45f, _to = 1.25f;
+    private SpriteRenderer? _sprite;
 
     public override void OnEnable()
     {
-        var sprite = GetComponent<SpriteRenderer>();
-        Transform.LocalScale = new Vector3(_from);
-        Transform.TweenScale(_to, _life).SetEase(Ease.OutQuad);
-        if (sprite == null) return;
-        sprite.Color = _color;
-        sprite.TweenFade(0f, _life * 0.9f).SetEase(Ease.InQuad);
+        _sprite ??= GetComponent<SpriteRenderer>();
+        if (_sprite == null) return;
+        _sprite.Color = _color;
+        _sprite.State = "Play";
+        _sprite.StateTime = 0f;
+    }
+
+    public override void Update()
+    {
+        if (_sprite != null) _sprite.StateTime += GameTime.DeltaTime;
     }
 }

@@ -125,7 +125,7 @@ public static partial class MainSceneParts
     private static void BuildBanners(Transform hud, CStageManager stage)
     {
         var warning = new SceneObject("BossWarning", hud);
-        warning.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.32f)).Place(Vector2.Zero, new Vector2(760, 150));
+        warning.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.34f)).Place(Vector2.Zero, new Vector2(1040, 217));
         var plate = new SceneObject("Plate", warning.Transform).AddComponent<Image>();
         plate.Sprite = "fx/boss-warning";
         plate.RaycastTarget = false;
@@ -144,7 +144,7 @@ public static partial class MainSceneParts
         stage._bossWarning = warning;
 
         var info = new SceneObject("StageInfo", hud);
-        info.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.3f)).Place(Vector2.Zero, new Vector2(640, 130));
+        info.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.34f)).Place(Vector2.Zero, new Vector2(720, 150));
         var glow = new SceneObject("Plate", info.Transform).AddComponent<Image>();
         glow.Sprite = "fx/stage-clear";
         glow.RaycastTarget = false;
@@ -189,20 +189,22 @@ public static partial class MainSceneParts
         glowObj.SetActive(false);
 
         // The HP bar under the crystal: the current HP and the maximum on it.
-        var bar = WorldCanvas.Create("CrystalHpBar", crystal.Transform, new Vector2(2.8f, 0.34f), new Vector2(0f, -1.45f));
+        var bar = WorldCanvas.Create("CrystalHpBar", crystal.Transform, new Vector2(2.5f, 0.4f), new Vector2(0f, -1.5f));
         bar.SortingLayer = "Front";
         var back = new SceneObject("Back", bar.Transform).AddComponent<Image>();
         back.Sprite = "crystal/hpbar-back";
         back.Rect.Stretch();
         var fill = new SceneObject("Fill", bar.Transform).AddComponent<Image>();
         fill.Sprite = "crystal/hpbar-fill";
-        fill.Rect.Stretch(3f);
+        fill.Rect.AnchorMin = new Vector2(0.07f, 0.22f);
+        fill.Rect.AnchorMax = new Vector2(0.93f, 0.78f);
+        fill.Rect.SizeDelta = Vector2.Zero;
         var slider = bar.Owner.AddComponent(new Slider { Fill = fill });
         var shimmer = new SceneObject("Recovery", bar.Transform).AddComponent<Image>();
         shimmer.Sprite = "sparkle";
         shimmer.Color = Color.Hex("#B6FAFF").WithAlpha(0.7f);
         shimmer.Rect.Anchor(new Vector2(0f, 0.5f)).Place(Vector2.Zero, new Vector2(30, 30));
-        shimmer.Owner.AddComponent(new BarTip { _slider = slider });
+        shimmer.Owner.AddComponent(new BarTip { _slider = slider, _from = 0.07f, _to = 0.93f });
         shimmer.Owner.SetActive(false);
         var hp = BarText(bar.Transform, "Hp", new Vector2(0f, 0f), new Vector2(0.5f, 1f), TextAlign.MiddleRight, new Vector2(-6, 0));
         var slash = BarText(bar.Transform, "Slash", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), TextAlign.MiddleCenter, Vector2.Zero);
@@ -273,7 +275,7 @@ public static partial class MainSceneParts
         t.Rect.AnchoredPosition = offset;
         t.Rect.SizeDelta = Vector2.Zero;
         t.Alignment = align;
-        t.FontSize = 22;
+        t.FontSize = 24;
         t.Bold = true;
         t.OutlineWidth = 2;
         t.OutlineColor = Color.Hex("#0E1224");
@@ -377,6 +379,8 @@ public sealed class CrystalBarAlarm : Behaviour
 public sealed class BarTip : Behaviour
 {
     public Slider? _slider;
+    /// <summary>Where the fill starts and ends across the bar.</summary>
+    public float _from, _to = 1f;
     private Image? _image;
     private float _t;
 
@@ -386,7 +390,7 @@ public sealed class BarTip : Behaviour
         if (_slider == null || _image == null) return;
         _t += GameTime.UnscaledDeltaTime;
         var n = _slider.Normalized;
-        _image.Rect.AnchorMin = _image.Rect.AnchorMax = new Vector2(n, 0.5f);
+        _image.Rect.AnchorMin = _image.Rect.AnchorMax = new Vector2(_from + (_to - _from) * n, 0.5f);
         _image.Alpha = n >= 1f ? 0f : 0.55f + 0.45f * MathF.Sin(_t * 6f);
     }
 }
