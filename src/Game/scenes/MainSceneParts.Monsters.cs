@@ -146,7 +146,7 @@ public static partial class MainSceneParts
         sprite.SortingLayer = "Magician";
         var animator = body.AddComponent<Animator>();
         animator.Controller = MonsterAnimator(boss);
-        var flash = body.AddComponent(new CColorTint { _strength = 0.85f });
+        var flash = body.AddComponent(new CColorTint { _strength = 0.6f });
         flash.Enabled = false;
         body.AddComponent<CMonsterFightAnim>();
 
@@ -259,7 +259,7 @@ public static partial class MainSceneParts
         var text = new SceneObject("Text", canvas.Transform).AddComponent<Text>();
         text.Rect.Stretch();
         text.Bold = true;
-        text.FontSize = critical ? 42f : 30f;
+        text.FontSize = critical ? 50f : 36f;
         text.Color = critical ? Color.Hex("#FFC94A") : Color.Hex("#F5F7FF");
         if (critical) text.GradientBottom = Color.Hex("#FF8A3D");
         text.OutlineWidth = critical ? 3.5f : 2.8f;

@@ -145,17 +145,21 @@ public static partial class MainSceneParts
 
         var info = new SceneObject("StageInfo", hud);
         info.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.34f)).Place(Vector2.Zero, new Vector2(720, 150));
-        var glow = new SceneObject("Plate", info.Transform).AddComponent<Image>();
-        glow.Sprite = "fx/stage-clear";
-        glow.RaycastTarget = false;
-        glow.Rect.Stretch();
+        // The ribbon is a world picture behind the text: it plays its own pop from the moment it shows.
+        var ribbon = new SceneObject("Ribbon", info.Transform);
+        ribbon.Transform.Position = new Vector3(0f, (360f - 0.34f * 720f) / 72f, 0f);
+        var ribbonSprite = ribbon.AddComponent<SpriteRenderer>();
+        ribbonSprite.Sprite = "fx/stage-clear";
+        ribbonSprite.Size = new Vector2(9f, 1.875f);
+        ribbonSprite.SortingLayer = "Front";
+        ribbon.AddComponent(new FxBurst());
         var label = new SceneObject("Text", info.Transform).AddComponent<Text>();
         label.Rect.Stretch();
         label.FontSize = 48;
         label.Bold = true;
         label.OutlineWidth = 4;
         label.OutlineColor = Color.Hex("#241A52");
-        info.AddComponent(new BannerPop { _hideAfter = 2.2f });
+        info.AddComponent(new BannerPop { _hideAfter = 2.2f, _plate = ribbonSprite });
         info.SetActive(false);
         stage._UI_Info = info;
         stage._UI_Info_Text = label;
@@ -228,7 +232,8 @@ public static partial class MainSceneParts
         vignette.RaycastTarget = false;
         vignette.Rect.Stretch();
         var caption = new SceneObject("Caption", warning.Transform).AddComponent<Text>();
-        caption.Rect.Anchor(new Vector2(0.5f, 0.8f)).Place(Vector2.Zero, new Vector2(520, 50));
+        // Under the top bar, where the screen's panels leave the field open.
+        caption.Rect.Anchor(new Vector2(0.5f, 0f)).Place(new Vector2(0, 82), new Vector2(520, 46));
         caption.Content = "크리스탈이 위험합니다!";
         caption.FontSize = 30;
         caption.Bold = true;
@@ -236,7 +241,7 @@ public static partial class MainSceneParts
         caption.OutlineWidth = 3;
         caption.OutlineColor = Color.Hex("#3A0812");
         var percent = new SceneObject("Percent", warning.Transform).AddComponent<Text>();
-        percent.Rect.Anchor(new Vector2(0.5f, 0.8f)).Place(new Vector2(0, 44), new Vector2(200, 44));
+        percent.Rect.Anchor(new Vector2(0.5f, 0f)).Place(new Vector2(0, 128), new Vector2(200, 44));
         percent.FontSize = 34;
         percent.Bold = true;
         percent.Color = Color.Hex("#FF4D6D");
@@ -323,6 +328,8 @@ public sealed class BannerSlide : Behaviour
 public sealed class BannerPop : Behaviour
 {
     public float _hideAfter = 2f;
+    /// <summary>A picture that fades out with the banner.</summary>
+    public SpriteRenderer? _plate;
     private CanvasGroup? _group;
 
     public override void OnEnable()
@@ -336,6 +343,10 @@ public sealed class BannerPop : Behaviour
         Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         Transform.TweenScale(new Vector3(1f, 1f, 1f), 0.35f).SetEase(Ease.OutBack);
         _group.TweenFade(0f, 0.4f).SetDelay(_hideAfter - 0.4f).OnComplete(() => Owner.SetActive(false));
+        if (_plate == null) return;
+        _plate.KillTweens();
+        _plate.Color = _plate.Color.WithAlpha(1f);
+        _plate.TweenFade(0f, 0.4f).SetDelay(_hideAfter - 0.4f);
     }
 }
 
