@@ -1,0 +1,347 @@
+using System.Collections;
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Magicians;
+
+namespace CrystalKeeper.Game.Battle;
+
+// Walking, choosing between a magician and the crystal, the attack cycle and the hits of every
+// monster but the sorted bosses (their hit is in CMonster.BossAttack.cs).
+public partial class CMonster
+{
+    private static readonly List<Collider> Hits = new();
+    private static int _nextSerial;
+    /// <summary>Order of making, to part two monsters standing on the very same spot.</summary>
+    private readonly int _serial = Interlocked.Increment(ref _nextSerial);
+
+    private static float Sign(float v) => v >= 0f ? 1f : -1f;
+
+    private static float Distance2D(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    private float DistanceTo(SceneObject o) => Distance2D(Transform.Position, o.Transform.Position);
+
+    /// <summary>Every second: the magician this monster may go for, or none.</summary>
+    public void SearchMagician()
+    {
+        _searchMagician = CGetTargetDistance.GetTarget3("Magician", Transform.Position, _attackRadius, _bossSort > 0);
+        if (_searchMagician != null && IsBeingDragged(_searchMagician)) _searchMagician = null;
+    }
+
+    /// <summary>A magician the player is holding is left alone. The drag code answers through this.</summary>
+    public static Func<SceneObject, bool>? IsDraggedByPlayer;
+
+    private static bool IsBeingDragged(SceneObject magician) => IsDraggedByPlayer?.Invoke(magician) ?? false;
+
+    public override void Update()
+    {
+        if (DeathSteps()) return;
+        if (_state == MonsterState.Die || _monsterHp <= 0f) return;
+        if (CStageManager._IsGameOver) return;
+        // A magician that left the field (merged away, back in the pool) is no target any more.
+        if (_searchMagician != null && (_searchMagician.IsDestroyed || !_searchMagician.ActiveInHierarchy)) _searchMagician = null;
+
+        if (_isAttack)
+        {
+            if ((IsAnyBoss || _monsterName == "Gmob") && _isAttackEnd && _state != MonsterState.Damage && _crystal != null)
+            {
+                var d = DistanceTo(_crystal);
+                var c = _crystal.Transform.Position;
+                if (d >= 3f) MoveMonster(new Vector3(c.X, d <= 4f ? c.Y : Transform.Position.Y, c.Z), false);
+            }
+            return;
+        }
+        if (_state == MonsterState.Damage) return;
+
+        if (!IsAnyBoss)
+        {
+            if (!_isCrystalAttack2 && !_isCrystalAttack && _searchMagician != null)
+            {
+                var d = DistanceTo(_searchMagician);
+                if (d > _attackRadius) return;
+                _targetMegician = true;
+                _target = _searchMagician;
+                MoveMonster(_target.Transform.Position, true);
+                var d2 = DistanceTo(_target);
+                var reach = _isGmob ? _bossDistance : 0.5f;
+                if (d2 > reach) return;
+                if (_isCrystalAttackIntermittent)
+                {
+                    _attackCount++;
+                    if (_attackCount >= _limitAttackCount) _isCrystalAttack2 = true;
+                }
+                var x = Transform.Position.X;
+                if (!_isGmob || (x > -8f && x <= 8f)) MonsterAttack();
+                Transform.LocalScale = x > _target.Transform.Position.X ? _rightScale : _leftScale;
+                return;
+            }
+        }
+        else if (!_isBossSuper && _searchMagician != null)
+        {
+            var d = DistanceTo(_searchMagician);
+            if (d > _attackRadius) return;
+            _targetMegician = true;
+            _target = _searchMagician;
+            MoveMonster(_target.Transform.Position, true);
+            var reach = _bossSort > 0 ? _bossDistance : 0.5f;
+            if (DistanceTo(_target) <= reach) MonsterAttack();
+            return;
+        }
+
+        _target = null;
+        _targetMegician = false;
+        if (_crystal != null) AttackAndMoveToCrystal();
+    }
+
+    /// <summary>"up", "right", "down" or "left": where <paramref name="i"/> lies seen from <paramref name="you"/>; empty between the sectors.</summary>
+    public static string Get4dir(float plus, Vector3 i, Vector3 you)
+    {
+        var v = i - you;
+        var theta = MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+        if (theta <= 0f) theta += 360f;
+        if (theta >= 90f - plus && theta <= 90f + plus) return "up";
+        if (theta >= 180f - plus && theta <= 180f + plus) return "right";
+        if (theta >= 270f - plus && theta <= 270f + plus) return "down";
+        if ((theta >= 360f - plus && theta <= 360f) || (theta > 0f && theta <= plus)) return "left";
+        return "";
+    }
+
+    /// <summary>Goes for the crystal: walk, keep the distance around it, or attack.</summary>
+    public void AttackAndMoveToCrystal()
+    {
+        if (_crystal == null) return;
+        var pos = Transform.Position;
+        var c = _crystal.Transform.Position;
+        var d = DistanceTo(_crystal);
+        var w = Get4dir(30f, pos, c);
+        var beside = w is "right" or "left";
+        if (_bossSort > 0)
+        {
+            if (d <= (beside ? 2f : 1.5f)) MonsterAttack();
+            else MoveMonster(new Vector3(c.X, d <= 4f ? c.Y : pos.Y, c.Z), false);
+            return;
+        }
+        var far = beside ? 2f : 1f;
+        var near = beside ? 1.5f : 0.7f;
+        if (d <= far && d >= near) MonsterAttack();
+        else if (d < near)
+        {
+            var dt = GameTime.DeltaTime;
+            var step = beside ? new Vector3(2f * Sign(pos.X), pos.Y, pos.Z) : new Vector3(pos.X, Sign(pos.Y), pos.Z);
+            Transform.Position = pos + step * 0.7f * dt;
+            Transform.LocalScale = pos.X >= 0f ? _rightScale : _leftScale;
+        }
+        else MoveMonster(new Vector3(c.X, d <= 4f ? c.Y : pos.Y, c.Z), false);
+    }
+
+    /// <summary>One walk step toward <paramref name="target"/>.</summary>
+    public void MoveMonster(Vector3 target, bool isMagician)
+    {
+        if (_bossSort > 0 && isMagician) target.Y += _bossTargetY;
+        var pos = Transform.Position;
+        var delta = new Vector3(target.X - pos.X, target.Y - pos.Y, 0f);
+        var dir = delta.LengthSquared() > 1e-12f ? Vector3.Normalize(delta) : Vector3.Zero;
+        pos += dir * _speed * GameTime.DeltaTime;
+        if (IsAnyBoss)
+        {
+            if (pos.Y >= _bossLimitY) pos.Y = _bossLimitY;
+            if (pos.Y <= _bossLimitBottomY) pos.Y = _bossLimitBottomY;
+        }
+        Transform.Position = pos;
+        Transform.LocalScale = dir.X >= 0f ? _leftScale : _rightScale;
+        PlayWalk();
+        _attackDir = dir;
+    }
+
+    /// <summary>The walk animation, kept running while the monster walks on.</summary>
+    private void PlayWalk()
+    {
+        if (_animator == null || _animator.Controller == null) return;
+        var state = _animator.CurrentState;
+        if (state is "Move" or "Attack" or "Damage" or "Die") return;
+        _animator.Play("Move");
+    }
+
+    /// <summary>Starts an attack: the animation's hit moment deals the blow, the cooldown holds the next one.</summary>
+    public void MonsterAttack()
+    {
+        _isAttack = true;
+        if (IsAnyBoss)
+        {
+            StopRoutine("DelayDamage");
+            _isBossAttack = true;
+            StartRoutine(DelayBpssAttack(1f));
+            StartRoutine(MoveToCrystal());
+        }
+        else if (_monsterName == "Gmob") StartRoutine(MoveToCrystal());
+        if (_target != null)
+            Transform.LocalScale = _target.Transform.Position.X < Transform.Position.X ? _rightScale : _leftScale;
+        _animator?.SetTrigger("Attack");
+        StartRoutine(DelayAttack(_attackDelayTime));
+    }
+
+    public IEnumerator DelayAttack(float t)
+    {
+        yield return Wait.Seconds(t);
+        _isAttack = false;
+    }
+
+    public IEnumerator DelayBpssAttack(float t)
+    {
+        yield return Wait.Seconds(t);
+        _isBossAttack = false;
+    }
+
+    public IEnumerator MoveToCrystal()
+    {
+        yield return _waitForSecondsBoss;
+        _isAttackEnd = true;
+        yield return _waitForSecondsBoss;
+        _isAttackEnd = false;
+    }
+
+    /// <summary>A second attack form; no template calls it yet.</summary>
+    public void MonsterAttack2()
+    {
+        _isMonsterAttack2 = true;
+        _isAttack = true;
+        _animator?.SetTrigger("Attack2");
+        _animator?.SetBool("Attack2Start", true);
+        StartRoutine(DelayAttack2(2f));
+    }
+
+    public IEnumerator DelayAttack2(float t)
+    {
+        yield return Wait.Seconds(t);
+        _isMonsterAttack2 = false;
+        _animator?.SetBool("Attack2Start", false);
+        yield return Wait.Seconds(t);
+        _isAttack = false;
+    }
+
+    /// <summary>Monsters standing on each other drift apart.</summary>
+    public override void OnTriggerStay(Collider other)
+    {
+        if (_bossSort > 0 || other.Body.Tag != "Monster" || other.Body == Owner) return;
+        var own = Transform.Position;
+        var o = other.Body.Transform.Position;
+        var away = new Vector3(o.X - own.X, o.Y - own.Y, 0f);
+        if (away.Length() > 0.3f) return;
+        // Two monsters on the very same spot part sideways by the order they were made in.
+        var dir = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : new Vector3((other.Body.GetComponent<CMonster>()?._serial ?? 0) > _serial ? 1f : -1f, 0f, 0f);
+        // Trigger callbacks come once per fixed step.
+        Transform.Position = own - dir * GameTime.FixedDeltaTime;
+    }
+
+    // ---- the hit moment ----
+
+    private bool HasLiveTarget => _targetMegician && _target != null && !_target.IsDestroyed && _target.ActiveInHierarchy;
+
+    /// <summary>The hit moment of the attack animation (passed on by the body's relay).</summary>
+    public void AttackAnimation()
+    {
+        var info = _attackInfo;
+        if (info == null) return;
+        info._attack = _attack + _attack * _attackAdd;
+        info._dir = _attackDir;
+        info._pos = Transform.Position;
+
+        if (_isGmob)
+        {
+            if (_isGmob2) StartRoutine(GmobAttackEffect());
+            else if (_isGmob3) StartRoutine(GmobAttackEffect2());
+            else Shoot(_attack, Transform.Position + new Vector3(0f, 0.3f, 0f), 0.3f);
+            return;
+        }
+
+        if (IsNormalOrMiddleBoss)
+        {
+            info._isBoss = true;
+            _audioManager?.PlayMonsterSound(3);
+        }
+        if (_isBossSuper) info._attack = 2f * _attack;
+
+        if (!HasLiveTarget)
+        {
+            var crystal = Physics.OverlapCircle(Pos2, 1f, "Crystal");
+            if (crystal != null) info.SendDamage(crystal.Body);
+            return;
+        }
+        if (_normalBoss || _middleBoss)
+        {
+            var centre = _attackPos != null ? To2(_attackPos.Position) : Pos2;
+            var size = _middleBoss ? new Vector2(2f, 1.5f) : new Vector2(1.7f, 1f);
+            Physics.OverlapBoxAll(centre, size, Hits, "Magician");
+            foreach (var h in Hits.ToArray())
+            {
+                var m = h.Body.GetComponent<CMagician>();
+                if (m == null || m._state == MagicianState.Die) continue;
+                info.SendDamage(h.Body);
+                PlaceFromPool(_bossBombEffect, h.Body.Transform.Position);
+            }
+            return;
+        }
+        info.SendDamage(_target!);
+        _searchMagician = null;
+    }
+
+    private Vector2 Pos2 => To2(Transform.Position);
+    private static Vector2 To2(Vector3 v) => new(v.X, v.Y);
+
+    private static void PlaceFromPool(string name, Vector3 at)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        var o = Singleton<CObjectPoolManager>.Instance.GetInstance(name);
+        if (o != null) o.Transform.Position = at;
+    }
+
+    /// <summary>Where a shot goes: the magician target when it is still there, else the crystal.</summary>
+    private Vector3 ShotAim()
+    {
+        if (_targetMegician && _target != null && !_target.IsDestroyed && _target.ActiveInHierarchy)
+            return _target.Transform.Position + new Vector3(0f, 0.2f, 0f);
+        return _crystal?.Transform.Position ?? Transform.Position;
+    }
+
+    /// <summary>Launches one pooled shot carrying <paramref name="attack"/>.</summary>
+    private void Shoot(float attack, Vector3 from, float time)
+    {
+        var shot = Singleton<CObjectPoolManager>.Instance.GetInstance(_gmobEffect);
+        if (shot == null) return;
+        var record = shot.GetComponent<CAttackInfo>();
+        if (record != null)
+        {
+            record._attack = attack;
+            record._dir = _attackDir;
+            record._pos = Transform.Position;
+        }
+        var effect = shot.GetComponent<CAttackEffectBoss>();
+        if (effect == null) { shot.Transform.Position = from; return; }
+        effect.SetAttackInfo();
+        effect.StartAttackGmob(ShotAim(), from, time);
+    }
+
+    private Vector3 VolleyStart() =>
+        Transform.Position + new Vector3(Transform.LocalScale.X <= 0f ? 0.5f : -0.5f, 0.3f, 0f);
+
+    public IEnumerator GmobAttackEffect()
+    {
+        var from = VolleyStart();
+        for (var i = 0; i < 5; i++)
+        {
+            if (i > 0) yield return Wait.Seconds(0.1f);
+            Shoot(_attack / 5f, from, 0.3f);
+        }
+    }
+
+    public IEnumerator GmobAttackEffect2()
+    {
+        var from = VolleyStart();
+        var n = Draw(2, 4);
+        for (var i = 0; i < n; i++)
+        {
+            if (i > 0) yield return Wait.Seconds(0.3f);
+            Shoot(_attack / n, from, 0.6f);
+        }
+    }
+}
