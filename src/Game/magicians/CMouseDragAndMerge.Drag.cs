@@ -44,6 +44,8 @@ public partial class CMouseDragAndMerge
     private Vector2 _grabOffset;
     private Wait? _waitLock;
     private bool _looksBuilt;
+    private int _bodyOrder;
+    private const int HeldOrder = 50;
 
     // ---- one-time looks ----
 
@@ -52,6 +54,7 @@ public partial class CMouseDragAndMerge
     {
         _spriteRender ??= _myBody?.GetComponent<SpriteRenderer>();
         if (_myBody != null) _bodyRestLocal = _myBody.Transform.LocalPosition;
+        if (_spriteRender != null) _bodyOrder = _spriteRender.SortingOrder;
         if (_shadow == null)
             foreach (var child in Transform.Children)
                 if (child.Owner.Name == "Shadow") _shadow = child.Owner.GetComponent<SpriteRenderer>();
@@ -61,7 +64,7 @@ public partial class CMouseDragAndMerge
             var o = new SceneObject("MergeGlow", Transform, active: false);
             _glow = o.AddComponent(new SpriteRenderer
             {
-                Sprite = "mage/merge-glow", Size = new Vector2(1.25f, 1.25f), Offset = new Vector2(0f, 0.5f),
+                Sprite = "mage/merge-glow", Size = new Vector2(1.5f, 1.5f), Offset = new Vector2(0f, 0.5f),
                 SortingLayer = "Background", SortingOrder = 6,
             });
         }
@@ -111,6 +114,8 @@ public partial class CMouseDragAndMerge
         if (!_looksBuilt) return;
         if (_myBody != null)
             _myBody.Transform.LocalPosition = lifted ? _bodyRestLocal + new Vector3(0f, LiftHeight, 0f) : _bodyRestLocal;
+        // The held body is drawn over the others.
+        if (_spriteRender != null) _spriteRender.SortingOrder = lifted ? _bodyOrder + HeldOrder : _bodyOrder;
         if (_shadow != null && _shadowSize != Vector2.Zero)
         {
             _shadow.Size = lifted ? _shadowSize * 1.25f : _shadowSize;
@@ -382,6 +387,8 @@ public partial class CMouseDragAndMerge
             }
             StartRoutine("StartTrunOnLockedSlider");
         }
+        // Kept at once: a lock the player set must survive a quit.
+        _cCreateMagician?.SaveMagician();
     }
 
     public IEnumerator StartTrunOffLockedSlider()

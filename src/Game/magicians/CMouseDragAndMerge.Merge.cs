@@ -27,7 +27,11 @@ public partial class CMouseDragAndMerge
         CBackground._isMagicianPick = false;
         _IsDrag = false;
         HideSelection();
-        if (!_IsOutline) return;
+        if (!_IsOutline)
+        {
+            KeepDrop();
+            return;
+        }
         var partner = otherMegicianCmouseDrage;
         var me = Info;
         if (me != null && me._idx < LimitLv && partner != null && CanMergeWith(partner)
@@ -49,6 +53,13 @@ public partial class CMouseDragAndMerge
         }
         _IsOutline = false;
         if (partner != null && !partner._isMerge) partner.TurnOffOutline();
+        KeepDrop();
+    }
+
+    /// <summary>A magician put down without a merge: its new spot is saved, so a quit keeps it.</summary>
+    private void KeepDrop()
+    {
+        _cCreateMagician?.SaveMagician();
     }
 
     /// <summary>Starts the merge on this (hidden) magician.</summary>

@@ -145,6 +145,20 @@ public sealed class DragMergeTests
         Assert.False(info._locked);
         _field.Host.RunSeconds(2.2f);
         Assert.False(touch._lockImg!.ActiveSelf);
+        Assert.False(Assert.Single(CSaveManager.LoadMagicianList()!).locked);
+    }
+
+    [Fact]
+    public void A_lock_and_a_drop_are_saved_at_once()
+    {
+        var a = _field.Spawn("RM02", new Vector3(0f, 0f, 0f));
+        var at = Screen(a.Transform.Position);
+        _field.Host.Press(at);
+        for (var i = 0; i < 151; i++) _field.Host.DragTo(at);
+        Assert.True(Assert.Single(CSaveManager.LoadMagicianList()!).locked);
+        Drag(a, new Vector3(1.5f, -1f, 0f));
+        var saved = Assert.Single(CSaveManager.LoadMagicianList()!);
+        Assert.Equal(("1.5", "-1"), (saved.xPos, saved.yPos));
     }
 
     [Fact]
