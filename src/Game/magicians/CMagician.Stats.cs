@@ -103,6 +103,7 @@ public partial class CMagician
         _skillRate = Array.Empty<string>();
         _isShiled = false;
         _wmAbilityAttack = 0;
+        _minusAttackTimeByWM = 0;
         _debuffStack?.Clear();
         _isNextDebuff = false;
         _stoneUpgradeIdx = 0;

@@ -137,7 +137,8 @@ public partial class CMouseDragAndMerge
         || CGameManager._isUIOpen
         || CUI_CrystalChange._isCrystalOpen
         || IsCrystal
-        || IsDead;
+        || IsDead
+        || _isMerge;
 
     public override void Update()
     {

@@ -124,6 +124,19 @@ public sealed class DamageAndRevivalTests
     }
 
     [Fact]
+    public void No_white_support_outlives_a_return_to_the_pool()
+    {
+        var m = _field.Spawn("RM02", Vector3.Zero);
+        m.Recovery(Support(1, 50f));
+        m.Recovery(Support(2, 0f));
+        m.Recovery(Support(3, 30f));
+        _field.Pool.RecyclePrefab(m.Owner);
+        var again = _field.Spawn("RM02", Vector3.Zero);
+        Assert.Same(m, again);
+        Assert.Equal((0f, false, 0f), (again._wmAbilityAttack, again._isShiled, again._minusAttackTimeByWM));
+    }
+
+    [Fact]
     public void Each_support_raises_the_heal_meter_and_gives_at_most_one_heal_over_time_step()
     {
         CGoogleExcelManager._monster_Debuffs = TestStore.Rows(25, i => new Monster_DebuffData { Idx = i, Sort = i >= 20 ? "WM" : "RM", Time = 2, Vaule = 0.1f });

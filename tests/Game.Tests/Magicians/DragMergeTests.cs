@@ -234,6 +234,20 @@ public sealed class DragMergeTests
     }
 
     [Fact]
+    public void A_magician_waiting_out_its_merge_cannot_be_picked_up_again()
+    {
+        var a = _field.Spawn("RM03", new Vector3(-2f, 0f, 0f));
+        _field.Spawn("RM03", new Vector3(1f, 0f, 0f));
+        Drag(a, new Vector3(0.7f, 0f, 0f));
+        Assert.True(a.GetComponent<CMouseDragAndMerge>()!._isMerge);
+        Drag(a, new Vector3(-3f, 1f, 0f), steps: 4); // the hidden magician is still under the finger
+        _field.Host.RunSeconds(0.3f);
+        var merged = Assert.Single(Field());
+        Assert.Equal("RM04", merged._magicianName);
+        Near(new Vector3(1f, 0f, 0f), merged.Transform.Position);
+    }
+
+    [Fact]
     public void A_magician_already_taken_or_merging_is_refused_by_every_later_merge()
     {
         var a = _field.Spawn("RM03", new Vector3(-2f, 0f, 0f));
