@@ -67,27 +67,28 @@ public class BattleWindowTests
         var before = Shot(Run(1, 2.5f, "stage1-start.png"));
         var empty = Share(before, 100, 70, 1180, 540, MonsterColour);
         _out.WriteLine($"empty field: monster colour {empty:0.00000}, red {RedField(before):0.000}");
-        Assert.True(empty < 0.002, $"monster colours on an empty field ({empty})");
+        Assert.True(empty < 0.003, $"monster colours on an empty field ({empty})");
         Assert.True(RedField(before) < 0.05, "the first stage's field is red-lit");
+        Assert.True(Share(before, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170) < 0.01, "a warning title on a normal stage");
 
         var pic = Shot(Run(1, 12f, "stage1.png"));
         var left = Share(pic, 100, 70, 560, 540, MonsterColour);
         var right = Share(pic, 720, 70, 1180, 540, MonsterColour);
         _out.WriteLine($"monster colour: left {left:0.0000}, right {right:0.0000}");
-        Assert.True(left > 0.004, $"no monster on the left ({left})");
-        Assert.True(right > 0.004, $"no monster on the right ({right})");
+        Assert.True(left > 0.005, $"no monster on the left ({left})");
+        Assert.True(right > 0.005, $"no monster on the right ({right})");
     }
 
     [WindowFact]
     public void A_boss_stage_shows_the_warning_over_the_red_boss_background()
     {
-        var pic = Shot(Run(10, 2.9f, "stage10.png"));
+        var pic = Shot(Run(10, 4.2f, "stage10.png"));
         // The boss background is lit red, the meadow of the first stages isn't.
         var red = RedField(pic);
-        // The warning's band crosses the middle of the screen above the crystal, with white-pink text.
-        var band = Share(pic, 300, 200, 980, 330, (r, g, b) => r > 200 && g > 170 && b > 170);
+        // The warning's light pink title stands above the crystal.
+        var band = Share(pic, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170);
         _out.WriteLine($"red field {red:0.000}, warning text {band:0.000}");
         Assert.True(red > 0.15, $"the field isn't red-lit ({red})");
-        Assert.True(band > 0.01, $"no warning banner ({band})");
+        Assert.True(band > 0.04, $"no warning banner ({band})");
     }
 }
