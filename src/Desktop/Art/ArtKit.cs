@@ -71,9 +71,26 @@ internal static class Kit
     public static void Part(Paint p, Shape s, Color c, float outline = 3f, float shadow = 0.5f, float rim = 0.65f, float gloss = 0f, Color? ink = null, Color? rimColor = null)
     {
         if (outline > 0) p.Fill(s.Grow(outline * p.Px), ink ?? Ink(c));
-        var (_, y0, _, y1) = s.Bounds;
-        p.Fill(s, Brush.Vertical(y0, c.Lighter(0.1f), y1, c.Darker(0.12f)));
-        Shade(p, s, c, shadow, rim, gloss, rimColor);
+        // The gradient, the shadow and the rim light in one pass (the same colours as laying them on
+        // one after another, at a third of the work).
+        var (x0, y0, x1, y1) = s.Bounds;
+        var size = MathF.Max(x1 - x0, y1 - y0);
+        var k = size * 0.16f;
+        var top = c.Lighter(0.1f); var bottom = c.Darker(0.12f);
+        var dark = Color.Lerp(c.Darker(0.45f), Palette.Ink, 0.25f);
+        var w = MathF.Max(size * 0.05f, 2.5f * p.Px);
+        var light = rimColor ?? c.Lighter(0.6f);
+        var shadowShape = s.Move(-k * 0.55f, -k);
+        var rimShape = s.Move(w * 0.7f, w);
+        var span = MathF.Max(y1 - y0, 1e-4f);
+        p.Fill(s, Brush.Of(q =>
+        {
+            var col = Color.Lerp(top, bottom, (q.Y - y0) / span);
+            if (shadow > 0) col = Color.Lerp(col, dark, shadow * dark.A * Smooth(shadowShape.Distance(q) / (k * 0.9f)));
+            if (rim > 0) col = Color.Lerp(col, light, rim * light.A * Smooth(rimShape.Distance(q) / (w * 0.6f)));
+            return col with { A = c.A };
+        }));
+        if (gloss > 0) Shade(p, s, c, 0, 0, gloss);
     }
 
     /// <summary>Only the outline of a part, drawn first so that parts in front hide the seams.</summary>

@@ -234,9 +234,12 @@ internal static class FieldSprites
                     var x = 120 + i * 260 + Paint.Hash(i, 91) * 80;
                     var y = hz - 40 - Paint.Hash(i, 92) * 40;
                     var w = 40 + Paint.Hash(i, 93) * 50;
-                    var isle = Shape.Polygon(x - w, y, x + w, y, x + w * 0.4f, y + w * 0.55f, x, y + w * 0.9f, x - w * 0.5f, y + w * 0.5f);
-                    p.Fill(isle, far.Darker(0.2f));
-                    p.Fill(Shape.Rect(x - w, y - 4, w * 2, 7, 3), l.PropLight.WithAlpha(0.4f));
+                    var isle = Shape.Polygon(x - w, y, x + w, y, x + w * 0.4f, y + w * 0.45f, x + w * 0.1f, y + w * 0.8f, x - w * 0.2f, y + w * 0.55f, x - w * 0.6f, y + w * 0.35f);
+                    p.Fill(isle, Brush.Vertical(y, far.Lighter(0.1f), y + w * 0.8f, far.Darker(0.3f)));
+                    p.Fill(isle, Kit.Band(isle.Move(3, 3), l.PropLight, 3, 0.5f));
+                    p.Fill(Shape.Ellipse(x, y, w, 5), C("#3A5A7A"));
+                    p.Fill(Shape.Ellipse(x - w * 0.2f, y - 1, w * 0.6f, 2), l.PropLight.WithAlpha(0.6f));
+                    p.AddLight(x, y + w * 0.3f, w, l.Accent, 0.12f, 2f);
                 }
                 p.Fill(Ridge(hz + 10, 16, 97, 12, hz + 60, 0.4f), Brush.Vertical(hz - 10, far.Lighter(0.1f), hz + 40, far));
                 break;
@@ -310,7 +313,6 @@ internal static class FieldSprites
             case 1:
                 // A paved square around the crystal: worn flagstones.
                 var square = Shape.Ellipse(640, 410, 430, 175);
-                p.Fill(square, l.Patch.Lighter(0.05f).WithAlpha(0.55f), 30);
                 for (var row = 0; row < 7; row++)
                 for (var col = 0; col < 14; col++)
                 {
@@ -318,8 +320,10 @@ internal static class FieldSprites
                     var y = 300 + row * 30;
                     var stone = Shape.Rect(x + 2, y + 2, 40, 26, 5);
                     if (Paint.Hash(row * 20 + col, 7) < 0.18f) continue;
-                    var c = Color.Lerp(l.Patch, l.PropLight, 0.12f + 0.15f * Paint.Hash(row * 20 + col, 8));
-                    p.Fill(stone.Intersect(square), c.WithAlpha(0.5f));
+                    var c = Color.Lerp(l.Patch, l.PropLight, 0.18f + 0.15f * Paint.Hash(row * 20 + col, 8));
+                    var fade = 1 - Kit.Smooth((((new Vector2(x + 22, y + 15) - new Vector2(640, 410)) / new Vector2(430, 175)).Length() - 0.6f) / 0.4f);
+                    p.Fill(stone.Intersect(square), c.WithAlpha(0.55f * fade));
+                    p.Fill(Shape.Rect(x + 4, y + 3, 36, 3, 1.5f).Intersect(square), l.PropLight.WithAlpha(0.18f * fade));
                 }
                 break;
             case 5:
@@ -339,8 +343,9 @@ internal static class FieldSprites
                     var y = top + 60 + Paint.Hash(i, 601) * (720 - top - 60);
                     var x = Paint.Hash(i, 602) * 1280;
                     var s = 0.6f + (y - top) / (720 - top);
-                    p.Fill(Shape.Ellipse(x, y, 110 * s, 22 * s), C("#4C6498").WithAlpha(0.7f), 12);
-                    p.Fill(Shape.Ellipse(x - 10 * s, y - 6 * s, 80 * s, 10 * s), C("#8FB0E0").WithAlpha(0.35f), 8);
+                    p.Fill(Shape.Ellipse(x + 8 * s, y + 8 * s, 110 * s, 18 * s), C("#141E38").WithAlpha(0.35f), 14);
+                    p.Fill(Shape.Ellipse(x, y, 110 * s, 20 * s), C("#3E5282").WithAlpha(0.45f), 14);
+                    p.Fill(Kit.Path(2f * s, x - 80 * s, y - 6 * s, x - 20 * s, y - 15 * s, x + 40 * s, y - 12 * s), C("#A8C8F0").WithAlpha(0.22f));
                 }
                 break;
             case 7:
@@ -377,8 +382,10 @@ internal static class FieldSprites
                 Fireflies(p, 26, l.Accent, 7);
                 break;
             case 1:
-                foreach (var (x, y, h, broken) in new[] { (70f, 330f, 150f, true), (1210f, 310f, 170f, false), (150f, 700f, 120f, true), (1130f, 700f, 140f, true), (1250f, 560f, 110f, true) })
-                    Pillar(p, x, y, 36, h, prop, light, broken);
+                Arch(p, 40, 300, 1.1f, prop.Lighter(0.12f), light);
+                Arch(p, 1230, 290, 1.2f, prop.Lighter(0.12f), light);
+                foreach (var (x, y, h, broken) in new[] { (150f, 700f, 130f, true), (1130f, 700f, 150f, true), (1250f, 560f, 110f, true), (28f, 560f, 100f, false), (320f, 230f, 70f, true), (960f, 220f, 80f, false) })
+                    Pillar(p, x, y, 36 * (h / 130f + 0.2f), h, prop.Lighter(0.12f), light, broken);
                 foreach (var (x, y, s) in new[] { (260f, 660f, 1.3f), (990f, 640f, 1.1f), (330f, 220f, 0.8f), (960f, 205f, 0.9f), (30f, 560f, 1.1f) })
                     Rubble(p, x, y, s, prop, light);
                 break;
@@ -529,12 +536,17 @@ internal static class FieldSprites
         var trunk = Shape.Rect(x - h * 0.06f, y - h * 0.42f, h * 0.12f, h * 0.44f, h * 0.03f);
         var crown = Shape.Circle(x, y - h * 0.62f, h * 0.3f).Union(Shape.Circle(x - h * 0.22f, y - h * 0.48f, h * 0.22f)).Union(Shape.Circle(x + h * 0.22f, y - h * 0.5f, h * 0.24f));
         p.Fill(trunk, c.Darker(0.2f));
-        p.Fill(crown, c);
         if (light is { } l)
         {
-            p.Fill(crown, Kit.Band(crown.Move(h * 0.05f, h * 0.06f), l, h * 0.05f, 0.35f));
-            p.Fill(crown, Kit.Band(crown.Move(-h * 0.12f, -h * 0.14f), Color.Black, h * 0.12f, 0.35f));
+            p.Fill(crown.Grow(2), Kit.Ink(c));
+            p.Fill(crown, Brush.Vertical(y - h * 0.92f, Color.Lerp(c, l, 0.3f), y - h * 0.25f, c));
+            // Leaf clumps lit from above, a rim light toward the sky and shade underneath.
+            foreach (var (dx, dy, r) in new[] { (-0.1f, -0.78f, 0.12f), (0.12f, -0.72f, 0.1f), (-0.26f, -0.56f, 0.09f), (0.26f, -0.6f, 0.09f) })
+                p.Fill(Shape.Circle(x + dx * h, y + dy * h, r * h).Intersect(crown), Color.Lerp(c, l, 0.45f).WithAlpha(0.55f), h * 0.03f);
+            p.Fill(crown, Kit.Band(crown.Move(h * 0.04f, h * 0.05f), l, h * 0.04f, 0.6f));
+            p.Fill(crown, Kit.Band(crown.Move(-h * 0.1f, -h * 0.12f), Color.Black, h * 0.12f, 0.4f));
         }
+        else p.Fill(crown, c);
     }
 
     private static void Pine(Paint p, float x, float y, float h, Color c, Color? light, bool snow)
@@ -668,6 +680,30 @@ internal static class FieldSprites
             // Ivy.
             p.Fill(Kit.Path(2.2f, x - w * 0.5f, y - h * 0.2f, x - w * 0.1f, y - h * 0.35f, x + w * 0.4f, y - h * 0.3f, x + w * 0.2f, y - h * 0.55f), C("#2E5A48"));
         }
+    }
+
+    private static void Arch(Paint p, float x, float y, float s, Color c, Color light)
+    {
+        // A broken archway: two pillars and a half-fallen arch.
+        Ground(p, x, y, 70 * s);
+        var w = 26 * s; var h = 150 * s; var span = 90 * s;
+        foreach (var px in new[] { x - span / 2, x + span / 2 })
+        {
+            var shaft = Shape.Rect(px - w / 2, y - h, w, h - 8);
+            p.Fill(shaft.Grow(2), Kit.Ink(c));
+            p.Fill(shaft, Brush.Vertical(y - h, c.Lighter(0.1f), y, c.Darker(0.15f)));
+            p.Fill(shaft.Intersect(Shape.Rect(px - w / 2, y - h, w * 0.28f, h)), light.WithAlpha(0.35f));
+            for (var i = -1; i <= 1; i += 2) p.Fill(Shape.Rect(px + i * w * 0.2f - 1.2f, y - h + 10, 2.4f, h - 26), c.Darker(0.3f).WithAlpha(0.6f));
+            p.Fill(Shape.Rect(px - w * 0.7f, y - 12, w * 1.4f, 12, 2), c.Darker(0.1f));
+        }
+        var arch = Shape.Circle(x, y - h, span / 2 + w / 2).Subtract(Shape.Circle(x, y - h, span / 2 - w / 2)).Intersect(Shape.Rect(x - span, y - h - span, span * 1.6f, span))
+            .Subtract(Shape.Polygon(x + span * 0.05f, y - h - span, x + span, y - h - span, x + span, y - h, x + span * 0.25f, y - h - span * 0.2f));
+        p.Fill(arch.Grow(2), Kit.Ink(c));
+        p.Fill(arch, c);
+        p.Fill(arch, Kit.Band(arch.Move(3 * s, 4 * s), light, 3 * s, 0.5f));
+        // Ivy hanging from the arch.
+        p.Fill(Kit.Path(2.4f, x - span * 0.45f, y - h - 10, x - span * 0.4f, y - h + 30, x - span * 0.48f, y - h + 60), C("#2E5A48"));
+        p.Fill(Kit.Path(2.4f, x - span * 0.15f, y - h - span * 0.4f, x - span * 0.1f, y - h - span * 0.1f), C("#2E5A48"));
     }
 
     private static void Rubble(Paint p, float x, float y, float s, Color c, Color light)
@@ -858,7 +894,10 @@ internal static class FieldSprites
         }
         pts.Add(new Vector2(ox - m * 20, 760));
         var gap = Shape.Polygon(pts.ToArray());
-        p.Fill(gap, Brush.Vertical(200, l.SkyLow, 720, l.SkyTop));
+        // The rock face just inside the edge, then the night below it.
+        p.Fill(gap.Grow(16), Brush.Vertical(200, l.Prop.Lighter(0.1f), 720, l.Prop.Darker(0.2f)));
+        p.Fill(gap.Grow(16).Subtract(gap.Grow(12)), l.PropLight.WithAlpha(0.3f));
+        p.Fill(gap, Brush.Vertical(200, l.SkyLow.Darker(0.2f), 720, l.SkyTop));
         for (var i = 0; i < 18; i++)
         {
             var x = ox + m * Paint.Hash(i, right ? 71 : 72) * 60;
@@ -959,8 +998,8 @@ internal static class FieldSprites
         // Side shards from level 1 on (one, then two a side).
         if (level >= 1) SideShard(p, g, 26, 120, 16, 52, -0.38f, ol);
         if (level >= 1) SideShard(p, g, 94, 122, 15, 48, 0.38f, ol);
-        if (level >= 4) SideShard(p, g, 14, 136, 10, 30, -0.65f, ol);
-        if (level >= 4) SideShard(p, g, 106, 137, 10, 28, 0.65f, ol);
+        if (level >= 4) SideShard(p, g, 19, 138, 10, 26, -0.5f, ol);
+        if (level >= 4) SideShard(p, g, 101, 139, 10, 24, 0.5f, ol);
         // The main stone: more facets as it grows.
         var cx = 60f;
         Vector2 T = new(cx, 8), UL = new(cx - 36, 58), UR = new(cx + 36, 58), LL = new(cx - 25, 118), LR = new(cx + 25, 118), B = new(cx, 158);
@@ -1032,8 +1071,8 @@ internal static class FieldSprites
             {
                 for (var i = 0; i < 3; i++)
                 {
-                    var wx = 60 + m * (40 + i * 9);
-                    var wing = Shape.Polygon(60 + m * 34, 64 + i * 4, wx + m * 14, 34 + i * 12, wx + m * 6, 62 + i * 10);
+                    var wx = 60 + m * (34 + i * 7);
+                    var wing = Shape.Polygon(60 + m * 32, 64 + i * 4, wx + m * 10, 34 + i * 12, wx + m * 4, 62 + i * 10);
                     p.Fill(wing.Grow(ol * 0.8f), g.Ink);
                     p.Fill(wing, Brush.Vertical(34, Color.White, 80, Palette.Gold));
                 }

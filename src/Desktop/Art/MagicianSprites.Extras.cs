@@ -56,7 +56,7 @@ internal static partial class MagicianSprites
         p.Fill(Shape.Ellipse(64, 20, 64, 20), Brush.Of(q =>
         {
             var d = ((q - c) / new Vector2(64, 20)).Length();
-            return C("#04030A").WithAlpha(0.5f * MathF.Pow(Math.Clamp(1 - d, 0, 1), 1.1f));
+            return C("#04030A").WithAlpha(0.7f * MathF.Pow(Math.Clamp(1 - d, 0, 1), 0.9f));
         }));
     }
 
@@ -134,7 +134,7 @@ internal static partial class MagicianSprites
         if (s == "Play")
         {
             var u = Math.Clamp(t / 1.2f, 0, 1);
-            return new SpriteMotion(OffsetY: -0.12f * u, Scale: 0.85f + 0.2f * u, Alpha: MathF.Sin(u * MathF.PI));
+            return new SpriteMotion(OffsetY: -0.12f * u, Scale: 0.85f + 0.2f * u, Alpha: MathF.Max(0, MathF.Sin(u * MathF.PI)));
         }
         return new SpriteMotion(Alpha: 0.8f + 0.2f * MathF.Sin(t * 5f), Scale: 1f + 0.03f * MathF.Sin(t * 3f));
     }

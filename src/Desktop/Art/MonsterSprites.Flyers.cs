@@ -19,13 +19,14 @@ internal static partial class MonsterSprites
         var stone = name == "Gargoyle";
         var ghost = name == "Banshee";
         var skin = name switch { "Archer" => x.T(C("#F2D0A8")), "Hunter" => x.T(C("#E8C098")), "Lich" or "BoneMage" => x.T(C("#E8E2CF")), _ => c };
-        var cloth = name switch { "Archer" => x.T(C("#3E8A4A")), "Hunter" => x.T(C("#4A6A3A")), "BoneMage" => x.T(C("#5A34A0")), "Lich" => x.T(C("#2A2244")), _ => c };
+        var cloth = name switch { "Archer" => x.T(C("#3E8A4A")), "Hunter" => x.T(C("#7A3A2A")), "BoneMage" => x.T(C("#5A34A0")), "Lich" => x.T(C("#2A2244")), _ => c };
         // Wings behind.
         switch (wing)
         {
             case Wing.Feather:
-                FeatherWing(x, 44, 60, 40, -1, x.T(C("#F4F8FF")), x.T(x.S.Accent.Lighter(0.3f)));
-                FeatherWing(x, 80, 52, 30, 1, x.T(C("#E4ECF8")), x.T(x.S.Accent.Lighter(0.3f)));
+                var (f0, f1) = name == "Hunter" ? (C("#B08A62"), C("#5A4030")) : (C("#F4F8FF"), x.S.Accent.Lighter(0.3f));
+                FeatherWing(x, 44, 60, 40, -1, x.T(f0), x.T(f1));
+                FeatherWing(x, 80, 52, 30, 1, x.T(f0.Darker(0.05f)), x.T(f1));
                 break;
             case Wing.Leaf:
                 x.Part(Shape.Ellipse(26, 48, 22, 10), x.T(C("#5AA83A")), 0, 0.3f, 0.6f);
@@ -85,9 +86,12 @@ internal static partial class MonsterSprites
             var hair = Shape.Circle(60, 54, 30).Union(Shape.Polygon(34, 50, 18, 100, 34, 92, 40, 104, 52, 80));
             x.Part(hair, x.T(C("#F4F0FF")), 0, 0.3f, 0.6f);
         }
-        if (hat == Hat.Hood && !skull)
+        var hooded = hat == Hat.Hood && !skull;
+        if (hooded)
         {
             x.Part(Shape.Circle(62, 56, 30).Union(Shape.Polygon(36, 50, 30, 26, 58, 30)), cloth, 0, 0.45f, 0.6f);
+            // The face shows in the hood's opening.
+            body = Shape.Circle(71, 60, 22);
         }
         if (skull)
         {
@@ -113,10 +117,11 @@ internal static partial class MonsterSprites
                 if (skin != c || cloth != c) { }
                 else Belly(x, body, 66, 82, 16, 12);
             }
-            if (hat == Hat.Hood)
+            if (hooded)
             {
-                // The hood's rim around the face.
-                p.Stroke(Shape.Circle(64, 58, 26).Intersect(Shape.Rect(0, 0, 128, 56)), Kit.Line(p, 4), cloth);
+                // The hood's brim over the forehead.
+                var brim = Shape.Circle(62, 56, 30).Subtract(Shape.Circle(72, 63, 22));
+                x.Part(brim, cloth.Lighter(0.05f), 0, 0.35f, 0.6f);
             }
             if (stone)
             {
@@ -446,10 +451,6 @@ internal static partial class MonsterSprites
     {
         var p = x.P;
         Aura(x, x.T(C("#9B5CFF")), 66, 64);
-        // The scythe behind the cloak.
-        x.Part(Shape.Rect(100, 14, 6, 106, 3).Union(Shape.Rect(100, 14, 6, 106, 3)), x.T(C("#5A4A3A")), 0, 0.3f, 0.5f);
-        var blade = Shape.Circle(80, 34, 36).Subtract(Shape.Circle(74, 46, 32)).Intersect(Shape.Rect(40, 0, 66, 40));
-        x.Part(blade, x.T(C("#D8DCEC")), 0.5f, 0.4f, 0.9f);
         var c = x.Body;
         var cloak = Shape.Polygon(62, 14, 98, 34, 108, 70, 116, 120, 100, 110, 86, 122, 72, 110, 58, 122, 44, 110, 30, 122, 16, 112, 20, 70, 30, 34);
         var hood = Shape.Circle(64, 52, 36);
@@ -465,9 +466,12 @@ internal static partial class MonsterSprites
         FaceOf(x, 68, 82, 56, 7.5f, 0, -100, 0, 0, 0.6f, null, sockets: true);
         var t = Kit.Line(p) / 2;
         for (var i = 0; i < 3; i++) p.Fill(Shape.Rect(68 + i * 6, 70, t * 1.4f, 6), x.T(C("#6A6454")));
-        // A bony hand on the snath.
-        x.Part(Shape.Circle(102, 80, 8), x.Belly, 0, 0.3f, 0.5f);
-        Crown(x, 62, 16, 34, 16, -0.15f, C("#9B5CFF"));
+        // The scythe held in front, its blade sweeping back over the hood.
+        x.Part(Shape.Rect(104, 12, 6, 110, 3), x.T(C("#5A4A3A")), 0, 0.3f, 0.5f);
+        var blade = Shape.Circle(80, 40, 36).Subtract(Shape.Circle(72, 52, 32)).Intersect(Shape.Rect(36, 0, 74, 34));
+        x.Part(blade, x.T(C("#D8DCEC")), 0.5f, 0.4f, 0.9f);
+        x.Part(Shape.Circle(106, 80, 8), x.Belly, 0, 0.3f, 0.5f);
+        Crown(x, 60, 22, 30, 14, -0.15f, C("#9B5CFF"));
     }
 
     private static void DevilKing(Ctx x)

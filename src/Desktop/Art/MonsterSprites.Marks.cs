@@ -14,7 +14,7 @@ internal static partial class MonsterSprites
         p.Fill(Shape.Ellipse(64, 20, 64, 20), Brush.Of(q =>
         {
             var d = ((q - c) / new Vector2(64, 20)).Length();
-            return Color.Hex("#04030A").WithAlpha(0.55f * MathF.Pow(Math.Clamp(1 - d, 0, 1), 1.1f));
+            return Color.Hex("#04030A").WithAlpha(0.75f * MathF.Pow(Math.Clamp(1 - d, 0, 1), 0.9f));
         }));
     }
 

@@ -15,11 +15,11 @@ internal static partial class MonsterSprites
     private enum Fam { Hopper, Brute, Ranged, Boss }
     private enum Face { Normal, Roar, Hurt, Dead }
 
-    private sealed record Spec(string Name, Fam F, Color Body, Color Belly, Color Accent, Color Eye);
+    private sealed record Look(string Name, Fam F, Color Body, Color Belly, Color Accent, Color Eye);
 
     private static Color C(string hex) => Color.Hex(hex);
 
-    private static readonly Dictionary<string, Spec> Specs = new Spec[]
+    private static readonly Dictionary<string, Look> Looks = new Look[]
     {
         new("Slime", Fam.Hopper, C("#58D46E"), C("#B8F5A8"), C("#2E9E58"), C("#1E5A36")),
         new("Bat", Fam.Brute, C("#7A5CC8"), C("#C8B0F0"), C("#4A3090"), C("#FF4D6D")),
@@ -75,12 +75,12 @@ internal static partial class MonsterSprites
     }.ToDictionary(s => s.Name);
 
     /// <summary>The colours of one drawing: dying greys everything.</summary>
-    private sealed class Ctx(Paint p, Spec s, Face face, float grey)
+    private sealed class Ctx(Paint p, Look s, Face face, float grey)
     {
         public Paint P { get; } = p;
         /// <summary>The placement of the whole drawing (the boss fit, the dying squash).</summary>
         public Matrix3x2 Base { get; set; } = Matrix3x2.Identity;
-        public Spec S { get; } = s;
+        public Look S { get; } = s;
         public Face Face { get; } = face;
         public Color T(Color c) => grey > 0 ? Kit.Grey(c, grey) : c;
         public Color Body => T(S.Body);
@@ -94,12 +94,12 @@ internal static partial class MonsterSprites
 
     private static void Draw(Paint p, string name)
     {
-        var spec = Specs[name];
+        var look = Looks[name];
         var state = p.State ?? "Idle";
         var face = state switch { "Attack" => Face.Roar, "Damage" => Face.Hurt, "Die" => Face.Dead, _ => Face.Normal };
-        var x = new Ctx(p, spec, face, face == Face.Dead ? 0.6f : 0f);
+        var x = new Ctx(p, look, face, face == Face.Dead ? 0.6f : 0f);
         // Bosses are drawn a little smaller in their box, so that crowns, horns and weapons fit.
-        var fit = spec.F == Fam.Boss ? Matrix3x2.CreateScale(0.86f, 0.86f, new Vector2(64, 123)) : Matrix3x2.Identity;
+        var fit = look.F == Fam.Boss ? Matrix3x2.CreateScale(0.86f, 0.86f, new Vector2(64, 123)) : Matrix3x2.Identity;
         x.Base = face == Face.Dead ? fit * Matrix3x2.CreateScale(1.12f, 0.8f, new Vector2(64, 120)) : fit;
         p.Transform = x.Base;
         switch (name)
@@ -324,7 +324,7 @@ internal static partial class MonsterSprites
         x.Part(Shape.Polygon(96, 62, 126, 40, 122, 52, 100, 76), x.Body, 0, 0.4f, 0.6f);
         FaceOf(x, 70, 92, 74, 10, 86, 96, 22, 2, 0.5f);
         // Big nose.
-        x.Part(Shape.Ellipse(100, 86, 7, 6), x.Body.Darker(0.1f), 0, 0.4f, 0.6f);
+        x.Part(Shape.Ellipse(104, 90, 6.5f, 5.5f), x.Body.Darker(0.1f), 0, 0.4f, 0.6f);
         // Headband.
         p.Fill(Shape.Rect(28, 48, 80, 7, 3).Intersect(body), x.T(C("#C8402A")));
     }
@@ -415,7 +415,7 @@ internal static partial class MonsterSprites
     private static void Ghost(Ctx x, bool phantom)
     {
         var p = x.P;
-        var s = phantom ? 1.3f : 1f;
+        var s = phantom ? 1.15f : 1f;
         if (phantom) Aura(x, x.T(C("#7FF3FF")), 66, 64);
         var top = 120 - 90 * s;
         var body = Shape.Circle(64, top + 36 * s, 36 * s).Union(Shape.Rect(64 - 36 * s, top + 36 * s, 72 * s, 44 * s));

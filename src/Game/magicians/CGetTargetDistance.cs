@@ -115,8 +115,11 @@ public class CGetTargetDistance : Behaviour
         return _targetList[_targetDistList[Rand.Range(0, _targetDistList.Count)].idx];
     }
 
-    /// <summary>An ally for a white magician: the most wounded (<paramref name="isHP"/>), a random one, or a dead one (<paramref name="isDie"/>).</summary>
-    public static SceneObject? GetTargetMagician(Vector3 pos, float radius, bool isHP, bool isDie)
+    /// <summary>An ally for a white magician: the most wounded (<paramref name="isHP"/>), a random one, or a dead one
+    /// (<paramref name="isDie"/>). <paramref name="self"/> is the asking magician: with two or more allies in reach
+    /// only its own entry is left out, so a fallen ally nearest to it can still be revived. Without it, the
+    /// living search leaves out the nearest entry (the asker, at distance 0) and the revival search leaves out none.</summary>
+    public static SceneObject? GetTargetMagician(Vector3 pos, float radius, bool isHP, bool isDie, SceneObject? self = null)
     {
         if (_search_targetMagician == null || _search_targetMagician.Length == 0) return null;
         _targetList2.Clear();
@@ -135,7 +138,12 @@ public class CGetTargetDistance : Behaviour
         foreach (var e in _targetDistList2) if (e.disctance <= radius) _targetDistList3.Add(e);
         if (_targetDistList3.Count == 0) return null;
         if (_targetDistList3.Count == 1) return _targetList2[_targetDistList3[0].idx];
-        _targetDistList3.RemoveAt(0);
+        if (self != null)
+        {
+            for (var i = 0; i < _targetDistList3.Count; i++)
+                if (ReferenceEquals(_targetList2[_targetDistList3[i].idx], self)) { _targetDistList3.RemoveAt(i); break; }
+        }
+        else if (!isDie) _targetDistList3.RemoveAt(0);
         if (isHP)
         {
             _targetDistList3.Sort(_compareHP2);

@@ -141,9 +141,7 @@ public static class ArtboardScene
         World("crystal-shadow", "crystal/shadow", new Vector2(0, -0.95f), new Vector2(2.2f, 0.7f), "Background");
         var crystal = World("crystal", $"crystal/{crystalLevel}", new Vector2(0, 0.2f), new Vector2(1.5f, 2.1f), "Magician");
         board.Loop(crystal, "float");
-        World("crystal-hp-back", "crystal/hpbar-back", new Vector2(0, -1.45f), new Vector2(1.8f, 0.28f), "Front");
-        var fill = World("crystal-hp-fill", "crystal/hpbar-fill", new Vector2(-0.18f, -1.45f), new Vector2(1.44f, 0.28f * 0.7f), "Front");
-        _ = fill;
+        HpBar("crystal/hpbar-back", "crystal/hpbar-fill", new Vector2(0, -1.45f), new Vector2(1.8f, 0.29f), 0.07f, 0.22f, 0.78f);
         if (boss)
         {
             board.Loop(World("warning", "fx/warning-vignette", Vector2.Zero, new Vector2(17.78f, 10f), "Front"), "Loop");
@@ -213,8 +211,7 @@ public static class ArtboardScene
             board.Loop(c, "float");
             LabelAtWorld(root, $"crystal/{i} · {names[i]}", new Vector2(x, 0.1f), 200);
         }
-        World("hp-back", "crystal/hpbar-back", new Vector2(-5.5f, -1.4f), new Vector2(3.6f, 0.56f), "Front");
-        World("hp-fill", "crystal/hpbar-fill", new Vector2(-5.5f - 0.45f, -1.4f), new Vector2(2.7f, 0.56f * 0.7f), "Front");
+        HpBar("crystal/hpbar-back", "crystal/hpbar-fill", new Vector2(-5.5f, -1.4f), new Vector2(3.6f, 0.58f), 0.07f, 0.22f, 0.62f);
         LabelAtWorld(root, "crystal/hpbar-back · fill", new Vector2(-5.5f, -2.0f), 260);
         var change = World("change", "fx/crystal-change", new Vector2(-1.0f, -2.4f), new Vector2(2.6f, 2.6f), "Effect");
         _ = change;
@@ -266,8 +263,7 @@ public static class ArtboardScene
         }
         // Bars, shadow, shot and the condition marks on the right.
         float rx = 6.6f;
-        World("hp-back", "monster/hpbar-back", new Vector2(rx, 3.7f), new Vector2(1.6f, 0.2f), "Front");
-        World("hp-fill", "monster/hpbar-fill", new Vector2(rx - 0.2f, 3.7f), new Vector2(1.2f, 0.2f * 0.6f), "Front");
+        HpBar("monster/hpbar-back", "monster/hpbar-fill", new Vector2(rx, 3.7f), new Vector2(1.6f, 0.2f), 0.0625f, 0.2f, 0.7f);
         LabelAtWorld(root, "monster/hpbar", new Vector2(rx, 3.3f), 200, 14);
         World("shadow", "monster/shadow", new Vector2(rx, 2.7f), new Vector2(1.4f, 0.4f), "Front");
         LabelAtWorld(root, "monster/shadow", new Vector2(rx, 2.3f), 200, 14);
@@ -358,11 +354,11 @@ public static class ArtboardScene
             {
                 var x = -7.7f + i * 2.2f;
                 var fx = World("fx", $"fx/{Kinds[k]}/{i}", new Vector2(x, y), EffectSize(k, i), "Effect");
-                board.Loop(fx, "Loop");
+                board.Loop(fx, "Loop", 0.6f);
                 LabelAtWorld(root, $"fx/{Kinds[k]}/{i}", new Vector2(x, y - 0.62f), 140, 14);
             }
             var impact = World("impact", $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y), new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(impact, "Play", 0.9f);
+            board.Loop(impact, "Play", 0.5f);
             LabelAtWorld(root, $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y - 0.62f), 140, 14);
         }
         string[] misc = { "fx/tap-shot", "fx/merge-flash", "fx/merge-swirl", "fx/puff" };
@@ -370,7 +366,7 @@ public static class ArtboardScene
         {
             var x = 5.6f + (i % 2) * 2.2f; var y = 3.5f - (i / 2) * 1.6f;
             var fx = World("fx", misc[i], new Vector2(x, y), misc[i] == "fx/tap-shot" ? new Vector2(0.9f, 0.45f) : new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(fx, misc[i] == "fx/tap-shot" ? "Loop" : "Play", 1.0f);
+            board.Loop(fx, misc[i] == "fx/tap-shot" ? "Loop" : "Play", 0.55f);
             LabelAtWorld(root, misc[i], new Vector2(x, y - 0.75f), 150, 14);
         }
         var warn = World("boss-warning", "fx/boss-warning", new Vector2(6.7f, 0.0f), new Vector2(4.2f, 1.05f), "Effect");
@@ -380,7 +376,7 @@ public static class ArtboardScene
         board.Loop(clear, "Loop");
         LabelAtWorld(root, "fx/stage-clear", new Vector2(6.7f, -2.9f), 200, 14);
         var summon = World("summon", "fx/summon", new Vector2(6.7f, -4.0f), new Vector2(1.2f, 1.2f), "Effect");
-        board.Loop(summon, "Play", 1.0f);
+        board.Loop(summon, "Play", 0.55f);
     }
 
     /// <summary>Intended world sizes of the attack effects (the long side points along the flight).</summary>
@@ -467,6 +463,23 @@ public static class ArtboardScene
 
     // ---- builders ----
 
+    /// <summary>An HP bar as the game builds one: a world canvas with the back and the fill image inside
+    /// its inset (<paramref name="insetX"/>, <paramref name="insetY"/> are shares of the back's size).</summary>
+    private static void HpBar(string back, string fill, Vector2 at, Vector2 size, float insetX, float insetY, float amount)
+    {
+        var canvas = WorldCanvas.Create("HpBar", null, size, at);
+        canvas.SortingLayer = "Front";
+        var b = new SceneObject("Back", canvas.Transform);
+        b.AddComponent<RectTransform>().Stretch();
+        b.AddComponent<Image>().Sprite = back;
+        var f = new SceneObject("Fill", canvas.Transform);
+        var r = f.AddComponent<RectTransform>();
+        r.AnchorMin = new Vector2(insetX, insetY); r.AnchorMax = new Vector2(1 - insetX, 1 - insetY);
+        r.AnchoredPosition = Vector2.Zero; r.SizeDelta = Vector2.Zero;
+        var img = f.AddComponent<Image>();
+        img.Sprite = fill; img.FillAmount = amount;
+    }
+
     private static SpriteRenderer World(string name, string sprite, Vector2 at, Vector2 size, string layer)
     {
         var o = new SceneObject(name);
@@ -525,9 +538,13 @@ internal sealed class ArtboardClock : Behaviour
         _cycles.Add((r, offset, mage));
     }
 
+    /// <summary>CK_ARTBOARD_TIME holds every animation at that many seconds (for still pictures).</summary>
+    private static readonly float? Frozen = float.TryParse(Environment.GetEnvironmentVariable("CK_ARTBOARD_TIME"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : null;
+
     public override void Update()
     {
-        _time += GameTime.DeltaTime;
+        _time = Frozen ?? _time + GameTime.DeltaTime;
         foreach (var (r, state, period) in _loops)
         {
             r.StateTime = _time % period;
