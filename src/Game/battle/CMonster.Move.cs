@@ -25,13 +25,9 @@ public partial class CMonster
     public void SearchMagician()
     {
         _searchMagician = CGetTargetDistance.GetTarget3("Magician", Transform.Position, _attackRadius, _bossSort > 0);
-        if (_searchMagician != null && IsBeingDragged(_searchMagician)) _searchMagician = null;
+        // A magician the player is holding is left alone.
+        if (_searchMagician?.GetComponent<CMouseDragAndMerge>() is { _IsDrag: true }) _searchMagician = null;
     }
-
-    /// <summary>A magician the player is holding is left alone. The drag code answers through this.</summary>
-    public static Func<SceneObject, bool>? IsDraggedByPlayer;
-
-    private static bool IsBeingDragged(SceneObject magician) => IsDraggedByPlayer?.Invoke(magician) ?? false;
 
     public override void Update()
     {

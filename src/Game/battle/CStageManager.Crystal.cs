@@ -197,25 +197,12 @@ public partial class CStageManager
         foreach (var o in SceneObject.FindAllWithTag("Magician"))
         {
             if (o.GetComponent<CMagicianInfo>() is not { _isCrystal: true }) continue;
-            var m = o.GetComponent<CMagician>();
-            if (m != null) sum += MagicianHpShare(m);
+            if (o.GetComponent<CMagician>() is { } m) sum += m._addHp + m._megicianOriginHp + m._stoneAddHp;
         }
         // No socketed magician left means no bonus left.
         _magicianHP = Math.Max(sum, 0f);
         _isChangeHP_Magician = false;
         _isChangeHP_MagicianSub = false;
-    }
-
-    private static readonly System.Reflection.FieldInfo?[] HpFields =
-        new[] { "_megicianOriginHp", "_addHp", "_stoneAddHp" }.Select(n => typeof(CMagician).GetField(n)).ToArray();
-
-    /// <summary>A socketed magician's share of the crystal's HP: its whole maximum HP (base, upgrades and stones).</summary>
-    private static float MagicianHpShare(CMagician m)
-    {
-        var sum = 0f;
-        foreach (var f in HpFields)
-            if (f?.GetValue(m) is float v) sum += v;
-        return sum;
     }
 
     /// <summary>The HP item: a tenth of the maximum back, never above it.</summary>

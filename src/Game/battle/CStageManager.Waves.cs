@@ -403,16 +403,21 @@ public partial class CStageManager
 
     /// <summary>The boss music on a boss stage, the field music on the others; it waits for the
     /// loading screen to go, so nothing plays under it.</summary>
-    public IEnumerator SetStageMusic()
+    /// <summary>Waits while the boot's loading screen covers the field, and two frames more, so that
+    /// what the scene starts as the boot ends has started.</summary>
+    private IEnumerator WaitForLoadingScreen()
     {
         var setting = _audioManager?.GetComponent<CGameSetting>();
-        if (setting is { _isReady: true })
-        {
-            yield return Wait.Until(() => !setting._isReady);
-            // The scene starts its field music as the boot ends; the stage decides after that.
-            yield return null;
-            yield return null;
-        }
+        if (setting is not { _isReady: true }) yield break;
+        yield return Wait.Until(() => !setting._isReady);
+        yield return null;
+        yield return null;
+    }
+
+    public IEnumerator SetStageMusic()
+    {
+        // The scene starts its field music as the boot ends; the stage decides after that.
+        yield return WaitForLoadingScreen();
         var soundOff = Prefs.GetString("SOUND") == "off";
         var music = _audioManager?._bgmAudio;
         if (_isBossTime)
@@ -441,6 +446,8 @@ public partial class CStageManager
 
     public IEnumerator BossWarningCorutine()
     {
+        // Shown under the loading screen it would go unseen: it waits for the screen to go.
+        yield return WaitForLoadingScreen();
         _bossWarning?.SetActive(true);
         _audioManager?.PlayStageSound(2);
         yield return _waitFor3;

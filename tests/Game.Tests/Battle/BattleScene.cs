@@ -41,7 +41,6 @@ internal sealed class BattleScene
         CStageManager._currentStage = 1;
         CUI_BuffTimer.ResetClassState();
         CMonster._isSlowMotion = false;
-        CMonster.IsDraggedByPlayer = null;
         Extra = null;
         SceneLoader.SetBuildList(new SceneDefinition("MainScene", _ => { Current = new BattleScene(); Current.Build(); }));
         return host;

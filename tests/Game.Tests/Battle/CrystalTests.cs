@@ -101,11 +101,23 @@ public sealed class CrystalTests : IDisposable
     public void A_recount_sums_the_socketed_magicians_and_finding_none_takes_the_bonus_away()
     {
         Load();
-        var socketed = new SceneObject("m") { Tag = "Magician" };
-        socketed.AddComponent(new CMagicianInfo { _isCrystal = true });
-        socketed.AddComponent(new CMagician { Enabled = false });
-        CStageManager._magicianHP = 80f;
+        SceneObject Mage(bool socketed, float hp)
+        {
+            var o = new SceneObject("m") { Tag = "Magician" };
+            o.AddComponent(new CMagicianInfo { Enabled = false, _isCrystal = socketed });
+            o.AddComponent(new CMagician { Enabled = false, _megicianOriginHp = hp, _addHp = 10f, _stoneAddHp = 5f });
+            return o;
+        }
+        Mage(true, 100f);
+        Mage(true, 50f);
+        Mage(false, 999f);
+        CStageManager._isChangeHP_Magician = true;
         _host.Step();
+        Assert.Equal(180f, CStageManager._magicianHP);
+        _host.Step();
+        Assert.Equal(680f, Bar.MaxValue, 2);
+
+        foreach (var o in SceneObject.FindAllWithTag("Magician")) o.GetComponent<CMagicianInfo>()!._isCrystal = false;
         CStageManager._isChangeHP_Magician = true;
         _host.Step();
         Assert.Equal(0f, CStageManager._magicianHP);

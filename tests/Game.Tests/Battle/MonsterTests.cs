@@ -227,11 +227,11 @@ public sealed class MonsterTests : IDisposable
         var shielded = BattleScene.Magician(new Vector3(-4.4f, 0f, 0f));
         shielded.GetComponent<CMagician>()!._isShiled = true;
         var held = BattleScene.Magician(new Vector3(-4.3f, 0f, 0f));
-        CMonster.IsDraggedByPlayer = o => o == held.Owner;
+        var drag = held.Owner.AddComponent(new CMouseDragAndMerge { Enabled = false, _IsDrag = true });
         var m = BattleScene.Plain("Nmob_Slime", new Vector3(-5f, 0f, 0f));
         m.SearchMagician();
         Assert.Null(m._searchMagician);
-        CMonster.IsDraggedByPlayer = null;
+        drag._IsDrag = false;
         m.SearchMagician();
         Assert.Same(held.Owner, m._searchMagician);
     }

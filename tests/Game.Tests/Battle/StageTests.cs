@@ -4,6 +4,7 @@ using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Rewards;
 using CrystalKeeper.Game.Scenes;
+using CrystalKeeper.Game.Services;
 
 namespace CrystalKeeper.Game.Tests.Battle;
 
@@ -250,6 +251,30 @@ public sealed class StageTests : IDisposable
         Assert.True(s.Audio._bgmAudio!.IsPaused || !s.Audio._bgmAudio.IsPlaying);
         host.RunSeconds(3.05f);
         Assert.False(s.Stage._bossWarning.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(11, false)]
+    public void In_the_main_scene_the_music_follows_the_stage_once_the_loading_screen_is_gone(int stage, bool boss)
+    {
+        var host = new HeadlessHost();
+        Prefs.UseMemory();
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetString(CSaveData.currentStage_key, stage.ToString());
+        Prefs.Save();
+        CGameSetting._isInterval = false;
+        GameScenes.Register();
+        SceneLoader.Load(GameScenes.Main);
+        var audio = SceneObject.FindWithTag("GameManager")!.GetComponent<CAudioManager>()!;
+        var setting = audio.GetComponent<CGameSetting>()!;
+        Assert.True(host.RunUntil(() => setting._isReady, 2f));
+        Assert.False(audio._bossAudioSource.Any(a => a.IsPlaying) || audio._bgmAudio!.IsPlaying);
+        Assert.True(host.RunUntil(() => !setting._isReady, 5f));
+        host.RunSeconds(0.5f);
+        Assert.Equal(boss, audio._bossAudioSource[0].IsPlaying);
+        Assert.Equal(!boss, audio._bgmAudio!.IsPlaying);
+        Assert.Equal(boss, SceneObject.FindComponent<CStageManager>()!._bossWarning!.ActiveSelf);
     }
 
     [Theory]

@@ -1,0 +1,94 @@
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The battlefield in a real window: the first stage's monsters come in from both edges, and a
+/// boss stage shows its warning over the boss background.</summary>
+public class BattleWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private readonly ITestOutputHelper _out;
+
+    public BattleWindowTests(ITestOutputHelper output) => _out = output;
+
+    /// <summary>A store with the first tutorial done (so the waves start) at the given stage.</summary>
+    private static void Seed(string dataDir, int stage)
+    {
+        Prefs.OpenFile(dataDir);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetString(CSaveData.currentStage_key, stage.ToString());
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
+    }
+
+    private static ImageResult Shot(string file) => ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
+
+    /// <summary>The share of pixels in a region that match.</summary>
+    private static double Share(ImageResult pic, int x0, int y0, int x1, int y1, Func<int, int, int, bool> match)
+    {
+        var hits = 0; var n = 0;
+        for (var y = y0; y < y1; y += 2)
+        for (var x = x0; x < x1; x += 2)
+        {
+            var i = (y * pic.Width + x) * 3;
+            n++;
+            if (match(pic.Data[i], pic.Data[i + 1], pic.Data[i + 2])) hits++;
+        }
+        return hits / (double)n;
+    }
+
+    private string Run(int stage, float seconds, string name)
+    {
+        var data = new TempDir();
+        Seed(data.Path, stage);
+        var shot = data.File(name);
+        var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--scene", "MainScene",
+            "--screenshot", shot, "--after-seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11", "--no-sound");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.DoesNotContain("[Error]", errors);
+        var keep = Path.Combine(Path.GetTempPath(), "ck-battle-" + name);
+        File.Copy(shot, keep, true);
+        _out.WriteLine("screenshot: " + keep);
+        return keep;
+    }
+
+    // The slimes' green and the bats' violet; the field and the crystal have neither.
+    private static bool MonsterColour(int r, int g, int b) => (g > 150 && g > r + 50 && g > b + 40) || (b > 150 && r > 90 && g < 100 && b > g + 70);
+
+    private static double RedField(ImageResult pic) => Share(pic, 100, 340, 1180, 540, (r, g, b) => r > g + 25 && r > b + 15);
+
+    [WindowFact]
+    public void Stage_one_brings_its_monsters_in_from_both_edges_toward_the_crystal()
+    {
+        // Before the first wave the field shows no monster colour and no red light.
+        var before = Shot(Run(1, 2.5f, "stage1-start.png"));
+        var empty = Share(before, 100, 70, 1180, 540, MonsterColour);
+        _out.WriteLine($"empty field: monster colour {empty:0.00000}, red {RedField(before):0.000}");
+        Assert.True(empty < 0.003, $"monster colours on an empty field ({empty})");
+        Assert.True(RedField(before) < 0.05, "the first stage's field is red-lit");
+        Assert.True(Share(before, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170) < 0.01, "a warning title on a normal stage");
+
+        var pic = Shot(Run(1, 12f, "stage1.png"));
+        var left = Share(pic, 100, 70, 560, 540, MonsterColour);
+        var right = Share(pic, 720, 70, 1180, 540, MonsterColour);
+        _out.WriteLine($"monster colour: left {left:0.0000}, right {right:0.0000}");
+        Assert.True(left > 0.005, $"no monster on the left ({left})");
+        Assert.True(right > 0.005, $"no monster on the right ({right})");
+    }
+
+    [WindowFact]
+    public void A_boss_stage_shows_the_warning_over_the_red_boss_background()
+    {
+        var pic = Shot(Run(10, 4.2f, "stage10.png"));
+        // The boss background is lit red, the meadow of the first stages isn't.
+        var red = RedField(pic);
+        // The warning's light pink title stands above the crystal.
+        var band = Share(pic, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170);
+        _out.WriteLine($"red field {red:0.000}, warning text {band:0.000}");
+        Assert.True(red > 0.15, $"the field isn't red-lit ({red})");
+        Assert.True(band > 0.04, $"no warning banner ({band})");
+    }
+}
