@@ -314,7 +314,8 @@ public sealed class MainSceneReady : Behaviour
         {
             var off = Prefs.GetString("SOUND") == "off";
             _music.Mute = off;
-            if (!off) _music.Play();
+            // A boss stage plays the boss music instead; the stage manager switches it.
+            if (!off && !CStageManager._isBossTime) _music.Play();
         }
         var m = _manager;
         Log.Info($"main scene ready: gold {m?._playerGoldText?.Content}, gem {m?._playerGemText?.Content}, stone {m?._playerCrystalTopText?.Content}");
