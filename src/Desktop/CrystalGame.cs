@@ -52,6 +52,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
+        FieldOption.Apply(this, _graphics);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Exiting += (_, _) => SaveOnExit();

@@ -4,6 +4,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["saves"] = SaveBench.Run,
     ["engine"] = _ => { CrystalKeeper.Bench.EngineBench.Run(); return 0; },
     ["sounds"] = SoundBench.Run,
+    ["field"] = FieldBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Scenes;
+using Microsoft.Xna.Framework;
+
+namespace CrystalKeeper.Desktop;
+
+/// <summary>
+/// Measuring and scripting aids for the window, all off unless their environment variable is set:
+/// <list type="bullet">
+/// <item><c>CK_FIELD=M,N,E</c>: once the main scene is ready, fill the field with M magicians and N monsters
+/// and keep E attack effects in flight (<see cref="FieldFiller"/>).</item>
+/// <item><c>CK_FRAME_STATS=S</c>: frames as fast as they go (no frame cap, no vertical sync); after a
+/// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
+/// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared.</item>
+/// </list>
+/// </summary>
+internal static class FieldOption
+{
+    private static int _magicians, _monsters, _effects;
+    private static bool _fill, _filled, _clearLog;
+    private static float _statSeconds;
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+    private static double _last = -1, _readyAt = -1;
+    private static readonly List<double> Frames = new();
+    private static readonly List<int> EffectCounts = new();
+    private static bool _reported;
+
+    public static bool Uncapped => _statSeconds > 0;
+
+    [ModuleInitializer]
+    internal static void Init()
+    {
+        var field = Environment.GetEnvironmentVariable("CK_FIELD");
+        if (!string.IsNullOrWhiteSpace(field))
+        {
+            var parts = field.Split(',');
+            int At(int i) => i < parts.Length && int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : 0;
+            (_magicians, _monsters, _effects) = (At(0), At(1), At(2));
+            _fill = true;
+        }
+        if (float.TryParse(Environment.GetEnvironmentVariable("CK_FRAME_STATS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
+            _statSeconds = s;
+        _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
+        if (!_fill && !Uncapped && !_clearLog) return;
+
+        SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; };
+        FrameLoop.InputPhase += OnFrame;
+        if (_clearLog)
+        {
+            var clears = 0;
+            FrameLoop.AfterFixedStep += () =>
+            {
+                if (!CStageManager._isStageClear) return;
+                // The flag stays up until the stage's watcher takes it in this frame's update.
+                if (_clearFrame == _frame) return;
+                _clearFrame = _frame;
+                Console.WriteLine($"fight: stage clear {++clears} (stage {CStageManager._currentStage})");
+            };
+        }
+    }
+
+    private static long _frame, _clearFrame = -1;
+
+    /// <summary>The host's frame settings: uncapped while frames are measured.</summary>
+    public static void Apply(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
+    {
+        if (!Uncapped) return;
+        game.IsFixedTimeStep = false;
+        graphics.SynchronizeWithVerticalRetrace = false;
+    }
+
+    private static void OnFrame()
+    {
+        _frame++;
+        var now = Clock.Elapsed.TotalSeconds;
+        var ready = SceneObject.FindComponent<MainSceneReady>() is { _done: true };
+        if (ready && _readyAt < 0) _readyAt = now;
+        if (ready && _fill)
+        {
+            if (!_filled)
+            {
+                _filled = true;
+                FieldFiller.Fill(_magicians, _monsters);
+                Log.Info($"field: {FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters");
+            }
+            FieldFiller.KeepMonsters();
+            if (_effects > 0) FieldFiller.KeepEffects(_effects);
+        }
+
+        if (Uncapped && ready && !_reported && now - _readyAt >= 2)
+        {
+            if (_last >= 0) Frames.Add((now - _last) * 1000);
+            if (_fill) EffectCounts.Add(FieldFiller.ActiveEffects());
+            if (now - _readyAt >= 2 + _statSeconds) Report();
+        }
+        _last = now;
+    }
+
+    private static void Report()
+    {
+        _reported = true;
+        if (Frames.Count == 0) return;
+        var t = Frames.OrderBy(x => x).ToArray();
+        double P(double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
+        var fx = EffectCounts.Count > 0 ? EffectCounts.Average() : 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms; " +
+            $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average"));
+    }
+}

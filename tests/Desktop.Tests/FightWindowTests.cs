@@ -1,0 +1,150 @@
+using System.Globalization;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>Magicians in a real window: summoned with the button on a fresh store, and a party of every
+/// kind fighting the first stage to its clear.</summary>
+public class FightWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly string[] Kinds = { "RM", "BM", "YM", "PM", "WM" };
+    private readonly ITestOutputHelper _out;
+
+    public FightWindowTests(ITestOutputHelper output) => _out = output;
+
+    /// <summary>The summon button's centre: the bottom bar stands over the banner (y 550–670) until the ads
+    /// start, and the button sits 4 px into it, 168×78, in the middle.</summary>
+    private static readonly (int X, int Y) SummonButton = (640, 550 + 4 + 39);
+
+    private static void Click(string window, (int X, int Y) at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(400);
+    }
+
+    /// <summary>The saved magicians of a data folder the game has closed.</summary>
+    private static MagicianInfo[] SavedMagicians(string dataDir)
+    {
+        Prefs.OpenFile(dataDir);
+        try { return CSaveManager.LoadMagicianList() ?? Array.Empty<MagicianInfo>(); }
+        finally { Prefs.UseMemory(); }
+    }
+
+    /// <summary>A screenshot of the whole display (ImageMagick's import), kept in the temp folder to look at.</summary>
+    private string Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-fight-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return file;
+    }
+
+    private static double Changed(string a, string b, int x0, int y0, int x1, int y1)
+    {
+        var p = ImageResult.FromMemory(File.ReadAllBytes(a), ColorComponents.RedGreenBlue);
+        var q = ImageResult.FromMemory(File.ReadAllBytes(b), ColorComponents.RedGreenBlue);
+        int hits = 0, n = 0;
+        for (var y = y0; y < y1; y += 2)
+        for (var x = x0; x < x1; x += 2)
+        {
+            var i = (y * p.Width + x) * 3;
+            n++;
+            if (Math.Abs(p.Data[i] - q.Data[i]) + Math.Abs(p.Data[i + 1] - q.Data[i + 1]) + Math.Abs(p.Data[i + 2] - q.Data[i + 2]) > 90) hits++;
+        }
+        return hits / (double)n;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void On_a_fresh_store_the_summon_button_puts_magicians_on_the_field()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!game.Errors.Contains("main scene ready") && DateTime.UtcNow < until) Thread.Sleep(100);
+        Assert.True(game.Errors.Contains("main scene ready"), "the boot never finished." + Log());
+        Thread.Sleep(1200); // the loading screen fades out
+        var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+
+        var before = Shot("summon-before.png");
+        // A fresh store holds 100 mana and a summon costs 30: three summons.
+        for (var i = 0; i < 3; i++) Click(window, SummonButton);
+        Thread.Sleep(1200); // the summon bursts fade
+        var after = Shot("summon-after.png");
+
+        // The field around the crystal (not the crystal itself, nor the bars) now shows the magicians.
+        var field = Changed(before, after, 100, 120, 1180, 540);
+        _out.WriteLine($"field pixels changed: {field:0.0000}");
+        Assert.True(field > 0.004, $"the field looks the same after three summons ({field})." + Log());
+
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+        var saved = SavedMagicians(data.Path);
+        Assert.Equal(3, saved.Length);
+        Assert.All(saved, m =>
+        {
+            Assert.Contains(m.magicianName, Kinds);
+            Assert.Equal("0", m.level); // summons from an unupgraded store are level 1
+        });
+        Assert.DoesNotContain("[Error]", game.Errors);
+    }
+
+    [WindowFact]
+    public void Two_magicians_of_each_kind_fight_the_first_stage_to_its_clear()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetString(CSaveData.currentStage_key, "1");
+        // Two of each kind, levels 1 to 3, on a ring around the crystal.
+        var party = new List<MagicianInfo>();
+        for (var i = 0; i < 10; i++)
+        {
+            var a = i * MathF.Tau / 10f;
+            party.Add(new MagicianInfo
+            {
+                magicianName = Kinds[i % 5],
+                level = (i % 3).ToString(CultureInfo.InvariantCulture),
+                xPos = (3.2f * MathF.Cos(a)).ToString("R", CultureInfo.InvariantCulture),
+                yPos = (0.6f + 2.3f * MathF.Sin(a)).ToString("R", CultureInfo.InvariantCulture),
+            });
+        }
+        CSaveManager.SaveMagicianList(party);
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
+
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["CK_FIGHT_LOG"] = "1" },
+            "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "8", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+
+        // Mid-fight pictures for a look at the effects and the damage numbers.
+        var shots = new List<string>();
+        var cleared = false;
+        var start = DateTime.UtcNow;
+        for (var n = 0; !cleared && DateTime.UtcNow - start < TimeSpan.FromSeconds(50); n++)
+        {
+            cleared = game.WaitForLine(@"^fight: stage clear 1 \(stage 1\)$", TimeSpan.FromSeconds(2));
+            if (!cleared && n is >= 2 and < 8) shots.Add(Shot($"stage1-{n}.png"));
+        }
+        Assert.True(cleared, $"the first stage did not clear within {(DateTime.UtcNow - start).TotalSeconds:0} s." + Log());
+        _out.WriteLine($"cleared after {(DateTime.UtcNow - start).TotalSeconds:0.0} s");
+        Assert.DoesNotContain("[Error]", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+        // The party is still all there (fallen magicians revive; none is lost to the fight).
+        Assert.Equal(10, SavedMagicians(data.Path).Count(m => !m._isTemple));
+    }
+}
