@@ -108,7 +108,8 @@ public partial class CMonster
         if (float.IsNaN(attack)) return "0";
         var whole = Math.Truncate((double)attack);
         var clamped = Math.Clamp(whole, long.MinValue, long.MaxValue);
-        return ((long)clamped).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Large hits read as money text (1.234B), like every large number on screen.
+        return CChangeGold.ChangeMoney(((long)clamped).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // ---- debuff gauges ----

@@ -523,3 +523,14 @@ public sealed class MonsterTests : IDisposable
             Assert.True(entry.folder.Transform.ChildCount == entry.unUsedList.Count, $"{name}: {entry.unUsedList.Count} of {entry.folder.Transform.ChildCount} back");
     }
 }
+
+public class DamageNumberTests
+{
+    [Theory]
+    [InlineData(54.7f, "54")]
+    [InlineData(2780f, "2.78A")]
+    [InlineData(920000000f, "920B")]
+    [InlineData(float.NaN, "0")]
+    public void Damage_numbers_are_cut_to_whole_hits_and_large_ones_read_as_money_text(float attack, string shown)
+        => Assert.Equal(shown, CrystalKeeper.Game.Battle.CMonster.DamageNumber(attack));
+}
