@@ -15,19 +15,7 @@ public static class ArtboardScene
     public static readonly string[] KindNames = { "화염", "얼음", "번개", "어둠", "빛" };
 
     /// <summary>Monster names by theme: first group, second group, ranged, boss.</summary>
-    public static readonly string[][] Themes =
-    {
-        new[] { "Slime", "Bat", "Archer", "KingSlime" },
-        new[] { "Goblin", "Spider", "Shaman", "GoblinChief" },
-        new[] { "Skeleton", "Rat", "BoneMage", "BoneLord" },
-        new[] { "Mushroom", "Beetle", "SporeShooter", "MushroomKing" },
-        new[] { "Wolf", "Crow", "Hunter", "Werewolf" },
-        new[] { "Imp", "Snake", "FireImp", "ImpQueen" },
-        new[] { "Ghost", "Wisp", "Banshee", "Phantom" },
-        new[] { "Golem", "Scorpion", "Gargoyle", "StoneGiant" },
-        new[] { "Lizard", "Frog", "Spitter", "Basilisk" },
-        new[] { "Wraith", "Shade", "Lich", "Reaper" },
-    };
+    public static string[][] Themes => MainSceneParts.Themes;
 
     /// <summary>World size of a monster of each group (width = height).</summary>
     public static readonly float[] MonsterSizes = { 1.0f, 1.15f, 1.05f, 2.1f };

@@ -113,17 +113,7 @@ public static class IntroScene
     }
 
     private static void AddGlow(SceneObject parent, Color color, float size, int order, float phase)
-    {
-        var g = new SceneObject("Glow", parent.Transform).AddComponent<SpriteRenderer>();
-        g.Sprite = "glow";
-        g.Color = color;
-        g.Size = new Vector2(size, size);
-        g.SortingLayer = "Background";
-        g.SortingOrder = order;
-        g.State = "pulse";
-        g.StateTime = phase * 10;
-        g.Owner.AddComponent<SpriteStateClock>();
-    }
+        => SpriteStateClock.PulsingGlow(parent, color, size, order, phase);
 
     private static Slider BuildLoadingBar(Transform parent)
     {
@@ -159,6 +149,20 @@ public static class IntroScene
 /// <summary>Runs a sprite's animation-state clock, so its procedural motion plays.</summary>
 internal sealed class SpriteStateClock : Behaviour
 {
+    /// <summary>A soft glow behind a crystal that pulses on its own clock.</summary>
+    public static void PulsingGlow(SceneObject parent, Color color, float size, int order, float phase)
+    {
+        var g = new SceneObject("Glow", parent.Transform).AddComponent<SpriteRenderer>();
+        g.Sprite = "glow";
+        g.Color = color;
+        g.Size = new Vector2(size, size);
+        g.SortingLayer = "Background";
+        g.SortingOrder = order;
+        g.State = "pulse";
+        g.StateTime = phase * 10;
+        g.Owner.AddComponent<SpriteStateClock>();
+    }
+
     private SpriteRenderer? _renderer;
     public override void Awake() => _renderer = GetComponent<SpriteRenderer>();
     public override void Update()

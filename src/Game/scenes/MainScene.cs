@@ -282,17 +282,7 @@ public static partial class MainScene
     }
 
     private static void Glow(SceneObject parent, Color color, float size, int order, float phase)
-    {
-        var g = new SceneObject("Glow", parent.Transform).AddComponent<SpriteRenderer>();
-        g.Sprite = "glow";
-        g.Color = color;
-        g.Size = new Vector2(size, size);
-        g.SortingLayer = "Background";
-        g.SortingOrder = order;
-        g.State = "pulse";
-        g.StateTime = phase * 10;
-        g.Owner.AddComponent<SpriteStateClock>();
-    }
+        => SpriteStateClock.PulsingGlow(parent, color, size, order, phase);
 }
 
 /// <summary>

@@ -36,7 +36,7 @@ public static partial class MainSceneParts
         ConditionStun = "ConditionStun", ConditionCurse = "ConditionCurse";
 
     /// <summary>The chapter themes: first, second, ranged monster and boss of each.</summary>
-    private static readonly string[][] Themes =
+    public static readonly string[][] Themes =
     {
         new[] { "Slime", "Bat", "Archer", "KingSlime" },
         new[] { "Goblin", "Spider", "Shaman", "GoblinChief" },
