@@ -1,0 +1,195 @@
+using System.Globalization;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>A merge in a real window: two equal summoned magicians dragged together with the mouse
+/// become one of the next level, and the field comes back the same after a restart.</summary>
+public class MergeWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    /// <summary>The summon button's centre (see the summon window test).</summary>
+    private static readonly (int X, int Y) SummonButton = (640, 550 + 4 + 39);
+    /// <summary>The magician's touch circle sits this far above its feet.</summary>
+    private const float TouchLift = 0.45f;
+    /// <summary>The blue and the yellow magicians walk up to the monsters, so their saved spots go stale;
+    /// the others stay where they were put.</summary>
+    private static readonly string[] Walkers = { "BM", "YM" };
+    private readonly ITestOutputHelper _out;
+
+    public MergeWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A field point in window pixels: 72 px a unit, the centre at (640, 360), y down.</summary>
+    private static (float X, float Y) ToScreen(float x, float y) => (640f + 72f * x, 360f - 72f * y);
+
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static void Click(string window, (int X, int Y) at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(120);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    /// <summary>Presses on the magician standing at <paramref name="from"/> and drags it to <paramref name="to"/>
+    /// in small steps, without holding still long enough to lock it.</summary>
+    private static void Drag(string window, MagicianInfo from, (float X, float Y) to)
+    {
+        var a = ToScreen(F(from.xPos), F(from.yPos) + TouchLift);
+        var b = ToScreen(to.X, to.Y + TouchLift);
+        X.Run("xdotool", "mousemove", "--window", window, I(a.X), I(a.Y));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(50);
+        const int steps = 10;
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = i / (float)steps;
+            X.Run("xdotool", "mousemove", "--window", window, I(a.X + (b.X - a.X) * t), I(a.Y + (b.Y - a.Y) * t));
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(100);
+        X.Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>The saved magicians, read straight from the store while the game runs (it writes the list
+    /// at every summon, drop and merge).</summary>
+    private static MagicianInfo[] LiveMagicians(string dataDir)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+        }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", CSaveData.magician_list_key);
+        var text = cmd.ExecuteScalar() as string;
+        return JsonRecords.FromJson<MagicianInfoList>(text)?.list?.Where(m => !m._isTemple).ToArray() ?? Array.Empty<MagicianInfo>();
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static string Describe(IEnumerable<MagicianInfo> list) =>
+        string.Join(", ", list.Select(m => $"{m.magicianName}{m.level}@({m.xPos},{m.yPos})"));
+
+    private string Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-merge-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return file;
+    }
+
+    private static GameProcess Boot(string dataDir, int seed, out string window)
+    {
+        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Thread.Sleep(1200); // the loading screen fades out
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Two_equal_summons_dragged_together_merge_and_the_field_survives_a_restart()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        // The first tutorial done, so that the field takes touches.
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
+
+        var game = Boot(data.Path, 5, out var window);
+        try
+        {
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+
+            // Summon until two magicians of one kind that stay put stand on the field (mana refills between rounds).
+            IGrouping<string, MagicianInfo>? pair = null;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(25);
+            while (pair == null && DateTime.UtcNow < until)
+            {
+                Click(window, SummonButton);
+                Thread.Sleep(300);
+                pair = LiveMagicians(data.Path).Where(m => !Walkers.Contains(m.magicianName))
+                    .GroupBy(m => m.magicianName + "/" + m.level).FirstOrDefault(g => g.Count() >= 2);
+            }
+            Assert.True(pair != null, "no two equal magicians after 25 s of summons: " + Describe(LiveMagicians(data.Path)) + Log());
+            Thread.Sleep(900); // the summon bursts fade
+            var before = LiveMagicians(data.Path);
+            _out.WriteLine("before: " + Describe(before));
+            Shot("before.png");
+
+            var kind = pair.First().magicianName;
+            var level = int.Parse(pair.First().level, CultureInfo.InvariantCulture);
+            var equal = before.Where(m => m.magicianName == kind && m.level == pair.First().level).Take(2).ToArray();
+            var (held, partner) = (equal[0], equal[1]);
+            Drag(window, held, (F(partner.xPos), F(partner.yPos)));
+
+            var merged = WaitFor(() => LiveMagicians(data.Path).Length == before.Length - 1, TimeSpan.FromSeconds(3));
+            Thread.Sleep(600); // the new level pops in
+            Shot("after.png");
+            var after = LiveMagicians(data.Path);
+            _out.WriteLine("after: " + Describe(after));
+            Assert.True(merged, $"the drag of {kind}{level} onto its twin merged nothing: {Describe(after)}" + Log());
+            // The two became one of the next level, standing where the partner stood; the rest is untouched.
+            int CountOf(MagicianInfo[] l, int lv) => l.Count(m => m.magicianName == kind && m.level == lv.ToString(CultureInfo.InvariantCulture));
+            Assert.Equal(CountOf(before, level) - 2, CountOf(after, level));
+            Assert.Equal(CountOf(before, level + 1) + 1, CountOf(after, level + 1));
+            var grown = after.Where(m => m.magicianName == kind && m.level == (level + 1).ToString(CultureInfo.InvariantCulture))
+                .MinBy(m => MathF.Abs(F(m.xPos) - F(partner.xPos)) + MathF.Abs(F(m.yPos) - F(partner.yPos)));
+            Assert.InRange(F(grown.xPos) - F(partner.xPos), -0.5f, 0.5f);
+            Assert.InRange(F(grown.yPos) - F(partner.yPos), -0.5f, 0.5f);
+            Assert.DoesNotContain("[Error]", game.Errors);
+
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+            var saved = LiveMagicians(data.Path);
+            game.Dispose();
+
+            // The restart puts the same field back. Nothing saves the list at the start, so the proof that the
+            // magicians really stand there is a touch: the merged one, nudged a little, saves the list again.
+            game = Boot(data.Path, 6, out window);
+            Shot("restart.png");
+            var nudged = (X: F(grown.xPos) + 0.6f, Y: F(grown.yPos));
+            Drag(window, grown, nudged);
+            Assert.True(WaitFor(() => LiveMagicians(data.Path).Any(m => MathF.Abs(F(m.xPos) - nudged.X) < 0.3f && m.level == grown.level && m.magicianName == kind),
+                TimeSpan.FromSeconds(3)), "the restored magician did not answer the mouse: " + Describe(LiveMagicians(data.Path)) + "\n" + game.Output + "\n" + game.Errors);
+            var restored = LiveMagicians(data.Path);
+            _out.WriteLine("restored: " + Describe(restored));
+            string Key(MagicianInfo m) => m.magicianName + "/" + m.level;
+            Assert.Equal(saved.Select(Key).OrderBy(k => k), restored.Select(Key).OrderBy(k => k));
+            // Everyone but the nudged one is back at its spot (the walkers only by kind and level).
+            var others = restored.Where(m => !(Key(m) == Key(grown) && MathF.Abs(F(m.xPos) - nudged.X) < 0.3f)).ToList();
+            foreach (var m in saved.Where(m => !Walkers.Contains(m.magicianName) && !(Key(m) == Key(grown) && MathF.Abs(F(m.xPos) - F(grown.xPos)) < 0.3f)))
+                Assert.Contains(others, r => Key(r) == Key(m) && MathF.Abs(F(r.xPos) - F(m.xPos)) < 0.5f && MathF.Abs(F(r.yPos) - F(m.yPos)) < 0.5f);
+            Assert.DoesNotContain("[Error]", game.Errors);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally { game.Dispose(); }
+    }
+}
