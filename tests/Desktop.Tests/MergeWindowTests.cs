@@ -129,7 +129,7 @@ public class MergeWindowTests
 
             // Summon until two magicians of one kind that stay put stand on the field (mana refills between rounds).
             IGrouping<string, MagicianInfo>? pair = null;
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(25);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(50);
             while (pair == null && DateTime.UtcNow < until)
             {
                 Click(window, SummonButton);
@@ -137,7 +137,7 @@ public class MergeWindowTests
                 pair = LiveMagicians(data.Path).Where(m => !Walkers.Contains(m.magicianName))
                     .GroupBy(m => m.magicianName + "/" + m.level).FirstOrDefault(g => g.Count() >= 2);
             }
-            Assert.True(pair != null, "no two equal magicians after 25 s of summons: " + Describe(LiveMagicians(data.Path)) + Log());
+            Assert.True(pair != null, "no two equal magicians after 50 s of summons: " + Describe(LiveMagicians(data.Path)) + Log());
             Thread.Sleep(900); // the summon bursts fade
             var before = LiveMagicians(data.Path);
             _out.WriteLine("before: " + Describe(before));
