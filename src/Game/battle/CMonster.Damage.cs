@@ -82,6 +82,9 @@ public partial class CMonster
         _bossCount = 0;
     }
 
+    /// <summary>The highest start of a damage number, so its hop never reaches the top bar.</summary>
+    public const float DamageTextTop = 2.9f;
+
     /// <summary>The damage number of a hit: it jumps away from the attacker and fades.</summary>
     public void CreateTextCorutine(CAttackInfo attackInfo)
     {
@@ -92,7 +95,8 @@ public partial class CMonster
         var sorted = _bossSort > 0;
         var rise = Rand.Range(0.5f, 0.8f) + (sorted ? Rand.Range(0.9f, 1.2f) : 0f);
         var pos = Transform.Position;
-        obj.Transform.Position = new Vector3(pos.X, pos.Y + rise, pos.Z);
+        // The number hops up to a unit higher; it stays under the top bar (which ends 4.1 units up).
+        obj.Transform.Position = new Vector3(pos.X, MathF.Min(pos.Y + rise, DamageTextTop), pos.Z);
         var text = obj.GetComponentInChildren<Text>();
         if (text != null) text.Content = DamageNumber(attackInfo._attack);
         var r = sorted ? Rand.Range(0.6f, 0.8f) : Rand.Range(0.4f, 0.7f);

@@ -41,6 +41,9 @@ internal sealed class BattleScene
         CStageManager._currentStage = 1;
         CUI_BuffTimer.ResetClassState();
         CMonster._isSlowMotion = false;
+        // Class-wide bonuses another test may have left behind (the socketed magicians' debuff shares).
+        CGameManager._debuffPowers = new float[5];
+        CGameManager._debuffAdds = new float[5];
         Extra = null;
         SceneLoader.SetBuildList(new SceneDefinition("MainScene", _ => { Current = new BattleScene(); Current.Build(); }));
         return host;

@@ -24,7 +24,12 @@ public sealed class MagicianListTests : IDisposable
         GameScenes.Register();
     }
 
-    public void Dispose() => App.ResetQuit();
+    public void Dispose()
+    {
+        App.ResetQuit();
+        CGameManager._debuffPowers = new float[5];
+        CGameManager._debuffAdds = new float[5];
+    }
 
     private CCreateMagician Boot()
     {
