@@ -63,18 +63,15 @@ public class BattleWindowTests
     [WindowFact]
     public void Stage_one_brings_its_monsters_in_from_both_edges_toward_the_crystal()
     {
-        // Before the first wave (the loading screen may still be up) there is no red light.
-        var before = Shot(Run(1, 2.5f, "stage1-start.png"));
-        _out.WriteLine($"before the first wave: red {RedField(before):0.000}");
-        Assert.True(RedField(before) < 0.05, "the first stage's field is red-lit");
-        Assert.True(Share(before, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170) < 0.01, "a warning title on a normal stage");
-
         var pic = Shot(Run(1, 12f, "stage1.png"));
         var left = Share(pic, 100, 70, 560, 540, MonsterColour);
         var right = Share(pic, 720, 70, 1180, 540, MonsterColour);
         _out.WriteLine($"monster colour: left {left:0.0000}, right {right:0.0000}");
         Assert.True(left > 0.005, $"no monster on the left ({left})");
         Assert.True(right > 0.005, $"no monster on the right ({right})");
+        // A normal stage: no red light and no boss warning title.
+        Assert.True(RedField(pic) < 0.05, "the first stage's field is red-lit");
+        Assert.True(Share(pic, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170) < 0.01, "a warning title on a normal stage");
     }
 
     [WindowFact]
