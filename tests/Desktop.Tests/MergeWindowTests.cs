@@ -119,6 +119,13 @@ public class MergeWindowTests
         // The first tutorial done, so that the field takes touches.
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        // Two level-1 fire magicians already stand left of the crystal, so a pair that stays put
+        // is there whatever the summons roll; the summons still have to land beside them.
+        CSaveManager.SaveMagicianList(new List<MagicianInfo>
+        {
+            new() { magicianName = "RM", level = "0", xPos = "-4", yPos = "1" },
+            new() { magicianName = "RM", level = "0", xPos = "-2.6", yPos = "-0.8" },
+        });
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it
 
@@ -129,15 +136,17 @@ public class MergeWindowTests
 
             // Summon until two magicians of one kind that stay put stand on the field (mana refills between rounds).
             IGrouping<string, MagicianInfo>? pair = null;
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(50);
-            while (pair == null && DateTime.UtcNow < until)
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(12);
+            var seeded = 2;
+            while (DateTime.UtcNow < until && LiveMagicians(data.Path).Count() < seeded + 3)
             {
                 Click(window, SummonButton);
                 Thread.Sleep(300);
-                pair = LiveMagicians(data.Path).Where(m => !Walkers.Contains(m.magicianName))
-                    .GroupBy(m => m.magicianName + "/" + m.level).FirstOrDefault(g => g.Count() >= 2);
             }
-            Assert.True(pair != null, "no two equal magicians after 50 s of summons: " + Describe(LiveMagicians(data.Path)) + Log());
+            Assert.True(LiveMagicians(data.Path).Count() > seeded, "the summon button put no magician on the field: " + Describe(LiveMagicians(data.Path)) + Log());
+            pair = LiveMagicians(data.Path).Where(m => !Walkers.Contains(m.magicianName))
+                .GroupBy(m => m.magicianName + "/" + m.level).FirstOrDefault(g => g.Count() >= 2);
+            Assert.True(pair != null, "no two equal magicians on the field: " + Describe(LiveMagicians(data.Path)) + Log());
             Thread.Sleep(900); // the summon bursts fade
             var before = LiveMagicians(data.Path);
             _out.WriteLine("before: " + Describe(before));
