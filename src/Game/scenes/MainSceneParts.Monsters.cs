@@ -153,15 +153,7 @@ public static partial class MainSceneParts
         var bar = WorldCanvas.Create("HpBar", root.Transform, new Vector2(boss ? 1.6f : 0.8f, boss ? 0.2f : 0.1f), new Vector2(0f, size * 0.92f + 0.08f));
         bar.SortingLayer = "Magician";
         bar.SortingOrder = 5;
-        var back = new SceneObject("Back", bar.Transform).AddComponent<Image>();
-        back.Sprite = "monster/hpbar-back";
-        back.Rect.Stretch();
-        var fill = new SceneObject("Fill", bar.Transform).AddComponent<Image>();
-        fill.Sprite = "monster/hpbar-fill";
-        fill.Rect.AnchorMin = new Vector2(0.0625f, 0.2f);
-        fill.Rect.AnchorMax = new Vector2(0.9375f, 0.8f);
-        fill.Rect.SizeDelta = Vector2.Zero;
-        var slider = bar.Owner.AddComponent(new Slider { Fill = fill });
+        var slider = UiKit.PicturedBar(bar.Transform, "monster/hpbar-back", "monster/hpbar-fill", 0.0625f, 0.2f);
         bar.Owner.SetActive(false);
 
         var attackPos = new SceneObject("AttackPos", root.Transform);

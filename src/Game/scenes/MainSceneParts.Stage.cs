@@ -195,15 +195,7 @@ public static partial class MainSceneParts
         // The HP bar under the crystal: the current HP and the maximum on it.
         var bar = WorldCanvas.Create("CrystalHpBar", crystal.Transform, new Vector2(2.5f, 0.4f), new Vector2(0f, -1.5f));
         bar.SortingLayer = "Front";
-        var back = new SceneObject("Back", bar.Transform).AddComponent<Image>();
-        back.Sprite = "crystal/hpbar-back";
-        back.Rect.Stretch();
-        var fill = new SceneObject("Fill", bar.Transform).AddComponent<Image>();
-        fill.Sprite = "crystal/hpbar-fill";
-        fill.Rect.AnchorMin = new Vector2(0.07f, 0.22f);
-        fill.Rect.AnchorMax = new Vector2(0.93f, 0.78f);
-        fill.Rect.SizeDelta = Vector2.Zero;
-        var slider = bar.Owner.AddComponent(new Slider { Fill = fill });
+        var slider = UiKit.PicturedBar(bar.Transform, "crystal/hpbar-back", "crystal/hpbar-fill", 0.07f, 0.22f);
         var shimmer = new SceneObject("Recovery", bar.Transform).AddComponent<Image>();
         shimmer.Sprite = "sparkle";
         shimmer.Color = Color.Hex("#B6FAFF").WithAlpha(0.7f);
@@ -215,7 +207,7 @@ public static partial class MainSceneParts
         slash.Content = "/";
         slash.Rect.SizeDelta = new Vector2(20, 0);
         var max = BarText(bar.Transform, "Max", new Vector2(0.5f, 0f), new Vector2(1f, 1f), TextAlign.MiddleLeft, new Vector2(6, 0));
-        bar.Owner.AddComponent(new CrystalBarAlarm { _slider = slider, _fill = fill });
+        bar.Owner.AddComponent(new CrystalBarAlarm { _slider = slider, _fill = slider.Fill! });
 
         var notes = WorldCanvas.Create("HpNotes", crystal.Transform, new Vector2(2.6f, 0.5f), new Vector2(0f, 1.55f));
         notes.SortingLayer = "Front";

@@ -19,6 +19,21 @@ public sealed record Popup(SceneObject Root, Image Panel, Transform Body, Text T
 /// </summary>
 public static class UiKit
 {
+    /// <summary>A pictured bar (a back and a fill inset by the picture's frame) on a canvas object,
+    /// driven by the returned slider: the HP bars of monsters and the crystal.</summary>
+    public static Slider PicturedBar(Transform bar, string backSprite, string fillSprite, float insetX, float insetY)
+    {
+        var back = new SceneObject("Back", bar).AddComponent<Image>();
+        back.Sprite = backSprite;
+        back.Rect.Stretch();
+        var fill = new SceneObject("Fill", bar).AddComponent<Image>();
+        fill.Sprite = fillSprite;
+        fill.Rect.AnchorMin = new Vector2(insetX, insetY);
+        fill.Rect.AnchorMax = new Vector2(1f - insetX, 1f - insetY);
+        fill.Rect.SizeDelta = Vector2.Zero;
+        return bar.Owner.AddComponent(new Slider { Fill = fill });
+    }
+
     // ---- colours ----
     public static readonly Color Ink = Color.Hex("#0E1224");
     public static readonly Color FieldMid = Color.Hex("#1B2140");
