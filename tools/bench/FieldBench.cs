@@ -66,6 +66,10 @@ internal static class FieldBench
         var times = new double[frames];
         var fx = 0L;
         var sw = new Stopwatch();
+        using var trace = AllocTrace.StartIfAsked();
+        trace?.Begin();
+        var gen0 = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -73,6 +77,8 @@ internal static class FieldBench
             times[i] = sw.Elapsed.TotalMilliseconds;
             fx += FieldFiller.ActiveEffects();
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        gen0 = GC.CollectionCount(0) - gen0;
         var mags = FieldFiller.Count("Magician");
         var mons = FieldFiller.Count("Monster");
         Array.Sort(times);
@@ -81,7 +87,10 @@ internal static class FieldBench
             ? $"fight (headless): {mags} magicians, {mons} monsters, {fx / (double)frames:0} effects in flight on average, {frames} frames"
             : $"field (headless): {mags} magicians, {mons} monsters searching and moving ({fx / (double)frames:0} effects of their own), {frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {times.Average():0.000} ms/frame, median {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms"));
+            $"  mean {times.Average():0.000} ms/frame, median {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, {1000.0 / 60 / P(0.5):0} times faster than real time"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocated {allocated / (double)frames:0} bytes/frame, {gen0} gen-0 collections in {frames} frames"));
+        trace?.Report();
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
     }
