@@ -94,7 +94,11 @@ public static class FrameLoop
             Routines.ResumeEndOfFrame();
             SceneLoader.ProcessPendingLoad();
         }
-        finally { InFrame = false; }
+        finally
+        {
+            InFrame = false;
+            Prefs.CommitFrame();
+        }
     }
 
     private static void RunStarts()

@@ -191,6 +191,7 @@ public static class Prefs
         StartupProblem = startupProblem;
         Changes.Clear();
         _wipe = false;
+        _commitDue = false;
         try { _values = backend.LoadAll(); }
         catch (Exception e)
         {
@@ -274,6 +275,29 @@ public static class Prefs
             Log.Error($"saving preferences failed: {e.Message}");
             return false;
         }
+    }
+
+    private static bool _commitDue;
+
+    /// <summary>Whether changes wait for the commit at the end of this frame.</summary>
+    public static bool CommitDue => _commitDue;
+
+    /// <summary>Writes the changes with the one commit at the end of this frame, joined with every other save
+    /// asked for in the frame; outside a frame it commits at once. Once the frame has ended the changes are
+    /// committed as surely as after <see cref="Save"/>; a save that must be on disk before the caller goes on
+    /// calls <see cref="Save"/>.</summary>
+    public static void SaveAtFrameEnd()
+    {
+        if (!FrameLoop.InFrame) { Save(); return; }
+        _commitDue = true;
+    }
+
+    /// <summary>The frame's end: commits what the frame's saves asked for, in one transaction.</summary>
+    internal static void CommitFrame()
+    {
+        if (!_commitDue) return;
+        _commitDue = false;
+        Save();
     }
 
     /// <summary>A fresh, empty in-memory store (tests).</summary>
