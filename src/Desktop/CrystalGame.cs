@@ -177,6 +177,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _painter!.Draw(_drawList);
         DrawNotices();
         _batch.End();
+        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls);
         GraphicsDevice.SetRenderTarget(null);
 
         GraphicsDevice.Clear(XColor.Black);

@@ -93,6 +93,9 @@ internal static class FieldOption
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {
+            if (_allocStart < 0) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            else _allocFrames++;
+            _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
             if (_last >= 0) Frames.Add((now - _last) * 1000);
             if (_fill) EffectCounts.Add(FieldFiller.ActiveEffects());
             if (now - _readyAt >= 2 + _statSeconds) Report();
@@ -100,8 +103,30 @@ internal static class FieldOption
         _last = now;
     }
 
+    private static readonly List<int> DrawCalls = new();
+    private static long _sprites, _texts, _draws;
+    private static long _allocStart = -1, _allocFrames;
+    private static long _peakResident;
+
+    /// <summary>What a measured frame drew: its sprites and texts, and the draw calls they took.</summary>
+    public static void NoteDraw(DrawList list, int drawCalls)
+    {
+        if (!Measuring) return;
+        DrawCalls.Add(drawCalls);
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Kind == DrawKind.Sprite) _sprites++;
+            else if (commands[i].Kind == DrawKind.Text) _texts++;
+        }
+        _draws++;
+    }
+
+    private static bool Measuring => Uncapped && _readyAt >= 0 && !_reported && Clock.Elapsed.TotalSeconds - _readyAt >= 2;
+
     private static void Report()
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         _reported = true;
         if (Frames.Count == 0) return;
         var t = Frames.OrderBy(x => x).ToArray();
@@ -109,6 +134,10 @@ internal static class FieldOption
         var fx = EffectCounts.Count > 0 ? EffectCounts.Average() : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms; " +
-            $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average"));
+            $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average; " +
+            $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
+            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}; " +
+            $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
+            $"resident {_peakResident / 1048576.0:0} MB"));
     }
 }

@@ -10,9 +10,10 @@ using CrystalKeeper.Game.Scenes;
 /// <c>field</c>: 60 magicians and 150 monsters, searching and moving (and attacking as they find targets; fallen
 /// monsters are replaced at the edges), headless.
 /// <c>fight</c>: the same with 300 attack effects kept in flight, headless.
-/// <c>fight-window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
-/// game with CK_FIELD and CK_FRAME_STATS and prints the frame line it reports.
-/// Options: frames to measure (default 1200; for the window, seconds, default 10).
+/// <c>window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
+/// game with CK_FIELD and CK_FRAME_STATS, and in turn with it the bare MonoGame program drawing as many
+/// sprites and labels, and prints both frame lines and their ratio.
+/// Options: frames to measure (default 1200; for the window, seconds per run, default 10, and rounds, default 3).
 /// </summary>
 internal static class FieldBench
 {
@@ -98,6 +99,7 @@ internal static class FieldBench
     private static int Window(string[] args)
     {
         var seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 10f;
+        var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 3;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("fight (window): no DISPLAY; start an Xvfb (Xvfb :98 -screen 0 1280x720x24 &) and set DISPLAY=:98.");
@@ -109,6 +111,45 @@ internal static class FieldBench
             Console.Error.WriteLine("fight (window): the game is not built; run dotnet build CrystalKeeper.sln -c Release first.");
             return 1;
         }
+        // The game and the bare program take turns, so that both see the same load on the machine.
+        var game = new List<(double Median, double P99)>();
+        var bare = new List<(double Median, double P99)>();
+        int sprites = 1650, texts = 250;
+        for (var round = 1; round <= rounds; round++)
+        {
+            var g = RunGame(dll, seconds);
+            if (g == null) return 1;
+            Console.WriteLine($"  round {round}, game: {g}");
+            game.Add((Figure(g, "median "), Figure(g, "p99 ")));
+            if (Figure(g, "ms; ", " sprites") is var sp && sp > 0) sprites = (int)sp;
+            if (Figure(g, "sprites and ", " texts") is var tx && tx > 0) texts = (int)tx;
+            var b = RunBare(sprites, texts, seconds);
+            if (b == null) return 1;
+            Console.WriteLine($"  round {round}, bare MonoGame: {b}");
+            bare.Add((Figure(b, "median "), Figure(b, "p99 ")));
+        }
+        double Med(IEnumerable<double> xs) { var a = xs.Order().ToArray(); return a[a.Length / 2]; }
+        var gm = Med(game.Select(x => x.Median));
+        var bm = Med(bare.Select(x => x.Median));
+        var gp = Med(game.Select(x => x.P99));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fight (window, Xvfb): median frame {gm:0.00} ms, bare program {bm:0.00} ms: game ÷ bare = {gm / bm:0.00}; game p99 ÷ median = {gp / gm:0.00}"));
+        return 0;
+    }
+
+    /// <summary>The number after <paramref name="before"/> (and before <paramref name="after"/> when given).</summary>
+    private static double Figure(string line, string before, string after = " ")
+    {
+        var i = line.IndexOf(before, StringComparison.Ordinal);
+        if (i < 0) return -1;
+        i += before.Length;
+        var j = line.IndexOf(after, i, StringComparison.Ordinal);
+        var text = (j < 0 ? line[i..] : line[i..j]).Trim();
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : -1;
+    }
+
+    private static string? RunGame(string dll, float seconds)
+    {
         var data = Directory.CreateTempSubdirectory("ck-fieldbench-");
         try
         {
@@ -116,32 +157,47 @@ internal static class FieldBench
             Prefs.SetInt(CSaveData.tutorialKey1, 1);
             Prefs.Save();
             Prefs.UseMemory();
-
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var psi = new ProcessStartInfo("dotnet");
             foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
             psi.Environment["CK_FIELD"] = $"{Magicians},{Monsters},{Effects}";
             psi.Environment["CK_FRAME_STATS"] = seconds.ToString(CultureInfo.InvariantCulture);
             psi.Environment["ALSOFT_DRIVERS"] = "null";
-            using var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds + 60);
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
-            {
-                if (line.StartsWith("frame stats:", StringComparison.Ordinal))
-                {
-                    Console.WriteLine("fight (window, Xvfb): " + line["frame stats: ".Length..]);
-                    p.Kill();
-                    return 0;
-                }
-                if (DateTime.UtcNow > until) break;
-            }
-            if (!p.HasExited) p.Kill();
-            Console.Error.WriteLine("fight (window): the game printed no frame stats.");
-            return 1;
+            return StatsLine(psi, seconds, "fight (window)");
         }
         finally { try { data.Delete(true); } catch (IOException) { } }
+    }
+
+    private static string? RunBare(int sprites, int texts, float seconds)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        foreach (var a in new[] { typeof(BareBench).Assembly.Location, "bare", sprites.ToString(CultureInfo.InvariantCulture), texts.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture) })
+            psi.ArgumentList.Add(a);
+        return StatsLine(psi, seconds, "bare");
+    }
+
+    /// <summary>Runs a program until it prints its "frame stats:" line, and gives that line's figures.</summary>
+    private static string? StatsLine(ProcessStartInfo psi, float seconds, string what)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds + 60);
+        string? line;
+        try
+        {
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                if (line.StartsWith("frame stats:", StringComparison.Ordinal)) return line["frame stats: ".Length..];
+                if (DateTime.UtcNow > until) break;
+            }
+        }
+        finally { if (!p.HasExited) p.Kill(); }
+        Console.Error.WriteLine($"{what}: the program printed no frame stats.");
+        return null;
     }
 
     /// <summary>The game's build next to this one (Release first, then Debug).</summary>

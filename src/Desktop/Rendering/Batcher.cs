@@ -44,8 +44,12 @@ internal sealed class Batcher
     public GraphicsDevice Device => _device;
     public Texture2D White { get; }
 
+    /// <summary>Draw calls sent since the last <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Begin()
     {
+        DrawCalls = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
         _vertexCount = _indexCount = 0;
@@ -126,6 +130,7 @@ internal sealed class Batcher
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
+            DrawCalls++;
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
         }
         _vertexCount = _indexCount = 0;
