@@ -142,7 +142,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (!text.HasFont) Log.Warn("No font could be used; the game runs without text.");
         else Log.Info($"font: {fonts.Regular} (bold: {fonts.Bold})");
 
-        _painter = new Painter(_batch, new ShapeTextures(GraphicsDevice), new SpriteRegistry(GraphicsDevice), text);
+        var atlas = new Atlas(GraphicsDevice);
+        _batch.Atlas = atlas;
+        _painter = new Painter(_batch, new ShapeTextures(atlas), new SpriteRegistry(GraphicsDevice, atlas), text);
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
 
@@ -177,7 +179,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _painter!.Draw(_drawList);
         DrawNotices();
         _batch.End();
-        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls);
+        _batch.CountPixels = FieldOption.Uncapped;
+        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
         GraphicsDevice.SetRenderTarget(null);
 
         GraphicsDevice.Clear(XColor.Black);

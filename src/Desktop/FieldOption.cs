@@ -93,7 +93,7 @@ internal static class FieldOption
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {
-            if (_allocStart < 0) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); Sampler?.Begin(); }
             else _allocFrames++;
             _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
             if (_last >= 0) Frames.Add((now - _last) * 1000);
@@ -105,13 +105,16 @@ internal static class FieldOption
 
     private static readonly List<int> DrawCalls = new();
     private static long _sprites, _texts, _draws;
+    private static double _pixels;
+    private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
     private static long _allocStart = -1, _allocFrames;
     private static long _peakResident;
 
     /// <summary>What a measured frame drew: its sprites and texts, and the draw calls they took.</summary>
-    public static void NoteDraw(DrawList list, int drawCalls)
+    public static void NoteDraw(DrawList list, int drawCalls, double pixels)
     {
         if (!Measuring) return;
+        _pixels += pixels;
         DrawCalls.Add(drawCalls);
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
@@ -128,6 +131,7 @@ internal static class FieldOption
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         _reported = true;
+        Sampler?.Report();
         if (Frames.Count == 0) return;
         var t = Frames.OrderBy(x => x).ToArray();
         double P(double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
@@ -136,7 +140,7 @@ internal static class FieldOption
             $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms; " +
             $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average; " +
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
-            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}; " +
+            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn; " +
             $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
             $"resident {_peakResident / 1048576.0:0} MB"));
     }

@@ -67,7 +67,7 @@ internal static class FieldBench
         var times = new double[frames];
         var fx = 0L;
         var sw = new Stopwatch();
-        using var trace = AllocTrace.StartIfAsked();
+        using var trace = AllocationSampler.StartIfAsked();
         trace?.Begin();
         var gen0 = GC.CollectionCount(0);
         var allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -1,4 +1,5 @@
 using System.Reflection;
+using CrystalKeeper.Desktop.Rendering;
 using CrystalKeeper.Engine;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -50,14 +51,16 @@ internal sealed class SpriteRegistry
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
 
     private readonly GraphicsDevice _device;
+    private readonly Atlas _atlas;
     private readonly Dictionary<string, Def> _defs = new();
-    private readonly Dictionary<(string, string?, int), Texture2D> _textures = new();
-    private readonly Dictionary<Texture2D, Texture2D> _masks = new();
+    private readonly Dictionary<(string, string?, int), Region> _textures = new();
+    private readonly Dictionary<Region, Region> _masks = new();
     private readonly HashSet<string> _warned = new();
 
-    public SpriteRegistry(GraphicsDevice device)
+    public SpriteRegistry(GraphicsDevice device, Atlas atlas)
     {
         _device = device;
+        _atlas = atlas;
         Scan(typeof(SpriteRegistry).Assembly);
     }
 
@@ -95,7 +98,7 @@ internal sealed class SpriteRegistry
     }
 
     /// <summary>The picture of a sprite for a draw of about <paramref name="pixelW"/>×<paramref name="pixelH"/> pixels.</summary>
-    public Texture2D Texture(Def def, string? state, float pixelW, float pixelH)
+    public Region Texture(Def def, string? state, float pixelW, float pixelH)
     {
         var aspect = def.Width / def.Height;
         // The size step that covers the drawn size along the longer design side.
@@ -117,23 +120,35 @@ internal sealed class SpriteRegistry
             paint = new Paint(w, h, def.Width, def.Height);
             Placeholders.Draw(paint, def.Name);
         }
-        tex = paint.ToTexture(_device);
+        var colors = paint.ToColors();
+        tex = _atlas.Add(colors, w, h);
+        // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
+        if (tex.Texture != null && _atlas.IsPage(tex.Texture)) _masks[tex] = MakeMask(colors, w, h);
         Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms");
-        if (Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } dump) { using var f = File.Create(Path.Combine(dump, $"{def.Name}_{step}.png")); tex.SaveAsPng(f, tex.Width, tex.Height); }
+        if (Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } dump)
+        {
+            using var own = Paint.MakeTexture(_device, colors, w, h, false);
+            using var f = File.Create(Path.Combine(dump, $"{def.Name}_{step}.png"));
+            own.SaveAsPng(f, w, h);
+        }
         _textures[key] = tex;
         return tex;
     }
 
     /// <summary>The sprite's silhouette in white (hit flashes and outlines).</summary>
-    public Texture2D Mask(Texture2D tex)
+    public Region Mask(Region tex)
     {
         if (_masks.TryGetValue(tex, out var m)) return m;
-        var data = new Microsoft.Xna.Framework.Color[tex.Width * tex.Height];
-        tex.GetData(0, null, data, 0, data.Length);
-        for (var i = 0; i < data.Length; i++) { var a = data[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
-        m = Paint.MakeTexture(_device, data, tex.Width, tex.Height, true);
+        m = MakeMask(_atlas.Read(tex), tex.Width, tex.Height);
         _masks[tex] = m;
         return m;
+    }
+
+    private Region MakeMask(Microsoft.Xna.Framework.Color[] colors, int w, int h)
+    {
+        var data = new Microsoft.Xna.Framework.Color[colors.Length];
+        for (var i = 0; i < data.Length; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
+        return _atlas.Add(data, w, h);
     }
 }
 

@@ -47,7 +47,7 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; private set; }
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(_components);
 
     public override string ToString() => Name;
 
@@ -337,6 +337,20 @@ public sealed class SceneObject
         if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
         SceneLoader.Persistent.Adopt(obj);
     }
+}
+
+/// <summary>The components of an object, read-only; a foreach over it makes no garbage.</summary>
+public readonly struct ComponentList : IReadOnlyList<Component>
+{
+    private readonly List<Component> _list;
+
+    internal ComponentList(List<Component> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Component this[int index] => _list[index];
+    public List<Component>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }
 
 /// <summary>A copy of a list in a pooled array, so that walking a list that its hooks may change costs no

@@ -1,16 +1,18 @@
 using System.Diagnostics.Tracing;
 
+namespace CrystalKeeper.Engine;
+
 /// <summary>
 /// With CK_ALLOC_TRACE=1, counts the runtime's allocation samples (one about every 100 KB) by type while a
 /// benchmark measures, and prints the types that took the most: where a frame's garbage comes from.
 /// </summary>
-internal sealed class AllocTrace : EventListener
+public sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, long> _bytes = new();
     private bool _on;
 
-    public static AllocTrace? StartIfAsked() =>
-        Environment.GetEnvironmentVariable("CK_ALLOC_TRACE") == "1" ? new AllocTrace() : null;
+    public static AllocationSampler? StartIfAsked() =>
+        Environment.GetEnvironmentVariable("CK_ALLOC_TRACE") == "1" ? new AllocationSampler() : null;
 
     public void Begin() => _on = true;
 
