@@ -27,6 +27,7 @@ internal sealed class Painter
 
     public void Draw(DrawList list)
     {
+        _sprites.TakeFinished();
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
