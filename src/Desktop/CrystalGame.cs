@@ -34,6 +34,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private HostInput? _input;
     private AudioPlayer? _audio;
     private int _framesDrawn;
+    private bool _compactAfterLoad;
     private double _firstUpdateAt = -1;
     private volatile bool _quitRequested;
     private PosixSignalRegistration? _sigterm, _sigint;
@@ -150,6 +151,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
         Log.Info($"content ready at {Since()} ms");
         SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");
+        // A scene swap already takes a long frame: give back what building the old scene and its pictures
+        // left behind (the painting buffers are large), so the process holds only what is drawn and played.
+        SceneLoader.Loaded += _ => _compactAfterLoad = true;
         var start = _options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, _options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
         SceneLoader.Load(start);
         Log.Info($"first scene built at {Since()} ms");
@@ -190,6 +194,11 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _spriteBatch.End();
         base.Draw(gameTime);
 
+        if (_compactAfterLoad && _framesDrawn > 0)
+        {
+            _compactAfterLoad = false;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         _framesDrawn++;
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (_options.Screenshot != null && ScreenshotDue()) TakeScreenshotAndQuit(_options.Screenshot);

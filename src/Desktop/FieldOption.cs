@@ -16,6 +16,8 @@ namespace CrystalKeeper.Desktop;
 /// <item><c>CK_FRAME_STATS=S</c>: frames as fast as they go (no frame cap, no vertical sync); after a
 /// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
 /// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared.</item>
+/// <item><c>CK_STARTUP=1</c>: print one "startup:" line when the main scene first becomes playable: how long
+/// after the process started, and the longest frame after the first one.</item>
 /// </list>
 /// </summary>
 internal static class FieldOption
@@ -45,7 +47,8 @@ internal static class FieldOption
         if (float.TryParse(Environment.GetEnvironmentVariable("CK_FRAME_STATS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
             _statSeconds = s;
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
-        if (!_fill && !Uncapped && !_clearLog) return;
+        _startup = Environment.GetEnvironmentVariable("CK_STARTUP") == "1";
+        if (!_fill && !Uncapped && !_clearLog && !_startup) return;
 
         SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; };
         FrameLoop.InputPhase += OnFrame;
@@ -65,6 +68,18 @@ internal static class FieldOption
 
     private static long _frame, _clearFrame = -1;
 
+    private static void Startup(double now, bool ready)
+    {
+        if (_firstFrameAt < 0) _firstFrameAt = now;
+        else if (_last >= 0 && _frame > 2) _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
+        if (!ready) return;
+        _startupReported = true;
+        var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: playable at {sinceStart:0} ms after the process started, first frame at {sinceStart - (now - _firstFrameAt) * 1000:0} ms, longest frame after the first {_longestAfterFirst * 1000:0} ms; resident {Environment.WorkingSet / 1048576.0:0} MB"));
+        Console.Out.Flush();
+    }
+
     /// <summary>The host's frame settings: uncapped while frames are measured.</summary>
     public static void Apply(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
     {
@@ -73,11 +88,15 @@ internal static class FieldOption
         graphics.SynchronizeWithVerticalRetrace = false;
     }
 
+    private static bool _startup, _startupReported;
+    private static double _firstFrameAt = -1, _longestAfterFirst;
+
     private static void OnFrame()
     {
         _frame++;
         var now = Clock.Elapsed.TotalSeconds;
         var ready = SceneObject.FindComponent<MainSceneReady>() is { _done: true };
+        if (_startup && !_startupReported) Startup(now, ready);
         if (ready && _readyAt < 0) _readyAt = now;
         if (ready && _fill)
         {

@@ -29,17 +29,19 @@ internal static class FieldBench
             "fight" => Headless(Effects, rest),
             "both" => Headless(0, rest) | Headless(Effects, rest),
             "window" => Window(rest),
+            "idle" => Headless(0, rest, fill: false),
+            "startup" => Startup(),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|both|window] [frames | seconds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|both|idle|window|startup] [frames | seconds rounds]");
         return 2;
     }
 
-    private static int Headless(int effects, string[] args)
+    private static int Headless(int effects, string[] args, bool fill = true)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1200;
         var host = new HeadlessHost(seed: 99);
@@ -55,10 +57,10 @@ internal static class FieldBench
             return 1;
         }
         host.RunSeconds(0.6f);
-        FieldFiller.Fill(Magicians, Monsters);
+        if (fill) FieldFiller.Fill(Magicians, Monsters);
         void Frame()
         {
-            FieldFiller.KeepMonsters();
+            if (fill) FieldFiller.KeepMonsters();
             if (effects > 0) FieldFiller.KeepEffects(effects);
             host.Step();
         }
@@ -84,7 +86,7 @@ internal static class FieldBench
         var mons = FieldFiller.Count("Monster");
         Array.Sort(times);
         double P(double p) => times[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)];
-        Console.WriteLine(effects > 0
+        Console.WriteLine(!fill ? $"idle main scene (headless), {frames} frames" : effects > 0
             ? $"fight (headless): {mags} magicians, {mons} monsters, {fx / (double)frames:0} effects in flight on average, {frames} frames"
             : $"field (headless): {mags} magicians, {mons} monsters searching and moving ({fx / (double)frames:0} effects of their own), {frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -137,6 +139,33 @@ internal static class FieldBench
         return 0;
     }
 
+    /// <summary>From the process's start to a playable main scene in the window, three times.</summary>
+    private static int Startup()
+    {
+        var dll = GameDll();
+        if (dll == null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("startup: needs the built game and a DISPLAY.");
+            return 1;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("ck-startbench-");
+            try
+            {
+                var psi = new ProcessStartInfo("dotnet");
+                foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
+                psi.Environment["CK_STARTUP"] = "1";
+                psi.Environment["ALSOFT_DRIVERS"] = "null";
+                var line = StatsLine(psi, 30, "startup", "startup:");
+                if (line == null) return 1;
+                Console.WriteLine($"startup (window, Xvfb, straight to the main scene): {line}");
+            }
+            finally { try { data.Delete(true); } catch (IOException) { } }
+        }
+        return 0;
+    }
+
     /// <summary>The number after <paramref name="before"/> (and before <paramref name="after"/> when given).</summary>
     private static double Figure(string line, string before, string after = " ")
     {
@@ -177,7 +206,7 @@ internal static class FieldBench
     }
 
     /// <summary>Runs a program until it prints its "frame stats:" line, and gives that line's figures.</summary>
-    private static string? StatsLine(ProcessStartInfo psi, float seconds, string what)
+    private static string? StatsLine(ProcessStartInfo psi, float seconds, string what, string prefix = "frame stats:")
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -191,7 +220,7 @@ internal static class FieldBench
         {
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith("frame stats:", StringComparison.Ordinal)) return line["frame stats: ".Length..];
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[(prefix.Length + 1)..];
                 if (DateTime.UtcNow > until) break;
             }
         }
