@@ -10,6 +10,8 @@ using CrystalKeeper.Game.Scenes;
 /// <c>field</c>: 60 magicians and 150 monsters, searching and moving (and attacking as they find targets; fallen
 /// monsters are replaced at the edges), headless.
 /// <c>fight</c>: the same with 300 attack effects kept in flight, headless.
+/// <c>stage</c>: a normal stage, its own waves against ten magicians, headless. <c>idle</c>: the main scene, idle.
+/// <c>startup</c>: the window from the process's start to a playable main scene.
 /// <c>window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
 /// game with CK_FIELD and CK_FRAME_STATS, and in turn with it the bare MonoGame program drawing as many
 /// sprites and labels, and prints both frame lines and their ratio.
@@ -30,6 +32,7 @@ internal static class FieldBench
             "both" => Headless(0, rest) | Headless(Effects, rest),
             "window" => Window(rest),
             "idle" => Headless(0, rest, fill: false),
+            "stage" => Headless(0, rest, fill: false, stageMagicians: 10),
             "startup" => Startup(),
             _ => Usage(),
         };
@@ -41,7 +44,7 @@ internal static class FieldBench
         return 2;
     }
 
-    private static int Headless(int effects, string[] args, bool fill = true)
+    private static int Headless(int effects, string[] args, bool fill = true, int stageMagicians = 0)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1200;
         var host = new HeadlessHost(seed: 99);
@@ -58,6 +61,8 @@ internal static class FieldBench
         }
         host.RunSeconds(0.6f);
         if (fill) FieldFiller.Fill(Magicians, Monsters);
+        // A normal stage: its own waves come, against ten magicians.
+        if (stageMagicians > 0) FieldFiller.Fill(stageMagicians, 0);
         void Frame()
         {
             if (fill) FieldFiller.KeepMonsters();
@@ -86,7 +91,8 @@ internal static class FieldBench
         var mons = FieldFiller.Count("Monster");
         Array.Sort(times);
         double P(double p) => times[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)];
-        Console.WriteLine(!fill ? $"idle main scene (headless), {frames} frames" : effects > 0
+        Console.WriteLine(stageMagicians > 0 ? $"stage {CStageManager._currentStage} (headless) with {mags} magicians and its own waves ({mons} monsters at the end), {frames} frames"
+            : !fill ? $"idle main scene (headless), {frames} frames" : effects > 0
             ? $"fight (headless): {mags} magicians, {mons} monsters, {fx / (double)frames:0} effects in flight on average, {frames} frames"
             : $"field (headless): {mags} magicians, {mons} monsters searching and moving ({fx / (double)frames:0} effects of their own), {frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
