@@ -20,6 +20,7 @@ public static partial class MainScene
         BuildNewCrystalNotice(layer.Transform, p);
         BuildMapPopup(layer.Transform, p);
         BuildShop(layer.Transform, p);
+        p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         BuildQuitPopup(layer.Transform, p);
