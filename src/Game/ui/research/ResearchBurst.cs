@@ -9,9 +9,16 @@ public sealed class ResearchBurst : Behaviour
 {
     public const float Duration = 0.6f;
     public Image? _glow;
+    /// <summary>A glow over the card, added as light.</summary>
+    public Image? _front;
     public Image? _sheen;
+    /// <summary>The card, whose border lights up in the line's colour.</summary>
+    public Image? _card;
     public Color _color = Color.White;
+    private Color _border;
     private float _t;
+
+    public override void Awake() => _border = _card?.BorderColor ?? Color.White;
 
     public override void OnEnable()
     {
@@ -22,6 +29,8 @@ public sealed class ResearchBurst : Behaviour
     public override void OnDisable()
     {
         if (_sheen != null) _sheen.Color = Color.White.WithAlpha(0f);
+        if (_front != null) _front.Color = _color.WithAlpha(0f);
+        if (_card != null) _card.BorderColor = _border;
     }
 
     public override void Update()
@@ -40,8 +49,10 @@ public sealed class ResearchBurst : Behaviour
         var k = _t / Duration;
         // A quick rise over the first sixth, then a long fall.
         var a = k < 0.17f ? k / 0.17f : 1f - (k - 0.17f) / 0.83f;
-        if (_glow != null) _glow.Color = _color.WithAlpha(0.9f * a);
-        if (_sheen != null) _sheen.Color = Color.White.WithAlpha(0.18f * a);
+        if (_glow != null) _glow.Color = _color.WithAlpha(a);
+        if (_front != null) _front.Color = _color.WithAlpha(0.55f * a);
+        if (_sheen != null) _sheen.Color = Color.White.WithAlpha(0.16f * a);
+        if (_card != null) _card.BorderColor = Color.Lerp(_border, _color, a);
     }
 }
 

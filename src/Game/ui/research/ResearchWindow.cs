@@ -120,7 +120,7 @@ public static class ResearchWindow
         glow.Rect.Stretch();
 
         var card = UiKit.Node(row.Transform, "Card", 0, 0, RowW, RowH);
-        UiKit.StylePanel(card);
+        var cardImage = UiKit.StylePanel(card);
         var t = card.Transform;
 
         var tile = UiKit.Node(t, "IconTile", 10, 10, 64, 64);
@@ -158,7 +158,9 @@ public static class ResearchWindow
             _showInfoSuccess = currency == Currency.Stone ? success : null,
             _showInfoFail = currency == Currency.Stone ? fail : null,
         });
-        burst.AddComponent(new ResearchBurst { _glow = glow, _color = accent, _sheen = Sheen(card) });
+        var front = UiKit.Icon(t, "BurstLight", "glow", 0, -30, RowW, RowH + 60);
+        front.Color = accent.WithAlpha(0f);
+        burst.AddComponent(new ResearchBurst { _glow = glow, _front = front, _card = cardImage, _color = accent, _sheen = Sheen(card) });
         switch (currency)
         {
             case Currency.Gold: button.AddListener(() => c.LevelUp(price.Content)); break;
