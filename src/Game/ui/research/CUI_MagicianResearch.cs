@@ -76,7 +76,8 @@ public partial class CUI_MagicianResearch : Behaviour
     public void LevelUpGem(string gemText)
     {
         _ = gemText;
-        var price = Price32();
+        if (Unaffordable()) return;
+        var price = (int)_researchGold;
         if (CGameManager.CheckGem(price)) return;
         _backEffect?.SetActive(true);
         _audioManager?.PlayUISound(3);
@@ -88,7 +89,8 @@ public partial class CUI_MagicianResearch : Behaviour
     public void LevelUpCrystal(string crystalText)
     {
         _ = crystalText;
-        var price = Price32();
+        if (Unaffordable()) return;
+        var price = (int)_researchGold;
         if (CGameManager.CheckCrystal(price)) return;
         // The roll's chance is read before anything is paid: a row whose chance can't be read takes
         // no stones (the sheet checks refuse such a row at load, so this is a last guard).
@@ -113,9 +115,14 @@ public partial class CUI_MagicianResearch : Behaviour
         }
     }
 
-    /// <summary>The price as the 32-bit amount that gem and stone balances use; a price past that
-    /// range stays out of reach instead of wrapping round to a negative one.</summary>
-    private int Price32() => _researchGold > int.MaxValue ? int.MaxValue : (int)_researchGold;
+    /// <summary>Gem and stone balances are 32-bit: a price past that range can never be paid, and
+    /// is refused like any short balance instead of wrapping round to a negative price.</summary>
+    private bool Unaffordable()
+    {
+        if (_researchGold <= int.MaxValue) return false;
+        _audioManager?.PlayUISound(2);
+        return true;
+    }
 
     // ---- the stone roll ----
 
