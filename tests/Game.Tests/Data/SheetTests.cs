@@ -139,6 +139,10 @@ public sealed class SheetTests : IDisposable
         { typeof(Tab_Attack), """{"lv": "1", "attack": "5", "gold": "-50"}""", "Sheet Tab_Attack, row 0, column Gold: expected text of an unsigned 64-bit amount, found \"-50\"" },
         { typeof(Magician_Population), """{"lv": "1", "count": "10.5", "gold": "50"}""", "Sheet Magician_Population, row 0, column Count: expected text of a 32-bit integer, found \"10.5\"" },
         { typeof(MagicianBasicStone), """{"lv": "1", "count": "10", "ability": "5", "chance": "ninety"}""", "Sheet MagicianBasicStone, row 0, column Chance: expected text of a 32-bit float, found \"ninety\"" },
+        // A stone try pays before it rolls, so a chance that the roll couldn't read is refused at load.
+        { typeof(MagicianCastingStone), """{"lv": "1", "count": "10", "ability": "5", "chance": "12.5"}""", "Sheet MagicianCastingStone, row 0, column Chance: expected text of a 32-bit integer, found \"12.5\"" },
+        { typeof(BossDownStone), """{"lv": "1", "count": "10", "ability": "5", "chance": ""}""", "Sheet BossDownStone, row 0, column Chance: expected text of a 32-bit integer, found \"\"" },
+        { typeof(CrystalHPStone), """{"lv": "1", "count": "ten", "ability": "5", "chance": "50"}""", "Sheet CrystalHPStone, row 0, column Count: expected text of an unsigned 64-bit amount, found \"ten\"" },
         { typeof(Magician_RM), """{"lv": "1", "hp": "60", "attack": "10", "attackradius": "2", "attacktime": "1.6", "debuff": "4", "revivaltime": "8", "skillrate": ["80", "x"]}""", "Sheet Magician_RM, row 0, column Skillrate: entry 1: expected text of a 32-bit float, found \"x\"" },
         { typeof(CrystalSton), """{"stage": 1, "count": 2.5}""", "Sheet CrystalSton, row 0, column Count: expected a 32-bit integer, found 2.5" },
         { typeof(CrystalSton), """{"stage": 1, "count": 3000000000}""", "Sheet CrystalSton, row 0, column Count: expected a 32-bit integer, found 3000000000" },
