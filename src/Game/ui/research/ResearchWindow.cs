@@ -141,7 +141,7 @@ public static class ResearchWindow
 
         var value = Cell(t, "Value", 190, line.Caption);
         var value2 = line.Caption2 != null ? Cell(t, "Value2", 350, line.Caption2) : null;
-        var chance = currency == Currency.Stone ? Cell(t, "Chance", 470, "성공 확률", UiKit.Success) : null;
+        var chance = currency == Currency.Stone ? Cell(t, "Chance", 470, "성공 확률", UiKit.CrystalCore) : null;
 
         var lockMark = currency == Currency.Gem ? UiKit.Icon(tile.Transform, "Lock", "icon/gem", 42, -6, 26, 26).Owner : null;
 
