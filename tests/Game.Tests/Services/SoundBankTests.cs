@@ -12,7 +12,7 @@ public sealed class SoundBankTests
     {
         Prefs.UseMemory();
         Log.ClearHistory();
-        CSettingManager._isEffecMute = false;
+        GameState.ResetAll();
     }
 
     private static AudioClip?[] Clips(int n, float seconds = 1f) =>
