@@ -317,6 +317,19 @@ public sealed class ResearchScreenTests
         Assert.False(_window.Fail.ActiveSelf);
     }
 
+    [Fact]
+    public void The_try_panel_names_the_line_and_its_new_level_or_the_stones_lost()
+    {
+        Balances(0, 0, 4000);
+        Open();
+        Rand.Source = new QueuedRandom(new[] { 0, 999 });
+        Row("CrystalHpUp")._button!.Click();
+        Assert.Equal("크리스탈 체력 Lv.L1 달성", _window.Success.Transform.Find("About")!.Owner.GetComponent<Text>()!.Content);
+        Row("BossDown")._button!.Click();
+        Assert.Equal("스톤 1.5A개를 잃었습니다. 단계는 그대로입니다", _window.Fail.Transform.Find("About")!.Owner.GetComponent<Text>()!.Content);
+        Assert.Equal(1000, CSaveData.player_stone);
+    }
+
     // ---------------------------------------------------------------- the auto switches
 
     [Theory]

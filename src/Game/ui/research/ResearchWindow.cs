@@ -75,14 +75,15 @@ public static class ResearchWindow
         scroll.Content = content.GetComponent<RectTransform>();
         scroll.VerticalScrollbar = Scrollbar(shelf, bodyW - 14, 12, bodyH - 72);
 
-        var success = ResultPanel(window.Panel.Owner.Transform, "SuccessPanel", true);
-        var fail = ResultPanel(window.Panel.Owner.Transform, "FailPanel", false);
+        var (success, successText) = ResultPanel(window.Panel.Owner.Transform, "SuccessPanel", true);
+        var (fail, failText) = ResultPanel(window.Panel.Owner.Transform, "FailPanel", false);
+        var panels = new TryPanels(success, successText, fail, failText);
 
         var rows = new List<CUI_MagicianResearch>();
         var y = 4f;
-        y = Group(content.Transform, y, "골드 연구", "icon/gold", UiKit.Gold, GoldLines, Currency.Gold, audio, success, fail, rows);
-        y = Group(content.Transform, y, "보석 연구", "icon/gem", UiKit.Gem, GemLines, Currency.Gem, audio, success, fail, rows);
-        y = Group(content.Transform, y, "스톤 연구", "icon/stone", UiKit.Stone, StoneLines, Currency.Stone, audio, success, fail, rows);
+        y = Group(content.Transform, y, "골드 연구", "icon/gold", UiKit.Gold, GoldLines, Currency.Gold, audio, panels, rows);
+        y = Group(content.Transform, y, "보석 연구", "icon/gem", UiKit.Gem, GemLines, Currency.Gem, audio, panels, rows);
+        y = Group(content.Transform, y, "스톤 연구", "icon/stone", UiKit.Stone, StoneLines, Currency.Stone, audio, panels, rows);
         scroll.Content.SizeDelta = new System.Numerics.Vector2(bodyW - 28, y + 4);
 
         // Each opening starts at the top of the list.
@@ -92,8 +93,11 @@ public static class ResearchWindow
 
     private enum Currency { Gold, Gem, Stone }
 
+    /// <summary>The two panels of a stone try, with the texts that name the line tried.</summary>
+    private sealed record TryPanels(SceneObject Success, Text SuccessText, SceneObject Fail, Text FailText);
+
     private static float Group(Transform content, float y, string title, string icon, Color color, Line[] lines, Currency currency,
-        CAudioManager? audio, SceneObject success, SceneObject fail, List<CUI_MagicianResearch> rows)
+        CAudioManager? audio, TryPanels panels, List<CUI_MagicianResearch> rows)
     {
         var header = UiKit.Node(content, $"Header_{currency}", 0, y, RowW, HeaderH);
         UiKit.Icon(header.Transform, "Icon", icon, 6, 8, 30, 30);
@@ -102,14 +106,14 @@ public static class ResearchWindow
         y += HeaderH;
         foreach (var line in lines)
         {
-            rows.Add(Row(content, y, line, currency, audio, success, fail));
+            rows.Add(Row(content, y, line, currency, audio, panels));
             y += RowH + RowGap;
         }
         return y + 6;
     }
 
     private static CUI_MagicianResearch Row(Transform content, float y, Line line, Currency currency,
-        CAudioManager? audio, SceneObject success, SceneObject fail)
+        CAudioManager? audio, TryPanels panels)
     {
         var row = UiKit.Node(content, "Row_" + line.Sort, 0, y, RowW, RowH);
         var accent = currency switch { Currency.Gem => UiKit.Gem, Currency.Stone => UiKit.Stone, _ => UiKit.Gold };
@@ -155,8 +159,8 @@ public static class ResearchWindow
             _btnLvText = btnLv, _btnGoldText = price, _btnGoldImg = priceIcon, _btn = btnObject,
             _maxBtn = maxObject, _maxBtnText = maxText, _btnLock = lockMark, _audioManager = audio,
             _backEffect = burst,
-            _showInfoSuccess = currency == Currency.Stone ? success : null,
-            _showInfoFail = currency == Currency.Stone ? fail : null,
+            _showInfoSuccess = currency == Currency.Stone ? panels.Success : null,
+            _showInfoFail = currency == Currency.Stone ? panels.Fail : null,
         });
         var front = UiKit.Icon(t, "BurstLight", "glow", 0, -30, RowW, RowH + 60);
         front.Color = accent.WithAlpha(0f);
@@ -165,7 +169,18 @@ public static class ResearchWindow
         {
             case Currency.Gold: button.AddListener(() => c.LevelUp(price.Content)); break;
             case Currency.Gem: button.AddListener(() => c.LevelUpGem(price.Content)); break;
-            default: button.AddListener(() => c.LevelUpCrystal(price.Content)); break;
+            default:
+                button.AddListener(() =>
+                {
+                    var paid = price.Content;
+                    var stones = Data.CSaveData.player_stone;
+                    c.LevelUpCrystal(paid);
+                    if (Data.CSaveData.player_stone == stones) return;   // refused: nothing was tried
+                    // The panel of this try names the line and what came of it.
+                    if (panels.Success.ActiveSelf) panels.SuccessText.Content = $"{line.Name} Lv.{level.Content} 달성";
+                    else panels.FailText.Content = $"스톤 {paid}개를 잃었습니다. 단계는 그대로입니다";
+                });
+                break;
         }
         return c;
     }
@@ -227,7 +242,7 @@ public static class ResearchWindow
 
     /// <summary>The panel of a stone try over the list: gold sparkles round a glowing stone on a
     /// success, a cracked stone on a failure. It goes after 1.5 s or a tap.</summary>
-    private static SceneObject ResultPanel(Transform windowPanel, string name, bool won)
+    private static (SceneObject, Text) ResultPanel(Transform windowPanel, string name, bool won)
     {
         const float pw = 420, ph = 250;
         var o = UiKit.Node(windowPanel, name, (WindowFrame.Width - pw) / 2, (WindowFrame.Height - ph) / 2 + 20, pw, ph, active: false);
@@ -248,11 +263,11 @@ public static class ResearchWindow
             }
         }
         UiKit.Title(t, "Title", won ? SuccessTitle : FailTitle, 0, 132, pw, 40).Color = won ? Color.White : UiKit.Danger;
-        UiKit.Label(t, "About", won ? "연구 단계가 올랐습니다" : "스톤을 잃었습니다. 단계는 그대로입니다", 16, 176, pw - 32, 28, UiKit.BodyText, UiKit.TextSecondary);
+        var about = UiKit.Label(t, "About", won ? "연구 단계가 올랐습니다" : "스톤을 잃었습니다. 단계는 그대로입니다", 16, 176, pw - 32, 28, UiKit.BodyText, UiKit.TextSecondary);
         UiKit.Label(t, "Tap", "터치하여 닫기", 0, 212, pw, 22, UiKit.SmallText, UiKit.TextSecondary.WithAlpha(0.7f));
         var notice = o.AddComponent(new ResearchNotice { _sparkles = sparkles.ToArray() });
         o.AddComponent<Button>().AddListener(notice.Hide);
-        return o;
+        return (o, about);
     }
 }
 
