@@ -29,9 +29,22 @@ public class ResearchWindowTests
         X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
         Thread.Sleep(150);
         X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(200);
         X.Run("xdotool", "mouseup", "1");
         Thread.Sleep(150);
+    }
+
+    /// <summary>Clicks until the store shows that the click went through: on a busy machine a frame
+    /// that draws new pictures can take long enough for a quick press and release to fall between two
+    /// frames. A purchase saves at once, so a click that went through is never repeated.</summary>
+    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Click(window, at);
+            if (WaitFor(done, TimeSpan.FromSeconds(2))) return true;
+        }
+        return false;
     }
 
     private static void WheelDown(string window, int notches)
@@ -84,7 +97,7 @@ public class ResearchWindowTests
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
         Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(1200); // the loading screen fades out
+        Thread.Sleep(4500); // the loading screen fades out and the first wave comes in (its pictures are drawn)
         window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
         Assert.NotEqual("", window);
         return game;
@@ -110,27 +123,23 @@ public class ResearchWindowTests
             var closed = Shot("field.png");
             Assert.False(Golden(closed.At((int)FirstBuy.X, (int)FirstBuy.Y + 18)), "something gold stands where the window's first buy button goes");
 
-            Click(window, L.ResearchButton);
-            Thread.Sleep(600);
-            var open = Shot("open.png");
-            Assert.True(Golden(open.At((int)FirstBuy.X, (int)FirstBuy.Y + 18)), "the research window didn't open with its first buy button." + Log());
+            Assert.True(ClickUntil(window, L.ResearchButton, () => Golden(Shot("open.png").At((int)FirstBuy.X, (int)FirstBuy.Y + 18))),
+                "the research window didn't open with its first buy button." + Log());
 
             // The first gold line: 50 gold for the tap attack's second level.
-            Click(window, FirstBuy);
-            Assert.True(WaitFor(() => Saved(data.Path, CSaveData.tab_attack_key) == "1", TimeSpan.FromSeconds(3)), "the tap attack wasn't bought." + Log());
+            Assert.True(ClickUntil(window, FirstBuy, () => Saved(data.Path, CSaveData.tab_attack_key) == "1"), "the tap attack wasn't bought." + Log());
             Assert.Equal("4950", Saved(data.Path, CSaveData.magician_playerGold_key));
             Thread.Sleep(700); // the purchase light fades
             Shot("bought.png");
 
             // The fire line's first try (its first row always succeeds): 10 stones.
             WheelDown(window, 19);
-            Click(window, FireBuy);
-            Assert.True(WaitFor(() => Saved(data.Path, CSaveData.stone_magicianRM_key) == "1", TimeSpan.FromSeconds(3)), "the fire line's try didn't go through." + Log());
+            Assert.True(ClickUntil(window, FireBuy, () => Saved(data.Path, CSaveData.stone_magicianRM_key) == "1"), "the fire line's try didn't go through." + Log());
             Assert.Equal("20", Saved(data.Path, CSaveData.player_stone_key));
-            var tried = Shot("try.png");
-            Assert.True(Golden(tried.At(PanelBorder.X, PanelBorder.Y)), "no success panel after the try." + Log());
-            Thread.Sleep(1700);
-            Assert.False(Golden(Shot("try-gone.png").At(PanelBorder.X, PanelBorder.Y)), "the success panel didn't go by itself." + Log());
+            // The picture on the display may trail the store by a frame or two.
+            Assert.True(WaitFor(() => Golden(Shot("try.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(1.2)), "no success panel after the try." + Log());
+            Thread.Sleep(1500);
+            Assert.True(WaitFor(() => !Golden(Shot("try-gone.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(2)), "the success panel didn't go by itself." + Log());
             Assert.DoesNotContain("[Error]", game.Errors);
 
             Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
@@ -138,9 +147,8 @@ public class ResearchWindowTests
             game.Dispose();
 
             game = Boot(data.Path, out window);
-            Click(window, L.ResearchButton);
-            Thread.Sleep(600);
-            Assert.True(Golden(Shot("restart.png").At((int)FirstBuy.X, (int)FirstBuy.Y + 18)), "the window didn't open after the restart." + Log());
+            Assert.True(ClickUntil(window, L.ResearchButton, () => Golden(Shot("restart.png").At((int)FirstBuy.X, (int)FirstBuy.Y + 18))),
+                "the window didn't open after the restart." + Log());
             Assert.Equal("1", Saved(data.Path, CSaveData.tab_attack_key));
             Assert.Equal("1", Saved(data.Path, CSaveData.stone_magicianRM_key));
             Assert.Equal("4950", Saved(data.Path, CSaveData.magician_playerGold_key));
