@@ -395,10 +395,12 @@ public static class ArtboardScene
             "icon/map", "icon/summon", "icon/auto-merge", "icon/auto-summon", "icon/auto-tap", "icon/speed", "icon/gold-buff", "icon/attack-buff", "icon/time-leap",
             "icon/prime-skill", "icon/lock", "icon/close", "icon/boss", "icon/stage-mark", "icon/temple", "icon/dungeon",
             "emblem/RM", "emblem/BM", "emblem/YM", "emblem/PM", "emblem/WM",
+            "research/tap", "research/crowd", "research/mana-max", "research/mana-regen", "research/gold-bonus", "research/defence",
+            "research/high-summon", "research/high-summon2", "research/casting", "research/crystal-hp", "research/boss-down", "research/cracked-stone",
         };
         for (var i = 0; i < icons.Count; i++)
         {
-            var col = i % 9; var row = i / 9;
+            var col = i % 11; var row = i / 11;
             var x = 20 + col * 112f; var y = 52 + row * 104f;
             var tile = Node(root, "tile", x, y, 104, 96).AddComponent<Image>();
             tile.Color = Color.Hex("#1E2235"); tile.CornerRadius = 10; tile.BorderWidth = 2; tile.BorderColor = Color.Hex("#3A4160");
@@ -406,7 +408,7 @@ public static class ArtboardScene
             big.Sprite = icons[i];
             var small = Node(root, icons[i] + "-small", x + 72, y + 38, 32, 32).AddComponent<Image>();
             small.Sprite = icons[i];
-            Label(root, icons[i].Replace("icon/", ""), x, y + 70, 104, 22, 14, Secondary, TextAlign.MiddleCenter);
+            Label(root, icons[i].Replace("icon/", "").Replace("research/", ""), x, y + 70, 104, 22, 14, Secondary, TextAlign.MiddleCenter);
         }
         // UI pieces along the bottom.
         var bx = 20f; var by = 580f;

@@ -306,14 +306,20 @@ public sealed class ResearchScreenTests
     }
 
     [Fact]
-    public void A_tap_on_a_try_panel_closes_it_at_once()
+    public void A_tap_on_a_try_panel_closes_it_at_once_and_the_next_opening_starts_without_it()
     {
         Balances(0, 0, 2000);
         Open();
-        Rand.Source = new QueuedRandom(new[] { 900 });
+        Rand.Source = new QueuedRandom(new[] { 900, 900 });
         Row("MagicianWM").LevelUpCrystal("");
         Assert.True(_window.Fail.ActiveSelf);
         _window.Fail.GetComponent<Button>()!.Click();
+        Assert.False(_window.Fail.ActiveSelf);
+
+        Row("MagicianWM").LevelUpCrystal("");
+        Assert.True(_window.Fail.ActiveSelf);
+        _window.Root.SetActive(false);                              // closed with the panel up
+        _window.Root.SetActive(true);
         Assert.False(_window.Fail.ActiveSelf);
     }
 

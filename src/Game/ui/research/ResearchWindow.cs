@@ -86,8 +86,8 @@ public static class ResearchWindow
         y = Group(content.Transform, y, "스톤 연구", "icon/stone", UiKit.Stone, StoneLines, Currency.Stone, audio, panels, rows);
         scroll.Content.SizeDelta = new System.Numerics.Vector2(bodyW - 28, y + 4);
 
-        // Each opening starts at the top of the list.
-        window.Root.AddComponent(new ScrollToTopOnOpen { _scroll = scroll });
+        // Each opening starts at the top of the list, with no try panel left over from the last one.
+        window.Root.AddComponent(new ResearchWindowOpen { _scroll = scroll, _panels = new[] { success, fail } });
         return new Built(window.Root, rows.ToArray(), scroll, success, fail, window.Close);
     }
 
@@ -271,9 +271,15 @@ public static class ResearchWindow
     }
 }
 
-/// <summary>Brings the list back to its top each time the window opens.</summary>
-internal sealed class ScrollToTopOnOpen : Behaviour
+/// <summary>Each time the window opens: the list back at its top, the try panels hidden.</summary>
+internal sealed class ResearchWindowOpen : Behaviour
 {
     public ScrollRect? _scroll;
-    public override void OnEnable() => _scroll?.ScrollToStart();
+    public SceneObject[] _panels = System.Array.Empty<SceneObject>();
+
+    public override void OnEnable()
+    {
+        _scroll?.ScrollToStart();
+        foreach (var p in _panels) if (p.ActiveSelf) p.SetActive(false);
+    }
 }
