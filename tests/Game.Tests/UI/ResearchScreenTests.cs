@@ -308,7 +308,7 @@ public sealed class ResearchScreenTests
     [Fact]
     public void A_tap_on_a_try_panel_closes_it_at_once_and_the_next_opening_starts_without_it()
     {
-        Balances(0, 0, 2000);
+        Balances(0, 0, 4000);
         Open();
         Rand.Source = new QueuedRandom(new[] { 900, 900 });
         Row("MagicianWM").LevelUpCrystal("");
