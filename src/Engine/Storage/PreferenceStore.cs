@@ -397,6 +397,9 @@ public static class Prefs
 
     public static bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The stored value as it is, whatever its kind.</summary>
+    public static bool TryGetRaw(string key, out PrefValue value) => _values.TryGetValue(key, out value);
+
     public static string GetString(string key, string defaultValue = "")
         => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text : defaultValue;
 
