@@ -101,7 +101,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         {
             Prefs.OpenFile(dir);
             if (Prefs.StartupProblem is { } problem)
-                Notice(problem.Contains(" was empty", StringComparison.Ordinal)
+                Notice(Prefs.StartedEmpty
                     ? "저장된 데이터가 비어 있어 새로 시작합니다."
                     : "저장된 데이터를 읽을 수 없어 새로 시작합니다.", problem);
         }

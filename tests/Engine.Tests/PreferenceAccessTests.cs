@@ -152,6 +152,7 @@ public sealed class PreferenceAccessTests : IDisposable
         File.WriteAllBytes(DbPath, []);
         Prefs.OpenFile(_dir);
         Assert.Contains("empty", Prefs.StartupProblem);
+        Assert.True(Prefs.StartedEmpty);
         Prefs.SetInt("fresh", 1);
         Assert.True(Prefs.Save());
         Prefs.OpenFile(_dir);

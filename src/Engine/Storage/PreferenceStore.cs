@@ -66,9 +66,14 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     /// An empty file starts afresh too, keeping aside any write-ahead log beside it. When no file can be
     /// used the store lives in memory. <paramref name="problem"/> says what happened at the start, for the player.
     /// </summary>
-    public static IPreferenceBackend Open(string path, out string? problem)
+    public static IPreferenceBackend Open(string path, out string? problem) => Open(path, out problem, out _);
+
+    /// <inheritdoc cref="Open(string, out string?)"/>
+    /// <param name="wasEmpty">Set when the file was empty and a new save was started.</param>
+    public static IPreferenceBackend Open(string path, out string? problem, out bool wasEmpty)
     {
         problem = null;
+        wasEmpty = false;
         path = System.IO.Path.GetFullPath(path);
         string? folderProblem = null;
         try
@@ -88,6 +93,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
                 problem = $"The saved data at {path} was empty, with a write-ahead log beside it. Both were kept as {aside} and {aside}-wal, and a new save was started.";
             }
             else problem = $"The saved data at {path} was empty; a new save was started.";
+            wasEmpty = true;
             Log.Warn(problem);
         }
 
@@ -352,6 +358,7 @@ public static class Prefs
         _backend.Dispose();
         _backend = backend;
         StartupProblem = startupProblem;
+        StartedEmpty = false;
         Changes.Clear();
         _wipe = false;
         _failedSaves = 0;
@@ -370,9 +377,13 @@ public static class Prefs
     /// <summary>Opens the preference file in <paramref name="dataDir"/>.</summary>
     public static void OpenFile(string dataDir)
     {
-        var b = SqlitePreferenceBackend.Open(System.IO.Path.Combine(dataDir, "prefs.db"), out var problem);
+        var b = SqlitePreferenceBackend.Open(System.IO.Path.Combine(dataDir, "prefs.db"), out var problem, out var wasEmpty);
         Use(b, problem);
+        StartedEmpty = wasEmpty;
     }
+
+    /// <summary>Set when the file opened was empty, so the game started afresh (its startup problem says so).</summary>
+    public static bool StartedEmpty { get; private set; }
 
     /// <summary>An in-memory store standing in for a file that can't be used at all: nothing is saved this session.</summary>
     public static void UseUnsaved(string why) => Use(new MemoryPreferenceBackend { WriteProblem = why });

@@ -200,7 +200,12 @@ public partial class CSaveManager
             KeepAside(key, text, $"held {list.Length} of the {QuestCount} quests");
             Array.Resize(ref list, QuestCount);
         }
-        return list;
+        else if (list.Length > QuestCount)
+        {
+            KeepAside(key, text, $"held {list.Length} quests for the {QuestCount} there are; the first {QuestCount} are read");
+            Array.Resize(ref list, QuestCount);
+        }
+        return CheckRecords(key, text, list, q => q._idx == 0 ? q : q with { _idx = 0 }, "quests");
     }
 
     // ---- temple list ----
@@ -215,7 +220,36 @@ public partial class CSaveManager
         if (IsNullText(text)) return null;
         var root = ParseList<TempleMagicianList>(key, text);
         if (root != null && root.list == null) KeepAside(key, text, "has no list of temple magicians");
-        return root?.list;
+        return root?.list == null ? null : CheckRecords(key, text, root.list, CheckTempleRecord, "temple magicians");
+    }
+
+    /// <summary>A temple record as the temple may use it: a magician of a known kind and level, at a place
+    /// in the magician list, with a training time that is a number of seconds; anything else is left out.</summary>
+    private static TempleMagician? CheckTempleRecord(TempleMagician t)
+    {
+        if (Array.IndexOf(Kinds, t.magicianName) < 0 || t.lv is < 0 or >= SheetRules.MagicianLevels || t.originIdx < 0) return null;
+        return float.IsFinite(t.magicianTime) && t.magicianTime >= 0 ? t : t with { magicianTime = 0 };
+    }
+
+    /// <summary>
+    /// Checks each record of a loaded list: <paramref name="check"/> gives the record as it may be used,
+    /// or null to leave it out. When any record is changed or left out, the whole saved text is kept aside
+    /// first (see <see cref="KeepAside"/>) and the counts are logged with the key. Every list's reader
+    /// checks its records through here.
+    /// </summary>
+    internal static T[] CheckRecords<T>(string key, string text, T[] list, Func<T, T?> check, string what) where T : struct
+    {
+        var kept = new List<T>(list.Length);
+        int changed = 0, left = 0;
+        foreach (var record in list)
+        {
+            if (check(record) is not { } usable) { left++; continue; }
+            if (!EqualityComparer<T>.Default.Equals(usable, record)) changed++;
+            kept.Add(usable);
+        }
+        if (changed == 0 && left == 0) return list;
+        KeepAside(key, text, $"held {left} {what} that can't be used (left out) and {changed} with values out of range (brought into it)");
+        return kept.ToArray();
     }
 
     // ---- reading and keeping aside ----

@@ -146,6 +146,38 @@ public sealed class DamagedSaveTests
         Assert.Equal(saved == loads ? null : text, Kept(CSaveData.artifact_list_key));
     }
 
+    // ---- the quest and temple lists ----
+
+    [Theory]
+    [InlineData("""{"originIdx":4,"lv":9,"magicianName":"BM","isSetting":true,"magicianTime":90.5}""", 1, 90.5f, false)]
+    [InlineData("""{"originIdx":4,"lv":20,"magicianName":"BM","isSetting":true,"magicianTime":90.5}""", 0, 0f, true)]
+    [InlineData("""{"originIdx":-1,"lv":3,"magicianName":"BM","isSetting":true,"magicianTime":90.5}""", 0, 0f, true)]
+    [InlineData("""{"originIdx":2,"lv":3,"magicianName":"XX","isSetting":true,"magicianTime":90.5}""", 0, 0f, true)]
+    [InlineData("""{"originIdx":2,"lv":3,"magicianName":"WM","isSetting":true,"magicianTime":-5}""", 1, 0f, true)]
+    public void A_temple_record_that_the_temple_cannot_use_is_left_out_or_brought_into_range(string record, int count, float time, bool kept)
+    {
+        var text = "{\"list\":[" + record + "]}";
+        Put(CSaveData.templeMagicianListKey, PrefKind.String, text);
+        Reopen();
+        var back = CSaveManager.LoadMagicianTempleList()!;
+        Assert.Equal(count, back.Length);
+        if (count > 0) Assert.Equal(time, back[0].magicianTime);
+        Assert.Equal(kept ? text : null, Kept(CSaveData.templeMagicianListKey));
+    }
+
+    [Fact]
+    public void A_quest_list_longer_than_the_quests_reads_the_first_ones_and_keeps_the_text()
+    {
+        var list = TestStore.Rows(40, i => new QuestItemInfo { _isReceive = i < 3 });
+        CSaveManager.SaveQuestList(list);
+        var text = Prefs.GetString(CSaveData.quest_list_key);
+        Reopen();
+        var back = CSaveManager.LoadMissionList();
+        Assert.Equal(CSaveManager.QuestCount, back.Length);
+        Assert.Equal(3, back.Count(q => q._isReceive));
+        Assert.Equal(text, Kept(CSaveData.quest_list_key));
+    }
+
     // ---- the saved field ----
 
     private static MagicianInfo M(string kind = "RM", int level = 0, string x = "0", string y = "0", bool crystal = false, bool prime = false, bool temple = false)
