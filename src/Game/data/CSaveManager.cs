@@ -144,13 +144,13 @@ public partial class CSaveManager : Behaviour
 
     /// <summary>A player who quits during the first tutorial starts over at the next launch: the
     /// whole store is deleted when the first-tutorial flag is absent or 0. A store that could not be
-    /// read at start-up (it was set aside, or reading it failed) is never wiped, and neither is a flag
+    /// read at start-up (it was set aside, or reading it failed) or can't be written is never wiped, and neither is a flag
     /// whose value can't be read as a number. True when the store was wiped.</summary>
     internal static bool WipeIfFirstTutorialUnfinished()
     {
-        if (Prefs.StartupProblem != null)
+        if (Prefs.StartupProblem != null || Prefs.SaveProblem != null)
         {
-            Log.Warn("the saved data did not open cleanly, so it is not cleared at start-up.");
+            Log.Warn("the saved data did not open cleanly or can't be written, so it is not cleared at start-up.");
             return false;
         }
         var key = CSaveData.tutorialKey1;
