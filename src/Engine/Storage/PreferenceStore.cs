@@ -90,7 +90,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
             if (File.Exists(wal) && new FileInfo(wal).Length > 0 && folderProblem == null)
             {
                 var aside = KeepAside(path);
-                problem = $"The saved data at {path} was empty, with a write-ahead log beside it. Both were kept as {aside} and {aside}-wal, and a new save was started.";
+                var name = System.IO.Path.GetFileName(aside);
+                problem = $"The saved data at {path} was empty, with a write-ahead log beside it. Both were kept beside it (as {name} and {name}-wal), and a new save was started.";
             }
             else problem = $"The saved data at {path} was empty; a new save was started.";
             wasEmpty = true;

@@ -78,23 +78,21 @@ public partial class CSaveManager
                 kept.Add(e);
                 continue;
             }
+            if (e._isCrystal && seated < bounds.Sockets) seated++;
+            else
+            {
+                if (e._isCrystal)
+                {
+                    // More seats than the crystal has: the magician stands on the field instead.
+                    unseated++;
+                    e._isCrystal = e._isPrimeSocket = false;
+                    e._socketNo = 0;
+                }
+                if (field >= bounds.FieldEntries) { fieldDropped++; continue; }
+                field++;
+            }
             e.xPos = OnField(e.xPos, bounds.MinX, bounds.MaxX, ref noPosition, ref offField);
             e.yPos = OnField(e.yPos, bounds.MinY, bounds.MaxY, ref noPosition, ref offField);
-            if (e._isCrystal && seated < bounds.Sockets)
-            {
-                seated++;
-                kept.Add(e);
-                continue;
-            }
-            if (e._isCrystal)
-            {
-                // More seats than the crystal has: the magician stands on the field instead.
-                unseated++;
-                e._isCrystal = e._isPrimeSocket = false;
-                e._socketNo = 0;
-            }
-            if (field >= bounds.FieldEntries) { fieldDropped++; continue; }
-            field++;
             kept.Add(e);
         }
 
