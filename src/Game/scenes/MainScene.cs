@@ -63,6 +63,10 @@ public static partial class MainScene
         public CUI_Map MapButton = null!;
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
         public CApplicationClose Close = null!;
+        public List<Template> PoolTemplates = null!;
+        public CUI_ArtifactBook? Book;
+        public CUI_ArtifactBox[] Boxes = [];
+        public CUI_ShopArtifact? ShopArtifact;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
@@ -75,6 +79,7 @@ public static partial class MainScene
 
         var p = BuildManagers();
         var pool = BuildPoolAndSheets();
+        p.PoolTemplates = pool.prefabList;
         var background = BuildField(p);
         var crystal = BuildCrystal(p);
         var ui = BuildScreen(p);
