@@ -67,8 +67,9 @@ public static class ArtifactShopPanel
             UiKit.Label(card, "Guarantee", "★3 이상 1개 보장", 0, 184, CardW, 24, UiKit.SmallText, UiKit.GoldTop, bold: true);
         var buy = UiKit.Node(card, "Buy", 10, CardH - 58, CardW - 20, 48);
         UiKit.StyleButton(buy, ButtonStyle.Primary);
-        UiKit.Icon(buy.Transform, "Icon", o.Gold ? "icon/gold" : "icon/gem", 8, 10, 28, 28);
-        UiKit.Label(buy.Transform, "Price", o.Price.ToString("N0"), 36, 0, CardW - 62, 48, UiKit.BodyText, UiKit.DarkText, bold: true);
+        UiKit.Icon(buy.Transform, "Icon", o.Gold ? "icon/gold" : "icon/gem", 6, 11, 26, 26);
+        UiKit.Label(buy.Transform, "Price", o.Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 30, 0, CardW - 52, 48,
+            o.Price >= 100_000 ? 18 : UiKit.BodyText, UiKit.DarkText, bold: true);
         var sort = o.Sort;
         buy.AddComponent<Button>().AddListener(() => shop.GetArtifactBox(sort));
     }

@@ -110,12 +110,13 @@ public static class ArtifactWindow
         cell._artifactImg = picture.AddComponent<Image>();
         cell._artifactImg.RaycastTarget = false;
         cell._artifact = picture;
-        cell._lvText = UiKit.Label(o.Transform, "Level", "+1", 40, 62, 44, 24, UiKit.SmallText, Color.White, TextAlign.MiddleRight, bold: true, outline: 2);
         var button = UiKit.Stretch(o.Transform, "Button");
         var hit = button.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);
         hit.RaycastTarget = true;
         button.AddComponent<Button>().AddListener(cell.ShowArtifactDetail);
+        // The level sits on the button, over the picture, so an empty slot shows none.
+        cell._lvText = UiKit.Label(button.Transform, "Level", "+1", 40, 62, 44, 24, UiKit.SmallText, Color.White, TextAlign.MiddleRight, bold: true, outline: 2);
         cell._button = button;
         frame.SetActive(false);
         picture.SetActive(false);

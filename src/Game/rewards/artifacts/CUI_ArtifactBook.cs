@@ -86,6 +86,7 @@ public class CUI_ArtifactBook : CArtifactDraw
         _scrollView.AnchoredPosition = Vector2.Zero;
         _scroll?.StopMovement();
         RefreshCount();
+        Log.Info($"artifact book: {_cells.Length} cells, {_owned} owned");
     }
 
     /// <summary>Shows the revealed artifact in its cell, scrolls its row to the top and opens its detail.</summary>
