@@ -43,6 +43,7 @@ public static class ArtifactWindow
         var body = popup.Body;
 
         var book = popup.Root.AddComponent(new CUI_ArtifactBook { _itemString = CellTemplate, Enabled = true });
+        popup.Root.AddComponent<CUI_ArtifactSeverTime>();
         pool.Add(new Template(CellTemplate, o => BuildCell(o, book)));
 
         // ---- the book ----
