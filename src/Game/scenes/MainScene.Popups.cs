@@ -113,9 +113,7 @@ public static partial class MainScene
 
     private static void BuildArtifactBox(Transform layer, Parts p)
     {
-        var box = ArtifactWindow.Build(layer, p.PoolTemplates);
-        ClosesWith(box.Popup, p);
-        box.Popup.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = p.Audio });
+        var box = ArtifactWindow.Build(layer, p.PoolTemplates, p.Audio, p.Close);
         p.Box = box.Popup.Root;
         p.Book = box.Book;
         p.Boxes = box.Boxes;

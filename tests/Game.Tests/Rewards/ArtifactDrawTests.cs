@@ -37,8 +37,7 @@ public sealed class ArtifactDrawTests : IDisposable
     public void Dispose()
     {
         Rand.Source = _random;
-        CGameManager.ResetClassState();
-        TestStore.ClearSheets();
+        GameState.ResetAll();
     }
 
     private static ArtifactBoxData Row(float gold, float gem, float s1, float s2, float s3, float s4, float s5, int goldAmount = 5000, int gemAmount = 7)

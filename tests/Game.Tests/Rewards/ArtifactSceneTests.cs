@@ -4,6 +4,7 @@ using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Rewards;
 using CrystalKeeper.Game.Scenes;
 using CrystalKeeper.Game.UI;
+using CrystalKeeper.Game.UI.Common;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using W = CrystalKeeper.Game.Rewards.ArtifactWindow.Layout;
 

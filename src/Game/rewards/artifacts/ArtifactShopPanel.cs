@@ -2,6 +2,7 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Scenes;
 using CrystalKeeper.Game.UI;
+using CrystalKeeper.Game.UI.Common;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Rewards;

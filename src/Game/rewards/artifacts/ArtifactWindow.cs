@@ -1,7 +1,9 @@
 using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Scenes;
-using CrystalKeeper.Game.UI;
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Services;
+using CrystalKeeper.Game.UI.Common;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Rewards;
@@ -36,9 +38,9 @@ public static class ArtifactWindow
         public static Vector2 Close => MainScene.Layout.CloseOf(W, H);
     }
 
-    public static ArtifactWindowParts Build(Transform layer, List<Template> pool)
+    public static ArtifactWindowParts Build(Transform layer, List<Template> pool, CAudioManager? audio, CApplicationClose? close)
     {
-        var popup = UiKit.Popup(layer, "ArtifactBoxWindow", "유물 상자", W, H);
+        var popup = WindowFrame.Build(layer, "ArtifactBoxWindow", "유물 상자", audio, close, W, H);
         var root = popup.Root.Transform;
         var body = popup.Body;
 
@@ -50,10 +52,7 @@ public static class ArtifactWindow
         UiKit.Icon(body, "BookIcon", "icon/book", 4, 2, 38, 38);
         UiKit.Label(body, "BookTitle", "유물 도감", 48, 0, 200, HeaderH - 4, UiKit.ButtonText, Color.White, TextAlign.MiddleLeft, bold: true, outline: 2);
         book._countText = UiKit.Label(body, "BookCount", "0 / 220", GridW - 200, 0, 190, HeaderH - 4, UiKit.BodyText, UiKit.GoldTop, TextAlign.MiddleRight, bold: true, outline: 2);
-        var gridArea = UiKit.Node(body, "Grid", 0, HeaderH, GridW, H - UiKit.PopupTitleHeight - 32 - HeaderH);
-        var sunk = UiKit.Fill(gridArea, UiKit.PanelDeep, UiKit.Ink.WithAlpha(0.9f), UiKit.ButtonRadius);
-        sunk.BorderWidth = UiKit.Border;
-        sunk.BorderColor = UiKit.PanelBorder.WithAlpha(0.7f);
+        var gridArea = UiKit.Shelf(body, "Grid", 0, HeaderH, GridW, H - UiKit.PopupTitleHeight - 32 - HeaderH).Owner;
         var scroll = gridArea.AddComponent<ScrollRect>();
         scroll.Vertical = true;
         scroll.MovementType = ScrollMovement.Clamped;

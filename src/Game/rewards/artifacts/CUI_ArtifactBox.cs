@@ -4,6 +4,7 @@ using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Services;
 using CrystalKeeper.Game.UI;
+using CrystalKeeper.Game.UI.Common;
 using R3;
 
 namespace CrystalKeeper.Game.Rewards;

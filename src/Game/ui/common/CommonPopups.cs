@@ -1,7 +1,7 @@
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Scenes;
 
-namespace CrystalKeeper.Game.UI;
+namespace CrystalKeeper.Game.UI.Common;
 
 /// <summary>Small popups more than one window shows.</summary>
 public static class CommonPopups

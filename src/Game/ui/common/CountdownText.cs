@@ -1,4 +1,4 @@
-namespace CrystalKeeper.Game.UI;
+namespace CrystalKeeper.Game.UI.Common;
 
 /// <summary>Count-down texts of minutes and seconds, two digits each.</summary>
 public static class CountdownText
