@@ -29,7 +29,7 @@ public static class ArtifactWindow
     public static class Layout
     {
         public const float BodyX = 640 - W / 2 + 24, BodyY = 360 - H / 2 + UiKit.PopupTitleHeight + 12;
-        public static Vector2 Cell(int row, int column) => new(BodyX + 10 + column * 100 + 45, BodyY + HeaderH + row * 100 + 45);
+        public static Vector2 Cell(int row, int column) => new(BodyX + (GridW - 730) / 2 + 10 + column * 100 + 45, BodyY + HeaderH + row * 100 + 45);
         public static Vector2 OpenButton(int kind) => new(BodyX + GridW + 16 + 250 + 60, BodyY + HeaderH + kind * (RowH + RowGap) + 20 + 28);
         public static Vector2 GemButton(int kind) => new(BodyX + GridW + 16 + 250 + 60, BodyY + HeaderH + kind * (RowH + RowGap) + 56 + 14);
         public static readonly Vector2 Skip = new(1280 - 115, 720 - 64);
@@ -57,7 +57,8 @@ public static class ArtifactWindow
         scroll.Vertical = true;
         scroll.MovementType = ScrollMovement.Clamped;
         scroll.WheelStep = 100;
-        var content = UiKit.Node(gridArea.Transform, "Content", 0, 0, GridW - 20, 3300).GetComponent<RectTransform>()!;
+        // Seven cells of 90 with gaps of 10 from x 10: 720 wide, centred in the shelf.
+        var content = UiKit.Node(gridArea.Transform, "Content", (GridW - 730) / 2, 0, 730, 3300).GetComponent<RectTransform>()!;
         scroll.Content = content;
         book._scroll = scroll;
         book._scrollView = content;

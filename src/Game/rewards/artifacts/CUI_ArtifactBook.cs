@@ -83,7 +83,7 @@ public class CUI_ArtifactBook : CArtifactDraw
             if (a._idx >= 0 && a._idx < _cellPositions.Length) _cellPositions[a._idx] = new Vector2(x, y);
         }
         _scrollView.SizeDelta = new Vector2(_scrollView.SizeDelta.X, rows * 100 + 200);
-        _scrollView.AnchoredPosition = Vector2.Zero;
+        _scrollView.AnchoredPosition = new Vector2(_scrollView.AnchoredPosition.X, 0);
         _scroll?.StopMovement();
         RefreshCount();
         Log.Info($"artifact book: {_cells.Length} cells, {_owned} owned");
@@ -96,7 +96,7 @@ public class CUI_ArtifactBook : CArtifactDraw
         cell.SetInformation(true, _artifactDetail, data, info._lv, this);
         if (_scrollView != null)
         {
-            _scrollView.AnchoredPosition = new Vector2(0, -MathF.Abs(_cellPositions[idx].Y));
+            _scrollView.AnchoredPosition = new Vector2(_scrollView.AnchoredPosition.X, -MathF.Abs(_cellPositions[idx].Y));
             _scroll?.StopMovement();
         }
         RefreshCount();
