@@ -67,6 +67,7 @@ public static partial class MainScene
         public CUI_ArtifactBook? Book;
         public CUI_ArtifactBox[] Boxes = [];
         public CUI_ShopArtifact? ShopArtifact;
+        public CUI_SaveProblem SaveProblem = null!;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
