@@ -65,6 +65,10 @@ public static partial class MainScene
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
         public UI.Research.ResearchWindow.Built? Research;
         public CApplicationClose Close = null!;
+        public List<Template> PoolTemplates = null!;
+        public CUI_ArtifactBook? Book;
+        public CUI_ArtifactBox[] Boxes = [];
+        public CUI_ShopArtifact? ShopArtifact;
         public CUI_SaveProblem SaveProblem = null!;
     }
 
@@ -78,6 +82,7 @@ public static partial class MainScene
 
         var p = BuildManagers();
         var pool = BuildPoolAndSheets();
+        p.PoolTemplates = pool.prefabList;
         var background = BuildField(p);
         var crystal = BuildCrystal(p);
         var ui = BuildScreen(p);

@@ -186,6 +186,8 @@ public sealed class SheetTests : IDisposable
         { "219 artifacts", l => Replace<Artifact>(l, s => s.dataArray = s.dataArray[..219]), "Sheet Artifact, row 219: missing row" },
         { "a star run broken", l => Replace<Artifact>(l, s => s.dataArray[60].Star = 1), "Sheet Artifact, row 60, column Star" },
         { "four box kinds", l => Replace<ArtifactBoxSingle>(l, s => s.dataArray = s.dataArray[..4]), "Sheet ArtifactBoxSingle, row 4: missing row" },
+        { "box chances short of 100", l => Replace<ArtifactBox>(l, s => s.dataArray[2].Gold -= 1), "Sheet ArtifactBox, row 2: the chances sum to 99 %" },
+        { "single box chances past 100", l => Replace<ArtifactBoxSingle>(l, s => s.dataArray[4].Start5 += 0.5f), "Sheet ArtifactBoxSingle, row 4: the chances sum to 100.5 %" },
         { "unknown reward", l => Replace<Attend>(l, s => s.dataArray[2].Sort = "woodbox"), "Sheet Attend, row 2, column Sort" },
         { "gift level 0", l => Replace<Attend>(l, s => s.dataArray[6].Sort2 = 0), "Sheet Attend, row 6, column Sort2" },
         { "stone price past 32 bits", l => Replace<BossDownStone>(l, s => s.dataArray[5].Count = "3000000000"), "Sheet BossDownStone, row 5, column Count" },
