@@ -53,9 +53,10 @@ public static partial class MainSceneParts
                     new BoxCollider { Size = new Vector2(1.7f, 0.5f) }, flipY: true);
                 break;
             case 48:
-                // The breath pours from the mouth along −x; the boss turns it toward its target.
-                m._bossEffect = BossEffect(root, "BossEffect", form, tint, new Vector3(-0.3f * size, 0.3f * size, 0f), "fx/boss/breath", new Vector2(2.8f, 1.4f),
-                    new BoxCollider { Size = new Vector2(2.6f, 1f), Offset = new Vector2(-1.3f, 0f) }, offsetX: -1.4f);
+                // The breath pours out along −x from above the boss's feet, so that turned toward a target
+                // (aimed from the feet) it runs through the target's body.
+                m._bossEffect = BossEffect(root, "BossEffect", form, tint, new Vector3(0f, 0.3f * size, 0f), "fx/boss/breath", new Vector2(2.9f, 1.45f),
+                    new BoxCollider { Size = new Vector2(2.6f, 1f), Offset = new Vector2(-1.8f, 0f) }, offsetX: -1.95f);
                 break;
             case 49 or 50:
                 var box = form == 49 ? new Vector2(2f, 1.2f) : new Vector2(3f, 1.7f);
