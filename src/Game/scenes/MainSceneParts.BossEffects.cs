@@ -11,7 +11,7 @@ namespace CrystalKeeper.Game.Scenes;
 // again after a moment.
 public static partial class MainSceneParts
 {
-    public const string MonsterDust = "MonsterDust";
+    public const string MonsterDust = "MonsterDust", BossHit = "BossHit";
 
     /// <summary>Form of each theme's boss (the last is the devil king): 45 to 47 strike everyone in a box in
     /// front of the boss; the others fire its effect objects (41 and 51 shock rings, 42 a twin slash, 48 a
@@ -31,7 +31,7 @@ public static partial class MainSceneParts
     /// <summary>How long an effect object of the form stays on.</summary>
     public static float BossEffectLife(int form) => form switch
     {
-        42 => 0.4f,
+        42 => 0.45f,
         48 => 0.8f,
         49 or 50 => 0.6f,
         _ => 0.55f,
@@ -47,9 +47,9 @@ public static partial class MainSceneParts
         switch (form)
         {
             case 42:
-                m._bossEffect = BossEffect(root, "BossEffect", form, tint, new Vector3(front, 0.62f, 0f), "fx/boss/slash", new Vector2(1.9f, 0.64f),
+                m._bossEffect = BossEffect(root, "BossEffect", form, tint, new Vector3(front, 0.62f, 0f), "fx/boss/slash", new Vector2(2.3f, 0.8f),
                     new BoxCollider { Size = new Vector2(1.7f, 0.5f) });
-                m._bossEffect2 = BossEffect(root, "BossEffect2", form, tint, new Vector3(front, 0.12f, 0f), "fx/boss/slash", new Vector2(1.9f, 0.64f),
+                m._bossEffect2 = BossEffect(root, "BossEffect2", form, tint, new Vector3(front, 0.12f, 0f), "fx/boss/slash", new Vector2(2.3f, 0.8f),
                     new BoxCollider { Size = new Vector2(1.7f, 0.5f) }, flipY: true);
                 break;
             case 48:
@@ -66,7 +66,7 @@ public static partial class MainSceneParts
             default:
                 var r = form is 51 or 52 ? 2.5f : 1.7f;
                 m._bossEffect = BossEffect(root, "BossEffect", form, tint, new Vector3(form is 51 or 52 ? -0.2f * size : front, 0.2f, 0f), "fx/boss/ring",
-                    new Vector2(2f * r, 2f * r), new CircleCollider { Radius = r }, ground: true);
+                    new Vector2(2.1f * r, 2.1f * r), new CircleCollider { Radius = r }, ground: true);
                 break;
         }
     }
@@ -82,8 +82,7 @@ public static partial class MainSceneParts
         r.Size = size;
         r.Offset = new Vector2(offsetX, 0f);
         r.Color = tint;
-        r.SortingLayer = ground ? "Background" : "Effect";
-        r.SortingOrder = ground ? 7 : 0;
+        r.SortingLayer = "Effect";
         if (flipY) look.Transform.LocalScale = new Vector3(1f, -1f, 1f);
         look.AddComponent(new CEffectLook { _state = "Play" });
         // A white flash over the first moment.
@@ -97,7 +96,7 @@ public static partial class MainSceneParts
         flash.AddComponent(new CEffectLook { _fade = 0.22f, _grow = true });
         o.AddComponent(trigger);
         o.AddComponent<CAttackInfo>();
-        o.AddComponent(new CAttackEffectBoss { _bombEffect = BossBomb });
+        o.AddComponent(new CAttackEffectBoss { _bombEffect = BossHit });
         o.AddComponent(new CBossEnable { _lifeTime = BossEffectLife(form) });
         return o;
     }
