@@ -58,7 +58,8 @@ internal static class BossEffectSprites
             var x = 184 - 176 * u;
             var bow = MathF.Sin(u * MathF.PI);
             outer.Add(new Vector2(x, 44 - 32 * bow));
-            inner.Insert(0, new Vector2(x, 44 - 12 * bow));
+            // The tips are shared with the outer edge: no point twice.
+            if (i > 0 && i < 24) inner.Insert(0, new Vector2(x, 44 - 12 * bow));
         }
         var blade = Shape.Polygon(outer.Concat(inner).ToArray());
         p.Fill(blade.Grow(10), Pale.WithAlpha(0.45f), 10);
