@@ -88,18 +88,29 @@ internal static class BossEffectSprites
     [Sprite("fx/boss/breath", 256, 128, Additive = true, MaxPixels = 1024)]
     private static void Breath(Paint p)
     {
-        p.Fill(Shape.Polygon(252, 56, 252, 72, 8, 124, 8, 4), Brush.Linear(252, 64, Pale.WithAlpha(0.85f), 8, 64, Mid.WithAlpha(0.1f)), 18);
-        for (var i = 0; i < 12; i++)
+        p.Fill(Shape.Polygon(252, 54, 252, 74, 6, 126, 6, 2), Brush.Linear(252, 64, Pale.WithAlpha(0.9f), 6, 64, Mid.WithAlpha(0f)), 16);
+        for (var i = 0; i < 16; i++)
         {
-            var u = i / 11f;
-            var x = 236 - 210 * u;
-            var spread = 6 + 50 * u;
+            var u = i / 15f;
+            var x = 238 - 196 * u;
+            var spread = 8 + 62 * u;
             var y = 64 + (Paint.Hash(i, 11) - 0.5f) * spread;
-            var r = 9 + 22 * u * (0.7f + 0.5f * Paint.Hash(i, 12));
-            p.Fill(Shape.Circle(x, y, r), Kit.Falloff(x, y, r, (i % 3 == 0 ? Hot : Pale).WithAlpha(0.75f - 0.35f * u), 1.4f));
+            var r = 10 + 24 * u * (0.7f + 0.5f * Paint.Hash(i, 12));
+            p.Fill(Shape.Circle(x, y, r), Kit.Falloff(x, y, r, (i % 3 == 0 ? Hot : Pale).WithAlpha(0.95f - 0.65f * u), 1.1f));
         }
-        p.Fill(Shape.Polygon(252, 60, 252, 68, 60, 76, 60, 52), Brush.Linear(252, 64, Hot, 60, 64, Hot.WithAlpha(0)), 6);
-        p.Fill(Shape.Circle(242, 64, 14), Kit.Falloff(242, 64, 14, Hot, 1f));
+        // Billows along the cone's edges.
+        for (var i = 0; i < 8; i++)
+        {
+            var u = 0.25f + i * 0.09f;
+            var x = 238 - 214 * u;
+            var side = i % 2 == 0 ? -1f : 1f;
+            var y = 64 + side * (6 + 52 * u) * 0.8f;
+            var r = 8 + 14 * u;
+            p.Fill(Shape.Circle(x, y, r), Kit.Falloff(x, y, r, Pale.WithAlpha(0.8f - 0.3f * u), 1.6f));
+            p.Fill(Shape.Circle(x + r * 0.3f, y - side * r * 0.2f, r * 0.35f), Kit.Falloff(x + r * 0.3f, y - side * r * 0.2f, r * 0.35f, Hot.WithAlpha(0.7f), 1f));
+        }
+        p.Fill(Shape.Polygon(252, 58, 252, 70, 40, 80, 40, 48), Brush.Linear(252, 64, Hot, 40, 64, Hot.WithAlpha(0)), 5);
+        p.Fill(Shape.Circle(240, 64, 18), Kit.Falloff(240, 64, 18, Hot, 0.9f));
     }
 
     [SpriteMotion("fx/boss/breath")]
