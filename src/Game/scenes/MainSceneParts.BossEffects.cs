@@ -37,6 +37,23 @@ public static partial class MainSceneParts
         _ => 0.55f,
     };
 
+    /// <summary>The dust a pushed monster kicks up at its feet: three soft clouds that swell, rise a little and thin out.</summary>
+    public static Template DustTemplate() => new(MonsterDust, root =>
+    {
+        foreach (var (x, y, d) in new[] { (-0.2f, 0.06f, 0.42f), (0.16f, 0.1f, 0.36f), (0f, 0.2f, 0.5f) })
+        {
+            var cloud = new SceneObject("Cloud", root.Transform);
+            cloud.Transform.LocalPosition = new Vector3(x, y, 0f);
+            var r = cloud.AddComponent<SpriteRenderer>();
+            r.Sprite = "glow";
+            r.Size = new Vector2(d, d * 0.75f);
+            r.Color = Color.Hex("#E9DCC4").WithAlpha(0.6f);
+            r.SortingLayer = "Effect";
+            cloud.AddComponent(new CEffectLook { _fade = 0.45f, _grow = true, _rise = 0.15f });
+        }
+        root.AddComponent(new Data.CEnable { _lifeTime = 0.45f });
+    });
+
     /// <summary>Gives a boss of an effect form its effect objects (form 42 two of them).</summary>
     private static void AddBossEffects(SceneObject root, CMonster m, MonsterKind kind, float size)
     {

@@ -102,7 +102,7 @@ public static partial class MainSceneParts
         ctx.PoolTemplates.Add(BurstTemplate(MonsterPuff, "fx/puff", Color.Hex("#E8E2FF"), 1.1f, 0.5f, 0.45f));
         ctx.PoolTemplates.Add(BurstTemplate(BossBomb, "fx/puff", Color.Hex("#FF8A4A"), 1.3f, 0.5f));
         // The dust a pushed monster kicks up at its feet.
-        ctx.PoolTemplates.Add(BurstTemplate(MonsterDust, "fx/puff", Color.Hex("#FFF1DC").WithAlpha(0.8f), 0.5f, 0.4f, 0.12f));
+        ctx.PoolTemplates.Add(DustTemplate());
         // A boss effect's blow on a magician: a bright star burst on its body.
         ctx.PoolTemplates.Add(BurstTemplate(BossHit, "fx/impact/RM", Color.Hex("#FFF0D0"), 1.1f, 0.45f, 0.45f));
         ctx.PoolTemplates.Add(BurstTemplate(ShotBurst, "fx/puff", Color.Hex("#FFD9A0"), 0.5f, 0.3f));
