@@ -259,6 +259,22 @@ public sealed class AreaAndChainTests
     }
 
     [Theory]
+    // The bare shield pushes the monster out; a mark with a record keeps turning a monster that stays toward
+    // the point mirrored through the field's centre, which holds it in the mark.
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Only_a_mark_that_holds_a_record_pulls_at_a_monster_that_stays(bool record, bool heldInside)
+    {
+        var (_, mark, monster, probe) = Shield();
+        if (record) mark.GetComponent<CAttackEffectMove>()!.SetData(mark.AddComponent<CAttackInfo>());
+        monster.Transform.Position = new Vector3(0.3f, 0.5f, 0f);
+        _field.Host.RunSeconds(2.5f);
+        var p = monster.Transform.Position;
+        Assert.Equal(heldInside, Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(0f, 0.5f)) < 0.8f);
+        Assert.Empty(probe.Hits);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
