@@ -16,6 +16,8 @@ namespace CrystalKeeper.Desktop;
 /// <item><c>CK_FRAME_STATS=S</c>: frames as fast as they go (no frame cap, no vertical sync); after a
 /// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
 /// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared.</item>
+/// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
+/// <item><c>CK_CRYSTAL_HP=H</c>: the crystal's HP maximum is H.</item>
 /// </list>
 /// </summary>
 internal static class FieldOption
@@ -45,6 +47,10 @@ internal static class FieldOption
         if (float.TryParse(Environment.GetEnvironmentVariable("CK_FRAME_STATS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
             _statSeconds = s;
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
+        if (int.TryParse(Environment.GetEnvironmentVariable("CK_STAGE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) && stage > 0)
+            TestSwitches.StartStage = stage;
+        if (float.TryParse(Environment.GetEnvironmentVariable("CK_CRYSTAL_HP"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hp) && hp > 0)
+            TestSwitches.CrystalHpMax = hp;
         if (!_fill && !Uncapped && !_clearLog) return;
 
         SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; };

@@ -78,6 +78,7 @@ public class CGameSetting : Behaviour
         CMission.ResetClassState();
         CSettingManager._isEffecMute = false;
         CStageManager.ResetClassState();
+        CStageScroll.ResetClassState();
         CUI_BuffTimer.ResetClassState();
         CUI_CrystalChange.ResetClassState();
         CTutorial.ResetClassState();

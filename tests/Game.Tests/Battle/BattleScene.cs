@@ -39,6 +39,8 @@ internal sealed class BattleScene
         Prefs.Save();
         CGameSetting._isInterval = false;
         CStageManager._currentStage = 1;
+        TestSwitches.StartStage = 0;
+        TestSwitches.CrystalHpMax = 0;
         CUI_BuffTimer.ResetClassState();
         CMonster._isSlowMotion = false;
         // Class-wide bonuses another test may have left behind (the socketed magicians' debuff shares).

@@ -83,14 +83,14 @@ public sealed class CrystalTests : IDisposable
         _host.Step();
         Assert.Equal(750.4f, Bar.MaxValue, 2);
         Assert.Equal(550.4f, Bar.Value, 1);
-        Assert.Equal("HP +250", _scene.Stage._hpText!.Content);
+        Assert.Equal("HP +250.4", _scene.Stage._hpText!.Content);
 
         Bar.Value = 400f;
         CStageManager._magicianHP = 0f;
         _host.Step();
         Assert.Equal(500f, Bar.MaxValue, 2);
         Assert.Equal(400f, Bar.Value, 1);
-        Assert.Equal("HP -250", _scene.Stage._hpDownText!.Content);
+        Assert.Equal("HP -250.4", _scene.Stage._hpDownText!.Content);
         _host.RunSeconds(0.75f);
         Assert.True(_scene.Stage._hpDownText.Owner.ActiveSelf);
         _host.RunSeconds(1f);
