@@ -36,6 +36,7 @@ public static partial class MainSceneParts
         var topBar = ctx.Hud.Find("TopBar") ?? ctx.Hud;
         stage._stageScroll = StageStrip.Build(topBar, stage.Owner);
         BuildCrystal(ctx, stage);
+        BuildDrops(ctx);
         ctx.PoolTemplates.Add(BurstTemplate(CrystalHitEffect, "fx/puff", Color.Hex("#9FF6FF"), 0.8f, 0.35f));
     }
 
