@@ -22,6 +22,7 @@ public static partial class MainScene
         BuildShop(layer.Transform, p);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
+        p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
     }
