@@ -40,12 +40,15 @@ public class BattleWindowTests
         return hits / (double)n;
     }
 
-    private string Run(int stage, float seconds, string name)
+    private string Run(int stage, float seconds, string name, int crystalHp = 0)
     {
         var data = new TempDir();
         Seed(data.Path, stage);
         var shot = data.File(name);
-        var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--scene", "MainScene",
+        // The stage itself, not its chapter's first (where a start from the intro rewinds to).
+        var env = new Dictionary<string, string> { ["CK_STAGE"] = stage.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (crystalHp > 0) env["CK_CRYSTAL_HP"] = crystalHp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "MainScene",
             "--screenshot", shot, "--after-seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11", "--no-sound");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.DoesNotContain("[Error]", errors);
@@ -85,5 +88,17 @@ public class BattleWindowTests
         _out.WriteLine($"red field {red:0.000}, warning text {band:0.000}");
         Assert.True(red > 0.15, $"the field isn't red-lit ({red})");
         Assert.True(band > 0.04, $"no warning banner ({band})");
+    }
+
+    [WindowFact]
+    public void A_lost_stage_12_shows_the_chapter_restart_panel()
+    {
+        var pic = Shot(Run(12, 30f, "lost12.png", crystalHp: 30));
+        // The panel's slate body with its red border stands in the middle of the darkened screen.
+        var panel = Share(pic, 360, 200, 920, 520, (r, g, b) => r is > 25 and < 60 && g is > 28 and < 60 && b is > 45 and < 90);
+        var border = Share(pic, 330, 150, 950, 570, (r, g, b) => r > 200 && g < 110 && b < 140);
+        _out.WriteLine($"panel {panel:0.000}, red border {border:0.0000}");
+        Assert.True(panel > 0.3, $"no game-end panel ({panel})");
+        Assert.True(border > 0.01, $"no red border ({border})");
     }
 }
