@@ -10,4 +10,11 @@ public static class TestSwitches
     public static int StartStage;
     /// <summary>The crystal's HP maximum, in place of the one its sources give.</summary>
     public static float CrystalHpMax;
+
+    /// <summary>Both off, as at a start without the environment switches.</summary>
+    public static void ResetClassState()
+    {
+        StartStage = 0;
+        CrystalHpMax = 0;
+    }
 }
