@@ -15,7 +15,8 @@ namespace CrystalKeeper.Desktop;
 /// and keep E attack effects in flight (<see cref="FieldFiller"/>).</item>
 /// <item><c>CK_FRAME_STATS=S</c>: frames as fast as they go (no frame cap, no vertical sync); after a
 /// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
-/// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared.</item>
+/// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared, and "fight: game end"
+/// when a halted run shows its game-end screen.</item>
 /// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
 /// <item><c>CK_CRYSTAL_HP=H</c>: the crystal's HP maximum is H.</item>
 /// </list>
@@ -65,6 +66,13 @@ internal static class FieldOption
                 if (_clearFrame == _frame) return;
                 _clearFrame = _frame;
                 Console.WriteLine($"fight: stage clear {++clears} (stage {CStageManager._currentStage})");
+            };
+            var halted = false;
+            FrameLoop.AfterFixedStep += () =>
+            {
+                if (CStageManager._IsGameOverSub == halted) return;
+                halted = CStageManager._IsGameOverSub;
+                if (halted) Console.WriteLine($"fight: game end (stage {CStageManager._currentStage})");
             };
         }
     }

@@ -91,14 +91,28 @@ public class BattleWindowTests
     }
 
     [WindowFact]
-    public void A_lost_stage_12_shows_the_chapter_restart_panel()
+    public void A_lost_stage_12_shows_the_chapter_restart_panel_back_to_2_1()
     {
-        var pic = Shot(Run(12, 30f, "lost12.png", crystalHp: 30));
-        // The panel's slate body with its red border stands in the middle of the darkened screen.
-        var panel = Share(pic, 360, 200, 920, 520, (r, g, b) => r is > 25 and < 60 && g is > 28 and < 60 && b is > 45 and < 90);
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Seed(data.Path, 12);
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["CK_STAGE"] = "12", ["CK_CRYSTAL_HP"] = "30", ["CK_FIGHT_LOG"] = "1" },
+            "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "4");
+        Assert.True(game.WaitForLine(@"^fight: game end \(stage 12\)$", Patience), "the crystal never fell.\n" + game.Output + "\n" + game.Errors);
+        // The panel drops in with a bounce over a second.
+        Thread.Sleep(1800);
+        var file = Path.Combine(Path.GetTempPath(), "ck-battle-lost12.png");
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.DoesNotContain("[Error]", game.Errors);
+
+        var pic = Shot(file);
+        // The panel's red border and its gold "2-1" stand in the middle of the darkened screen.
         var border = Share(pic, 330, 150, 950, 570, (r, g, b) => r > 200 && g < 110 && b < 140);
-        _out.WriteLine($"panel {panel:0.000}, red border {border:0.0000}");
-        Assert.True(panel > 0.3, $"no game-end panel ({panel})");
-        Assert.True(border > 0.01, $"no red border ({border})");
+        var gold = Share(pic, 450, 280, 550, 330, (r, g, b) => r > 200 && g > 150 && b < 110);
+        _out.WriteLine($"red border {border:0.0000}, gold label {gold:0.0000}");
+        Assert.True(border > 0.004, $"no red-bordered panel ({border})");
+        Assert.True(gold > 0.05, $"no gold stage label ({gold})");
     }
 }

@@ -101,4 +101,47 @@ internal static class DropSprites
         p.Fill(tick, C("#FFFFFF"));
         p.Fill(Shape.Ellipse(25, 19, 8, 3.5f).Intersect(disc), Color.White.WithAlpha(0.5f), 1.5f);
     }
+
+    /// <summary>The reward creature: a round, fluffy carrier on two small wings with a gift box under it.
+    /// It faces right.</summary>
+    [Sprite("reward/carrier", 128, 128, MaxPixels = 256)]
+    private static void Carrier(Paint p)
+    {
+        var ink = C("#241A52");
+        // The wings, behind the body.
+        foreach (var dir in new[] { -1f, 1f })
+        {
+            var wing = Shape.Ellipse(64 + dir * 34, 40, 24, 14).Union(Shape.Ellipse(64 + dir * 44, 32, 16, 10));
+            p.Fill(wing.Grow(Kit.Line(p, 3)), ink);
+            p.Fill(wing, Brush.Vertical(22, C("#FFFFFF"), 54, C("#BFD8FF")));
+            p.Fill(Shape.Ellipse(64 + dir * 40, 36, 10, 3), C("#8FB4F0").WithAlpha(0.7f), 1);
+        }
+        // The gift it carries.
+        var box = Shape.Rect(46, 84, 36, 30, 5);
+        p.Fill(box.Grow(Kit.Line(p, 3)), C("#3A0812"));
+        p.Fill(box, Brush.Vertical(84, C("#FF7A8C"), 114, C("#C8203E")));
+        p.Fill(Shape.Rect(60, 84, 8, 30), Palette.Gold);
+        p.Fill(Shape.Rect(46, 94, 36, 6), Palette.Gold);
+        p.Fill(Shape.Ellipse(58, 82, 7, 5).Union(Shape.Ellipse(70, 82, 7, 5)), C("#FFE08A"));
+        // The body: a round fluff ball.
+        var body = Shape.Circle(64, 58, 30);
+        p.Fill(body.Grow(Kit.Line(p, 3)), ink);
+        p.Fill(body, Brush.Radial(54, 46, 40, C("#FFF8EC"), C("#F2D9B8")));
+        p.Fill(body, Kit.Band(body.Move(3, 3), Color.White, 3, 0.6f));
+        // The face: big eyes looking ahead, rosy cheeks and a tiny beak.
+        Kit.Eye(p, 70, 54, 6, 7, C("#5B3FC4"), new System.Numerics.Vector2(0.4f, 0.1f));
+        Kit.Eye(p, 84, 54, 5, 6.5f, C("#5B3FC4"), new System.Numerics.Vector2(0.4f, 0.1f));
+        p.Fill(Shape.Ellipse(64, 66, 5, 3).Union(Shape.Ellipse(90, 66, 4, 3)), C("#FF9AA8").WithAlpha(0.7f), 1.5f);
+        p.Fill(Shape.Polygon(76, 62, 84, 64, 76, 68), C("#FFB347"));
+        // A little crest.
+        p.Fill(Shape.Ellipse(60, 28, 5, 9).Union(Shape.Ellipse(68, 27, 4, 8)), C("#FFC94A"));
+        p.AddLight(52, 44, 14, Color.White, 0.4f);
+    }
+
+    [SpriteMotion("reward/carrier")]
+    private static SpriteMotion CarrierMotion(string? state, float t) => state switch
+    {
+        "fly" => new SpriteMotion(OffsetY: MathF.Sin(t * 5f) * 0.06f, Rotation: MathF.Sin(t * 2.5f) * 4f),
+        _ => SpriteMotion.None,
+    };
 }

@@ -72,14 +72,14 @@ public static class GameEndScreen
         ring.RaycastTarget = false;
         var count = UiKit.Label(ring.Owner.Transform, "Count", "10", 0, 0, 100, 100, UiKit.BigNumberText, Color.White, bold: true, outline: 3);
         count.Owner.AddComponent(new TickPop());
-        UiKit.Label(t, "Hint", "초 후 챕터의 첫 스테이지로 돌아갑니다", 24, 206, PanelW - 48, 26, UiKit.SmallText, UiKit.TextSecondary);
+        UiKit.Label(t, "Hint", "카운트가 끝나면 챕터의 첫 스테이지로 돌아갑니다", 24, 206, PanelW - 48, 26, UiKit.SmallText, UiKit.TextSecondary);
 
         var restart = UiKit.Button(t, "Restart", 30, 250, 170, 100, "다시 시작", ButtonStyle.Secondary);
         var retry = UiKit.Button(t, "ReChallenge", PanelW / 2 - 85, 250, 170, 100, "재도전");
         var retryLabel = retry.Owner.GetComponentInChildren<Text>();
-        if (retryLabel != null) retryLabel.Rect.AnchoredPosition += new Vector2(0, -16);
-        UiKit.Icon(retry.Owner.Transform, "Gem", "icon/gem", 48, 56, 28, 28);
-        var gemText = UiKit.Label(retry.Owner.Transform, "Price", "x 50", 78, 54, 60, 32, UiKit.BodyText, UiKit.DarkText, TextAlign.MiddleLeft, bold: true);
+        if (retryLabel != null) retryLabel.Rect.AnchoredPosition += new Vector2(0, -20);
+        UiKit.Icon(retry.Owner.Transform, "Gem", "icon/gem", 48, 60, 28, 28);
+        var gemText = UiKit.Label(retry.Owner.Transform, "Price", "x 50", 78, 58, 60, 32, UiKit.BodyText, UiKit.DarkText, TextAlign.MiddleLeft, bold: true);
         var shop = UiKit.Button(t, "Shop", PanelW - 200, 250, 170, 100, "상점", ButtonStyle.Secondary);
         UiKit.Icon(shop.Owner.Transform, "Icon", "icon/shop", 12, 34, 32, 32);
 

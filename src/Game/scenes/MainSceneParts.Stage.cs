@@ -37,6 +37,8 @@ public static partial class MainSceneParts
         stage._stageScroll = StageStrip.Build(topBar, stage.Owner);
         BuildCrystal(ctx, stage);
         BuildDrops(ctx);
+        BuildCrystalWord(ctx);
+        BuildRewardMob(ctx);
         ctx.PoolTemplates.Add(BurstTemplate(CrystalHitEffect, "fx/puff", Color.Hex("#9FF6FF"), 0.8f, 0.35f));
     }
 
