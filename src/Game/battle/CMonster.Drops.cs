@@ -108,7 +108,7 @@ public partial class CMonster
     }
 
     /// <summary>The cumulative per-mille box thresholds T1 … T5 of chances <paramref name="b"/> (wood … antique);
-    /// beyond the best stage each kind's own term gains 5 points. <paramref name="b"/> itself is left as it is.</summary>
+    /// beyond the best stage each kind's own term gains 5 points (its percent terms keep the unraised chance).</summary>
     public static float[] BoxThresholds(int[] b, bool beyond)
     {
         var t = new float[5];
@@ -138,8 +138,9 @@ public partial class CMonster
             Log.Warn($"{Owner.Name}: a boss without its five box chances drops no box.");
             return;
         }
-        // The raise applies to this kill only: the boss's own chances stay as the stage gave them.
         var t = BoxThresholds(chances, beyond);
+        // The raise goes into this boss's own copy of the chances, never into the stage's sheet row.
+        if (beyond) for (var i = 0; i < 5; i++) chances[i] += 5;
         var rolls = _monsterName switch { "Bmob" => 2, "DBmob" => 3, _ => 1 };
         var pos = Transform.Position;
         for (var r = 0; r < rolls; r++)

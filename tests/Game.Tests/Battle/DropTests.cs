@@ -44,13 +44,24 @@ public sealed class DropTests : IDisposable
     }
 
     [Fact]
-    public void Beyond_the_best_stage_each_box_gains_5_points_for_this_kill_only()
+    public void Beyond_the_best_stage_each_box_gains_5_points_in_the_bosss_own_copy_only()
     {
         new HeadlessHost();
         CGameManager._artifactInfoList = null;
         var chances = new[] { 10, 0, 0, 0, 0 };
         Assert.Equal(150f, CMonster.BoxThresholds(chances, beyond: true)[0]);
-        Assert.Equal(new[] { 10, 0, 0, 0, 0 }, chances);
+
+        var host = BattleScene.Host(tutorialDone: false);
+        BattleScene.Load(host);
+        var row = CGoogleExcelManager._stageBossDatas[0];
+        var sheet = row.Dropboxchance.ToArray();
+        var boss = BattleScene.Spawn("Bmob_KingSlime", new Vector3(2f, 0f, 0f), hp: 1f, sort: "Boss",
+            before: m => m._boxChance = (int[])row.Dropboxchance.Clone());
+        var own = boss._boxChance!;
+        boss._monsterHp = 0f;
+        host.Step(2);
+        Assert.Equal(sheet.Select(c => c + 5), own);
+        Assert.Equal(sheet, row.Dropboxchance);
     }
 
     [Fact]
@@ -134,7 +145,7 @@ public sealed class DropTests : IDisposable
     }
 
     [Fact]
-    public void Over_three_stages_the_gold_equals_the_coins_that_were_dropped_and_every_coin_is_back_in_the_pool()
+    public void Over_stages_1_to_12_the_gold_equals_the_coins_that_were_dropped_and_every_coin_is_back_in_the_pool()
     {
         var host = BattleScene.Host(seed: 9);
         BattleScene.Load(host);
@@ -142,11 +153,18 @@ public sealed class DropTests : IDisposable
         var done = host.RunUntil(() =>
         {
             foreach (var m in BattleScene.Monsters()) if (m._monsterHp > 0f) m._monsterHp = 0f;
-            return CStageManager._currentStage == 4;
-        }, 150f);
+            return CStageManager._currentStage == 13;
+        }, 600f);
         Assert.True(done, $"stage {CStageManager._currentStage}");
-        host.RunSeconds(4f);
+        host.RunSeconds(2.9f);
         Assert.Empty(SceneObject.FindAllWithTag("Gold"));
+        // The drops' pools have every object back, the boss's boxes and HP items included.
+        var pool = BattleScene.Current!.Pool;
+        foreach (var name in MainSceneParts.CoinTemplates.Concat(MainSceneParts.BoxTemplates).Append("Gem").Append("CrystalHpItem"))
+        {
+            var entry = pool.objectPoolList[name];
+            Assert.True(entry.folder.Transform.ChildCount == entry.unUsedList.Count, $"{name}: {entry.unUsedList.Count} of {entry.folder.Transform.ChildCount} back");
+        }
         Assert.True(CSaveData.magician_playerGold > 0);
         Assert.Equal(CMission._isGoldMissonCount, (long)CSaveData.magician_playerGold);
     }
