@@ -61,6 +61,9 @@ public class BattleWindowTests
     // The slimes' green and the bats' violet; the field and the crystal have neither.
     private static bool MonsterColour(int r, int g, int b) => (g > 150 && g > r + 50 && g > b + 40) || (b > 150 && r > 90 && g < 100 && b > g + 70);
 
+    // The warning title's warm light pink; the crystal's speech bubble nearby is a cool white.
+    private static bool WarningPink(int r, int g, int b) => r > 200 && g > 170 && b > 170 && r >= b + 8;
+
     private static double RedField(ImageResult pic) => Share(pic, 100, 340, 1180, 540, (r, g, b) => r > g + 25 && r > b + 15);
 
     [WindowFact]
@@ -74,7 +77,7 @@ public class BattleWindowTests
         Assert.True(right > 0.005, $"no monster on the right ({right})");
         // A normal stage: no red light and no boss warning title.
         Assert.True(RedField(pic) < 0.05, "the first stage's field is red-lit");
-        Assert.True(Share(pic, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170) < 0.01, "a warning title on a normal stage");
+        Assert.True(Share(pic, 530, 225, 750, 275, WarningPink) < 0.01, "a warning title on a normal stage");
     }
 
     [WindowFact]
@@ -84,7 +87,7 @@ public class BattleWindowTests
         // The boss background is lit red, the meadow of the first stages isn't.
         var red = RedField(pic);
         // The warning's light pink title stands above the crystal.
-        var band = Share(pic, 530, 225, 750, 275, (r, g, b) => r > 200 && g > 170 && b > 170);
+        var band = Share(pic, 530, 225, 750, 275, WarningPink);
         _out.WriteLine($"red field {red:0.000}, warning text {band:0.000}");
         Assert.True(red > 0.15, $"the field isn't red-lit ({red})");
         Assert.True(band > 0.04, $"no warning banner ({band})");
