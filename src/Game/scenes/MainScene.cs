@@ -64,6 +64,7 @@ public static partial class MainScene
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
         public CApplicationClose Close = null!;
         public CUI_GameEnd? GameEnd;
+        public CUI_SaveProblem SaveProblem = null!;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
