@@ -102,6 +102,7 @@ public sealed class DropTests : IDisposable
     public void Two_coins_reaching_the_counter_in_one_frame_are_each_credited()
     {
         var host = BattleScene.Host(tutorialDone: false);
+        BattleScene.Extra = b => b.Audio._UIClips = Enumerable.Range(0, 22).Select(i => new AudioClip($"ui{i}", new float[10])).ToArray<AudioClip?>();
         BattleScene.Load(host);
         var pool = Singleton<CObjectPoolManager>.Instance;
         foreach (var g in new[] { 5, 7 })
@@ -113,6 +114,8 @@ public sealed class DropTests : IDisposable
         host.Step(2);
         Assert.Equal(12UL, CSaveData.magician_playerGold);
         Assert.Empty(SceneObject.FindAllWithTag("Gold"));
+        // Each arrival plays the counter's sound.
+        Assert.Equal(2, BattleScene.Current!.Audio._UISouds[14].PlayCount);
     }
 
     [Fact]

@@ -34,7 +34,11 @@ public sealed class ProgressTests : IDisposable
         });
         TestSwitches.StartStage = stage;
         CUI_GameEnd? end = null;
-        BattleScene.Extra = b => end = GameEndScreen.Build(b.Hud.Transform, b.Stage, null, b.Audio, b.Audio.Owner.AddComponent<AdmobManager>());
+        BattleScene.Extra = b =>
+        {
+            b.Audio._UIClips = Enumerable.Range(0, 22).Select(i => new AudioClip($"ui{i}", new float[10])).ToArray<AudioClip?>();
+            end = GameEndScreen.Build(b.Hud.Transform, b.Stage, null, b.Audio, b.Audio.Owner.AddComponent<AdmobManager>());
+        };
         var scene = BattleScene.Load(host);
         host.Step();
         return (host, scene, end!);
@@ -107,6 +111,33 @@ public sealed class ProgressTests : IDisposable
         Assert.True(s.Stage._firstBossPopup!.ActiveSelf);
         Assert.Equal("2-10 " + CStageManager.FirstBossText, s.Stage._firstBossPopupStage!.Content);
         Assert.False(CStageManager._isBossForReward);
+    }
+
+    [Fact]
+    public void Leaving_during_the_delay_after_a_boss_clear_resumes_at_the_next_chapters_first_stage()
+    {
+        var (host, _, _) = At(10, waves: true);
+        Assert.True(host.RunUntil(() => { KillAll(); return CStageManager._isNestStageCheckByMagician; }, 40f));
+        Assert.True(CStageManager._isBossForReward);
+        host.RunSeconds(1f);
+        TestSwitches.StartStage = 0;
+        CStageManager.ResetClassState();
+        SceneLoader.Load(0);
+        host.Step(2);
+        Assert.Equal(11, CStageManager._currentStage);
+        Assert.Equal("2-1", BattleScene.Current!.Stage._stageScroll!.StageNo);
+    }
+
+    [Fact]
+    public void The_game_over_notice_shows_for_2_s()
+    {
+        var (host, s, _) = At(12);
+        s.Stage.StartShowGameoverInfo();
+        Assert.True(s.Stage._gameOverInfo!.ActiveSelf);
+        host.RunSeconds(1.95f);
+        Assert.True(s.Stage._gameOverInfo.ActiveSelf);
+        host.RunSeconds(0.1f);
+        Assert.False(s.Stage._gameOverInfo.ActiveSelf);
     }
 
     // ---- the restarts ----
@@ -290,14 +321,18 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void The_time_leap_count_down_restarts_at_stage_1_after_3_counts()
+    public void The_time_leap_count_down_plays_its_sound_at_2_s_and_restarts_at_stage_1_after_3_counts()
     {
-        var (host, _, end) = At(57);
+        var (host, s, end) = At(57);
         CStageManager._isTimeLeaf = true;
         host.Step();
         Assert.Equal(CUI_GameEnd.LeapTitle, end._gameOverText!.Content);
         Assert.Equal("3", end._gameOverCountDownText!.Content);
-        host.RunSeconds(4.15f);
+        host.RunSeconds(1.95f);
+        Assert.Equal(0, s.Audio._UISouds[17].PlayCount);
+        host.RunSeconds(0.1f);
+        Assert.Equal(1, s.Audio._UISouds[17].PlayCount);
+        host.RunSeconds(2.1f);
         Assert.Equal(1, CStageManager._currentStage);
     }
 }
