@@ -33,15 +33,18 @@ public static partial class MainSceneParts
         plate.BorderColor = Color.Hex("#241A52");
         plate.Shadow = 4;
         plate.RaycastTarget = false;
-        // The tail toward the crystal.
-        var tail = UiKit.Node(bubble.Transform, "Tail", 34, 50, 16, 16).AddComponent<Image>();
-        tail.Color = Color.Hex("#D8E6FF");
-        tail.CornerRadius = 8;
-        tail.BorderWidth = 2.5f;
-        tail.BorderColor = Color.Hex("#241A52");
-        tail.RaycastTarget = false;
-        var text = UiKit.Label(bubble.Transform, "Text", "", 10, 0, 240, 56, UiKit.BodyText, UiKit.DarkText, bold: true);
-        text.Rect.Stretch(8);
+        // Two small puffs lead down to the crystal's tip.
+        foreach (var (x, y, d) in new[] { (44f, 82f, 16f), (28f, 100f, 10f) })
+        {
+            var puff = UiKit.Node(bubble.Transform, "Puff", x, y, d, d).AddComponent<Image>();
+            puff.Color = Color.Hex("#E6EEFF");
+            puff.CornerRadius = d / 2;
+            puff.BorderWidth = 2.5f;
+            puff.BorderColor = Color.Hex("#241A52");
+            puff.RaycastTarget = false;
+        }
+        var text = UiKit.Label(bubble.Transform, "Text", "", 0, 0, 360, 80, 30, UiKit.DarkText, bold: true);
+        text.Rect.Stretch(10);
         bubble.Transform.LocalScale = new Vector3(0f, 0f, 1f);
         var animator = bubble.AddComponent<Animator>();
         animator.Controller = BubbleAnimation();
