@@ -1,4 +1,7 @@
-using StbImageSharp;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Data;
+using Microsoft.Data.Sqlite;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -6,27 +9,6 @@ namespace CrystalKeeper.Desktop.Tests;
 public class WindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
-    /// <summary>An RGB picture read from a PNG.</summary>
-    private sealed class Picture(ImageResult image)
-    {
-        public int Width => image.Width;
-        public int Height => image.Height;
-        public (int R, int G, int B) At(int x, int y)
-        {
-            var i = (y * image.Width + x) * 3;
-            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-        }
-        /// <summary>The share of pixels in a region that match.</summary>
-        public double Share(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
-        {
-            var hits = 0; var n = 0;
-            for (var y = y0; y < y1; y += 2)
-            for (var x = x0; x < x1; x += 2) { n++; if (match(At(x, y))) hits++; }
-            return hits / (double)n;
-        }
-        public static Picture Load(string file) => new(ImageResult.FromMemory(System.IO.File.ReadAllBytes(file), ColorComponents.RedGreenBlue));
-    }
 
     [WindowFact]
     public void The_game_opens_its_window_and_saves_on_quit()
@@ -99,6 +81,76 @@ public class WindowTests
         // The notice panel at the top of the screen, with its red border.
         var pic = Picture.Load(shot);
         Assert.True(pic.Share(170, 10, 1110, 120, c => c.R > 200 && c.G < 120 && c.B > 70 && c.B < 150) > 0.005, "no notice on screen");
+    }
+
+    /// <summary>A store with progress in it and the first tutorial done; <paramref name="more"/> adds to it.</summary>
+    private static void Seed(string dataDir, Action? more = null)
+    {
+        Prefs.OpenFile(dataDir);
+        Prefs.SetString(CSaveData.magician_playerGem_key, "4321");
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        more?.Invoke();
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
+        SqliteConnection.ClearAllPools();
+    }
+
+    /// <summary>Makes a file unwritable, for root too (which file modes don't stop); the result undoes it.</summary>
+    private static IDisposable ReadOnly(string file)
+    {
+        if (Environment.IsPrivilegedProcess) X.Run("chattr", "+i", file);
+        else File.SetUnixFileMode(file, UnixFileMode.UserRead);
+        return new Undo(() =>
+        {
+            if (Environment.IsPrivilegedProcess) X.Run("chattr", "-i", file);
+            else File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        });
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [WindowFact]
+    public void A_save_that_cannot_be_written_shows_the_progress_and_says_so_on_screen()
+    {
+        using var data = new TempDir();
+        Seed(data.Path);
+        var db = data.File("prefs.db");
+        var before = File.ReadAllBytes(db);
+        var shot = data.File("cannot-save.png");
+        using (ReadOnly(db))
+        {
+            var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--scene", "MainScene", "--screenshot", shot, "--after-seconds", "5");
+            Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+            Assert.Contains("can't be written", errors);
+            Assert.Equal(before, File.ReadAllBytes(db));
+        }
+        Assert.Empty(Directory.GetFiles(data.Path, "prefs.db.unreadable-*"));
+        var pic = Picture.Load(shot);
+        // The notice under the top bar, framed in red, and the saved gems in the top bar.
+        Assert.True(pic.Share(230, 76, 1050, 208, c => c.R > 200 && c.G < 120 && c.B > 70 && c.B < 150) > 0.005, "no notice on screen");
+        Assert.True(pic.Share(560, 14, 720, 50, c => c.G > 180 && c.B > 200 && c.R < 140) > 0.01, "no gem counter");
+    }
+
+    [WindowFact]
+    public void A_save_of_ten_thousand_magicians_reaches_a_playable_field_within_the_boot_s_time_out()
+    {
+        using var data = new TempDir();
+        var entry = """{"magicianName":"RM","level":"4","xPos":"1e30","yPos":"1","locked":false,"_isCrystal":false,"_socketNo":0,"_isPrimeSocket":false,"_isTemple":false}""";
+        Seed(data.Path, () => Prefs.SetString(CSaveData.magician_list_key,
+            "{\"list\":[" + string.Join(",", Enumerable.Repeat(entry, 10_000)) + "]}"));
+        using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--verbose", "--no-sound");
+        Assert.True(game.WaitForLine("^scene: MainScene$", Patience), "the main scene never loaded.\n" + game.Output + "\n" + game.Errors);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(CGameSetting.GateTimeout);
+        while (DateTime.UtcNow < until && !game.Errors.Contains("main scene ready")) Thread.Sleep(100);
+        Assert.True(game.Errors.Contains("main scene ready"), "the boot didn't finish within its time-out.\n" + game.Errors);
+        Assert.DoesNotContain("gave up", game.Errors);
+        Assert.Contains("positions off the field", game.Errors);
+        Assert.Contains("magician_list_key_unreadable", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
     }
 
     [WindowFact]

@@ -10,6 +10,8 @@ using CrystalKeeper.Game.Scenes;
 /// <c>field</c>: 60 magicians and 150 monsters, searching and moving (and attacking as they find targets; fallen
 /// monsters are replaced at the edges), headless.
 /// <c>fight</c>: the same with 300 attack effects kept in flight, headless.
+/// <c>bosses</c>: the field with one boss of every theme striking a magician of its own (their attack effects and
+/// splits, and the pushes), headless.
 /// <c>stage</c>: a normal stage, its own waves against ten magicians, headless. <c>idle</c>: the main scene, idle.
 /// <c>startup</c>: the window from the process's start to a playable main scene.
 /// <c>window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
@@ -29,7 +31,8 @@ internal static class FieldBench
         {
             "field" => Headless(0, rest),
             "fight" => Headless(Effects, rest),
-            "both" => Headless(0, rest) | Headless(Effects, rest),
+            "bosses" => Headless(0, rest, bosses: true),
+            "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
             "window" => Window(rest),
             "idle" => Headless(0, rest, fill: false),
             "stage" => Headless(0, rest, fill: false, stageMagicians: 10),
@@ -40,11 +43,11 @@ internal static class FieldBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|both|idle|window|startup] [frames | seconds rounds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|both|idle|stage|window|startup] [frames | seconds rounds]");
         return 2;
     }
 
-    private static int Headless(int effects, string[] args, bool fill = true, int stageMagicians = 0)
+    private static int Headless(int effects, string[] args, bool bosses = false, bool fill = true, int stageMagicians = 0)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1200;
         var host = new HeadlessHost(seed: 99);
@@ -63,14 +66,25 @@ internal static class FieldBench
         if (fill) FieldFiller.Fill(Magicians, Monsters);
         // A normal stage: its own waves come, against ten magicians.
         if (stageMagicians > 0) FieldFiller.Fill(stageMagicians, 0);
+        var strikes = 0L;
+        var bossList = bosses ? FieldFiller.PlaceBosses() : new List<CMonster>();
+        var on = new bool[bossList.Count];
         void Frame()
         {
             if (fill) FieldFiller.KeepMonsters();
             if (effects > 0) FieldFiller.KeepEffects(effects);
             host.Step();
+            for (var b = 0; b < bossList.Count; b++)
+            {
+                var now = bossList[b]._bossEffect is { ActiveSelf: true } || bossList[b]._animator?.CurrentState == "Attack";
+                if (now && !on[b]) strikes++;
+                on[b] = now;
+            }
         }
         for (var i = 0; i < 120; i++) Frame(); // warm-up: everyone finds a target, the pool grows
 
+        strikes = 0;
+        var gc = GC.CollectionCount(0);
         var times = new double[frames];
         var fx = 0L;
         var sw = new Stopwatch();
@@ -91,7 +105,10 @@ internal static class FieldBench
         var mons = FieldFiller.Count("Monster");
         Array.Sort(times);
         double P(double p) => times[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)];
-        Console.WriteLine(stageMagicians > 0 ? $"stage {CStageManager._currentStage} (headless) with {mags} magicians and its own waves ({mons} monsters at the end), {frames} frames"
+        gc = GC.CollectionCount(0) - gc;
+        if (bosses)
+            Console.WriteLine($"bosses (headless): {mags} magicians, {mons} monsters, {bossList.Count} bosses striking {strikes} times, {frames} frames, {gc} gen-0 collections");
+        else Console.WriteLine(stageMagicians > 0 ? $"stage {CStageManager._currentStage} (headless) with {mags} magicians and its own waves ({mons} monsters at the end), {frames} frames"
             : !fill ? $"idle main scene (headless), {frames} frames" : effects > 0
             ? $"fight (headless): {mags} magicians, {mons} monsters, {fx / (double)frames:0} effects in flight on average, {frames} frames"
             : $"field (headless): {mags} magicians, {mons} monsters searching and moving ({fx / (double)frames:0} effects of their own), {frames} frames");
