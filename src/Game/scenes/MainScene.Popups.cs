@@ -22,6 +22,7 @@ public static partial class MainScene
         BuildShop(layer.Transform, p);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
+        p.SettingsPopup = Services.SettingsWindow.Build(layer.Transform, p.Settings, p.Audio, p.Close);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
     }
@@ -132,6 +133,7 @@ public static partial class MainScene
             UiKit.Label(card, "Name", boxes[i].Name, 0, 156, 150, 30, UiKit.BodyText, UiKit.TextColor, bold: true);
             UiKit.Label(card, "Soon", "곧 열립니다", 0, 190, 150, 24, UiKit.SmallText, UiKit.TextSecondary);
         }
+        p.BoxClock = Rewards.ArtifactClockPanels.Build(box.Root, shelf, () => Click(p));
     }
 
     /// <summary>The sunken area of a window where its goods go.</summary>
