@@ -227,7 +227,7 @@ public class CSettingManager : Behaviour
 
     /// <summary>Escapes a text for a URL in UTF-8, with spaces as "%20" (never "+").</summary>
     public static string EscapeURL(string url)
-        => System.Net.WebUtility.UrlEncode(url ?? "").Replace("+", "%20");
+        => Url.Escape(url).Replace("+", "%20");
 
     public void ClickFacebook()
     {

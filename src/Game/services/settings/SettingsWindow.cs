@@ -13,7 +13,7 @@ namespace CrystalKeeper.Game.Services;
 /// </summary>
 public static class SettingsWindow
 {
-    public const float W = 760, H = 540;
+    public const float W = 760, H = 470;
     public const string Title = "설정";
     public const string ServerWaitText = "서버 시간을 확인하는 중입니다.\n잠시 후 다시 시도해 주세요.";
     public const string NoticeText = "크리스탈 키퍼를 플레이해 주셔서 감사합니다!\n\n"
@@ -30,10 +30,10 @@ public static class SettingsWindow
     {
         private static readonly Vector2 Origin = new(640 - W / 2 + 24, 360 - H / 2 + UiKit.PopupTitleHeight + 12);
         public static Vector2 MusicSwitch => Origin + new Vector2(SwitchX + 70, 14 + 26);
-        public static Vector2 EffectSwitch => Origin + new Vector2(SwitchX + 70, 86 + 26);
-        public static Vector2 CouponField => Origin + new Vector2(24 + 235, 196 + 26);
-        public static Vector2 CouponButton => Origin + new Vector2(512 + 88, 196 + 26);
-        public static Vector2 MailButton => Origin + new Vector2(ButtonLeft + 108, 292 + 34);
+        public static Vector2 EffectSwitch => Origin + new Vector2(SwitchX + 70, 84 + 26);
+        public static Vector2 CouponField => Origin + new Vector2(24 + 236, 164 + 42 + 26);
+        public static Vector2 CouponButton => Origin + new Vector2(512 + 88, 164 + 42 + 26);
+        public static Vector2 MailButton => Origin + new Vector2(ButtonLeft + 108, 286 + 34);
         public static Vector2 Close => MainScene.Layout.CloseOf(W, H);
         public static readonly Vector2 RewardOk = new(640, 360 + RewardH / 2 - 56);
     }
@@ -49,29 +49,28 @@ public static class SettingsWindow
         var body = popup.Body;
 
         // Sound.
-        var sound = UiKit.Shelf(body, "Sound", 0, 0, W - 48, 160).Owner.Transform;
+        var sound = UiKit.Shelf(body, "Sound", 0, 0, W - 48, 150).Owner.Transform;
         settings._animatorBgm = Row(sound, "Music", 14, "icon/music", "배경음악", settings, out settings._bgmText,
             () => settings.OnClcikSoundOnAndOff());
-        settings._animatorEffect = Row(sound, "Effect", 86, "icon/effect", "효과음", settings, out settings._effectext,
+        settings._animatorEffect = Row(sound, "Effect", 84, "icon/effect", "효과음", settings, out settings._effectext,
             () => settings.OnClcikEffectOnAndOff());
         var showStored = sound.Owner.AddComponent(new CUI_SettingAnimation { _animatorBgm = settings._animatorBgm, _animatorEffect = settings._animatorEffect });
         _ = showStored;
 
         // Coupon.
-        var coupon = UiKit.Shelf(body, "Coupon", 0, 172, W - 48, 100).Owner.Transform;
-        UiKit.Icon(coupon, "Icon", "icon/coupon", 24, -18, 44, 44);
-        UiKit.Label(coupon, "Caption", "쿠폰 입력", 74, 4, 200, 20, UiKit.SmallText, UiKit.TextSecondary, TextAlign.MiddleLeft, bold: true);
-        var (field, placeholder) = CouponField(coupon, 24, 24, 472, 52);
+        var coupon = UiKit.Shelf(body, "Coupon", 0, 164, W - 48, 108).Owner.Transform;
+        UiKit.Icon(coupon, "Icon", "icon/coupon", 22, 6, 30, 30);
+        UiKit.Label(coupon, "Caption", "쿠폰", 60, 6, 200, 30, UiKit.BodyText, UiKit.TextSecondary, TextAlign.MiddleLeft, bold: true);
+        var (field, placeholder) = CouponField(coupon, 24, 42, 472, 52);
         settings.inputField = field;
         settings._inputFieldPlaceHolder = placeholder;
-        UiKit.Button(coupon, "Redeem", 512, 24, 176, 52, "쿠폰 입력").AddListener(() => settings.ClickCoupon());
+        UiKit.Button(coupon, "Redeem", 512, 42, 176, 52, "입력").AddListener(() => settings.ClickCoupon());
 
         // Mail, community, notice.
-        var links = UiKit.Node(body, "Links", 0, 292, W - 48, 68).Transform;
+        var links = UiKit.Node(body, "Links", 0, 286, W - 48, 68).Transform;
         LinkButton(links, "Mail", ButtonLeft, "icon/mail", "문의하기", () => settings.OnclickMail());
         LinkButton(links, "Community", ButtonLeft + 236, "icon/community", "커뮤니티", () => settings.ClickFacebook());
         LinkButton(links, "Notice", ButtonLeft + 472, "icon/notice", "공지사항", () => settings.ClickReadyGoogle(NoticeText));
-        UiKit.Label(body, "Version", "V 1.0.8", 0, 376, W - 48, 24, UiKit.SmallText, UiKit.TextSecondary);
 
         BuildReward(layer, settings, audio);
         settings._showServerPopup = Message(layer, "ServerWaitPopup", "서버 연결", ServerWaitText, "icon/clock");
