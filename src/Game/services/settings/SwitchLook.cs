@@ -27,8 +27,8 @@ public sealed class SwitchLook : Behaviour
         c.AddState("On", 1f, loop: true);
         c.AddState("Off", 1f, loop: true);
         c.SetDefault("On");
-        c.AddAnyTransition("On").WhenTrigger("On");
-        c.AddAnyTransition("Off").WhenTrigger("Off");
+        c.AddAnyTransition("On").WhenTrigger("On").RestartingSelf();
+        c.AddAnyTransition("Off").WhenTrigger("Off").RestartingSelf();
         return c;
     }
 

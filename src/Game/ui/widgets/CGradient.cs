@@ -17,6 +17,13 @@ public class CGradient : MeshEffect
 
     private readonly List<UIVertex> _stream = new();
 
+    /// <summary>Channel by channel from <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1), exact at both ends.</summary>
+    private static Color Mix(Color a, Color b, float t)
+    {
+        var u = 1f - t;
+        return new Color(a.R * u + b.R * t, a.G * u + b.G * t, a.B * u + b.B * t, a.A * u + b.A * t);
+    }
+
     public override void ModifyMesh(VertexBuffer vertices)
     {
         if (!IsActiveAndEnabled || vertices.Count == 0) return;
@@ -34,7 +41,7 @@ public class CGradient : MeshEffect
         {
             var v = vertices.Get(i);
             var t = height > 0 ? (v.Position.Y - bottom) / height : 0f;
-            v.Color = Color.Lerp(bottomColor, topColor, t);
+            v.Color = Mix(bottomColor, topColor, t);
             vertices.Set(i, v);
         }
     }
