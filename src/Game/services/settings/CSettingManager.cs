@@ -174,6 +174,7 @@ public class CSettingManager : Behaviour
             CSaveManager.SaveArtifactAntiqueCount(antiqueCount);
             Prefs.SetInt(saveText, 1);
         });
+        Log.Info($"coupon {saveText} redeemed");
         _audioManager?.PlayUISound(8);
         SetLabel(_couponGemText, Count(gemCount));
         SetLabel(_couponGoldText, "X " + CChangeGold.ChangeMoney(Math.Max(0, goldCount).ToString(CultureInfo.InvariantCulture)) + "개");
@@ -250,5 +251,6 @@ public class CSettingManager : Behaviour
             _serverYear = time.Year;
             _serverMonth = time.Month;
             _serverDay = time.Day;
+            Log.Info($"settings: the server's date is {_serverYear}-{_serverMonth:00}-{_serverDay:00}");
         }, _ => { });
 }
