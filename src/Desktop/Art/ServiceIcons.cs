@@ -112,15 +112,16 @@ internal static class ServiceIcons
             .Union(Shape.Rect(20, 42, 62, 18, 9));
         G(p, cloud, C("#E6EAF6"), C("#8A93B0"), C("#1E2235"));
         Gloss(p, cloud, 0.5f);
-        var t = Kit.Line(p, 6f);
-        var left = Shape.Rect(14, 66, 30, 16, 8).Subtract(Shape.Rect(14 + t, 66 + t, 30 - 2 * t, 16 - 2 * t, 8 - t)).Subtract(Shape.Rect(36, 60, 12, 30));
-        var right = Shape.Rect(52, 66, 30, 16, 8).Subtract(Shape.Rect(52 + t, 66 + t, 30 - 2 * t, 16 - 2 * t, 8 - t)).Subtract(Shape.Rect(48, 60, 12, 30));
+        var t = Kit.Line(p, 7f);
+        Shape Ring(float x, float y) => Shape.Rect(x, y, 38, 24, 12).Subtract(Shape.Rect(x + t, y + t, 38 - 2 * t, 24 - 2 * t, 12 - t));
+        var left = Ring(6, 62).Subtract(Shape.Rect(36, 56, 14, 36));
+        var right = Ring(52, 62).Subtract(Shape.Rect(46, 56, 14, 36));
         foreach (var link in new[] { left.Move(0, 3), right.Move(0, -3) })
         {
-            p.Fill(link.Grow(2 * p.Px), C("#1E2235"));
-            p.Fill(link, Brush.Vertical(60, C("#D8DEEC"), 86, C("#7A84A0")));
+            p.Fill(link.Grow(2.5f * p.Px), C("#1E2235"));
+            p.Fill(link, Brush.Vertical(56, C("#F0F3FA"), 90, C("#8A93B0")));
         }
-        var spark = Shape.Star(48, 74, 9, 3, 4, 45);
+        var spark = Shape.Star(48, 74, 12, 4, 4, 45);
         p.Fill(spark.Grow(2 * p.Px), C("#4A0E20"));
         p.Fill(spark, Palette.Danger);
         p.AddLight(48, 74, 12, Palette.Danger, 0.6f);
