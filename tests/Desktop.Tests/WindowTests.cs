@@ -2,7 +2,6 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
 using Microsoft.Data.Sqlite;
-using StbImageSharp;
 
 namespace CrystalKeeper.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Rewards;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
@@ -20,9 +21,11 @@ public static partial class MainScene
         BuildNewCrystalNotice(layer.Transform, p);
         BuildMapPopup(layer.Transform, p);
         BuildShop(layer.Transform, p);
+        p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         p.SettingsPopup = Services.SettingsWindow.Build(layer.Transform, p.Settings, p.Audio, p.Close);
+        p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
     }
@@ -108,32 +111,18 @@ public static partial class MainScene
         m._goldText2 = UiKit.Chip(shop.Body, "Gold", 8, 4, 170, "icon/gold", UiKit.Gold);
         m._gemeText2 = UiKit.Chip(shop.Body, "Gem", 196, 4, 150, "icon/gem", UiKit.Gem);
         m._stoneText2 = UiKit.Chip(shop.Body, "Stone", 364, 4, 150, "icon/stone", UiKit.Stone);
-        Shelf(shop.Body, "상품을 준비하고 있습니다");
+        p.ShopArtifact = ArtifactShopPanel.Build(shop.Root.Transform, Shelf(shop.Body, null));
     }
 
     private static void BuildArtifactBox(Transform layer, Parts p)
     {
-        var box = UiKit.Popup(layer, "ArtifactBoxWindow", "유물 상자", WindowW, WindowH);
-        ClosesWith(box, p);
-        box.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = p.Audio });
-        p.Box = box.Root;
-        p.Setting._artifactBox = box.Root;
-        p.Manager._playerCrystalText = UiKit.Chip(box.Body, "Stone", 8, 4, 170, "icon/stone", UiKit.Stone);
-
-        var shelf = Shelf(box.Body, null);
-        (string Icon, string Name)[] boxes =
-        {
-            ("icon/box/wood", "나무 상자"), ("icon/box/silver", "은 상자"), ("icon/box/gold", "황금 상자"),
-            ("icon/box/devil", "악마 상자"), ("icon/box/antique", "고대 상자"),
-        };
-        for (var i = 0; i < boxes.Length; i++)
-        {
-            var card = UiKit.Panel(shelf, $"Box{i}", 20 + i * 162, 28, 150, 300).Owner.Transform;
-            UiKit.Icon(card, "Icon", boxes[i].Icon, 19, 28, 112, 112);
-            UiKit.Label(card, "Name", boxes[i].Name, 0, 156, 150, 30, UiKit.BodyText, UiKit.TextColor, bold: true);
-            UiKit.Label(card, "Soon", "곧 열립니다", 0, 190, 150, 24, UiKit.SmallText, UiKit.TextSecondary);
-        }
-        p.BoxClock = Rewards.ArtifactClockPanels.Build(box.Root, shelf, () => Click(p));
+        var box = ArtifactWindow.Build(layer, p.PoolTemplates, p.Audio, p.Close);
+        p.Box = box.Popup.Root;
+        p.Book = box.Book;
+        p.Boxes = box.Boxes;
+        p.Setting._artifactBox = box.Popup.Root;
+        p.Manager._playerCrystalText = box.StoneText;
+        p.BoxClock = box.Popup.Root.GetComponent<CUI_ArtifactSeverTime>();
     }
 
     /// <summary>The sunken area of a window where its goods go.</summary>
@@ -152,7 +141,6 @@ public static partial class MainScene
         var notice = UiKit.Node(layer, "NewCrystalNotice", 640 - 290, 80, 580, 84, active: false);
         UiKit.StylePanel(notice, UiKit.Gold);
         UiKit.Icon(notice.Transform, "Glow", "glow", 4, 2, 80, 80).Color = UiKit.CrystalGlow.WithAlpha(0.5f);
-        UiKit.Icon(notice.Transform, "Icon", "icon/crystal", 18, 12, 60, 60);
         UiKit.Label(notice.Transform, "Text", NewCrystalText, 88, 0, 360, 84, UiKit.BodyText, UiKit.TextColor, TextAlign.MiddleLeft, bold: true);
         UiKit.Button(notice.Transform, "Ok", 460, 18, 104, 48, "확인").AddListener(() =>
         {
@@ -161,6 +149,35 @@ public static partial class MainScene
         });
         p.NewCrystal = notice;
         p.Manager._showNewCrystalBuyInfoPopup = notice;
+        BuildCrystalSlots(layer, notice, p);
+    }
+
+    /// <summary>
+    /// One slot per crystal that can be bought (entry i is crystal level i + 1): its picture in the
+    /// notice, its lock cover and buy button (kept for the crystal shop, which lays them out on its
+    /// cards), and its picture on the crystal menu button once it is the crystal in use.
+    /// </summary>
+    private static void BuildCrystalSlots(Transform layer, SceneObject notice, Parts p)
+    {
+        var n = Math.Max(0, CrystalLevels() - 1);
+        var slots = UiKit.Node(layer, "CrystalShopSlots", 0, 0, 0, 0, active: false);
+        var menu = layer.Parent?.Find("CrystalButton");
+        var m = p.Manager;
+        m._crytalLockBtn = new SceneObject[n];
+        m._crytalBtn = new SceneObject[n];
+        m._crystalPopupImg = new SceneObject[n];
+        m._crystalLevelPopup = new SceneObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            m._crytalLockBtn[i] = UiKit.Node(slots.Transform, $"Lock{i + 1}", 0, 0, 0, 0);
+            m._crytalBtn[i] = UiKit.Node(slots.Transform, $"Buy{i + 1}", 0, 0, 0, 0, active: false);
+            // The notice shows the crystal that became available (the first one until then).
+            m._crystalPopupImg[i] = UiKit.Icon(notice.Transform, $"Crystal{i + 1}", CrystalSprite(i + 1), 26, 8, 46, 68).Owner;
+            m._crystalPopupImg[i].SetActive(i == 0);
+            var badge = UiKit.Icon(menu ?? slots.Transform, $"CrystalLevel{i + 1}", CrystalSprite(i + 1), 22, 6, 28, 40);
+            badge.Owner.SetActive(false);
+            m._crystalLevelPopup[i] = badge.Owner;
+        }
     }
 
     // ---- the crystal HP item ----
