@@ -162,9 +162,9 @@ public class ServicesWindowTests
             "the window didn't ask the server.\n" + game.Errors);
         Thread.Sleep(700);
         var pic = Picture.Load(Shot("artifact-no-server.png"));
-        // The panel's red border and the broken-link cloud in the middle of the window.
-        Assert.True(pic.Share(340, 220, 940, 500, c => c.R > 200 && c.G < 110 && c.B > 70 && c.B < 150) > 0.004, "no connection panel");
-        Assert.True(pic.Share(380, 280, 480, 380, c => c.R > 170 && c.G > 170 && c.B > 190) > 0.05, "no cloud on the panel");
+        // The panel's red border and the broken-link cloud over the book, on the window's left.
+        Assert.True(pic.Share(150, 270, 740, 550, c => c.R > 200 && c.G < 110 && c.B > 70 && c.B < 150) > 0.004, "no connection panel");
+        Assert.True(pic.Share(205, 345, 290, 415, c => c.R > 170 && c.G > 170 && c.B > 190) > 0.05, "no cloud on the panel");
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
     }

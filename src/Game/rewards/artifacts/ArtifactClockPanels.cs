@@ -15,8 +15,8 @@ public static class ArtifactClockPanels
     public const string MismatchText = "기기의 날짜와 시간을 자동 설정으로 바꾼 뒤 다시 시도해 주세요.";
     public const float W = 560, H = 250;
 
-    /// <summary>Adds the check to <paramref name="window"/> and its panels over <paramref name="over"/>
-    /// (the area they centre on); both start hidden.</summary>
+    /// <summary>Adds the check to <paramref name="window"/> and its panels centred on <paramref name="over"/>;
+    /// both start hidden.</summary>
     public static CUI_ArtifactSeverTime Build(SceneObject window, Transform over, Action? click = null)
     {
         var check = window.AddComponent<CUI_ArtifactSeverTime>();
@@ -27,11 +27,8 @@ public static class ArtifactClockPanels
 
     private static SceneObject Panel(Transform over, string name, string icon, string title, string text, CUI_ArtifactSeverTime check, Action? click)
     {
+        // Only the card takes presses: the boxes beside it keep working (their timers don't depend on the check).
         var root = UiKit.Stretch(over, name, active: false);
-        var dim = root.AddComponent<Image>();
-        dim.Color = UiKit.Ink.WithAlpha(0.55f);
-        dim.CornerRadius = UiKit.ButtonRadius;
-        dim.RaycastTarget = true;
         var card = UiKit.Centred(root.Transform, "Card", W, H);
         UiKit.StylePanel(card, UiKit.Danger);
         var t = card.Transform;
