@@ -152,3 +152,36 @@ internal static class TutorialSprites
         p.Fill(tri, C("#1B1F33"));
     }
 }
+
+/// <summary>The magician card's frame: a tall dark card with a gold border, corner gems and a soft light
+/// in the middle where the magician stands.</summary>
+internal static class CardSprites
+{
+    private static Color C(string hex) => Color.Hex(hex);
+
+    [Sprite("ui/card-frame", 300, 420, MaxPixels = 1024)]
+    private static void CardFrame(Paint p)
+    {
+        var ol = Kit.Line(p, 3f);
+        var card = Shape.Rect(6, 6, 288, 408, 22);
+        p.Fill(card.Move(0, 6), Color.Black.WithAlpha(0.45f), 8);
+        p.Fill(card.Grow(ol), C("#3A2208"));
+        p.Fill(card, Brush.Vertical(6, C("#FFE08A"), 414, C("#C8801A")));
+        var inner = Shape.Rect(18, 18, 264, 384, 14);
+        p.Fill(inner.Grow(ol * 0.8f), C("#5A3408"));
+        p.Fill(inner, Brush.Vertical(18, C("#2A2F5A"), 402, C("#0E1224")));
+        p.Fill(Shape.Ellipse(150, 170, 120, 130), Kit.Falloff(150, 170, 130, Palette.CrystalGlow.WithAlpha(0.35f), 1.6f));
+        p.Fill(Shape.Rect(22, 22, 256, 120, 12), Brush.Vertical(22, Color.White.WithAlpha(0.08f), 142, Color.White.WithAlpha(0f)));
+        // A divider above the numbers and a header band.
+        p.Fill(Shape.Rect(36, 318, 228, 3, 1.5f), C("#FFC94A").WithAlpha(0.7f));
+        p.Fill(Shape.Rect(40, 16, 220, 34, 12).Grow(ol * 0.8f), C("#3A2208"));
+        p.Fill(Shape.Rect(40, 16, 220, 34, 12), Brush.Vertical(16, C("#3A4478"), 50, C("#232A50")));
+        foreach (var (x, y) in new[] { (20f, 20f), (280f, 20f), (20f, 400f), (280f, 400f) })
+        {
+            var gem = Shape.Polygon(x, y - 11, x + 9, y, x, y + 11, x - 9, y);
+            p.Fill(gem.Grow(ol * 0.7f), Palette.Ink);
+            p.Fill(gem, Brush.Linear(x - 6, y - 8, C("#E9FFFF"), x + 6, y + 8, Palette.CrystalGlow));
+        }
+        p.Fill(Shape.Ellipse(110, 24, 70, 6).Intersect(card), Color.White.WithAlpha(0.35f), 3);
+    }
+}

@@ -1,5 +1,6 @@
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.UI;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
@@ -22,6 +23,7 @@ public static partial class MainScene
         BuildShop(layer.Transform, p);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
+        BuildBook(layer.Transform, p);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
     }
@@ -77,6 +79,19 @@ public static partial class MainScene
                 if (mode == GameScene.MAIN) CGameManager._isUIOpen = false;
             });
         }
+    }
+
+    // ---- the magician book and its card ----
+
+    private static void BuildBook(Transform layer, Parts p)
+    {
+        var book = BookWindow.Build(layer);
+        ClosesWith(book.Popup, p);
+        p.Book = book.Book;
+        p.BookWindow = book.Root;
+        // The card lies over the book: the book's card button shows it at once.
+        p.Cards = CardWindow.Build(layer, book.Book);
+        book.Book._magicianCard = p.Cards;
     }
 
     // ---- quit ----

@@ -66,6 +66,9 @@ public static partial class MainScene
         public CTutorial Tutorial = null!;
         public CCreateMagician Summoner = null!;
         public SceneObject TutorialScreen = null!;
+        public CUI_Book Book = null!;
+        public SceneObject BookWindow = null!;
+        public CUI_MagicianCard Cards = null!;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
