@@ -69,13 +69,15 @@ internal static class TutorialSprites
         Kit.Part(p, moustache, Beard, 2.5f, 0.3f, 0.5f);
         var nose = Shape.Ellipse(108, 96, 7, 6);
         Kit.Part(p, nose, Skin.Darker(0.05f), 2f, 0.3f, 0.5f);
-        Kit.ClosedEye(p, 94, 84, 11, hurt: false);
-        Kit.ClosedEye(p, 118, 84, 11, hurt: false);
-        p.Fill(Shape.Ellipse(92, 76, 10, 5).Union(Shape.Ellipse(120, 76, 10, 5)), Beard);
+        Kit.ClosedEye(p, 94, 86, 12, hurt: false);
+        Kit.ClosedEye(p, 118, 86, 12, hurt: false);
+        var brows = Shape.Ellipse(91, 76, 11, 5).Union(Shape.Ellipse(121, 76, 11, 5));
+        Kit.Part(p, brows, Beard, 2f, 0.2f, 0.4f);
         p.Fill(Shape.Circle(84, 96, 5).Union(Shape.Circle(126, 96, 5)), C("#FF9A8A").WithAlpha(0.45f), 2);
 
-        // The tall hat: a cone bent back at the tip, a gold band with a star.
-        var hat = Shape.Polygon(66, 72, 142, 72, 118, 22, 84, 2, 96, 30);
+        // The tall hat: a cone bent back at the tip, a gold band with a star; it sits high, so the eyes show.
+        p.Transform = Matrix3x2.CreateTranslation(0, -10);
+        var hat = Shape.Polygon(66, 72, 142, 72, 118, 30, 82, 20, 96, 38);
         Kit.Part(p, hat, Robe, 3f, 0.45f, 0.6f);
         var brim = Shape.Ellipse(104, 72, 50, 10);
         Kit.Part(p, brim, Robe, 3f, 0.4f, 0.5f);
@@ -85,6 +87,7 @@ internal static class TutorialSprites
         p.Fill(star.Grow(ol * 0.8f), C("#7A4A10"));
         p.Fill(star, Brush.Vertical(35, C("#FFF6B0"), 53, Trim));
         p.AddLight(106, 42, 8, Color.White, 0.5f);
+        p.Transform = null;
     }
 
     [SpriteMotion("tutorial/guide")]
