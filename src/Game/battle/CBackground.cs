@@ -7,4 +7,6 @@ public class CBackground : Behaviour
 {
     /// <summary>A magician is picked up (kept over a reload of the main scene).</summary>
     public static bool _isMagicianPick;
+
+    public static void ResetClassState() => _isMagicianPick = false;
 }

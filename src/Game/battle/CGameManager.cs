@@ -32,6 +32,14 @@ public partial class CGameManager : Behaviour
         _artifactInfoList = null;
     }
 
+    /// <summary>What a reload keeps, back to a new game's values.</summary>
+    public static void ResetCarriedState()
+    {
+        _audioManager = null;
+        _debuffPowers = new float[5];
+        _debuffAdds = new float[5];
+    }
+
     // ---- currency counters ----
     public ulong _playerGold;
     public int _playerGem;

@@ -76,11 +76,18 @@ public class CGameSetting : Behaviour
         CCreateMagician.ResetClassState();
         CGameManager.ResetClassState();
         CMission.ResetClassState();
-        CSettingManager._isEffecMute = false;
+        CSettingManager.ResetClassState();
         CStageManager.ResetClassState();
         CUI_BuffTimer.ResetClassState();
         CUI_CrystalChange.ResetClassState();
         CTutorial.ResetClassState();
+    }
+
+    /// <summary>What a reload keeps, back to a new game's values.</summary>
+    public static void ResetCarriedState()
+    {
+        _isInterval = false;
+        GateTimeout = 10f;
     }
 
     private void SetIntervalPicture(int idx)

@@ -45,4 +45,11 @@ public partial class CStageManager : Behaviour
         // A boss's slow fall cut short by leaving the scene must not slow the next one down.
         CMonster.RestoreTimeScaleAfterSlowMotion();
     }
+
+    /// <summary>What a reload keeps, back to a new game's values.</summary>
+    public static void ResetCarriedState()
+    {
+        _currentStage = 1;
+        _isBossForReward = false;
+    }
 }

@@ -418,6 +418,14 @@ public class CSaveData
 
     private static string[]? _allKeys;
 
+    /// <summary>Every cached value back to its type's default, as before the save manager's first load.</summary>
+    public static void ResetClassState()
+    {
+        foreach (var f in typeof(CSaveData).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (!f.IsInitOnly && !f.IsLiteral)
+                f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+    }
+
     /// <summary>Keys the game writes outside this class: the two sound switches.</summary>
     public static readonly string[] OtherKeys = { "SOUND", "EFFECT" };
 }

@@ -22,7 +22,9 @@ public class CGetTargetDistance : Behaviour
     public static SceneObject[]? _search_targetMagician;
     public static SceneObject[]? _search_target;
 
-    public override void Awake()
+    public override void Awake() => ResetClassState();
+
+    public static void ResetClassState()
     {
         _targetList = new(); _targetDistList = new(); _targetList2 = new();
         _targetDistList2 = new(); _targetDistList3 = new();

@@ -37,12 +37,7 @@ public static partial class MainScene
     }
 
     /// <summary>Opens a full-screen window: field taps and drags stop while it is open.</summary>
-    private static void OpenWindow(SceneObject? window)
-    {
-        if (window == null) return;
-        CGameManager._isUIOpen = true;
-        window.SetActive(true);
-    }
+    private static void OpenWindow(SceneObject? window) => UI.Common.WindowFrame.Open(window);
 
     // ---- top bar ----
 

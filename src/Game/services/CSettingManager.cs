@@ -10,4 +10,6 @@ public class CSettingManager : Behaviour
 {
     /// <summary>Effect and UI sounds are muted.</summary>
     public static bool _isEffecMute;
+
+    public static void ResetClassState() => _isEffecMute = false;
 }

@@ -37,13 +37,7 @@ internal sealed class BattleScene
         if (tutorialDone) Prefs.SetInt(CSaveData.tutorialKey1, 1);
         seedStore?.Invoke(store);
         Prefs.Save();
-        CGameSetting._isInterval = false;
-        CStageManager._currentStage = 1;
-        CUI_BuffTimer.ResetClassState();
-        CMonster._isSlowMotion = false;
-        // Class-wide bonuses another test may have left behind (the socketed magicians' debuff shares).
-        CGameManager._debuffPowers = new float[5];
-        CGameManager._debuffAdds = new float[5];
+        GameState.ResetAll();
         Extra = null;
         SceneLoader.SetBuildList(new SceneDefinition("MainScene", _ => { Current = new BattleScene(); Current.Build(); }));
         return host;

@@ -16,9 +16,7 @@ public sealed class CrystalTests : IDisposable
 
     public void Dispose()
     {
-        CGameManager._artifactInfoList = null;
-        CUI_BuffTimer.ResetClassState();
-        CStageManager.ResetClassState();
+        GameState.ResetAll();
         GameTime.TimeScale = 1f;
     }
 

@@ -23,9 +23,7 @@ public sealed class MonsterTests : IDisposable
 
     public void Dispose()
     {
-        CGameManager._artifactInfoList = null;
-        CUI_BuffTimer.ResetClassState();
-        CMission.ResetClassState();
+        GameState.ResetAll();
         GameTime.TimeScale = 1f;
         Rand.Source = new SeededRandomSource(1);
     }

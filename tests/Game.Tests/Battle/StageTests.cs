@@ -12,10 +12,7 @@ public sealed class StageTests : IDisposable
 {
     public void Dispose()
     {
-        CGameSetting._isInterval = false;
-        CStageManager._currentStage = 1;
-        CStageManager.ResetClassState();
-        CMission.ResetClassState();
+        GameState.ResetAll();
         Rand.Source = new SeededRandomSource(1);
     }
 

@@ -13,17 +13,8 @@ internal static class TestStore
         var host = new HeadlessHost();
         var store = Prefs.UseMemory();
         Log.ClearHistory();
-        ClearSheets();
-        CGameSetting._isObjectPoolReady = CGameSetting._isGoogleExcelReady = CGameSetting._isSaveManagerReady = false;
+        GameState.ResetAll();
         return (host, store);
-    }
-
-    /// <summary>Empties every class-wide row array of the hub.</summary>
-    public static void ClearSheets()
-    {
-        foreach (var f in typeof(CGoogleExcelManager).GetFields(BindingFlags.Public | BindingFlags.Static))
-            if (f.FieldType.IsArray && !f.IsInitOnly)
-                f.SetValue(null, Array.CreateInstance(f.FieldType.GetElementType()!, 0));
     }
 
     /// <summary>Rows made by <paramref name="make"/> for indexes 0 to count − 1.</summary>

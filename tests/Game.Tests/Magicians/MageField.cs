@@ -41,20 +41,9 @@ internal sealed class MageField
         Host = new HeadlessHost(seed: seed);
         Prefs.UseMemory();
         Log.ClearHistory();
-        TestStore.ClearSheets();
+        GameState.ResetAll();
         CSaveManager.LoadData();
-        CGameManager._artifactInfoList = null;
-        CGameManager._debuffPowers = new float[5];
-        CGameManager._debuffAdds = new float[5];
-        CStageManager.ResetClassState();
-        CUI_BuffTimer.ResetClassState();
-        CUI_CrystalChange.ResetClassState();
-        CCreateMagician.ResetClassState();
-        CAttackEffectMove.ResetClassState();
-        CMission.ResetClassState();
-        CGameSetting._isObjectPoolReady = false;
         Physics.ResetLayerCollisions();
-        new CGetTargetDistance().Awake();
         Sheets();
 
         Gm = new SceneObject("GameManager") { Tag = "GameManager" };

@@ -90,6 +90,15 @@ public class CGoogleExcelManager : Behaviour
     /// <summary>Why the last publication failed; null when it succeeded or never ran.</summary>
     public static string? LoadError { get; private set; }
 
+    /// <summary>No sheet published: every class-wide row array empty, no load error.</summary>
+    public static void ResetClassState()
+    {
+        foreach (var f in typeof(CGoogleExcelManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (f.FieldType.IsArray && !f.IsInitOnly)
+                f.SetValue(null, Array.CreateInstance(f.FieldType.GetElementType()!, 0));
+        LoadError = null;
+    }
+
     public override void Start() => Publish();
 
     /// <summary>Fills the unset references, then publishes the 37 arrays and raises the flag.</summary>

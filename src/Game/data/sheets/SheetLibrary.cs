@@ -48,6 +48,7 @@ public static class SheetStore
 {
     private static SheetLibrary? _main, _second;
     private static string? _folder;
+    private static bool _folderSet;
 
     /// <summary>The four sheets of the second scene's temple and dungeon.</summary>
     public static readonly Type[] SecondSceneTypes = [typeof(TempleMagicianG), typeof(TempleStruct), typeof(DungeonMagicinG), typeof(DungeonStruct)];
@@ -59,7 +60,7 @@ public static class SheetStore
     public static string Folder
     {
         get => _folder ??= SheetFolder.Find();
-        set { _folder = value; _main = _second = null; }
+        set { _folder = value; _folderSet = true; _main = _second = null; }
     }
 
     /// <summary>The hub's 37 sheets.</summary>
@@ -69,7 +70,10 @@ public static class SheetStore
     public static SheetLibrary SecondScene() => _second ??= SheetLibrary.Load(Folder, SecondSceneTypes);
 
     /// <summary>Forgets the loaded sets and the folder (tests).</summary>
-    public static void Reset() { _main = _second = null; _folder = null; }
+    public static void Reset() { _main = _second = null; _folder = null; _folderSet = false; }
+
+    /// <summary>Back to the shipped folder; the loaded sets stay unless another folder was set.</summary>
+    public static void ResetClassState() { if (_folderSet) Reset(); }
 }
 
 /// <summary>Finds the folder of the shipped sheets.</summary>

@@ -28,6 +28,8 @@ public static class SheetRules
     /// </summary>
     public static Func<IEnumerable<string>> PreferenceKeys { get; set; } = DefaultPreferenceKeys;
 
+    public static void ResetClassState() => PreferenceKeys = DefaultPreferenceKeys;
+
     /// <summary>Keys written outside CSaveData.</summary>
     public static readonly string[] OtherKeys = ["SOUND", "EFFECT"];
 

@@ -1,0 +1,49 @@
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Magicians;
+using CrystalKeeper.Game.Rewards;
+using CrystalKeeper.Game.Services;
+using CrystalKeeper.Game.UI;
+
+namespace CrystalKeeper.Game;
+
+/// <summary>
+/// The one reset point of the game's class-wide state: a new game, as at process start (tests call it
+/// beside <c>FrameLoop.ResetAll</c>). A class with public mutable statics has a
+/// <c>public static void ResetClassState()</c> and is listed here; a test fails for a class that isn't.
+/// A class that also carries values across a reload of the main scene (which calls only the scene's
+/// resets, in <see cref="CGameSetting.ResetClassState"/>) puts them back in <c>ResetCarriedState</c>.
+/// </summary>
+public static class GameState
+{
+    /// <summary>Every class's reset, one line a class; add yours here.</summary>
+    public static readonly Action[] ClassResets =
+    {
+        CBackground.ResetClassState,
+        CGameManager.ResetClassState,
+        CGameManager.ResetCarriedState,
+        CGameSetting.ResetClassState,
+        CGameSetting.ResetCarriedState,
+        CMonster.ResetClassState,
+        CStageManager.ResetClassState,
+        CStageManager.ResetCarriedState,
+        CGoogleExcelManager.ResetClassState,
+        CSaveData.ResetClassState,
+        SheetRules.ResetClassState,
+        SheetStore.ResetClassState,
+        CAttackEffectMove.ResetClassState,
+        CCreateMagician.ResetClassState,
+        CGetTargetDistance.ResetClassState,
+        CMission.ResetClassState,
+        CSettingManager.ResetClassState,
+        CTutorial.ResetClassState,
+        CUI_BuffTimer.ResetClassState,
+        CUI_CrystalChange.ResetClassState,
+    };
+
+    /// <summary>Puts every class's class-wide state back to a new game's.</summary>
+    public static void ResetAll()
+    {
+        foreach (var reset in ClassResets) reset();
+    }
+}
