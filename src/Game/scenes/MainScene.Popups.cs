@@ -85,8 +85,7 @@ public static partial class MainScene
 
     private static void BuildBook(Transform layer, Parts p)
     {
-        var book = BookWindow.Build(layer);
-        ClosesWith(book.Popup, p);
+        var book = BookWindow.Build(layer, p.Audio, p.Close);
         p.Book = book.Book;
         p.BookWindow = book.Root;
         // The card lies over the book: the book's card button shows it at once.

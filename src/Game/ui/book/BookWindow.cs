@@ -1,6 +1,9 @@
 using System.Numerics;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Scenes;
+using CrystalKeeper.Game.Services;
+using CrystalKeeper.Game.UI.Common;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.UI;
@@ -61,9 +64,9 @@ public static class BookWindow
 
     public sealed record Parts(SceneObject Root, CUI_Book Book, Popup Popup);
 
-    public static Parts Build(Transform layer)
+    public static Parts Build(Transform layer, CAudioManager? audio = null, CApplicationClose? close = null)
     {
-        var popup = UiKit.Popup(layer, "MagicianBook", Title, W, H);
+        var popup = WindowFrame.Build(layer, "MagicianBook", Title, audio, close, W, H);
         popup.Panel.Owner.AddComponent(new UiPopIn { _from = 0.92f, _seconds = 0.25f });
         var body = popup.Body;
         var book = popup.Root.AddComponent<CUI_Book>();
