@@ -69,6 +69,7 @@ public static partial class MainScene
         public CUI_Book Book = null!;
         public SceneObject BookWindow = null!;
         public CUI_MagicianCard Cards = null!;
+        public CUI_SaveProblem SaveProblem = null!;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
