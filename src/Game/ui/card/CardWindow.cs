@@ -38,6 +38,7 @@ public static class CardWindow
         var card = UiKit.Centred(holder.Transform, "Card", CardW, CardH, 0, -10, active: false);
         card.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var glow = UiKit.Icon(card.Transform, "Glow", "glow", -280, -220, CardW + 560, CardH + 440);
+        var halo = UiKit.Icon(card.Transform, "Halo", "glow", -110, -90, CardW + 220, CardH + 180);
         var frame = UiKit.Icon(card.Transform, "Frame", "ui/card-frame", 0, 0, CardW, CardH);
         var rays = UiKit.Icon(card.Transform, "Rays", "glow", 40, 70, 220, 220);
         UiKit.Label(card.Transform, "Header", Header, 40, 18, 220, 30, UiKit.BodyText, UiKit.GoldTop, bold: true, outline: 2);
@@ -64,7 +65,7 @@ public static class CardWindow
 
         var animator = card.AddComponent(new Animator { Controller = Controller() });
         animator.Unscaled = true;
-        card.AddComponent(new CardMotion { _glow = glow, _rays = rays, _frame = frame, _icon = icon });
+        card.AddComponent(new CardMotion { _glow = glow, _halo = halo, _rays = rays, _frame = frame, _icon = icon });
         card.AddComponent<CUI_MagicianCardAnim>();
         cards.MagicianCard = card;
         // The picture moves in its own state as soon as the card shows.
@@ -77,7 +78,7 @@ public static class CardWindow
 /// colour, the flip away.</summary>
 public sealed class CardMotion : Behaviour
 {
-    public Image? _glow, _rays, _frame, _icon;
+    public Image? _glow, _halo, _rays, _frame, _icon;
     private RectTransform? _rect;
     private CanvasGroup? _group;
     private Vector2 _rest;
@@ -94,6 +95,7 @@ public sealed class CardMotion : Behaviour
         var kind = _icon?.Sprite is { Length: > 2 } s ? s[^2..] : "RM";
         var c = MagicianTemplates.KindColors.TryGetValue(kind, out var k) ? k : UiKit.Gold;
         if (_glow != null) _glow.Color = c;
+        if (_halo != null) _halo.Color = Color.Lerp(c, Color.White, 0.25f);
         if (_rays != null) _rays.Color = Color.Lerp(c, Color.White, 0.5f).WithAlpha(0.6f);
         if (_frame != null) _frame.Color = Color.Lerp(Color.White, c, 0.15f);
         Sample(0f);
@@ -115,8 +117,10 @@ public sealed class CardMotion : Behaviour
         Transform.LocalScale = new Vector3(Math.Max(0.02f, sx) * pop, pop, 1f);
         _rect.AnchoredPosition = _rest + new Vector2(swing * 30f, dy);
         if (_group != null) _group.Alpha = Math.Clamp(t / 0.12f, 0f, 1f) * (1 - flip * flip);
-        var breathe = 0.75f + 0.25f * MathF.Sin(t * 5f);
-        if (_glow != null) _glow.Alpha = Math.Clamp((t - 0.2f) / 0.4f, 0f, 1f) * breathe;
+        var breathe = 0.85f + 0.15f * MathF.Sin(t * 5f);
+        var lit = Math.Clamp((t - 0.2f) / 0.4f, 0f, 1f);
+        if (_glow != null) _glow.Alpha = lit * breathe;
+        if (_halo != null) _halo.Alpha = lit * (0.7f + 0.3f * MathF.Sin(t * 5f + 1.2f));
         if (_rays != null) _rays.Alpha = Math.Clamp((t - 0.3f) / 0.3f, 0f, 1f) * (0.6f + 0.4f * MathF.Sin(t * 3f + 1f));
     }
 }
