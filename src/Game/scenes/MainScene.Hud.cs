@@ -120,7 +120,8 @@ public static partial class MainScene
         for (var i = 0; i < menus.Length; i++)
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
-        foreach (var i in new[] { 0, 1, 3 }) buttons[i].AddListener(() => Soon(p));
+        buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
+        foreach (var i in new[] { 1, 3 }) buttons[i].AddListener(() => Soon(p));
         buttons[2].AddListener(() =>
         {
             Click(p);

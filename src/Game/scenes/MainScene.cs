@@ -35,6 +35,7 @@ public static partial class MainScene
         /// <summary>Centre of the right column's button <paramref name="index"/> (0 research … 6 map).</summary>
         public static Vector2 Menu(int index) => new(MenuX + MenuW / 2, MenuY + index * MenuPitch + MenuH / 2);
         public static Vector2 MapButton => Menu(6);
+        public static Vector2 ResearchButton => Menu(0);
         public static Vector2 ShopButton => Menu(4);
         public static Vector2 BoxButton => Menu(5);
 
@@ -62,13 +63,18 @@ public static partial class MainScene
         public Toast Toast = null!;
         public CUI_Map MapButton = null!;
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
+        public UI.Research.ResearchWindow.Built? Research;
         public CApplicationClose Close = null!;
         public CTutorial Tutorial = null!;
         public CCreateMagician Summoner = null!;
         public SceneObject TutorialScreen = null!;
-        public CUI_Book Book = null!;
+        public CUI_Book MagicianBook = null!;
         public SceneObject BookWindow = null!;
         public CUI_MagicianCard Cards = null!;
+        public List<Template> PoolTemplates = null!;
+        public CUI_ArtifactBook? Book;
+        public CUI_ArtifactBox[] Boxes = [];
+        public CUI_ShopArtifact? ShopArtifact;
         public CUI_SaveProblem SaveProblem = null!;
     }
 
@@ -82,6 +88,7 @@ public static partial class MainScene
 
         var p = BuildManagers();
         var pool = BuildPoolAndSheets();
+        p.PoolTemplates = pool.prefabList;
         var background = BuildField(p);
         var crystal = BuildCrystal(p);
         var ui = BuildScreen(p);
@@ -184,9 +191,10 @@ public static partial class MainScene
     private static void BuildTutorial(Parts p)
     {
         p.TutorialScreen = TutorialWindow.Build(p.Tutorial, p.Summoner._tutoralMagicianPos, TutorialMonsterSpots);
-        // The menu tutorials of the screens that exist: the map's, and the artifact boxes' once the first
+        // The menu tutorials of the screens that exist: the map's, the research's, and the artifact boxes' once the first
         // tutorial is complete (the boot shows that window once, so its check starts switched off).
         p.MapPopup?.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "map" });
+        p.Research?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "research" });
         if (p.Box != null)
             p.Tutorial._artifact_tutoralCheck = new SceneObject("TutorialCheck", p.Box.Transform)
                 .AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "Artifact", Enabled = false });

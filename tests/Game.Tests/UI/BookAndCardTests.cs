@@ -39,7 +39,7 @@ public sealed class BookAndCardTests : IDisposable
     {
         p.BookWindow.SetActive(true);
         _host.Step(2);
-        return p.Book;
+        return p.MagicianBook;
     }
 
     private static bool[] Found(CUI_Book book, string kind) => book.ListOf(kind).Select(e => e.ActiveSelf).ToArray();
