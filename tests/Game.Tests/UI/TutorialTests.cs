@@ -352,6 +352,23 @@ public sealed class TutorialTests : IDisposable
         Assert.False(t._tutorialCanvas.ActiveSelf);
     }
 
+    [Fact]
+    public void The_research_window_shows_its_menu_tutorial_the_first_time_it_opens()
+    {
+        var p = Boot(returning: true);
+        var t = p.Tutorial;
+        p.Research!.Root.SetActive(true);
+        _host.Step(2);
+        Assert.Equal(1, Prefs.GetInt(CSaveData.tutorial_research_key));
+        WaitForButton(t._tutorialBtn6);
+        Assert.Equal((t._tutorialMsgList[10], t._tutorialMsgList[11]), (t._tutorialText1!.Content, t._tutorialText2!.Content));
+        t.ClickNext6();
+        p.Research.Root.SetActive(false);
+        p.Research.Root.SetActive(true);
+        _host.Step(2);
+        Assert.False(t._tutorialCanvas!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("research", 10, 11, "tutorial_research_key")]
     [InlineData("crystal", 12, 13, "tutorial_crystal_key")]
