@@ -71,6 +71,7 @@ public static partial class MainScene
         public CUI_Book MagicianBook = null!;
         public SceneObject BookWindow = null!;
         public CUI_MagicianCard Cards = null!;
+        public CUI_GameEnd? GameEnd;
         public List<Template> PoolTemplates = null!;
         public CUI_ArtifactBook? Book;
         public CUI_ArtifactBox[] Boxes = [];
