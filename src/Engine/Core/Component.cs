@@ -55,6 +55,11 @@ public abstract class Behaviour : Component
     internal bool Live;
     internal bool Registered;
     internal FrameLoop.HookMask Hooks;
+    private FrameLoop.HookMask _ownHooks;
+    /// <summary>Which hooks this behaviour's type has its own body for.</summary>
+    internal FrameLoop.HookMask OwnHooks => _ownHooks != 0 ? _ownHooks : _ownHooks = FrameLoop.MaskOf(GetType());
+    /// <summary>Where this behaviour sits in the frame loop's Update, FixedUpdate and LateUpdate lists.</summary>
+    internal readonly int[] HookSlots = { -1, -1, -1 };
     /// <summary>Whether this behaviour ever started a routine or scheduled an invocation: the rest skip the
     /// scan of every running one when their object goes inactive.</summary>
     internal bool EverRoutined, EverInvoked;

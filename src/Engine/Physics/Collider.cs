@@ -15,6 +15,8 @@ public abstract class Collider : Behaviour
     /// <summary>When the collider last joined the world: later joiners count as "on top" in ties.</summary>
     internal long JoinSeq;
     internal bool InWorld;
+    /// <summary>Where the collider sits in the physics world's lists while it takes part.</summary>
+    internal int LiveSlot, SweepSlot;
     internal Shape Cached;
 
     /// <summary>Offset of the shape's centre from the object, in the object's local units.</summary>

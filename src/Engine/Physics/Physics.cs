@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -97,16 +96,32 @@ public static class Physics
         if (c.InWorld) return;
         c.InWorld = true;
         c.JoinSeq = ++_joinSeq;
+        c.LiveSlot = Live.Count;
         Live.Add(c);
+        c.SweepSlot = Sweep.Count;
         Sweep.Add(c);
+    }
+
+    /// <summary>Takes a collider out of a list by its slot, the last one moving in (queries rank by join
+    /// order, not by list order, and the sweep list is sorted again at each step).</summary>
+    private static void RemoveAt(List<Collider> list, int slot, bool sweep)
+    {
+        var last = list.Count - 1;
+        if (slot != last)
+        {
+            var moved = list[last];
+            list[slot] = moved;
+            if (sweep) moved.SweepSlot = slot; else moved.LiveSlot = slot;
+        }
+        list.RemoveAt(last);
     }
 
     internal static void Leave(Collider c)
     {
         if (!c.InWorld) return;
         c.InWorld = false;
-        Live.Remove(c);
-        Sweep.Remove(c);
+        RemoveAt(Live, c.LiveSlot, sweep: false);
+        RemoveAt(Sweep, c.SweepSlot, sweep: true);
         if (Contacts.Count == 0) return;
         var start = Leaving.Count;
         foreach (var kv in Contacts)
@@ -170,6 +185,7 @@ public static class Physics
             while (j >= 0 && Sweep[j].Cached.Min.X > x) { Sweep[j + 1] = Sweep[j]; j--; }
             Sweep[j + 1] = c;
         }
+        for (var i = 0; i < Sweep.Count; i++) Sweep[i].SweepSlot = i;
         for (var i = 0; i < Sweep.Count; i++)
         {
             var a = Sweep[i];
@@ -238,37 +254,31 @@ public static class Physics
     private static void Deliver(SceneObject target, Collider other, Kind kind)
     {
         if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return;
-        var comps = target.Components;
-        var n = comps.Count;
-        if (n == 0) return;
+        // Only behaviours with a body for this callback are called (the others' is empty).
+        var hook = kind switch { Kind.Enter => FrameLoop.HookMask.TriggerEnter, Kind.Stay => FrameLoop.HookMask.TriggerStay, _ => FrameLoop.HookMask.TriggerExit };
+        var any = false;
+        foreach (var c in target.Components)
+            if (c is Behaviour h && (h.OwnHooks & hook) != 0) { any = true; break; }
+        if (!any) return;
         // Copy first: a receiver may add or remove components, or make further contacts leave.
-        var buf = ArrayPool<Component>.Shared.Rent(n);
-        try
+        using var buf = target.CopyComponents();
+        for (var i = 0; i < buf.Count; i++)
         {
-            for (var i = 0; i < n; i++) buf[i] = comps[i];
-            for (var i = 0; i < n; i++)
+            if (buf[i] is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
+            try
             {
-                if (buf[i] is not Behaviour b) continue;
-                try
+                switch (kind)
                 {
-                    switch (kind)
-                    {
-                        case Kind.Enter: b.OnTriggerEnter(other); break;
-                        case Kind.Stay: b.OnTriggerStay(other); break;
-                        default: b.OnTriggerExit(other); break;
-                    }
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{b.GetType().Name}.OnTrigger{kind}: {e}");
-                    if (Safe.RethrowForTests) throw;
+                    case Kind.Enter: b.OnTriggerEnter(other); break;
+                    case Kind.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
                 }
             }
-        }
-        finally
-        {
-            Array.Clear(buf, 0, n);
-            ArrayPool<Component>.Shared.Return(buf);
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.OnTrigger{kind}: {e}");
+                if (Safe.RethrowForTests) throw;
+            }
         }
     }
 

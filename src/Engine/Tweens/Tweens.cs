@@ -93,8 +93,9 @@ public static class Tweens
 
         public void Dispose()
         {
-            _running.Dispose();
+            // Given back in the reverse order of taking.
             _added.Dispose();
+            _running.Dispose();
         }
     }
 
