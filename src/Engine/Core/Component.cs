@@ -27,10 +27,10 @@ public abstract class Component
     {
         if (_awoken) return;
         _awoken = true;
-        Safe.Run(this, "Awake", Awake);
+        Safe.Run(this, "Awake", static c => c.Awake());
     }
 
-    internal void InvokeDestroy() => Safe.Run(this, "OnDestroy", OnDestroy);
+    internal void InvokeDestroy() => Safe.Run(this, "OnDestroy", static c => c.OnDestroy());
 
     /// <summary>Runs once, on the object's first activation, even while the component is disabled.</summary>
     public virtual void Awake() { }
@@ -83,7 +83,7 @@ public abstract class Behaviour : Component
     {
         if (Live) return;
         Live = true;
-        Safe.Run(this, "OnEnable", OnEnable);
+        Safe.Run(this, "OnEnable", static c => c.OnEnable());
         if (!Live) return;
         if (!Started) FrameLoop.QueueStart(this);
         else FrameLoop.Register(this);
@@ -95,7 +95,7 @@ public abstract class Behaviour : Component
         {
             Live = false;
             FrameLoop.Unregister(this);
-            Safe.Run(this, "OnDisable", OnDisable);
+            Safe.Run(this, "OnDisable", static c => c.OnDisable());
         }
         if (objectDeactivated)
         {
@@ -107,7 +107,7 @@ public abstract class Behaviour : Component
     internal void RunStart()
     {
         Started = true;
-        Safe.Run(this, "Start", Start);
+        Safe.Run(this, "Start", static c => c.Start());
     }
 
     public virtual void OnEnable() { }
@@ -159,6 +159,13 @@ internal static class Safe
     public static void Run(object owner, string what, Action action)
     {
         try { action(); }
+        catch (Exception e) { Log.Error($"{owner.GetType().Name}.{what}: {e}"); if (RethrowForTests) throw; }
+    }
+
+    /// <summary>The same for a hook of <paramref name="owner"/> itself: a static lambda makes no delegate per call.</summary>
+    public static void Run<T>(T owner, string what, Action<T> hook) where T : class
+    {
+        try { hook(owner); }
         catch (Exception e) { Log.Error($"{owner.GetType().Name}.{what}: {e}"); if (RethrowForTests) throw; }
     }
 
