@@ -122,7 +122,7 @@ public static class Physics
         c.InWorld = false;
         RemoveAt(Live, c.LiveSlot, sweep: false);
         RemoveAt(Sweep, c.SweepSlot, sweep: true);
-        if (Contacts.Count == 0) return;
+        if (Contacts.Count == 0 || c.ContactCount == 0) return;
         var start = Leaving.Count;
         foreach (var kv in Contacts)
             if (kv.Value.A == c || kv.Value.B == c) Leaving.Add(kv.Value);
@@ -131,6 +131,7 @@ public static class Physics
         {
             var k = Leaving[i];
             Contacts.Remove(PairKey(k.A, k.B));
+            k.A.ContactCount--; k.B.ContactCount--;
             k.Live = false;
         }
         // A callback may make more colliders leave: this range stays ours.
@@ -204,12 +205,13 @@ public static class Physics
                     k = Rent(a, b);
                     k.Stamp = _step;
                     Contacts[key] = k;
+                    a.ContactCount++; b.ContactCount++;
                     Enters.Add(k);
                 }
             }
         }
         foreach (var kv in Contacts) if (kv.Value.Stamp != _step) Exits.Add(kv.Value);
-        foreach (var k in Exits) { Contacts.Remove(PairKey(k.A, k.B)); k.Live = false; }
+        foreach (var k in Exits) { Contacts.Remove(PairKey(k.A, k.B)); k.A.ContactCount--; k.B.ContactCount--; k.Live = false; }
 
         // Enter and stay lists are sorted so that the order doesn't depend on positions.
         Enters.Sort(ByAge);
