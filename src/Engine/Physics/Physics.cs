@@ -36,6 +36,8 @@ public static class Physics
     private sealed class Contact
     {
         public Collider A = null!, B = null!;
+        /// <summary>When A and B joined: the order callbacks go out in.</summary>
+        public long SeqA, SeqB;
         public int Stamp;
         public bool Live;
         /// <summary>Whether each side has had its enter (only those get exit and stay).</summary>
@@ -158,7 +160,7 @@ public static class Physics
         var k = Spare.Count > 0 ? Spare.Pop() : new Contact();
         // The older collider goes first.
         if (a.JoinSeq > b.JoinSeq) (a, b) = (b, a);
-        k.A = a; k.B = b; k.Live = true; k.SentA = k.SentB = false;
+        k.A = a; k.B = b; k.SeqA = a.JoinSeq; k.SeqB = b.JoinSeq; k.Live = true; k.SentA = k.SentB = false;
         return k;
     }
 
@@ -214,9 +216,9 @@ public static class Physics
         foreach (var k in Exits) { Contacts.Remove(PairKey(k.A, k.B)); k.A.ContactCount--; k.B.ContactCount--; k.Live = false; }
 
         // Enter and stay lists are sorted so that the order doesn't depend on positions.
-        Enters.Sort(ByAge);
-        Stays.Sort(ByAge);
-        Exits.Sort(ByAge);
+        SortByAge(Enters);
+        SortByAge(Stays);
+        SortByAge(Exits);
 
         foreach (var k in Exits)
         {
@@ -245,11 +247,19 @@ public static class Physics
         Enters.Clear(); Stays.Clear(); Exits.Clear();
     }
 
-    private static readonly Comparison<Contact> ByAge = static (x, y) =>
+    private static void SortByAge(List<Contact> list)
     {
-        var c = x.A.JoinSeq.CompareTo(y.A.JoinSeq);
-        return c != 0 ? c : x.B.JoinSeq.CompareTo(y.B.JoinSeq);
-    };
+        if (list.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(default(ByAge));
+    }
+
+    private readonly struct ByAge : IComparer<Contact>
+    {
+        public int Compare(Contact? x, Contact? y)
+        {
+            var c = x!.SeqA.CompareTo(y!.SeqA);
+            return c != 0 ? c : x.SeqB.CompareTo(y.SeqB);
+        }
+    }
 
     private enum Kind { Enter, Stay, Exit }
 
