@@ -196,7 +196,11 @@ public sealed class SceneObject
             foreach (var c in _components.ToArray())
                 if (c is Behaviour b) b.BecomeDormant(objectDeactivated: true);
         }
-        foreach (var c in _components.ToArray()) c.InvokeDestroy();
+        foreach (var c in _components.ToArray())
+        {
+            c.InvokeDestroy();
+            if (c is Behaviour b) Invocations.CancelAll(b);
+        }
         IsDestroyed = true;
         var parent = Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(Transform);

@@ -24,6 +24,8 @@ public partial class CMonster
     /// <summary>Every second: the magician this monster may go for, or none.</summary>
     public void SearchMagician()
     {
+        // The search outlives each life; a fallen monster or one resting in the pool looks for nobody.
+        if (_state == MonsterState.Die || !Owner.ActiveInHierarchy) return;
         _searchMagician = CGetTargetDistance.GetTarget3("Magician", Transform.Position, _attackRadius, _bossSort > 0);
         // A magician the player is holding is left alone.
         if (_searchMagician?.GetComponent<CMouseDragAndMerge>() is { _IsDrag: true }) _searchMagician = null;

@@ -150,6 +150,8 @@ public partial class CMagician
         if (_levelText != null) _levelText.Content = (_megicianInfo?._idx ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_drawCircle != null) _drawCircle.radius = _attackRadius;
         _debuffStack?.Clear();
+        // A unit merged away went back to the pool with its search still running: one search a life.
+        CancelInvoke("SearchMonster");
         InvokeRepeating("SearchMonster", 1f, 1f);
         _immediatelyRevivalForSeconds = Wait.Seconds(_immediatelyRevalTime);
         SetAndChangeUpgrade1(Sort);
@@ -224,6 +226,7 @@ public partial class CMagician
             _stoneUpgradeIdx = CSaveManager.GetStoneMagicianUpgradeIdx(magicianSort);
             SetStoneMagicianUpgrade2(_stoneUpgradeIdx);
         }
+        CancelInvoke("ChangeDataInvoke");
         InvokeRepeating("ChangeDataInvoke", 1f, 1f);
     }
 
@@ -298,6 +301,7 @@ public partial class CMagician
     /// <summary>The one-second refresh of the artifact radius, the artifact HP and the stone HP.</summary>
     public void ChangeDataInvoke()
     {
+        if (!Owner.ActiveInHierarchy) return; // resting in the pool after a merge
         var k = CArtifactBonus.KindIndex(Sort);
         if (k < 0) return;
         var radius = AddAttackRadiusByArtifact(37 + k, 87 + k, 137 + k);
