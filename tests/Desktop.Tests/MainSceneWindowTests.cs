@@ -78,4 +78,43 @@ public class MainSceneWindowTests
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
         Assert.Equal(0, game.ExitCode);
     }
+
+    /// <summary>A key held for a few frames, as a player presses it.</summary>
+    private static void Key(string key)
+    {
+        X.Run("xdotool", "keydown", key);
+        Thread.Sleep(150);
+        X.Run("xdotool", "keyup", key);
+        Thread.Sleep(150);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Escape_opens_the_quit_dialog_escape_closes_it_and_its_quit_button_ends_the_game_with_code_0()
+    {
+        using var data = new TempDir();
+        Seed(data.Path);
+        using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(20)), "the boot never finished." + Log());
+        Thread.Sleep(800); // the loading screen fades out
+        var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        X.Run("xdotool", "mousemove", "--window", window, "640", "200"); // the pointer's window takes the keys
+
+        Key("Escape"); // opens the dialog
+        Key("Escape"); // and closes it again
+        Thread.Sleep(500);
+        Click(window, L.QuitConfirm); // where the quit button was: nothing happens now
+        Thread.Sleep(1000);
+        Assert.False(game.HasExited, "a closed dialog's button still quit." + Log());
+        Assert.DoesNotContain("quit requested", game.Errors);
+
+        Key("Escape");
+        Thread.Sleep(300);
+        Click(window, L.QuitConfirm);
+        Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(15)), "the quit button didn't end the game." + Log());
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("quit requested", game.Errors);
+        Assert.DoesNotContain("[Error]", game.Errors);
+    }
 }

@@ -230,8 +230,30 @@ public sealed class MainSceneTests : IDisposable
         Assert.False(App.QuitRequested);
 
         _host.PressBack();
+        Assert.True(p.Quit.ActiveSelf);
+        _host.PressBack(); // the back key again closes it, as its close button would
+        _host.RunSeconds(0.35f);
+        Assert.False(p.Quit.ActiveSelf);
+        Assert.False(App.QuitRequested);
+
+        _host.PressBack();
         _host.Tap(L.QuitConfirm);
         Assert.True(App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_open_dialog_instead_of_asking_to_quit()
+    {
+        var p = Boot();
+        _host.Tap(L.MapButton);
+        Assert.True(p.MapPopup!.ActiveSelf);
+        _host.PressBack();
+        _host.RunSeconds(0.35f);
+        Assert.False(p.MapPopup.ActiveSelf);
+        Assert.False(p.Quit!.ActiveSelf);
+        Assert.False(CGameManager._isUIOpen);
+        _host.PressBack();
+        Assert.True(p.Quit.ActiveSelf);
     }
 
     [Theory]
