@@ -40,7 +40,7 @@ public sealed class DragMergeTests
     private static int Count(string name) => Field().Count(i => i._magicianName == name);
 
     [Fact]
-    public void Two_equal_magicians_dropped_close_become_one_of_the_next_level_at_the_partners_spot()
+    public void Two_equal_magicians_dropped_close_become_one_of_the_next_level_at_the_dragged_magicians_spot()
     {
         var a = _field.Spawn("RM03", new Vector3(-2f, 0f, 0f));
         var b = _field.Spawn("RM03", new Vector3(1f, 0f, 0f));
@@ -59,8 +59,8 @@ public sealed class DragMergeTests
         var field = Field();
         var merged = Assert.Single(field);
         Assert.Equal("RM04", merged._magicianName);
-        Assert.Equal(new Vector3(1f, 0f, 0f), merged.Transform.Position);
-        Assert.Equal(new Vector3(1f, 0f, 0f), merged.GetComponent<CMouseDragAndMerge>()!._putVector);
+        Near(new Vector3(0.6f, 0f, 0f), merged.Transform.Position);
+        Near(new Vector3(0.6f, 0f, 0f), merged.GetComponent<CMouseDragAndMerge>()!._putVector);
         Assert.False(a.Owner.ActiveSelf);
 
         var saved = CSaveManager.LoadMagicianList()!;
@@ -244,7 +244,7 @@ public sealed class DragMergeTests
         _field.Host.RunSeconds(0.3f);
         var merged = Assert.Single(Field());
         Assert.Equal("RM04", merged._magicianName);
-        Near(new Vector3(1f, 0f, 0f), merged.Transform.Position);
+        Near(new Vector3(0.7f, 0f, 0f), merged.Transform.Position);
     }
 
     [Fact]
