@@ -320,6 +320,18 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal("100", number.GetComponentInChildren<Text>()!.Content);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.4f)] // under the top bar: no limit, the bar is drawn over it
+    public void A_damage_number_starts_half_a_unit_to_0_8_above_the_monster_whatever_its_height(float y)
+    {
+        var m = BattleScene.Plain("Nmob_Slime", new Vector3(-7f, y, 0f), hp: 1000);
+        Rand.Source = new ScriptedRandom(new object[] { 0.8f, 0.5f });
+        m.Damage(BattleScene.Hit(10));
+        var number = Assert.Single(SceneObject.FindAllComponents<CJump>().Where(j => j.Owner.ActiveInHierarchy));
+        Assert.Equal(y + 0.8f, number.Transform.Position.Y, 3);
+    }
+
     [Fact]
     public void A_boss_takes_its_allowance_then_is_immune_for_five_seconds_then_takes_it_again()
     {
@@ -543,9 +555,11 @@ public class DamageNumberTests
 {
     [Theory]
     [InlineData(54.7f, "54")]
-    [InlineData(2780f, "2.78A")]
-    [InlineData(920000000f, "920B")]
+    [InlineData(1500f, "1500")]
+    [InlineData(2780.9f, "2780")]
+    [InlineData(920000000f, "920000000")]
+    [InlineData(1e30f, "9223372036854775807")]
     [InlineData(float.NaN, "0")]
-    public void Damage_numbers_are_cut_to_whole_hits_and_large_ones_read_as_money_text(float attack, string shown)
+    public void Damage_numbers_are_whole_hits_in_decimal_with_the_fraction_cut_off(float attack, string shown)
         => Assert.Equal(shown, CrystalKeeper.Game.Battle.CMonster.DamageNumber(attack));
 }
