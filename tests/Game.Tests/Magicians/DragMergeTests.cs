@@ -138,13 +138,20 @@ public sealed class DragMergeTests
         _field.Host.Release(at);
         _field.Host.RunSeconds(2.2f);
         Assert.True(touch._lockImg!.ActiveSelf);
+        // The big padlock's object stays; only its picture stops.
+        Assert.True(touch._lockSlider!.ActiveSelf);
+        Assert.False(touch._lockSlider.GetComponent<SpriteRenderer>()!.Enabled);
 
         _field.Host.Press(at);
         for (var i = 0; i < 151; i++) _field.Host.DragTo(at);
         _field.Host.Release(at);
         Assert.False(info._locked);
-        _field.Host.RunSeconds(2.2f);
+        Assert.True(touch._lockSlider.GetComponent<SpriteRenderer>()!.Enabled);
+        _field.Host.RunSeconds(1.9f);
+        Assert.True(touch._lockImg!.ActiveSelf); // the badge goes 2.1 s after the unlock, with the animation
+        _field.Host.RunSeconds(0.3f);
         Assert.False(touch._lockImg!.ActiveSelf);
+        Assert.False(touch._lockSlider.ActiveSelf);
         Assert.False(Assert.Single(CSaveManager.LoadMagicianList()!).locked);
     }
 
