@@ -101,14 +101,16 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         {
             Prefs.OpenFile(dir);
             if (Prefs.StartupProblem is { } problem)
-                Notice("저장된 데이터를 읽을 수 없어 새로 시작합니다.", problem);
+                Notice(Prefs.StartedEmpty
+                    ? "저장된 데이터가 비어 있어 새로 시작합니다."
+                    : "저장된 데이터를 읽을 수 없어 새로 시작합니다.", problem);
         }
         catch (Exception e)
         {
-            Prefs.UseMemory();
+            // The main screen says it on screen: the store's save problem is set.
             var detail = $"The data folder {dir} can't be used ({e.Message}). Progress in this session won't be saved.";
             Log.Error(detail);
-            Notice("저장 폴더를 쓸 수 없어 이번 진행은 저장되지 않습니다.", detail);
+            Prefs.UseUnsaved(detail);
         }
     }
 

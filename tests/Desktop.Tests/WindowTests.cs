@@ -1,3 +1,7 @@
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Data;
+using Microsoft.Data.Sqlite;
 using StbImageSharp;
 
 namespace CrystalKeeper.Desktop.Tests;
@@ -99,6 +103,76 @@ public class WindowTests
         // The notice panel at the top of the screen, with its red border.
         var pic = Picture.Load(shot);
         Assert.True(pic.Share(170, 10, 1110, 120, c => c.R > 200 && c.G < 120 && c.B > 70 && c.B < 150) > 0.005, "no notice on screen");
+    }
+
+    /// <summary>A store with progress in it and the first tutorial done; <paramref name="more"/> adds to it.</summary>
+    private static void Seed(string dataDir, Action? more = null)
+    {
+        Prefs.OpenFile(dataDir);
+        Prefs.SetString(CSaveData.magician_playerGem_key, "4321");
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        more?.Invoke();
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
+        SqliteConnection.ClearAllPools();
+    }
+
+    /// <summary>Makes a file unwritable, for root too (which file modes don't stop); the result undoes it.</summary>
+    private static IDisposable ReadOnly(string file)
+    {
+        if (Environment.IsPrivilegedProcess) X.Run("chattr", "+i", file);
+        else File.SetUnixFileMode(file, UnixFileMode.UserRead);
+        return new Undo(() =>
+        {
+            if (Environment.IsPrivilegedProcess) X.Run("chattr", "-i", file);
+            else File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        });
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [WindowFact]
+    public void A_save_that_cannot_be_written_shows_the_progress_and_says_so_on_screen()
+    {
+        using var data = new TempDir();
+        Seed(data.Path);
+        var db = data.File("prefs.db");
+        var before = File.ReadAllBytes(db);
+        var shot = data.File("cannot-save.png");
+        using (ReadOnly(db))
+        {
+            var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--scene", "MainScene", "--screenshot", shot, "--after-seconds", "5");
+            Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+            Assert.Contains("can't be written", errors);
+            Assert.Equal(before, File.ReadAllBytes(db));
+        }
+        Assert.Empty(Directory.GetFiles(data.Path, "prefs.db.unreadable-*"));
+        var pic = Picture.Load(shot);
+        // The notice under the top bar, framed in red, and the saved gems in the top bar.
+        Assert.True(pic.Share(230, 76, 1050, 208, c => c.R > 200 && c.G < 120 && c.B > 70 && c.B < 150) > 0.005, "no notice on screen");
+        Assert.True(pic.Share(560, 14, 720, 50, c => c.G > 180 && c.B > 200 && c.R < 140) > 0.01, "no gem counter");
+    }
+
+    [WindowFact]
+    public void A_save_of_ten_thousand_magicians_reaches_a_playable_field_within_the_boot_s_time_out()
+    {
+        using var data = new TempDir();
+        var entry = """{"magicianName":"RM","level":"4","xPos":"1e30","yPos":"1","locked":false,"_isCrystal":false,"_socketNo":0,"_isPrimeSocket":false,"_isTemple":false}""";
+        Seed(data.Path, () => Prefs.SetString(CSaveData.magician_list_key,
+            "{\"list\":[" + string.Join(",", Enumerable.Repeat(entry, 10_000)) + "]}"));
+        using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--verbose", "--no-sound");
+        Assert.True(game.WaitForLine("^scene: MainScene$", Patience), "the main scene never loaded.\n" + game.Output + "\n" + game.Errors);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(CGameSetting.GateTimeout);
+        while (DateTime.UtcNow < until && !game.Errors.Contains("main scene ready")) Thread.Sleep(100);
+        Assert.True(game.Errors.Contains("main scene ready"), "the boot didn't finish within its time-out.\n" + game.Errors);
+        Assert.DoesNotContain("gave up", game.Errors);
+        Assert.Contains("positions off the field", game.Errors);
+        Assert.Contains("magician_list_key_unreadable", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
     }
 
     [WindowFact]

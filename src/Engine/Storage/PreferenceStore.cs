@@ -10,6 +10,8 @@ public interface IPreferenceBackend : IDisposable
     Dictionary<string, PrefValue> LoadAll();
     /// <summary>Writes the changes in one atomic step: either all of them land or none.</summary>
     void Commit(IReadOnlyDictionary<string, PrefValue?> changes, bool wipeFirst);
+    /// <summary>Why this store takes no saves at all (opened read-only, or only in memory); null when it does.</summary>
+    string? WriteProblem => null;
 }
 
 public enum PrefKind { String = 0, Int = 1, Float = 2 }
@@ -21,10 +23,15 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 {
     public Dictionary<string, PrefValue> Stored { get; } = new();
     public int Commits { get; private set; }
+    /// <summary>Set when this store stands in for a file that can't be used: nothing is kept past the session.</summary>
+    public string? WriteProblem { get; init; }
+    /// <summary>Makes every commit fail with this message (tests of a store whose writes fail).</summary>
+    public string? FailCommits { get; set; }
     public Dictionary<string, PrefValue> LoadAll() => new(Stored);
 
     public void Commit(IReadOnlyDictionary<string, PrefValue?> changes, bool wipeFirst)
     {
+        if (FailCommits != null) throw new IOException(FailCommits);
         if (wipeFirst) Stored.Clear();
         foreach (var (k, v) in changes)
             if (v is { } value) Stored[k] = value; else Stored.Remove(k);
@@ -42,32 +49,180 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
 {
     private readonly SqliteConnection _db;
 
-    private SqlitePreferenceBackend(string path, SqliteConnection db)
+    private SqlitePreferenceBackend(string path, SqliteConnection db, string? writeProblem)
     {
         Path = path;
         _db = db;
+        WriteProblem = writeProblem;
     }
 
     public string Path { get; }
+    /// <summary>Set when the file was opened read-only: it shows the saved progress but takes no saves.</summary>
+    public string? WriteProblem { get; }
 
-    /// <summary>Opens the file, or keeps a file that can't be read aside under a new name and starts a fresh one.
-    /// <paramref name="problem"/> says what happened when the old file was set aside.</summary>
-    public static SqlitePreferenceBackend Open(string path, out string? problem)
+    /// <summary>
+    /// Opens the file. A file that reads cleanly is always used, read-only when it or its folder can't be
+    /// written; only a file that is damaged is kept aside under a new name, and a fresh one starts.
+    /// An empty file starts afresh too, keeping aside any write-ahead log beside it. When no file can be
+    /// used the store lives in memory. <paramref name="problem"/> says what happened at the start, for the player.
+    /// </summary>
+    public static IPreferenceBackend Open(string path, out string? problem) => Open(path, out problem, out _);
+
+    /// <inheritdoc cref="Open(string, out string?)"/>
+    /// <param name="wasEmpty">Set when the file was empty and a new save was started.</param>
+    public static IPreferenceBackend Open(string path, out string? problem, out bool wasEmpty)
     {
         problem = null;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        wasEmpty = false;
+        path = System.IO.Path.GetFullPath(path);
+        string? folderProblem = null;
         try
         {
-            return OpenChecked(path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            if (!FolderTakesFiles(path, out var why)) folderProblem = why;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem = e.Message.Trim(); }
+
+        if (File.Exists(path) && new FileInfo(path).Length == 0)
         {
-            SqliteConnection.ClearAllPools();
-            var aside = KeepAside(path);
-            problem = $"The saved data at {path} could not be read ({e.Message.Trim()}). It was kept as {aside}, and a new save was started.";
-            Log.Error(problem);
-            return OpenChecked(path);
+            // SQLite takes an empty file for a new database and deletes a log beside it: keep the log first.
+            var wal = path + "-wal";
+            if (File.Exists(wal) && new FileInfo(wal).Length > 0 && folderProblem == null)
+            {
+                var aside = KeepAside(path);
+                var name = System.IO.Path.GetFileName(aside);
+                problem = $"The saved data at {path} was empty, with a write-ahead log beside it. Both were kept beside it (as {name} and {name}-wal), and a new save was started.";
+            }
+            else problem = $"The saved data at {path} was empty; a new save was started.";
+            wasEmpty = true;
+            Log.Warn(problem);
         }
+
+        if (File.Exists(path))
+        {
+            try
+            {
+                using var check = OpenReading(path);
+                Check(check);
+            }
+            catch (Exception e) when (IsDamage(e))
+            {
+                if (folderProblem != null)
+                {
+                    problem = $"The saved data at {path} could not be read ({e.Message.Trim()}), and its folder can't be written ({folderProblem}). Nothing is saved in this session.";
+                    Log.Error(problem);
+                    return new MemoryPreferenceBackend { WriteProblem = problem };
+                }
+                SqliteConnection.ClearAllPools();
+                var aside = KeepAside(path);
+                problem = $"The saved data at {path} could not be read ({e.Message.Trim()}). It was kept as {aside}, and a new save was started.";
+                Log.Error(problem);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                var why = $"The saved data at {path} can't be opened ({e.Message.Trim()}). Progress in this session won't be saved.";
+                Log.Error(why);
+                return new MemoryPreferenceBackend { WriteProblem = why };
+            }
+        }
+
+        string writeProblem;
+        if (folderProblem == null)
+        {
+            try
+            {
+                return OpenChecked(path);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                SqliteConnection.ClearAllPools();
+                writeProblem = e.Message.Trim();
+            }
+        }
+        else writeProblem = $"its folder can't be written: {folderProblem}";
+
+        if (File.Exists(path))
+        {
+            var why = $"The saved data at {path} can't be written ({writeProblem}). It is shown, but progress in this session won't be saved.";
+            Log.Error(why);
+            return new SqlitePreferenceBackend(path, OpenReading(path), why);
+        }
+        var none = $"No save can be made at {path} ({writeProblem}). Progress in this session won't be saved.";
+        Log.Error(none);
+        return new MemoryPreferenceBackend { WriteProblem = none };
+    }
+
+    /// <summary>Whether a new file can be made beside <paramref name="path"/> (the log and the lock files need it).</summary>
+    private static bool FolderTakesFiles(string path, out string? why)
+    {
+        var probe = $"{path}.probe-{Environment.ProcessId}-{Guid.NewGuid():N}";
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            why = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message.Trim();
+            return false;
+        }
+    }
+
+    /// <summary>A fault of the file's content, as opposed to one of access to it.</summary>
+    private static bool IsDamage(Exception e) => e switch
+    {
+        InvalidDataException => true,
+        SqliteException s => s.SqliteErrorCode is 11 /* corrupt */ or 26 /* not a database */,
+        _ => false,
+    };
+
+    /// <summary>A connection that writes nothing: read-only, and with no log or lock files when the folder
+    /// takes none (the file is then read as it stands).</summary>
+    private static SqliteConnection OpenReading(string path)
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        try
+        {
+            db.Open();
+            Exec(db, "SELECT count(*) FROM sqlite_schema;");
+            return db;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == 14 /* can't open */)
+        {
+            db.Dispose();
+            var uri = new Uri(path).AbsoluteUri + "?immutable=1";
+            db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            try { db.Open(); }
+            catch { db.Dispose(); throw; }
+            Log.Warn($"{path} is read as it stands: its folder takes no lock files.");
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Proves the file sound: the integrity check, and every row of the table read.</summary>
+    private static void Check(SqliteConnection db)
+    {
+        using (var check = db.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            var result = check.ExecuteScalar() as string;
+            if (result != "ok") throw new InvalidDataException($"integrity check said: {result}");
+        }
+        if (!HasTable(db)) return;
+        new SqlitePreferenceBackend("", db, null).LoadAll();
+    }
+
+    private static bool HasTable(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs';";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
     private static SqlitePreferenceBackend OpenChecked(string path)
@@ -78,16 +233,19 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
             db.Open();
             Exec(db, "PRAGMA journal_mode=WAL;");
             Exec(db, "PRAGMA synchronous=FULL;");
-            using (var check = db.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check;";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new InvalidDataException($"integrity check said: {result}");
-            }
+            Check(db);
             Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
-            var backend = new SqlitePreferenceBackend(path, db);
-            backend.LoadAll(); // reading every row proves the table is sound
-            return backend;
+            // Write once and roll it back: a file that opened read-only fails here, not at the first save.
+            long version;
+            using (var read = db.CreateCommand())
+            {
+                read.CommandText = "PRAGMA user_version;";
+                version = Convert.ToInt64(read.ExecuteScalar(), CultureInfo.InvariantCulture);
+            }
+            Exec(db, "BEGIN IMMEDIATE;");
+            try { Exec(db, $"PRAGMA user_version = {version.ToString(CultureInfo.InvariantCulture)};"); }
+            finally { Exec(db, "ROLLBACK;"); }
+            return new SqlitePreferenceBackend(path, db, null);
         }
         catch
         {
@@ -117,6 +275,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     public Dictionary<string, PrefValue> LoadAll()
     {
         var all = new Dictionary<string, PrefValue>();
+        if (WriteProblem != null && !HasTable(_db)) return all;
         using var cmd = _db.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM prefs;";
         using var r = cmd.ExecuteReader();
@@ -131,6 +290,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
 
     public void Commit(IReadOnlyDictionary<string, PrefValue?> changes, bool wipeFirst)
     {
+        if (WriteProblem != null) throw new IOException(WriteProblem);
         using var tx = _db.BeginTransaction();
         if (wipeFirst)
         {
@@ -184,13 +344,27 @@ public static class Prefs
     public static string? StartupProblem { get; private set; }
     public static IPreferenceBackend Backend => _backend;
 
+    /// <summary>
+    /// Why progress can't be saved right now, with where the file is: set when the store was opened
+    /// read-only or only in memory, and at the first save that fails; cleared when a save lands again.
+    /// The main screen shows it to the player.
+    /// </summary>
+    public static string? SaveProblem { get; private set; }
+    /// <summary>Grows by one each time saving starts failing, so a screen can tell a new failure from one it has shown.</summary>
+    public static int SaveProblemCount { get; private set; }
+    private static int _failedSaves;
+
     public static void Use(IPreferenceBackend backend, string? startupProblem = null)
     {
         _backend.Dispose();
         _backend = backend;
         StartupProblem = startupProblem;
+        StartedEmpty = false;
         Changes.Clear();
         _wipe = false;
+        _failedSaves = 0;
+        SaveProblem = null;
+        if (backend.WriteProblem is { } cannot) RaiseSaveProblem(cannot);
         try { _values = backend.LoadAll(); }
         catch (Exception e)
         {
@@ -204,8 +378,21 @@ public static class Prefs
     /// <summary>Opens the preference file in <paramref name="dataDir"/>.</summary>
     public static void OpenFile(string dataDir)
     {
-        var b = SqlitePreferenceBackend.Open(System.IO.Path.Combine(dataDir, "prefs.db"), out var problem);
+        var b = SqlitePreferenceBackend.Open(System.IO.Path.Combine(dataDir, "prefs.db"), out var problem, out var wasEmpty);
         Use(b, problem);
+        StartedEmpty = wasEmpty;
+    }
+
+    /// <summary>Set when the file opened was empty, so the game started afresh (its startup problem says so).</summary>
+    public static bool StartedEmpty { get; private set; }
+
+    /// <summary>An in-memory store standing in for a file that can't be used at all: nothing is saved this session.</summary>
+    public static void UseUnsaved(string why) => Use(new MemoryPreferenceBackend { WriteProblem = why });
+
+    private static void RaiseSaveProblem(string why)
+    {
+        SaveProblem = why;
+        SaveProblemCount++;
     }
 
     /// <summary>The data folder: the --data-dir option, else CRYSTALKEEPER_DATA_DIR, else the XDG data home.</summary>
@@ -221,6 +408,9 @@ public static class Prefs
     }
 
     public static bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>The stored value as it is, whatever its kind.</summary>
+    public static bool TryGetRaw(string key, out PrefValue value) => _values.TryGetValue(key, out value);
 
     public static string GetString(string key, string defaultValue = "")
         => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text : defaultValue;
@@ -258,20 +448,34 @@ public static class Prefs
     }
 
     /// <summary>Writes every change since the last save, atomically. A failed write keeps the changes
-    /// in memory for the next try.</summary>
+    /// in memory for the next try; the first failure of a run is logged in full and raises
+    /// <see cref="SaveProblem"/>, the ones after it are counted, and the next save that lands clears it.</summary>
     public static bool Save()
     {
         if (Changes.Count == 0 && !_wipe) return true;
+        if (_backend.WriteProblem != null) return false; // said once, when the store opened
         try
         {
             _backend.Commit(Changes, _wipe);
             Changes.Clear();
             _wipe = false;
+            if (_failedSaves > 0)
+            {
+                Log.Info($"saving preferences works again after {_failedSaves} failed saves.");
+                _failedSaves = 0;
+                SaveProblem = null;
+            }
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"saving preferences failed: {e.Message}");
+            if (_failedSaves++ == 0)
+            {
+                var where = _backend is SqlitePreferenceBackend f ? f.Path : "the game's store";
+                var why = $"Saving to {where} failed ({e.Message.Trim()}). Progress is kept while the game runs and saved again at the next change.";
+                Log.Error($"saving preferences failed: {why}");
+                RaiseSaveProblem(why);
+            }
             return false;
         }
     }

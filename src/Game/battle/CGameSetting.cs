@@ -160,13 +160,22 @@ public class CGameSetting : Behaviour
 
     private void GiveUp()
     {
+        // The bar stays where the boot stopped: it never reads 100 % beside the failure.
+        StopRoutine("StartLoadingCorutine");
         var missing = new List<string>();
         if (!_isObjectPoolReady) missing.Add("_isObjectPoolReady (the object pool)");
         if (!_isGoogleExcelReady) missing.Add("_isGoogleExcelReady (the data sheets)");
         if (!_isSaveManagerReady) missing.Add("_isSaveManagerReady (the saved data)");
-        var detail = CGoogleExcelManager.LoadError is { } sheetError ? "\n" + sheetError : "";
-        BootError = $"게임을 시작할 수 없습니다. 준비되지 않은 항목: {string.Join(", ", missing)}{detail}";
-        Log.Error($"The boot gave up after {GateTimeout:0} s waiting for {string.Join(", ", missing)}.{detail}");
+        if (CGoogleExcelManager.LoadError is { } sheetError)
+        {
+            BootError = $"게임 데이터(시트)를 읽을 수 없어 시작할 수 없습니다.\n{sheetError}";
+            Log.Error($"The boot stopped: a data sheet can't be used. {sheetError}");
+        }
+        else
+        {
+            BootError = $"게임을 시작할 수 없습니다. 준비되지 않은 항목: {string.Join(", ", missing)}";
+            Log.Error($"The boot gave up after {_gateWaited:0.#} s waiting for {string.Join(", ", missing)}.");
+        }
         if (_loadingErrorText != null)
         {
             _loadingErrorText.Content = BootError;

@@ -22,6 +22,9 @@ public partial class CSaveManager
         "stage100", "stage200", "stage300", "stage400", "stage500", "stage700", "stage900",
     };
 
+    /// <summary>An artifact is complete at this level; the draws never raise one past it.</summary>
+    public const int ArtifactTopLevel = 5;
+
     /// <summary>Appended to a list's key to keep a saved text that could not be read.</summary>
     public const string UnreadableSuffix = "_unreadable";
 
@@ -36,39 +39,87 @@ public partial class CSaveManager
         CSaveData._magician_list_string = Prefs.GetString(key, "null");
     }
 
+    /// <summary>The saved magicians, or null when none were ever saved, bounded by the sheets as they
+    /// stand (see <see cref="SavedFieldBounds.FromSheets"/>).</summary>
+    public static MagicianInfo[]? LoadMagicianList() => LoadMagicianList(SavedFieldBounds.FromSheets());
+
     /// <summary>The saved magicians, or null when none were ever saved. Records that can't be a
-    /// magician (unknown kind, level not a level) are left out; a position that isn't a number reads 0.</summary>
-    public static MagicianInfo[]? LoadMagicianList()
+    /// magician (unknown kind, level not a level) are left out; a position that isn't a number reads 0,
+    /// one off the field reads as the nearest point on it. The list is bounded: the temple's entries to
+    /// its seats, the crystal's to its sockets (the rest stand on the field), and the field's to the room
+    /// the population leaves. Whatever is left out or changed, the whole saved text is kept aside first.</summary>
+    public static MagicianInfo[]? LoadMagicianList(SavedFieldBounds bounds)
     {
         var key = CSaveData.magician_list_key;
-        var text = Prefs.GetString(key, "null");
+        var text = ReadText(key, "null");
         if (IsNullText(text)) return null;
         var root = ParseList<MagicianInfoList>(key, text);
         if (root == null) return null;
         if (root.list == null) { KeepAside(key, text, "has no list of magicians"); return null; }
 
         var levels = CGoogleExcelManager._magicianRMList.Length;
-        var kept = new List<MagicianInfo>(root.list.Length);
-        var repaired = 0;
+        var kept = new List<MagicianInfo>(Math.Min(root.list.Length, 256));
+        int notMagicians = 0, noPosition = 0, offField = 0, temple = 0, seated = 0, field = 0;
+        int templeDropped = 0, unseated = 0, fieldDropped = 0;
         foreach (var m in root.list)
         {
             if (Array.IndexOf(Kinds, m.magicianName) < 0
                 || !int.TryParse(m.level, NumberStyles.AllowLeadingSign, Inv, out var lv)
                 || lv < 0 || (levels > 0 && lv >= levels))
             {
-                repaired++;
+                notMagicians++;
                 continue;
             }
-            var fixedUp = m;
-            if (!IsFloatText(m.xPos)) { fixedUp.xPos = "0"; repaired++; }
-            if (!IsFloatText(m.yPos)) { fixedUp.yPos = "0"; repaired++; }
-            kept.Add(fixedUp);
+            var e = m;
+            if (e._isTemple)
+            {
+                if (temple >= bounds.TempleSeats) { templeDropped++; continue; }
+                temple++;
+                kept.Add(e);
+                continue;
+            }
+            if (e._isCrystal && seated < bounds.Sockets) seated++;
+            else
+            {
+                if (e._isCrystal)
+                {
+                    // More seats than the crystal has: the magician stands on the field instead.
+                    unseated++;
+                    e._isCrystal = e._isPrimeSocket = false;
+                    e._socketNo = 0;
+                }
+                if (field >= bounds.FieldEntries) { fieldDropped++; continue; }
+                field++;
+            }
+            e.xPos = OnField(e.xPos, bounds.MinX, bounds.MaxX, ref noPosition, ref offField);
+            e.yPos = OnField(e.yPos, bounds.MinY, bounds.MaxY, ref noPosition, ref offField);
+            kept.Add(e);
         }
-        if (repaired > 0) KeepAside(key, text, $"held {root.list.Length - kept.Count} records that are not magicians or had no position");
+
+        var why = new List<string>(6);
+        if (notMagicians > 0) why.Add($"{notMagicians} records that are not magicians");
+        if (noPosition > 0) why.Add($"{noPosition} positions that are not numbers");
+        if (offField > 0) why.Add($"{offField} positions off the field");
+        if (templeDropped > 0) why.Add($"{templeDropped} temple entries past its {bounds.TempleSeats} seats");
+        if (unseated > 0) why.Add($"{unseated} crystal entries past its {bounds.Sockets} sockets, now on the field");
+        if (fieldDropped > 0) why.Add($"{fieldDropped} field entries past the {bounds.FieldEntries} the population leaves room for");
+        if (why.Count > 0) KeepAside(key, text, $"held {string.Join(", ", why)}; {kept.Count} of {root.list.Length} entries are restored");
         return kept.ToArray();
     }
 
-    private static bool IsFloatText(string? s) => float.TryParse(s, NumberStyles.Float, Inv, out var f) && float.IsFinite(f);
+    /// <summary>A saved coordinate on the field: not a number reads 0; past the field's limits it reads
+    /// as the nearest spot where a magician may stand (the limits less the magicians' margin).</summary>
+    private static string OnField(string? s, float min, float max, ref int noPosition, ref int offField)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, Inv, out var f) || !float.IsFinite(f))
+        {
+            noPosition++;
+            return "0";
+        }
+        if (f >= min && f <= max) return s!;
+        offField++;
+        return Math.Clamp(f, min + SavedFieldBounds.Margin, max - SavedFieldBounds.Margin).ToString("R", Inv);
+    }
 
     // ---- artifacts ----
 
@@ -103,7 +154,15 @@ public partial class CSaveManager
             Array.Resize(ref list, rows.Length);
             for (var i = old; i < list.Length; i++) list[i] = new ArtifactInfo { _idx = i };
         }
-        for (var i = 0; i < list.Length; i++) list[i]._ability = rows[i].Ability;
+        var outside = 0;
+        for (var i = 0; i < list.Length; i++)
+        {
+            list[i]._ability = rows[i].Ability;
+            if (list[i]._lv is >= 0 and <= ArtifactTopLevel) continue;
+            list[i]._lv = Math.Clamp(list[i]._lv, 0, ArtifactTopLevel);
+            outside++;
+        }
+        if (outside > 0) KeepAside(key, text, $"held {outside} artifacts at levels outside 0 to {ArtifactTopLevel}; they read as the nearest of those");
         return list;
     }
 
@@ -139,7 +198,12 @@ public partial class CSaveManager
             KeepAside(key, text, $"held {list.Length} of the {QuestCount} quests");
             Array.Resize(ref list, QuestCount);
         }
-        return list;
+        else if (list.Length > QuestCount)
+        {
+            KeepAside(key, text, $"held {list.Length} quests for the {QuestCount} there are; the first {QuestCount} are read");
+            Array.Resize(ref list, QuestCount);
+        }
+        return CheckRecords(key, text, list, q => q._idx == 0 ? q : q with { _idx = 0 }, "quests");
     }
 
     // ---- temple list ----
@@ -154,7 +218,36 @@ public partial class CSaveManager
         if (IsNullText(text)) return null;
         var root = ParseList<TempleMagicianList>(key, text);
         if (root != null && root.list == null) KeepAside(key, text, "has no list of temple magicians");
-        return root?.list;
+        return root?.list == null ? null : CheckRecords(key, text, root.list, CheckTempleRecord, "temple magicians");
+    }
+
+    /// <summary>A temple record as the temple may use it: a magician of a known kind and level, at a place
+    /// in the magician list, with a training time that is a number of seconds; anything else is left out.</summary>
+    private static TempleMagician? CheckTempleRecord(TempleMagician t)
+    {
+        if (Array.IndexOf(Kinds, t.magicianName) < 0 || t.lv is < 0 or >= SheetRules.MagicianLevels || t.originIdx < 0) return null;
+        return float.IsFinite(t.magicianTime) && t.magicianTime >= 0 ? t : t with { magicianTime = 0 };
+    }
+
+    /// <summary>
+    /// Checks each record of a loaded list: <paramref name="check"/> gives the record as it may be used,
+    /// or null to leave it out. When any record is changed or left out, the whole saved text is kept aside
+    /// first (see <see cref="KeepAside"/>) and the counts are logged with the key. Every list's reader
+    /// checks its records through here.
+    /// </summary>
+    internal static T[] CheckRecords<T>(string key, string text, T[] list, Func<T, T?> check, string what) where T : struct
+    {
+        var kept = new List<T>(list.Length);
+        int changed = 0, left = 0;
+        foreach (var record in list)
+        {
+            if (check(record) is not { } usable) { left++; continue; }
+            if (!EqualityComparer<T>.Default.Equals(usable, record)) changed++;
+            kept.Add(usable);
+        }
+        if (changed == 0 && left == 0) return list;
+        KeepAside(key, text, $"held {left} {what} that can't be used (left out) and {changed} with values out of range (brought into it)");
+        return kept.ToArray();
     }
 
     // ---- reading and keeping aside ----
@@ -175,7 +268,10 @@ public partial class CSaveManager
         }
     }
 
-    /// <summary>Keeps a saved text that could not be used whole under a backup key, once.</summary>
+    private static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
+
+    /// <summary>Keeps a saved text that could not be used whole under a backup key, once, and logs the
+    /// key, the value and why. Every reader of saved values and lists uses it.</summary>
     internal static string KeepAside(string key, string text, string reason)
     {
         var backup = key + UnreadableSuffix;
@@ -183,14 +279,14 @@ public partial class CSaveManager
         {
             if (Prefs.GetString(backup, null!) == text)
             {
-                Log.Error($"saved list {key} {reason}; its text is already kept under {backup}.");
+                Log.Info($"saved value {key} {reason}; its text is already kept under {backup}.");
                 return backup;
             }
             backup = $"{key}{UnreadableSuffix}_{n}";
         }
         Prefs.SetString(backup, text);
         Prefs.Save();
-        Log.Error($"saved list {key} {reason}; its text was kept under {backup}.");
+        Log.Error($"saved value {key} {reason}; its text \"{Clip(text)}\" was kept under {backup}.");
         return backup;
     }
 }

@@ -16,40 +16,84 @@ public partial class CSaveManager : Behaviour
     internal static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // ---- primitives ----
+    // A saved value that can't be read as what it should be reads as its default; its text is kept
+    // under the key + "_unreadable" first (see KeepAside), so the next write never overwrites it unseen.
 
     /// <summary>The key's text parsed as a 32-bit integer; "0" when absent.</summary>
     public static int GetInt(string key) => ReadInt(key, "0");
 
-    /// <summary>The key's text parsed as an unsigned 64-bit integer; "0" when absent.</summary>
+    /// <summary>The key's text parsed as an unsigned 64-bit integer; "0" when absent. A text that is
+    /// negative, a fraction or past 64 bits is kept aside and reads as 0.</summary>
     public static ulong GetUlong(string key)
     {
-        var text = Prefs.GetString(key, "0");
+        var text = ReadText(key, "0");
         if (ulong.TryParse(text, NumberStyles.None, Inv, out var v)) return v;
-        Log.Warn($"saved value {key} holds \"{text}\", not a whole amount; it reads as 0.");
+        KeepAside(key, text, "is not a whole amount from 0 to 2^64 - 1; it reads as 0");
+        return 0;
+    }
+
+    /// <summary>A count (gems, stones, boxes, items, achievements): a stored value below 0 reads as 0.</summary>
+    public static int GetCount(string key)
+    {
+        var v = GetInt(key);
+        if (v >= 0) return v;
+        KeepAside(key, v.ToString(Inv), "is below 0; it reads as 0");
+        WriteInt(key, 0);
+        return 0;
+    }
+
+    /// <summary>A level that indexes a sheet of <paramref name="rows"/> rows: a stored level outside
+    /// them is kept aside and stored again as the nearest row.</summary>
+    internal static int GetLevelIn(string key, int rows)
+    {
+        var v = GetInt(key);
+        if (v >= 0 && (rows <= 0 || v < rows)) return v;
+        var fixedUp = v < 0 || rows <= 0 ? 0 : rows - 1;
+        KeepAside(key, v.ToString(Inv), $"is not a level of its sheet's {rows} rows; it reads as {fixedUp}");
+        WriteInt(key, fixedUp);
+        return fixedUp;
+    }
+
+    /// <summary>The key's text; <paramref name="defaultText"/> when absent. A value stored as a number
+    /// where text belongs is kept aside and reads as the default.</summary>
+    internal static string ReadText(string key, string defaultText)
+    {
+        if (!Prefs.TryGetRaw(key, out var raw)) return defaultText;
+        if (raw.Kind == PrefKind.String) return raw.Text;
+        KeepAside(key, raw.Text, $"is stored as a native {raw.Kind.ToString().ToLowerInvariant()} ({raw.Text}) where text belongs; it reads as {defaultText}");
+        return defaultText;
+    }
+
+    /// <summary>A native integer flag or counter; absent reads 0. A value stored as text is logged and reads as 0.</summary>
+    internal static int ReadNativeInt(string key)
+    {
+        if (!Prefs.TryGetRaw(key, out var raw)) return 0;
+        if (raw.Kind == PrefKind.Int) return Prefs.GetInt(key);
+        KeepAside(key, raw.Text, $"is stored as {raw.Kind.ToString().ToLowerInvariant()} (\"{raw.Text}\") where a native integer belongs; it reads as 0");
         return 0;
     }
 
     internal static int ReadInt(string key, string defaultText)
     {
-        var text = Prefs.GetString(key, defaultText);
+        var text = ReadText(key, defaultText);
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, Inv, out var v)) return v;
-        Log.Warn($"saved value {key} holds \"{text}\", not a whole number; it reads as {defaultText}.");
+        KeepAside(key, text, $"is not a whole number; it reads as {defaultText}");
         return int.Parse(defaultText, Inv);
     }
 
     internal static float ReadFloat(string key)
     {
-        var text = Prefs.GetString(key, "0");
-        if (float.TryParse(text, NumberStyles.Float, Inv, out var v)) return v;
-        Log.Warn($"saved value {key} holds \"{text}\", not a number; it reads as 0.");
+        var text = ReadText(key, "0");
+        if (float.TryParse(text, NumberStyles.Float, Inv, out var v) && float.IsFinite(v)) return v;
+        KeepAside(key, text, "is not a number; it reads as 0");
         return 0f;
     }
 
     internal static double ReadDouble(string key)
     {
-        var text = Prefs.GetString(key, "0");
+        var text = ReadText(key, "0");
         if (double.TryParse(text, NumberStyles.Float, Inv, out var v) && double.IsFinite(v)) return v;
-        Log.Warn($"saved value {key} holds \"{text}\", not a number; it reads as 0.");
+        KeepAside(key, text, "is not a number; it reads as 0");
         return 0d;
     }
 
@@ -71,7 +115,7 @@ public partial class CSaveManager : Behaviour
     /// (that is logged as an error: the caller spent what wasn't there) and stops at the 32-bit maximum.</summary>
     private static int AddInt(string key, long delta)
     {
-        long stored = GetInt(key);
+        long stored = GetCount(key);
         var sum = stored + delta;
         if (sum < 0)
         {
@@ -84,7 +128,7 @@ public partial class CSaveManager : Behaviour
             sum = int.MaxValue;
         }
         WriteInt(key, (int)sum);
-        return GetInt(key);
+        return GetCount(key);
     }
 
     private static int ToInt(ulong v) => v >= int.MaxValue ? int.MaxValue : (int)v;
@@ -100,13 +144,13 @@ public partial class CSaveManager : Behaviour
 
     /// <summary>A player who quits during the first tutorial starts over at the next launch: the
     /// whole store is deleted when the first-tutorial flag is absent or 0. A store that could not be
-    /// read at start-up (it was set aside, or reading it failed) is never wiped, and neither is a flag
+    /// read at start-up (it was set aside, or reading it failed) or can't be written is never wiped, and neither is a flag
     /// whose value can't be read as a number. True when the store was wiped.</summary>
     internal static bool WipeIfFirstTutorialUnfinished()
     {
-        if (Prefs.StartupProblem != null)
+        if (Prefs.StartupProblem != null || Prefs.SaveProblem != null)
         {
-            Log.Warn("the saved data did not open cleanly, so it is not cleared at start-up.");
+            Log.Warn("the saved data did not open cleanly or can't be written, so it is not cleared at start-up.");
             return false;
         }
         var key = CSaveData.tutorialKey1;
@@ -131,7 +175,7 @@ public partial class CSaveManager : Behaviour
     {
         CSaveData.magician_maxCount_idx = GetInt(CSaveData.magician_maxCount_key);
         CSaveData.magician_playerGold = GetUlong(CSaveData.magician_playerGold_key);
-        CSaveData.magician_playerGem = GetInt(CSaveData.magician_playerGem_key);
+        CSaveData.magician_playerGem = GetCount(CSaveData.magician_playerGem_key);
         CSaveData.mana_max_idx = GetInt(CSaveData.mana_max_key);
         CSaveData.manaRecovery_idx = GetInt(CSaveData.mana_recovery_key);
         CSaveData.tab_attack_idx = GetInt(CSaveData.tab_attack_key);
@@ -158,12 +202,12 @@ public partial class CSaveManager : Behaviour
         CSaveData.magicanUpgradeYm = GetInt(CSaveData.magicanUpgradeYm_key);
         CSaveData.magicanUpgradeWm = GetInt(CSaveData.magicanUpgradeWm_key);
         CSaveData.inapp_begginer_buy = GetInt(CSaveData.inapp_begginer_buy_key);
-        CSaveData.crystal_buy = GetInt(CSaveData.crystal_buy_key);
-        CSaveData.artifact_wood = GetInt(CSaveData.artifact_wood_key);
-        CSaveData.artifact_silver = GetInt(CSaveData.artifact_silver_key);
-        CSaveData.artifact_gold = GetInt(CSaveData.artifact_gold_key);
-        CSaveData.artifact_antique = GetInt(CSaveData.artifact_antique_key);
-        CSaveData.artifact_devil = GetInt(CSaveData.artifact_devil_key);
+        CSaveData.crystal_buy = GetCrystalBuy();
+        CSaveData.artifact_wood = GetCount(CSaveData.artifact_wood_key);
+        CSaveData.artifact_silver = GetCount(CSaveData.artifact_silver_key);
+        CSaveData.artifact_gold = GetCount(CSaveData.artifact_gold_key);
+        CSaveData.artifact_antique = GetCount(CSaveData.artifact_antique_key);
+        CSaveData.artifact_devil = GetCount(CSaveData.artifact_devil_key);
         CSaveData.auto_tabAttack_idx = GetInt(CSaveData.auto_tabAttack_key);
         CSaveData.autoTabOnAndOff = GetInt(CSaveData.autoTabOnAndOff_key);
         CSaveData.stone_magicianRM_idx = GetInt(CSaveData.stone_magicianRM_key);
@@ -175,11 +219,11 @@ public partial class CSaveManager : Behaviour
         CSaveData.stone_highLevelTwo_idx = GetInt(CSaveData.stone_highLevelTwo_key);
         CSaveData.stone_crystalHP_idx = GetInt(CSaveData.stone_crystalHP_key);
         CSaveData.ston_bossDown_idx = GetInt(CSaveData.ston_bossDown_key);
-        CSaveData.player_stone = GetInt(CSaveData.player_stone_key);
-        CSaveData.crystal_stone = GetInt(CSaveData.crystal_stone_key);
+        CSaveData.player_stone = GetCount(CSaveData.player_stone_key);
+        CSaveData.crystal_stone = GetCount(CSaveData.crystal_stone_key);
         CSaveData.crystal_defence_idx = GetInt(CSaveData.crystal_defence_key);
         CSaveData.gold_add_idx = GetInt(CSaveData.gold_add_key);
-        CSaveData.attendance_idx = GetInt(CSaveData.attendance_key);
+        CSaveData.attendance_idx = GetCount(CSaveData.attendance_key);
         CSaveData.todayYY = GetInt(CSaveData.todayYY_key);
         CSaveData.todayMM = GetInt(CSaveData.todayMM_key);
         CSaveData.todayDD = GetInt(CSaveData.todayDD_key);
@@ -189,45 +233,45 @@ public partial class CSaveManager : Behaviour
         CSaveData.addMagicianPm = GetInt(CSaveData.addMagicianPm_key);
         CSaveData.addMagicianWm = GetInt(CSaveData.addMagicianWm_key);
         CSaveData.missionMonster_idx = GetInt(CSaveData.missionMonsterKey);
-        CSaveData.IsmissionMonster_idx = Prefs.GetInt(CSaveData.ismissionMonsterKey) == 1;
+        CSaveData.IsmissionMonster_idx = ReadNativeInt(CSaveData.ismissionMonsterKey) == 1;
         CSaveData.missionGold_idx = GetInt(CSaveData.missionGoldKey);
-        CSaveData.IsmissionGold_idx = Prefs.GetInt(CSaveData.ismissionGoldKey) == 1;
+        CSaveData.IsmissionGold_idx = ReadNativeInt(CSaveData.ismissionGoldKey) == 1;
         CSaveData.missionMagicianCreate_idx = GetInt(CSaveData.missionMagicianCreateKey);
-        CSaveData.IsmissionMagicianCreate_idx = Prefs.GetInt(CSaveData.ismissionMagicianCreateKey) == 1;
+        CSaveData.IsmissionMagicianCreate_idx = ReadNativeInt(CSaveData.ismissionMagicianCreateKey) == 1;
         CSaveData.missionMagicianMerger_idx = GetInt(CSaveData.missionMagicianMergerKey);
-        CSaveData.IsmissionMagicianMerger_idx = Prefs.GetInt(CSaveData.ismissionMagicianMergerKey) == 1;
+        CSaveData.IsmissionMagicianMerger_idx = ReadNativeInt(CSaveData.ismissionMagicianMergerKey) == 1;
         CSaveData.missionCrystalAttack_idx = GetInt(CSaveData.missionCrystalAttackKey);
-        CSaveData.IsmissionCrystalAttack_idx = Prefs.GetInt(CSaveData.ismissionCrystalAttackKey) == 1;
+        CSaveData.IsmissionCrystalAttack_idx = ReadNativeInt(CSaveData.ismissionCrystalAttackKey) == 1;
         CSaveData.missionTimeLeaf_idx = GetInt(CSaveData.missionTimeLeafKey);
-        CSaveData.IsmissionTimeLeaf_idx = Prefs.GetInt(CSaveData.ismissionTimeLeafKey) == 1;
+        CSaveData.IsmissionTimeLeaf_idx = ReadNativeInt(CSaveData.ismissionTimeLeafKey) == 1;
         CSaveData.missionBossCount_idx = GetInt(CSaveData.missionBossCountKey);
-        CSaveData.IsmissionBossCount_idx = Prefs.GetInt(CSaveData.ismissionBossCountKey) == 1;
+        CSaveData.IsmissionBossCount_idx = ReadNativeInt(CSaveData.ismissionBossCountKey) == 1;
         CSaveData.missionStageClear_idx = GetInt(CSaveData.missionStageCleartKey);
-        CSaveData.IsmissionStageClear_idx = Prefs.GetInt(CSaveData.ismissionStageCleartKey) == 1;
+        CSaveData.IsmissionStageClear_idx = ReadNativeInt(CSaveData.ismissionStageCleartKey) == 1;
         CSaveData.missionMagicianUpgrader_idx = GetInt(CSaveData.missionMagicianUpgradeKey);
-        CSaveData.IsmissionMagicianUpgrader_idx = Prefs.GetInt(CSaveData.ismissionMagicianUpgradeKe) == 1;
+        CSaveData.IsmissionMagicianUpgrader_idx = ReadNativeInt(CSaveData.ismissionMagicianUpgradeKe) == 1;
         CSaveData.m_todayYY = GetInt(CSaveData.m_todayYY_key);
         CSaveData.m_todayMM = GetInt(CSaveData.m_todayMM_key);
         CSaveData.m_todayDD = GetInt(CSaveData.m_todayDD_key);
         CSaveData.todayMission = GetInt(CSaveData.todayMission_key);
-        CSaveData.missdionDays = GetInt(CSaveData.missionDays_key);
+        CSaveData.missdionDays = GetCount(CSaveData.missionDays_key);
         CSaveData.bestStageRangking = GetInt(CSaveData.bestStageRangking_key);
         CSaveData.bestMagicianMergeRanking = GetInt(CSaveData.bestMagicianMergeRanking_key);
         CSaveData.bestArtifactRankig = GetInt(CSaveData.bestArtifactRankig_key);
         CSaveData.luxuryrtifactRankig = GetInt(CSaveData.luxuryrtifactRankig_key);
         CSaveData.PowerMagicianRankig = ReadFloat(CSaveData.PowerMagicianRankig_key);
-        CSaveData.monsterHunterAchive = GetInt(CSaveData.monsterHunterAchive_key);
-        CSaveData.magicianMergeAchive = GetInt(CSaveData.magicianMergeAchive_key);
-        CSaveData.goldHunteAchive = GetInt(CSaveData.goldHunterAchive_key);
-        CSaveData.cystalHPItem = GetInt(CSaveData.cystalHPItem_key);
-        CSaveData.tutorial1 = Prefs.GetInt(CSaveData.tutorialKey1);
-        CSaveData.tutorial_research = Prefs.GetInt(CSaveData.tutorial_research_key);
-        CSaveData.tutorial_crystal = Prefs.GetInt(CSaveData.tutorial_crystal_key);
-        CSaveData.tutorial_map = Prefs.GetInt(CSaveData.tutorial_map_key);
-        CSaveData.tutorial_artifact = Prefs.GetInt(CSaveData.tutorial_artifact_key);
-        CSaveData.real_timeleaf_count = Prefs.GetInt(CSaveData.real_timeleaf_count_key);
-        CSaveData.real_timeleaf_double_count = Prefs.GetInt(CSaveData.real_timeleaf_doulble_count_key);
-        CSaveData.open_event1 = Prefs.GetInt(CSaveData.open_event1_key);
+        CSaveData.monsterHunterAchive = GetCount(CSaveData.monsterHunterAchive_key);
+        CSaveData.magicianMergeAchive = GetCount(CSaveData.magicianMergeAchive_key);
+        CSaveData.goldHunteAchive = GetCount(CSaveData.goldHunterAchive_key);
+        CSaveData.cystalHPItem = GetCount(CSaveData.cystalHPItem_key);
+        CSaveData.tutorial1 = ReadNativeInt(CSaveData.tutorialKey1);
+        CSaveData.tutorial_research = ReadNativeInt(CSaveData.tutorial_research_key);
+        CSaveData.tutorial_crystal = ReadNativeInt(CSaveData.tutorial_crystal_key);
+        CSaveData.tutorial_map = ReadNativeInt(CSaveData.tutorial_map_key);
+        CSaveData.tutorial_artifact = ReadNativeInt(CSaveData.tutorial_artifact_key);
+        CSaveData.real_timeleaf_count = ReadNativeInt(CSaveData.real_timeleaf_count_key);
+        CSaveData.real_timeleaf_double_count = ReadNativeInt(CSaveData.real_timeleaf_doulble_count_key);
+        CSaveData.open_event1 = ReadNativeInt(CSaveData.open_event1_key);
     }
 
     // ---- currencies and counters: add ----
@@ -327,15 +371,15 @@ public partial class CSaveManager : Behaviour
     // ---- get (from the store, not the cache) ----
 
     public static ulong GetPlayerGold() => GetUlong(CSaveData.magician_playerGold_key);
-    public static int GetPlayerGem() => GetInt(CSaveData.magician_playerGem_key);
-    public static int GetPlayerCrystal() => GetInt(CSaveData.player_stone_key);
-    public static int GetCrystalStone() => GetInt(CSaveData.crystal_stone_key);
+    public static int GetPlayerGem() => GetCount(CSaveData.magician_playerGem_key);
+    public static int GetPlayerCrystal() => GetCount(CSaveData.player_stone_key);
+    public static int GetCrystalStone() => GetCount(CSaveData.crystal_stone_key);
 
-    public static int GetArtifactWoodCount() => GetInt(CSaveData.artifact_wood_key);
-    public static int GetArtifactSilverCount() => GetInt(CSaveData.artifact_silver_key);
-    public static int GetArtifactGoldCount() => GetInt(CSaveData.artifact_gold_key);
-    public static int GetArtifactDevilCount() => GetInt(CSaveData.artifact_devil_key);
-    public static int GetArtifactAntiqueCount() => GetInt(CSaveData.artifact_antique_key);
+    public static int GetArtifactWoodCount() => GetCount(CSaveData.artifact_wood_key);
+    public static int GetArtifactSilverCount() => GetCount(CSaveData.artifact_silver_key);
+    public static int GetArtifactGoldCount() => GetCount(CSaveData.artifact_gold_key);
+    public static int GetArtifactDevilCount() => GetCount(CSaveData.artifact_devil_key);
+    public static int GetArtifactAntiqueCount() => GetCount(CSaveData.artifact_antique_key);
 
     public static int GetCurrentStage() => GetInt(CSaveData.currentStage_key);
 
@@ -353,8 +397,9 @@ public partial class CSaveManager : Behaviour
 
     public static int GetAdsRemove() => GetInt(CSaveData.ads_remove_buy_key);
     public static int GetInappBeginner() => GetInt(CSaveData.inapp_begginer_buy_key);
-    public static int GetCrystalBuy() => GetInt(CSaveData.crystal_buy_key);
-    public static int GetAttendIdx() => GetInt(CSaveData.attendance_key);
+    /// <summary>The crystal level bought: always a row of the crystal sheet.</summary>
+    public static int GetCrystalBuy() => GetLevelIn(CSaveData.crystal_buy_key, CGoogleExcelManager._crystal_Basic_HPDatas.Length);
+    public static int GetAttendIdx() => GetCount(CSaveData.attendance_key);
 
     // ---- flags and counters in native integers ----
 
@@ -377,14 +422,14 @@ public partial class CSaveManager : Behaviour
     public static void SaveRealTimeleafCount()
     {
         var key = CSaveData.real_timeleaf_count_key;
-        CSaveData.real_timeleaf_count = Prefs.GetInt(key);
+        CSaveData.real_timeleaf_count = ReadNativeInt(key);
         CSaveData.real_timeleaf_count = SetNative(key, Saturated(CSaveData.real_timeleaf_count));
     }
 
     public static void SaveRealTimeleafDoubleCount()
     {
         var key = CSaveData.real_timeleaf_doulble_count_key;
-        CSaveData.real_timeleaf_double_count = Prefs.GetInt(key);
+        CSaveData.real_timeleaf_double_count = ReadNativeInt(key);
         CSaveData.real_timeleaf_double_count = SetNative(key, Saturated(CSaveData.real_timeleaf_double_count));
     }
 
@@ -393,7 +438,7 @@ public partial class CSaveManager : Behaviour
     private static int SetNative(string key, int value)
     {
         WriteNativeInt(key, value);
-        return Prefs.GetInt(key);
+        return ReadNativeInt(key);
     }
 
     // ---- daily missions ----

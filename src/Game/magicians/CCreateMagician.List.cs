@@ -79,7 +79,10 @@ public partial class CCreateMagician
     {
         _templeMagicianList.Clear();
         _templeMagicianCount = 0;
-        var list = CSaveManager.LoadMagicianList();
+        var gm = _cGameManager;
+        var bounds = gm == null ? SavedFieldBounds.FromSheets()
+            : SavedFieldBounds.FromSheets(gm._limitLeftX, gm._limitRightX, gm._limitUpY, MathF.Min(gm._limitBottomY, SavedFieldBounds.LimitBottomY));
+        var list = CSaveManager.LoadMagicianList(bounds);
         if (list is { Length: > 0 }) CreateMagicianFromLoadList(list);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.UI;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
@@ -25,6 +26,7 @@ public static partial class MainScene
         BuildBottomBar(root, p);
         BuildBanner(root, p);
         BuildPopups(root, p);
+        p.SaveProblem = CUI_SaveProblem.Build(root, () => Click(p));
         return ui;
     }
 
@@ -37,12 +39,7 @@ public static partial class MainScene
     }
 
     /// <summary>Opens a full-screen window: field taps and drags stop while it is open.</summary>
-    private static void OpenWindow(SceneObject? window)
-    {
-        if (window == null) return;
-        CGameManager._isUIOpen = true;
-        window.SetActive(true);
-    }
+    private static void OpenWindow(SceneObject? window) => UI.Common.WindowFrame.Open(window);
 
     // ---- top bar ----
 

@@ -141,10 +141,7 @@ public static partial class MainScene
     /// <summary>The sunken area of a window where its goods go.</summary>
     private static Transform Shelf(Transform body, string? emptyText)
     {
-        var shelf = UiKit.Node(body, "Shelf", 0, 56, WindowW - 48, WindowH - UiKit.PopupTitleHeight - 32 - 56);
-        var s = UiKit.Fill(shelf, UiKit.PanelDeep, UiKit.Ink.WithAlpha(0.9f), UiKit.ButtonRadius);
-        s.BorderWidth = UiKit.Border;
-        s.BorderColor = UiKit.PanelBorder.WithAlpha(0.7f);
+        var shelf = UiKit.Shelf(body, "Shelf", 0, 56, WindowW - 48, WindowH - UiKit.PopupTitleHeight - 32 - 56).Owner;
         if (emptyText != null)
             UiKit.Label(shelf.Transform, "Empty", emptyText, 0, 0, WindowW - 48, WindowH - UiKit.PopupTitleHeight - 88, UiKit.BodyText, UiKit.TextSecondary);
         return shelf.Transform;

@@ -63,6 +63,7 @@ public static partial class MainScene
         public CUI_Map MapButton = null!;
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
         public CApplicationClose Close = null!;
+        public CUI_SaveProblem SaveProblem = null!;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>

@@ -285,6 +285,16 @@ public static class UiKit
         return new Popup(root, panel, body.Transform, titleText, close);
     }
 
+    /// <summary>The sunken area of a window where its goods go: darker than the panel, radius 10,
+    /// a 2 px border at 70 %.</summary>
+    public static Image Shelf(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var s = Fill(Node(parent, name, x, y, w, h), PanelDeep, Ink.WithAlpha(0.9f), ButtonRadius);
+        s.BorderWidth = Border;
+        s.BorderColor = PanelBorder.WithAlpha(0.7f);
+        return s;
+    }
+
     /// <summary>A short message that shows near the top of the screen and fades away.</summary>
     public static Toast Toast(Transform parent)
     {

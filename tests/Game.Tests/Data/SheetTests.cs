@@ -148,6 +148,7 @@ public sealed class SheetTests : IDisposable
         { typeof(Monster_Debuff), """{"idx": 0, "sort": 5, "vaule": 0.1, "time": 3}""", "Sheet Monster_Debuff, row 0, column Sort: expected text, found 5" },
         { typeof(DungeonMagicinG), """{"lv": 1, "attack": 1, "exp": 1, "gold": 1, "box": [60, "30", 10], "hp": 1, "minattack": 1, "maxattack": 1, "boxcount": 1}""", "Sheet DungeonMagicinG, row 0, column Box: entry 1: expected a 32-bit integer, found \"30\"" },
         { typeof(Crystal_Basic_HP), """{"idx": 0, "hp": 500, "name": "a", "slot": "2", "primeslot": "0", "attack": "x2", "stage": 20, "stone": 100}""", "Sheet Crystal_Basic_HP, row 0, column Attack: expected text of a 32-bit integer, found \"x2\"" },
+        { typeof(TempleStruct), """{"lv": 1, "desc": "", "count": 1, "exp": "fifty"}""", "Sheet TempleStruct, row 0, column Exp: expected a 32-bit float, found \"fifty\"" },
     };
 
     [Theory]
@@ -190,7 +191,17 @@ public sealed class SheetTests : IDisposable
         { "temple exp falls", l => Replace<TempleStruct>(l, s => s.dataArray[5].Exp = 1), "Sheet TempleStruct, row 5, column Exp" },
         { "two dungeon box weights", l => Replace<DungeonMagicinG>(l, s => s.dataArray[7].Box = [50, 50]), "Sheet DungeonMagicinG, row 7, column Box" },
         { "no top dungeon level", l => Replace<DungeonStruct>(l, s => s.dataArray = s.dataArray[..20]), "Sheet DungeonStruct, row 20: missing row" },
+        { "a mana level deleted", l => Replace<Mana_Max>(l, s => s.dataArray = Without(s.dataArray, 50)), "Sheet Mana_Max, row 50, column Lv: number 52 where 51 belongs" },
+        { "a stage deleted", l => Replace<Stage_Nmob2>(l, s => s.dataArray = Without(s.dataArray, 40)), "Sheet Stage_Nmob2, row 40, column Stage: number 42 where 41 belongs" },
+        { "a boss doubled", l => Replace<Stage_Boss>(l, s => s.dataArray[4] = s.dataArray[3]), "Sheet Stage_Boss, row 4, column Stage: number 40 where 50 belongs" },
+        { "the first levels deleted", l => Replace<Crystal_HP>(l, s => s.dataArray = s.dataArray[2..]), "Sheet Crystal_HP, row 0, column Lv: the first row is number 3" },
+        { "an attendance day deleted", l => Replace<Attend>(l, s => s.dataArray = Without(s.dataArray, 9)), "Sheet Attend, row 9, column Day" },
+        { "a negative population", l => Replace<Magician_Population>(l, s => s.dataArray[3].Count = "-5"), "Sheet Magician_Population, row 3, column Count: a population of -5 magicians" },
+        { "no skill rows", l => Replace<Magician_Skill>(l, s => s.dataArray = []), "Sheet Magician_Skill, row 0: missing row" },
+        { "no drop rows", l => Replace<Drop_Item>(l, s => s.dataArray = []), "Sheet Drop_Item, row 0: missing row" },
     };
+
+    private static T[] Without<T>(T[] rows, int index) => rows.Where((_, i) => i != index).ToArray();
 
     [Theory]
     [MemberData(nameof(BrokenRows))]

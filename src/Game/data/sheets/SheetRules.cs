@@ -46,6 +46,7 @@ public static class SheetRules
 
     public static void Check(SheetLibrary lib)
     {
+        RowNumbers(lib);
         LevelSheets(lib);
         Stages(lib);
         Magicians(lib);
@@ -56,6 +57,44 @@ public static class SheetRules
         Missions(lib);
         Coupons(lib);
         SecondScene(lib);
+    }
+
+    /// <summary>The columns that number a sheet's rows (a level, a stage, a day), in the order looked for.</summary>
+    private static readonly string[] NumberColumns = ["Lv", "Stage", "Day"];
+    /// <summary>Sheets whose column of that name holds a value, not the row's number.</summary>
+    private static readonly string[] NotNumbered = ["Artifact", "Crystal_Basic_HP"];
+
+    /// <summary>
+    /// A row is found by its position, so a sheet numbered by level, stage or day must count one by one
+    /// (the bosses ten by ten) from its first row: a row deleted, doubled or moved would shift every row
+    /// after it onto the wrong level. The first row out of step is the one named.
+    /// </summary>
+    private static void RowNumbers(SheetLibrary lib)
+    {
+        foreach (var sheet in lib.Sheets)
+        {
+            if (NotNumbered.Contains(sheet.Name)) continue;
+            var column = NumberColumns.Select(n => sheet.RowType.GetProperty(n)).FirstOrDefault(p => p != null);
+            var rows = sheet.Rows;
+            if (column == null || rows.Length == 0) continue;
+            var step = sheet.Name == "Stage_Boss" ? 10 : 1;
+            var first = 0;
+            for (var r = 0; r < rows.Length; r++)
+            {
+                var cell = column.GetValue(rows.GetValue(r));
+                int n;
+                if (cell is int i) n = i;
+                else if (cell is string text && SheetText.TryInt(text, out var parsed)) n = parsed;
+                else throw new SheetException(sheet.Name, r, column.Name, $"\"{cell}\" is not a row number");
+                if (r == 0)
+                {
+                    if (n != 0 && n != 1 && n != step) throw new SheetException(sheet.Name, 0, column.Name, $"the first row is number {n}: the rows before it are missing");
+                    first = n;
+                }
+                else if (n != first + r * step)
+                    throw new SheetException(sheet.Name, r, column.Name, $"number {n} where {first + r * step} belongs: a row is missing, doubled or out of order here");
+            }
+        }
     }
 
     private static SheetException Missing(string sheet, int row, string why) => new(sheet, row, null, "missing row: " + why);
@@ -76,6 +115,16 @@ public static class SheetRules
         AtLeast<Auto_Tab>(lib, 1, "level 0"); AtLeast<MagicianBasicStone>(lib, 1, "level 0"); AtLeast<MagicianCastingStone>(lib, 1, "level 0");
         AtLeast<HighLevelTwoStone>(lib, 1, "level 0"); AtLeast<CrystalHPStone>(lib, 1, "level 0"); AtLeast<BossDownStone>(lib, 1, "level 0");
         AtLeast<MagicianUpgrade>(lib, 1, "level 0"); AtLeast<Crystal_Basic_HP>(lib, 1, "the starting crystal");
+        AtLeast<Magician_Skill>(lib, 1, "level 1"); AtLeast<Drop_Item>(lib, 1, "level 1");
+
+        // The population is a number of magicians.
+        if (lib.Has<Magician_Population>())
+        {
+            var rows = lib.Get<Magician_Population>().dataArray;
+            for (var r = 0; r < rows.Length; r++)
+                if (SheetText.TryInt(rows[r].Count, out var n) && n < 0)
+                    throw new SheetException("Magician_Population", r, "Count", $"a population of {n} magicians");
+        }
 
         // Gem and stone prices are paid as 32-bit amounts.
         SmallPrices(lib.Has<HighLevelMangicion2>() ? lib.Get<HighLevelMangicion2>().dataArray.Select(r => r.Gem) : null, "HighLevelMangicion2", "Gem");
