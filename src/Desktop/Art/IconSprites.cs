@@ -7,7 +7,7 @@ namespace CrystalKeeper.Desktop.Art;
 /// The UI icons: simple filled glyphs with a darker outline, lit from the upper left, in a 64×64 box
 /// (crisp from 32 to 96 px).
 /// </summary>
-internal static class IconSprites
+internal static partial class IconSprites
 {
     private static Color C(string hex) => Color.Hex(hex);
 

@@ -26,7 +26,7 @@ public static class ArtboardScene
     private static readonly string[] Pages =
     {
         "field", "bg0", "bg1", "bg2", "bg3", "bg4", "bg5", "bg6", "bg7", "bg8", "bg9", "boss",
-        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "icons", "zoom",
+        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "icons", "artifacts", "zoom",
     };
 
     private static readonly Color Back = Color.Hex("#141829");
@@ -54,6 +54,7 @@ public static class ArtboardScene
             case "mage-states": MageStatesPage(board, canvas.Transform); break;
             case "effects": EffectsPage(board, canvas.Transform); break;
             case "icons": IconsPage(canvas.Transform); break;
+            case "artifacts": ArtifactsPage(canvas.Transform); break;
             case "zoom": ZoomPage(board, canvas.Transform); break;
             default: StagePage(board, canvas.Transform, name == "boss" ? -1 : name[2] - '0'); break;
         }
@@ -409,6 +410,32 @@ public static class ArtboardScene
         _ => new Vector2(1.0f, 1.0f),
     };
 
+    /// <summary>Every artifact in its star's frame, then the frames, the star, a card's back and the box rays.</summary>
+    private static void ArtifactsPage(Transform root)
+    {
+        var stars = new[] { 49, 99, 153, 199, 219 };
+        for (var i = 0; i < 220; i++)
+        {
+            var col = i % 22; var row = i / 22;
+            var x = 20 + col * 56f; var y = 48 + row * 54f;
+            var star = Array.FindIndex(stars, e => i <= e) + 1;
+            Node(root, $"frame{i}", x, y, 52, 52).AddComponent<Image>().Sprite = $"artifact/frame/{star}";
+            Node(root, $"artifact{i}", x + 7, y + 7, 38, 38).AddComponent<Image>().Sprite = $"artifact/{i}";
+        }
+        for (var k = 1; k <= 5; k++)
+        {
+            var x = 20 + (k - 1) * 116f;
+            Node(root, $"frame/{k}", x, 600, 96, 96).AddComponent<Image>().Sprite = $"artifact/frame/{k}";
+            Node(root, $"big{k}", x + 14, 614, 68, 68).AddComponent<Image>().Sprite = $"artifact/{stars[k - 1]}";
+        }
+        Node(root, "star", 620, 616, 64, 64).AddComponent<Image>().Sprite = "icon/star";
+        Node(root, "back", 720, 590, 84, 120).AddComponent<Image>().Sprite = "artifact/card-back";
+        var rays = Node(root, "rays", 840, 586, 128, 128).AddComponent<Image>();
+        rays.Sprite = "fx/box-rays";
+        rays.Color = Gold;
+        Node(root, "chest", 872, 618, 64, 64).AddComponent<Image>().Sprite = "icon/box/devil";
+    }
+
     private static void IconsPage(Transform root)
     {
         var icons = new List<string>
@@ -418,10 +445,12 @@ public static class ArtboardScene
             "icon/map", "icon/summon", "icon/auto-merge", "icon/auto-summon", "icon/auto-tap", "icon/speed", "icon/gold-buff", "icon/attack-buff", "icon/time-leap",
             "icon/prime-skill", "icon/lock", "icon/close", "icon/boss", "icon/stage-mark", "icon/temple", "icon/dungeon",
             "emblem/RM", "emblem/BM", "emblem/YM", "emblem/PM", "emblem/WM",
+            "research/tap", "research/crowd", "research/mana-max", "research/mana-regen", "research/gold-bonus", "research/defence",
+            "research/high-summon", "research/high-summon2", "research/casting", "research/crystal-hp", "research/boss-down", "research/cracked-stone",
         };
         for (var i = 0; i < icons.Count; i++)
         {
-            var col = i % 9; var row = i / 9;
+            var col = i % 11; var row = i / 11;
             var x = 20 + col * 112f; var y = 52 + row * 104f;
             var tile = Node(root, "tile", x, y, 104, 96).AddComponent<Image>();
             tile.Color = Color.Hex("#1E2235"); tile.CornerRadius = 10; tile.BorderWidth = 2; tile.BorderColor = Color.Hex("#3A4160");
@@ -429,7 +458,7 @@ public static class ArtboardScene
             big.Sprite = icons[i];
             var small = Node(root, icons[i] + "-small", x + 72, y + 38, 32, 32).AddComponent<Image>();
             small.Sprite = icons[i];
-            Label(root, icons[i].Replace("icon/", ""), x, y + 70, 104, 22, 14, Secondary, TextAlign.MiddleCenter);
+            Label(root, icons[i].Replace("icon/", "").Replace("research/", ""), x, y + 70, 104, 22, 14, Secondary, TextAlign.MiddleCenter);
         }
         // UI pieces along the bottom.
         var bx = 20f; var by = 580f;

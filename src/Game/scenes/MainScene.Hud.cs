@@ -120,7 +120,8 @@ public static partial class MainScene
         for (var i = 0; i < menus.Length; i++)
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
-        for (var i = 0; i < 4; i++) buttons[i].AddListener(() => Soon(p));
+        buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
+        for (var i = 1; i < 4; i++) buttons[i].AddListener(() => Soon(p));
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 

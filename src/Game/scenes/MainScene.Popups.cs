@@ -1,5 +1,6 @@
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Rewards;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
@@ -20,6 +21,7 @@ public static partial class MainScene
         BuildNewCrystalNotice(layer.Transform, p);
         BuildMapPopup(layer.Transform, p);
         BuildShop(layer.Transform, p);
+        p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         BuildQuitPopup(layer.Transform, p);
@@ -111,31 +113,17 @@ public static partial class MainScene
         m._goldText2 = UiKit.Chip(shop.Body, "Gold", 8, 4, 170, "icon/gold", UiKit.Gold);
         m._gemeText2 = UiKit.Chip(shop.Body, "Gem", 196, 4, 150, "icon/gem", UiKit.Gem);
         m._stoneText2 = UiKit.Chip(shop.Body, "Stone", 364, 4, 150, "icon/stone", UiKit.Stone);
-        Shelf(shop.Body, "상품을 준비하고 있습니다");
+        p.ShopArtifact = ArtifactShopPanel.Build(shop.Root.Transform, Shelf(shop.Body, null));
     }
 
     private static void BuildArtifactBox(Transform layer, Parts p)
     {
-        var box = UiKit.Popup(layer, "ArtifactBoxWindow", "유물 상자", WindowW, WindowH);
-        ClosesWith(box, p);
-        box.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = p.Audio });
-        p.Box = box.Root;
-        p.Setting._artifactBox = box.Root;
-        p.Manager._playerCrystalText = UiKit.Chip(box.Body, "Stone", 8, 4, 170, "icon/stone", UiKit.Stone);
-
-        var shelf = Shelf(box.Body, null);
-        (string Icon, string Name)[] boxes =
-        {
-            ("icon/box/wood", "나무 상자"), ("icon/box/silver", "은 상자"), ("icon/box/gold", "황금 상자"),
-            ("icon/box/devil", "악마 상자"), ("icon/box/antique", "고대 상자"),
-        };
-        for (var i = 0; i < boxes.Length; i++)
-        {
-            var card = UiKit.Panel(shelf, $"Box{i}", 20 + i * 162, 28, 150, 300).Owner.Transform;
-            UiKit.Icon(card, "Icon", boxes[i].Icon, 19, 28, 112, 112);
-            UiKit.Label(card, "Name", boxes[i].Name, 0, 156, 150, 30, UiKit.BodyText, UiKit.TextColor, bold: true);
-            UiKit.Label(card, "Soon", "곧 열립니다", 0, 190, 150, 24, UiKit.SmallText, UiKit.TextSecondary);
-        }
+        var box = ArtifactWindow.Build(layer, p.PoolTemplates, p.Audio, p.Close);
+        p.Box = box.Popup.Root;
+        p.Book = box.Book;
+        p.Boxes = box.Boxes;
+        p.Setting._artifactBox = box.Popup.Root;
+        p.Manager._playerCrystalText = box.StoneText;
     }
 
     /// <summary>The sunken area of a window where its goods go.</summary>

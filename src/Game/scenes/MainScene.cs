@@ -35,6 +35,7 @@ public static partial class MainScene
         /// <summary>Centre of the right column's button <paramref name="index"/> (0 research … 6 map).</summary>
         public static Vector2 Menu(int index) => new(MenuX + MenuW / 2, MenuY + index * MenuPitch + MenuH / 2);
         public static Vector2 MapButton => Menu(6);
+        public static Vector2 ResearchButton => Menu(0);
         public static Vector2 ShopButton => Menu(4);
         public static Vector2 BoxButton => Menu(5);
 
@@ -62,7 +63,12 @@ public static partial class MainScene
         public Toast Toast = null!;
         public CUI_Map MapButton = null!;
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
+        public UI.Research.ResearchWindow.Built? Research;
         public CApplicationClose Close = null!;
+        public List<Template> PoolTemplates = null!;
+        public CUI_ArtifactBook? Book;
+        public CUI_ArtifactBox[] Boxes = [];
+        public CUI_ShopArtifact? ShopArtifact;
         public CUI_SaveProblem SaveProblem = null!;
     }
 
@@ -76,6 +82,7 @@ public static partial class MainScene
 
         var p = BuildManagers();
         var pool = BuildPoolAndSheets();
+        p.PoolTemplates = pool.prefabList;
         var background = BuildField(p);
         var crystal = BuildCrystal(p);
         var ui = BuildScreen(p);

@@ -7,10 +7,15 @@ public class CAudioCommon : Behaviour
 {
     /// <summary>Builds a bank: one silent source per clip on this object, muted as asked.</summary>
     public void SetAudio(ref AudioSource[] sounds, AudioClip?[] clips, float volume, bool mute)
+        => sounds = BuildSources(Owner, clips, mute, volume);
+
+    /// <summary>One silent source per clip on <paramref name="owner"/>, in the clips' order.</summary>
+    internal static AudioSource[] BuildSources(SceneObject owner, AudioClip?[] clips, bool mute, float volume = 1f)
     {
-        sounds = new AudioSource[clips.Length];
+        var sounds = new AudioSource[clips.Length];
         for (var i = 0; i < clips.Length; i++)
-            sounds[i] = Owner.AddComponent(new AudioSource { Clip = clips[i], Volume = volume, Mute = mute });
+            sounds[i] = owner.AddComponent(new AudioSource { Clip = clips[i], Volume = volume, Mute = mute });
+        return sounds;
     }
 
     /// <summary>Plays source <paramref name="idx"/> from its start, muted while effect sounds are off.

@@ -25,13 +25,7 @@ public class CAudioManager : Behaviour
         _bossAudioSource = Build(_bossBgm, Prefs.GetString("SOUND") == "off");
     }
 
-    private AudioSource[] Build(AudioClip?[] clips, bool mute)
-    {
-        var sources = new AudioSource[clips.Length];
-        for (var i = 0; i < clips.Length; i++)
-            sources[i] = Owner.AddComponent(new AudioSource { Clip = clips[i], Volume = 1f, Mute = mute });
-        return sources;
-    }
+    private AudioSource[] Build(AudioClip?[] clips, bool mute) => CAudioCommon.BuildSources(Owner, clips, mute);
 
     private static bool Valid(AudioSource[] s, int idx) => idx >= 0 && idx < s.Length;
 
@@ -97,9 +91,7 @@ public class CAudioManager2 : Behaviour
             if (_bgmAudio != null) { _bgmAudio.Mute = false; _bgmAudio.Play(); }
         }
         _isEffecMute = Prefs.GetString("EFFECT") == "off";
-        _UISouds = new AudioSource[_UIClips.Length];
-        for (var i = 0; i < _UIClips.Length; i++)
-            _UISouds[i] = Owner.AddComponent(new AudioSource { Clip = _UIClips[i], Volume = 1f, Mute = _isEffecMute });
+        _UISouds = CAudioCommon.BuildSources(Owner, _UIClips, _isEffecMute);
     }
 
     public void PlayUISound(int idx)

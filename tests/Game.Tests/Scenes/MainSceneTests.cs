@@ -198,7 +198,7 @@ public sealed class MainSceneTests : IDisposable
         // which window, its panel size, the open sound (-1: the click)
         { "map", MainScene.MapW, MainScene.MapH, -1 },
         { "shop", MainScene.WindowW, MainScene.WindowH, 9 },
-        { "box", MainScene.WindowW, MainScene.WindowH, 9 },
+        { "box", CrystalKeeper.Game.Rewards.ArtifactWindow.W, CrystalKeeper.Game.Rewards.ArtifactWindow.H, 9 },
     };
 
     [Theory]

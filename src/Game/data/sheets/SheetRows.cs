@@ -583,8 +583,26 @@ public sealed class ArtifactData
 
 public sealed class Artifact : DataSheet<ArtifactData> { }
 
+/// <summary>The columns a box draw reads; both box sheets have them.</summary>
+public interface IArtifactBoxRow
+{
+    string Box { get; }
+    /// <summary>Chances in percent of the seven outcomes: gold, gems, one to five stars.</summary>
+    float Gold { get; }
+    float Gem { get; }
+    float Start1 { get; }
+    float Start2 { get; }
+    float Start3 { get; }
+    float Start4 { get; }
+    float Start5 { get; }
+    /// <summary>Gold paid by a gold outcome or an exhausted tier.</summary>
+    int Goldamount { get; }
+    /// <summary>Gems paid by a gem outcome or an exhausted tier.</summary>
+    int Gemamout { get; }
+}
+
 /// <summary>Draw table of multi-box purchases, one row per box kind.</summary>
-public sealed class ArtifactBoxData
+public sealed class ArtifactBoxData : IArtifactBoxRow
 {
     private string box = "";
     private float gold;
@@ -614,7 +632,7 @@ public sealed class ArtifactBoxData
 public sealed class ArtifactBox : DataSheet<ArtifactBoxData> { }
 
 /// <summary>Draw table of opening one box, one row per box kind.</summary>
-public sealed class ArtifactBoxSingleData
+public sealed class ArtifactBoxSingleData : IArtifactBoxRow
 {
     private string box = "";
     private float gold;

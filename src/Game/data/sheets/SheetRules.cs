@@ -238,6 +238,22 @@ public static class SheetRules
     {
         AtLeast<ArtifactBox>(lib, BoxKinds, "one row per box kind");
         AtLeast<ArtifactBoxSingle>(lib, BoxKinds, "one row per box kind");
+        if (lib.Has<ArtifactBox>()) BoxChances("ArtifactBox", lib.Get<ArtifactBox>().dataArray);
+        if (lib.Has<ArtifactBoxSingle>()) BoxChances("ArtifactBoxSingle", lib.Get<ArtifactBoxSingle>().dataArray);
+    }
+
+    /// <summary>A box row's seven chances must sum to 100: a row that falls short would spend a box for nothing.</summary>
+    private static void BoxChances(string sheet, IReadOnlyList<IArtifactBoxRow> rows)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            float[] c = [r.Gold, r.Gem, r.Start1, r.Start2, r.Start3, r.Start4, r.Start5];
+            if (c.Any(v => v < 0 || float.IsNaN(v))) throw new SheetException(sheet, i, null, "a chance is below 0");
+            var sum = c.Sum(v => (double)v);
+            if (Math.Abs(sum - 100) > 0.01)
+                throw new SheetException(sheet, i, null, $"the chances sum to {sum:0.###} %, not 100 %: a box would open into nothing");
+        }
     }
 
     private static void Attendance(SheetLibrary lib)

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The research window in a real window: it opens from the right column, a gold line and a
+/// stone line are bought with the mouse, and the levels are there again after a restart.</summary>
+public class ResearchWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    /// <summary>The buy button of the first row (tap attack) with the list at its top.</summary>
+    private static readonly Vector2 FirstBuy = new(943, 282);
+    /// <summary>With the list scrolled 19 notches down: the fire line's buy button, and the try panel's left border.</summary>
+    private static readonly Vector2 FireBuy = new(943, 400);
+    private static readonly (int X, int Y) PanelBorder = (431, 380);
+    private readonly ITestOutputHelper _out;
+
+    public ResearchWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static void Click(string window, Vector2 at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(200);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Clicks until the store shows that the click went through: on a busy machine a frame
+    /// that draws new pictures can take long enough for a quick press and release to fall between two
+    /// frames. A purchase saves at once, so a click that went through is never repeated.</summary>
+    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Click(window, at);
+            if (WaitFor(done, TimeSpan.FromSeconds(2))) return true;
+        }
+        return false;
+    }
+
+    private static void WheelDown(string window, int notches)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, "640", "450");
+        for (var i = 0; i < notches; i++)
+        {
+            X.Run("xdotool", "click", "5");
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(600); // the list glides to rest
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    /// <summary>A saved value, read straight from the store while the game runs.</summary>
+    private static string? Saved(string dataDir, string key)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    private Picture Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-research-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return Picture.Load(file);
+    }
+
+    private static bool Golden((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 130;
+
+    private static GameProcess Boot(string dataDir, out string window)
+    {
+        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Thread.Sleep(4500); // the loading screen fades out and the first wave comes in (its pictures are drawn)
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_gold_line_and_a_stone_line_bought_with_the_mouse_keep_their_levels_after_a_restart()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetString(CSaveData.magician_playerGold_key, "5000");
+        Prefs.SetString(CSaveData.magician_playerGem_key, "40");
+        Prefs.SetString(CSaveData.player_stone_key, "30");
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
+
+        var game = Boot(data.Path, out var window);
+        try
+        {
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+            var closed = Shot("field.png");
+            Assert.False(Golden(closed.At((int)FirstBuy.X, (int)FirstBuy.Y + 18)), "something gold stands where the window's first buy button goes");
+
+            Assert.True(ClickUntil(window, L.ResearchButton, () => Golden(Shot("open.png").At((int)FirstBuy.X, (int)FirstBuy.Y + 18))),
+                "the research window didn't open with its first buy button." + Log());
+
+            // The first gold line: 50 gold for the tap attack's second level.
+            Assert.True(ClickUntil(window, FirstBuy, () => Saved(data.Path, CSaveData.tab_attack_key) == "1"), "the tap attack wasn't bought." + Log());
+            Assert.Equal("4950", Saved(data.Path, CSaveData.magician_playerGold_key));
+            Thread.Sleep(700); // the purchase light fades
+            Shot("bought.png");
+
+            // The fire line's first try (its first row always succeeds): 10 stones.
+            WheelDown(window, 19);
+            Assert.True(ClickUntil(window, FireBuy, () => Saved(data.Path, CSaveData.stone_magicianRM_key) == "1"), "the fire line's try didn't go through." + Log());
+            Assert.Equal("20", Saved(data.Path, CSaveData.player_stone_key));
+            // The picture on the display may trail the store by a frame or two.
+            Assert.True(WaitFor(() => Golden(Shot("try.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(1.2)), "no success panel after the try." + Log());
+            Thread.Sleep(1500);
+            Assert.True(WaitFor(() => !Golden(Shot("try-gone.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(2)), "the success panel didn't go by itself." + Log());
+            Assert.DoesNotContain("[Error]", game.Errors);
+
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+            game.Dispose();
+
+            game = Boot(data.Path, out window);
+            Assert.True(ClickUntil(window, L.ResearchButton, () => Golden(Shot("restart.png").At((int)FirstBuy.X, (int)FirstBuy.Y + 18))),
+                "the window didn't open after the restart." + Log());
+            Assert.Equal("1", Saved(data.Path, CSaveData.tab_attack_key));
+            Assert.Equal("1", Saved(data.Path, CSaveData.stone_magicianRM_key));
+            Assert.Equal("4950", Saved(data.Path, CSaveData.magician_playerGold_key));
+            Assert.Equal("20", Saved(data.Path, CSaveData.player_stone_key));
+            Assert.DoesNotContain("[Error]", game.Errors);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+}
