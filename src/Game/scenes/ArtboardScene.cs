@@ -26,7 +26,7 @@ public static class ArtboardScene
     private static readonly string[] Pages =
     {
         "field", "bg0", "bg1", "bg2", "bg3", "bg4", "bg5", "bg6", "bg7", "bg8", "bg9", "boss",
-        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "icons", "artifacts", "zoom",
+        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "boss-fx", "icons", "artifacts", "zoom",
     };
 
     private static readonly Color Back = Color.Hex("#141829");
@@ -53,6 +53,7 @@ public static class ArtboardScene
             case "mages": MagesPage(board, canvas.Transform); break;
             case "mage-states": MageStatesPage(board, canvas.Transform); break;
             case "effects": EffectsPage(board, canvas.Transform); break;
+            case "boss-fx": BossEffectsPage(board, canvas.Transform); break;
             case "icons": IconsPage(canvas.Transform); break;
             case "artifacts": ArtifactsPage(canvas.Transform); break;
             case "zoom": ZoomPage(board, canvas.Transform); break;
@@ -359,12 +360,12 @@ public static class ArtboardScene
                 var sprite = $"fx/{Kinds[k]}/{i}";
                 var fx = World("fx", sprite, new Vector2(x, y), size, "Effect");
                 // Bursts that flicker out within their loop are held at their fullest, like the impacts.
-                if (Bursts.Contains(sprite)) board.Loop(fx, "Play", PlayPeriod);
+                if (Bursts.Contains(sprite)) board.Burst(fx);
                 else board.Loop(fx, "Loop", 0.6f);
                 LabelAtWorld(root, $"fx/{Kinds[k]}/{i}", LabelUnder(new Vector2(x, y), size.Y), 140, 14);
             }
             var impact = World("impact", $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y), new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(impact, "Play", PlayPeriod);
+            board.Burst(impact);
             LabelAtWorld(root, $"fx/impact/{Kinds[k]}", LabelUnder(new Vector2(3.5f, y), 1.3f), 140, 14);
         }
         string[] misc = { "fx/tap-shot", "fx/merge-flash", "fx/merge-swirl", "fx/puff" };
@@ -372,7 +373,8 @@ public static class ArtboardScene
         {
             var x = 5.6f + (i % 2) * 2.2f; var y = 3.55f - (i / 2) * 1.7f;
             var fx = World("fx", misc[i], new Vector2(x, y), misc[i] == "fx/tap-shot" ? new Vector2(0.9f, 0.45f) : new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(fx, misc[i] == "fx/tap-shot" ? "Loop" : "Play", misc[i] == "fx/tap-shot" ? 0.55f : PlayPeriod);
+            if (misc[i] == "fx/tap-shot") board.Loop(fx, "Loop", 0.55f);
+            else board.Burst(fx);
             LabelAtWorld(root, misc[i], LabelUnder(new Vector2(x, y), misc[i] == "fx/tap-shot" ? 0.45f : 1.3f), 150, 14);
         }
         var warn = World("boss-warning", "fx/boss-warning", new Vector2(6.7f, 0.0f), new Vector2(4.2f, 1.05f), "Effect");
@@ -382,7 +384,7 @@ public static class ArtboardScene
         board.Loop(clear, "Loop");
         LabelAtWorld(root, "fx/stage-clear", new Vector2(6.7f, -2.9f), 200, 14);
         var summon = World("summon", "fx/summon", new Vector2(6.7f, -3.75f), new Vector2(1.2f, 1.2f), "Effect");
-        board.Loop(summon, "Play", PlayPeriod);
+        board.Burst(summon);
         LabelAtWorld(root, "fx/summon", LabelUnder(new Vector2(6.7f, -3.75f), 1.2f), 200, 14);
     }
 
@@ -390,6 +392,29 @@ public static class ArtboardScene
 
     /// <summary>One-shot bursts on the artboard replay this often, held at their fullest in between.</summary>
     public const float PlayPeriod = 1.6f;
+
+    /// <summary>The bosses' attack effects at their world sizes, each in three chapters' colours, playing over and over.</summary>
+    private static void BossEffectsPage(ArtboardClock board, Transform root)
+    {
+        (string Sprite, Vector2 Size, float Period)[] looks =
+        {
+            ("fx/boss/ring", new Vector2(3.6f, 3.6f), 1f), ("fx/boss/slash", new Vector2(2.3f, 0.8f), 0.8f),
+            ("fx/boss/breath", new Vector2(2.9f, 1.45f), 1.1f), ("fx/boss/slam", new Vector2(2.3f, 1.4f), 1f),
+        };
+        Color[] tints = { Color.Hex("#7FE8FF"), Color.Hex("#FFB347"), Color.Hex("#E07CFF") };
+        for (var k = 0; k < looks.Length; k++)
+        {
+            var x = -5.4f + k * 3.6f;
+            for (var c = 0; c < tints.Length; c++)
+            {
+                var y = 2.6f - c * 2.7f;
+                var fx = World("boss-fx", looks[k].Sprite, new Vector2(x, y), looks[k].Size, "Effect");
+                fx.Color = tints[c];
+                board.Loop(fx, "Play", looks[k].Period);
+            }
+            LabelAtWorld(root, looks[k].Sprite, new Vector2(x, -4.5f), 200, 14);
+        }
+    }
 
     /// <summary>Intended world sizes of the attack effects (the long side points along the flight).</summary>
     public static Vector2 EffectSize(int kind, int skill) => (kind, skill) switch
@@ -560,7 +585,7 @@ public static class ArtboardScene
 /// the states together.</summary>
 internal sealed class ArtboardClock : Behaviour
 {
-    private readonly List<(SpriteRenderer R, string State, float Period)> _loops = new();
+    private readonly List<(SpriteRenderer R, string State, float Period, bool Held)> _loops = new();
     private readonly List<(SpriteRenderer R, int Offset, bool Mage)> _cycles = new();
     private float _time;
     public Text? StateLabel { get; set; }
@@ -569,7 +594,14 @@ internal sealed class ArtboardClock : Behaviour
     public void Loop(SpriteRenderer r, string state, float period = 2f)
     {
         r.State = state;
-        _loops.Add((r, state, period));
+        _loops.Add((r, state, period, false));
+    }
+
+    /// <summary>A one-shot burst ("Play") replayed every <see cref="ArtboardScene.PlayPeriod"/>, held at its fullest in between.</summary>
+    public void Burst(SpriteRenderer r)
+    {
+        r.State = "Play";
+        _loops.Add((r, "Play", ArtboardScene.PlayPeriod, true));
     }
 
     public void Cycle(SpriteRenderer r, int offset, bool mage = false)
@@ -593,9 +625,9 @@ internal sealed class ArtboardClock : Behaviour
     public override void Update()
     {
         _time = Frozen ?? _time + GameTime.DeltaTime;
-        foreach (var (r, state, period) in _loops)
+        foreach (var (r, state, period, held) in _loops)
         {
-            r.StateTime = state == "Play" ? PlayTime(_time % period, period) : _time % period;
+            r.StateTime = held ? PlayTime(_time % period, period) : _time % period;
             r.Flash = state == "Damage" ? MathF.Max(0, 1 - r.StateTime * 6) : 0;
         }
         var states = ArtboardScene.MonsterStates;

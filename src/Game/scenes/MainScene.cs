@@ -65,6 +65,7 @@ public static partial class MainScene
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
         public UI.Research.ResearchWindow.Built? Research;
         public CApplicationClose Close = null!;
+        public CUI_GameEnd? GameEnd;
         public List<Template> PoolTemplates = null!;
         public CUI_ArtifactBook? Book;
         public CUI_ArtifactBox[] Boxes = [];
