@@ -92,7 +92,12 @@ public static partial class MainScene
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
-        for (var i = 1; i < 4; i++) buttons[i].AddListener(() => Soon(p));
+        foreach (var i in new[] { 1, 3 }) buttons[i].AddListener(() => Soon(p));
+        buttons[2].AddListener(() =>
+        {
+            Click(p);
+            OpenWindow(p.BookWindow);
+        });
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 
