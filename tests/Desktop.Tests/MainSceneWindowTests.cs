@@ -102,15 +102,26 @@ public class MainSceneWindowTests
         var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
         X.Run("xdotool", "mousemove", "--window", window, "640", "200"); // the pointer's window takes the keys
 
-        Key("Escape"); // opens the dialog
-        Key("Escape"); // and closes it again
-        Thread.Sleep(500);
+        // A press shorter than a frame of a busy machine can be missed: press until the game says it saw it.
+        bool PressUntil(string line, int times)
+        {
+            var seen = Count(game.Errors, Regex.Escape(line));
+            for (var i = 0; i < 5; i++)
+            {
+                Key("Escape");
+                if (WaitFor(() => Count(game.Errors, Regex.Escape(line)) >= seen + times, TimeSpan.FromSeconds(2))) return true;
+            }
+            return false;
+        }
+        Assert.True(PressUntil("back key: the quit dialog opens", 1), "Escape didn't open the quit dialog." + Log());
+        Assert.True(PressUntil("back key: QuitPopup closes", 1), "Escape didn't close the quit dialog." + Log());
+        Thread.Sleep(1000); // the close waits 0.3 s
         Click(window, L.QuitConfirm); // where the quit button was: nothing happens now
         Thread.Sleep(1000);
         Assert.False(game.HasExited, "a closed dialog's button still quit." + Log());
         Assert.DoesNotContain("quit requested", game.Errors);
 
-        Key("Escape");
+        Assert.True(PressUntil("back key: the quit dialog opens", 1), "Escape didn't open the quit dialog again." + Log());
         Thread.Sleep(300);
         Click(window, L.QuitConfirm);
         Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(15)), "the quit button didn't end the game." + Log());

@@ -30,11 +30,14 @@ public class CApplicationClose : Behaviour
             var (dialog, close) = _backClosable[i];
             if (!dialog.IsDestroyed && dialog.ActiveInHierarchy)
             {
+                Log.Info($"back key: {dialog.Name} closes");
                 close.Click();
                 return;
             }
         }
-        if (_closePoopup != null && !_closePoopup.ActiveSelf) _closePoopup.SetActive(true);
+        if (_closePoopup == null || _closePoopup.ActiveSelf) return;
+        _closePoopup.SetActive(true);
+        Log.Info("back key: the quit dialog opens");
     }
 
     private void Click()
