@@ -32,6 +32,8 @@ public static class GameState
         SheetRules.ResetClassState,
         SheetStore.ResetClassState,
         CAttackEffectMove.ResetClassState,
+        Modes.CGameManager2.ResetClassState,
+        Modes.SecondSceneTime.ResetClassState,
         CCreateMagician.ResetClassState,
         CGetTargetDistance.ResetClassState,
         CMission.ResetClassState,
