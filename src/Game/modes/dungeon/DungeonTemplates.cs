@@ -19,7 +19,7 @@ public static class DungeonTemplates
     public const string BossDeath = "DungeonBossDeath";
     public const int Bosses = 12, PackKinds = 100;
     /// <summary>Where a boss stands once it has walked in.</summary>
-    public static readonly Vector3 BossPlace = new(5.2f, -0.3f, 0f);
+    public static readonly Vector3 BossPlace = new(5.4f, -2.6f, 0f);
 
     /// <summary>The twelve bosses' pictures: the ten chapter bosses, the devil king and a golden king slime.</summary>
     private static readonly string[] BossPictures =

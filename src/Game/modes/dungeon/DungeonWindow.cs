@@ -25,14 +25,14 @@ public static class DungeonWindow
     public static Vector3[] PartyPlaces()
     {
         var p = new Vector3[15];
-        for (var i = 0; i < 15; i++) p[i] = new Vector3(-2.4f - 1.25f * (i % 3) - 0.35f * (i / 3 % 2), 1.7f - 0.95f * (i / 3), 0f);
+        for (var i = 0; i < 15; i++) p[i] = new Vector3(-2.2f - 1.2f * (i % 3) - 0.4f * (i / 3 % 2), -0.2f - 0.85f * (i / 3), 0f);
         return p;
     }
 
     public static Vector3[] PackPlaces()
     {
         var p = new Vector3[10];
-        for (var i = 0; i < 10; i++) p[i] = new Vector3(2.2f + 1.15f * (i % 2) + 0.3f * (i / 2 % 2), 1.8f - 0.95f * (i / 2), 0f);
+        for (var i = 0; i < 10; i++) p[i] = new Vector3(2.0f + 1.1f * (i % 2) + 0.35f * (i / 2 % 2), -0.3f - 0.85f * (i / 2), 0f);
         return p;
     }
 
