@@ -218,9 +218,13 @@ public class CGameManager2 : Behaviour
         _templeManager?.ClickStartLvUp();
     }
 
+    /// <summary>The real time (unscaled seconds) of the last answer.</summary>
+    public double ServerAnsweredAt { get; private set; }
+
     private void Answered(SecondSceneTime.Answer answer)
     {
         _serverTimeData = answer;
+        ServerAnsweredAt = GameTime.UnscaledTimeD;
         _isServerConnect = true;
         _showServerInfo?.SetActive(false);
     }

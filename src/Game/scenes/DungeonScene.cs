@@ -44,6 +44,7 @@ public static class DungeonScene
         var pool = new SceneObject("ObjectPoolManager").AddComponent<CObjectPoolManager>();
         pool._gameManager2 = gm2;
         pool.prefabList.AddRange(DungeonTemplates.All());
+        pool.prefabList.Add(TempleWindow.ItemTemplate());
 
         var canvas = Canvas.Create("Canvas", 0);
         var root = canvas.Transform;
