@@ -17,7 +17,10 @@ namespace CrystalKeeper.Desktop;
 /// and keep E attack effects in flight (<see cref="FieldFiller"/>).</item>
 /// <item><c>CK_FRAME_STATS=S</c>: frames as fast as they go (no frame cap, no vertical sync); after a
 /// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
-/// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared.</item>
+/// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared, and "fight: game end"
+/// when a halted run shows its game-end screen.</item>
+/// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
+/// <item><c>CK_CRYSTAL_HP=H</c>: the crystal's HP maximum is H.</item>
 /// <item><c>CK_BOSSES=1</c>: once the main scene is ready, stand one boss of each effect form beside a magician
 /// of its own and a monster walking into a white shield; print "bosses: form F strikes" each time a boss's attack
 /// effect comes on and "shield: pushed" when the shield pushes the monster back.</item>
@@ -51,6 +54,10 @@ internal static class FieldOption
             _statSeconds = s;
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
         _bossShow = Environment.GetEnvironmentVariable("CK_BOSSES") == "1";
+        if (int.TryParse(Environment.GetEnvironmentVariable("CK_STAGE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) && stage > 0)
+            TestSwitches.StartStage = stage;
+        if (float.TryParse(Environment.GetEnvironmentVariable("CK_CRYSTAL_HP"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hp) && hp > 0)
+            TestSwitches.CrystalHpMax = hp;
         if (!_fill && !Uncapped && !_clearLog && !_bossShow) return;
 
         SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; _bosses = null; _shield = null; };
@@ -65,6 +72,13 @@ internal static class FieldOption
                 if (_clearFrame == _frame) return;
                 _clearFrame = _frame;
                 Console.WriteLine($"fight: stage clear {++clears} (stage {CStageManager._currentStage})");
+            };
+            var halted = false;
+            FrameLoop.AfterFixedStep += () =>
+            {
+                if (CStageManager._IsGameOverSub == halted) return;
+                halted = CStageManager._IsGameOverSub;
+                if (halted) Console.WriteLine($"fight: game end (stage {CStageManager._currentStage})");
             };
         }
     }
