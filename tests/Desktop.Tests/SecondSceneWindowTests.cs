@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Net;
 using System.Numerics;
-using System.Text;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
-using CrystalKeeper.Game.Modes;
 using CrystalKeeper.Game.Modes.Dungeon;
 using CrystalKeeper.Game.Modes.Temple;
 using Microsoft.Data.Sqlite;
@@ -12,55 +9,6 @@ using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 
 namespace CrystalKeeper.Desktop.Tests;
-
-/// <summary>A time server on a free local port that answers with the machine's clock.</summary>
-internal sealed class LocalTimeServer : IDisposable
-{
-    private readonly HttpListener _listener = new();
-    public string BaseUrl { get; }
-
-    public LocalTimeServer()
-    {
-        var port = 0;
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            port = 20000 + Random.Shared.Next(20000);
-            try
-            {
-                _listener.Prefixes.Clear();
-                _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) { }
-        }
-        BaseUrl = $"http://127.0.0.1:{port}/";
-        _ = Task.Run(Serve);
-    }
-
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext c;
-            try { c = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            var now = DateTimeOffset.UtcNow;
-            var body = "{\"code\":\"0\",\"data\":{\"fullDay\":\"" + now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "\",\"year\":\"" + now.Year +
-                       "\",\"month\":\"" + now.Month + "\",\"day\":\"" + now.Day + "\",\"millisec\":\"" + now.ToUnixTimeMilliseconds() + "\"}}";
-            var bytes = Encoding.UTF8.GetBytes(body);
-            c.Response.ContentType = "application/json";
-            c.Response.ContentLength64 = bytes.Length;
-            await c.Response.OutputStream.WriteAsync(bytes);
-            c.Response.Close();
-        }
-    }
-
-    public void Dispose()
-    {
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
-    }
-}
 
 /// <summary>The second scene in a real window: the dungeon from the map's card through a won floor,
 /// and the temple from the map through a gem skip, the field's mark and the collection.</summary>
@@ -140,10 +88,10 @@ public class SecondSceneWindowTests
         Prefs.UseMemory();
     }
 
-    private static GameProcess Boot(string dataDir, LocalTimeServer server, out string window)
+    /// <summary>The game with its own time server, started on the field.</summary>
+    private static GameProcess Boot(string dataDir, out string window)
     {
-        var env = new Dictionary<string, string> { [SecondSceneTime.ServerVariable] = server.BaseUrl };
-        var game = GameProcess.Start(env, "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
+        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
         Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
@@ -170,9 +118,8 @@ public class SecondSceneWindowTests
     {
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
-        using var server = new LocalTimeServer();
         Seed(data.Path);
-        var game = Boot(data.Path, server, out var window);
+        var game = Boot(data.Path, out var window);
         try
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;
@@ -205,9 +152,8 @@ public class SecondSceneWindowTests
     {
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
-        using var server = new LocalTimeServer();
         Seed(data.Path, templeLevel: 3);
-        var game = Boot(data.Path, server, out var window);
+        var game = Boot(data.Path, out var window);
         try
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;

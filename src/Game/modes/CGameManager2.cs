@@ -22,13 +22,13 @@ public class CGameManager2 : Behaviour
 
     /// <summary>The time server's base URL; empty for the game's own server.</summary>
     public string _host = "";
-    public string _getServerTime = "currentTime.php";
+    public string _getServerTime = TimeServerRequest.TimePath;
     /// <summary>The connection-failure popup.</summary>
     public SceneObject? _showServerInfo;
     /// <summary>The clock-mismatch popup of the temple start.</summary>
     public SceneObject? _showServerInfoTime;
     /// <summary>The last answer of the time server.</summary>
-    public SecondSceneTime.Answer? _serverTimeData;
+    public ServerTime? _serverTimeData;
     /// <summary>An answer has been read since the last request began.</summary>
     public bool _isServerConnect;
 
@@ -221,7 +221,7 @@ public class CGameManager2 : Behaviour
     /// <summary>The real time (unscaled seconds) of the last answer.</summary>
     public double ServerAnsweredAt { get; private set; }
 
-    private void Answered(SecondSceneTime.Answer answer)
+    private void Answered(ServerTime answer)
     {
         _serverTimeData = answer;
         ServerAnsweredAt = GameTime.UnscaledTimeD;

@@ -20,12 +20,12 @@ public sealed class FakeTimeServer
         return this;
     }
 
-    private IEnumerator Request(string host, string path, Action<SecondSceneTime.Answer> ok, Action<string> fail)
+    private IEnumerator Request(string host, string path, Action<CrystalKeeper.Game.Services.ServerTime> ok, Action<string> fail)
     {
         Requests++;
         if (DelaySeconds > 0) yield return Wait.RealSeconds(DelaySeconds);
         if (Down) { fail("the test server is down"); yield break; }
         var ms = (Clock.NowMs + OffsetMs).ToString("R", CultureInfo.InvariantCulture);
-        ok(new SecondSceneTime.Answer("2026-12-27", "2026", "12", "27", ms));
+        ok(new CrystalKeeper.Game.Services.ServerTime("2026-12-27", "2026", "12", "27", ms));
     }
 }

@@ -3,6 +3,7 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Magicians;
 using CrystalKeeper.Game.Scenes;
+using CrystalKeeper.Game.Services;
 using CrystalKeeper.Game.UI;
 using Color = CrystalKeeper.Engine.Color;
 
@@ -17,8 +18,8 @@ public class CMainTemple : Behaviour
 {
     public SceneObject? _competeTempleInfo1, _competeTempleInfo2;
     public string _host = "";
-    public string _getServerTime = "currentTime.php";
-    public SecondSceneTime.Answer? _serverTimeData;
+    public string _getServerTime = TimeServerRequest.TimePath;
+    public ServerTime? _serverTimeData;
     public Wait? _waitForScconds, _waitForScconds2;
     public CCreateMagician? _cCreateMagician;
     /// <summary>The training's remaining milliseconds.</summary>
