@@ -3,7 +3,7 @@ using CrystalKeeper.Engine;
 
 namespace CrystalKeeper.Desktop.Art;
 
-/// <summary>The dungeon's pictures: the torch-lit cavern, the bosses' crown and the leaderboard icon.</summary>
+/// <summary>The dungeon's pictures: the torch-lit cavern and the leaderboard icon.</summary>
 internal static class DungeonSprites
 {
     private static readonly Color Rock = Color.Hex("#1C1A2E"), RockMid = Color.Hex("#2A2640"), RockLight = Color.Hex("#3D3658");
@@ -95,20 +95,6 @@ internal static class DungeonSprites
             x + 10 * s, y - 22 * s, x + 18 * s, y - 36 * s, x + 24 * s, y + 2 * s);
         p.Fill(flame, Brush.Vertical(y - 56 * s, Torch, y + 2 * s, Ember));
         p.Fill(Shape.Polygon(x - 10 * s, y + 1 * s, x + 1 * s, y - 34 * s, x + 11 * s, y + 1 * s), TorchCore.WithAlpha(0.85f));
-    }
-
-    /// <summary>A boss's golden crown, three points with gems.</summary>
-    [Sprite("dungeon/crown", 96, 64, MaxPixels = 256)]
-    private static void Crown(Paint p)
-    {
-        var body = Shape.Polygon(10, 56, 86, 56, 90, 14, 68, 34, 48, 6, 28, 34, 6, 14);
-        p.FillOutlined(body, Brush.Vertical(6, Color.Hex("#FFE08A"), 56, Color.Hex("#D99A1E")), Color.Hex("#6A4210"), 3 * p.Px);
-        p.Fill(Shape.Rect(12, 44, 72, 10, 3), Color.Hex("#B8791A"));
-        p.Fill(Shape.Circle(48, 49, 5), Color.Hex("#FF4D6D"));
-        p.Fill(Shape.Circle(28, 49, 4), Color.Hex("#4AE3FF"));
-        p.Fill(Shape.Circle(68, 49, 4), Color.Hex("#4AE3FF"));
-        foreach (var (cx, cy) in new[] { (6f, 14f), (48f, 6f), (90f, 14f) }) p.FillOutlined(Shape.Circle(cx, cy, 5), Color.Hex("#FFF3C4"), Color.Hex("#6A4210"));
-        p.AddLight(34, 22, 16, Color.White, 0.5f);
     }
 
     /// <summary>The leaderboard: a gold trophy over a three-step podium.</summary>

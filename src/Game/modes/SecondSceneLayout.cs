@@ -193,3 +193,37 @@ public sealed class LoadingCaption : Behaviour
             : IntervalCaption.For(Battle.CGameSetting._isTemple, Battle.CGameSetting._isDungeon);
     }
 }
+
+/// <summary>A ring of light that bursts out and fades each time its popup shows (a level rise).</summary>
+public sealed class LevelUpBurst : Behaviour
+{
+    public Image? _ring;
+    public float _seconds = 0.7f;
+    private float _t;
+
+    /// <summary>Adds the ring, centred at (<paramref name="cx"/>, <paramref name="cy"/>) of <paramref name="parent"/>.</summary>
+    public static void Add(Transform parent, float cx, float cy, Color color)
+    {
+        var ring = UiKit.Icon(parent, "Burst", "fx/boss/ring", cx - 110, cy - 110, 220, 220);
+        ring.Color = color;
+        ring.Rect.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        ring.Rect.AnchoredPosition = new System.Numerics.Vector2(cx, cy);
+        ring.Owner.AddComponent(new LevelUpBurst { _ring = ring });
+    }
+
+    public override void OnEnable()
+    {
+        _t = 0;
+        Update();
+    }
+
+    public override void Update()
+    {
+        if (_ring == null) return;
+        _t += GameTime.UnscaledDeltaTime;
+        var x = Math.Clamp(_t / _seconds, 0f, 1f);
+        var s = 0.3f + 1.1f * (1 - (1 - x) * (1 - x));
+        Transform.LocalScale = new System.Numerics.Vector3(s, s, 1);
+        _ring.Color = _ring.Color.WithAlpha(1 - x);
+    }
+}

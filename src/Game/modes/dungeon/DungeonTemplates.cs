@@ -119,12 +119,6 @@ public static class DungeonTemplates
         glow.SortingLayer = "Magician";
         glow.SortingOrder = -2;
         var (body, animator, flash) = Body(o, "monster/" + BossPictures[n - 1], BossTints[n - 1], size, true);
-        var crown = new SceneObject("Crown", o.Transform).AddComponent<SpriteRenderer>();
-        crown.Sprite = "dungeon/crown";
-        crown.Size = new Vector2(0.7f, 0.45f);
-        crown.Offset = new Vector2(0.05f, size * 0.98f);
-        crown.SortingLayer = "Magician";
-        crown.SortingOrder = 4;
         SceneObject Effect(string name)
         {
             var e = new SceneObject(name, o.Transform, active: false);

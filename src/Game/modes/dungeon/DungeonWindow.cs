@@ -140,6 +140,7 @@ public static class DungeonWindow
         popup.Panel.BorderColor = UiKit.Gold;
         var p = popup.Panel.Owner.Transform;
         UiKit.Icon(p, "Glow", "glow", w / 2 - 90, 60, 180, 120).Color = UiKit.Gold.WithAlpha(0.5f);
+        LevelUpBurst.Add(p, w / 2, 110, UiKit.Gold);
         lobby._lvTextPopup = UiKit.Label(p, "Level", "Lv. 1", 0, 82, w, 56, UiKit.BigNumberText, UiKit.Gold, bold: true, outline: 3);
         lobby._lvDescPopup = UiKit.Label(p, "Desc", "", 30, 146, w - 60, 60, UiKit.BodyText, UiKit.TextColor);
         lobby._dungeonLvTextPopup = UiKit.Label(p, "Current", "", 0, 0, 1, 1, UiKit.SmallText, UiKit.TextSecondary);

@@ -236,6 +236,7 @@ public static class TempleWindow
         up.Panel.BorderColor = UiKit.Gold;
         var u = up.Panel.Owner.Transform;
         UiKit.Icon(u, "Glow", "glow", lw / 2 - 90, 60, 180, 120).Color = UiKit.Gold.WithAlpha(0.5f);
+        Modes.LevelUpBurst.Add(u, lw / 2, 110, UiKit.Gold);
         tm._lvText = UiKit.Label(u, "Level", "Lv. 1", 0, 82, lw, 56, UiKit.BigNumberText, UiKit.Gold, bold: true, outline: 3);
         tm._lvDesc = UiKit.Label(u, "Desc", "", 30, 146, lw - 60, 60, UiKit.BodyText, UiKit.TextColor);
         tm._structLvTextPopup = UiKit.Label(u, "Current", "", 0, 0, 1, 1, 1, UiKit.TextSecondary);
