@@ -94,13 +94,17 @@ public class CTempleManager : Behaviour, ITempleStart
     /// measured on the server's clock as last answered plus the real time since that answer.</summary>
     public override void OnEnable()
     {
-        if (!_started || _settingMagicianList.Count == 0 || IsInvoking(nameof(TempTimerInvoke))) return;
+        if (!_started || _settingMagicianList.Count == 0) return;
         if (_coolTime <= 0 && !_completeBtn!.ActiveSelf) return;
         if (_cGameManager2?._serverTimeData is not { } answer) return;
         _serverTime = answer.Millisec + (GameTime.UnscaledTimeD - _cGameManager2.ServerAnsweredAt) * 1000.0;
         _coolTime = CSaveManager.GetCoolTimeServerTime(CSaveData.temple_lastTime_key, CSaveData.temple_remainTime_key, _serverTime);
         ShowTrainingState();
     }
+
+    /// <summary>The tick rests while the temple is hidden (the dungeon's battles run at a faster time
+    /// scale); the next showing measures the rest on the server's clock.</summary>
+    public override void OnDisable() => CancelInvoke(nameof(TempTimerInvoke));
 
     private void ShowTrainingState()
     {
