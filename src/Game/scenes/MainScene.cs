@@ -81,6 +81,7 @@ public static partial class MainScene
         public CUI_ArtifactBox[] Boxes = [];
         public CUI_ShopArtifact? ShopArtifact;
         public CUI_SaveProblem SaveProblem = null!;
+        public Modes.Temple.CMainTemple? TempleMark;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>

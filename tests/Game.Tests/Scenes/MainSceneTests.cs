@@ -39,6 +39,7 @@ public sealed class MainSceneTests : IDisposable
         CGameSetting._isInterval = CGameSetting._isDungeon = CGameSetting._isTemple = false;
         CGameSetting.GateTimeout = 10f;
         CGameManager._isUIOpen = false;
+        SecondSceneTime.ResetClassState();
     }
 
     private MainScene.Parts Boot()
@@ -137,6 +138,7 @@ public sealed class MainSceneTests : IDisposable
     [InlineData(false, "interval/dungeon", DungeonScene.DungeonTitle)]
     public void The_map_goes_to_the_second_scene_and_its_return_button_comes_back_to_the_interval_screen(bool temple, string picture, string title)
     {
+        new Tests.Modes.FakeTimeServer().Install();
         var p = Boot();
         _host.Tap(L.MapButton);
         Assert.True(p.MapPopup!.ActiveSelf);
@@ -146,8 +148,9 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(p.Setting._loadingUiInterval!.ActiveSelf);
         Assert.Equal(picture, p.Setting._lodingIntervalImg!.Sprite);
         Assert.True(_host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Dungeon, 1f));
-        _host.Step();
-        Assert.Equal(title, SceneObject.Find("ModeTitle")!.GetComponent<Text>()!.Content);
+        // The chosen region opens one second into the scene, then the loading panel fades out.
+        _host.RunSeconds(1f + MainScene.IntervalFadeSeconds + 0.2f);
+        Assert.Equal(title, SceneObject.Find(SecondSceneLayout.RegionTextName)!.GetComponent<Text>()!.Content);
 
         _host.Tap(DungeonScene.ReturnButton);
         Assert.True(_host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Main, 1f));
