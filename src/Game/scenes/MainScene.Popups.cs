@@ -30,7 +30,7 @@ public static partial class MainScene
     }
 
     /// <summary>The close button and its handler: the popup goes after a short click.</summary>
-    private static void ClosesWith(Popup popup, Parts p) => popup.Close.AddListener(() => p.Close.ClickCloseNoAds(popup.Root));
+    private static void ClosesWith(Popup popup, Parts p) => popup.Close.AddListener(() => p.Panels.ClickClose(popup.Root));
 
     // ---- map ----
 
