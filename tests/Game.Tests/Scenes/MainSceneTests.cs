@@ -62,7 +62,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(new[]
         {
             "CGameSetting", "CAudioManager", "AdmobManager", "CSaveManager (off)", "CGameManager (off)", "CCreateMagician (off)",
-            "CUI_BuffTimer (off)", "CAttend (off)", "CMission (off)", "CSettingManager (off)", "CTutorial (off)", "CInAppManager (off)",
+            "CUI_BuffTimer (off)", "CAttend (off)", "CMission (off)", "CSettingManager (off)", "CTutorial (off)", "CInAppManager (off)", "CUIClickActivity",
         }, order);
         var stage = SceneObject.FindWithTag("StageManager")!.GetComponent<CStageManager>()!;
         Assert.False(stage.Enabled);

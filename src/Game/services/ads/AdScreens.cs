@@ -38,6 +38,7 @@ public sealed class AdVideoStage : Behaviour, IAdPresenter
         _done?.SetActive(false);
         _stage.SetActive(true);
         Show();
+        Log.Info($"ads: a video plays ({seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s)");
         return true;
     }
 
@@ -48,6 +49,7 @@ public sealed class AdVideoStage : Behaviour, IAdPresenter
         if (video == null) return;
         _video = null;
         _stage?.SetActive(false);
+        Log.Info(_played >= _length ? "ads: the video closed, watched" : "ads: the video closed early");
         // While the video played the speed-up may have started (its reward): it keeps its scale.
         GameTime.TimeScale = UI.CUI_BuffTimer.IsSpeedUp ? UI.CUI_BuffTimer.SpeedScale : _scaleBefore == 0f ? 1f : _scaleBefore;
         video.Closed();

@@ -66,7 +66,7 @@ public static class BuffBar
         var (icon, caption, ringColor) = Kinds[i];
         var cell = UiKit.Node(bar, $"Buff{i}", 6, y, 66, 66);
         var back = UiKit.Icon(cell.Transform, "RingBack", "ui/ring", 0, 0, 66, 66);
-        back.Color = Color.Hex("#0E1224").WithAlpha(0.85f);
+        back.Color = Color.Lerp(UiKit.Ink, ringColor, 0.28f);
         var ring = UiKit.Icon(cell.Transform, "Ring", "ui/ring", 0, 0, 66, 66);
         ring.Color = ringColor;
         ring.FillMethod = FillMethod.Radial;
