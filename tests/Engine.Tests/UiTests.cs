@@ -150,6 +150,29 @@ public sealed class UiTests : IDisposable
         Assert.All(list.Commands.Where(c => c.Kind is DrawKind.Rect or DrawKind.Text), c => Assert.Equal(0.45f, c.Color.A, 3));
     }
 
+    [Fact]
+    public void A_pictured_image_draws_its_state_flip_and_turn_and_an_animator_drives_its_state()
+    {
+        var canvas = Canvas.Create("C", 0);
+        var node = Ui.Node(canvas.Transform, "Picture", new Vector2(10, 10), new Vector2(100, 120));
+        var image = node.AddComponent<Image>();
+        image.Sprite = "mage/RM/01";
+        image.FlipX = true;
+        image.Rotation = 15;
+        var c = new AnimatorController("Pic");
+        c.AddState("Idle", 1f, next: "Attack");
+        c.AddState("Attack", 0.5f, next: "Idle");
+        c.SetDefault("Idle");
+        node.AddComponent(new Animator { Controller = c });
+        _host.RunSeconds(1.25f);
+
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var sprite = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+        Assert.Equal(("Attack", true, 15f), (sprite.State, sprite.FlipX, sprite.Rotation));
+        Assert.InRange(sprite.StateTime, 0.2f, 0.3f);
+    }
+
     [Theory]
     [InlineData(ScrollMovement.Clamped)]
     [InlineData(ScrollMovement.Elastic)]

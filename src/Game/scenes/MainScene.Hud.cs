@@ -94,7 +94,12 @@ public static partial class MainScene
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
         buttons[1].AddListener(() => p.ChangeMenu.OnClickShowChangeMenu());
-        for (var i = 2; i < 4; i++) buttons[i].AddListener(() => Soon(p));
+        buttons[3].AddListener(() => Soon(p));
+        buttons[2].AddListener(() =>
+        {
+            Click(p);
+            OpenWindow(p.BookWindow);
+        });
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 

@@ -1,5 +1,6 @@
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.UI;
 using CrystalKeeper.Game.Rewards;
 using Color = CrystalKeeper.Engine.Color;
 
@@ -24,6 +25,7 @@ public static partial class MainScene
         p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
+        BuildBook(layer.Transform, p);
         p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
@@ -80,6 +82,18 @@ public static partial class MainScene
                 if (mode == GameScene.MAIN) CGameManager._isUIOpen = false;
             });
         }
+    }
+
+    // ---- the magician book and its card ----
+
+    private static void BuildBook(Transform layer, Parts p)
+    {
+        var book = BookWindow.Build(layer, p.Audio, p.Close);
+        p.MagicianBook = book.Book;
+        p.BookWindow = book.Root;
+        // The card lies over the book: the book's card button shows it at once.
+        p.Cards = CardWindow.Build(layer, book.Book);
+        book.Book._magicianCard = p.Cards;
     }
 
     // ---- quit ----
