@@ -95,11 +95,7 @@ public static partial class MainScene
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
         buttons[1].AddListener(() => p.ChangeMenu.OnClickShowChangeMenu());
         buttons[3].AddListener(() => Soon(p));
-        buttons[2].AddListener(() =>
-        {
-            Click(p);
-            OpenWindow(p.BookWindow);
-        });
+        buttons[2].AddListener(() => OpenWindow(p.BookWindow));
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 
