@@ -24,6 +24,7 @@ public sealed class AdVideoStage : Behaviour, IAdPresenter
     private RewardBasedVideoAd? _video;
     private float _length, _played, _linger;
     private float _scaleBefore = 1f;
+    private int _shownSeconds = -1;
 
     public bool Playing => _video != null;
 
@@ -33,6 +34,7 @@ public sealed class AdVideoStage : Behaviour, IAdPresenter
         _video = video;
         _length = seconds;
         _played = _linger = 0;
+        _shownSeconds = -1;
         _scaleBefore = GameTime.TimeScale;
         GameTime.TimeScale = 0f;
         _done?.SetActive(false);
@@ -84,7 +86,12 @@ public sealed class AdVideoStage : Behaviour, IAdPresenter
             _bar.MaxValue = MathF.Max(0.01f, _length);
             _bar.Value = _played;
         }
-        if (_seconds != null) _seconds.Content = ((int)MathF.Ceiling(left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var whole = (int)MathF.Ceiling(left);
+        if (_seconds != null && whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            _seconds.Content = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         var k = _length > 0 ? _played / _length : 1;
         if (_crystal != null) _crystal.Rect.AnchoredPosition = new System.Numerics.Vector2(0, -8 * MathF.Sin(_played * 3f));
         if (_glow != null) _glow.Color = UiKit.CrystalGlow.WithAlpha(0.35f + 0.25f * MathF.Sin(_played * 4f));
@@ -167,6 +174,7 @@ public sealed class GiftBalloon : Behaviour
     public SceneObject? _balloon;
     public AdmobManager? _ads;
     private float _wait = FirstSeconds, _drift;
+    private RectTransform? _rect;
 
     public override void Update()
     {
@@ -176,7 +184,7 @@ public sealed class GiftBalloon : Behaviour
         {
             _drift += dt;
             var k = _drift / DriftSeconds;
-            var r = _balloon.GetComponent<RectTransform>();
+            var r = _rect ??= _balloon.GetComponent<RectTransform>();
             if (r != null) r.AnchoredPosition = new System.Numerics.Vector2(200 + 860 * k, 150 + 24 * MathF.Sin(_drift * 1.6f));
             if (k >= 1) _balloon.SetActive(false);
             return;
