@@ -157,4 +157,32 @@ public sealed class AdsTests : IDisposable
         Assert.True(p.Manager._shopArtifactList.Count == queued + 1 || CSaveManager.LoadArtifactList().Sum(a => a._lv) == levels + 1,
             "the free silver box drew nothing");
     }
+
+    [Fact]
+    public void The_video_stage_pays_only_when_watched_to_the_end_and_the_game_waits_meanwhile()
+    {
+        _rig.Start();
+        var stage = AdVideoStage.Build();
+        _rig.Host.Step();
+        _rig.Built.AdButtons[1].Click();
+        Assert.True(stage.Playing);
+        Assert.Equal(0f, GameTime.TimeScale);
+        _rig.RunSeconds(2f);
+        stage.CloseVideo();
+        Assert.False(stage.Playing);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(CUI_BuffTimer._buffStartGameGold);
+        Assert.False(_rig.Bar._adsBtn[1]!.ActiveSelf);
+
+        _rig.RunSeconds(1.5f); // the next video loads a second after the close
+        Assert.True(_rig.Ads.IsRewardLoaded);
+        _rig.Built.AdButtons[2].Click();
+        _rig.RunSeconds(AdSettings.VideoSeconds + 0.2f);
+        Assert.True(CUI_BuffTimer._buffStartGameAttack);
+        Assert.True(stage.Playing);
+        _rig.RunSeconds(AdVideoStage.LingerSeconds);
+        Assert.False(stage.Playing);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.True(CUI_BuffTimer._buffStartGameAttackSub);
+    }
 }
