@@ -75,7 +75,7 @@ public class AdsWindowTests
 
     private Picture Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-ads-" + name);
+        var file = Path.Combine(Path.GetTempPath(), "ck-ads-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return Picture.Load(file);
@@ -102,6 +102,7 @@ public class AdsWindowTests
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetInt(CSaveData.tutorial_research_key, 1); // the research screen's own tutorial was seen
         Prefs.SetString(CSaveData.magician_playerGem_key, "100");
         Prefs.SetString(CSaveData.autoMakerOnAndOff_key, "1");
         Assert.True(Prefs.Save());

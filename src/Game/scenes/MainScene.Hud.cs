@@ -145,7 +145,7 @@ public static partial class MainScene
         p.AutoSwitches = new Button[switches.Length];
         for (var i = 0; i < switches.Length; i++)
             p.AutoSwitches[i] = AutoSwitch(iconRow, switches[i].Name, switches[i].Icon, switches[i].Caption, 12 + i * 80, 10, switches[i].Value, switches[i].Toggle);
-        var elementRow = Row(t, "ElementRow");
+        var elementRow = Row(t, "ElementRow", shown: false);
         UI.Panels.ElementRow.Build(elementRow, () => Soon(p));
         var menuAnim = bar.AddComponent<Animator>();
         menuAnim.SetBool("ShowIcon", true);
@@ -175,7 +175,7 @@ public static partial class MainScene
     }
 
     /// <summary>One of the two rows left of the summon button (the auto switches, or the element row).</summary>
-    private static Transform Row(Transform bar, string name) => UiKit.Node(bar, name, 282, 0, 250, 100).Transform;
+    private static Transform Row(Transform bar, string name, bool shown = true) => UiKit.Node(bar, name, 282, 0, 250, 100, active: shown).Transform;
 
     private static Button AutoSwitch(Transform parent, string name, string icon, string caption, float x, float y, Func<int> value, Action toggle)
     {
