@@ -14,7 +14,14 @@ public abstract class Component
     public bool IsAttached => _owner != null;
     internal bool HasAwoken => _awoken;
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        OnAttached();
+    }
+
+    /// <summary>The engine's own components hear here that they joined an object.</summary>
+    internal virtual void OnAttached() { }
 
     internal void InvokeAwake()
     {
@@ -48,6 +55,9 @@ public abstract class Behaviour : Component
     internal bool Live;
     internal bool Registered;
     internal FrameLoop.HookMask Hooks;
+    /// <summary>Whether this behaviour ever started a routine or scheduled an invocation: the rest skip the
+    /// scan of every running one when their object goes inactive.</summary>
+    internal bool EverRoutined, EverInvoked;
 
     public bool Enabled
     {

@@ -24,6 +24,7 @@ internal static class Invocations
             Log.Warn($"{owner.GetType().Name} has no method named {method} to invoke.");
             return;
         }
+        owner.EverInvoked = true;
         var e = new Entry { Owner = owner, Method = method, Period = period, Due = GameTime.TimeD + Math.Max(0f, delay) };
         Pending.Add(e);
         if (period >= 0f && delay <= 0f)
@@ -41,6 +42,7 @@ internal static class Invocations
 
     public static void CancelAll(Behaviour owner)
     {
+        if (!owner.EverInvoked) return;
         foreach (var e in Pending) if (e.Owner == owner) e.Cancelled = true;
     }
 
