@@ -165,7 +165,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_quitRequested) { Exit(); return; }
+        // A signal, or the game's own quit (the quit popup's button).
+        if (_quitRequested || App.QuitRequested) { Exit(); return; }
         var now = _clock.Elapsed.TotalSeconds;
         if (_firstUpdateAt < 0) _firstUpdateAt = now;
         var box = Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height, LogicalWidth, LogicalHeight);

@@ -97,11 +97,8 @@ public abstract class Behaviour : Component
             FrameLoop.Unregister(this);
             Safe.Run(this, "OnDisable", static c => c.OnDisable());
         }
-        if (objectDeactivated)
-        {
-            Routines.StopAll(this);
-            Invocations.CancelAll(this);
-        }
+        // Routines end with the object's activity; named invocations go on until cancelled or destroyed.
+        if (objectDeactivated) Routines.StopAll(this);
     }
 
     internal void RunStart()
@@ -151,6 +148,8 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string methodName) => Invocations.Cancel(this, methodName);
     public bool IsInvoking(string methodName) => Invocations.IsInvoking(this, methodName);
     public bool IsInvoking() => Invocations.IsInvoking(this, null);
+    /// <summary>How many invocations of this name are pending.</summary>
+    public int InvokeCount(string methodName) => Invocations.Count(this, methodName);
 }
 
 /// <summary>Runs game code so that one faulty hook logs its error instead of ending the frame.</summary>

@@ -188,10 +188,14 @@ public static class FrameLoop
         {
             if (steps++ >= GameTime.MaxFixedStepsPerFrame) { _fixedAccumulator = 0; break; }
             _fixedAccumulator -= GameTime.FixedStep;
+            // The trigger checks belong to the step: their callbacks see the fixed step as the delta too.
             GameTime.InFixedStep = true;
-            try { Run(FixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate"); }
+            try
+            {
+                Run(FixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
+                AfterFixedStep?.Invoke();
+            }
             finally { GameTime.InFixedStep = false; }
-            AfterFixedStep?.Invoke();
         }
     }
 

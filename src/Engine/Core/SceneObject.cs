@@ -249,7 +249,12 @@ public sealed class SceneObject
             }
         }
         using (var comps = Snapshot.Of(_components))
-            for (var i = 0; i < comps.Count; i++) comps[i].InvokeDestroy();
+            for (var i = 0; i < comps.Count; i++)
+            {
+                comps[i].InvokeDestroy();
+                // Named invocations outlive a deactivation, not the object.
+                if (comps[i] is Behaviour b) Invocations.CancelAll(b);
+            }
         IsDestroyed = true;
         var parent = Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(Transform);
