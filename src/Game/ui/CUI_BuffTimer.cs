@@ -3,7 +3,7 @@ using CrystalKeeper.Engine;
 namespace CrystalKeeper.Game.UI;
 
 /// <summary>The buff bar: timed speed, gold and attack buffs, and the prime skill's state.</summary>
-public class CUI_BuffTimer : Behaviour
+public partial class CUI_BuffTimer : Behaviour
 {
     public static bool _buffStartGameSpeed;
     public static bool _buffStartGameGold;
@@ -24,6 +24,8 @@ public class CUI_BuffTimer : Behaviour
 
     /// <summary>True while either speed-up runs, so real-time waits are made 1.5 times longer.</summary>
     public static bool IsSpeedUp => _buffStartGameSpeedSub || _inAppGameSpeed;
+
+    public override void Start() => SetSkillBtn();
 
     public static void ResetClassState()
     {
