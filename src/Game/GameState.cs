@@ -41,6 +41,7 @@ public static class GameState
         CTutorial.ResetClassState,
         CUI_BuffTimer.ResetClassState,
         CUI_CrystalChange.ResetClassState,
+        CCrystalMagician.ResetClassState,
     };
 
     /// <summary>Puts every class's class-wide state back to a new game's.</summary>

@@ -92,7 +92,12 @@ public static partial class MainScene
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
-        foreach (var i in new[] { 1, 3 }) buttons[i].AddListener(() => Soon(p));
+        buttons[1].AddListener(() => Soon(p));
+        buttons[3].AddListener(() =>
+        {
+            Click(p);
+            OpenWindow(p.Crystal?.Root);
+        });
         buttons[2].AddListener(() =>
         {
             Click(p);
@@ -155,7 +160,7 @@ public static partial class MainScene
         UiKit.Label(mana.Owner.Transform, "ManaText", "100 / 100", 0, 0, 200, 22, UiKit.SmallText, Color.White, bold: true, outline: 2);
 
         // Right of it: the prime skill and the crystal HP item.
-        UiKit.IconButton(t, "PrimeSkillButton", 760, 10, 80, 80, "icon/prime-skill", "스킬", iconSize: 44).AddListener(() => Soon(p));
+        BuildSkillButton(t, p);
         BuildHpItemButton(t, p);
 
         var version = UiKit.Label(t, "Version", "", 14, 92, 140, 22, UiKit.SmallText, UiKit.TextSecondary, TextAlign.MiddleLeft);

@@ -64,6 +64,7 @@ public static partial class MainScene
         public CUI_Map MapButton = null!;
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
         public UI.Research.ResearchWindow.Built? Research;
+        public UI.Crystal.CrystalWindow.Built? Crystal;
         public CApplicationClose Close = null!;
         public CTutorial Tutorial = null!;
         public CCreateMagician Summoner = null!;
@@ -93,6 +94,7 @@ public static partial class MainScene
         var background = BuildField(p);
         var crystal = BuildCrystal(p);
         var ui = BuildScreen(p);
+        BuildSeats(background);
         MainSceneParts.Build(new MainSceneContext
         {
             GameManager = p.GameManagerObject, Setting = p.Setting, Field = background, Crystal = crystal,
@@ -196,6 +198,7 @@ public static partial class MainScene
         // tutorial is complete (the boot shows that window once, so its check starts switched off).
         p.MapPopup?.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "map" });
         p.Research?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "research" });
+        p.Crystal?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "crystal" });
         if (p.Box != null)
             p.Tutorial._artifact_tutoralCheck = new SceneObject("TutorialCheck", p.Box.Transform)
                 .AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "Artifact", Enabled = false });

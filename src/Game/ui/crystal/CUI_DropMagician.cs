@@ -59,7 +59,9 @@ public class CUI_DropMagician : Behaviour, IPointerHandler
         Transform.SetParent(_originParents.Transform);
         Transform.LocalScale = Vector3.One;
         var r = Rect;
-        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 0.5f);
+        // The home position is measured down from the middle of the home's top edge.
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+        r.Pivot = new Vector2(0.5f, 0.5f);
         r.AnchoredPosition = new Vector2(_originPos.X, -_originPos.Y);
     }
 
