@@ -100,9 +100,7 @@ public class CUI_CrystalChange : Behaviour
             magicians = sorted;
         }
         // An empty field still rebuilds: no widgets of an earlier opening are left standing.
-        SetMagicianListScrollView();
-        SetMagicianSocketList();
-        ChangeLvList(false);
+        Rebuild(false);
     }
 
     /// <summary>Shows the bought level's crystal and socket layout, hides the others.</summary>
@@ -266,13 +264,16 @@ public class CUI_CrystalChange : Behaviour
     }
 
     /// <summary>The three rebuilds after a drop that changed who is listed.</summary>
-    public void RebuildAll()
+    public void RebuildAll() => Rebuild(true);
+
+    private void Rebuild(bool isShow)
     {
         SetMagicianListScrollView();
         _unseatedMidRebuild = false;
         SetMagicianSocketList();
+        // A seat the layout lacks went back to the list: list it.
         if (_unseatedMidRebuild) SetMagicianListScrollView();
-        ChangeLvList(true);
+        ChangeLvList(isShow);
     }
 
     // ---- the level row ----
