@@ -56,7 +56,11 @@ public static partial class MainScene
 
         UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() => Soon(p));
         UiKit.IconButton(bar.Transform, "MissionButton", 1166, 8, 48, 48, "icon/mission").AddListener(() => Soon(p));
-        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() => Soon(p));
+        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() =>
+        {
+            Click(p);
+            UI.Common.WindowFrame.Open(p.SettingsPopup);
+        });
     }
 
     // ---- left column: buffs and the time leap ----

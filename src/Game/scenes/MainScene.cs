@@ -38,6 +38,8 @@ public static partial class MainScene
         public static Vector2 ResearchButton => Menu(0);
         public static Vector2 ShopButton => Menu(4);
         public static Vector2 BoxButton => Menu(5);
+        /// <summary>The top bar's settings button.</summary>
+        public static readonly Vector2 SettingsButton = new(1222 + 24, 8 + 24);
 
         /// <summary>The map popup's cards: the field, the temple, the dungeon.</summary>
         public static readonly Vector2 FieldCard = new(400, 384), TempleCard = new(640, 384), DungeonCard = new(880, 384);
@@ -62,7 +64,9 @@ public static partial class MainScene
         public Transform Popups = null!;
         public Toast Toast = null!;
         public CUI_Map MapButton = null!;
-        public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
+        public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal, SettingsPopup;
+        public CSettingManager Settings = null!;
+        public CUI_ArtifactSeverTime? BoxClock;
         public UI.Research.ResearchWindow.Built? Research;
         public UI.Crystal.CrystalWindow.Built? Crystal;
         public CApplicationClose Close = null!;
@@ -135,6 +139,7 @@ public static partial class MainScene
         var attend = Off<CAttend>(gm);
         var mission = Off<CMission>(gm);
         var settings = Off<CSettingManager>(gm);
+        p.Settings = settings;
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
         p.Tutorial = tutorial;
@@ -150,6 +155,7 @@ public static partial class MainScene
         bgm.Loop = true;
         bgm.Volume = 0.6f;
         p.Audio._bgmAudio = bgm;
+        settings._bgmAudio = bgm;
 
         var stageObject = new SceneObject("StageManager") { Tag = "StageManager" };
         p.Stage = Off<CStageManager>(stageObject);
