@@ -91,6 +91,7 @@ public static partial class MainScene
         UiKit.Icon(lockCover.Transform, "Icon", "icon/lock", 46, 4, 30, 30);
         buffs._lockSkill = lockCover;
         cool.Transform.SetAsLastSibling();
+        buffs._skillCoolText = UiKit.Label(cool.Transform, "Time", "", 0, 24, 80, 26, UiKit.SmallText, Color.White, bold: true, outline: 2);
 
         button.AddListener(buffs.StartSkillAttack);
 

@@ -11,4 +11,11 @@ public static class CountdownText
         var total = (long)Math.Max(0, Math.Floor(remainMs / 1000));
         return TwoDigits[(int)(total / 60 % 60)] + "분 " + TwoDigits[(int)(total % 60)] + "초";
     }
+
+    /// <summary>"MM: SS" as the buff bar writes it: the minutes within the hour and the seconds.</summary>
+    public static string MinutesColonSeconds(double remainMs)
+    {
+        var total = (long)Math.Max(0, Math.Floor(remainMs / 1000));
+        return TwoDigits[(int)(total / 60 % 60)] + ": " + TwoDigits[(int)(total % 60)];
+    }
 }

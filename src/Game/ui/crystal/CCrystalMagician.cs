@@ -81,6 +81,7 @@ public class CCrystalMagician : Behaviour
             };
             if (r != null && c is { } color) r.Color = color.WithAlpha(r.Color.A);
         }
+        Log.Info($"crystal: placed {_crystalMagician.Count.ToString(CultureInfo.InvariantCulture)} seated magicians.");
         _isCrystalMagicianChange = false;
         _isChange = false;
     }

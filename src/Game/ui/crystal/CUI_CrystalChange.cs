@@ -417,6 +417,7 @@ public class CUI_CrystalChange : Behaviour
             _BuffTimer?.OffSkill();
         }
         foreach (var kind in Kinds) ChangeInfomation(kind);
+        Log.Info($"crystal screen: closed with {CountList().Sum().ToString(CultureInfo.InvariantCulture)} seated, crystal HP bonus {CStageManager._magicianHP.ToString(CultureInfo.InvariantCulture)}.");
         CCrystalMagician._isCrystalMagicianChange = true;
         _isCrystalOpen = false;
         if (_crystalUI != null)

@@ -48,10 +48,10 @@ public static class CrystalWindow
         for (var lv = 0; lv < Levels; lv++)
         {
             var back = UiKit.Node(stage, "Crystal" + lv, 0, 0, 420, 380, active: false);
-            var glow = UiKit.Icon(back.Transform, "Glow", "glow", 110, 40, 200, 240);
+            var glow = UiKit.Icon(back.Transform, "Glow", "glow", 100, 60, 220, 250);
             glow.Color = UiKit.CrystalGlow.WithAlpha(0.45f);
-            UiKit.Icon(back.Transform, "Shadow", "crystal/shadow", 150, 236, 120, 36);
-            UiKit.Icon(back.Transform, "Crystal", "crystal/" + lv, 160, 60, 100, 140);
+            UiKit.Icon(back.Transform, "Shadow", "crystal/shadow", 145, 232, 130, 38);
+            UiKit.Icon(back.Transform, "Crystal", "crystal/" + lv, 150, 96, 120, 168);
             backs[lv] = back;
             layouts[lv] = Layout(stage, lv);
         }
@@ -93,16 +93,26 @@ public static class CrystalWindow
         return new Built(window.Root, screen, window.Close);
     }
 
+    /// <summary>The window body's top-left corner on the 1280×720 screen.</summary>
+    public static readonly Vector2 BodyOrigin = new(640 - WindowFrame.Width / 2 + 24, 360 - WindowFrame.Height / 2 + UiKit.PopupTitleHeight + 12);
+
+    /// <summary>The centre of a level's socket on the screen.</summary>
+    public static Vector2 SocketOnScreen(int level, int socketNo) => BodyOrigin + SocketSpots(level)[socketNo - 1];
+
+    /// <summary>The centre of the list's item <paramref name="i"/> on the screen, with the list at its top.</summary>
+    public static Vector2 ListItemOnScreen(int i) => BodyOrigin + new Vector2(604 + (i % 3) * 102 + CUI_CrystalChange.SlotW / 2, 32 + (i / 3) * 102 + 2 + 45);
+
     /// <summary>Where the sockets of a level sit around the crystal (design pixels of the 420×380 stage).</summary>
     public static Vector2[] SocketSpots(int level)
     {
         var n = SocketCounts[Math.Clamp(level, 0, Levels - 1)];
         var ring = HasPrime(level) ? n - 1 : n;
         var spots = new Vector2[n];
+        // The ring runs over the crystal from its left side to its right, a little below level at the ends.
         for (var i = 0; i < ring; i++)
         {
-            var a = MathF.PI * (1.1f + 0.8f * (ring == 1 ? 0.5f : i / (float)(ring - 1)));
-            spots[i] = new Vector2(210 + MathF.Cos(a) * 165, 150 + MathF.Sin(a) * -110 + 40);
+            var a = MathF.PI * (0.95f + 1.1f * (ring == 1 ? 0.5f : i / (float)(ring - 1)));
+            spots[i] = new Vector2(210 + MathF.Cos(a) * 160, 200 + MathF.Sin(a) * 140);
         }
         if (HasPrime(level)) spots[n - 1] = new Vector2(210, 318);
         return spots;

@@ -27,6 +27,8 @@ public partial class CUI_BuffTimer
     public string[] _skillSprite = { "mage/RM/20", "mage/BM/20", "mage/YM/20", "mage/PM/20", "mage/WM/20" };
     public CSkillIllust? _skillAnimator;
     public CAudioManager? _audioManager;
+    /// <summary>The cool-down left, over the button while it cools.</summary>
+    public Text? _skillCoolText;
 
     /// <summary>The cool-down tick, timer 4 of the speed rule.</summary>
     private CSpeedTick? _skillTick;
@@ -208,6 +210,7 @@ public partial class CUI_BuffTimer
         _isSkillCorutine = true;
         SkillValue += 1000;
         _skillCoolTime = SkillRange - SkillValue;
+        if (_skillCoolText != null) _skillCoolText.Content = Common.CountdownText.MinutesColonSeconds(Math.Max(_skillCoolTime, 0));
         CSaveManager.SaveRemainTime(_skillCoolTime, CSaveData.skillTimeRemain_key);
         CSaveManager.SaveLastTime(CSaveManager.GetCurrentMillSec(), CSaveData.skillTimeLast_key);
         if (SkillValue < SkillRange) return;

@@ -25,11 +25,11 @@ public static class PrimeEffects
 
     public static IEnumerable<Template> All()
     {
-        yield return Flyer(Fire0, "fx/RM/0", new Vector2(1.3f, 0.65f), FireBurst);
-        yield return Flyer(Fire1, "fx/RM/1", new Vector2(1.4f, 0.7f), FireBurst);
-        yield return Flyer(Fire2, "fx/RM/2", new Vector2(1.5f, 0.75f), FireBurst);
-        yield return Flyer(Meteor, "fx/RM/3", new Vector2(3.2f, 1.6f), MeteorBurst, ring: true);
-        yield return Burst(FireBurst, "fx/impact/RM", 1.8f, 0.9f, 0.5f, EffectNames.ImpactRM, Fire);
+        yield return Flyer(Fire0, "fx/RM/0", new Vector2(1.8f, 0.9f), FireBurst);
+        yield return Flyer(Fire1, "fx/RM/1", new Vector2(1.9f, 0.95f), FireBurst);
+        yield return Flyer(Fire2, "fx/RM/2", new Vector2(2.0f, 1.0f), FireBurst);
+        yield return Flyer(Meteor, "fx/RM/3", new Vector2(4.0f, 2.0f), MeteorBurst, ring: true);
+        yield return Burst(FireBurst, "fx/impact/RM", 2.4f, 1.0f, 0.55f, EffectNames.ImpactRM, Fire);
         yield return Burst(MeteorBurst, "fx/impact/RM", 4.2f, 2.2f, 0.8f, EffectNames.ImpactRM, Fire, ring: true);
         yield return Standing(Water1, "fx/BM/0", new Vector2(2.0f, 2.0f), 1.0f, 0.9f, EffectNames.ImpactBM, "BM", Ice);
         yield return Standing(Water2, "fx/BM/4", new Vector2(2.6f, 1.3f), 1.0f, 0.9f, EffectNames.ImpactBM, "BM", Ice);
