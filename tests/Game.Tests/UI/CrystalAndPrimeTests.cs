@@ -21,9 +21,9 @@ internal sealed class CrystalFixture
     public CUI_CrystalChange Screen => Window.Screen;
     public readonly CUI_BuffTimer Buffs;
 
-    public CrystalFixture(int crystalLevel = 3)
+    public CrystalFixture(int crystalLevel = 3, Func<Template, Template>? swap = null)
     {
-        Field = new MageField(MageField.DefaultTemplates().Concat(CrystalWindow.Templates()).Concat(PrimeEffects.All()));
+        Field = new MageField(MageField.DefaultTemplates().Concat(CrystalWindow.Templates()).Concat(PrimeEffects.All()).Select(t => swap?.Invoke(t) ?? t));
         CGoogleExcelManager._crystal_Basic_HPDatas = TestStore.Rows(7, i => new Crystal_Basic_HPData
         {
             Hp = 500 * (i + 1), Slot = (2 + i).ToString(CultureInfo.InvariantCulture), Primeslot = i >= 3 ? "1" : "0",
@@ -299,22 +299,28 @@ public class PrimeSkillTests
         Assert.InRange(GameTime.TimeD - start, 4.85, 4.95);
     }
 
-    [Fact]
-    public void Dark_strikes_twenty_passes_for_three_monsters_and_fifteen_for_none()
+    /// <summary>Strike rains that never go back to the pool, so the pool counts every strike handed out.</summary>
+    private static Template StayingRain(Template t) => t.Name != PrimeEffects.Dark ? t
+        : new Template(PrimeEffects.Dark, o => o.AddComponent(new CAttackEffect_SakuraStrike { StrikeCount = 0 }));
+
+    [Theory]
+    [InlineData(0, 30)]   // fifteen pairs
+    [InlineData(3, 40)]   // twenty passes of two strikes
+    [InlineData(50, 80)]  // forty passes, one per monster of the first forty
+    public void Dark_strikes_twice_a_pass_with_twenty_to_forty_passes(int monsters, int strikes)
     {
-        var f = new CrystalFixture();
+        var f = new CrystalFixture(swap: StayingRain);
+        for (var i = 0; i < monsters; i++) MageField.Monster(new Vector3(-6 + (i % 12), -2 + (i / 12), 0));
         var bar = f.Buffs;
         bar.Enabled = true;
         f.Field.Host.Step(1);
         var rain = f.Field.Pool.objectPoolList[PrimeEffects.Dark];
-        var handed = 0;
-        var before = rain.unUsedList.Count;
+        int Taken() => rain.folder.Transform.ChildCount - rain.unUsedList.Count;
         bar.StartRoutine("CreateDarkEffect");
-        f.Field.Host.RunSeconds(12f);
-        // Every pass strikes twice; with no monster there are fifteen pairs.
-        handed = rain.folder.Transform.ChildCount;
-        Assert.True(handed >= 2, "the strike rain was never taken");
-        _ = before;
+        f.Field.Host.RunSeconds(0.95f);
+        Assert.Equal(0, Taken());
+        f.Field.Host.RunSeconds(25f);
+        Assert.Equal(strikes, Taken());
     }
 }
 
