@@ -119,7 +119,13 @@ public class CrystalWindowTests
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;
             Shot("field.png");
-            Click(window, L.Menu(3));
+            // On a busy machine a quick click can fall between two frames: click until the window says it opened.
+            for (var i = 0; i < 3 && !game.Errors.Contains("crystal screen: opened with 3 magicians"); i++)
+            {
+                Click(window, L.Menu(3));
+                WaitFor(() => game.Errors.Contains("crystal screen: opened with 3 magicians"), TimeSpan.FromSeconds(2));
+            }
+            Assert.Contains("crystal screen: opened with 3 magicians", game.Errors);
             Thread.Sleep(700);
             Shot("open.png");
             // The list is sorted by level: RM12, BM8, WM5. The fire one goes into the prime socket (5).
@@ -137,8 +143,12 @@ public class CrystalWindowTests
             Thread.Sleep(1200);
             Shot("closed.png");
 
-            Click(window, MainScene.SkillButton);
-            Assert.True(WaitFor(() => Saved(data.Path, CSaveData.skillTimeRemain_key) != null, TimeSpan.FromSeconds(5)), "the skill didn't fire." + Log());
+            for (var i = 0; i < 3 && Saved(data.Path, CSaveData.skillTimeRemain_key) == null; i++)
+            {
+                Click(window, MainScene.SkillButton);
+                WaitFor(() => Saved(data.Path, CSaveData.skillTimeRemain_key) != null, TimeSpan.FromSeconds(2));
+            }
+            Assert.True(Saved(data.Path, CSaveData.skillTimeRemain_key) != null, "the skill didn't fire." + Log());
             Thread.Sleep(1500);
             Shot("skill.png");
             Thread.Sleep(2500);

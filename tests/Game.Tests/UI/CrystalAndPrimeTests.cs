@@ -260,6 +260,34 @@ public class PrimeSkillTests
         CSaveManager.LoadData();
         f.Field.Host.Step(2);
         Assert.Equal(4, again._crystal_idx);
+        Assert.Equal(20 * 60_000f, again.SkillRange);
+    }
+
+    [Theory]
+    [InlineData(10_000, true)]
+    [InlineData(30_000, false)]
+    public void A_saved_cool_down_resumes_from_the_store(double sinceWrite, bool cooling)
+    {
+        var f = new CrystalFixture();
+        CSaveManager.SaveRemainTime(20_000, CSaveData.skillTimeRemain_key);
+        CSaveManager.SaveLastTime(CSaveManager.GetCurrentMillSec() - sinceWrite, CSaveData.skillTimeLast_key);
+        f.Buffs.Enabled = true;
+        f.Field.Host.Step(1);
+        var range = f.Buffs.SkillRange;
+        Assert.Equal(25 * 60_000f, range);
+        if (!cooling)
+        {
+            Assert.Equal(CUI_BuffTimer.SkillLook.Locked, f.Buffs.Look);
+            return;
+        }
+        Assert.Equal(CUI_BuffTimer.SkillLook.Cooling, f.Buffs.Look);
+        // The first tick runs at once: range − 10,000 + 1,000; the tenth, 9 s later, ends it.
+        Assert.InRange(f.Buffs.SkillProgress, range - 9_000, range - 8_900); // plus the frame between the write and the start
+        f.Field.Host.RunSeconds(8.5f);
+        Assert.Equal(CUI_BuffTimer.SkillLook.Cooling, f.Buffs.Look);
+        f.Field.Host.RunSeconds(1f);
+        Assert.Equal(CUI_BuffTimer.SkillLook.Locked, f.Buffs.Look);
+        Assert.False(f.Buffs.SkillTick.IsRunning);
     }
 
     [Fact]

@@ -101,6 +101,7 @@ public class CUI_CrystalChange : Behaviour
         }
         // An empty field still rebuilds: no widgets of an earlier opening are left standing.
         Rebuild(false);
+        Log.Info($"crystal screen: opened with {_magicianList.Count.ToString(CultureInfo.InvariantCulture)} magicians.");
     }
 
     /// <summary>Shows the bought level's crystal and socket layout, hides the others.</summary>
@@ -201,6 +202,12 @@ public class CUI_CrystalChange : Behaviour
             var positions = socketManager?._socketsPos ?? Array.Empty<RectTransform>();
             foreach (var p in positions)
                 foreach (var item in ChildrenWith<CUI_DropMagician>(p.Transform)) item.DestroyObjectPool();
+            // An empty prime socket shows its own emblem again; a prime seat below puts its kind's back.
+            if (positions.Length > 0 && positions[^1].Owner.GetComponent<CUI_Socket>() is { _isPrime: true } prime)
+            {
+                prime._magicianSort = "";
+                prime.StartAnimChangeOrigin();
+            }
             for (var n = 0; n < _magicianList.Count; n++)
             {
                 var e = _magicianList[n];

@@ -41,7 +41,10 @@ public partial class CUI_BuffTimer
     public enum SkillLook { Ready, Locked, Cooling }
     public SkillLook Look { get; private set; } = SkillLook.Locked;
 
-    private float SkillRange => _skillslider?.MaxValue ?? _fallbackRange;
+    /// <summary>The cool-down's whole range in ms (the crystal level's).</summary>
+    public float SkillRange => _skillslider?.MaxValue ?? _fallbackRange;
+    /// <summary>How far the cool-down has come, in ms.</summary>
+    public float SkillProgress => SkillValue;
     private float _fallbackRange = 25 * 60_000f;
     private float SkillValue
     {
