@@ -2,6 +2,7 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Rewards;
 using CrystalKeeper.Game.UI;
 using Color = CrystalKeeper.Engine.Color;
 
@@ -26,6 +27,7 @@ public static partial class MainScene
         BuildBottomBar(root, p);
         BuildBanner(root, p);
         BuildPopups(root, p);
+        MissionWindow.Announcers(root, p.Mission, p.Audio);
         p.SaveProblem = CUI_SaveProblem.Build(root, () => Click(p));
         return ui;
     }
@@ -57,7 +59,10 @@ public static partial class MainScene
         m._playerCrystalTopText = UiKit.Chip(bar.Transform, "StoneCounter", 732, 14, 160, "icon/stone", UiKit.Stone);
 
         UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() => Soon(p));
-        UiKit.IconButton(bar.Transform, "MissionButton", 1166, 8, 48, 48, "icon/mission").AddListener(() => Soon(p));
+        var missionButton = UiKit.IconButton(bar.Transform, "MissionButton", 1166, 8, 48, 48, "icon/mission");
+        missionButton.AddListener(() => OpenWindow(p.Missions?.Root));
+        // The badge of a reached mission waiting to be claimed.
+        p.Mission._missionAlram1 = MissionWindow.Badge(missionButton.Owner.Transform, 32, -4);
         UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() => Soon(p));
     }
 
@@ -121,7 +126,16 @@ public static partial class MainScene
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
-        for (var i = 1; i < 4; i++) buttons[i].AddListener(() => Soon(p));
+        // 강화 unfolds the row of the five kind upgrades beside the column; a second press folds it.
+        var upgrades = UI.Upgrades.UpgradeRow.Build(root, Layout.MenuX - 8 - UI.Upgrades.UpgradeRow.Width,
+            Layout.MenuY + Layout.MenuPitch + Layout.MenuH / 2 - UI.Upgrades.UpgradeRow.Height / 2, p.Audio, p.Summoner);
+        p.Upgrades = upgrades;
+        buttons[1].AddListener(() =>
+        {
+            Click(p);
+            upgrades.Root.SetActive(!upgrades.Root.ActiveSelf);
+        });
+        for (var i = 2; i < 4; i++) buttons[i].AddListener(() => Soon(p));
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 

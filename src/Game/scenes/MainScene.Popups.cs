@@ -22,6 +22,7 @@ public static partial class MainScene
         BuildMapPopup(layer.Transform, p);
         BuildShop(layer.Transform, p);
         p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
+        p.Missions = MissionWindow.Build(layer.Transform, p.Audio, p.Close, p.Mission);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         BuildQuitPopup(layer.Transform, p);

@@ -64,6 +64,10 @@ public static partial class MainScene
         public CUI_Map MapButton = null!;
         public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
         public UI.Research.ResearchWindow.Built? Research;
+        public MissionWindow.Built? Missions;
+        public UI.Upgrades.UpgradeRow.Built? Upgrades;
+        public CMission Mission = null!;
+        public CCreateMagician Summoner = null!;
         public CApplicationClose Close = null!;
         public List<Template> PoolTemplates = null!;
         public CUI_ArtifactBook? Book;
@@ -124,6 +128,8 @@ public static partial class MainScene
         var buffs = Off<CUI_BuffTimer>(gm);
         var attend = Off<CAttend>(gm);
         var mission = Off<CMission>(gm);
+        p.Mission = mission;
+        p.Summoner = summoner;
         var settings = Off<CSettingManager>(gm);
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);

@@ -1,0 +1,121 @@
+using System.Collections;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Game.Rewards;
+
+/// <summary>
+/// The mission popup's date check: when the popup starts and each time it is shown, it asks the time
+/// server for its date. No answer shows the connection popup; a device date other than the server's
+/// shows the clock-mismatch panel. The check only shows or hides these panels: the missions count and
+/// roll over on the device clock regardless.
+/// </summary>
+public class CUI_Mission : Behaviour
+{
+    /// <summary>Sends one time-server request: (host, path, on an answer with the server's year, month
+    /// and day, on a failure with its reason). The routine ends when one of the two has run.</summary>
+    public delegate IEnumerator DateRequest(string host, string path, Action<int, int, int> onDate, Action<string> onFailure);
+
+    /// <summary>The time server's base URL; empty for the game's own server.</summary>
+    public string _host = "";
+    public string _getServerTime = "currentTime.php";
+    public int _serverYear, _serverMonth, _serverDay;
+    /// <summary>The connection popup.</summary>
+    public SceneObject? _showServerInfo;
+    /// <summary>The clock-mismatch panel.</summary>
+    public SceneObject? _showServerInfoTime;
+    /// <summary>A test switch that puts a fixed date in place of the server's; off in the game.</summary>
+    public bool _isTest;
+    public int _year, _month, _day;
+    /// <summary>How the request is sent; the window wires the time-server client.</summary>
+    public DateRequest? _request;
+
+    private bool _started;
+
+    public override void Start()
+    {
+        _started = true;
+        StartRoutine(nameof(ServerRequestTime));
+    }
+
+    public override void OnEnable()
+    {
+        // The first showing comes before the start, which sends its own request as well.
+        StartRoutine(nameof(ServerRequestTime));
+    }
+
+    /// <summary>Whether the start-up has run (the first showing then sends two requests).</summary>
+    public bool Started => _started;
+
+    public IEnumerator ServerRequestTime()
+    {
+        var request = _request ?? NoClient;
+        yield return request(_host, _getServerTime, OnDate, OnFailure);
+    }
+
+    private void OnFailure(string reason)
+    {
+        Log.Info($"mission screen: the time server can't be reached ({reason}).");
+        _showServerInfo?.SetActive(true);
+    }
+
+    private void OnDate(int year, int month, int day)
+    {
+        _showServerInfo?.SetActive(false);
+        if (_isTest) (year, month, day) = (_year, _month, _day);
+        _serverYear = year;
+        _serverMonth = month;
+        _serverDay = day;
+        var now = Clock.LocalNow;
+        _showServerInfoTime?.SetActive(!(now.Year == year && now.Month == month && now.Day == day));
+    }
+
+    private bool _toldNoClient;
+
+    /// <summary>Until a client is wired, the check says so once and shows nothing.</summary>
+    private IEnumerator NoClient(string host, string path, Action<int, int, int> onDate, Action<string> onFailure)
+    {
+        if (!_toldNoClient)
+        {
+            _toldNoClient = true;
+            Log.Info("mission screen: no time-server client is wired; the date check is skipped.");
+        }
+        yield break;
+    }
+}
+
+/// <summary>The mission popup's two tabs: the daily missions and the quests.</summary>
+public class CUI_MissionTab : Behaviour
+{
+    public SceneObject? _mission, _question;
+    public Image? _missionBtn, _questionBtn;
+    public Text? _missionText, _questionText;
+    public Services.CAudioManager? cAudioManager;
+
+    public const float Faded = 0.4f;
+
+    public void ClickMissionTab()
+    {
+        cAudioManager?.PlayUISound(1);
+        _question?.SetActive(false);
+        Fade(_questionText, _questionBtn, Faded);
+        Fade(_missionText, _missionBtn, 1f);
+        _mission?.SetActive(true);
+    }
+
+    public void ClickQuestionTab()
+    {
+        cAudioManager?.PlayUISound(1);
+        _question?.SetActive(true);
+        Fade(_questionText, _questionBtn, 1f);
+        Fade(_missionText, _missionBtn, Faded);
+        _mission?.SetActive(false);
+    }
+
+    private static void Fade(Text? label, Image? button, float alpha)
+    {
+        if (label != null) label.Color = label.Color with { A = alpha };
+        if (button == null) return;
+        button.Color = button.Color with { A = alpha };
+        if (button.GradientBottom is { } b) button.GradientBottom = b with { A = alpha };
+    }
+}
