@@ -26,8 +26,9 @@ public static partial class MainScene
         BuildRightColumn(root, p);
         BuildBottomBar(root, p);
         BuildBanner(root, p);
-        BuildPopups(root, p);
+        // The quest banners lie under the windows: a window opened over them hides them until it closes.
         MissionWindow.Announcers(root, p.Mission, p.Audio);
+        BuildPopups(root, p);
         p.SaveProblem = CUI_SaveProblem.Build(root, () => Click(p));
         return ui;
     }
@@ -128,7 +129,7 @@ public static partial class MainScene
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
         // 강화 unfolds the row of the five kind upgrades beside the column; a second press folds it.
         var upgrades = UI.Upgrades.UpgradeRow.Build(root, Layout.MenuX - 8 - UI.Upgrades.UpgradeRow.Width,
-            Layout.MenuY + Layout.MenuPitch + Layout.MenuH / 2 - UI.Upgrades.UpgradeRow.Height / 2, p.Audio, p.Summoner);
+            Layout.MenuY + Layout.MenuPitch, p.Audio, p.Summoner);
         p.Upgrades = upgrades;
         buttons[1].AddListener(() =>
         {

@@ -11,9 +11,9 @@ namespace CrystalKeeper.Game.Rewards;
 /// </summary>
 public class CUI_Mission : Behaviour
 {
-    /// <summary>Sends one time-server request: (host, path, on an answer with the server's year, month
-    /// and day, on a failure with its reason). The routine ends when one of the two has run.</summary>
-    public delegate IEnumerator DateRequest(string host, string path, Action<int, int, int> onDate, Action<string> onFailure);
+    /// <summary>Sends one time-server request: (host, path, on an answer with the server's "year",
+    /// "month" and "day" texts, on a failure with its reason). The routine ends when one of the two has run.</summary>
+    public delegate IEnumerator DateRequest(string host, string path, Action<string, string, string> onDate, Action<string> onFailure);
 
     /// <summary>The time server's base URL; empty for the game's own server.</summary>
     public string _host = "";
@@ -58,8 +58,15 @@ public class CUI_Mission : Behaviour
         _showServerInfo?.SetActive(true);
     }
 
-    private void OnDate(int year, int month, int day)
+    /// <summary>An answer: its date fields are read as numbers (a leading zero doesn't matter); an
+    /// answer whose date can't be read counts as a failure.</summary>
+    private void OnDate(string yearText, string monthText, string dayText)
     {
+        if (!Number(yearText, out var year) || !Number(monthText, out var month) || !Number(dayText, out var day))
+        {
+            OnFailure($"the answer's date \"{yearText}-{monthText}-{dayText}\" can't be read");
+            return;
+        }
         _showServerInfo?.SetActive(false);
         if (_isTest) (year, month, day) = (_year, _month, _day);
         _serverYear = year;
@@ -69,10 +76,13 @@ public class CUI_Mission : Behaviour
         _showServerInfoTime?.SetActive(!(now.Year == year && now.Month == month && now.Day == day));
     }
 
+    private static bool Number(string? text, out int v)
+        => int.TryParse(text?.Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out v);
+
     private bool _toldNoClient;
 
     /// <summary>Until a client is wired, the check says so once and shows nothing.</summary>
-    private IEnumerator NoClient(string host, string path, Action<int, int, int> onDate, Action<string> onFailure)
+    private IEnumerator NoClient(string host, string path, Action<string, string, string> onDate, Action<string> onFailure)
     {
         if (!_toldNoClient)
         {

@@ -346,7 +346,7 @@ public static class MissionWindow
             return o;
         }
         var achieve = Banner("QuestAchieve", 72, UiKit.Gold, "quest/gift", out var achieveText);
-        var hint = Banner("QuestHint", 140, UiKit.CrystalCore, "mission/hint", out var hintText);
+        var hint = Banner("QuestHint", 470, UiKit.CrystalCore, "mission/hint", out var hintText);
         mission._questInfoAchive = achieve;
         mission._questAchiveText = achieveText;
         mission._questInfoMisstion = hint;
