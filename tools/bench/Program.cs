@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["sounds"] = SoundBench.Run,
     ["field"] = FieldBench.Run,
     ["artifacts"] = ArtifactBench.Run,
+    ["sheets"] = SheetBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";
