@@ -60,7 +60,7 @@ public static partial class MainScene
         m._playerCrystalTopText = UiKit.Chip(bar.Transform, "StoneCounter", 732, 14, 160, "icon/stone", UiKit.Stone);
 
         UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() => Soon(p));
-        var missionButton = UiKit.IconButton(bar.Transform, "MissionButton", 1166, 8, 48, 48, "icon/mission");
+        var missionButton = UiKit.IconButton(bar.Transform, "MissionButton", Layout.MissionButton.X - 24, Layout.MissionButton.Y - 24, 48, 48, "icon/mission");
         missionButton.AddListener(() => OpenWindow(p.Missions?.Root));
         // The badge of a reached mission waiting to be claimed.
         p.Mission._missionAlram1 = MissionWindow.Badge(missionButton.Owner.Transform, 32, -4);

@@ -36,6 +36,9 @@ public static partial class MainScene
         public static Vector2 Menu(int index) => new(MenuX + MenuW / 2, MenuY + index * MenuPitch + MenuH / 2);
         public static Vector2 MapButton => Menu(6);
         public static Vector2 ResearchButton => Menu(0);
+        public static Vector2 UpgradeButton => Menu(1);
+        /// <summary>The top bar's mission button.</summary>
+        public static readonly Vector2 MissionButton = new(1166 + 24, 8 + 24);
         public static Vector2 ShopButton => Menu(4);
         public static Vector2 BoxButton => Menu(5);
 
