@@ -42,8 +42,7 @@ internal static partial class IconSprites
     [Sprite("mission/moon", 64, 64, MaxPixels = 256)]
     private static void MissionMoon(Paint p)
     {
-        // A sleeping crescent moon with a nightcap and two small stars.
-        p.AddLight(30, 32, 26, C("#FFF1B8"), 0.45f, 2f);
+        // A sleeping crescent moon with a nightcap and two small stars (the panel lays its glow behind it).
         var moon = Shape.Circle(30, 34, 22).Subtract(Shape.Circle(42, 26, 19));
         G(p, moon, C("#FFF6C8"), C("#E8B84A"), C("#5A3E10"));
         p.Fill(Kit.Path(1.3f, 16, 36, 19, 38, 22, 36), C("#5A3E10"));
