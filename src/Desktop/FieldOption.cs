@@ -4,7 +4,9 @@ using System.Runtime.CompilerServices;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Scenes;
+using CrystalKeeper.Game.Magicians;
 using Microsoft.Xna.Framework;
+using Vector3 = System.Numerics.Vector3;
 
 namespace CrystalKeeper.Desktop;
 
@@ -15,7 +17,13 @@ namespace CrystalKeeper.Desktop;
 /// and keep E attack effects in flight (<see cref="FieldFiller"/>).</item>
 /// <item><c>CK_FRAME_STATS=S</c>: frames as fast as they go (no frame cap, no vertical sync); after a
 /// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
-/// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared.</item>
+/// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared, and "fight: game end"
+/// when a halted run shows its game-end screen.</item>
+/// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
+/// <item><c>CK_CRYSTAL_HP=H</c>: the crystal's HP maximum is H.</item>
+/// <item><c>CK_BOSSES=1</c>: once the main scene is ready, stand one boss of each effect form beside a magician
+/// of its own and a monster walking into a white shield; print "bosses: form F strikes" each time a boss's attack
+/// effect comes on and "shield: pushed" when the shield pushes the monster back.</item>
 /// </list>
 /// </summary>
 internal static class FieldOption
@@ -45,9 +53,14 @@ internal static class FieldOption
         if (float.TryParse(Environment.GetEnvironmentVariable("CK_FRAME_STATS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
             _statSeconds = s;
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
-        if (!_fill && !Uncapped && !_clearLog) return;
+        _bossShow = Environment.GetEnvironmentVariable("CK_BOSSES") == "1";
+        if (int.TryParse(Environment.GetEnvironmentVariable("CK_STAGE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) && stage > 0)
+            TestSwitches.StartStage = stage;
+        if (float.TryParse(Environment.GetEnvironmentVariable("CK_CRYSTAL_HP"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hp) && hp > 0)
+            TestSwitches.CrystalHpMax = hp;
+        if (!_fill && !Uncapped && !_clearLog && !_bossShow) return;
 
-        SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; };
+        SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; _bosses = null; _shield = null; };
         FrameLoop.InputPhase += OnFrame;
         if (_clearLog)
         {
@@ -60,10 +73,49 @@ internal static class FieldOption
                 _clearFrame = _frame;
                 Console.WriteLine($"fight: stage clear {++clears} (stage {CStageManager._currentStage})");
             };
+            var halted = false;
+            FrameLoop.AfterFixedStep += () =>
+            {
+                if (CStageManager._IsGameOverSub == halted) return;
+                halted = CStageManager._IsGameOverSub;
+                if (halted) Console.WriteLine($"fight: game end (stage {CStageManager._currentStage})");
+            };
         }
     }
 
     private static long _frame, _clearFrame = -1;
+    private static bool _bossShow;
+    private static List<CMonster>? _bosses;
+    private static bool[] _bossOn = Array.Empty<bool>();
+    private static (CMonster Monster, SceneObject Ally)? _shield;
+    private static Vector3 _shieldPush;
+
+    /// <summary>The bosses and the shield of <c>CK_BOSSES</c>: placed once the scene is ready, then watched.</summary>
+    private static void WatchBosses()
+    {
+        if (_bosses == null)
+        {
+            _bosses = FieldFiller.PlaceBosses(FieldFiller.EffectFormBosses());
+            _bossOn = new bool[_bosses.Count];
+            _shield = FieldFiller.PlaceShield(new Vector3(5.4f, 0.4f, 0f));
+            Log.Info($"bosses: {_bosses.Count} placed{(_shield == null ? "" : ", and a shield")}");
+        }
+        for (var i = 0; i < _bosses.Count; i++)
+        {
+            var b = _bosses[i];
+            var on = b._bossEffect is { ActiveSelf: true } || (b._bossSort is 45 or 46 or 47 && b._animator?.CurrentState == "Attack");
+            if (on && !_bossOn[i]) Console.WriteLine($"bosses: form {b._bossSort} strikes");
+            _bossOn[i] = on;
+        }
+        if (_shield is not { } s) return;
+        FieldFiller.KeepShield(s.Ally);
+        var push = s.Monster.GetComponent<CKnockBack>();
+        if (push != null && push._dirMagician != _shieldPush)
+        {
+            _shieldPush = push._dirMagician;
+            Console.WriteLine("shield: pushed");
+        }
+    }
 
     /// <summary>The host's frame settings: uncapped while frames are measured.</summary>
     public static void Apply(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
@@ -90,6 +142,7 @@ internal static class FieldOption
             FieldFiller.KeepMonsters();
             if (_effects > 0) FieldFiller.KeepEffects(_effects);
         }
+        if (ready && _bossShow) WatchBosses();
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {

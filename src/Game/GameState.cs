@@ -27,6 +27,8 @@ public static class GameState
         CMonster.ResetClassState,
         CStageManager.ResetClassState,
         CStageManager.ResetCarriedState,
+        CStageScroll.ResetClassState,
+        TestSwitches.ResetClassState,
         CGoogleExcelManager.ResetClassState,
         CSaveData.ResetClassState,
         SheetRules.ResetClassState,

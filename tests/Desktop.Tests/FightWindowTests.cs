@@ -67,6 +67,11 @@ public class FightWindowTests
     {
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
+        // Nothing saved but the first tutorial done (a new player's first summons are the tutorial's own).
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
         using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
@@ -141,10 +146,20 @@ public class FightWindowTests
         }
         Assert.True(cleared, $"the first stage did not clear within {(DateTime.UtcNow - start).TotalSeconds:0} s." + Log());
         _out.WriteLine($"cleared after {(DateTime.UtcNow - start).TotalSeconds:0.0} s");
+        // The next stage comes 3 s later and the coins reach the gold counter: a picture of "1-2" and the gold.
+        Thread.Sleep(5000);
+        Shot("stage1-cleared.png");
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
         Assert.Equal(0, game.ExitCode);
         // The party is still all there (fallen magicians revive; none is lost to the fight).
         Assert.Equal(10, SavedMagicians(data.Path).Count(m => !m._isTemple));
+        Prefs.OpenFile(data.Path);
+        try
+        {
+            Assert.Equal("2", Prefs.GetString(CSaveData.currentStage_key));
+            Assert.True(ulong.Parse(Prefs.GetString(CSaveData.magician_playerGold_key, "0")) > 0, "no gold arrived");
+        }
+        finally { Prefs.UseMemory(); }
     }
 }

@@ -10,6 +10,8 @@ using CrystalKeeper.Game.Scenes;
 /// <c>field</c>: 60 magicians and 150 monsters, searching and moving (and attacking as they find targets; fallen
 /// monsters are replaced at the edges), headless.
 /// <c>fight</c>: the same with 300 attack effects kept in flight, headless.
+/// <c>bosses</c>: the field with one boss of every theme striking a magician of its own (their attack effects and
+/// splits, and the pushes), headless.
 /// <c>fight-window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
 /// game with CK_FIELD and CK_FRAME_STATS and prints the frame line it reports.
 /// Options: frames to measure (default 1200; for the window, seconds, default 10).
@@ -26,7 +28,8 @@ internal static class FieldBench
         {
             "field" => Headless(0, rest),
             "fight" => Headless(Effects, rest),
-            "both" => Headless(0, rest) | Headless(Effects, rest),
+            "bosses" => Headless(0, rest, bosses: true),
+            "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
             "window" => Window(rest),
             _ => Usage(),
         };
@@ -34,11 +37,11 @@ internal static class FieldBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|both|window] [frames | seconds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|both|window] [frames | seconds]");
         return 2;
     }
 
-    private static int Headless(int effects, string[] args)
+    private static int Headless(int effects, string[] args, bool bosses = false)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1200;
         var host = new HeadlessHost(seed: 99);
@@ -55,14 +58,25 @@ internal static class FieldBench
         }
         host.RunSeconds(0.6f);
         FieldFiller.Fill(Magicians, Monsters);
+        var strikes = 0L;
+        var bossList = bosses ? FieldFiller.PlaceBosses() : new List<CMonster>();
+        var on = new bool[bossList.Count];
         void Frame()
         {
             FieldFiller.KeepMonsters();
             if (effects > 0) FieldFiller.KeepEffects(effects);
             host.Step();
+            for (var b = 0; b < bossList.Count; b++)
+            {
+                var now = bossList[b]._bossEffect is { ActiveSelf: true } || bossList[b]._animator?.CurrentState == "Attack";
+                if (now && !on[b]) strikes++;
+                on[b] = now;
+            }
         }
         for (var i = 0; i < 120; i++) Frame(); // warm-up: everyone finds a target, the pool grows
 
+        strikes = 0;
+        var gc = GC.CollectionCount(0);
         var times = new double[frames];
         var fx = 0L;
         var sw = new Stopwatch();
@@ -77,7 +91,10 @@ internal static class FieldBench
         var mons = FieldFiller.Count("Monster");
         Array.Sort(times);
         double P(double p) => times[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)];
-        Console.WriteLine(effects > 0
+        gc = GC.CollectionCount(0) - gc;
+        if (bosses)
+            Console.WriteLine($"bosses (headless): {mags} magicians, {mons} monsters, {bossList.Count} bosses striking {strikes} times, {frames} frames, {gc} gen-0 collections");
+        else Console.WriteLine(effects > 0
             ? $"fight (headless): {mags} magicians, {mons} monsters, {fx / (double)frames:0} effects in flight on average, {frames} frames"
             : $"field (headless): {mags} magicians, {mons} monsters searching and moving ({fx / (double)frames:0} effects of their own), {frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -344,7 +344,10 @@ internal static class EffectSprites
     }
 
     [SpriteMotion("fx/YM/0")] private static SpriteMotion YmM0(string? s, float t) => Flicker(s, t);
-    [SpriteMotion("fx/YM/1")] private static SpriteMotion YmM1(string? s, float t) => new(Alpha: 0.75f + 0.25f * MathF.Abs(MathF.Sin(t * 40f)));
+    // The chain bolt and its links crackle: a flicker with a jitter across the bolt.
+    [SpriteMotion("fx/YM/1")]
+    private static SpriteMotion YmM1(string? s, float t) => new(OffsetY: 0.05f * MathF.Sin(t * 97f) * MathF.Sin(t * 23f),
+        Scale: 1f + 0.06f * MathF.Sin(t * 63f), Alpha: 0.65f + 0.35f * MathF.Abs(MathF.Sin(t * 40f) * MathF.Cos(t * 17f)));
     [SpriteMotion("fx/YM/2")] private static SpriteMotion YmM2(string? s, float t)
     {
         // A strike: full at once, flickering out over 0.4 s ("Loop" repeats it).
@@ -610,7 +613,11 @@ internal static class EffectSprites
         p.Fill(Shape.Circle(64, 64, 12), Color.White);
     }
 
-    [SpriteMotion("fx/impact/RM")] private static SpriteMotion ImM0(string? s, float t) => Burst(s == "Loop" ? t % 0.6f : t);
+    // A burst as a hit; standing ("Loop", the fire area) it flickers like a flame.
+    [SpriteMotion("fx/impact/RM")]
+    private static SpriteMotion ImM0(string? s, float t) => s == "Loop"
+        ? new SpriteMotion(Rotation: 8f * MathF.Sin(t * 3f), Scale: 0.95f + 0.08f * MathF.Sin(t * 27f) * MathF.Sin(t * 11f), Alpha: 0.75f + 0.25f * MathF.Abs(MathF.Sin(t * 19f)))
+        : Burst(t);
     [SpriteMotion("fx/impact/BM")] private static SpriteMotion ImM1(string? s, float t) => Burst(s == "Loop" ? t % 0.6f : t);
     [SpriteMotion("fx/impact/YM")] private static SpriteMotion ImM2(string? s, float t) => Burst(s == "Loop" ? t % 0.6f : t);
     [SpriteMotion("fx/impact/PM")] private static SpriteMotion ImM3(string? s, float t) => Burst(s == "Loop" ? t % 0.6f : t) with { Rotation = t * 120 };

@@ -90,9 +90,11 @@ internal static partial class IconSprites
 
     // ---- boxes ----
 
-    private static void Chest(Paint p, Color body, Color bodyDark, Color band, Color bandDark, Color plate, Color gem, Color ink, bool horns = false, bool rune = false)
+    internal static void Chest(Paint p, Color body, Color bodyDark, Color band, Color bandDark, Color plate, Color gem, Color ink, bool horns = false, bool rune = false, bool open = false)
     {
         var lid = Shape.Rect(8, 14, 48, 20, 10).Intersect(Shape.Rect(0, 0, 64, 28)).Union(Shape.Rect(8, 20, 48, 8));
+        // Opened, the lid has popped up and light pours out of the box.
+        if (open) lid = lid.Move(0, -9);
         var box = Shape.Rect(10, 28, 44, 26, 4);
         if (horns)
         {
@@ -101,6 +103,11 @@ internal static partial class IconSprites
         }
         p.Fill(Shape.Ellipse(32, 56, 26, 5), Color.Black.WithAlpha(0.35f), 2);
         G(p, box, body, bodyDark, ink);
+        if (open)
+        {
+            p.Fill(Shape.Rect(12, 22, 40, 8, 2), C("#FFF6C8"));
+            p.AddLight(32, 22, 22, C("#FFE08A"), 0.9f, 2f);
+        }
         G(p, lid, body.Lighter(0.15f), body.Darker(0.1f), ink);
         p.Fill(Shape.Rect(10, 28, 44, 3), bodyDark.Darker(0.3f));
         // Bands.
@@ -135,22 +142,32 @@ internal static partial class IconSprites
     }
 
     [Sprite("icon/box/wood", 64, 64, MaxPixels = 256)]
-    private static void BoxWood(Paint p) => Chest(p, C("#B07A48"), C("#7A4A28"), C("#8A8EA0"), C("#4A4E60"), C("#C8CCD8"), C("#3A3E50"), C("#2A1808"));
+    private static void BoxWood(Paint p) => BoxWoodChest(p, false);
+
+    internal static void BoxWoodChest(Paint p, bool open) => Chest(p, C("#B07A48"), C("#7A4A28"), C("#8A8EA0"), C("#4A4E60"), C("#C8CCD8"), C("#3A3E50"), C("#2A1808"), open: open);
 
     [Sprite("icon/box/silver", 64, 64, MaxPixels = 256)]
-    private static void BoxSilver(Paint p) => Chest(p, C("#D8DEEC"), C("#8A94B0"), C("#5E8AD8"), C("#2E4A9A"), C("#FFFFFF"), C("#5EC8FF"), C("#1E2440"));
+    private static void BoxSilver(Paint p) => BoxSilverChest(p, false);
+
+    internal static void BoxSilverChest(Paint p, bool open) => Chest(p, C("#D8DEEC"), C("#8A94B0"), C("#5E8AD8"), C("#2E4A9A"), C("#FFFFFF"), C("#5EC8FF"), C("#1E2440"), open: open);
 
     [Sprite("icon/box/gold", 64, 64, MaxPixels = 256)]
-    private static void BoxGold(Paint p) => Chest(p, C("#FFD45A"), C("#D08A1A"), C("#FFF0A8"), C("#B8700E"), C("#FFF6C8"), C("#FF4D6D"), C("#4A2A08"));
+    private static void BoxGold(Paint p) => BoxGoldChest(p, false);
+
+    internal static void BoxGoldChest(Paint p, bool open) => Chest(p, C("#FFD45A"), C("#D08A1A"), C("#FFF0A8"), C("#B8700E"), C("#FFF6C8"), C("#FF4D6D"), C("#4A2A08"), open: open);
 
     [Sprite("icon/box/devil", 64, 64, MaxPixels = 256)]
-    private static void BoxDevil(Paint p) => Chest(p, C("#3A1420"), C("#1A0810"), C("#D0304A"), C("#7A1020"), C("#2A0A12"), C("#FF4D6D"), C("#0A0206"), horns: true);
+    private static void BoxDevil(Paint p) => BoxDevilChest(p, false);
+
+    internal static void BoxDevilChest(Paint p, bool open) => Chest(p, C("#3A1420"), C("#1A0810"), C("#D0304A"), C("#7A1020"), C("#2A0A12"), C("#FF4D6D"), C("#0A0206"), horns: true, open: open);
 
     [Sprite("icon/box/antique", 64, 64, MaxPixels = 256)]
-    private static void BoxAntique(Paint p) => Chest(p, C("#3E9A8E"), C("#1E5A56"), C("#C8A060"), C("#7A5A2A"), C("#D8B870"), C("#7FF3FF"), C("#0E2A28"), rune: true);
+    private static void BoxAntique(Paint p) => BoxAntiqueChest(p, false);
+
+    internal static void BoxAntiqueChest(Paint p, bool open) => Chest(p, C("#3E9A8E"), C("#1E5A56"), C("#C8A060"), C("#7A5A2A"), C("#D8B870"), C("#7FF3FF"), C("#0E2A28"), rune: true, open: open);
 
     [Sprite("icon/hp-item", 64, 64, MaxPixels = 256)]
-    private static void HpItem(Paint p)
+    internal static void HpItem(Paint p)
     {
         // A round flask of red crystal tonic with a crystal stopper.
         var flask = Shape.Circle(32, 40, 19).Union(Shape.Rect(26, 14, 12, 16, 3));

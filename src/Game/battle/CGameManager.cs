@@ -114,11 +114,18 @@ public partial class CGameManager : Behaviour
         if (_inAppManager != null) _inAppManager.Enabled = true;
     }
 
-    /// <summary>Auto merge and auto summon; the auto features fill this in.</summary>
-    partial void StartAutoFeaturesImpl();
-    partial void StartAutoTapImpl();
-    private void StartAutoFeatures() => StartAutoFeaturesImpl();
-    private void StartAutoTap() => StartAutoTapImpl();
+    // Auto merge, auto summon and auto tap come with their own screen; until then their start-ups say so once.
+    private static bool _autoNoted;
+
+    private static void NoteAutoFeaturesMissing()
+    {
+        if (_autoNoted) return;
+        _autoNoted = true;
+        Log.Info("the auto features are not built yet: their switches do nothing.");
+    }
+
+    private void StartAutoFeatures() => NoteAutoFeaturesMissing();
+    private void StartAutoTap() => NoteAutoFeaturesMissing();
 
     // ---- counters ----
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
 
 namespace CrystalKeeper.Game.Battle;
 
@@ -11,6 +12,8 @@ public class CKnockBack : Behaviour
 {
     /// <summary>The direction argument of the last long push.</summary>
     public Vector3 _dirMagician;
+    /// <summary>Pool name of the dust that puffs up at the monster's feet as it is pushed, or empty.</summary>
+    public string _dustEffect = "";
 
     private static float Sign(float v) => v >= 0f ? 1f : -1f;
 
@@ -27,6 +30,7 @@ public class CKnockBack : Behaviour
             default: x += 0.3f * Sign(dir.X); y += 0.3f * Sign(dir.Y); break;
         }
         Transform.TweenLocalMove(new Vector3(x, y, 0f), 0.3f).SetEase(Ease.OutQuint);
+        Dust();
     }
 
     /// <summary>The long push: out by <paramref name="basic"/> (× <paramref name="distance"/> straight
@@ -44,6 +48,7 @@ public class CKnockBack : Behaviour
             case "up" or "down": y += basic * distance * Sign(dir.Y); break;
             default: x += basic * Sign(dir.X); y += basic * Sign(dir.Y); break;
         }
+        Dust();
         Transform.TweenLocalMove(new Vector3(x, y, 0f), time).SetEase(Ease.OutQuint).OnComplete(() =>
         {
             var here = Transform.LocalPosition;
@@ -55,6 +60,13 @@ public class CKnockBack : Behaviour
                 Transform.TweenLocalMoveX(tx, 1.7f).SetEase(Ease.Linear);
             });
         });
+    }
+
+    private void Dust()
+    {
+        if (string.IsNullOrEmpty(_dustEffect)) return;
+        var puff = Singleton<CObjectPoolManager>.Instance.GetInstance(_dustEffect);
+        if (puff != null) puff.Transform.Position = Transform.Position;
     }
 
     /// <summary>Pauses every push and drift on the monster (at its death).</summary>

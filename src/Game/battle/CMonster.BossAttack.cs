@@ -17,6 +17,8 @@ public partial class CMonster
         _ => null,
     };
 
+    private static readonly List<Collider> BoxStruck = new();
+
     private Vector2 AttackPoint => _attackPos != null ? To2(_attackPos.Position) : Pos2;
 
     /// <summary>The hit moment of a sorted boss (the body's "PlayAttackAnimBoss" event).</summary>
@@ -36,17 +38,20 @@ public partial class CMonster
         {
             if (box is { } size)
             {
-                Physics.OverlapBoxAll(AttackPoint, size, Hits, "Magician");
-                var struck = Hits.ToArray();
+                // A list of its own: a hit may start other queries before the loop ends.
+                var struck = BoxStruck;
+                Physics.OverlapBoxAll(AttackPoint, size, struck, "Magician");
                 // The blow is shared by everyone in the box, the fallen included.
-                if (struck.Length > 0) info._attack = _attack / struck.Length;
-                foreach (var h in struck)
+                if (struck.Count > 0) info._attack = _attack / struck.Count;
+                for (var i = 0; i < struck.Count; i++)
                 {
+                    var h = struck[i];
                     var m = h.Body.GetComponent<CMagician>();
                     if (m == null || m._state == MagicianState.Die) continue;
                     info.SendDamage(h.Body);
                     PlaceFromPool(_bossBombEffect, h.Body.Transform.Position);
                 }
+                struck.Clear();
                 AttackCrystal();
             }
             else

@@ -34,9 +34,6 @@ public partial class CMonster
         RestoreTimeScaleAfterSlowMotion();
     }
 
-    /// <summary>The loot of a death; the drops fill it in.</summary>
-    partial void GetDropItem();
-
     /// <summary>The death check at the start of each frame; true when nothing else may happen this frame.</summary>
     private bool DeathSteps()
     {

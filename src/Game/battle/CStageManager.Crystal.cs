@@ -67,7 +67,12 @@ public partial class CStageManager
     private float StoneHp(int idx) => CGoogleExcelManager._crystal_HPDatas.Length == 0 ? 0f
         : _HPBasicMax * ParseHp(CSaveManager.GetStoneCrystalHP(idx).Ability, "stone crystal HP") / 100f;
 
-    private float MaxFromSources() => _HPBasicMax + _HPMaxPlus + _hpMaxPlusStone + _magicianHPsub;
+    private float MaxFromSources() => TestSwitches.CrystalHpMax > 0f ? TestSwitches.CrystalHpMax
+        : _HPBasicMax + _HPMaxPlus + _hpMaxPlusStone + _magicianHPsub;
+
+    /// <summary>A change of the maximum as the "HP +"/"HP -" notes write it: the plain difference (no money text),
+    /// to two decimals at most so that float noise never shows.</summary>
+    public static string PlainDifference(float d) => d.ToString("0.##", CultureInfo.InvariantCulture);
 
     // ---- start-up ----
 
@@ -109,13 +114,13 @@ public partial class CStageManager
         var old = _HpMax;
         if (old > m)
         {
-            if (_hpDownText != null) _hpDownText.Content = "HP -" + HpText(old - m);
+            if (_hpDownText != null) _hpDownText.Content = "HP -" + PlainDifference(old - m);
             StopRoutine("HPText");
             StartRoutine(HPText(false));
         }
         else if (old < m)
         {
-            if (_hpText != null) _hpText.Content = "HP +" + HpText(m - old);
+            if (_hpText != null) _hpText.Content = "HP +" + PlainDifference(m - old);
             StopRoutine("HPText");
             StartRoutine(HPText(true));
         }

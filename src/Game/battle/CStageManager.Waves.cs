@@ -124,14 +124,6 @@ public partial class CStageManager
         return kept;
     }
 
-    // Hooks of the stage progress, the stage strip and the time leap (their own parts fill them in).
-    partial void FindStageStrip();
-    partial void SetStageNoText(int stage);
-    partial void SetNextStage();
-    partial void ReStartStage();
-    partial void StartNextStageRoutine();
-    partial void SetUpTimeLeapWatcher();
-    partial void ShowTimeLeapButton(bool on);
 
     /// <summary>The first wave of the scene, once the first tutorial is done.</summary>
     public override void Update()
@@ -401,8 +393,6 @@ public partial class CStageManager
         StartRoutine(SetStageMusic());
     }
 
-    /// <summary>The boss music on a boss stage, the field music on the others; it waits for the
-    /// loading screen to go, so nothing plays under it.</summary>
     /// <summary>Waits while the boot's loading screen covers the field, and two frames more, so that
     /// what the scene starts as the boot ends has started.</summary>
     private IEnumerator WaitForLoadingScreen()

@@ -224,15 +224,31 @@ public class CAttackEffectMove : Behaviour
         _attackInfo.SendDamage(monster);
     }
 
-    /// <summary>The white shield mark meets a monster. It never hurts: it pushes the monster away (on
-    /// entering) and draws it across (while it stays) through the monsters' knock-back, and only while
-    /// its ally is not busy with an attack. Until the knock-back lands it leaves the monster alone.</summary>
+    /// <summary>The white shield mark meets a monster. It never hurts: on entering it pushes the monster
+    /// away with the long knock-back, and only while its ally is not busy with an attack. A mark that holds
+    /// a record also draws a monster that stays inside across the field; the shield's own mark holds none,
+    /// so it only pushes.</summary>
     private void ShieldContact(Collider other, bool entered)
     {
         var monster = MonsterOf(other);
         if (monster == null || _magician == null) return;
         if (_magician.GetComponent<CMagician>() is { _isMoveAttack: true }) return;
-        if (!entered && (!ChildShown || _attackInfo == null)) return;
+        var m = monster.Transform;
+        if (entered)
+        {
+            var here = Position;
+            var d = here - m.Position;
+            var toMark = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+            var push = monster.GetComponent<CKnockBack>();
+            if (push == null) return;
+            push.KnockBack(here, toMark, 0.5f, 1.5f, 0.7f);
+            // The mark flares as it pushes.
+            PlaceFromPool(_effect, here);
+            return;
+        }
+        if (!ChildShown || _attackInfo == null) return;
+        var p = m.LocalPosition;
+        m.TweenLocalMove(new Vector3(-p.X, -p.Y, -p.Z), 1f).SetEase(Ease.InQuart);
     }
 
     // ---- shared steps of the routines ----
@@ -600,15 +616,22 @@ public class CAttackEffectMove : Behaviour
         }
         PlaceFromPool(_effect, Position);
         yield return Wait.Seconds(0.3f);
+        // An ally that left the field meanwhile (merged away, back in the pool) gets nothing: no buff and
+        // no mark hung under a pooled magician.
+        if (target != null && target.ActiveInHierarchy) DeliverBuff(target);
+        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(0.3f);
+        End();
+    }
+
+    private void DeliverBuff(SceneObject target)
+    {
         var mark = (target.GetComponent<CMagician>()?._attackSort) switch
         {
             "RM" => _subEffect, "BM" => _subEffect2, "YM" => _subEffect3, "PM" => _subEffect4, "WM" => _subEffect5, _ => "",
         };
         HangOn(mark, target, 0.1f);
         if (_attackInfo != null) _attackInfo.SendRecovery(target);
-        yield return Wait.Seconds(0.3f);
-        yield return Wait.Seconds(0.3f);
-        End();
     }
 
     public IEnumerator CrateBombEffectWM5(SceneObject? target)

@@ -26,7 +26,7 @@ public static class ArtboardScene
     private static readonly string[] Pages =
     {
         "field", "bg0", "bg1", "bg2", "bg3", "bg4", "bg5", "bg6", "bg7", "bg8", "bg9", "boss",
-        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "icons", "missions", "artifacts", "zoom",
+        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "boss-fx", "icons", "missions", "artifacts", "zoom",
     };
 
     private static readonly Color Back = Color.Hex("#141829");
@@ -53,6 +53,7 @@ public static class ArtboardScene
             case "mages": MagesPage(board, canvas.Transform); break;
             case "mage-states": MageStatesPage(board, canvas.Transform); break;
             case "effects": EffectsPage(board, canvas.Transform); break;
+            case "boss-fx": BossEffectsPage(board, canvas.Transform); break;
             case "icons": IconsPage(canvas.Transform); break;
             case "missions": MissionsPage(canvas.Transform); break;
             case "artifacts": ArtifactsPage(canvas.Transform); break;
@@ -367,6 +368,29 @@ public static class ArtboardScene
         LabelAtWorld(root, "fx/stage-clear", new Vector2(6.7f, -2.9f), 200, 14);
         var summon = World("summon", "fx/summon", new Vector2(6.7f, -4.0f), new Vector2(1.2f, 1.2f), "Effect");
         board.Loop(summon, "Play", 0.55f);
+    }
+
+    /// <summary>The bosses' attack effects at their world sizes, each in three chapters' colours, playing over and over.</summary>
+    private static void BossEffectsPage(ArtboardClock board, Transform root)
+    {
+        (string Sprite, Vector2 Size, float Period)[] looks =
+        {
+            ("fx/boss/ring", new Vector2(3.6f, 3.6f), 1f), ("fx/boss/slash", new Vector2(2.3f, 0.8f), 0.8f),
+            ("fx/boss/breath", new Vector2(2.9f, 1.45f), 1.1f), ("fx/boss/slam", new Vector2(2.3f, 1.4f), 1f),
+        };
+        Color[] tints = { Color.Hex("#7FE8FF"), Color.Hex("#FFB347"), Color.Hex("#E07CFF") };
+        for (var k = 0; k < looks.Length; k++)
+        {
+            var x = -5.4f + k * 3.6f;
+            for (var c = 0; c < tints.Length; c++)
+            {
+                var y = 2.6f - c * 2.7f;
+                var fx = World("boss-fx", looks[k].Sprite, new Vector2(x, y), looks[k].Size, "Effect");
+                fx.Color = tints[c];
+                board.Loop(fx, "Play", looks[k].Period);
+            }
+            LabelAtWorld(root, looks[k].Sprite, new Vector2(x, -4.5f), 200, 14);
+        }
     }
 
     /// <summary>Intended world sizes of the attack effects (the long side points along the flight).</summary>

@@ -106,4 +106,87 @@ public static class FieldFiller
     }
 
     public static int Count(string tag) => SceneObject.FindAllWithTag(tag).Count;
+
+    // ---- the bosses' attacks and the white shield, for a look and for measuring ----
+
+    /// <summary>Bosses of the given kinds (every boss when none are given), sturdy and weak-hitting, each standing
+    /// still 1.2 to the right of a fire or dark magician of its own on a grid over the field, so that each soon
+    /// strikes. Returns the bosses.</summary>
+    public static List<CMonster> PlaceBosses(IReadOnlyList<MonsterKind>? kinds = null)
+    {
+        var pool = Singleton<CObjectPoolManager>.Instance;
+        kinds ??= MainSceneParts.MonsterRoster.Where(k => k.IsBoss).ToArray();
+        var cols = kinds.Count <= 6 ? 3 : 4;
+        var rows = (kinds.Count + cols - 1) / cols;
+        var list = new List<CMonster>();
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            // Columns inside the side bars, rows clear of the top bar and the bottom panel.
+            var spot = new Vector3(-5.8f + (i % cols) * (cols == 3 ? 4f : 3.4f), rows == 1 ? 0.5f : 2.3f - (i / cols) * 3.9f / (rows - 1), 0f);
+            var mage = pool.GetInstance((i % 2 == 0 ? "RM" : "PM") + "05");
+            if (mage != null)
+            {
+                CCreateMagician.SetUpMagician(mage);
+                mage.Transform.Position = spot;
+                mage.GetComponent<CMouseDragAndMerge>()?.SetOriginPos(spot);
+            }
+            var o = pool.GetInstance(kind.TemplateName);
+            var m = o?.GetComponent<CMonster>();
+            if (o == null || m == null) { Log.Warn($"field filler: no boss \"{kind.TemplateName}\" in the pool."); continue; }
+            m.InitMonserData();
+            m._monsterHp = 1e9f;
+            m._speed = 0f;
+            m._attack = 1f;
+            m._sort = "Boss";
+            m.Start();
+            m.InitStart();
+            o.Transform.Position = spot + new Vector3(1.2f, 0f, 0f);
+            list.Add(m);
+        }
+        return list;
+    }
+
+    /// <summary>One boss of each effect form (shock rings, twin slash, breath, slams).</summary>
+    public static IReadOnlyList<MonsterKind> EffectFormBosses() => MainSceneParts.MonsterRoster
+        .Where(k => k.IsBoss && CMonster.BossBox(MainSceneParts.BossForm(k)) == null)
+        .GroupBy(MainSceneParts.BossForm).Select(g => g.First()).ToArray();
+
+    /// <summary>A magician standing idle (its own loop off) under a white shield mark at <paramref name="at"/>, and
+    /// a harmless monster 3 units further out, walking in toward the crystal through the mark. Returns the monster and the ally.</summary>
+    public static (CMonster Monster, SceneObject Ally)? PlaceShield(Vector3 at)
+    {
+        var pool = Singleton<CObjectPoolManager>.Instance;
+        var ally = pool.GetInstance("WM05");
+        var o = pool.GetInstance("Nmob_Slime");
+        var m = o?.GetComponent<CMonster>();
+        if (ally == null || o == null || m == null) return null;
+        CCreateMagician.SetUpMagician(ally);
+        ally.Transform.Position = at;
+        ally.GetComponent<CMouseDragAndMerge>()?.SetOriginPos(at);
+        if (ally.GetComponent<CMagician>() is { } mage) mage.Enabled = false;
+        KeepShield(ally);
+        m.InitMonserData();
+        m._monsterHp = 1e9f;
+        m._speed = 0.8f;
+        m._attack = 0f;
+        m._sort = "Monster";
+        m.Start();
+        m.InitStart();
+        o.Transform.Position = at + new Vector3(at.X < 0f ? -3f : 3f, 0f, 0f);
+        return (m, ally);
+    }
+
+    /// <summary>Hangs a new shield mark on <paramref name="ally"/> when it carries none.</summary>
+    public static void KeepShield(SceneObject ally)
+    {
+        foreach (var c in ally.Transform.Children)
+            if (c.Owner.ActiveSelf && c.Owner.Name.StartsWith(EffectNames.WMShieldMark, StringComparison.Ordinal)) return;
+        var mark = Singleton<CObjectPoolManager>.Instance.GetInstance(EffectNames.WMShieldMark);
+        if (mark == null) return;
+        if (mark.GetComponent<CAttackEffectMove>() is { } move) move._magician = ally;
+        var p = ally.Transform.Position;
+        mark.Transform.Position = new Vector3(p.X, p.Y + 0.5f, 0f);
+        mark.Transform.SetParent(ally.Transform);
+    }
 }

@@ -52,8 +52,6 @@ public static partial class MainScene
         UiKit.Fill(bar, UiKit.Ink.WithAlpha(0.94f), UiKit.Ink.WithAlpha(0.6f), blocks: true);
         UiKit.Fill(UiKit.Node(bar.Transform, "Edge", 0, Layout.TopBarHeight - 2, 1280, 2), UiKit.PanelBorder.WithAlpha(0.8f));
 
-        BuildStageStrip(bar.Transform);
-
         var m = p.Manager;
         m._playerGoldText = UiKit.Chip(bar.Transform, "GoldCounter", 388, 14, 160, "icon/gold", UiKit.Gold);
         m._playerGemText = UiKit.Chip(bar.Transform, "GemCounter", 560, 14, 160, "icon/gem", UiKit.Gem);
@@ -65,33 +63,6 @@ public static partial class MainScene
         // The badge of a reached mission waiting to be claimed.
         p.Mission._missionAlram1 = MissionWindow.Badge(missionButton.Owner.Transform, 32, -4);
         UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() => Soon(p));
-    }
-
-    /// <summary>The stage strip: the stage number and the chapter's ten marks, the tenth the boss.
-    /// It shows the stage the run is at; the stage code moves it on.</summary>
-    private static void BuildStageStrip(Transform bar)
-    {
-        var strip = UiKit.Panel(bar, "StageStrip", 10, 8, 360, 48).Owner.Transform;
-        UiKit.Label(strip, "StageCaption", "STAGE", 10, 3, 82, 18, UiKit.SmallText, UiKit.TextSecondary, bold: true);
-        var view = strip.Owner.AddComponent<StageStripView>();
-        view.Number = UiKit.Label(strip, "StageNumber", "1", 10, 19, 82, 28, UiKit.ButtonText, UiKit.Gold, bold: true, outline: 2);
-
-        for (var i = 0; i < 10; i++)
-        {
-            var boss = i == 9;
-            var size = boss ? 28f : 20f;
-            var x = 100 + i * 25f - (boss ? 4 : 0);
-            view.Marks[i] = UiKit.Icon(strip, boss ? "BossMark" : $"StageMark{i + 1}", boss ? "icon/boss" : "icon/stage-mark", x, (48 - size) / 2, size, size);
-            // The stage being played: a ring of light under its mark.
-            var ring = UiKit.Node(strip, $"Current{i + 1}", x - 3, (48 - size) / 2 - 3, size + 6, size + 6).AddComponent<Image>();
-            ring.Color = UiKit.Gold.WithAlpha(0f);
-            ring.CornerRadius = (size + 6) / 2;
-            ring.BorderWidth = 2;
-            ring.BorderColor = UiKit.Gold;
-            ring.RaycastTarget = false;
-            view.Rings[i] = ring;
-        }
-        view.Show(Math.Max(1, CStageManager._currentStage));
     }
 
     // ---- left column: buffs and the time leap ----
@@ -136,7 +107,12 @@ public static partial class MainScene
             Click(p);
             upgrades.Root.SetActive(!upgrades.Root.ActiveSelf);
         });
-        for (var i = 2; i < 4; i++) buttons[i].AddListener(() => Soon(p));
+        buttons[3].AddListener(() => Soon(p));
+        buttons[2].AddListener(() =>
+        {
+            Click(p);
+            OpenWindow(p.BookWindow);
+        });
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 
@@ -247,32 +223,5 @@ public static partial class MainScene
         UiKit.Label(tag.Transform, "Text", "AD", 0, 0, 34, 22, 14, UiKit.DarkText, bold: true);
         UiKit.Label(slot.Transform, "Text", "광고", 0, 0, 480, 38, UiKit.SmallText, UiKit.TextSecondary);
         p.Ads._banner = banner;
-    }
-}
-
-/// <summary>The stage strip follows the stage the run is at: its number and the chapter's marks.</summary>
-internal sealed class StageStripView : Behaviour
-{
-    public Text? Number;
-    public readonly Image[] Marks = new Image[10];
-    public readonly Image[] Rings = new Image[10];
-    private int _shown = -1;
-
-    public override void Update()
-    {
-        if (CStageManager._currentStage != _shown) Show(CStageManager._currentStage);
-    }
-
-    public void Show(int stage)
-    {
-        _shown = stage;
-        var s = Math.Max(1, stage);
-        if (Number != null) Number.Content = s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var inChapter = (s - 1) % 10;
-        for (var i = 0; i < 10; i++)
-        {
-            if (Marks[i] != null) Marks[i].Color = i <= inChapter ? Color.White : Color.White.WithAlpha(0.35f);
-            if (Rings[i] != null) Rings[i].Owner.SetActive(i == inChapter && i != 9);
-        }
     }
 }

@@ -1,5 +1,6 @@
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.UI;
 using CrystalKeeper.Game.Rewards;
 using Color = CrystalKeeper.Engine.Color;
 
@@ -25,6 +26,8 @@ public static partial class MainScene
         p.Missions = MissionWindow.Build(layer.Transform, p.Audio, p.Close, p.Mission);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
+        BuildBook(layer.Transform, p);
+        p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
     }
@@ -80,6 +83,18 @@ public static partial class MainScene
                 if (mode == GameScene.MAIN) CGameManager._isUIOpen = false;
             });
         }
+    }
+
+    // ---- the magician book and its card ----
+
+    private static void BuildBook(Transform layer, Parts p)
+    {
+        var book = BookWindow.Build(layer, p.Audio, p.Close);
+        p.MagicianBook = book.Book;
+        p.BookWindow = book.Root;
+        // The card lies over the book: the book's card button shows it at once.
+        p.Cards = CardWindow.Build(layer, book.Book);
+        book.Book._magicianCard = p.Cards;
     }
 
     // ---- quit ----
@@ -139,7 +154,6 @@ public static partial class MainScene
         var notice = UiKit.Node(layer, "NewCrystalNotice", 640 - 290, 80, 580, 84, active: false);
         UiKit.StylePanel(notice, UiKit.Gold);
         UiKit.Icon(notice.Transform, "Glow", "glow", 4, 2, 80, 80).Color = UiKit.CrystalGlow.WithAlpha(0.5f);
-        UiKit.Icon(notice.Transform, "Icon", "icon/crystal", 18, 12, 60, 60);
         UiKit.Label(notice.Transform, "Text", NewCrystalText, 88, 0, 360, 84, UiKit.BodyText, UiKit.TextColor, TextAlign.MiddleLeft, bold: true);
         UiKit.Button(notice.Transform, "Ok", 460, 18, 104, 48, "확인").AddListener(() =>
         {
@@ -148,6 +162,35 @@ public static partial class MainScene
         });
         p.NewCrystal = notice;
         p.Manager._showNewCrystalBuyInfoPopup = notice;
+        BuildCrystalSlots(layer, notice, p);
+    }
+
+    /// <summary>
+    /// One slot per crystal that can be bought (entry i is crystal level i + 1): its picture in the
+    /// notice, its lock cover and buy button (kept for the crystal shop, which lays them out on its
+    /// cards), and its picture on the crystal menu button once it is the crystal in use.
+    /// </summary>
+    private static void BuildCrystalSlots(Transform layer, SceneObject notice, Parts p)
+    {
+        var n = Math.Max(0, CrystalLevels() - 1);
+        var slots = UiKit.Node(layer, "CrystalShopSlots", 0, 0, 0, 0, active: false);
+        var menu = layer.Parent?.Find("CrystalButton");
+        var m = p.Manager;
+        m._crytalLockBtn = new SceneObject[n];
+        m._crytalBtn = new SceneObject[n];
+        m._crystalPopupImg = new SceneObject[n];
+        m._crystalLevelPopup = new SceneObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            m._crytalLockBtn[i] = UiKit.Node(slots.Transform, $"Lock{i + 1}", 0, 0, 0, 0);
+            m._crytalBtn[i] = UiKit.Node(slots.Transform, $"Buy{i + 1}", 0, 0, 0, 0, active: false);
+            // The notice shows the crystal that became available (the first one until then).
+            m._crystalPopupImg[i] = UiKit.Icon(notice.Transform, $"Crystal{i + 1}", CrystalSprite(i + 1), 26, 8, 46, 68).Owner;
+            m._crystalPopupImg[i].SetActive(i == 0);
+            var badge = UiKit.Icon(menu ?? slots.Transform, $"CrystalLevel{i + 1}", CrystalSprite(i + 1), 22, 6, 28, 40);
+            badge.Owner.SetActive(false);
+            m._crystalLevelPopup[i] = badge.Owner;
+        }
     }
 
     // ---- the crystal HP item ----

@@ -70,8 +70,14 @@ public static partial class MainScene
         public MissionWindow.Built? Missions;
         public UI.Upgrades.UpgradeRow.Built? Upgrades;
         public CMission Mission = null!;
-        public CCreateMagician Summoner = null!;
         public CApplicationClose Close = null!;
+        public CTutorial Tutorial = null!;
+        public CCreateMagician Summoner = null!;
+        public SceneObject TutorialScreen = null!;
+        public CUI_Book MagicianBook = null!;
+        public SceneObject BookWindow = null!;
+        public CUI_MagicianCard Cards = null!;
+        public CUI_GameEnd? GameEnd;
         public List<Template> PoolTemplates = null!;
         public CUI_ArtifactBook? Book;
         public CUI_ArtifactBox[] Boxes = [];
@@ -98,6 +104,7 @@ public static partial class MainScene
             GameManager = p.GameManagerObject, Setting = p.Setting, Field = background, Crystal = crystal,
             Hud = ui.Transform, PoolTemplates = pool.prefabList,
         });
+        BuildTutorial(p);
         BuildLoadingScreens(p);
 
         p.Setting._UI = ui;
@@ -132,10 +139,11 @@ public static partial class MainScene
         var attend = Off<CAttend>(gm);
         var mission = Off<CMission>(gm);
         p.Mission = mission;
-        p.Summoner = summoner;
         var settings = Off<CSettingManager>(gm);
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
+        p.Tutorial = tutorial;
+        p.Summoner = summoner;
 
         p.Audio._UIClips = SoundLibrary.MainUI;
         p.Audio._stageCllips = SoundLibrary.Stage;
@@ -181,6 +189,23 @@ public static partial class MainScene
         ready._music = bgm;
         ready._manager = m;
         return p;
+    }
+
+    // ---- the tutorial ----
+
+    /// <summary>Where the first tutorial's three monsters appear: two from the left, one from the right.</summary>
+    public static readonly Vector3[] TutorialMonsterSpots = { new(-7.6f, 1.4f, 0f), new(7.6f, 1.0f, 0f), new(-7.6f, -1.4f, 0f) };
+
+    private static void BuildTutorial(Parts p)
+    {
+        p.TutorialScreen = TutorialWindow.Build(p.Tutorial, p.Summoner._tutoralMagicianPos, TutorialMonsterSpots);
+        // The menu tutorials of the screens that exist: the map's, the research's, and the artifact boxes' once the first
+        // tutorial is complete (the boot shows that window once, so its check starts switched off).
+        p.MapPopup?.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "map" });
+        p.Research?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "research" });
+        if (p.Box != null)
+            p.Tutorial._artifact_tutoralCheck = new SceneObject("TutorialCheck", p.Box.Transform)
+                .AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "Artifact", Enabled = false });
     }
 
     // ---- pool and sheets ----

@@ -18,6 +18,7 @@ public static class EffectNames
     public const string PM0 = "PM_Orb", PM1 = "PM_Burst", PM2 = "PM_Thorns", PM3 = "PM_Vortex", PM4 = "PM_VortexBig", PMArea = "PM_Area";
     public const string WM0 = "WM_Heal", WM1 = "WM_Power", WM2 = "WM_Shield", WM3 = "WM_Haste", WM4 = "WM_Revive";
     public const string WMHealMark = "WM_HealMark", WMShieldMark = "WM_ShieldMark", WMPowerMark = "WM_PowerMark", WMHasteMark = "WM_HasteMark";
+    public const string WMShieldPulse = "WM_ShieldPulse";
     public const string ImpactRM = "RM_Impact", ImpactRMBig = "RM_ImpactBig", ImpactBM = "BM_Impact", ImpactYM = "YM_Impact", ImpactPM = "PM_Impact", ImpactWM = "WM_Arrive";
     public const string SummonWall = "SummonWall", SummonFloor = "SummonFloor", SummonWallHigh = "SummonWallHigh", SummonFloorHigh = "SummonFloorHigh", SummonMark = "SummonMark";
     public const string MergeGlow = "MergeGlow", ReviveLight = "ReviveLight", HealOverTime = "WM_Condition";
@@ -96,7 +97,9 @@ public static class EffectTemplates
         yield return Mover(EffectNames.WM3, "", "fx/WM/2", Sq(0.8f), trigger: 0f, trail: Gold, impact: EffectNames.ImpactWM, subs: Five(EffectNames.WMHasteMark), face: false, tint: Gold, sound: "WM");
         yield return Mover(EffectNames.WM4, "", "fx/WM/4", V(0.9f, 3.2f), trigger: 0f, lift: -1.6f, face: false);
         yield return Mark(EffectNames.WMHealMark, "fx/WM/0", Sq(0.8f), 1.2f, "", 0f);
-        yield return Mark(EffectNames.WMShieldMark, "fx/WM/3", Sq(1.1f), 5f, "WM3", 0.8f);
+        // The shield mark only pushes: it holds no record, so it never draws a monster across.
+        yield return Mark(EffectNames.WMShieldMark, "fx/WM/3", Sq(1.1f), 5f, "WM3", 0.8f, effect: EffectNames.WMShieldPulse);
+        yield return Puff(EffectNames.WMShieldPulse, "fx/WM/3", Sq(1.5f), 0.35f, White.WithAlpha(0.9f));
         yield return Mark(EffectNames.WMPowerMark, "fx/WM/1", Sq(0.7f), 5f, "", 0f);
         yield return Mark(EffectNames.WMHasteMark, "fx/WM/2", Sq(0.7f), 5f, "", 0f, Gold);
         yield return Mark(EffectNames.HealOverTime, "fx/WM/0", Sq(0.7f), 3f, "", 0f);
@@ -221,18 +224,14 @@ public static class EffectTemplates
     });
 
     /// <summary>A mark that hangs on a magician and returns to its folder by itself.</summary>
-    private static Template Mark(string name, string sprite, Vector2 size, float life, string sort, float trigger, Color? tint = null) => new(name, o =>
+    private static Template Mark(string name, string sprite, Vector2 size, float life, string sort, float trigger, Color? tint = null, string effect = "") => new(name, o =>
     {
         o.Layer = MainSceneParts.EffectLayer;
         var child = Visual(o, sprite, size, 0.85f, 0f, 0f, tint);
         child.Layer = MainSceneParts.EffectLayer;
         Trigger(child, o, trigger, 0f);
         child.AddComponent(new CEffectLook { _pulse = true, _state = "Loop" });
-        if (sort != "")
-        {
-            o.AddComponent<CAttackInfo>();
-            o.AddComponent(new CAttackEffectMove { _sort = sort, _child = child });
-        }
+        if (sort != "") o.AddComponent(new CAttackEffectMove { _sort = sort, _child = child, _effect = effect });
         o.AddComponent(new CEnable { _lifeTime = life, _IsParents = true, _parentsName = name });
     });
 

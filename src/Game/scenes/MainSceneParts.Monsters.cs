@@ -8,10 +8,12 @@ using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
 
-/// <summary>One monster of the roster: the pool template is <see cref="Prefix"/> + <see cref="Name"/>.</summary>
-public sealed record MonsterKind(string Prefix, string Name, int Theme)
+/// <summary>One monster of the roster: the pool template is <see cref="Prefix"/> + <see cref="Name"/>;
+/// it is drawn as <see cref="Look"/> (its own name unless given).</summary>
+public sealed record MonsterKind(string Prefix, string Name, int Theme, string? Look = null)
 {
     public string TemplateName => Prefix + Name;
+    public string Sprite => "monster/" + (Look ?? Name);
     public bool IsBoss => Prefix == "Bmob_";
     public bool IsRanged => Prefix == "Gmob_";
     /// <summary>"Nmob", "Gmob", "Bmob" or "DBmob".</summary>
@@ -67,6 +69,14 @@ public static partial class MainSceneParts
         return list;
     }
 
+    /// <summary>The first tutorial's three monsters, drawn as the first chapter's.</summary>
+    public static IReadOnlyList<MonsterKind> TutorialMonsters { get; } = new[]
+    {
+        new MonsterKind("Nmob2_", "01", 0, Themes[0][1]),
+        new MonsterKind("Gmob_", "01", 0, Themes[0][2]),
+        new MonsterKind("Gmob_", "11", 0, Themes[0][2]),
+    };
+
     private static AnimatorController? _monsterAnim, _bossAnim;
 
     /// <summary>States "Idle", "Move", "Attack", "Damage" and "Die"; the attack's hit moment fires at its middle.</summary>
@@ -91,6 +101,7 @@ public static partial class MainSceneParts
     static partial void BuildMonsters(MainSceneContext ctx)
     {
         foreach (var kind in MonsterRoster) ctx.PoolTemplates.Add(MonsterTemplate(kind));
+        foreach (var kind in TutorialMonsters) ctx.PoolTemplates.Add(MonsterTemplate(kind));
         ctx.PoolTemplates.Add(ShotTemplate());
         ctx.PoolTemplates.Add(DamageTextTemplate(DamageText, critical: false));
         ctx.PoolTemplates.Add(DamageTextTemplate(CriticalDamageText, critical: true));
@@ -101,13 +112,15 @@ public static partial class MainSceneParts
         // The death puff rises from the feet over the body.
         ctx.PoolTemplates.Add(BurstTemplate(MonsterPuff, "fx/puff", Color.Hex("#E8E2FF"), 1.1f, 0.5f, 0.45f));
         ctx.PoolTemplates.Add(BurstTemplate(BossBomb, "fx/puff", Color.Hex("#FF8A4A"), 1.3f, 0.5f));
+        // The dust a pushed monster kicks up at its feet.
+        ctx.PoolTemplates.Add(DustTemplate());
+        // A boss effect's blow on a magician: a bright star burst on its body.
+        ctx.PoolTemplates.Add(BurstTemplate(BossHit, "fx/impact/RM", Color.Hex("#FFF0D0"), 1.1f, 0.45f, 0.45f));
         ctx.PoolTemplates.Add(BurstTemplate(ShotBurst, "fx/puff", Color.Hex("#FFD9A0"), 0.5f, 0.3f));
     }
 
     // Form of each theme's ranged monster: 0 a single shot, 2 the five-shot volley, 3 two to four shots.
     private static readonly int[] VolleyOfTheme = { 0, 3, 2, 0, 3, 2, 3, 0, 2, 3 };
-    // Form of each theme's boss (45 to 47: a blow on everyone in a box in front of it).
-    private static readonly int[] BossFormOfTheme = { 45, 46, 47, 45, 46, 47, 46, 47, 45, 47, 47 };
 
     /// <summary>Width and height of a monster's picture in world units.</summary>
     public static float MonsterSize(MonsterKind kind) => kind switch
@@ -138,7 +151,7 @@ public static partial class MainSceneParts
 
         var body = new SceneObject("Body", root.Transform);
         var sprite = body.AddComponent<SpriteRenderer>();
-        sprite.Sprite = "monster/" + kind.Name;
+        sprite.Sprite = kind.Sprite;
         sprite.Size = new Vector2(size, size);
         sprite.Offset = new Vector2(0f, 0.4375f * size);
         // The pictures face right; a monster's plain side faces left and its mirrored side right.
@@ -160,7 +173,7 @@ public static partial class MainSceneParts
         attackPos.Transform.LocalPosition = new Vector3(-0.45f * size, 0.3f * size, 0f);
 
         root.AddComponent<CAttackInfo>();
-        root.AddComponent<CKnockBack>();
+        root.AddComponent(new CKnockBack { _dustEffect = MonsterDust });
         root.AddComponent(new CAudioMonster { _monsterClips = SoundLibrary.Monster(boss) });
         root.AddComponent(new CircleCollider { Radius = 0.35f * size, Offset = new Vector2(0f, 0.4f * size) });
 
@@ -201,7 +214,8 @@ public static partial class MainSceneParts
         }
         if (boss)
         {
-            m._bossSort = BossFormOfTheme[Math.Min(kind.Theme, BossFormOfTheme.Length - 1)];
+            m._bossSort = BossForm(kind);
+            AddBossEffects(root, m, kind, size);
             m._attackRadius = 2.6f;
             m._bossDistance = 1.3f;
             m._bossTargetY = 0.2f;

@@ -32,7 +32,13 @@ public static partial class MainSceneParts
         BuildSpawnPoints(ctx.Field.Transform, stage);
         BuildBackgrounds(ctx.Field.Transform, stage);
         BuildBanners(ctx.Hud, stage);
+        // The strip stands in the top bar when the screen has one.
+        var topBar = ctx.Hud.Find("TopBar") ?? ctx.Hud;
+        stage._stageScroll = StageStrip.Build(topBar, stage.Owner);
         BuildCrystal(ctx, stage);
+        BuildDrops(ctx);
+        BuildCrystalWord(ctx);
+        BuildRewardMob(ctx);
         ctx.PoolTemplates.Add(BurstTemplate(CrystalHitEffect, "fx/puff", Color.Hex("#9FF6FF"), 0.8f, 0.35f));
     }
 

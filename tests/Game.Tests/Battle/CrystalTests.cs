@@ -81,14 +81,14 @@ public sealed class CrystalTests : IDisposable
         _host.Step();
         Assert.Equal(750.4f, Bar.MaxValue, 2);
         Assert.Equal(550.4f, Bar.Value, 1);
-        Assert.Equal("HP +250", _scene.Stage._hpText!.Content);
+        Assert.Equal("HP +250.4", _scene.Stage._hpText!.Content);
 
         Bar.Value = 400f;
         CStageManager._magicianHP = 0f;
         _host.Step();
         Assert.Equal(500f, Bar.MaxValue, 2);
         Assert.Equal(400f, Bar.Value, 1);
-        Assert.Equal("HP -250", _scene.Stage._hpDownText!.Content);
+        Assert.Equal("HP -250.4", _scene.Stage._hpDownText!.Content);
         _host.RunSeconds(0.75f);
         Assert.True(_scene.Stage._hpDownText.Owner.ActiveSelf);
         _host.RunSeconds(1f);
@@ -286,3 +286,29 @@ public sealed class CrystalTests : IDisposable
         Assert.InRange(Bar.Value, 270f, 271f);
     }
 }
+
+public class CrystalWordTests
+{
+    [Fact]
+    public void The_crystal_speaks_a_line_after_its_wait_for_5_s_and_redraws_once_a_line_said_last()
+    {
+        var host = new HeadlessHost();
+        var o = new SceneObject("Word");
+        var text = o.AddComponent<Text>();
+        var word = o.AddComponent(new CCrystal_Word { _text = text, _word = new[] { "a", "b", "c", "d" } });
+        // Wait 5 s, line 2; wait 25 s, line 2 again and the redraw gives 3; wait 5 s, line 3, and 3 again is kept.
+        Rand.Source = new ScriptedRandom(5f, 2, 25f, 2, 3, 5f, 3, 3);
+        host.Step();
+        host.RunSeconds(5.05f);
+        Assert.Equal("c", text.Content);
+        host.RunSeconds(5f + 24.9f);
+        Assert.Equal("c", text.Content);
+        host.RunSeconds(0.2f);
+        Assert.Equal("d", text.Content);
+        host.RunSeconds(10.1f);
+        Assert.Equal("d", text.Content);
+        Assert.Equal(3, word._idx);
+        Rand.Source = new SeededRandomSource(1);
+    }
+}
+

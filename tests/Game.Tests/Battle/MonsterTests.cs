@@ -516,7 +516,8 @@ public sealed class MonsterTests : IDisposable
         foreach (var m in all) m.PushStackDebuff(CSaveManager.GetMonsterDebuffData(19), "PM");
         _host.Step();
         foreach (var m in all) m._monsterHp = 0f;
-        _host.RunSeconds(1f);
+        // Long enough for the coins they dropped to reach the counter too.
+        _host.RunSeconds(4f);
         foreach (var (name, entry) in _scene.Pool.objectPoolList)
             Assert.True(entry.folder.Transform.ChildCount == entry.unUsedList.Count, $"{name}: {entry.unUsedList.Count} of {entry.folder.Transform.ChildCount} back");
     }

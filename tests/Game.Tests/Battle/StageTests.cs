@@ -16,8 +16,13 @@ public sealed class StageTests : IDisposable
         Rand.Source = new SeededRandomSource(1);
     }
 
+    /// <summary>A scene that starts at <paramref name="stage"/> itself, past the strip's rewind to the chapter's first stage.</summary>
     private static HeadlessHost HostAt(int stage, bool tutorialDone = true, int seed = 1234)
-        => BattleScene.Host(seed, tutorialDone, _ => Prefs.SetString(CSaveData.currentStage_key, stage.ToString()));
+    {
+        var host = BattleScene.Host(seed, tutorialDone, _ => Prefs.SetString(CSaveData.currentStage_key, stage.ToString()));
+        TestSwitches.StartStage = stage;
+        return host;
+    }
 
     /// <summary>Runs until the stage's planned monsters have all come, and lists them in the order they came.</summary>
     private static List<CMonster> Spawned(HeadlessHost host, float seconds = 14f)
@@ -261,6 +266,7 @@ public sealed class StageTests : IDisposable
         Prefs.SetString(CSaveData.currentStage_key, stage.ToString());
         Prefs.Save();
         CGameSetting._isInterval = false;
+        TestSwitches.StartStage = stage;
         GameScenes.Register();
         SceneLoader.Load(GameScenes.Main);
         var audio = SceneObject.FindWithTag("GameManager")!.GetComponent<CAudioManager>()!;
@@ -299,6 +305,7 @@ public sealed class StageTests : IDisposable
             Prefs.SetString(CSaveData.currentStage_key, "20");
             Prefs.SetString("SOUND", "off");
         });
+        TestSwitches.StartStage = 20;
         var s = BattleScene.Load(host);
         Assert.True(s.Stage._background[10]!.ActiveSelf);
         Assert.True(s.Stage._bossWarning!.ActiveSelf);
@@ -306,25 +313,29 @@ public sealed class StageTests : IDisposable
     }
 
     [Fact]
-    public void A_return_from_the_second_scene_keeps_the_stage_and_a_load_from_the_intro_reads_the_saved_one()
+    public void A_return_from_the_second_scene_keeps_the_stage_and_a_load_from_the_intro_rewinds_to_the_chapters_first()
     {
-        var host = HostAt(5, tutorialDone: false);
+        var host = BattleScene.Host(tutorialDone: false, seedStore: _ => Prefs.SetString(CSaveData.currentStage_key, "15"));
         CGameSetting._isInterval = true;
         CStageManager._currentStage = 37;
-        BattleScene.Load(host);
+        var s = BattleScene.Load(host);
         Assert.Equal(37, CStageManager._currentStage);
+        Assert.Equal("4-7", s.Stage._stageScroll!.StageNo);
+        Assert.Equal("15", Prefs.GetString(CSaveData.currentStage_key));
 
-        var again = HostAt(5, tutorialDone: false);
-        BattleScene.Load(again);
-        Assert.Equal(5, CStageManager._currentStage);
+        var again = BattleScene.Host(tutorialDone: false, seedStore: _ => Prefs.SetString(CSaveData.currentStage_key, "15"));
+        s = BattleScene.Load(again);
+        Assert.Equal(11, CStageManager._currentStage);
+        Assert.Equal("11", Prefs.GetString(CSaveData.currentStage_key));
+        Assert.Equal("2-1", s.Stage._stageScroll!.StageNo);
     }
 
     [Fact]
     public void A_saved_stage_outside_the_sheets_plays_the_nearest_stage_with_a_warning()
     {
-        var host = HostAt(0, tutorialDone: false);
+        var host = HostAt(99999, tutorialDone: false);
         BattleScene.Load(host);
-        Assert.Equal(1, CStageManager._currentStage);
-        Assert.Contains(Log.Recent(), l => l.Level == LogLevel.Warning && l.Text.Contains("saved stage 0"));
+        Assert.Equal(CGoogleExcelManager._Nmob1Datas.Length, CStageManager._currentStage);
+        Assert.Contains(Log.Recent(), l => l.Level == LogLevel.Warning && l.Text.Contains("saved stage 99999"));
     }
 }

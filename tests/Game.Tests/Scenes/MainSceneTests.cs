@@ -18,6 +18,7 @@ public sealed class MainSceneTests : IDisposable
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the store is kept
+        Prefs.SetInt(CSaveData.tutorial_map_key, 1); // the map's own tutorial was seen
         Prefs.SetString(CSaveData.magician_playerGold_key, "1234567");
         Prefs.SetString(CSaveData.magician_playerGem_key, "4321");
         Prefs.SetString(CSaveData.player_stone_key, "87");
@@ -318,5 +319,45 @@ public sealed class MainSceneTests : IDisposable
             var o = rects[i].R.Intersect(rects[j].R);
             Assert.True(o.Width <= 0 || o.Height <= 0, $"{rects[i].Name} overlaps {rects[j].Name}");
         }
+    }
+
+    [Fact]
+    public void Reaching_the_next_crystals_stage_shows_the_notice_with_that_crystal_in_the_main_scene()
+    {
+        var p = Boot();
+        var m = p.Manager;
+        Assert.Equal(MainScene.CrystalLevels() - 1, m._crytalLockBtn.Length);
+        Assert.All(m._crytalLockBtn, l => Assert.True(l.ActiveSelf));
+        Assert.False(p.NewCrystal!.ActiveSelf);
+        CSaveManager.SaveRankingBestStage(CSaveManager.GetCrystalBasic(0).Stage);
+        _host.Step(2);
+        Assert.True(p.NewCrystal.ActiveSelf);
+        Assert.True(m._crytalBtn[0].ActiveSelf);
+        Assert.Single(m._crystalPopupImg, i => i.ActiveSelf);
+        Assert.Equal(MainScene.CrystalSprite(1), m._crystalPopupImg[0].GetComponent<Image>()!.Sprite);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void After_a_boss_chapter_the_reward_creature_flies_in_hovers_and_a_tap_opens_its_popup()
+    {
+        var p = Boot();
+        var owner = SceneObject.FindComponent<CRewardMob>()!;
+        var mob = owner._rewardMob!;
+        Assert.False(mob.ActiveSelf);
+        CStageManager._isBossForReward = true;
+        _host.Step();
+        Assert.False(CStageManager._isBossForReward);
+        Assert.True(mob.ActiveSelf);
+        Assert.Equal(11f, MathF.Abs(mob.Transform.Position.X), 1);
+        _host.RunSeconds(10.1f);
+        Assert.Equal(-1.5f, mob.Transform.Position.X, 1);
+        _host.RunSeconds(20f);
+        Assert.True(mob.ActiveSelf);
+        mob.GetComponent<RewardMobTap>()!.OnPointerClick(Vector2.Zero);
+        Assert.True(owner._rewardPopup!.ActiveSelf);
+        _host.RunSeconds(38f);
+        Assert.False(mob.ActiveSelf);
+        Assert.False(owner._rewardPopup.ActiveSelf);
     }
 }
