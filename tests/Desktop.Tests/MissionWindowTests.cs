@@ -86,8 +86,11 @@ public class MissionWindowTests
     public void A_reached_mission_a_quest_gift_and_a_fire_upgrade_are_bought_with_the_mouse()
     {
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
-        var now = DateTime.Now;
-        if (now.Hour < 4 || (now.Hour == 23 && now.Minute >= 58)) return;   // the missions are closed (or about to be): nothing to claim
+        // The game runs in a time zone where it is about noon, so the missions are open whenever the test runs.
+        var utc = DateTime.UtcNow;
+        var offset = 12 - utc.Hour;
+        var zone = offset >= 0 ? $"Etc/GMT-{offset}" : $"Etc/GMT+{-offset}";
+        var now = utc.AddHours(offset);
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
@@ -102,7 +105,7 @@ public class MissionWindowTests
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
 
-        var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        var game = GameProcess.Start(new Dictionary<string, string> { ["TZ"] = zone }, "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
         try
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;
