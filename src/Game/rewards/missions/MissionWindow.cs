@@ -227,8 +227,9 @@ public static class MissionWindow
 
     private static SceneObject EndStrip(Transform missions, float bodyW)
     {
+        // It lies over the count-down, which has nothing left to count.
         var o = UiKit.Node(missions, "End", 396, 4, bodyW - 396, 40, active: false);
-        var i = UiKit.Fill(o, UiKit.Ink.WithAlpha(0.92f), radius: 20);
+        var i = UiKit.Fill(o, UiKit.PanelDeep, UiKit.Ink, radius: 20, blocks: true);
         i.BorderWidth = UiKit.Border;
         i.BorderColor = UiKit.Gold.WithAlpha(0.7f);
         UiKit.Icon(o.Transform, "Star", "icon/star", 8, 6, 28, 28);
