@@ -62,7 +62,11 @@ public static partial class MainScene
         missionButton.AddListener(() => OpenWindow(p.Missions?.Root));
         // The badge of a reached mission waiting to be claimed.
         p.Mission._missionAlram1 = MissionWindow.Badge(missionButton.Owner.Transform, 32, -4);
-        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() => Soon(p));
+        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() =>
+        {
+            Click(p);
+            UI.Common.WindowFrame.Open(p.SettingsPopup);
+        });
     }
 
     // ---- left column: buffs and the time leap ----

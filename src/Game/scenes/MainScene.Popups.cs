@@ -27,6 +27,7 @@ public static partial class MainScene
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         BuildBook(layer.Transform, p);
+        p.SettingsPopup = Services.SettingsWindow.Build(layer.Transform, p.Settings, p.Audio, p.Close);
         p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
@@ -136,6 +137,7 @@ public static partial class MainScene
         p.Boxes = box.Boxes;
         p.Setting._artifactBox = box.Popup.Root;
         p.Manager._playerCrystalText = box.StoneText;
+        p.BoxClock = box.Popup.Root.GetComponent<CUI_ArtifactSeverTime>();
     }
 
     /// <summary>The sunken area of a window where its goods go.</summary>

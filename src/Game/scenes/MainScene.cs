@@ -41,6 +41,8 @@ public static partial class MainScene
         public static readonly Vector2 MissionButton = new(1166 + 24, 8 + 24);
         public static Vector2 ShopButton => Menu(4);
         public static Vector2 BoxButton => Menu(5);
+        /// <summary>The top bar's settings button.</summary>
+        public static readonly Vector2 SettingsButton = new(1222 + 24, 8 + 24);
 
         /// <summary>The map popup's cards: the field, the temple, the dungeon.</summary>
         public static readonly Vector2 FieldCard = new(400, 384), TempleCard = new(640, 384), DungeonCard = new(880, 384);
@@ -65,7 +67,9 @@ public static partial class MainScene
         public Transform Popups = null!;
         public Toast Toast = null!;
         public CUI_Map MapButton = null!;
-        public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
+        public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal, SettingsPopup;
+        public CSettingManager Settings = null!;
+        public CUI_ArtifactSeverTime? BoxClock;
         public UI.Research.ResearchWindow.Built? Research;
         public MissionWindow.Built? Missions;
         public UI.Upgrades.UpgradeRow.Built? Upgrades;
@@ -140,6 +144,7 @@ public static partial class MainScene
         var mission = Off<CMission>(gm);
         p.Mission = mission;
         var settings = Off<CSettingManager>(gm);
+        p.Settings = settings;
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
         p.Tutorial = tutorial;
@@ -155,6 +160,7 @@ public static partial class MainScene
         bgm.Loop = true;
         bgm.Volume = 0.6f;
         p.Audio._bgmAudio = bgm;
+        settings._bgmAudio = bgm;
 
         var stageObject = new SceneObject("StageManager") { Tag = "StageManager" };
         p.Stage = Off<CStageManager>(stageObject);

@@ -1,5 +1,6 @@
 using System.Collections;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Services;
 
 namespace CrystalKeeper.Game.Rewards;
 
@@ -17,7 +18,7 @@ public class CUI_Mission : Behaviour
 
     /// <summary>The time server's base URL; empty for the game's own server.</summary>
     public string _host = "";
-    public string _getServerTime = "currentTime.php";
+    public string _getServerTime = TimeServerRequest.TimePath;
     public int _serverYear, _serverMonth, _serverDay;
     /// <summary>The connection popup.</summary>
     public SceneObject? _showServerInfo;
@@ -26,7 +27,7 @@ public class CUI_Mission : Behaviour
     /// <summary>A test switch that puts a fixed date in place of the server's; off in the game.</summary>
     public bool _isTest;
     public int _year, _month, _day;
-    /// <summary>How the request is sent; the window wires the time-server client.</summary>
+    /// <summary>How the request is sent: the shared time-server request unless a test puts another in.</summary>
     public DateRequest? _request;
 
     private bool _started;
@@ -48,13 +49,13 @@ public class CUI_Mission : Behaviour
 
     public IEnumerator ServerRequestTime()
     {
-        var request = _request ?? NoClient;
+        var request = _request ?? TimeServer;
         yield return request(_host, _getServerTime, OnDate, OnFailure);
     }
 
     private void OnFailure(string reason)
     {
-        Log.Info($"mission screen: the time server can't be reached ({reason}).");
+        _ = reason;   // the request logs it
         _showServerInfo?.SetActive(true);
     }
 
@@ -64,7 +65,8 @@ public class CUI_Mission : Behaviour
     {
         if (!Number(yearText, out var year) || !Number(monthText, out var month) || !Number(dayText, out var day))
         {
-            OnFailure($"the answer's date \"{yearText}-{monthText}-{dayText}\" can't be read");
+            Log.Warn($"mission screen: the time server's date \"{yearText}-{monthText}-{dayText}\" can't be read.");
+            OnFailure("unreadable date");
             return;
         }
         _showServerInfo?.SetActive(false);
@@ -79,18 +81,9 @@ public class CUI_Mission : Behaviour
     private static bool Number(string? text, out int v)
         => int.TryParse(text?.Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out v);
 
-    private bool _toldNoClient;
-
-    /// <summary>Until a client is wired, the check says so once and shows nothing.</summary>
-    private IEnumerator NoClient(string host, string path, Action<string, string, string> onDate, Action<string> onFailure)
-    {
-        if (!_toldNoClient)
-        {
-            _toldNoClient = true;
-            Log.Info("mission screen: no time-server client is wired; the date check is skipped.");
-        }
-        yield break;
-    }
+    /// <summary>The shared time-server request: its answer's date fields go to <paramref name="onDate"/>.</summary>
+    private static IEnumerator TimeServer(string host, string path, Action<string, string, string> onDate, Action<string> onFailure)
+        => TimeServerRequest.Run(host, path, t => onDate(t.year, t.month, t.day), onFailure);
 }
 
 /// <summary>The mission popup's two tabs: the daily missions and the quests.</summary>
