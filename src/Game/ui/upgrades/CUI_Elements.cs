@@ -103,7 +103,8 @@ public class CUI_Elements : Behaviour
     /// <summary>Buys the next level. <paramref name="anim"/> names the button's own flash.</summary>
     public void ClickLevelUp(string anim)
     {
-        if (IsMax || SavedLevel() < 0) return;
+        // Not drawn yet (the button never started): its price isn't known, so nothing is sold.
+        if (IsMax || SavedLevel() < 0 || upgradeData == null) return;
         if (CGameManager.CheckGold(_gold)) return;
         _audioManager?.PlayUISound(18);
         _selectEffectAnimator?.Play("SelectEffect");

@@ -26,7 +26,15 @@ public static class UpgradeRow
     public const float ButtonW = 108, ButtonH = 150, Gap = 8, Pad = 10, HeaderH = 30;
     public const float Width = Pad * 2 + 5 * ButtonW + 4 * Gap, Height = HeaderH + ButtonH + Pad * 2;
 
-    public sealed record Built(SceneObject Root, CUI_Elements[] Buttons, Button[] Presses);
+    public sealed record Built(SceneObject Root, CUI_Elements[] Buttons, Button[] Presses)
+    {
+        /// <summary>Buys the next level of one kind, as a press on its button does (nothing at the maximum).</summary>
+        public void Buy(string kind)
+        {
+            var i = System.Array.IndexOf(Kinds, kind);
+            if (i >= 0) Buttons[i].ClickLevelUp("Purchase");
+        }
+    }
 
     /// <summary>Builds the row (hidden) with its top-left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public static Built Build(Transform parent, float x, float y, CAudioManager? audio, CCreateMagician? summoner)
@@ -96,5 +104,18 @@ public static class UpgradeRow
         i.BorderColor = color.WithAlpha(0f);
         i.RaycastTarget = false;
         return i;
+    }
+}
+
+/// <summary>Shows the upgrade row while the bottom menu shows its element row, and hides it with it.</summary>
+public sealed class UpgradeRowFollower : Behaviour
+{
+    public CUI_ChangeMenu? _menu;
+    public SceneObject? _row;
+
+    public override void Update()
+    {
+        if (_menu == null || _row == null || _row.ActiveSelf == _menu._isChange) return;
+        _row.SetActive(_menu._isChange);
     }
 }
