@@ -24,6 +24,7 @@ public static partial class MainScene
         BuildShop(layer.Transform, p);
         p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
         p.Missions = MissionWindow.Build(layer.Transform, p.Audio, p.Close, p.Mission);
+        BuildCrystalWindow(layer.Transform, p);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         BuildBook(layer.Transform, p);
