@@ -35,6 +35,8 @@ public static class Program
             return 2;
         }
 
+        // The sheets are read on a worker while the window opens and the title shows.
+        CrystalKeeper.Game.Data.SheetStore.Warm();
         try
         {
             using var game = new CrystalGame(options);

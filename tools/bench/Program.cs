@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["field"] = FieldBench.Run,
     ["bare"] = BareBench.Run,
     ["artifacts"] = ArtifactBench.Run,
+    ["sheets"] = SheetBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";

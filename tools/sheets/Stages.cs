@@ -28,12 +28,15 @@ public static partial class Authoring
     public static int InChapter(int s) => (s - 1) % 10 + 1;
     public static int Theme(int s) => (Chapter(s) - 1) % 10;
 
-    public static int FirstCount(int s) => 4 + (Chapter(s) - 1) / 3 + (InChapter(s) - 1) / 4;
-    public static int SecondCount(int s) => 2 + (Chapter(s) - 1) / 4 + (InChapter(s) - 1) / 5;
-    public static int RangedCount(int s) => 1 + (Chapter(s) - 1) / 5 + (InChapter(s) - 1) / 5;
+    /// <summary>The chapter as the counts, speeds and box chances see it: they stop growing after the cap chapter.</summary>
+    public static int CappedChapter(int s) => Math.Min(Chapter(s), CapChapter);
+
+    public static int FirstCount(int s) => 4 + (CappedChapter(s) - 1) / 3 + (InChapter(s) - 1) / 4;
+    public static int SecondCount(int s) => 2 + (CappedChapter(s) - 1) / 4 + (InChapter(s) - 1) / 5;
+    public static int RangedCount(int s) => 1 + (CappedChapter(s) - 1) / 5 + (InChapter(s) - 1) / 5;
 
     /// <summary>Walking speed: a little faster every chapter.</summary>
-    public static double Speed(double base_, int s) => base_ + 0.005 * Math.Min(Chapter(s) - 1, 30);
+    public static double Speed(double base_, int s) => base_ + 0.005 * (CappedChapter(s) - 1);
 
     public const double BossHpFactor = 25, BossAttackFactor = 3, BossGoldFactor = 5;
 
@@ -64,7 +67,7 @@ public static partial class Authoring
     /// <summary>Box chances in percent of the boss of stage s: wood, silver, gold, devil, antique.</summary>
     public static int[] BossBoxes(int s)
     {
-        var c = Chapter(s);
+        var c = CappedChapter(s);
         var devil = s % 50 == 0;
         return [30, 10 + c / 3, 3 + c / 5, devil ? 10 : 1 + c / 10, c / 10 + (devil ? 2 : 0)];
     }

@@ -26,7 +26,7 @@ public static class ArtboardScene
     private static readonly string[] Pages =
     {
         "field", "bg0", "bg1", "bg2", "bg3", "bg4", "bg5", "bg6", "bg7", "bg8", "bg9", "boss",
-        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "boss-fx", "icons", "artifacts", "zoom",
+        "crystal", "monsters", "monster-states", "mages", "mage-states", "effects", "boss-fx", "icons", "missions", "artifacts", "zoom",
     };
 
     private static readonly Color Back = Color.Hex("#141829");
@@ -55,6 +55,7 @@ public static class ArtboardScene
             case "effects": EffectsPage(board, canvas.Transform); break;
             case "boss-fx": BossEffectsPage(board, canvas.Transform); break;
             case "icons": IconsPage(canvas.Transform); break;
+            case "missions": MissionsPage(canvas.Transform); break;
             case "artifacts": ArtifactsPage(canvas.Transform); break;
             case "zoom": ZoomPage(board, canvas.Transform); break;
             default: StagePage(board, canvas.Transform, name == "boss" ? -1 : name[2] - '0'); break;
@@ -459,6 +460,30 @@ public static class ArtboardScene
         rays.Sprite = "fx/box-rays";
         rays.Color = Gold;
         Node(root, "chest", 872, 618, 64, 64).AddComponent<Image>().Sprite = "icon/box/devil";
+    }
+
+    /// <summary>The mission window's pictures: big and at the size they are shown, on a panel and on the night panel.</summary>
+    private static void MissionsPage(Transform root)
+    {
+        var icons = new[]
+        {
+            "mission/kill", "mission/stage", "mission/moon", "mission/clock", "mission/check", "mission/no-signal", "mission/hint",
+            "quest/gift", "quest/gift-open", "quest/rays", "quest/gems1", "quest/gems2", "quest/gems3", "quest/gems4",
+        };
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var col = i % 7; var row = i / 7;
+            var x = 20 + col * 176f; var y = 52 + row * 250f;
+            var tile = Node(root, "tile", x, y, 168, 240).AddComponent<Image>();
+            tile.Color = Color.Hex(row == 0 && i == 2 ? "#0B1030" : "#1E2235"); tile.CornerRadius = 10; tile.BorderWidth = 2; tile.BorderColor = Color.Hex("#3A4160");
+            var big = Node(root, icons[i], x + 12, y + 10, 144, 144).AddComponent<Image>();
+            big.Sprite = icons[i];
+            if (icons[i] == "quest/rays") big.Color = Gold;
+            var small = Node(root, icons[i] + "-small", x + 60, y + 160, 48, 48).AddComponent<Image>();
+            small.Sprite = icons[i];
+            if (icons[i] == "quest/rays") small.Color = Gold;
+            Label(root, icons[i], x, y + 212, 168, 22, 14, Secondary, TextAlign.MiddleCenter);
+        }
     }
 
     private static void IconsPage(Transform root)

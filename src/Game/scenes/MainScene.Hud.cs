@@ -2,6 +2,7 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Rewards;
 using CrystalKeeper.Game.UI;
 using Color = CrystalKeeper.Engine.Color;
 
@@ -25,6 +26,8 @@ public static partial class MainScene
         BuildRightColumn(root, p);
         BuildBottomBar(root, p);
         BuildBanner(root, p);
+        // The quest banners lie under the windows: a window opened over them hides them until it closes.
+        MissionWindow.Announcers(root, p.Mission, p.Audio);
         BuildPopups(root, p);
         p.BuffBar = UI.Buffs.BuffBar.Build(p.LeftColumn, p.Popups, p.Buffs, p.Ads);
         Services.Ads.AdScreens.Build(p.LeftColumn, p.Popups, p.Ads);
@@ -58,7 +61,10 @@ public static partial class MainScene
         m._playerCrystalTopText = UiKit.Chip(bar.Transform, "StoneCounter", 732, 14, 160, "icon/stone", UiKit.Stone);
 
         UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() => Soon(p));
-        UiKit.IconButton(bar.Transform, "MissionButton", 1166, 8, 48, 48, "icon/mission").AddListener(() => Soon(p));
+        var missionButton = UiKit.IconButton(bar.Transform, "MissionButton", Layout.MissionButton.X - 24, Layout.MissionButton.Y - 24, 48, 48, "icon/mission");
+        missionButton.AddListener(() => OpenWindow(p.Missions?.Root));
+        // The badge of a reached mission waiting to be claimed.
+        p.Mission._missionAlram1 = MissionWindow.Badge(missionButton.Owner.Transform, 32, -4);
         UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() =>
         {
             Click(p);
@@ -97,6 +103,10 @@ public static partial class MainScene
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
+        // 강화 swaps the bottom menu to its element row; the row of the five kind upgrades, with their
+        // levels and prices, shows beside the column for as long as the element row does.
+        p.Upgrades = UI.Upgrades.UpgradeRow.Build(root, Layout.MenuX - 8 - UI.Upgrades.UpgradeRow.Width,
+            Layout.MenuY + Layout.MenuPitch, p.Audio, p.Summoner);
         buttons[1].AddListener(() => p.ChangeMenu.OnClickShowChangeMenu());
         buttons[3].AddListener(() => OpenWindow(p.Crystal?.Root));
         buttons[2].AddListener(() => OpenWindow(p.BookWindow));
@@ -146,10 +156,12 @@ public static partial class MainScene
         for (var i = 0; i < switches.Length; i++)
             p.AutoSwitches[i] = AutoSwitch(iconRow, switches[i].Name, switches[i].Icon, switches[i].Caption, 12 + i * 80, 10, switches[i].Value, switches[i].Toggle);
         var elementRow = Row(t, "ElementRow", shown: false);
-        UI.Panels.ElementRow.Build(elementRow, () => Soon(p));
+        // Each kind's element buys that kind's upgrade, as its button in the upgrade row does.
+        UI.Panels.ElementRow.Build(elementRow, kind => p.Upgrades?.Buy(kind));
         var menuAnim = bar.AddComponent<Animator>();
         menuAnim.SetBool("ShowIcon", true);
         p.ChangeMenu = bar.AddComponent(new CUI_ChangeMenu { _BottomMenuAnim = menuAnim, _audioManager = p.Audio });
+        if (p.Upgrades != null) bar.AddComponent(new UI.Upgrades.UpgradeRowFollower { _menu = p.ChangeMenu, _row = p.Upgrades.Root });
         bar.AddComponent(new BottomMenuRows { _animator = menuAnim, _iconRow = iconRow.Owner.GetComponent<RectTransform>(), _elementRow = elementRow.Owner.GetComponent<RectTransform>() });
 
         // The summon button with its price, and the mana bar under it.

@@ -23,6 +23,7 @@ public static partial class MainScene
         BuildMapPopup(layer.Transform, p);
         BuildShop(layer.Transform, p);
         p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
+        p.Missions = MissionWindow.Build(layer.Transform, p.Audio, p.Close, p.Mission);
         BuildCrystalWindow(layer.Transform, p);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);

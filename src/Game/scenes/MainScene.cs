@@ -36,6 +36,9 @@ public static partial class MainScene
         public static Vector2 Menu(int index) => new(MenuX + MenuW / 2, MenuY + index * MenuPitch + MenuH / 2);
         public static Vector2 MapButton => Menu(6);
         public static Vector2 ResearchButton => Menu(0);
+        public static Vector2 UpgradeButton => Menu(1);
+        /// <summary>The top bar's mission button.</summary>
+        public static readonly Vector2 MissionButton = new(1166 + 24, 8 + 24);
         public static Vector2 ShopButton => Menu(4);
         public static Vector2 BoxButton => Menu(5);
         /// <summary>The top bar's settings button.</summary>
@@ -68,6 +71,9 @@ public static partial class MainScene
         public CSettingManager Settings = null!;
         public CUI_ArtifactSeverTime? BoxClock;
         public UI.Research.ResearchWindow.Built? Research;
+        public MissionWindow.Built? Missions;
+        public UI.Upgrades.UpgradeRow.Built? Upgrades;
+        public CMission Mission = null!;
         public UI.Crystal.CrystalWindow.Built? Crystal;
         public CApplicationClose Close = null!;
         public CTutorial Tutorial = null!;
@@ -147,6 +153,7 @@ public static partial class MainScene
         var buffs = Off<CUI_BuffTimer>(gm);
         var attend = Off<CAttend>(gm);
         var mission = Off<CMission>(gm);
+        p.Mission = mission;
         var settings = Off<CSettingManager>(gm);
         p.Settings = settings;
         var tutorial = Off<CTutorial>(gm);

@@ -177,7 +177,7 @@ public class ResearchTests
         new SceneObject("GameManager").AddComponent<CGoogleExcelManager>().Publish();
         Assert.Null(CGoogleExcelManager.LoadError);
         Assert.Equal(20, CSaveManager.GetMagicianLastLv());
-        Assert.Equal(300, CSaveManager.GetStageLastIdx());
+        Assert.Equal(9000, CSaveManager.GetStageLastIdx());
         var artifacts = CSaveManager.LoadArtifactList();
         Assert.Equal(220, artifacts.Length);
         Assert.Equal(CGoogleExcelManager._aritifactDatas.Select(r => r.Ability), artifacts.Select(a => a._ability));

@@ -98,7 +98,7 @@ public sealed class SheetTests : IDisposable
         Assert.Same(SheetStore.Main().Get<Crystal_HP>().dataArray, CGoogleExcelManager._crystalHpList);
         Assert.Same(SheetStore.Main().Get<CrystalHPStone>().dataArray, CGoogleExcelManager._crystal_HPDatas);
         Assert.Same(hub.levelMangicion2!.dataArray, CGoogleExcelManager._highMagician2);
-        Assert.Equal(300, CGoogleExcelManager._Nmob1Datas.Length);
+        Assert.Equal(9000, CGoogleExcelManager._Nmob1Datas.Length);
         Assert.Equal(220, CGoogleExcelManager._aritifactDatas.Length);
         Assert.Equal(37, hub.References().Count(r => r != null));
 
@@ -240,7 +240,7 @@ public sealed class SheetTests : IDisposable
         var lib = Fresh();
         var n1 = lib.Get<Stage_Nmob1>().dataArray;
         var bosses = lib.Get<Stage_Boss>().dataArray;
-        Assert.Equal(300, n1.Length);
+        Assert.Equal(9000, n1.Length);
         for (var s = 1; s <= n1.Length; s++)
         {
             Assert.Equal(s, n1[s - 1].Stage);
@@ -249,8 +249,31 @@ public sealed class SheetTests : IDisposable
             Assert.Equal(s, lib.Get<CrystalSton>().dataArray[s - 1].Stage);
             if (s % 10 == 0) Assert.Equal(s, bosses[s / 10 - 1].Stage);
         }
-        Assert.Equal(30, bosses.Length);
+        Assert.Equal(900, bosses.Length);
         Assert.All(bosses, b => Assert.True(b.Dropboxchance.Sum() + 5 * 5 <= 100, "box chances stay within 100 even beyond the best stage"));
+    }
+
+    [Fact]
+    public void Past_stage_300_monsters_grow_slowly_and_counts_and_speeds_stop_growing()
+    {
+        var lib = Fresh();
+        var n1 = lib.Get<Stage_Nmob1>().dataArray;
+        var n2 = lib.Get<Stage_Nmob2>().dataArray;
+        var g = lib.Get<Stage_Gmob>().dataArray;
+        var bosses = lib.Get<Stage_Boss>().dataArray;
+        // Every value is a finite float, and the late stages still get harder.
+        foreach (var r in n1.Concat<object>(n2).Concat(g).Concat(bosses))
+        {
+            dynamic d = r;
+            Assert.True(float.IsFinite((float)d.HP) && float.IsFinite((float)d.ATK) && float.IsFinite((float)d.Totalhp), $"stage {d.Stage}");
+        }
+        Assert.True(n1[^1].HP > n1[299].HP * 1000 && n1[^1].ATK > n1[299].ATK);
+        Assert.True(bosses[^1].HP > bosses[29].HP);
+        // Counts and speeds are those of chapter 30 from then on; the 9,000th stage is no crowd of hundreds.
+        Assert.Equal(n1[299].Count, n1[^1].Count);
+        Assert.Equal(n2[299].SPD, n2[^1].SPD);
+        Assert.True(n1.Max(r => r.Count) <= 15 && n2.Max(r => r.Count) <= 10 && g.Max(r => r.Count) <= 7);
+        Assert.Equal(bosses[29].Dropboxchance, bosses[^1].Dropboxchance);
     }
 
     [Fact]

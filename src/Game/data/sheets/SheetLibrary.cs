@@ -60,17 +60,41 @@ public static class SheetStore
     public static string Folder
     {
         get => _folder ??= SheetFolder.Find();
-        set { _folder = value; _folderSet = true; _main = _second = null; }
+        set { _folder = value; _folderSet = true; _main = _second = null; _warming = null; }
     }
 
-    /// <summary>The hub's 37 sheets.</summary>
-    public static SheetLibrary Main() => _main ??= SheetLibrary.Load(Folder, CGoogleExcelManager.SheetTypes);
+    private static Task<SheetLibrary>? _warming;
+
+    /// <summary>Starts reading the hub's sheets on a worker, so that the main scene's boot finds them
+    /// read instead of reading nine thousand stages in one of its frames. The desktop calls it at start.</summary>
+    public static void Warm()
+    {
+        if (_main != null || _warming != null) return;
+        var folder = Folder;
+        _warming = Task.Run(() => SheetLibrary.Load(folder, CGoogleExcelManager.SheetTypes));
+    }
+
+    /// <summary>The hub's 37 sheets (waits for a warm-up under way; a sheet fault is thrown here, as
+    /// if read here).</summary>
+    public static SheetLibrary Main()
+    {
+        if (_main != null) return _main;
+        var warming = _warming;
+        _warming = null;
+        if (warming != null)
+        {
+            try { return _main = warming.GetAwaiter().GetResult(); }
+            catch (SheetException) { throw; }
+            catch (Exception e) { Log.Warn($"reading the sheets ahead failed ({e.Message}); they are read now."); }
+        }
+        return _main = SheetLibrary.Load(Folder, CGoogleExcelManager.SheetTypes);
+    }
 
     /// <summary>The second scene's four sheets.</summary>
     public static SheetLibrary SecondScene() => _second ??= SheetLibrary.Load(Folder, SecondSceneTypes);
 
     /// <summary>Forgets the loaded sets and the folder (tests).</summary>
-    public static void Reset() { _main = _second = null; _folder = null; _folderSet = false; }
+    public static void Reset() { _main = _second = null; _folder = null; _folderSet = false; _warming = null; }
 
     /// <summary>Back to the shipped folder; the loaded sets stay unless another folder was set.</summary>
     public static void ResetClassState() { if (_folderSet) Reset(); }

@@ -39,7 +39,11 @@ public sealed class SheetException : Exception
 public static class SheetLoader
 {
     /// <summary>One column of a row type: its stored field and the name the tables give it.</summary>
-    public sealed record Column(FieldInfo Field, string Name, TextForm? Form);
+    public sealed record Column(FieldInfo Field, string Name, TextForm? Form)
+    {
+        /// <summary>The stored field name as UTF-8, to match cell names without decoding them.</summary>
+        public byte[] Utf8Name { get; } = Encoding.UTF8.GetBytes(Field.Name);
+    }
 
     private static readonly Dictionary<Type, Column[]> ColumnCache = new();
 
@@ -101,15 +105,38 @@ public static class SheetLoader
     {
         if (row.ValueKind != JsonValueKind.Object) throw new SheetException(sheet, r, null, "the row is not an object");
         var target = Activator.CreateInstance(rowType)!;
-        foreach (var col in cols)
-        {
-            if (!row.TryGetProperty(col.Field.Name, out var cell))
-                throw new SheetException(sheet, r, col.Name, $"the cell \"{col.Field.Name}\" is missing");
-            col.Field.SetValue(target, ReadCell(sheet, r, col, cell));
-        }
+        // One pass over the row's cells finds each column's cell (the last one, should a name repeat)
+        // without making a string of every name: the shipped sheets hold hundreds of thousands of cells.
+        var cells = new JsonElement[cols.Length];
+        var found = new bool[cols.Length];
+        string? stranger = null;
+        var next = 0;
         foreach (var p in row.EnumerateObject())
-            if (cols.All(c => c.Field.Name != p.Name))
-                throw new SheetException(sheet, r, p.Name, "no such column");
+        {
+            var at = -1;
+            for (var k = 0; k < cols.Length; k++)
+            {
+                var c = (next + k) % cols.Length;   // the cells usually come in column order
+                if (!p.NameEquals(cols[c].Utf8Name)) continue;
+                at = c;
+                break;
+            }
+            if (at < 0)
+            {
+                stranger ??= p.Name;
+                continue;
+            }
+            cells[at] = p.Value;
+            found[at] = true;
+            next = at + 1;
+        }
+        for (var c = 0; c < cols.Length; c++)
+        {
+            var col = cols[c];
+            if (!found[c]) throw new SheetException(sheet, r, col.Name, $"the cell \"{col.Field.Name}\" is missing");
+            col.Field.SetValue(target, ReadCell(sheet, r, col, cells[c]));
+        }
+        if (stranger != null) throw new SheetException(sheet, r, stranger, "no such column");
         return target;
     }
 
@@ -121,7 +148,7 @@ public static class SheetLoader
         if (type == typeof(int))
             return cell.ValueKind == JsonValueKind.Number && cell.TryGetInt32(out var i) ? i : throw Bad("a 32-bit integer");
         if (type == typeof(float))
-            return cell.ValueKind == JsonValueKind.Number && SheetText.TryFloat(cell.GetRawText(), out var f) ? f : throw Bad("a 32-bit float");
+            return cell.ValueKind == JsonValueKind.Number && cell.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw Bad("a 32-bit float");
         if (type == typeof(bool))
             return cell.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad("true or false") };
         if (type == typeof(string))

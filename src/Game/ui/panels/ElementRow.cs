@@ -16,7 +16,10 @@ public static class ElementRow
         ("PM", Color.Hex("#9B5CFF")), ("WM", Color.Hex("#FFF4D6")),
     };
 
-    public static Button[] Build(Transform row, Action onPress)
+    public static Button[] Build(Transform row, Action onPress) => Build(row, _ => onPress());
+
+    /// <summary>The row whose buttons each hand their kind code to <paramref name="onKind"/>.</summary>
+    public static Button[] Build(Transform row, Action<string> onKind)
     {
         var buttons = new Button[Kinds.Length];
         for (var i = 0; i < Kinds.Length; i++)
@@ -28,7 +31,7 @@ public static class ElementRow
             UiKit.Icon(o.Transform, "Mage", $"mage/{kind}/01", 2, 6, 40, 48);
             UiKit.Label(o.Transform, "Kind", kind, 0, 54, 44, 18, 14, color, bold: true, outline: 2);
             buttons[i] = o.AddComponent<Button>();
-            buttons[i].AddListener(onPress);
+            buttons[i].AddListener(() => onKind(kind));
         }
         return buttons;
     }

@@ -226,7 +226,7 @@ public static class ResearchWindow
         return (o, price);
     }
 
-    private static Scrollbar Scrollbar(Transform shelf, float x, float y, float h)
+    internal static Scrollbar Scrollbar(Transform shelf, float x, float y, float h)
     {
         var bar = UiKit.Node(shelf, "Scrollbar", x, y, 6, h);
         UiKit.Fill(bar, UiKit.Ink, radius: 3);
