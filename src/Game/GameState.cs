@@ -41,6 +41,9 @@ public static class GameState
         CTutorial.ResetClassState,
         CUI_BuffTimer.ResetClassState,
         CUI_CrystalChange.ResetClassState,
+        Services.Store.UnityPurchasing.ResetClassState,
+        GameServices.ResetClassState,
+        GameServiceIds.ResetClassState,
     };
 
     /// <summary>Puts every class's class-wide state back to a new game's.</summary>

@@ -80,6 +80,15 @@ public static partial class MainScene
         public CUI_ArtifactBook? Book;
         public CUI_ArtifactBox[] Boxes = [];
         public CUI_ShopArtifact? ShopArtifact;
+        public ShopWindow.Built? ShopWindow;
+        public CInAppManager InApp = null!;
+        public CAttend Attend = null!;
+        public AttendWindow.Built? AttendWindow;
+        public CRandomBox? EventBox;
+        public SceneObject? EventGift;
+        public CGooglePlayManager GooglePlay = null!;
+        public CGoogleMissionAndLeaderboard Reporter = null!;
+        public GameServicesWindow? GameServicesScreens;
         public CUI_SaveProblem SaveProblem = null!;
     }
 
@@ -140,6 +149,11 @@ public static partial class MainScene
         p.Settings = settings;
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
+        p.InApp = inApp;
+        p.Attend = attend;
+        p.Reporter = gm.AddComponent<CGoogleMissionAndLeaderboard>();
+        p.GooglePlay = Off<CGooglePlayManager>(gm);
+        p.GooglePlay.cGoogleMissionAndLeaderboard = p.Reporter;
         p.Tutorial = tutorial;
         p.Summoner = summoner;
 
@@ -174,6 +188,7 @@ public static partial class MainScene
         m._cStageManager = p.Stage;
         m._admobManager = p.Ads;
         m._inAppManager = inApp;
+        m._googlePlayManager = p.GooglePlay;
         m._limitLeftX = -8.5f;
         m._limitRightX = 8.5f;
         m._limitUpY = 3.5f;
