@@ -45,7 +45,9 @@ public static class ShopWindow
         var popup = WindowFrame.Build(layer, "ShopWindow", "상점", audio, close, W, H);
         var root = popup.Root;
         var shop = root.AddComponent(new CUI_Shop { _audioManager = audio, _admobManager = ads });
-        WindowFrame.Balances(popup.Body, 0, 4);
+        manager._goldText2 = UiKit.Chip(popup.Body, "Gold", 8, 4, 170, "icon/gold", UiKit.Gold);
+        manager._gemeText2 = UiKit.Chip(popup.Body, "Gem", 196, 4, 150, "icon/gem", UiKit.Gem);
+        manager._stoneText2 = UiKit.Chip(popup.Body, "Stone", 364, 4, 150, "icon/stone", UiKit.Stone);
 
         var shelf = UiKit.Shelf(popup.Body, "Shelf", 0, 56, ShelfW, ShelfH).Owner.Transform;
         var pages = new SceneObject[TabNames.Length];
