@@ -98,7 +98,7 @@ public static class AttendWindow
             for (var j = 0; j < 15; j++)
             {
                 var lv = j == 0 ? 15 : j;
-                var pic = UiKit.Icon(card.Transform, $"{kinds[k]}{lv}", $"mage/{kinds[k]}/{lv:00}", CardW / 2 - 44, 36, 88, 100);
+                var pic = UiKit.Icon(card.Transform, $"{kinds[k]}{lv}", $"mage/{kinds[k].ToUpperInvariant()}/{lv:00}", CardW / 2 - 44, 36, 88, 100);
                 pic.Owner.AddComponent<UiSpriteClock>();
                 pic.Owner.SetActive(false);
                 lists[k][j] = pic.Owner;

@@ -16,6 +16,8 @@ public class CUI_PurchaseCrystal : Behaviour
     public Text? _primeSocketTime, _primeSocketAttack;
     public SceneObject[] _crystal = [];
     public Text? _info11, _info22, _info33, _infoTitle;
+    /// <summary>The card's stone price and the stage that opens it (from the row before).</summary>
+    public Text? _stonePrice, _stageNeeded;
 
     /// <summary>The prime skill's cool time each level's panel names, in minutes (levels 3 to 6).</summary>
     private static readonly int[] PanelMinutes = { 0, 0, 25, 20, 15, 10 };
@@ -30,6 +32,12 @@ public class CUI_PurchaseCrystal : Behaviour
 
     public override void Start()
     {
+        var rows = CGoogleExcelManager._crystal_Basic_HPDatas;
+        if (_idx >= 1 && _idx <= rows.Length)
+        {
+            Set(_stonePrice, rows[_idx - 1].Stone.ToString("N0", CultureInfo.InvariantCulture));
+            Set(_stageNeeded, "스테이지 " + rows[_idx - 1].Stage.ToString(CultureInfo.InvariantCulture) + " 달성");
+        }
         if (Row() is not { } r) return;
         Set(_crystalName, r.Name);
         Set(_info1, Hp(r));

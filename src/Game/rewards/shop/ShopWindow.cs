@@ -34,6 +34,9 @@ public static class ShopWindow
     public static Vector2 Tab(int i) => Body + new Vector2(TabX + i * TabPitch + TabW / 2, 2 + 22);
     public const float CardW = 144, CardH = 424, CardPitch = 150;
     public static Vector2 CardBuy(int i) => Shelf + new Vector2(8 + i * CardPitch + CardW / 2, 12 + CardH - 40);
+    /// <summary>The store products' cards are shorter: the store's message sits under them.</summary>
+    public const float ProductH = 390;
+    public static Vector2 ProductBuy(int i) => Shelf + new Vector2(8 + i * CardPitch + CardW / 2, 12 + ProductH - 40);
     /// <summary>A box pack tile's buy button (0 to 3) and the free silver box's ad button (4).</summary>
     public static Vector2 PackBuy(int i) => Shelf + new Vector2(8 + i * 180 + 172 - 50, 332 + 70);
     public static readonly Vector2 DialogBuy = new(640 + 100, 360 + 90), DialogCancel = new(640 - 100, 360 + 90);
@@ -55,7 +58,7 @@ public static class ShopWindow
 
         var boxShop = ArtifactShopPanel.Build(root.Transform, pages[3].Transform);
         shop._shopArtifact = boxShop;
-        var message = UiKit.Label(pages[1].Transform, "Message", "", 10, ShelfH - 40, ShelfW - 20, 32, UiKit.SmallText, UiKit.TextSecondary);
+        var message = UiKit.Label(pages[1].Transform, "Message", "", 10, ProductH + 18, ShelfW - 20, 28, UiKit.SmallText, UiKit.TextSecondary);
         inApp._msg = message;
 
         CrystalPage(pages[0].Transform, root.Transform, shop, manager);
@@ -104,17 +107,17 @@ public static class ShopWindow
         return tabs;
     }
 
-    private static Transform Card(Transform page, string name, int i, Color glow, string picture, float picW, float picH)
+    private static Transform Card(Transform page, string name, int i, Color glow, string picture, float picW, float picH, float h = CardH)
     {
-        var card = UiKit.Panel(page, name, 8 + i * CardPitch, 12, CardW, CardH).Owner.Transform;
+        var card = UiKit.Panel(page, name, 8 + i * CardPitch, 12, CardW, h).Owner.Transform;
         UiKit.Icon(card, "Glow", "glow", 4, 14, CardW - 8, 150).Color = glow.WithAlpha(0.32f);
         UiKit.Icon(card, "Picture", picture, (CardW - picW) / 2, 24 + (120 - picH) / 2, picW, picH);
         return card;
     }
 
-    private static SceneObject PriceButton(Transform card, string icon, string price, out Text label)
+    private static SceneObject PriceButton(Transform card, string icon, string price, out Text label, float h = CardH)
     {
-        var buy = UiKit.Node(card, "Buy", 10, CardH - 64, CardW - 20, 48);
+        var buy = UiKit.Node(card, "Buy", 10, h - 64, CardW - 20, 48);
         UiKit.StyleButton(buy, ButtonStyle.Primary);
         if (icon.Length > 0) UiKit.Icon(buy.Transform, "Icon", icon, 6, 10, 28, 28);
         label = UiKit.Label(buy.Transform, "Price", price, icon.Length > 0 ? 32 : 0, 0, CardW - (icon.Length > 0 ? 56 : 20), 48, UiKit.BodyText, UiKit.DarkText, bold: true);
@@ -130,7 +133,6 @@ public static class ShopWindow
         shop._crytalLockBtn = new SceneObject[n];
         shop._crytalCompleteBtn = new SceneObject[n];
         var info = CrystalInfoPanel(windowRoot);
-        var rows = CGoogleExcelManager._crystal_Basic_HPDatas;
         for (var i = 0; i < n; i++)
         {
             var level = i + 1;
@@ -150,9 +152,8 @@ public static class ShopWindow
                 shop.ClickSound();
                 entry.ShowCrystalInfo();
             });
-            var stone = rows.Length > i ? rows[i].Stone : 0;
             UiKit.Icon(card, "StoneIcon", "icon/stone", 24, 302, 28, 28);
-            UiKit.Label(card, "Stone", stone.ToString("N0", CultureInfo.InvariantCulture), 52, 302, 70, 28, UiKit.BodyText, UiKit.Stone, TextAlign.MiddleLeft, bold: true, outline: 2);
+            entry._stonePrice = UiKit.Label(card, "Stone", "", 52, 302, 80, 28, UiKit.BodyText, UiKit.Stone, TextAlign.MiddleLeft, bold: true, outline: 2);
 
             var buy = PriceButton(card, "icon/gem", CrystalGemPrices[i].ToString(CultureInfo.InvariantCulture), out var price);
             buy.AddComponent<Button>().AddListener(() =>
@@ -170,8 +171,7 @@ public static class ShopWindow
             var lockCover = UiKit.Node(card, "Lock", 0, 0, CardW, CardH);
             UiKit.Fill(lockCover, UiKit.Ink.WithAlpha(0.72f), radius: UiKit.PanelRadius).BorderWidth = 0;
             UiKit.Icon(lockCover.Transform, "Icon", "icon/lock", CardW / 2 - 24, CardH - 150, 48, 48);
-            var need = rows.Length > i ? rows[i].Stage : 0;
-            UiKit.Label(lockCover.Transform, "Need", $"스테이지 {need} 달성", 0, CardH - 96, CardW, 26, UiKit.SmallText, UiKit.TextColor, bold: true, outline: 2);
+            entry._stageNeeded = UiKit.Label(lockCover.Transform, "Need", "", 0, CardH - 96, CardW, 26, UiKit.SmallText, UiKit.TextColor, bold: true, outline: 2);
             UiKit.Label(lockCover.Transform, "Need2", i == 0 ? "" : "이전 크리스탈 필요", 0, CardH - 70, CardW, 22, 14, UiKit.TextSecondary);
             shop._crytalLockBtn[i] = lockCover;
         }
@@ -243,7 +243,7 @@ public static class ShopWindow
         {
             var (id, contents, _) = CInAppManager.Products[i];
             var look = ProductLooks[i];
-            var card = Card(page, "Product" + i, i, look.Glow, look.Picture, 104, 104);
+            var card = Card(page, "Product" + i, i, look.Glow, look.Picture, 104, 104, ProductH);
             UiKit.Label(card, "Name", look.Name, 0, 150, CardW, 30, UiKit.BodyText, Color.White, bold: true, outline: 2);
             UiKit.Label(card, "Contents", contents, 6, 184, CardW - 12, 110, UiKit.SmallText, UiKit.TextSecondary);
             if (i >= 3)
@@ -252,10 +252,10 @@ public static class ShopWindow
                 UiKit.Fill(bonus, UiKit.Danger, radius: 13).BorderWidth = 0;
                 UiKit.Label(bonus.Transform, "Text", "보너스", 0, 0, 58, 26, 14, Color.White, bold: true);
             }
-            var buy = PriceButton(card, "", "구매", out _);
+            var buy = PriceButton(card, "", "구매", out _, ProductH);
             buy.AddComponent<Button>().AddListener(() => inApp.OnPurchaseButtonClickResult(id));
             if (i > 1) continue;
-            var owned = UiKit.Node(card, "Owned", 10, CardH - 64, CardW - 20, 48, active: false);
+            var owned = UiKit.Node(card, "Owned", 10, ProductH - 64, CardW - 20, 48, active: false);
             UiKit.Fill(owned, UiKit.Success.WithAlpha(0.2f), radius: 10).BorderColor = UiKit.Success;
             UiKit.Label(owned.Transform, "Text", "구매 완료", 0, 0, CardW - 20, 48, UiKit.BodyText, UiKit.Success, bold: true, outline: 2);
             if (i == 0)
