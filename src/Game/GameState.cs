@@ -34,6 +34,8 @@ public static class GameState
         SheetRules.ResetClassState,
         SheetStore.ResetClassState,
         CAttackEffectMove.ResetClassState,
+        Modes.CGameManager2.ResetClassState,
+        Modes.SecondSceneTime.ResetClassState,
         CCreateMagician.ResetClassState,
         CGetTargetDistance.ResetClassState,
         CMission.ResetClassState,

@@ -73,6 +73,13 @@ public static class SceneRenderer
 {
     private static readonly List<Renderer> WorldBuffer = new();
     private static readonly List<Canvas> CanvasBuffer = new();
+    private static readonly Comparison<Renderer> ByLayerAndOrder = static (a, b) =>
+    {
+        var l = SortingLayers.IndexOf(a.SortingLayer).CompareTo(SortingLayers.IndexOf(b.SortingLayer));
+        if (l != 0) return l;
+        var o = a.SortingOrder.CompareTo(b.SortingOrder);
+        return o != 0 ? o : a.Seq.CompareTo(b.Seq);
+    };
 
     public static void Collect(DrawList list)
     {
@@ -81,22 +88,19 @@ public static class SceneRenderer
         list.Background = camera.Background;
         WorldBuffer.Clear();
         CanvasBuffer.Clear();
-        foreach (var o in SceneLoader.AllLiveObjects())
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var all = SceneLoader.LiveScene(s).Objects;
+            for (var i = 0; i < all.Count; i++)
             {
-                if (c is Renderer r && r.Enabled) WorldBuffer.Add(r);
-                else if (c is Canvas cv && cv.Enabled && cv.IsRootCanvas) CanvasBuffer.Add(cv);
+                var o = all[i];
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                    if (c is Renderer r && r.Enabled) WorldBuffer.Add(r);
             }
         }
-        WorldBuffer.Sort(static (a, b) =>
-        {
-            var l = SortingLayers.IndexOf(a.SortingLayer).CompareTo(SortingLayers.IndexOf(b.SortingLayer));
-            if (l != 0) return l;
-            var o = a.SortingOrder.CompareTo(b.SortingOrder);
-            return o != 0 ? o : a.Seq.CompareTo(b.Seq);
-        });
+        Canvas.CollectRoots(CanvasBuffer);
+        WorldBuffer.Sort(ByLayerAndOrder);
         foreach (var r in WorldBuffer)
         {
             try { r.Draw(list, camera); }

@@ -90,6 +90,7 @@ public static partial class MainScene
         public CGoogleMissionAndLeaderboard Reporter = null!;
         public GameServicesWindow? GameServicesScreens;
         public CUI_SaveProblem SaveProblem = null!;
+        public Modes.Temple.CMainTemple? TempleMark;
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>

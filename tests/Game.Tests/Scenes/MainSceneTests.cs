@@ -40,6 +40,7 @@ public sealed class MainSceneTests : IDisposable
         CGameSetting._isInterval = CGameSetting._isDungeon = CGameSetting._isTemple = false;
         CGameSetting.GateTimeout = 10f;
         CGameManager._isUIOpen = false;
+        SecondSceneTime.ResetClassState();
     }
 
     private MainScene.Parts Boot()
@@ -139,6 +140,7 @@ public sealed class MainSceneTests : IDisposable
     [InlineData(false, "interval/dungeon", DungeonScene.DungeonTitle)]
     public void The_map_goes_to_the_second_scene_and_its_return_button_comes_back_to_the_interval_screen(bool temple, string picture, string title)
     {
+        new Tests.Modes.FakeTimeServer().Install();
         var p = Boot();
         _host.Tap(L.MapButton);
         Assert.True(p.MapPopup!.ActiveSelf);
@@ -148,8 +150,9 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(p.Setting._loadingUiInterval!.ActiveSelf);
         Assert.Equal(picture, p.Setting._lodingIntervalImg!.Sprite);
         Assert.True(_host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Dungeon, 1f));
-        _host.Step();
-        Assert.Equal(title, SceneObject.Find("ModeTitle")!.GetComponent<Text>()!.Content);
+        // The chosen region opens one second into the scene, then the loading panel fades out.
+        _host.RunSeconds(1f + MainScene.IntervalFadeSeconds + 0.2f);
+        Assert.Equal(title, SceneObject.Find(SecondSceneLayout.RegionTextName)!.GetComponent<Text>()!.Content);
 
         _host.Tap(DungeonScene.ReturnButton);
         Assert.True(_host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Main, 1f));
@@ -165,7 +168,20 @@ public sealed class MainSceneTests : IDisposable
         // The boot runs again, then the interval screen fades and hides itself.
         Assert.True(_host.RunUntil(() => back.Ads._isStarted, 5f));
         Assert.True(back.Setting._loadingUiInterval.ActiveSelf);
-        _host.RunSeconds(MainScene.IntervalFadeSeconds + 0.1f);
+        // The screen lies over every other canvas, its caption over the bars' texts.
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var texts = list.Commands.Select((c, i) => (c, i)).Where(x => x.c.Kind == DrawKind.Text).ToList();
+        var caption = texts.Single(x => x.c.Text == IntervalCaption.For(false, false)).i;
+        Assert.True(texts.Where(x => x.c.Text is "소환" or "광고").All(x => x.i < caption), "a bar's text is drawn over the interval screen");
+        var screenCanvas = back.Setting._loadingUiInterval.GetComponentInParent<Canvas>()!;
+        Assert.All(SceneObject.FindAllComponents<Canvas>().Where(c => c != screenCanvas), c => Assert.True(c.SortOrder < screenCanvas.SortOrder, c.Owner.Name));
+        // Halfway through the fade the caption is already gone, so it never shows through the bars.
+        _host.RunSeconds(MainScene.IntervalFadeSeconds / 2);
+        var group = back.Setting._loadingUiInterval.GetComponent<CanvasGroup>()!;
+        Assert.InRange(group.Alpha, 0.2f, 0.8f);
+        Assert.Equal(0f, back.Setting._loadingUiInterval.GetComponent<IntervalScreen>()!._caption!.Alpha);
+        _host.RunSeconds(MainScene.IntervalFadeSeconds / 2 + 0.1f);
         Assert.False(back.Setting._loadingUiInterval.ActiveSelf);
         Assert.Equal("1.234B", back.Manager._playerGoldText!.Content);
         AssertNoErrors();
@@ -233,8 +249,30 @@ public sealed class MainSceneTests : IDisposable
         Assert.False(App.QuitRequested);
 
         _host.PressBack();
+        Assert.True(p.Quit.ActiveSelf);
+        _host.PressBack(); // the back key again closes it, as its close button would
+        _host.RunSeconds(0.35f);
+        Assert.False(p.Quit.ActiveSelf);
+        Assert.False(App.QuitRequested);
+
+        _host.PressBack();
         _host.Tap(L.QuitConfirm);
         Assert.True(App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_open_dialog_instead_of_asking_to_quit()
+    {
+        var p = Boot();
+        _host.Tap(L.MapButton);
+        Assert.True(p.MapPopup!.ActiveSelf);
+        _host.PressBack();
+        _host.RunSeconds(0.35f);
+        Assert.False(p.MapPopup.ActiveSelf);
+        Assert.False(p.Quit!.ActiveSelf);
+        Assert.False(CGameManager._isUIOpen);
+        _host.PressBack();
+        Assert.True(p.Quit.ActiveSelf);
     }
 
     [Theory]
