@@ -5,7 +5,7 @@ namespace CrystalKeeper.Desktop.Art;
 /// <summary>
 /// The shop's, attendance's and the event box's pictures: gem piles and coin stacks that grow with the
 /// pack, the ad-removal and beginner-pack badges, the medal, the claimed stamp, the event gift box and
-/// its burst of gems, and the small icons of the gift, the video and the game services.
+/// its burst of gems, and the small icons of the gift, the video and the achievements (the leaderboard's icon is the second scene's).
 /// </summary>
 internal static class ShopSprites
 {
@@ -219,16 +219,6 @@ internal static class ShopSprites
         var play = Shape.Polygon(26, 22, 44, 32, 26, 42);
         p.Fill(play.Grow(2 * p.Px), CoinInk);
         p.Fill(play, Brush.Vertical(22, C("#FFF0A8"), 42, C("#F2A93B")));
-    }
-
-    [Sprite("icon/leaderboard", 64, 64, MaxPixels = 256)]
-    private static void Leaderboard(Paint p)
-    {
-        Kit.Part(p, Shape.Rect(6, 34, 16, 22, 3), C("#C8D0E0"));
-        Kit.Part(p, Shape.Rect(24, 22, 16, 34, 3), C("#FFC94A"), gloss: 0.3f);
-        Kit.Part(p, Shape.Rect(42, 40, 16, 16, 3), C("#D08A4A"));
-        p.Fill(Shape.Star(32, 12, 8, 4, 5).Grow(2 * p.Px), CoinInk);
-        p.Fill(Shape.Star(32, 12, 8, 4, 5), C("#FFE08A"));
     }
 
     [Sprite("icon/achievement", 64, 64, MaxPixels = 256)]

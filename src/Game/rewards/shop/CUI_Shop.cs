@@ -11,8 +11,8 @@ namespace CrystalKeeper.Game.Rewards;
 /// <summary>
 /// The main shop: crystal levels for gems and stones (the only writer of the saved crystal level),
 /// gold packs and box packs for gems, and the free silver box of a rewarded video with its 10-minute
-/// cool-down. The cool-down is a persistent timer, so it keeps counting with the shop closed and with
-/// the game closed.
+/// cool-down. The cool-down's timer ticks on while the shop is hidden, and it is saved on every tick, so
+/// it also counts while the game is closed.
 /// </summary>
 public class CUI_Shop : Behaviour
 {
@@ -40,7 +40,6 @@ public class CUI_Shop : Behaviour
     public CUI_ShopArtifact? _shopArtifact;
 
     private CSpeedTick? _tick;
-    private bool _started;
 
     public const string TimerMethod = nameof(InvokeStartTimer);
     public const string FullCoolDownText = "10분 00초";
@@ -70,18 +69,11 @@ public class CUI_Shop : Behaviour
 
     public override void Start()
     {
-        _started = true;
         SetCrystalButtons();
         _adsTime *= 1000f;
         StartTimerAds();
         _audioManager ??= SceneObject.FindWithTag("GameManager")?.GetComponent<CAudioManager>();
         _admobManager ??= SceneObject.FindWithTag("GameManager")?.GetComponent<AdmobManager>();
-    }
-
-    public override void OnEnable()
-    {
-        // A hidden shop's timer stops ticking; the saved timer went on, so it is taken up again from there.
-        if (_started && !Tick.IsRunning) StartTimerAds();
     }
 
     /// <summary>The two speed watchers, once a frame.</summary>
