@@ -46,6 +46,11 @@ public static class GameState
         Services.Store.UnityPurchasing.ResetClassState,
         GameServices.ResetClassState,
         GameServiceIds.ResetClassState,
+        Services.Ads.AdSettings.ResetClassState,
+        Services.Ads.MobileAds.ResetClassState,
+        Services.Ads.RewardBasedVideoAd.ResetClassState,
+        Services.Ads.AdScript.ResetClassState,
+        CCrystalMagician.ResetClassState,
     };
 
     /// <summary>Puts every class's class-wide state back to a new game's.</summary>

@@ -24,6 +24,7 @@ public static partial class MainScene
         BuildMapPopup(layer.Transform, p);
         BuildShop(layer.Transform, p);
         p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
+        BuildCrystalWindow(layer.Transform, p);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         BuildBook(layer.Transform, p);
@@ -41,7 +42,7 @@ public static partial class MainScene
     /// <summary>The close button and its handler: the popup goes after a short click. The back key closes it the same way.</summary>
     private static void ClosesWith(Popup popup, Parts p)
     {
-        popup.Close.AddListener(() => p.Close.ClickCloseNoAds(popup.Root));
+        popup.Close.AddListener(() => p.Panels.ClickClose(popup.Root));
         p.Close._backClosable.Add((popup.Root, popup.Close));
     }
 

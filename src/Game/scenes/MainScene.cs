@@ -68,6 +68,7 @@ public static partial class MainScene
         public CSettingManager Settings = null!;
         public CUI_ArtifactSeverTime? BoxClock;
         public UI.Research.ResearchWindow.Built? Research;
+        public UI.Crystal.CrystalWindow.Built? Crystal;
         public CApplicationClose Close = null!;
         public CTutorial Tutorial = null!;
         public CCreateMagician Summoner = null!;
@@ -91,6 +92,13 @@ public static partial class MainScene
         public GameServicesWindow? GameServicesScreens;
         public CUI_SaveProblem SaveProblem = null!;
         public Modes.Temple.CMainTemple? TempleMark;
+        public CUI_BuffTimer Buffs = null!;
+        public UI.Buffs.BuffBar.Built? BuffBar;
+        public CUIClickActivity Panels = null!;
+        public CUI_ChangeMenu ChangeMenu = null!;
+        public Transform LeftColumn = null!;
+        public Services.Ads.AdVideoStage Video = null!;
+        public Button[] AutoSwitches = [];
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
@@ -107,6 +115,7 @@ public static partial class MainScene
         var background = BuildField(p);
         var crystal = BuildCrystal(p);
         var ui = BuildScreen(p);
+        BuildSeats(background);
         MainSceneParts.Build(new MainSceneContext
         {
             GameManager = p.GameManagerObject, Setting = p.Setting, Field = background, Crystal = crystal,
@@ -114,6 +123,7 @@ public static partial class MainScene
         });
         BuildTutorial(p);
         BuildLoadingScreens(p);
+        p.Video = Services.Ads.AdVideoStage.Build();
 
         p.Setting._UI = ui;
         p.Setting._Background = background;
@@ -155,6 +165,16 @@ public static partial class MainScene
         p.Reporter = gm.AddComponent<CGoogleMissionAndLeaderboard>();
         p.GooglePlay = Off<CGooglePlayManager>(gm);
         p.GooglePlay.cGoogleMissionAndLeaderboard = p.Reporter;
+        p.Panels = gm.AddComponent(new CUIClickActivity { _admobManager = p.Ads, _audioManager = p.Audio });
+        if (p.Crystal != null)
+        {
+            // The crystal screen pauses the auto features through the panel buttons and closes as every window does.
+            p.Crystal.Screen._cUIClickActivity = p.Panels;
+            p.Crystal.Screen._closePanel = p.Panels.ClickClose;
+        }
+        p.Buffs = buffs;
+        buffs._admobManager = p.Ads;
+        buffs._audioManager = p.Audio;
         p.Tutorial = tutorial;
         p.Summoner = summoner;
 
@@ -197,7 +217,8 @@ public static partial class MainScene
         m._magicianLimitLv = 20;
         m._crystalChangeEffect = CrystalChangeEffect;
 
-        p.Ads._gameManager = m;
+        p.Ads._cGameManager = m;
+        p.Ads._cStageManager = p.Stage;
 
         var ready = music.AddComponent<MainSceneReady>();
         ready._ads = p.Ads;
@@ -218,6 +239,7 @@ public static partial class MainScene
         // tutorial is complete (the boot shows that window once, so its check starts switched off).
         p.MapPopup?.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "map" });
         p.Research?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "research" });
+        p.Crystal?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "crystal" });
         if (p.Box != null)
             p.Tutorial._artifact_tutoralCheck = new SceneObject("TutorialCheck", p.Box.Transform)
                 .AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "Artifact", Enabled = false });

@@ -66,7 +66,7 @@ public sealed class MainSceneTests : IDisposable
         {
             "CGameSetting", "CAudioManager", "AdmobManager", "CSaveManager (off)", "CGameManager (off)", "CCreateMagician (off)",
             "CUI_BuffTimer (off)", "CAttend (off)", "CMission (off)", "CSettingManager (off)", "CTutorial (off)", "CInAppManager (off)",
-            "CGoogleMissionAndLeaderboard", "CGooglePlayManager (off)",
+            "CGoogleMissionAndLeaderboard", "CGooglePlayManager (off)", "CUIClickActivity",
         }, order);
         var stage = SceneObject.FindWithTag("StageManager")!.GetComponent<CStageManager>()!;
         Assert.False(stage.Enabled);
@@ -98,7 +98,7 @@ public sealed class MainSceneTests : IDisposable
 
         // The banner shows (the first tutorial is done), with the bottom bar above it.
         Assert.True(p.Ads._banner!.ActiveInHierarchy);
-        Assert.Equal(L.BottomBarTop, p.Ads._bottomUI!.ScreenRect.Y, 0.01f);
+        Assert.Equal(L.BottomBarTop, p.Ads._rectTransform!.ScreenRect.Y, 0.01f);
         Assert.Equal(-2.2f, m._limitBottomY);
 
         // A credit redraws the counter on the next frame.
@@ -115,8 +115,8 @@ public sealed class MainSceneTests : IDisposable
         Prefs.Save();
         var p = Boot();
         Assert.False(p.Ads._banner!.ActiveSelf);
-        Assert.Equal(L.BottomBarTopNoAds, p.Ads._bottomUI!.ScreenRect.Y, 0.01f);
-        Assert.Equal(720f, p.Ads._bottomUI.ScreenRect.Bottom, 0.01f);
+        Assert.Equal(L.BottomBarTopNoAds, p.Ads._rectTransform!.ScreenRect.Y, 0.01f);
+        Assert.Equal(720f, p.Ads._rectTransform.ScreenRect.Bottom, 0.01f);
         Assert.Equal(-3f, p.Manager._limitBottomY);
     }
 

@@ -101,7 +101,7 @@ public sealed class ShopSceneTests : IDisposable
         UnityPurchasing.Confirm = new Yes();
         p.InApp.OnPurchaseButtonClickResult(CInAppManager.ITEM_ADS_SKIP);
         Assert.False(p.Ads._banner.ActiveSelf);
-        Assert.Equal(20, p.Ads._bottomUI!.AnchoredPosition.Y);
+        Assert.Equal(20, p.Ads._rectTransform!.AnchoredPosition.Y);
         Assert.Equal(-3f, p.Manager._limitBottomY);
         Assert.True(p.InApp._adsLockBtn!.ActiveSelf && !p.InApp._adsBtn!.ActiveSelf);
         Assert.Equal("광고제거팩 구매 완료", p.ShopWindow!.Message.Content);

@@ -163,7 +163,7 @@ public sealed class ShopTests : IDisposable
         var s = Shop();
         Assert.True(s._adsBtn!.ActiveSelf);
         var texts = new List<string>();
-        s.PlayAdsForSilverBox();
+        s.StartTimer();
         Assert.True(s._adsLockBtn!.ActiveSelf && s._lock!.ActiveSelf && s._timer!.ActiveSelf && !s._adsBtn.ActiveSelf);
         texts.Add(s._timerText!.Content);
         for (var i = 0; i < 601 * 60 + 30 && s._timer.ActiveSelf; i++)
@@ -181,10 +181,10 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_button_does_nothing_while_the_cool_down_runs()
+    public void The_ad_button_does_nothing_while_the_cool_down_runs()
     {
         var s = Shop();
-        s.PlayAdsForSilverBox();
+        s.StartTimer();
         _f.Host.RunSeconds(30);
         var remain = s._coolTime;
         s.PlayAdsForSilverBox();
@@ -195,7 +195,7 @@ public sealed class ShopTests : IDisposable
     public void The_cool_down_keeps_counting_while_the_shop_is_closed()
     {
         var s = Shop();
-        s.PlayAdsForSilverBox();
+        s.StartTimer();
         _f.Host.RunSeconds(60);
         s.Owner.SetActive(false);
         _f.Host.RunSeconds(120);
@@ -231,7 +231,7 @@ public sealed class ShopTests : IDisposable
     public void Switching_the_speed_up_changes_the_period_with_one_tick_at_once_each_way()
     {
         var s = Shop();
-        s.PlayAdsForSilverBox();
+        s.StartTimer();
         _f.Host.RunSeconds(5.5f);
         Assert.Equal(594_000, s._coolTime);
         CUI_BuffTimer._inAppGameSpeed = true;

@@ -232,27 +232,15 @@ public class CUI_Shop : Behaviour
 
     // ---- the free silver box ----
 
-    /// <summary>The ad button: a rewarded video for one silver box. The cool-down starts only once a
-    /// video has shown; with the button locked nothing happens.</summary>
+    /// <summary>The ad button: a rewarded video for one silver box (the ad manager opens the box when it has been
+    /// watched). The cool-down starts only when a video shows; with none loaded, or the button locked, nothing happens.</summary>
     public void PlayAdsForSilverBox()
     {
         if (Tick.IsRunning || CSaveManager.GetCoolTime(CSaveData.ads_lastTime_key, CSaveData.ads_remainTime_key) > 1000) return;
-        PlayRewardVideo();
-    }
-
-    /// <summary>The desktop has no ad network: the rewarded video counts as shown and watched at once.</summary>
-    private void PlayRewardVideo()
-    {
-        Log.Info("shop: rewarded video (desktop stand-in) shown for a silver box.");
-        OnSilverBoxVideoRewarded();
-    }
-
-    /// <summary>A rewarded video for the silver box has shown: the box opens and the cool-down starts.</summary>
-    public void OnSilverBoxVideoRewarded()
-    {
+        var ads = _admobManager ??= SceneObject.FindWithTag("GameManager")?.GetComponent<AdmobManager>();
+        if (ads is not { IsRewardLoaded: true }) return;
+        ads.OnRewardOneVideoClick();
         StartTimer();
-        var box = _shopArtifact ?? GetComponent<CUI_ShopArtifact>();
-        box?.AdsSilverOpen();
     }
 
     public void StartTimerAds()

@@ -260,13 +260,13 @@ public static class ShopWindow
             UiKit.Label(owned.Transform, "Text", "구매 완료", 0, 0, CardW - 20, 48, UiKit.BodyText, UiKit.Success, bold: true, outline: 2);
             if (i == 0)
             {
-                inApp._adsBtn = ads._adsRemoveBtn = buy;
-                inApp._adsLockBtn = ads._adsRemoveLockBtn = owned;
+                inApp._adsBtn = ads._adsBtn = buy;
+                inApp._adsLockBtn = ads._adsLockBtn = owned;
             }
             else
             {
-                inApp._begginerBtn = ads._beginnerBuyBtn = buy;
-                inApp._begginerLockBtn = ads._beginnerLockBtn = owned;
+                inApp._begginerBtn = ads._begginerBtn = buy;
+                inApp._begginerLockBtn = ads._begginerLockBtn = owned;
             }
         }
         var beginner = RewardPopup.Build(windowRoot, "PurchaseBeginnerPopup", "초심자 팩", UiKit.Gold);
