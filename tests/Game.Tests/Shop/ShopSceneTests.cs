@@ -144,4 +144,41 @@ public sealed class ShopSceneTests : IDisposable
         Assert.True(p.ShopWindow!.Shop._crytalCompleteBtn[0].ActiveSelf);
         Assert.Same(p.Manager._crytalBtn, p.ShopWindow.Shop._crytalBtn);
     }
+
+    [Fact]
+    public void The_free_silver_box_plays_the_video_and_only_then_starts_the_cool_down()
+    {
+        var p = Boot();
+        var shop = p.ShopWindow!.Shop;
+        _host.RunSeconds(0.6f);
+        Assert.True(_host.RunUntil(() => p.Ads.IsRewardLoaded, 8f), "no video loaded");
+        _host.Tap(L.ShopButton);
+        _host.RunSeconds(0.5f);
+        _host.Tap(ShopWindow.Tab(3));
+        var queued = p.Manager._shopArtifactList.Count;
+        var levels = CSaveManager.LoadArtifactList().Sum(a => a._lv);
+        CrystalKeeper.Game.Services.Ads.AdScript.QueueShows(CrystalKeeper.Game.Services.Ads.AdScript.Outcome.Paid);
+        Assert.True(p.Ads.IsRewardLoaded && shop._adsBtn!.ActiveInHierarchy, "the ad button isn't on show");
+        _host.Tap(ShopWindow.PackBuy(4));
+        _host.Step();
+        Assert.True(shop._timer!.ActiveSelf, $"no cool-down: {Prefs.GetString(CSaveData.ads_remainTime_key)}");
+        Assert.False(shop._adsBtn.ActiveSelf);
+        Assert.Equal(CUI_Shop.FullCoolDownText, shop._timerText!.Content);
+        _host.RunSeconds(3f); // the box shop's opening effect
+        Assert.True(p.Manager._shopArtifactList.Count == queued + 1 || CSaveManager.LoadArtifactList().Sum(a => a._lv) == levels + 1,
+            "the free silver box drew nothing");
+    }
+
+    [Fact]
+    public void With_no_video_loaded_the_ad_button_starts_nothing()
+    {
+        var p = Boot();
+        var shop = p.ShopWindow!.Shop;
+        _host.RunSeconds(0.6f);
+        p.Ads.rewardBasedVideo = null;
+        shop.PlayAdsForSilverBox();
+        Assert.True(shop._adsBtn!.ActiveSelf);
+        Assert.False(shop._timer!.ActiveSelf);
+        Assert.Equal("", Prefs.GetString(CSaveData.ads_remainTime_key));
+    }
 }
