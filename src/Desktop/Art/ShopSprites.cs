@@ -5,7 +5,7 @@ namespace CrystalKeeper.Desktop.Art;
 /// <summary>
 /// The shop's, attendance's and the event box's pictures: gem piles and coin stacks that grow with the
 /// pack, the ad-removal and beginner-pack badges, the medal, the claimed stamp, the event gift box and
-/// its burst of gems, and the small icons of the gift, the video and the achievements (the leaderboard's icon is the second scene's).
+/// its burst of gems, and the small icons of the gift and the achievements (the leaderboard's and the video's icons are drawn elsewhere).
 /// </summary>
 internal static class ShopSprites
 {
@@ -209,16 +209,6 @@ internal static class ShopSprites
         p.Fill(bow.Grow(2.5f * p.Px), CoinInk);
         p.Fill(bow, C("#FFC94A"));
         p.Fill(Shape.Circle(32, 19, 4), C("#F2A93B"));
-    }
-
-    [Sprite("icon/video", 64, 64, MaxPixels = 256)]
-    private static void Video(Paint p)
-    {
-        var screen = Shape.Rect(6, 14, 52, 36, 8);
-        Kit.Part(p, screen, C("#2A3050"));
-        var play = Shape.Polygon(26, 22, 44, 32, 26, 42);
-        p.Fill(play.Grow(2 * p.Px), CoinInk);
-        p.Fill(play, Brush.Vertical(22, C("#FFF0A8"), 42, C("#F2A93B")));
     }
 
     [Sprite("icon/achievement", 64, 64, MaxPixels = 256)]
