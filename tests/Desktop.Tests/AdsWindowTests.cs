@@ -102,6 +102,7 @@ public class AdsWindowTests
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Prefs.SetInt(CSaveData.tutorial_research_key, 1); // the research screen's own tutorial was seen
         Prefs.SetString(CSaveData.magician_playerGem_key, "100");
         Prefs.SetString(CSaveData.autoMakerOnAndOff_key, "1");

@@ -96,6 +96,7 @@ public class ArtifactWindowTests
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Prefs.SetString(CSaveData.magician_playerGem_key, "5000");
         Prefs.SetString(CSaveData.artifact_wood_key, "3");
         Prefs.SetString(CSaveData.artifact_devil_key, "1");
@@ -134,6 +135,8 @@ public class ArtifactWindowTests
             Thread.Sleep(600);
             Click(window, L.ShopButton);
             Thread.Sleep(500);
+            Click(window, ShopWindow.Tab(3));
+            Thread.Sleep(300);
             Shot("shop.png");
             var gemsBefore = SavedInt(data.Path, CSaveData.magician_playerGem_key);
             Click(window, ArtifactShopPanel.BuyButton(ShopShelf, 3));
@@ -170,5 +173,5 @@ public class ArtifactWindowTests
     }
 
     /// <summary>The shop window's shelf: its body's top-left plus the counters' row.</summary>
-    private static readonly Vector2 ShopShelf = new(640 - Game.Scenes.MainScene.WindowW / 2 + 24, 360 - Game.Scenes.MainScene.WindowH / 2 + 64 + 12 + 56);
+    private static readonly Vector2 ShopShelf = ShopWindow.Shelf;
 }

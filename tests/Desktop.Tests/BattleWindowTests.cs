@@ -19,6 +19,7 @@ public class BattleWindowTests
     {
         Prefs.OpenFile(dataDir);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Prefs.SetString(CSaveData.currentStage_key, stage.ToString());
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it

@@ -20,6 +20,7 @@ public class BossWindowTests
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Prefs.SetString(CSaveData.currentStage_key, "1");
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it

@@ -105,6 +105,7 @@ public class CrystalWindowTests
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Prefs.SetInt(CSaveData.tutorial_crystal_key, 1);
         Prefs.SetString(CSaveData.crystal_buy_key, "3");
         CSaveManager.SaveMagicianList(new List<MagicianInfo>

@@ -70,6 +70,7 @@ public class FightWindowTests
         // Nothing saved but the first tutorial done (a new player's first summons are the tutorial's own).
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it
         using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
@@ -112,6 +113,7 @@ public class FightWindowTests
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Prefs.SetString(CSaveData.currentStage_key, "1");
         // Two of each kind, levels 1 to 3, on a ring around the crystal.
         var party = new List<MagicianInfo>();

@@ -119,6 +119,7 @@ public class MergeWindowTests
         // The first tutorial done, so that the field takes touches.
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         // Two level-1 fire magicians already stand left of the crystal, so a pair that stays put
         // is there whatever the summons roll; the summons still have to land beside them.
         CSaveManager.SaveMagicianList(new List<MagicianInfo>

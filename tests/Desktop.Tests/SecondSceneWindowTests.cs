@@ -74,6 +74,7 @@ public class SecondSceneWindowTests
     {
         Prefs.OpenFile(dir);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Prefs.SetInt(CSaveData.tutorial_map_key, 1); // the map's own tutorial was seen
         Prefs.SetString(CSaveData.magician_playerGold_key, "1234567");
         Prefs.SetString(CSaveData.magician_playerGem_key, "1500");

@@ -22,6 +22,7 @@ public class ServicesWindowTests
     {
         Prefs.OpenFile(dataDir);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
     }

@@ -165,8 +165,15 @@ public class TutorialWindowTests
             Assert.Equal(0, game.ExitCode);
             game.Dispose();
 
-            // A restart shows no tutorial: the summon button answers at once.
+            // A restart shows no tutorial, but the day's attendance (the first claim is still open): claim it.
             game = Boot(data.Path, out window);
+            Thread.Sleep(1500);
+            Shot("10-attend.png");
+            Click(window, Game.Rewards.AttendWindow.Claim(0));
+            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.attendance_key) == 1, TimeSpan.FromSeconds(5)),
+                "the first attendance claim wasn't saved." + "\n" + game.Output + "\n" + game.Errors);
+            Click(window, Game.Rewards.AttendWindow.Close);
+            Thread.Sleep(700);
             Shot("10-restart.png");
             var before = Field(data.Path).Length;
             Click(window, L.SummonButton);

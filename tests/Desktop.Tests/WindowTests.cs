@@ -89,6 +89,7 @@ public class WindowTests
         Prefs.OpenFile(dataDir);
         Prefs.SetString(CSaveData.magician_playerGem_key, "4321");
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         more?.Invoke();
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it

@@ -84,6 +84,8 @@ public partial class CGameManager : Behaviour
     public CBackground? _cBackGround;
     public AdmobManager? _admobManager;
     public CInAppManager? _inAppManager;
+    /// <summary>The game services' sign-in, started with the store once the saved data is loaded.</summary>
+    public CGooglePlayManager? _googlePlayManager;
 
     public override void Start()
     {
@@ -112,6 +114,7 @@ public partial class CGameManager : Behaviour
             .Subscribe(_ => { _bestStage = CSaveData.bestStageRangking; ChangeCrystalShop(); });
 
         if (_inAppManager != null) _inAppManager.Enabled = true;
+        if (_googlePlayManager != null) _googlePlayManager.Enabled = true;
     }
 
     // Auto merge, auto summon and auto tap come with their own screen; until then their start-ups say so once.

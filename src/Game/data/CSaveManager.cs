@@ -423,6 +423,8 @@ public partial class CSaveManager : Behaviour
     }
 
     public static void SaveOpenEvent1() => CSaveData.open_event1 = SetNative(CSaveData.open_event1_key, 1);
+    /// <summary>Whether the event gem box was opened (from the store).</summary>
+    public static int GetOpenEvent1() => ReadNativeInt(CSaveData.open_event1_key);
 
     public static void SaveRealTimeleafCount()
     {

@@ -262,19 +262,22 @@ public class CGameManager2 : Behaviour
         if (ui != null && ui.ActiveSelf) ui.SetActive(false);
     }
 
-    /// <summary>The leaderboard button. No game services run on the desktop: the notice says so.</summary>
+    /// <summary>The leaderboard button: the dungeon floor is reported and the leaderboard screen opens; while
+    /// the player isn't signed in to the game services the notice says so.</summary>
     public void OnShowLeaderboardButtonClick()
     {
         _audioManager?.PlayUISound(0);
         RankingDungeonStage();
-        ReadyGoogle();
+        if (GameServices.SignedIn && GameServices.Screens != null) GameServices.ShowLeaderboardUI();
+        else ReadyGoogle();
     }
 
-    /// <summary>The saved floor as the dungeon leaderboard's score; with no game services it is only logged.</summary>
+    /// <summary>The saved floor as the dungeon leaderboard's score.</summary>
     public void RankingDungeonStage()
     {
         var floor = CSaveManager.ReadNativeInt(CSaveData.dungeon_stage_key);
-        Log.Info($"dungeon leaderboard: floor {floor} (no game services on this platform)");
+        Log.Info($"dungeon leaderboard: floor {floor}");
+        if (GameServices.SignedIn) GameServices.ReportScore(floor, GameServiceIds.DungeonFloor, _ => { });
     }
 
     public void ReadyGoogle() => _showGoogleReadyPopup?.SetActive(true);

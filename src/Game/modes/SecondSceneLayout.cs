@@ -155,6 +155,7 @@ public static class SecondSceneLayout
             () => { if (gm.IsTempleRegion) gm.StartTempleGame(); else gm.StartDungeonGame(); });
         gm._showServerInfoTime = Notice(ui, "ShowServerInfoTime", "알림", "기기의 시간이 서버 시간과 다릅니다.\n시간을 맞춘 뒤 다시 시도해 주세요.", "icon/clock");
         gm._showGoogleReadyPopup = Notice(ui, "ShowGoogleReadyPopup", "랭킹", "게임 서비스에 연결되어 있지 않아\n랭킹을 볼 수 없습니다.", "icon/leaderboard");
+        GameServicesWindow.Build(ui, null);
     }
 
     private static void BuildLoading(Transform front, CGameManager2 gm)

@@ -60,7 +60,18 @@ public static partial class MainScene
         m._playerGemText = UiKit.Chip(bar.Transform, "GemCounter", 560, 14, 160, "icon/gem", UiKit.Gem);
         m._playerCrystalTopText = UiKit.Chip(bar.Transform, "StoneCounter", 732, 14, 160, "icon/stone", UiKit.Stone);
 
-        UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() => Soon(p));
+        UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() =>
+        {
+            Click(p);
+            p.Attend.OpenFromButton();
+        });
+        // The event gift: shown after the first tutorial until its box is opened.
+        var gift = UiKit.IconButton(bar.Transform, "EventGiftButton", 1054, 8, 48, 48, "icon/gift");
+        gift.Owner.GetComponent<Image>()!.BorderColor = UiKit.Gold;
+        gift.AddListener(() => OpenWindow(p.EventBox?.Owner));
+        gift.Owner.SetActive(false);
+        p.EventGift = gift.Owner;
+        bar.AddComponent(new Rewards.EventGiftShows { _gift = gift.Owner });
         var missionButton = UiKit.IconButton(bar.Transform, "MissionButton", Layout.MissionButton.X - 24, Layout.MissionButton.Y - 24, 48, 48, "icon/mission");
         missionButton.AddListener(() => OpenWindow(p.Missions?.Root));
         // The badge of a reached mission waiting to be claimed.

@@ -2,6 +2,7 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.UI;
 using CrystalKeeper.Game.Rewards;
+using CrystalKeeper.Game.Services;
 using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
@@ -29,8 +30,13 @@ public static partial class MainScene
         BuildHpItemPopup(layer.Transform, p);
         BuildBook(layer.Transform, p);
         p.SettingsPopup = Services.SettingsWindow.Build(layer.Transform, p.Settings, p.Audio, p.Close);
+        GameServicesButtons.AddTo(p.SettingsPopup, p.Reporter);
+        p.AttendWindow = AttendWindow.Build(layer.Transform, p.Attend, p.Audio, p.Close);
+        p.EventBox = EventBoxWindow.Build(layer.Transform, p.Audio, p.Close);
+        p.EventBox._giftButton = p.EventGift;
         p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
         BuildQuitPopup(layer.Transform, p);
+        p.GameServicesScreens = GameServicesWindow.Build(layer.Transform, p.Audio, p.Reporter);
         p.Toast = UiKit.Toast(layer.Transform);
     }
 
@@ -123,17 +129,11 @@ public static partial class MainScene
 
     private static void BuildShop(Transform layer, Parts p)
     {
-        var shop = UiKit.Popup(layer, "ShopWindow", "상점", WindowW, WindowH);
-        ClosesWith(shop, p);
-        shop.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = p.Audio });
-        p.Shop = shop.Root;
-        p.Setting._uiShop = shop.Root;
-
-        var m = p.Manager;
-        m._goldText2 = UiKit.Chip(shop.Body, "Gold", 8, 4, 170, "icon/gold", UiKit.Gold);
-        m._gemeText2 = UiKit.Chip(shop.Body, "Gem", 196, 4, 150, "icon/gem", UiKit.Gem);
-        m._stoneText2 = UiKit.Chip(shop.Body, "Stone", 364, 4, 150, "icon/stone", UiKit.Stone);
-        p.ShopArtifact = ArtifactShopPanel.Build(shop.Root.Transform, Shelf(shop.Body, null));
+        var shop = ShopWindow.Build(layer, p.Audio, p.Close, p.Manager, p.Ads, p.InApp);
+        p.Shop = shop.Popup.Root;
+        p.ShopWindow = shop;
+        p.Setting._uiShop = shop.Popup.Root;
+        p.ShopArtifact = shop.BoxShop;
     }
 
     private static void BuildArtifactBox(Transform layer, Parts p)
@@ -175,9 +175,9 @@ public static partial class MainScene
     }
 
     /// <summary>
-    /// One slot per crystal that can be bought (entry i is crystal level i + 1): its picture in the
-    /// notice, its lock cover and buy button (kept for the crystal shop, which lays them out on its
-    /// cards), and its picture on the crystal menu button once it is the crystal in use.
+    /// One picture per crystal that can be bought (entry i is crystal level i + 1): in the notice, and on
+    /// the crystal menu button once it is the crystal in use. The shop makes the cards' lock covers and
+    /// buy buttons.
     /// </summary>
     private static void BuildCrystalSlots(Transform layer, SceneObject notice, Parts p)
     {
@@ -185,14 +185,10 @@ public static partial class MainScene
         var slots = UiKit.Node(layer, "CrystalShopSlots", 0, 0, 0, 0, active: false);
         var menu = layer.Parent?.Find("CrystalButton");
         var m = p.Manager;
-        m._crytalLockBtn = new SceneObject[n];
-        m._crytalBtn = new SceneObject[n];
         m._crystalPopupImg = new SceneObject[n];
         m._crystalLevelPopup = new SceneObject[n];
         for (var i = 0; i < n; i++)
         {
-            m._crytalLockBtn[i] = UiKit.Node(slots.Transform, $"Lock{i + 1}", 0, 0, 0, 0);
-            m._crytalBtn[i] = UiKit.Node(slots.Transform, $"Buy{i + 1}", 0, 0, 0, 0, active: false);
             // The notice shows the crystal that became available (the first one until then).
             m._crystalPopupImg[i] = UiKit.Icon(notice.Transform, $"Crystal{i + 1}", CrystalSprite(i + 1), 26, 8, 46, 68).Owner;
             m._crystalPopupImg[i].SetActive(i == 0);

@@ -87,6 +87,15 @@ public static partial class MainScene
         public CUI_ArtifactBook? Book;
         public CUI_ArtifactBox[] Boxes = [];
         public CUI_ShopArtifact? ShopArtifact;
+        public ShopWindow.Built? ShopWindow;
+        public CInAppManager InApp = null!;
+        public CAttend Attend = null!;
+        public AttendWindow.Built? AttendWindow;
+        public CRandomBox? EventBox;
+        public SceneObject? EventGift;
+        public CGooglePlayManager GooglePlay = null!;
+        public CGoogleMissionAndLeaderboard Reporter = null!;
+        public GameServicesWindow? GameServicesScreens;
         public CUI_SaveProblem SaveProblem = null!;
         public Modes.Temple.CMainTemple? TempleMark;
         public CUI_BuffTimer Buffs = null!;
@@ -158,6 +167,11 @@ public static partial class MainScene
         p.Settings = settings;
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
+        p.InApp = inApp;
+        p.Attend = attend;
+        p.Reporter = gm.AddComponent<CGoogleMissionAndLeaderboard>();
+        p.GooglePlay = Off<CGooglePlayManager>(gm);
+        p.GooglePlay.cGoogleMissionAndLeaderboard = p.Reporter;
         p.Panels = gm.AddComponent(new CUIClickActivity { _admobManager = p.Ads, _audioManager = p.Audio });
         if (p.Crystal != null)
         {
@@ -202,6 +216,7 @@ public static partial class MainScene
         m._cStageManager = p.Stage;
         m._admobManager = p.Ads;
         m._inAppManager = inApp;
+        m._googlePlayManager = p.GooglePlay;
         m._limitLeftX = -8.5f;
         m._limitRightX = 8.5f;
         m._limitUpY = 3.5f;

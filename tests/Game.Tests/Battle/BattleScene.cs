@@ -35,6 +35,7 @@ internal sealed class BattleScene
         var store = Prefs.UseMemory();
         Log.ClearHistory();
         if (tutorialDone) Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        if (tutorialDone) CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         seedStore?.Invoke(store);
         Prefs.Save();
         GameState.ResetAll();

@@ -104,6 +104,7 @@ public sealed class BootTests : IDisposable
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: nothing is wiped
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.Save();
         BootScene.Starts.Clear();
         CGameSetting._isInterval = false;

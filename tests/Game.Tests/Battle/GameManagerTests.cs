@@ -13,6 +13,7 @@ public sealed class GameManagerTests
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.Save();
         CGameSetting._isInterval = false;
         BootScene.Starts.Clear();

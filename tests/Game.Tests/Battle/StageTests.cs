@@ -263,6 +263,7 @@ public sealed class StageTests : IDisposable
         var host = new HeadlessHost();
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.SetString(CSaveData.currentStage_key, stage.ToString());
         Prefs.Save();
         CGameSetting._isInterval = false;

@@ -25,4 +25,12 @@ internal static class TestStore
 
     public static object? Cache(string field) => typeof(CSaveData).GetField(field)!.GetValue(null);
     public static void SetCache(string field, object value) => typeof(CSaveData).GetField(field)!.SetValue(null, value);
+
+    /// <summary>Saves today's device date as the last attendance claim, so the attendance popup stays shut
+    /// at boot (for tests about something else).</summary>
+    public static void AttendedToday()
+    {
+        var d = Clock.LocalNow;
+        CSaveManager.SaveDate(d.ToString("yyyy"), d.ToString("MM"), d.ToString("dd"));
+    }
 }

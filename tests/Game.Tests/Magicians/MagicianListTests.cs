@@ -17,6 +17,7 @@ public sealed class MagicianListTests : IDisposable
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.Save();
         Log.ClearHistory();
         CGameSetting._isInterval = CGameSetting._isDungeon = CGameSetting._isTemple = false;

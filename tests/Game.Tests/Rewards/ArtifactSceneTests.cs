@@ -21,6 +21,7 @@ public sealed class ArtifactSceneTests : IDisposable
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.SetString(CSaveData.magician_playerGold_key, "100000");
         Prefs.SetString(CSaveData.magician_playerGem_key, "1000");
         Prefs.SetString(CSaveData.artifact_wood_key, "2");

@@ -18,6 +18,7 @@ public sealed class MainSceneTests : IDisposable
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the store is kept
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.SetInt(CSaveData.tutorial_map_key, 1); // the map's own tutorial was seen
         Prefs.SetString(CSaveData.magician_playerGold_key, "1234567");
         Prefs.SetString(CSaveData.magician_playerGem_key, "4321");
@@ -64,7 +65,8 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(new[]
         {
             "CGameSetting", "CAudioManager", "AdmobManager", "CSaveManager (off)", "CGameManager (off)", "CCreateMagician (off)",
-            "CUI_BuffTimer (off)", "CAttend (off)", "CMission (off)", "CSettingManager (off)", "CTutorial (off)", "CInAppManager (off)", "CUIClickActivity",
+            "CUI_BuffTimer (off)", "CAttend (off)", "CMission (off)", "CSettingManager (off)", "CTutorial (off)", "CInAppManager (off)",
+            "CGoogleMissionAndLeaderboard", "CGooglePlayManager (off)", "CUIClickActivity",
         }, order);
         var stage = SceneObject.FindWithTag("StageManager")!.GetComponent<CStageManager>()!;
         Assert.False(stage.Enabled);
@@ -201,7 +203,7 @@ public sealed class MainSceneTests : IDisposable
     {
         // which window, its panel size, the open sound (-1: the click)
         { "map", MainScene.MapW, MainScene.MapH, -1 },
-        { "shop", MainScene.WindowW, MainScene.WindowH, 9 },
+        { "shop", CrystalKeeper.Game.Rewards.ShopWindow.W, CrystalKeeper.Game.Rewards.ShopWindow.H, 9 },
         { "box", CrystalKeeper.Game.Rewards.ArtifactWindow.W, CrystalKeeper.Game.Rewards.ArtifactWindow.H, 9 },
     };
 

@@ -17,6 +17,7 @@ public sealed class PanelsInSceneTests : IDisposable
         Prefs.UseMemory();
         GameState.ResetAll();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.SetInt(CSaveData.tutorial_research_key, 1);
         Prefs.SetString(CSaveData.autoCombineOnAndOff_key, "1");
         Prefs.Save();

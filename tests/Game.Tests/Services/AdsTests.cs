@@ -143,6 +143,7 @@ public sealed class AdsTests : IDisposable
         Prefs.UseMemory();
         GameState.ResetAll();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Prefs.Save();
         CGameSetting._isInterval = CGameSetting._isDungeon = CGameSetting._isTemple = false;
         CrystalKeeper.Game.Scenes.GameScenes.Register();

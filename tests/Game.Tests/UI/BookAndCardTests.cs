@@ -15,6 +15,7 @@ public sealed class BookAndCardTests : IDisposable
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         Log.ClearHistory();
         CGameSetting._isInterval = false;
         CGameManager._isUIOpen = false;

@@ -23,6 +23,7 @@ public sealed class PanelButtonTests : IDisposable
     {
         Prefs.SetString(CSaveData.ads_remove_buy_key, adsRemoved.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
         _rig.Start();
         _rig.Ads.StartAdmob();
         return _rig;

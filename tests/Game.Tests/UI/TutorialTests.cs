@@ -35,6 +35,7 @@ public sealed class TutorialTests : IDisposable
         if (returning)
         {
             Prefs.SetInt(CSaveData.tutorialKey1, 1);
+            CrystalKeeper.Game.Tests.Data.TestStore.AttendedToday();
             Prefs.Save();
         }
         SceneLoader.Load(GameScenes.Main);
