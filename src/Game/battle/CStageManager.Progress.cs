@@ -200,22 +200,4 @@ public partial class CStageManager
         yield return _waitForGameOverInfo;
         _gameOverInfo?.SetActive(false);
     }
-
-    // ---- the time leap's own hooks (its screen comes later) ----
-
-    private static bool _timeLeapNoted;
-
-    private static void NoteTimeLeapMissing()
-    {
-        if (_timeLeapNoted) return;
-        _timeLeapNoted = true;
-        Log.Info("the time leap is not built yet: its button and watcher do nothing.");
-    }
-
-    private void SetUpTimeLeapWatcher() => NoteTimeLeapMissing();
-
-    private void ShowTimeLeapButton(bool on)
-    {
-        if (on) NoteTimeLeapMissing();
-    }
 }

@@ -68,9 +68,7 @@ public static partial class MainScene
         for (var i = 0; i < kinds.Length; i++)
             UiKit.IconButton(buffs, $"Buff{i}", 8, 8 + i * 72, 64, 64, kinds[i].Icon, kinds[i].Caption).AddListener(() => Soon(p));
 
-        var leap = UiKit.IconButton(root, "TimeLeapButton", 12, 316, 72, 76, "icon/time-leap", "타임리프");
-        leap.Owner.GetComponent<Image>()!.BorderColor = UiKit.Gold;
-        leap.AddListener(() => Soon(p));
+        UI.TimeLeap.TimeLeapWindow.BuildButton(root, p.Stage, p.Audio);
     }
 
     // ---- right column: the menus ----
@@ -128,13 +126,7 @@ public static partial class MainScene
         UiKit.Panel(t, "Plate", 282, 2, 664, 116);
 
         // The three auto switches, left of the summon button.
-        (string Name, string Icon, string Caption)[] autos =
-        {
-            ("AutoMerge", "icon/auto-merge", "자동합성"),
-            ("AutoSummon", "icon/auto-summon", "자동소환"),
-            ("AutoTap", "icon/auto-tap", "자동공격"),
-        };
-        for (var i = 0; i < autos.Length; i++) AutoSwitch(t, p, autos[i].Name, autos[i].Icon, autos[i].Caption, 294 + i * 80, 10);
+        AutoSwitches.Build(t, p.Manager, 294, 10);
 
         // The summon button with its price, and the mana bar under it.
         var summon = UiKit.Node(t, "SummonButton", 556, 4, 168, 78);
@@ -156,18 +148,6 @@ public static partial class MainScene
         var version = UiKit.Label(t, "Version", "", 14, 92, 140, 22, UiKit.SmallText, UiKit.TextSecondary, TextAlign.MiddleLeft);
         version.Owner.AddComponent(new CVersionName { _versionText = version });
         version.Owner.AddComponent<CAndroidVersionCheck>();
-    }
-
-    private static void AutoSwitch(Transform parent, Parts p, string name, string icon, string caption, float x, float y)
-    {
-        var o = UiKit.Node(parent, name, x, y, 76, 78);
-        UiKit.StyleButton(o, ButtonStyle.Secondary);
-        UiKit.Icon(o.Transform, "Icon", icon, 20, 5, 36, 36);
-        UiKit.Label(o.Transform, "Caption", caption, 0, 42, 76, 18, UiKit.SmallText, UiKit.TextColor, bold: true, outline: 2);
-        // The fill of the feature's timer; the feature fills it once it is unlocked.
-        UiKit.Bar(o.Transform, "Timer", 9, 64, 58, 8, UiKit.CrystalCore, Color.Hex("#3A7BFF"));
-        UiKit.Icon(o.Transform, "Lock", "icon/lock", 52, -6, 28, 28);
-        o.AddComponent<Button>().AddListener(() => Soon(p));
     }
 
     private static void BuildHpItemButton(Transform parent, Parts p)

@@ -25,6 +25,7 @@ public static partial class MainScene
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
+        UI.TimeLeap.TimeLeapWindow.BuildPopups(layer.Transform, p.Stage, p.Ads, p.Audio, p.Close);
         BuildQuitPopup(layer.Transform, p);
         p.Toast = UiKit.Toast(layer.Transform);
     }

@@ -221,12 +221,12 @@ public static partial class MainScene
         var under = new SceneObject("FieldBase", root.Transform).AddComponent<SpriteRenderer>();
         under.Sprite = "field_backdrop";
         under.Size = new Vector2(FieldHalfWidth * 2, FieldHalfHeight * 2);
-        under.SortingLayer = "BackgroundLow";
+        under.SortingLayer = "Field";
 
         var stage = new SceneObject("StageBackdrop", root.Transform).AddComponent<SpriteRenderer>();
         stage.Sprite = StageBackdrop(0);
         stage.Size = new Vector2(FieldHalfWidth * 2, FieldHalfHeight * 2);
-        stage.SortingLayer = "Background";
+        stage.SortingLayer = "Field";
         stage.SortingOrder = -10;
 
         var motes = new SceneObject("Motes", root.Transform).AddComponent<RisingMotes>();

@@ -119,7 +119,7 @@ public static partial class MainSceneParts
             var sprite = o.AddComponent<SpriteRenderer>();
             sprite.Sprite = i < 10 ? "bg/stage" + i : "bg/boss";
             sprite.Size = size;
-            sprite.SortingLayer = "Background";
+            sprite.SortingLayer = "Field";
             sprite.SortingOrder = -9;
             o.SetActive(false);
             return (SceneObject?)o;

@@ -52,6 +52,40 @@ public class AdmobManager : Behaviour
 
     public void HideAds() => _banner?.SetActive(false);
 
+    // ---- rewarded videos ----
+
+    /// <summary>Shows a rewarded video and calls the reward when it was watched; false when none is loaded.
+    /// The desktop has no ad network: until its stand-in player is there, the reward arrives at once.</summary>
+    public Func<Action, bool> ShowRewardedVideo = onReward => { onReward(); return true; };
+
+    /// <summary>The stone bonus popup after a time leap, and its two lines.</summary>
+    public SceneObject? _stoneAddPopup;
+    public Text? _stoneAddText1, _stoneAddText2;
+
+    /// <summary>The stones a bonus of 20 % of <paramref name="stones"/> adds, rounded half to even.</summary>
+    public static int StoneBonus(int stones) => (int)Math.Round(stones * 0.2, MidpointRounding.ToEven);
+
+    /// <summary>The ad button of the time leap's result: after the video, 20 % of the leap's stones more.</summary>
+    public void OnRewardOneVideoClickAddStone()
+    {
+        ShowRewardedVideo(() =>
+        {
+            var stage = _gameManager?._cStageManager ?? SceneObject.FindWithTag("StageManager")?.GetComponent<CStageManager>();
+            var count = stage?._adSTimeleafStoneCount ?? 0;
+            var bonus = StoneBonus(count);
+            // One bonus per leap: the ad button goes, so a second press can't pay again.
+            if (stage != null)
+            {
+                stage._adSTimeleafStoneCount = 0;
+                stage._nomalTimeleafAdsBtn?.SetActive(false);
+            }
+            CSaveManager.SavePlayerPlusCrystal(bonus);
+            if (_stoneAddText1 != null) _stoneAddText1.Content = "스톤 추가 보상 (" + count + " * 20%)";
+            if (_stoneAddText2 != null) _stoneAddText2.Content = "X " + bonus;
+            _stoneAddPopup?.SetActive(true);
+        });
+    }
+
     public void ShowAds()
     {
         if (CSaveManager.GetAdsRemove() == 1) return;
