@@ -70,8 +70,10 @@ internal static class PropSprites
         p.Fill(Shape.Polygon(108, 26, 122, 78, 116, 150, 96, 150, 100, 60).Intersect(tall), dark.WithAlpha(0.6f));
         p.Stroke(Shape.Polygon(52, 30, 82, 12, 108, 26), 3 * p.Px, Color.White.WithAlpha(0.25f)); // rim light
         // A faint rune high on the rock.
-        p.AddLight(80, 64, 22, rune, 0.35f);
-        p.Fill(Shape.Capsule(80, 50, 80, 78, 2.6f).Union(Shape.Capsule(70, 62, 90, 62, 2.6f)), rune.WithAlpha(0.7f));
+        p.AddLight(78, 62, 20, rune, 0.3f);
+        p.Fill(Shape.Polygon(78, 46, 84, 60, 78, 76, 72, 60), rune.WithAlpha(0.75f));
+        // Cracks.
+        p.Stroke(Shape.Polygon(60, 100, 66, 112, 62, 126, 66, 112), 2.5f * p.Px, dark.WithAlpha(0.8f));
         // Moss or frost along the foot.
         p.Fill(Shape.Ellipse(84, 150, 54, 9), rune.WithAlpha(0.14f), 6);
     }
@@ -93,8 +95,10 @@ internal static class PropSprites
         p.Fill(Shape.Ellipse(116, 68, 14, 7).Intersect(small), light.Lighter(0.2f).WithAlpha(0.45f));
         // The glowing rune carved in the big boulder.
         p.AddLight(68, 66, 26, rune, 0.5f);
-        var glyph = Shape.Capsule(60, 56, 76, 74, 2.8f).Union(Shape.Capsule(76, 56, 60, 74, 2.8f)).Union(Shape.Circle(68, 65, 4));
-        p.Fill(glyph, rune);
+        var glyph = Kit.Annulus(68, 64, 8, 8, 2.6f).Union(Shape.Capsule(68, 52, 68, 58, 2.2f)).Union(Shape.Capsule(68, 70, 68, 76, 2.2f));
+        p.Fill(glyph, rune.WithAlpha(0.9f));
+        // Moss on the top of the boulders.
+        p.Fill(Shape.Ellipse(56, 38, 22, 6).Intersect(big.Grow(2)), rune.Darker(0.55f).WithAlpha(0.6f), 2);
         // Pebbles.
         p.Fill(Shape.Ellipse(22, 86, 7, 4).Union(Shape.Ellipse(146, 88, 6, 3.5f)), dark.Lighter(0.1f));
     }

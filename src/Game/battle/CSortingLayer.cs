@@ -14,8 +14,14 @@ public class CSortingLayer : Behaviour
     public Renderer? _canvas;
     public SceneObject? _target;
     private CMouseDragAndMerge? _touch;
+    /// <summary>The canvas's own order: it keeps that much above the sprite, so a bar stays over its body.</summary>
+    private int _canvasBase;
 
-    public override void Awake() => _touch = GetComponent<CMouseDragAndMerge>();
+    public override void Awake()
+    {
+        _touch = GetComponent<CMouseDragAndMerge>();
+        _canvasBase = _canvas?.SortingOrder ?? 0;
+    }
 
     public override void OnTriggerEnter(Collider other) => SortingLayer(other.Body);
     public override void OnTriggerStay(Collider other) => SortingLayer(other.Body);
@@ -54,6 +60,6 @@ public class CSortingLayer : Behaviour
     private void SetOrder(int order)
     {
         if (_spriteRenderer != null) _spriteRenderer.SortingOrder = order;
-        if (_canvas != null) _canvas.SortingOrder = order;
+        if (_canvas != null) _canvas.SortingOrder = _canvasBase + order;
     }
 }

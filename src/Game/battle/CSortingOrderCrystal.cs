@@ -12,11 +12,13 @@ public class CSortingOrderCrystal : Behaviour
     public SpriteRenderer? _mySpriteRender;
     public Color _myOriginColor, _myAlphaColor;
     public int _remainCount;
+    /// <summary>Every skin of the crystal: the see-through look goes to all of them, whichever shows.</summary>
+    public SpriteRenderer[] _skins = Array.Empty<SpriteRenderer>();
 
     public override void Awake()
     {
         _myPos ??= Transform;
-        _mySpriteRender ??= GetComponent<SpriteRenderer>();
+        _mySpriteRender ??= GetComponent<SpriteRenderer>() ?? (_skins.Length > 0 ? _skins[0] : null);
         if (_mySpriteRender == null) return;
         _myOriginColor = _mySpriteRender.Color;
         _myAlphaColor = _myOriginColor.WithAlpha(0.7f);
@@ -57,6 +59,7 @@ public class CSortingOrderCrystal : Behaviour
     private void Tint(Color c)
     {
         if (_mySpriteRender != null) _mySpriteRender.Color = c;
+        foreach (var s in _skins) s.Color = s.Color.WithAlpha(c.A);
     }
 
     /// <summary>Moves the unit's sprite and canvas to <paramref name="layer"/>; false when it has no sprite.</summary>

@@ -80,6 +80,8 @@ public static partial class MainScene
     {
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.Background = UiKit.Ink;
+        // The boss's entrance glances at the boss through the camera's controller.
+        cam.Owner.AddComponent(new CameraRig { Smoothing = 0.12f });
 
         var p = BuildManagers();
         var pool = BuildPoolAndSheets();

@@ -31,6 +31,7 @@ public static partial class MainSceneParts
 
         BuildSpawnPoints(ctx.Field.Transform, stage);
         BuildBackgrounds(ctx.Field.Transform, stage);
+        BuildField(ctx, stage);
         BuildBanners(ctx.Hud, stage);
         // The strip stands in the top bar when the screen has one.
         var topBar = ctx.Hud.Find("TopBar") ?? ctx.Hud;

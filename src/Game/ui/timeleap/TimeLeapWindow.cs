@@ -58,6 +58,8 @@ public static class TimeLeapWindow
         stage._gemShortInfo = CommonPopups.NotEnough(layer, "TimeLeapGemShort", gold: false);
         BuildResult(layer, stage, ads, audio);
         BuildBonus(layer, ads, audio);
+        foreach (var popup in new[] { stage._timeLearPopUp, stage._timeLeafStartPopup, stage._timeLearSuccessPopup, ads._stoneAddPopup })
+            popup?.AddComponent(new CUI_EnablePopup { _audioManager = audio, _isUp = true });
     }
 
     private static Text Amount(Transform parent, string name, float x, float y, float w, float size = UiKit.BigNumberText)
