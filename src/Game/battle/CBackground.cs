@@ -55,7 +55,9 @@ public class CBackground : Behaviour
     {
         if (!Input.PointerDown || PointerRouter.PressOnUI) return;
         collider2d = Physics.OverlapPoint(Input.PointerWorld);
-        if (CanTap(collider2d)) AttackCrystal();
+        if (!CanTap(collider2d)) return;
+        AttackCrystal();
+        if (Log.Verbose) Log.Info($"tap: shot at ({_effectPos.X:0.0}, {_effectPos.Y:0.0})");
     }
 
     /// <summary>A press fires only on the field itself, with no window, crystal screen or held magician in the way.</summary>

@@ -140,6 +140,7 @@ public partial class CStageManager
             _stageScroll?.SetStageMove(0);
             SetAndChangeBackground();
             ReviveAllMagicians();
+            Log.Info("time leap: the run starts again at " + StageLabel(_currentStage));
         }
         else if (_currentStage == 1 || (CSaveData.currentStage % 10 == 1 && _currentStage >= 2))
         {

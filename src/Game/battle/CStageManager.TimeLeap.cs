@@ -153,5 +153,6 @@ public partial class CStageManager
         _timeLearPopUp?.SetActive(false);
         TurnOffTimeLeap();
         _isTimeLeaf = true;
+        Log.Info($"time leap: {crystalCount} stones; the run goes back to stage 1");
     }
 }

@@ -21,8 +21,11 @@ public static class TimeLeapWindow
 
     /// <summary>Where the pieces sit on the screen (for tests).</summary>
     public static readonly Vector2 Button = new(12 + 36, 316 + 38);
-    public static readonly Vector2 SingleChoice = new(640 - 150, 360 + 150), DoubleChoice = new(640 + 150, 360 + 150);
-    public static readonly Vector2 Confirm = new(640 + 100, 360 + 125), ResultClose = new(640 - 110, 360 + 140), ResultAd = new(640 + 110, 360 + 140);
+    public static readonly Vector2 SingleChoice = new(640 - ChoiceW / 2 + 70 + 110, 360 - ChoiceH / 2 + 338 + 28);
+    public static readonly Vector2 DoubleChoice = new(640 + ChoiceW / 2 - 290 + 110, 360 - ChoiceH / 2 + 338 + 28);
+    public static readonly Vector2 Confirm = new(640 + 20 + 90, 360 - ConfirmH / 2 + ConfirmH - 76 + 28);
+    public static readonly Vector2 ResultClose = new(640 - 200 + 90, 360 - ResultH / 2 + ResultH - 78 + 28);
+    public static readonly Vector2 ResultAd = new(640 + 20 + 90, 360 - ResultH / 2 + ResultH - 78 + 28);
 
     private static readonly Color Swirl = Color.Hex("#9FF6FF"), Violet = Color.Hex("#C77DFF");
 
