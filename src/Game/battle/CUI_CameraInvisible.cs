@@ -11,6 +11,7 @@ public class CUI_CameraInvisible : Behaviour
 {
     public SpriteRenderer? _renderer;
     private bool _watching;
+    private Camera? _camera;
 
     public override void Awake()
     {
@@ -37,7 +38,9 @@ public class CUI_CameraInvisible : Behaviour
         if (_renderer == null || Owner.IsDestroyed) return;
         // Only the object's own switch: a hidden parent keeps it hidden anyway.
         if (Owner.Transform.Parent is { Owner.ActiveInHierarchy: false }) return;
-        var seen = InView(_renderer, Camera.Main);
+        // The camera is looked up once, not searched for every frame.
+        if (_camera is not { IsAttached: true } || _camera.Owner.IsDestroyed) _camera = Camera.Main;
+        var seen = InView(_renderer, _camera);
         if (seen != Owner.ActiveSelf) Owner.SetActive(seen);
     }
 }
