@@ -15,6 +15,10 @@ internal sealed record Options
     public bool NoSound { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public string? TimeServer { get; init; }
+    public string? SupportMail { get; init; }
+    public string? CommunityUrl { get; init; }
+    public string? CouponMonths { get; init; }
 
     public const string Usage = """
         Crystal Keeper - 크리스탈 키퍼
@@ -29,6 +33,13 @@ internal sealed record Options
             --frames N         ... after N frames (default 30), or
             --after-seconds S  ... after S seconds
           --no-sound           don't open the sound device
+          --time-server URL    ask this time server (a base URL ending in "/"; https unless
+                               on 127.0.0.1) instead of starting one in the game
+                               (default: $CRYSTALKEEPER_TIME_SERVER)
+          --support-mail ADDR  the support mail's address ($CRYSTALKEEPER_SUPPORT_MAIL)
+          --community-url URL  the community page ($CRYSTALKEEPER_COMMUNITY_URL)
+          --coupon-months LIST the months coupons count in, as yyyy-MM,yyyy-MM
+                               (default 2019-12,2020-01; $CRYSTALKEEPER_COUPON_MONTHS)
           --verbose            print informational log lines too
           --help               show this help
         """;
@@ -70,6 +81,18 @@ internal sealed record Options
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs < 0 || float.IsNaN(secs) || float.IsInfinity(secs))
                         return (null, "--after-seconds needs a number of seconds, 0 or more.");
                     o = o with { AfterSeconds = secs }; break;
+                case "--time-server":
+                    if (Value() is not { } server) return (null, "--time-server needs a base URL ending in \"/\".");
+                    o = o with { TimeServer = server }; break;
+                case "--support-mail":
+                    if (Value() is not { } mail) return (null, "--support-mail needs a mail address.");
+                    o = o with { SupportMail = mail }; break;
+                case "--community-url":
+                    if (Value() is not { } community) return (null, "--community-url needs a web address.");
+                    o = o with { CommunityUrl = community }; break;
+                case "--coupon-months":
+                    if (Value() is not { } months) return (null, "--coupon-months needs months as yyyy-MM,yyyy-MM.");
+                    o = o with { CouponMonths = months }; break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                         return (null, "--seed needs a whole number.");

@@ -28,6 +28,13 @@ public static class Program
             return 2;
         }
 
+        if (Platform.Services.Configure(options) is { } bad)
+        {
+            Console.Error.WriteLine(bad);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
         try
         {
             using var game = new CrystalGame(options);
@@ -39,5 +46,6 @@ public static class Program
             Console.Error.WriteLine($"The game window could not be opened: no usable graphics device ({e.Message}). Is a display (DISPLAY) available?");
             return 3;
         }
+        finally { Platform.Services.Stop(); }
     }
 }

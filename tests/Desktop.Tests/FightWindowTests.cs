@@ -67,6 +67,11 @@ public class FightWindowTests
     {
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
+        // Nothing saved but the first tutorial done (a new player's first summons are the tutorial's own).
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory(); // lets go of the file before the game opens it
         using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());

@@ -19,6 +19,7 @@ public class MainSceneWindowTests
         Prefs.OpenFile(dataDir);
         Prefs.SetString(CSaveData.magician_playerGold_key, "1234567");
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetInt(CSaveData.tutorial_map_key, 1); // the map's own tutorial was seen
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it
     }

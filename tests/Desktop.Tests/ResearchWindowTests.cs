@@ -110,6 +110,7 @@ public class ResearchWindowTests
         using var data = new TempDir();
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetInt(CSaveData.tutorial_research_key, 1); // the research screen's own tutorial was seen
         Prefs.SetString(CSaveData.magician_playerGold_key, "5000");
         Prefs.SetString(CSaveData.magician_playerGem_key, "40");
         Prefs.SetString(CSaveData.player_stone_key, "30");

@@ -82,6 +82,31 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_click_pressed_and_released_between_two_frames_still_clicks_once()
+    {
+        var clicks = 0;
+        var canvas = Canvas.Create("C", 0);
+        Ui.Button(canvas.Transform, "B", new Vector2(100, 100), new Vector2(100, 50), () => clicks++);
+        // The host's event queue saw the press; by the time the frame reads the pointer it is up again.
+        Input.Feed(new Vector2(500, 500), false);
+        Input.FeedPress(new Vector2(120, 120));
+        _host.Step();
+        Assert.True(Input.PointerHeld);
+        Assert.Equal(0, clicks);
+        _host.Step();
+        Assert.True(Input.PointerUp);
+        Assert.Equal(1, clicks);
+        _host.Step(3);
+        Assert.Equal(1, clicks);
+
+        // A press still held when the frame comes is an ordinary press.
+        Input.FeedPress(new Vector2(120, 120));
+        _host.Press(new Vector2(120, 120));
+        _host.Release(new Vector2(120, 120));
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void A_press_released_off_the_button_or_on_a_disabled_button_does_not_click()
     {
         var clicks = 0;
@@ -123,6 +148,29 @@ public sealed class UiTests : IDisposable
         b.Interactable = false;
         SceneRenderer.Collect(list);
         Assert.All(list.Commands.Where(c => c.Kind is DrawKind.Rect or DrawKind.Text), c => Assert.Equal(0.45f, c.Color.A, 3));
+    }
+
+    [Fact]
+    public void A_pictured_image_draws_its_state_flip_and_turn_and_an_animator_drives_its_state()
+    {
+        var canvas = Canvas.Create("C", 0);
+        var node = Ui.Node(canvas.Transform, "Picture", new Vector2(10, 10), new Vector2(100, 120));
+        var image = node.AddComponent<Image>();
+        image.Sprite = "mage/RM/01";
+        image.FlipX = true;
+        image.Rotation = 15;
+        var c = new AnimatorController("Pic");
+        c.AddState("Idle", 1f, next: "Attack");
+        c.AddState("Attack", 0.5f, next: "Idle");
+        c.SetDefault("Idle");
+        node.AddComponent(new Animator { Controller = c });
+        _host.RunSeconds(1.25f);
+
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var sprite = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+        Assert.Equal(("Attack", true, 15f), (sprite.State, sprite.FlipX, sprite.Rotation));
+        Assert.InRange(sprite.StateTime, 0.2f, 0.3f);
     }
 
     [Theory]

@@ -35,6 +35,45 @@ internal static class Sdl
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     private static extern uint SDL_GetMouseState(out int x, out int y);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
+
+    private const uint MouseButtonDown = 0x401;
+    private static EventFilter? _watch; // kept alive for as long as SDL may call it
+    private static Action<int, int>? _onLeftPress;
+
+    /// <summary>Calls <paramref name="onLeftPress"/> with the window position of every left-button press as SDL
+    /// queues it, so a click that goes down and up between two frames isn't lost. False when SDL can't be reached.</summary>
+    public static bool WatchPresses(Action<int, int> onLeftPress)
+    {
+        if (_broken) return false;
+        _onLeftPress = onLeftPress;
+        if (_watch != null) return true;
+        try
+        {
+            _watch = OnEvent;
+            SDL_AddEventWatch(_watch, IntPtr.Zero);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            _watch = null;
+            CrystalKeeper.Engine.Log.Warn($"watching the mouse's presses through SDL failed ({e.Message}); a very quick click may be missed.");
+            return false;
+        }
+    }
+
+    // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+    private static int OnEvent(IntPtr userData, IntPtr e)
+    {
+        if ((uint)Marshal.ReadInt32(e) == MouseButtonDown && Marshal.ReadByte(e, 16) == 1)
+            _onLeftPress?.Invoke(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+        return 1;
+    }
+
     public static void Prepare()
     {
         if (_resolverSet) return;
@@ -79,11 +118,13 @@ internal sealed class HostInput
 {
     private int _lastWheel;
     private bool _wheelKnown;
+    private Letterbox _box = new(0, 0, 1);
 
     public HostInput(GameWindow window)
     {
         Sdl.Prepare();
         window.TextInput += OnTextInput;
+        Sdl.WatchPresses((x, y) => EInput.FeedPress(_box.ToLogical(x, y)));
     }
 
     private static void OnTextInput(object? sender, TextInputEventArgs e)
@@ -95,6 +136,7 @@ internal sealed class HostInput
 
     public void Update(Letterbox box, bool windowActive)
     {
+        _box = box;
         var mouse = Mouse.GetState();
         int x, y; bool left;
         if (Sdl.MouseState() is { } s) { x = s.X; y = s.Y; left = s.Left; }

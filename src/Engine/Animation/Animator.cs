@@ -10,7 +10,7 @@ namespace CrystalKeeper.Engine;
 /// Every update, per layer: the first transition whose conditions hold is taken (any-state transitions
 /// first, then the state's own, in the order they were added), then the clock advances and fires the
 /// events it passes; a play-once state that ends goes on to its next state with the time left over.
-/// Layer 0's state and seconds in it are published to the object's <see cref="SpriteRenderer"/>.
+/// Layer 0's state and seconds in it are published to the object's <see cref="SpriteRenderer"/> (or, without one, its UI <see cref="Image"/>).
 ///
 /// A disabled or deactivated animator forgets its state and parameters (unless
 /// <see cref="KeepStateOnDisable"/>): the next enabling, or the first call that sets something,
@@ -323,7 +323,12 @@ public sealed class Animator : Behaviour
             sprite.StateTime = (float)l.Time;
             if (frame != null) sprite.Sprite = frame;
         }
-        else if (frame != null && GetComponent<Image>() is { } image) image.Sprite = frame;
+        else if (GetComponent<Image>() is { } image)
+        {
+            image.State = l.State.Name;
+            image.StateTime = (float)l.Time;
+            if (frame != null) image.Sprite = frame;
+        }
     }
 
     // ---- playing ----

@@ -9,6 +9,10 @@ namespace CrystalKeeper.Engine;
 public static class Input
 {
     private static bool _rawHeld, _wasHeld, _rawBack, _wasBack;
+    // A press the host saw between two frames, kept until a frame takes it, so that a tap pressed and
+    // released before the next frame still reaches the game as a press and then a release.
+    private static bool _pressSeen;
+    private static Vector2 _pressSeenAt;
     private static readonly List<char> RawText = new();
     private static float _rawWheel;
 
@@ -37,6 +41,14 @@ public static class Input
         _rawBack = backHeld;
     }
 
+    /// <summary>The host saw the pointer go down (from its event queue), at this logical position.
+    /// The next frame sees a press even when the pointer is up again by then; its release follows a frame later.</summary>
+    public static void FeedPress(Vector2 position)
+    {
+        _pressSeen = true;
+        _pressSeenAt = position;
+    }
+
     public static void FeedText(char c) { lock (RawText) RawText.Add(c); }
     public static void FeedWheel(float delta) => _rawWheel += delta;
     public static void FeedBackspace() => _rawBackspace = true;
@@ -45,11 +57,19 @@ public static class Input
     /// <summary>Turns the raw state into this frame's edges. Runs first in every frame.</summary>
     internal static void BeginFrame()
     {
-        PointerDown = _rawHeld && !_wasHeld;
-        PointerUp = !_rawHeld && _wasHeld;
-        PointerHeld = _rawHeld;
+        var held = _rawHeld;
+        if (_pressSeen && !_wasHeld && !held)
+        {
+            // Pressed and released since the last frame: this frame holds the press, the next one releases it.
+            held = true;
+            PointerPosition = _pressSeenAt;
+        }
+        _pressSeen = false;
+        PointerDown = held && !_wasHeld;
+        PointerUp = !held && _wasHeld;
+        PointerHeld = held;
         if (PointerDown) PressPosition = PointerPosition;
-        _wasHeld = _rawHeld;
+        _wasHeld = held;
         BackDown = _rawBack && !_wasBack;
         _wasBack = _rawBack;
         WheelDelta = _rawWheel;
@@ -61,7 +81,7 @@ public static class Input
 
     internal static void Reset()
     {
-        _rawHeld = _wasHeld = _rawBack = _wasBack = false;
+        _rawHeld = _wasHeld = _rawBack = _wasBack = _pressSeen = false;
         PointerDown = PointerUp = PointerHeld = BackDown = false;
         TypedText = Array.Empty<char>();
     }

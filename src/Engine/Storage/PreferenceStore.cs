@@ -452,6 +452,7 @@ public static class Prefs
     /// <see cref="SaveProblem"/>, the ones after it are counted, and the next save that lands clears it.</summary>
     public static bool Save()
     {
+        if (_batchDepth > 0) return true; // the batch commits once, at its end
         if (Changes.Count == 0 && !_wipe) return true;
         if (_backend.WriteProblem != null) return false; // said once, when the store opened
         try
@@ -478,6 +479,40 @@ public static class Prefs
             }
             return false;
         }
+    }
+
+    private static int _batchDepth;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one save: the <see cref="Save"/> calls inside it commit nothing,
+    /// and everything it changed is written in one transaction at its end, so a crash keeps all of it or
+    /// none (a grant and the flag that it was granted, say). If <paramref name="work"/> throws, the values
+    /// it changed are put back and nothing is written. A batch inside a batch joins the outer one.
+    /// Returns what the final <see cref="Save"/> returns.
+    /// </summary>
+    public static bool Batch(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (_batchDepth > 0)
+        {
+            work();
+            return true;
+        }
+        var values = new Dictionary<string, PrefValue>(_values);
+        var changes = new Dictionary<string, PrefValue?>(Changes);
+        var wipe = _wipe;
+        _batchDepth++;
+        try { work(); }
+        catch
+        {
+            _values = values;
+            Changes.Clear();
+            foreach (var (k, v) in changes) Changes[k] = v;
+            _wipe = wipe;
+            throw;
+        }
+        finally { _batchDepth--; }
+        return Save();
     }
 
     /// <summary>A fresh, empty in-memory store (tests).</summary>

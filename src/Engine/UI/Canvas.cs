@@ -128,19 +128,26 @@ public abstract class UIElement : Behaviour
         return look;
     }
 
-    /// <summary>The top and bottom colours after the mesh effects on this object.</summary>
+    /// <summary>The top and bottom colours after the mesh effects on this object. The element's mesh is
+    /// its rect as two triangles; its vertices are handed to each enabled <see cref="MeshEffect"/>.</summary>
     protected (Color Top, Color? Bottom) ApplyEffects(Color top, Color? bottom)
     {
-        var colors = new VertexColors { Top = top, Bottom = bottom ?? top };
-        var changed = false;
+        VertexBuffer? mesh = null;
         foreach (var c in Owner.Components)
             if (c is MeshEffect fx && fx.Enabled)
             {
-                try { fx.ModifyMesh(ref colors); changed = true; }
+                if (mesh == null)
+                {
+                    var size = Rect.Size;
+                    mesh = VertexBuffer.Shared;
+                    mesh.SetQuad(size.X, size.Y, top, bottom ?? top);
+                }
+                try { fx.ModifyMesh(mesh); }
                 catch (Exception e) { Log.Error($"{fx.GetType().Name}.ModifyMesh: {e.Message}"); }
             }
-        if (!changed) return (top, bottom);
-        return (colors.Top, colors.Bottom == colors.Top ? null : colors.Bottom);
+        if (mesh == null) return (top, bottom);
+        var (t, b) = mesh.TopAndBottom();
+        return (t, b == t ? null : b);
     }
 
     public virtual bool HitTest(Vector2 screen) => Rect.ScreenRect.Contains(screen);
@@ -159,31 +166,91 @@ public struct ElementLook
     public ScreenRect Apply(ScreenRect r) => OffsetY == 0 ? r : r with { Y = r.Y + OffsetY };
 }
 
-/// <summary>The colours at the top and the bottom of an element, which a <see cref="MeshEffect"/> may rewrite.</summary>
-public struct VertexColors
+/// <summary>One vertex of a UI element's mesh: its place in the element's own coordinates (y up, from
+/// the element's bottom-left corner) and its colour.</summary>
+public struct UIVertex
 {
-    public Color Top;
-    public Color Bottom;
+    public Vector2 Position;
+    public Color Color;
 }
 
-/// <summary>A component that rewrites the colours of the UI element on its object each time it is drawn
-/// (a vertical two-colour gradient, for instance).</summary>
+/// <summary>
+/// The editable vertices of a UI element's mesh, handed to <see cref="MeshEffect.ModifyMesh"/>. An element
+/// is a quad: vertex 0 top-left, 1 top-right, 2 bottom-right, 3 bottom-left; its triangle stream is
+/// 0-1-2 and 2-3-0. The renderer draws the element from the top edge's colour to the bottom edge's.
+/// </summary>
+public sealed class VertexBuffer
+{
+    /// <summary>The one buffer the UI reuses (main loop only, so drawing allocates nothing).</summary>
+    internal static readonly VertexBuffer Shared = new();
+    private static readonly int[] Triangles = { 0, 1, 2, 2, 3, 0 };
+    private readonly UIVertex[] _vertices = new UIVertex[4];
+    private int _count;
+
+    /// <summary>How many vertices the buffer holds.</summary>
+    public int Count => _count;
+
+    /// <summary>A buffer holding the given vertices (tests and effects that build their own meshes).</summary>
+    public static VertexBuffer Of(params UIVertex[] vertices)
+    {
+        var b = new VertexBuffer();
+        b.SetVertices(vertices);
+        return b;
+    }
+
+    internal void SetVertices(UIVertex[] vertices)
+    {
+        _count = Math.Min(vertices.Length, _vertices.Length);
+        Array.Copy(vertices, _vertices, _count);
+    }
+
+    internal void SetQuad(float w, float h, Color top, Color bottom)
+    {
+        _count = 4;
+        _vertices[0] = new UIVertex { Position = new Vector2(0, h), Color = top };
+        _vertices[1] = new UIVertex { Position = new Vector2(w, h), Color = top };
+        _vertices[2] = new UIVertex { Position = new Vector2(w, 0), Color = bottom };
+        _vertices[3] = new UIVertex { Position = new Vector2(0, 0), Color = bottom };
+    }
+
+    public UIVertex Get(int index) => _vertices[CheckIndex(index)];
+    public void Set(int index, UIVertex vertex) => _vertices[CheckIndex(index)] = vertex;
+
+    /// <summary>Fills <paramref name="stream"/> with the vertices of the element's triangles, in order.</summary>
+    public void GetStream(List<UIVertex> stream)
+    {
+        stream.Clear();
+        if (_count == 4)
+            foreach (var i in Triangles) stream.Add(_vertices[i]);
+        else
+            for (var i = 0; i < _count; i++) stream.Add(_vertices[i]);
+    }
+
+    /// <summary>The colours of the highest and the lowest vertex (the first of each).</summary>
+    public (Color Top, Color Bottom) TopAndBottom()
+    {
+        if (_count == 0) return (Color.White, Color.White);
+        int hi = 0, lo = 0;
+        for (var i = 1; i < _count; i++)
+        {
+            if (_vertices[i].Position.Y > _vertices[hi].Position.Y) hi = i;
+            if (_vertices[i].Position.Y < _vertices[lo].Position.Y) lo = i;
+        }
+        return (_vertices[hi].Color, _vertices[lo].Color);
+    }
+
+    private int CheckIndex(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, $"the mesh has {_count} vertices");
+        return index;
+    }
+}
+
+/// <summary>A component that may rewrite the vertices of the UI element on its object each time the
+/// element is drawn (a vertical two-colour gradient, for instance).</summary>
 public abstract class MeshEffect : Behaviour
 {
-    public abstract void ModifyMesh(ref VertexColors colors);
-}
-
-/// <summary>A vertical gradient over the element on the same object, from top to bottom.</summary>
-public sealed class VerticalGradient : MeshEffect
-{
-    public Color TopColor { get; set; } = Color.Red;
-    public Color BottomColor { get; set; } = Color.Yellow;
-
-    public override void ModifyMesh(ref VertexColors colors)
-    {
-        colors.Top = TopColor;
-        colors.Bottom = BottomColor;
-    }
+    public abstract void ModifyMesh(VertexBuffer vertices);
 }
 
 /// <summary>Fades and blocks a whole UI subtree.</summary>

@@ -17,6 +17,14 @@ public class Image : UIElement
     /// <summary>0 to 1: how much of the image shows.</summary>
     public float FillAmount { get; set; } = 1f;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    /// <summary>The sprite's animation state and the seconds spent in it, for the host's procedural motion
+    /// (an <see cref="Animator"/> on the object sets both when there is no sprite renderer).</summary>
+    public string? State { get; set; }
+    public float StateTime { get; set; }
+    /// <summary>Mirrors the sprite left to right.</summary>
+    public bool FlipX { get; set; }
+    /// <summary>Clockwise degrees around the rect's centre (sprites only).</summary>
+    public float Rotation { get; set; }
 
     public override void Draw(DrawList list)
     {
@@ -39,7 +47,11 @@ public class Image : UIElement
         }
         else
         {
-            list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = Sprite, Rect = r, Color = color, Fill = fill, FillMethod = FillMethod });
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Sprite, Sprite = Sprite, Rect = r, Color = color, Fill = fill, FillMethod = FillMethod,
+                State = State, StateTime = StateTime, FlipX = FlipX, Rotation = Rotation,
+            });
         }
     }
 }

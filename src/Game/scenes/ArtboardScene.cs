@@ -445,6 +445,7 @@ public static class ArtboardScene
             "icon/hp-item", "icon/settings", "icon/mission", "icon/attend", "icon/research", "icon/upgrade", "icon/book", "icon/crystal", "icon/shop",
             "icon/map", "icon/summon", "icon/auto-merge", "icon/auto-summon", "icon/auto-tap", "icon/speed", "icon/gold-buff", "icon/attack-buff", "icon/time-leap",
             "icon/prime-skill", "icon/lock", "icon/close", "icon/boss", "icon/stage-mark", "icon/temple", "icon/dungeon",
+            "icon/music", "icon/effect", "icon/coupon", "icon/mail", "icon/community", "icon/notice", "icon/link-broken", "icon/clock",
             "emblem/RM", "emblem/BM", "emblem/YM", "emblem/PM", "emblem/WM",
             "research/tap", "research/crowd", "research/mana-max", "research/mana-regen", "research/gold-bonus", "research/defence",
             "research/high-summon", "research/high-summon2", "research/casting", "research/crystal-hp", "research/boss-down", "research/cracked-stone",

@@ -115,8 +115,8 @@ public static class GalleryScene
         big.OutlineWidth = 2;
         var fire = Label(p, "그라데이션", 200, 118, 160, 44, 30, Color.Hex("#FFB347"), TextAlign.MiddleRight, bold: true);
         fire.OutlineWidth = 2;
-        var gradient = fire.Owner.AddComponent<VerticalGradient>();
-        gradient.TopColor = Color.Hex("#FFF6B0"); gradient.BottomColor = Color.Hex("#FF5A36");
+        var gradient = fire.Owner.AddComponent<CrystalKeeper.Game.UI.CGradient>();
+        gradient.topColor = Color.Hex("#FFF6B0"); gradient.bottomColor = Color.Hex("#FF5A36");
 
         // Counters: coin, gem and stone glyphs with money texts.
         Counter(p, 20, 178, Gold, "1.25A");

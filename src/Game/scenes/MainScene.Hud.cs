@@ -56,7 +56,11 @@ public static partial class MainScene
 
         UiKit.IconButton(bar.Transform, "AttendButton", 1110, 8, 48, 48, "icon/attend").AddListener(() => Soon(p));
         UiKit.IconButton(bar.Transform, "MissionButton", 1166, 8, 48, 48, "icon/mission").AddListener(() => Soon(p));
-        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() => Soon(p));
+        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() =>
+        {
+            Click(p);
+            UI.Common.WindowFrame.Open(p.SettingsPopup);
+        });
     }
 
     // ---- left column: buffs and the time leap ----
@@ -90,7 +94,12 @@ public static partial class MainScene
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
-        for (var i = 1; i < 4; i++) buttons[i].AddListener(() => Soon(p));
+        foreach (var i in new[] { 1, 3 }) buttons[i].AddListener(() => Soon(p));
+        buttons[2].AddListener(() =>
+        {
+            Click(p);
+            OpenWindow(p.BookWindow);
+        });
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 

@@ -1,5 +1,6 @@
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.UI;
 using CrystalKeeper.Game.Rewards;
 using Color = CrystalKeeper.Engine.Color;
 
@@ -24,6 +25,8 @@ public static partial class MainScene
         p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
+        BuildBook(layer.Transform, p);
+        p.SettingsPopup = Services.SettingsWindow.Build(layer.Transform, p.Settings, p.Audio, p.Close);
         p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
         UI.TimeLeap.TimeLeapWindow.BuildPopups(layer.Transform, p.Stage, p.Ads, p.Audio, p.Close);
         BuildQuitPopup(layer.Transform, p);
@@ -83,6 +86,18 @@ public static partial class MainScene
         }
     }
 
+    // ---- the magician book and its card ----
+
+    private static void BuildBook(Transform layer, Parts p)
+    {
+        var book = BookWindow.Build(layer, p.Audio, p.Close);
+        p.MagicianBook = book.Book;
+        p.BookWindow = book.Root;
+        // The card lies over the book: the book's card button shows it at once.
+        p.Cards = CardWindow.Build(layer, book.Book);
+        book.Book._magicianCard = p.Cards;
+    }
+
     // ---- quit ----
 
     private static void BuildQuitPopup(Transform layer, Parts p)
@@ -122,6 +137,7 @@ public static partial class MainScene
         p.Boxes = box.Boxes;
         p.Setting._artifactBox = box.Popup.Root;
         p.Manager._playerCrystalText = box.StoneText;
+        p.BoxClock = box.Popup.Root.GetComponent<CUI_ArtifactSeverTime>();
     }
 
     /// <summary>The sunken area of a window where its goods go.</summary>

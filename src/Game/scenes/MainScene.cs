@@ -38,6 +38,8 @@ public static partial class MainScene
         public static Vector2 ResearchButton => Menu(0);
         public static Vector2 ShopButton => Menu(4);
         public static Vector2 BoxButton => Menu(5);
+        /// <summary>The top bar's settings button.</summary>
+        public static readonly Vector2 SettingsButton = new(1222 + 24, 8 + 24);
 
         /// <summary>The map popup's cards: the field, the temple, the dungeon.</summary>
         public static readonly Vector2 FieldCard = new(400, 384), TempleCard = new(640, 384), DungeonCard = new(880, 384);
@@ -62,9 +64,17 @@ public static partial class MainScene
         public Transform Popups = null!;
         public Toast Toast = null!;
         public CUI_Map MapButton = null!;
-        public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal;
+        public SceneObject? MapPopup, Shop, Box, Quit, HpPopup, NewCrystal, SettingsPopup;
+        public CSettingManager Settings = null!;
+        public CUI_ArtifactSeverTime? BoxClock;
         public UI.Research.ResearchWindow.Built? Research;
         public CApplicationClose Close = null!;
+        public CTutorial Tutorial = null!;
+        public CCreateMagician Summoner = null!;
+        public SceneObject TutorialScreen = null!;
+        public CUI_Book MagicianBook = null!;
+        public SceneObject BookWindow = null!;
+        public CUI_MagicianCard Cards = null!;
         public CUI_GameEnd? GameEnd;
         public List<Template> PoolTemplates = null!;
         public CUI_ArtifactBook? Book;
@@ -94,6 +104,7 @@ public static partial class MainScene
             GameManager = p.GameManagerObject, Setting = p.Setting, Field = background, Crystal = crystal,
             Hud = ui.Transform, PoolTemplates = pool.prefabList,
         });
+        BuildTutorial(p);
         BuildLoadingScreens(p);
 
         p.Setting._UI = ui;
@@ -128,8 +139,11 @@ public static partial class MainScene
         var attend = Off<CAttend>(gm);
         var mission = Off<CMission>(gm);
         var settings = Off<CSettingManager>(gm);
+        p.Settings = settings;
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
+        p.Tutorial = tutorial;
+        p.Summoner = summoner;
 
         p.Audio._UIClips = SoundLibrary.MainUI;
         p.Audio._stageCllips = SoundLibrary.Stage;
@@ -141,6 +155,7 @@ public static partial class MainScene
         bgm.Loop = true;
         bgm.Volume = 0.6f;
         p.Audio._bgmAudio = bgm;
+        settings._bgmAudio = bgm;
 
         var stageObject = new SceneObject("StageManager") { Tag = "StageManager" };
         p.Stage = Off<CStageManager>(stageObject);
@@ -175,6 +190,23 @@ public static partial class MainScene
         ready._music = bgm;
         ready._manager = m;
         return p;
+    }
+
+    // ---- the tutorial ----
+
+    /// <summary>Where the first tutorial's three monsters appear: two from the left, one from the right.</summary>
+    public static readonly Vector3[] TutorialMonsterSpots = { new(-7.6f, 1.4f, 0f), new(7.6f, 1.0f, 0f), new(-7.6f, -1.4f, 0f) };
+
+    private static void BuildTutorial(Parts p)
+    {
+        p.TutorialScreen = TutorialWindow.Build(p.Tutorial, p.Summoner._tutoralMagicianPos, TutorialMonsterSpots);
+        // The menu tutorials of the screens that exist: the map's, the research's, and the artifact boxes' once the first
+        // tutorial is complete (the boot shows that window once, so its check starts switched off).
+        p.MapPopup?.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "map" });
+        p.Research?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "research" });
+        if (p.Box != null)
+            p.Tutorial._artifact_tutoralCheck = new SceneObject("TutorialCheck", p.Box.Transform)
+                .AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "Artifact", Enabled = false });
     }
 
     // ---- pool and sheets ----

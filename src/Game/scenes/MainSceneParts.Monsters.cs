@@ -8,10 +8,12 @@ using Color = CrystalKeeper.Engine.Color;
 
 namespace CrystalKeeper.Game.Scenes;
 
-/// <summary>One monster of the roster: the pool template is <see cref="Prefix"/> + <see cref="Name"/>.</summary>
-public sealed record MonsterKind(string Prefix, string Name, int Theme)
+/// <summary>One monster of the roster: the pool template is <see cref="Prefix"/> + <see cref="Name"/>;
+/// it is drawn as <see cref="Look"/> (its own name unless given).</summary>
+public sealed record MonsterKind(string Prefix, string Name, int Theme, string? Look = null)
 {
     public string TemplateName => Prefix + Name;
+    public string Sprite => "monster/" + (Look ?? Name);
     public bool IsBoss => Prefix == "Bmob_";
     public bool IsRanged => Prefix == "Gmob_";
     /// <summary>"Nmob", "Gmob", "Bmob" or "DBmob".</summary>
@@ -67,6 +69,14 @@ public static partial class MainSceneParts
         return list;
     }
 
+    /// <summary>The first tutorial's three monsters, drawn as the first chapter's.</summary>
+    public static IReadOnlyList<MonsterKind> TutorialMonsters { get; } = new[]
+    {
+        new MonsterKind("Nmob2_", "01", 0, Themes[0][1]),
+        new MonsterKind("Gmob_", "01", 0, Themes[0][2]),
+        new MonsterKind("Gmob_", "11", 0, Themes[0][2]),
+    };
+
     private static AnimatorController? _monsterAnim, _bossAnim;
 
     /// <summary>States "Idle", "Move", "Attack", "Damage" and "Die"; the attack's hit moment fires at its middle.</summary>
@@ -91,6 +101,7 @@ public static partial class MainSceneParts
     static partial void BuildMonsters(MainSceneContext ctx)
     {
         foreach (var kind in MonsterRoster) ctx.PoolTemplates.Add(MonsterTemplate(kind));
+        foreach (var kind in TutorialMonsters) ctx.PoolTemplates.Add(MonsterTemplate(kind));
         ctx.PoolTemplates.Add(ShotTemplate());
         ctx.PoolTemplates.Add(DamageTextTemplate(DamageText, critical: false));
         ctx.PoolTemplates.Add(DamageTextTemplate(CriticalDamageText, critical: true));
@@ -140,7 +151,7 @@ public static partial class MainSceneParts
 
         var body = new SceneObject("Body", root.Transform);
         var sprite = body.AddComponent<SpriteRenderer>();
-        sprite.Sprite = "monster/" + kind.Name;
+        sprite.Sprite = kind.Sprite;
         sprite.Size = new Vector2(size, size);
         sprite.Offset = new Vector2(0f, 0.4375f * size);
         // The pictures face right; a monster's plain side faces left and its mirrored side right.

@@ -180,6 +180,8 @@ public sealed class SheetTests : IDisposable
         { "no boss for stage 300", l => Replace<Stage_Boss>(l, s => s.dataArray = s.dataArray[..29]), "Sheet Stage_Boss, row 29: missing row" },
         { "stones of the last stage", l => Replace<CrystalSton>(l, s => s.dataArray = s.dataArray[..299]), "Sheet CrystalSton, row 299: missing row" },
         { "four box chances", l => Replace<Stage_Boss>(l, s => s.dataArray[3].Dropboxchance = [1, 2, 3, 4]), "Sheet Stage_Boss, row 3, column Dropboxchance" },
+        { "skill weights short of the book's slots", l => Replace<Magician_PM>(l, s => s.dataArray[7].Skillrate = ["80", "20", "0"]),
+            "Sheet Magician_PM, row 7, column Skillrate: 3 skill weights, fewer than the 5 skill slots" },
         { "a level short", l => Replace<Magician_YM>(l, s => s.dataArray = s.dataArray[..19]), "Sheet Magician_YM, row 19: missing row" },
         { "debuff in the wrong block", l => Replace<Monster_Debuff>(l, s => s.dataArray[16].Sort = "YM"), "Sheet Monster_Debuff, row 16, column Sort" },
         { "24 debuffs", l => Replace<Monster_Debuff>(l, s => s.dataArray = s.dataArray[..24]), "Sheet Monster_Debuff, row 24: missing row" },

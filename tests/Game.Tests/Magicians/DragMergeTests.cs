@@ -69,7 +69,7 @@ public sealed class DragMergeTests
         Assert.Equal(1, CSaveData.magicianMergeAchive);
         Assert.Equal(1, CMission._isMagicianMergerMissonCount);
         Assert.Equal(3, CSaveManager.GetMagicianRMLevel());
-        Assert.Equal(("RM", 3), Assert.Single(_cards._cardQueue));
+        Assert.Equal(new MagicianCard("RM", 3), Assert.Single(_cards._cardList));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class DragMergeTests
         _field.Host.RunSeconds(0.3f);
         Assert.Equal(1, Count("RM02"));
         Assert.Equal(5, CSaveManager.GetMagicianRMLevel());
-        Assert.Empty(_cards._cardQueue);
+        Assert.Empty(_cards._cardList);
     }
 
     [Theory]

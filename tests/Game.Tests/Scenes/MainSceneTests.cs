@@ -18,6 +18,7 @@ public sealed class MainSceneTests : IDisposable
     {
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the store is kept
+        Prefs.SetInt(CSaveData.tutorial_map_key, 1); // the map's own tutorial was seen
         Prefs.SetString(CSaveData.magician_playerGold_key, "1234567");
         Prefs.SetString(CSaveData.magician_playerGem_key, "4321");
         Prefs.SetString(CSaveData.player_stone_key, "87");

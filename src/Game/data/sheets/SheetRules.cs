@@ -11,6 +11,8 @@ namespace CrystalKeeper.Game.Data;
 public static class SheetRules
 {
     public const int MagicianLevels = 20;
+    /// <summary>Skills per magician: the magician book shows one slot for each, read from the row's weights.</summary>
+    public const int SkillSlots = 5;
     public const int ArtifactCount = 220;
     public const int BoxKinds = 5;
     public const int DebuffRows = 25;
@@ -194,8 +196,9 @@ public static class SheetRules
             var r = 0;
             foreach (var rate in rates(sheet))
             {
-                if (rate.Length == 0) throw new SheetException(sheet.Name, r, "Skillrate", "no skill weights");
-                if (rate.Length > 5) throw new SheetException(sheet.Name, r, "Skillrate", $"{rate.Length} weights for the five skills");
+                if (rate.Length < SkillSlots)
+                    throw new SheetException(sheet.Name, r, "Skillrate", $"{rate.Length} skill weights, fewer than the {SkillSlots} skill slots of the magician book");
+                if (rate.Length > SkillSlots) throw new SheetException(sheet.Name, r, "Skillrate", $"{rate.Length} weights for the five skills");
                 r++;
             }
         }

@@ -45,7 +45,6 @@ public static class ArtifactWindow
         var body = popup.Body;
 
         var book = popup.Root.AddComponent(new CUI_ArtifactBook { _itemString = CellTemplate, Enabled = true });
-        popup.Root.AddComponent<CUI_ArtifactSeverTime>();
         pool.Add(new Template(CellTemplate, o => BuildCell(o, book)));
 
         // ---- the book ----
@@ -79,6 +78,9 @@ public static class ArtifactWindow
         book._effect = effect;
         book._artifactDetail = ArtifactPanels.Detail(root, "ArtifactDetail", book, d => d.Close()).Owner;
         book._artifactDetailNormal = ArtifactPanels.Normal(root, "ArtifactDetailNormal").Owner;
+        // The clock panels sit over the book, leaving the boxes free.
+        var clockArea = UiKit.Node(body, "ClockPanels", 0, HeaderH, GridW, H - UiKit.PopupTitleHeight - 32 - HeaderH).Transform;
+        ArtifactClockPanels.Build(popup.Root, clockArea, () => audio?.PlayUISound(0));
         // The popups lie above the opening effect.
         gemInfo.Transform.SetAsLastSibling();
         notice.Transform.SetAsLastSibling();

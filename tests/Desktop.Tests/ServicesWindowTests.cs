@@ -1,0 +1,186 @@
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Services;
+using CrystalKeeper.TimeServer;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The settings popup, a coupon against a time server pinned to its month, and the artifact
+/// window's connection panel, in a real window.</summary>
+public class ServicesWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly ITestOutputHelper _out;
+
+    public ServicesWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static void Seed(string dataDir)
+    {
+        Prefs.OpenFile(dataDir);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static void Click(string window, Vector2 at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    private string Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-services-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return file;
+    }
+
+    private static GameProcess Boot(string dataDir, out string window, params string[] extra)
+    {
+        var game = GameProcess.Start(new[] { "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--verbose" }.Concat(extra).ToArray());
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Thread.Sleep(1200); // the loading screen fades out
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    private static string? Stored(string dataDir, string key)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    private static bool Gold((int R, int G, int B) c) => c.R > 220 && c.G > 150 && c.G < 230 && c.B < 120;
+
+    [WindowFact(needsXdotool: true)]
+    public void The_settings_button_opens_the_settings_with_its_switches_and_the_in_game_time_server_answers()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Seed(data.Path);
+        using var game = Boot(data.Path, out var window);
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.Contains("time server: started in the game at http://127.0.0.1:", game.Errors);
+        Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is"), TimeSpan.FromSeconds(10)), "the settings never read the date." + Log());
+
+        Click(window, L.SettingsButton);
+        Thread.Sleep(700);
+        var pic = Picture.Load(Shot("settings.png"));
+        // The panel in the middle, both switches on (gold), the coupon button gold.
+        Assert.True(pic.Share(300, 160, 980, 560, c => c.R < 60 && c.G < 70 && c.B > 30 && c.B < 90) > 0.3, "no settings panel");
+        foreach (var at in new[] { SettingsWindow.Layout.MusicSwitch, SettingsWindow.Layout.EffectSwitch })
+            Assert.True(pic.Share((int)at.X - 60, (int)at.Y - 20, (int)at.X - 20, (int)at.Y + 20, Gold) > 0.3, $"the switch at {at} isn't on");
+
+        // Music off: the switch slides to slate and the setting is saved.
+        Click(window, SettingsWindow.Layout.MusicSwitch);
+        Thread.Sleep(600);
+        var off = Picture.Load(Shot("settings-music-off.png"));
+        var m = SettingsWindow.Layout.MusicSwitch;
+        Assert.True(off.Share((int)m.X - 60, (int)m.Y - 20, (int)m.X + 60, (int)m.Y + 20, Gold) < 0.05, "the music switch still looks on");
+        Assert.True(WaitFor(() => Stored(data.Path, "SOUND") == "off", TimeSpan.FromSeconds(3)), "SOUND wasn't saved as off");
+        Assert.DoesNotContain("[Error]", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public async Task XMAS2019_is_redeemed_against_a_server_pinned_to_its_month_and_shows_its_rewards()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        await using var server = await TimeServerHost.StartAsync(0, () => DateTimeOffset.Parse("2019-12-31T12:00:00+09:00"), TimeZoneInfo.Utc);
+        using var data = new TempDir();
+        Seed(data.Path);
+        using var game = Boot(data.Path, out var window, "--time-server", server.BaseUrl);
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is 2019-12-31"), TimeSpan.FromSeconds(10)), "no server date." + Log());
+
+        Click(window, L.SettingsButton);
+        Thread.Sleep(500);
+        Click(window, SettingsWindow.Layout.CouponField);
+        X.Run("xdotool", "type", "--delay", "60", "XMAS2019");
+        Thread.Sleep(300);
+        Shot("coupon-typed.png");
+        Click(window, SettingsWindow.Layout.CouponButton);
+        Assert.True(WaitFor(() => game.Errors.Contains("coupon XMAS2019 redeemed"), TimeSpan.FromSeconds(5)), "the coupon wasn't redeemed." + Log());
+        Thread.Sleep(600);
+        var pic = Picture.Load(Shot("coupon-reward.png"));
+        Assert.True(pic.Share(330, 140, 950, 580, Gold) > 0.01, "no reward popup with its gold trim");
+        Assert.Equal("1", Stored(data.Path, "XMAS2019"));
+        Assert.Equal("300", Stored(data.Path, CSaveData.magician_playerGem_key));
+        Assert.Equal("300000", Stored(data.Path, CSaveData.magician_playerGold_key));
+
+        Click(window, SettingsWindow.Layout.RewardOk);
+        Click(window, SettingsWindow.Layout.CouponField);
+        X.Run("xdotool", "type", "--delay", "60", "XMAS2019");
+        Click(window, SettingsWindow.Layout.CouponButton);
+        Thread.Sleep(400);
+        Shot("coupon-used.png");
+        Assert.Equal("300", Stored(data.Path, CSaveData.magician_playerGem_key));
+        Assert.DoesNotContain("[Error]", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void The_artifact_window_with_a_dead_time_server_shows_its_connection_panel()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        int port;
+        using (var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0)) { l.Start(); port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port; l.Stop(); }
+        using var data = new TempDir();
+        Seed(data.Path);
+        using var game = Boot(data.Path, out var window, "--time-server", $"http://127.0.0.1:{port}/");
+        Click(window, L.BoxButton);
+        Assert.True(WaitFor(() => game.Errors.Split('\n').Count(l => l.Contains("time server:") && l.Contains($"127.0.0.1:{port}")) >= 2, TimeSpan.FromSeconds(10)),
+            "the window didn't ask the server.\n" + game.Errors);
+        Thread.Sleep(700);
+        var pic = Picture.Load(Shot("artifact-no-server.png"));
+        // The panel's red border and the broken-link cloud over the book, on the window's left.
+        Assert.True(pic.Share(150, 270, 740, 550, c => c.R > 200 && c.G < 110 && c.B > 70 && c.B < 150) > 0.004, "no connection panel");
+        Assert.True(pic.Share(205, 345, 290, 415, c => c.R > 170 && c.G > 170 && c.B > 190) > 0.05, "no cloud on the panel");
+        Assert.DoesNotContain("[Error]", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+    }
+
+    [Fact]
+    public void A_bad_time_server_option_stops_with_a_clear_message()
+    {
+        var (options, _) = Options.Parse(new[] { "--time-server", "http://time.example.com/" });
+        Assert.NotNull(options);
+        var why = Platform.Services.Configure(options!);
+        Assert.Contains("https", why);
+        (options, _) = Options.Parse(new[] { "--coupon-months", "2019-12,nope" });
+        Assert.Contains("nope", Platform.Services.Configure(options!));
+        (options, var error) = Options.Parse(new[] { "--time-server" });
+        Assert.Null(options);
+        Assert.Contains("base URL", error);
+        ServiceSettings.UseDefaults();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.UI;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+using L = CrystalKeeper.Game.UI.TutorialWindow.Layout;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>A new player in a real window: the first tutorial walked with the mouse from the intro
+/// through three summons, a drag-merge and the fight to the reward and stage 1's monsters; a restart
+/// shows no tutorial; the book's detail and a magician card.</summary>
+public class TutorialWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly ITestOutputHelper _out;
+
+    public TutorialWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static void Click(string window, Vector2 at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
+        Thread.Sleep(120);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    private static void Drag(string window, Vector2 a, Vector2 b)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(a.X), I(a.Y));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(50);
+        for (var i = 1; i <= 10; i++)
+        {
+            var p = Vector2.Lerp(a, b, i / 10f);
+            X.Run("xdotool", "mousemove", "--window", window, I(p.X), I(p.Y));
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(100);
+        X.Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>A value of the store, read while the game runs (it saves each value at once).</summary>
+    private static string? Stored(string dataDir, string key)
+    {
+        var path = Path.Combine(dataDir, "prefs.db");
+        if (!File.Exists(path)) return null;
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    private static int StoredInt(string dataDir, string key) => int.TryParse(Stored(dataDir, key), out var v) ? v : 0;
+
+    private static MagicianInfo[] Field(string dataDir) =>
+        JsonRecords.FromJson<MagicianInfoList>(Stored(dataDir, CSaveData.magician_list_key))?.list?.ToArray() ?? Array.Empty<MagicianInfo>();
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private string Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-tutorial-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return file;
+    }
+
+    private static GameProcess Boot(string dataDir, out string window)
+    {
+        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Thread.Sleep(1200); // the loading screen fades out
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_new_player_walks_the_tutorial_to_stage_one_and_a_restart_shows_none()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        var game = Boot(data.Path, out var window);
+        try
+        {
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+            Shot("01-intro1.png");
+            Click(window, L.IntroNext);
+            Thread.Sleep(600);
+            Shot("02-intro2.png");
+            Click(window, L.IntroNext);
+            Thread.Sleep(3800); // the guide steps in and types his two lines
+            Shot("03-guide.png");
+            Click(window, L.GuideNext);
+            Thread.Sleep(2600);
+            Click(window, L.GuideNext);
+            Thread.Sleep(600);
+            Shot("04-summon.png");
+
+            // Three summons: three level-1 fire magicians at the tutorial's spots.
+            for (var i = 0; i < 3; i++)
+            {
+                Click(window, L.SummonButton);
+                Thread.Sleep(350);
+            }
+            Assert.True(WaitFor(() => Field(data.Path).Length == 3, TimeSpan.FromSeconds(5)), "three summons didn't stand on the field: " + Field(data.Path).Length + Log());
+            Assert.All(Field(data.Path), m => Assert.Equal(("RM", "0"), (m.magicianName, m.level)));
+            Thread.Sleep(4600); // the success prompt, then the guide on merging
+            Click(window, L.GuideNext);
+            Thread.Sleep(800);
+            Shot("05-merge-hint.png");
+
+            // The last spot's magician dragged onto the first one's: one magician of level 2.
+            var spots = new[] { new Vector3(-2.6f, 0.6f, 0f), new Vector3(2.6f, 0.6f, 0f), new Vector3(0f, -1.2f, 0f) };
+            Drag(window, TutorialWindow.ScreenOf(spots[2], 0.5f), TutorialWindow.ScreenOf(spots[0], 0.5f));
+            Assert.True(WaitFor(() => Field(data.Path).Any(m => m.level == "1"), TimeSpan.FromSeconds(4)), "the drag merged nothing." + Log());
+            Thread.Sleep(4400);
+            Click(window, L.GuideNext);
+            Thread.Sleep(1500);
+            Shot("06-fight.png");
+
+            // The magicians beat the three tutorial monsters; the last guide, then the reward.
+            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.monsterHunterAchive_key) >= 3, TimeSpan.FromSeconds(40)),
+                "the tutorial monsters were never beaten." + Log());
+            Thread.Sleep(4800);
+            Shot("07-last-guide.png");
+            Click(window, L.GuideNext);
+            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.tutorialKey1) == 1, TimeSpan.FromSeconds(4)), "the tutorial was never marked done." + Log());
+            Thread.Sleep(700);
+            Shot("08-complete.png");
+            Assert.Equal("500", Stored(data.Path, CSaveData.magician_playerGem_key));
+            Assert.Equal(3, StoredInt(data.Path, CSaveData.artifact_gold_key));
+            Click(window, L.CompleteOk);
+
+            // Stage 1's monsters come 3 s later, and the magicians beat them too.
+            var kills = StoredInt(data.Path, CSaveData.monsterHunterAchive_key);
+            Thread.Sleep(5000);
+            Shot("09-stage1.png");
+            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.monsterHunterAchive_key) > kills, TimeSpan.FromSeconds(40)),
+                "no monster of stage 1 fell." + Log());
+            Assert.DoesNotContain("[Error]", game.Errors);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+            game.Dispose();
+
+            // A restart shows no tutorial: the summon button answers at once.
+            game = Boot(data.Path, out window);
+            Shot("10-restart.png");
+            var before = Field(data.Path).Length;
+            Click(window, L.SummonButton);
+            Assert.True(WaitFor(() => Field(data.Path).Length == before + 1, TimeSpan.FromSeconds(4)),
+                "after the restart the summon button did nothing (a tutorial in the way?)" + "\n" + game.Output + "\n" + game.Errors);
+
+            // The book: the fire kind's first level is found; its detail, then its card.
+            Click(window, Game.Scenes.MainScene.Layout.Menu(2));
+            Thread.Sleep(600);
+            Click(window, BookWindow.EntryAt(0));
+            Thread.Sleep(700);
+            Shot("11-book-detail.png");
+            Click(window, BookWindow.CardButton);
+            Thread.Sleep(900);
+            Shot("12-card.png");
+            Assert.DoesNotContain("[Error]", game.Errors);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally { game.Dispose(); }
+    }
+}
