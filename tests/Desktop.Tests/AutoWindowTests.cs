@@ -162,3 +162,33 @@ public class AutoWindowTests
         Quit(game);
     }
 }
+
+public class StoneWindowTests
+{
+    private readonly ITestOutputHelper _out;
+    public StoneWindowTests(ITestOutputHelper output) => _out = output;
+
+    [WindowFact]
+    public void A_stone_turns_see_through_while_a_magician_stands_behind_it()
+    {
+        using var data = new TempDir();
+        var (x, y) = (Game.Scenes.MainSceneParts.StoneSpots[0].X, Game.Scenes.MainSceneParts.StoneSpots[0].Y);
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CSaveManager.SaveMagicianList(new List<MagicianInfo>
+        {
+            new() { magicianName = "RM", level = "3", xPos = x.ToString(CultureInfo.InvariantCulture), yPos = (y + 0.25f).ToString(CultureInfo.InvariantCulture) },
+        });
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+        var shot = data.File("stone.png");
+        var (code, output, errors) = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--verbose",
+            "--screenshot", shot, "--after-seconds", "7");
+        var keep = Path.Combine(Path.GetTempPath(), "ck-autos-stone.png");
+        if (File.Exists(shot)) File.Copy(shot, keep, true);
+        _out.WriteLine("screenshot: " + keep);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("stone: StoneFront see-through", errors);
+        Assert.DoesNotContain("[Error]", errors);
+    }
+}

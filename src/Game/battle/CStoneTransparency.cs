@@ -39,6 +39,14 @@ public class CStoneTransparency : Behaviour
     public override void Update()
     {
         if (_sprite == null) return;
+        var was = _sprite.Color.A;
+        Walk();
+        if (Log.Verbose && _sprite.Color.A != was) Log.Info($"stone: {Owner.Name} {(_sprite.Color.A < 1f ? "see-through" : "solid")}");
+    }
+
+    private void Walk()
+    {
+        if (_sprite == null) return;
         if (list.Count == 0) { _sprite.Color = _originColor; return; }
         var y = Transform.Position.Y;
         for (var i = 0; i < list.Count; i++)

@@ -18,7 +18,7 @@ public static partial class MainSceneParts
         (-5.7f, 2.5f, false), (5.2f, 2.9f, false), (-4.3f, -1.8f, true), (6.1f, -1.5f, true),
     };
     /// <summary>The rear part stands this much higher (farther away) than the front part.</summary>
-    public const float StoneBackRise = 0.4f;
+    public const float StoneBackRise = 0.5f;
     private static readonly string[] TapAreaIgnores = { "Magician", "Monster", "MonsterShot", EffectLayer, "Crystal", "Drop", "Counter", "Reward", "Stone", "Background", "Default" };
     private static readonly string[] StoneIgnores = { "MonsterShot", EffectLayer, "Crystal", "Drop", "Counter", "Reward", "Stone", "Default" };
 
@@ -89,7 +89,9 @@ public static partial class MainSceneParts
         backSprite.Size = new Vector2(1.15f, 1.15f);
         backSprite.Offset = new Vector2(0f, 0.42f);
         backSprite.SortingLayer = "StoneBack";
-        back.AddComponent(new BoxCollider { Size = new Vector2(1.0f, 0.4f), Offset = new Vector2(0f, 0.1f) });
+        // The parts' boxes sit at the height of the units' own circles (0.45 over their feet): a unit touches the
+        // front part within 0.44 of its foot, and the rear part from there up to 0.9 over its foot, never both.
+        back.AddComponent(new BoxCollider { Size = new Vector2(1.0f, 0.28f), Offset = new Vector2(0f, 0.87f) });
         back.AddComponent(new CStoneTransparency { _isMonster = onlyMagicians });
         back.AddComponent<CUI_CameraInvisible>();
 
@@ -99,7 +101,7 @@ public static partial class MainSceneParts
         frontSprite.Size = new Vector2(1.15f, 0.72f);
         frontSprite.Offset = new Vector2(0f, 0.2f);
         frontSprite.SortingLayer = "Stone";
-        front.AddComponent(new BoxCollider { Size = new Vector2(1.1f, 0.4f), Offset = new Vector2(0f, 0.05f) });
+        front.AddComponent(new BoxCollider { Size = new Vector2(1.1f, 0.2f), Offset = new Vector2(0f, 0.45f) });
         front.AddComponent(new CStoneTransparency { _isMonster = onlyMagicians });
         front.AddComponent<CUI_CameraInvisible>();
     }
