@@ -6,7 +6,7 @@ namespace CrystalKeeper.Desktop.Art;
 /// <summary>
 /// The field's props and the small field effects of the tap shot and the time leap: two-part stones
 /// themed after each stage's background (a tall rear rock and a low front rock with a glowing rune),
-/// the crystal shard of the tap shot with its ripple, and the time leap's swirl.
+/// the ripple where the tap shot strikes, and the time leap's swirl.
 /// </summary>
 internal static class PropSprites
 {
@@ -101,16 +101,6 @@ internal static class PropSprites
         p.Fill(Shape.Ellipse(56, 38, 22, 6).Intersect(big.Grow(2)), rune.Darker(0.55f).WithAlpha(0.6f), 2);
         // Pebbles.
         p.Fill(Shape.Ellipse(22, 86, 7, 4).Union(Shape.Ellipse(146, 88, 6, 3.5f)), dark.Lighter(0.1f));
-    }
-
-    [Sprite("fx/crystal-shard", 96, 48, Additive = true, MaxPixels = 256)]
-    private static void CrystalShard(Paint p)
-    {
-        p.Fill(Shape.Ellipse(44, 24, 42, 14), Kit.Falloff(44, 24, 42, C("#7FF3FF").WithAlpha(0.55f), 1.6f));
-        var shard = Shape.Polygon(8, 24, 40, 12, 90, 24, 40, 36);
-        p.Fill(shard, Brush.Linear(8, 24, C("#C77DFF"), 90, 24, C("#E9FFFF")));
-        p.Fill(Shape.Polygon(40, 12, 90, 24, 40, 24), Color.White.WithAlpha(0.55f));
-        p.AddLight(78, 24, 14, Color.White, 0.9f);
     }
 
     [Sprite("fx/crystal-ripple", 128, 128, Additive = true, MaxPixels = 512)]

@@ -14,14 +14,17 @@ public class CBackgroundEffect : Behaviour
     public SceneObject[] _effectList = Array.Empty<SceneObject>();
     public bool _isDelay;
     public int _delayIdx;
+    /// <summary>The draws of this cosmetic choice. They come from a source of their own, so that showing a
+    /// background never shifts the game's seeded draws (waves, drops, skills).</summary>
+    public IRandomSource _random = new SeededRandomSource();
     private readonly Wait _wait = Wait.Seconds(16f), _waitSpeedUp = Wait.Seconds(24f);
 
     public override void OnEnable()
     {
-        var draw = Rand.Range(0, 3);
+        var draw = _random.Range(0, 3);
         HideAll();
         if (draw != 0 || _effectList.Length == 0) return;
-        var idx = Rand.Range(0, _effectList.Length);
+        var idx = _random.Range(0, _effectList.Length);
         if (!_isDelay || idx != _delayIdx) _effectList[idx].SetActive(true);
         else StartRoutine("StartEffect", idx);
     }

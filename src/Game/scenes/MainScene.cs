@@ -254,8 +254,10 @@ public static partial class MainScene
         // A night field under the stage's own picture, so the edges never show bare.
         var under = new SceneObject("FieldBase", root.Transform).AddComponent<SpriteRenderer>();
         under.Sprite = "field_backdrop";
-        under.Size = new Vector2(FieldHalfWidth * 2, FieldHalfHeight * 2);
+        // Wider and taller than the view: the boss's camera glance looks past the stage's own picture.
+        under.Size = new Vector2(FieldHalfWidth * 4, FieldHalfHeight * 3);
         under.SortingLayer = "Field";
+        under.SortingOrder = -20;
 
         var stage = new SceneObject("StageBackdrop", root.Transform).AddComponent<SpriteRenderer>();
         stage.Sprite = StageBackdrop(0);

@@ -65,7 +65,7 @@ public static partial class MainSceneParts
         o.AddComponent<CAttackInfo>();
         var child = new SceneObject("Child", o.Transform) { Layer = EffectLayer };
         var r = child.AddComponent<SpriteRenderer>();
-        r.Sprite = "fx/crystal-shard";
+        r.Sprite = "fx/tap-shot";
         r.Size = new Vector2(0.9f, 0.45f);
         r.SortingLayer = "Effect";
         child.AddComponent(new CEffectTrail { _color = Color.Hex("#7FF3FF"), _size = 0.5f });

@@ -109,8 +109,7 @@ public sealed class SmallComponentTests
         var bg = new SceneObject("Background", active: false);
         var a = new SceneObject("A", bg.Transform);
         var b = new SceneObject("B", bg.Transform);
-        bg.AddComponent(new CBackgroundEffect { _effectList = new[] { a, b } });
-        Tests.Magicians.QueuedRandom.Use(ints: new[] { draw, 1 });
+        bg.AddComponent(new CBackgroundEffect { _effectList = new[] { a, b }, _random = new Tests.Magicians.QueuedRandom(ints: new[] { draw, 1 }) });
         bg.SetActive(true);
         Assert.Equal((false, shown), (a.ActiveSelf, b.ActiveSelf));
     }
@@ -121,8 +120,7 @@ public sealed class SmallComponentTests
         var bg = new SceneObject("Background", active: false);
         var e = new SceneObject("Fireflies", bg.Transform);
         var restarts = e.AddComponent<EnableCounter>();
-        bg.AddComponent(new CBackgroundEffect { _effectList = new[] { e }, _isDelay = true, _delayIdx = 0 });
-        Tests.Magicians.QueuedRandom.Use(ints: new[] { 0, 0 });
+        bg.AddComponent(new CBackgroundEffect { _effectList = new[] { e }, _isDelay = true, _delayIdx = 0, _random = new Tests.Magicians.QueuedRandom(ints: new[] { 0, 0 }) });
         bg.SetActive(true);
         Assert.Equal(1, restarts.Count);
         _host.RunSeconds(15.9f);
