@@ -34,6 +34,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private HostInput? _input;
     private AudioPlayer? _audio;
     private int _framesDrawn;
+    private bool _compactAfterLoad;
     private double _firstUpdateAt = -1;
     private volatile bool _quitRequested;
     private PosixSignalRegistration? _sigterm, _sigint;
@@ -144,12 +145,17 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (!text.HasFont) Log.Warn("No font could be used; the game runs without text.");
         else Log.Info($"font: {fonts.Regular} (bold: {fonts.Bold})");
 
-        _painter = new Painter(_batch, new ShapeTextures(GraphicsDevice), new SpriteRegistry(GraphicsDevice), text);
+        var atlas = new Atlas(GraphicsDevice);
+        _batch.Atlas = atlas;
+        _painter = new Painter(_batch, new ShapeTextures(atlas), new SpriteRegistry(GraphicsDevice, atlas), text);
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
 
         Log.Info($"content ready at {Since()} ms");
         SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");
+        // A scene swap already takes a long frame: give back what building the old scene and its pictures
+        // left behind (the painting buffers are large), so the process holds only what is drawn and played.
+        SceneLoader.Loaded += _ => _compactAfterLoad = true;
         var start = _options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, _options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
         SceneLoader.Load(start);
         Log.Info($"first scene built at {Since()} ms");
@@ -159,7 +165,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_quitRequested) { Exit(); return; }
+        // A signal, or the game's own quit (the quit popup's button).
+        if (_quitRequested || App.QuitRequested) { Exit(); return; }
         var now = _clock.Elapsed.TotalSeconds;
         if (_firstUpdateAt < 0) _firstUpdateAt = now;
         var box = Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height, LogicalWidth, LogicalHeight);
@@ -179,6 +186,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _painter!.Draw(_drawList);
         DrawNotices();
         _batch.End();
+        _batch.CountPixels = FieldOption.Uncapped;
+        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
         GraphicsDevice.SetRenderTarget(null);
 
         GraphicsDevice.Clear(XColor.Black);
@@ -188,6 +197,11 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _spriteBatch.End();
         base.Draw(gameTime);
 
+        if (_compactAfterLoad && _framesDrawn > 0)
+        {
+            _compactAfterLoad = false;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         _framesDrawn++;
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (_options.Screenshot != null && ScreenshotDue()) TakeScreenshotAndQuit(_options.Screenshot);

@@ -19,6 +19,8 @@ namespace CrystalKeeper.Desktop;
 /// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
 /// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared, and "fight: game end"
 /// when a halted run shows its game-end screen.</item>
+/// <item><c>CK_STARTUP=1</c>: print one "startup:" line when the main scene first becomes playable: how long
+/// after the process started, and the longest frame after the first one.</item>
 /// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
 /// <item><c>CK_CRYSTAL_HP=H</c>: the crystal's HP maximum is H.</item>
 /// <item><c>CK_BOSSES=1</c>: once the main scene is ready, stand one boss of each effect form beside a magician
@@ -53,12 +55,13 @@ internal static class FieldOption
         if (float.TryParse(Environment.GetEnvironmentVariable("CK_FRAME_STATS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
             _statSeconds = s;
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
+        _startup = Environment.GetEnvironmentVariable("CK_STARTUP") == "1";
         _bossShow = Environment.GetEnvironmentVariable("CK_BOSSES") == "1";
         if (int.TryParse(Environment.GetEnvironmentVariable("CK_STAGE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) && stage > 0)
             TestSwitches.StartStage = stage;
         if (float.TryParse(Environment.GetEnvironmentVariable("CK_CRYSTAL_HP"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hp) && hp > 0)
             TestSwitches.CrystalHpMax = hp;
-        if (!_fill && !Uncapped && !_clearLog && !_bossShow) return;
+        if (!_fill && !Uncapped && !_clearLog && !_bossShow && !_startup) return;
 
         SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; _bosses = null; _shield = null; };
         FrameLoop.InputPhase += OnFrame;
@@ -117,6 +120,18 @@ internal static class FieldOption
         }
     }
 
+    private static void Startup(double now, bool ready)
+    {
+        if (_firstFrameAt < 0) _firstFrameAt = now;
+        else if (_last >= 0 && _frame > 2) _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
+        if (!ready) return;
+        _startupReported = true;
+        var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: playable at {sinceStart:0} ms after the process started, first frame at {sinceStart - (now - _firstFrameAt) * 1000:0} ms, longest frame after the first {_longestAfterFirst * 1000:0} ms; resident {Environment.WorkingSet / 1048576.0:0} MB"));
+        Console.Out.Flush();
+    }
+
     /// <summary>The host's frame settings: uncapped while frames are measured.</summary>
     public static void Apply(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
     {
@@ -125,11 +140,15 @@ internal static class FieldOption
         graphics.SynchronizeWithVerticalRetrace = false;
     }
 
+    private static bool _startup, _startupReported;
+    private static double _firstFrameAt = -1, _longestAfterFirst;
+
     private static void OnFrame()
     {
         _frame++;
         var now = Clock.Elapsed.TotalSeconds;
         var ready = SceneObject.FindComponent<MainSceneReady>() is { _done: true };
+        if (_startup && !_startupReported) Startup(now, ready);
         if (ready && _readyAt < 0) _readyAt = now;
         if (ready && _fill)
         {
@@ -146,6 +165,9 @@ internal static class FieldOption
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {
+            if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); Sampler?.Begin(); }
+            else _allocFrames++;
+            _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
             if (_last >= 0) Frames.Add((now - _last) * 1000);
             if (_fill) EffectCounts.Add(FieldFiller.ActiveEffects());
             if (now - _readyAt >= 2 + _statSeconds) Report();
@@ -153,15 +175,45 @@ internal static class FieldOption
         _last = now;
     }
 
+    private static readonly List<int> DrawCalls = new();
+    private static long _sprites, _texts, _draws;
+    private static double _pixels;
+    private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
+    private static long _allocStart = -1, _allocFrames;
+    private static long _peakResident;
+
+    /// <summary>What a measured frame drew: its sprites and texts, and the draw calls they took.</summary>
+    public static void NoteDraw(DrawList list, int drawCalls, double pixels)
+    {
+        if (!Measuring) return;
+        _pixels += pixels;
+        DrawCalls.Add(drawCalls);
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Kind == DrawKind.Sprite) _sprites++;
+            else if (commands[i].Kind == DrawKind.Text) _texts++;
+        }
+        _draws++;
+    }
+
+    private static bool Measuring => Uncapped && _readyAt >= 0 && !_reported && Clock.Elapsed.TotalSeconds - _readyAt >= 2;
+
     private static void Report()
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         _reported = true;
+        Sampler?.Report();
         if (Frames.Count == 0) return;
         var t = Frames.OrderBy(x => x).ToArray();
         double P(double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
         var fx = EffectCounts.Count > 0 ? EffectCounts.Average() : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms; " +
-            $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average"));
+            $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average; " +
+            $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
+            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn; " +
+            $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
+            $"resident {_peakResident / 1048576.0:0} MB"));
     }
 }

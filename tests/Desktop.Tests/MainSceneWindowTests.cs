@@ -79,4 +79,54 @@ public class MainSceneWindowTests
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
         Assert.Equal(0, game.ExitCode);
     }
+
+    /// <summary>A key held for a few frames, as a player presses it.</summary>
+    private static void Key(string key)
+    {
+        X.Run("xdotool", "keydown", key);
+        Thread.Sleep(150);
+        X.Run("xdotool", "keyup", key);
+        Thread.Sleep(150);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Escape_opens_the_quit_dialog_escape_closes_it_and_its_quit_button_ends_the_game_with_code_0()
+    {
+        using var data = new TempDir();
+        Seed(data.Path);
+        using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(20)), "the boot never finished." + Log());
+        Thread.Sleep(800); // the loading screen fades out
+        var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        X.Run("xdotool", "mousemove", "--window", window, "640", "200"); // the pointer's window takes the keys
+
+        // A press shorter than a frame of a busy machine can be missed: press until the game says it saw it.
+        bool PressUntil(string line, int times)
+        {
+            var seen = Count(game.Errors, Regex.Escape(line));
+            for (var i = 0; i < 5; i++)
+            {
+                Key("Escape");
+                if (WaitFor(() => Count(game.Errors, Regex.Escape(line)) >= seen + times, TimeSpan.FromSeconds(2))) return true;
+            }
+            return false;
+        }
+        Assert.True(PressUntil("back key: the quit dialog opens", 1), "Escape didn't open the quit dialog." + Log());
+        Assert.True(PressUntil("back key: QuitPopup closes", 1), "Escape didn't close the quit dialog." + Log());
+        Thread.Sleep(1000); // the close waits 0.3 s
+        Click(window, L.QuitConfirm); // where the quit button was: nothing happens now
+        Thread.Sleep(1000);
+        Assert.False(game.HasExited, "a closed dialog's button still quit." + Log());
+        Assert.DoesNotContain("quit requested", game.Errors);
+
+        Assert.True(PressUntil("back key: the quit dialog opens", 1), "Escape didn't open the quit dialog again." + Log());
+        Thread.Sleep(300);
+        Click(window, L.QuitConfirm);
+        Assert.True(WaitFor(() => game.HasExited, TimeSpan.FromSeconds(15)), "the quit button didn't end the game." + Log());
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("quit requested", game.Errors);
+        Assert.DoesNotContain("[Error]", game.Errors);
+    }
 }

@@ -164,7 +164,7 @@ public class MergeWindowTests
             var after = LiveMagicians(data.Path);
             _out.WriteLine("after: " + Describe(after));
             Assert.True(merged, $"the drag of {kind}{level} onto its twin merged nothing: {Describe(after)}" + Log());
-            // The two became one of the next level, standing where the partner stood; the rest is untouched.
+            // The two became one of the next level, standing where the held one was dropped (on the partner); the rest is untouched.
             int CountOf(MagicianInfo[] l, int lv) => l.Count(m => m.magicianName == kind && m.level == lv.ToString(CultureInfo.InvariantCulture));
             Assert.Equal(CountOf(before, level) - 2, CountOf(after, level));
             Assert.Equal(CountOf(before, level + 1) + 1, CountOf(after, level + 1));

@@ -13,6 +13,17 @@ internal sealed class TriggerLog : Behaviour
     public override void OnTriggerExit(Collider other) => Journal.Add($"{Owner.Name}-{other.Owner.Name}");
 }
 
+/// <summary>Pushes its object along x at one unit per scaled second of trigger stays.</summary>
+internal sealed class StayPush : Behaviour
+{
+    public readonly List<float> Deltas = new();
+    public override void OnTriggerStay(Collider other)
+    {
+        Deltas.Add(GameTime.DeltaTime);
+        Transform.Position += new Vector3(GameTime.DeltaTime, 0f, 0f);
+    }
+}
+
 internal sealed class PressLog : Behaviour, IPointerHandler
 {
     public static readonly List<string> Journal = new();
@@ -52,6 +63,24 @@ public class PhysicsTests
     }
 
     private static List<string> Names(IEnumerable<Collider> cs) => cs.Select(c => c.Owner.Name).ToList();
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    public void Inside_a_trigger_callback_the_delta_is_the_fixed_step_so_a_push_keeps_its_speed_at_any_frame_rate(float frame)
+    {
+        var host = new HeadlessHost(frameTime: frame);
+        var mover = Circle("mover", 0, radius: 50f, log: false);
+        var push = mover.AddComponent<StayPush>();
+        Circle("wall", 0, radius: 50f, log: false);
+        host.Step();
+        var from = mover.Transform.Position.X;
+        host.RunSeconds(2f);
+        Assert.All(push.Deltas, d => Assert.Equal(GameTime.FixedStep, d));
+        Assert.Equal(2f, mover.Transform.Position.X - from, 1);
+        Assert.Equal(frame, GameTime.DeltaTime); // outside the step it is the frame's again
+    }
 
     [Fact]
     public void A_mover_gets_enter_then_stay_then_exit_on_both_sides_older_collider_first()

@@ -108,4 +108,69 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         Assert.True(lastSeen > 1);
     }
+
+    [Fact]
+    public void Saves_in_a_frame_join_one_commit_at_its_end()
+    {
+        var store = Prefs.UseMemory();
+        var host = new HeadlessHost();
+        var writer = new SceneObject("Writer").AddComponent<FrameSaver>();
+        host.Step();
+        Assert.Equal(1, store.Commits);             // three saves in the frame, one commit
+        Assert.Equal("3", store.Stored["c"].Text);
+        Assert.False(Prefs.CommitDue);
+
+        writer.Enabled = false;
+        Prefs.SetInt("quiet", 1);                   // a change without a save waits for the next commit
+        host.Step();
+        Assert.Equal(1, store.Commits);
+        Prefs.SaveAtFrameEnd();                     // outside a frame: at once
+        Assert.Equal(2, store.Commits);
+        Assert.True(store.Stored.ContainsKey("quiet"));
+    }
+
+    [Fact]
+    public void A_frame_that_ended_keeps_its_saves_through_a_kill()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
+        for (var round = 0; round < 2; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(writer);
+            psi.ArgumentList.Add(_dir);
+            psi.ArgumentList.Add("frames");
+            using var p = Process.Start(psi)!;
+            var committed = 0;
+            var until = DateTime.UtcNow.AddMilliseconds(200 + round * 90);
+            while (DateTime.UtcNow < until || committed == 0)
+            {
+                var line = p.StandardOutput.ReadLine();
+                if (line == null) break;
+                committed = int.Parse(line["committed ".Length..]);
+            }
+            p.Kill();
+            p.WaitForExit();
+
+            Prefs.OpenFile(_dir);
+            Assert.Null(Prefs.StartupProblem);
+            var a = Prefs.GetInt("a");
+            Assert.True(a >= committed, $"frame {committed} had ended, but the store holds frame {a}");
+            Assert.Equal(a, Prefs.GetInt("b"));       // a frame's saves land together or not at all
+            Assert.Equal(a % 2000, Prefs.GetString("text").Length);
+            Prefs.UseMemory();
+            SqliteConnection.ClearAllPools();
+        }
+    }
+}
+
+internal sealed class FrameSaver : Behaviour
+{
+    public override void Update()
+    {
+        for (var i = 1; i <= 3; i++)
+        {
+            Prefs.SetInt(i == 1 ? "a" : i == 2 ? "b" : "c", i);
+            Prefs.SaveAtFrameEnd();
+        }
+    }
 }

@@ -117,23 +117,73 @@ public class TimingTests
     }
 
     [Fact]
-    public void Delayed_invocations_run_once_and_deactivation_cancels_them()
+    public void A_delayed_invocation_runs_once()
     {
-        var o = new SceneObject("t");
-        var t = o.AddComponent<Timed>();
+        var t = new SceneObject("t").AddComponent<Timed>();
         t.Invoke("Tick", 0.5f);
         _host.RunSeconds(0.45f);
         Assert.Equal(0, t.Ticks);
         _host.RunSeconds(0.1f);
         Assert.Equal(1, t.Ticks);
         Assert.False(t.IsInvoking());
-
-        t.Invoke("Tick", 0.5f);
-        o.SetActive(false);
-        Assert.False(t.IsInvoking("Tick"));
-        o.SetActive(true);
         _host.RunSeconds(1f);
         Assert.Equal(1, t.Ticks);
+    }
+
+    private sealed class Invoked : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void Once() => Calls.Add($"once {GameTime.Time:0.0}");
+        public void Tick() => Calls.Add($"tick {GameTime.Time:0.0}");
+    }
+
+    /// <summary>A one-shot due at 0.5 s and a repeating one at 1, 2, 3 s; what happens to the object at 0.2 s
+    /// (and 1.5 s) decides which of them still run by 3.05 s.</summary>
+    [Theory]
+    [InlineData("deactivate", "once 0.5|tick 1.0|tick 2.0|tick 3.0")]
+    [InlineData("deactivate parent", "once 0.5|tick 1.0|tick 2.0|tick 3.0")]
+    [InlineData("deactivate, reactivate at 1.5", "once 0.5|tick 1.0|tick 2.0|tick 3.0")]
+    [InlineData("disable component", "once 0.5|tick 1.0|tick 2.0|tick 3.0")]
+    [InlineData("deactivate, cancel Tick", "once 0.5")]
+    [InlineData("deactivate, cancel all", "")]
+    [InlineData("destroy", "")]
+    [InlineData("deactivate, destroy", "")]
+    [InlineData("scene swap", "")]
+    public void Named_invocations_outlive_a_deactivation_until_cancelled_or_destroyed(string what, string calls)
+    {
+        SceneLoader.SetBuildList(new SceneDefinition("a", _ => { }), new SceneDefinition("b", _ => { }));
+        SceneLoader.Load("a");
+        var parent = new SceneObject("parent");
+        var o = new SceneObject("t", parent.Transform);
+        var t = o.AddComponent<Invoked>();
+        t.Invoke("Once", 0.5f);
+        t.InvokeRepeating("Tick", 1f, 1f);
+        _host.RunSeconds(0.2f);
+        if (what.StartsWith("deactivate", StringComparison.Ordinal)) (what == "deactivate parent" ? parent : o).SetActive(false);
+        if (what.EndsWith("cancel Tick", StringComparison.Ordinal)) t.CancelInvoke("Tick");
+        if (what.EndsWith("cancel all", StringComparison.Ordinal)) t.CancelInvoke();
+        if (what.EndsWith("destroy", StringComparison.Ordinal)) SceneObject.Destroy(o);
+        if (what == "disable component") t.Enabled = false;
+        if (what == "scene swap") SceneLoader.Load("b");
+        _host.RunSeconds(1.3f);
+        if (what.EndsWith("reactivate at 1.5", StringComparison.Ordinal)) o.SetActive(true);
+        _host.RunSeconds(1.55f);
+        Assert.Equal(calls, string.Join("|", t.Calls));
+        Assert.Equal(calls.Contains("tick", StringComparison.Ordinal), t.IsInvoking("Tick"));
+    }
+
+    [Fact]
+    public void A_repeating_invocation_registered_twice_runs_twice_and_counts_two()
+    {
+        var t = new SceneObject("t").AddComponent<Invoked>();
+        t.InvokeRepeating("Tick", 1f, 1f);
+        t.InvokeRepeating("Tick", 1f, 1f);
+        Assert.Equal(2, t.InvokeCount("Tick"));
+        Assert.Equal(0, t.InvokeCount("Once"));
+        _host.RunSeconds(1.05f);
+        Assert.Equal(2, t.Calls.Count);
+        t.CancelInvoke("Tick");
+        Assert.Equal(0, t.InvokeCount("Tick"));
     }
 
     [Fact]

@@ -427,4 +427,24 @@ public sealed class UiTests : IDisposable
         // A tap on the unit isn't taken by its HP bar.
         Assert.Null(PointerRouter.RaycastUI(centre));
     }
+
+    [Fact]
+    public void Every_screen_canvas_is_drawn_over_the_world_texts_whatever_their_layer_and_order()
+    {
+        new SceneObject("Camera").AddComponent<Camera>();
+        var bar = Canvas.Create("TopBar", -100);
+        var barText = new SceneObject("Title", bar.Transform).AddComponent<Text>();
+        barText.Rect.Stretch();
+        barText.Content = "bar";
+        var number = WorldCanvas.Create("Number", null, new Vector2(2f, 0.7f));
+        number.SortingLayer = "Front"; number.SortingOrder = 1000;
+        var numberText = new SceneObject("Text", number.Transform).AddComponent<Text>();
+        numberText.Rect.Stretch();
+        numberText.Content = "1500";
+
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var texts = list.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToArray();
+        Assert.Equal(new[] { "1500", "bar" }, texts);
+    }
 }

@@ -12,9 +12,12 @@ using CrystalKeeper.Game.Scenes;
 /// <c>fight</c>: the same with 300 attack effects kept in flight, headless.
 /// <c>bosses</c>: the field with one boss of every theme striking a magician of its own (their attack effects and
 /// splits, and the pushes), headless.
-/// <c>fight-window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
-/// game with CK_FIELD and CK_FRAME_STATS and prints the frame line it reports.
-/// Options: frames to measure (default 1200; for the window, seconds, default 10).
+/// <c>stage</c>: a normal stage, its own waves against ten magicians, headless. <c>idle</c>: the main scene, idle.
+/// <c>startup</c>: the window from the process's start to a playable main scene.
+/// <c>window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
+/// game with CK_FIELD and CK_FRAME_STATS, and in turn with it the bare MonoGame program drawing as many
+/// sprites and labels, and prints both frame lines and their ratio.
+/// Options: frames to measure (default 1200; for the window, seconds per run, default 10, and rounds, default 3).
 /// </summary>
 internal static class FieldBench
 {
@@ -31,17 +34,20 @@ internal static class FieldBench
             "bosses" => Headless(0, rest, bosses: true),
             "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
             "window" => Window(rest),
+            "idle" => Headless(0, rest, fill: false),
+            "stage" => Headless(0, rest, fill: false, stageMagicians: 10),
+            "startup" => Startup(),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|bosses|both|window] [frames | seconds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|both|idle|stage|window|startup] [frames | seconds rounds]");
         return 2;
     }
 
-    private static int Headless(int effects, string[] args, bool bosses = false)
+    private static int Headless(int effects, string[] args, bool bosses = false, bool fill = true, int stageMagicians = 0)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1200;
         var host = new HeadlessHost(seed: 99);
@@ -57,13 +63,15 @@ internal static class FieldBench
             return 1;
         }
         host.RunSeconds(0.6f);
-        FieldFiller.Fill(Magicians, Monsters);
+        if (fill) FieldFiller.Fill(Magicians, Monsters);
+        // A normal stage: its own waves come, against ten magicians.
+        if (stageMagicians > 0) FieldFiller.Fill(stageMagicians, 0);
         var strikes = 0L;
         var bossList = bosses ? FieldFiller.PlaceBosses() : new List<CMonster>();
         var on = new bool[bossList.Count];
         void Frame()
         {
-            FieldFiller.KeepMonsters();
+            if (fill) FieldFiller.KeepMonsters();
             if (effects > 0) FieldFiller.KeepEffects(effects);
             host.Step();
             for (var b = 0; b < bossList.Count; b++)
@@ -80,6 +88,10 @@ internal static class FieldBench
         var times = new double[frames];
         var fx = 0L;
         var sw = new Stopwatch();
+        using var trace = AllocationSampler.StartIfAsked();
+        trace?.Begin();
+        var gen0 = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -87,6 +99,8 @@ internal static class FieldBench
             times[i] = sw.Elapsed.TotalMilliseconds;
             fx += FieldFiller.ActiveEffects();
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        gen0 = GC.CollectionCount(0) - gen0;
         var mags = FieldFiller.Count("Magician");
         var mons = FieldFiller.Count("Monster");
         Array.Sort(times);
@@ -94,11 +108,15 @@ internal static class FieldBench
         gc = GC.CollectionCount(0) - gc;
         if (bosses)
             Console.WriteLine($"bosses (headless): {mags} magicians, {mons} monsters, {bossList.Count} bosses striking {strikes} times, {frames} frames, {gc} gen-0 collections");
-        else Console.WriteLine(effects > 0
+        else Console.WriteLine(stageMagicians > 0 ? $"stage {CStageManager._currentStage} (headless) with {mags} magicians and its own waves ({mons} monsters at the end), {frames} frames"
+            : !fill ? $"idle main scene (headless), {frames} frames" : effects > 0
             ? $"fight (headless): {mags} magicians, {mons} monsters, {fx / (double)frames:0} effects in flight on average, {frames} frames"
             : $"field (headless): {mags} magicians, {mons} monsters searching and moving ({fx / (double)frames:0} effects of their own), {frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {times.Average():0.000} ms/frame, median {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms"));
+            $"  mean {times.Average():0.000} ms/frame, median {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, {1000.0 / 60 / P(0.5):0} times faster than real time"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocated {allocated / (double)frames:0} bytes/frame, {gen0} gen-0 collections in {frames} frames"));
+        trace?.Report();
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
     }
@@ -106,6 +124,7 @@ internal static class FieldBench
     private static int Window(string[] args)
     {
         var seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 10f;
+        var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 3;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("fight (window): no DISPLAY; start an Xvfb (Xvfb :98 -screen 0 1280x720x24 &) and set DISPLAY=:98.");
@@ -117,6 +136,72 @@ internal static class FieldBench
             Console.Error.WriteLine("fight (window): the game is not built; run dotnet build CrystalKeeper.sln -c Release first.");
             return 1;
         }
+        // The game and the bare program take turns, so that both see the same load on the machine.
+        var game = new List<(double Median, double P99)>();
+        var bare = new List<(double Median, double P99)>();
+        int sprites = 1650, texts = 250;
+        for (var round = 1; round <= rounds; round++)
+        {
+            var g = RunGame(dll, seconds);
+            if (g == null) return 1;
+            Console.WriteLine($"  round {round}, game: {g}");
+            game.Add((Figure(g, "median "), Figure(g, "p99 ")));
+            if (Figure(g, "ms; ", " sprites") is var sp && sp > 0) sprites = (int)sp;
+            if (Figure(g, "sprites and ", " texts") is var tx && tx > 0) texts = (int)tx;
+            var b = RunBare(sprites, texts, seconds);
+            if (b == null) return 1;
+            Console.WriteLine($"  round {round}, bare MonoGame: {b}");
+            bare.Add((Figure(b, "median "), Figure(b, "p99 ")));
+        }
+        double Med(IEnumerable<double> xs) { var a = xs.Order().ToArray(); return a[a.Length / 2]; }
+        var gm = Med(game.Select(x => x.Median));
+        var bm = Med(bare.Select(x => x.Median));
+        var gp = Med(game.Select(x => x.P99));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fight (window, Xvfb): median frame {gm:0.00} ms, bare program {bm:0.00} ms: game ÷ bare = {gm / bm:0.00}; game p99 ÷ median = {gp / gm:0.00}"));
+        return 0;
+    }
+
+    /// <summary>From the process's start to a playable main scene in the window, three times.</summary>
+    private static int Startup()
+    {
+        var dll = GameDll();
+        if (dll == null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("startup: needs the built game and a DISPLAY.");
+            return 1;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("ck-startbench-");
+            try
+            {
+                var psi = new ProcessStartInfo("dotnet");
+                foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
+                psi.Environment["CK_STARTUP"] = "1";
+                psi.Environment["ALSOFT_DRIVERS"] = "null";
+                var line = StatsLine(psi, 30, "startup", "startup:");
+                if (line == null) return 1;
+                Console.WriteLine($"startup (window, Xvfb, straight to the main scene): {line}");
+            }
+            finally { try { data.Delete(true); } catch (IOException) { } }
+        }
+        return 0;
+    }
+
+    /// <summary>The number after <paramref name="before"/> (and before <paramref name="after"/> when given).</summary>
+    private static double Figure(string line, string before, string after = " ")
+    {
+        var i = line.IndexOf(before, StringComparison.Ordinal);
+        if (i < 0) return -1;
+        i += before.Length;
+        var j = line.IndexOf(after, i, StringComparison.Ordinal);
+        var text = (j < 0 ? line[i..] : line[i..j]).Trim();
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : -1;
+    }
+
+    private static string? RunGame(string dll, float seconds)
+    {
         var data = Directory.CreateTempSubdirectory("ck-fieldbench-");
         try
         {
@@ -127,32 +212,47 @@ internal static class FieldBench
             foreach (var key in new[] { CSaveData.autoCombineOnAndOff_key, CSaveData.autoMakerOnAndOff_key, CSaveData.autoTabOnAndOff_key }) Prefs.SetString(key, "1");
             Prefs.Save();
             Prefs.UseMemory();
-
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var psi = new ProcessStartInfo("dotnet");
             foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
             psi.Environment["CK_FIELD"] = $"{Magicians},{Monsters},{Effects}";
             psi.Environment["CK_FRAME_STATS"] = seconds.ToString(CultureInfo.InvariantCulture);
             psi.Environment["ALSOFT_DRIVERS"] = "null";
-            using var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds + 60);
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
-            {
-                if (line.StartsWith("frame stats:", StringComparison.Ordinal))
-                {
-                    Console.WriteLine("fight (window, Xvfb): " + line["frame stats: ".Length..]);
-                    p.Kill();
-                    return 0;
-                }
-                if (DateTime.UtcNow > until) break;
-            }
-            if (!p.HasExited) p.Kill();
-            Console.Error.WriteLine("fight (window): the game printed no frame stats.");
-            return 1;
+            return StatsLine(psi, seconds, "fight (window)");
         }
         finally { try { data.Delete(true); } catch (IOException) { } }
+    }
+
+    private static string? RunBare(int sprites, int texts, float seconds)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        foreach (var a in new[] { typeof(BareBench).Assembly.Location, "bare", sprites.ToString(CultureInfo.InvariantCulture), texts.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture) })
+            psi.ArgumentList.Add(a);
+        return StatsLine(psi, seconds, "bare");
+    }
+
+    /// <summary>Runs a program until it prints its "frame stats:" line, and gives that line's figures.</summary>
+    private static string? StatsLine(ProcessStartInfo psi, float seconds, string what, string prefix = "frame stats:")
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds + 60);
+        string? line;
+        try
+        {
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[(prefix.Length + 1)..];
+                if (DateTime.UtcNow > until) break;
+            }
+        }
+        finally { if (!p.HasExited) p.Kill(); }
+        Console.Error.WriteLine($"{what}: the program printed no frame stats.");
+        return null;
     }
 
     /// <summary>The game's build next to this one (Release first, then Debug).</summary>

@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["engine"] = _ => { CrystalKeeper.Bench.EngineBench.Run(); return 0; },
     ["sounds"] = SoundBench.Run,
     ["field"] = FieldBench.Run,
+    ["bare"] = BareBench.Run,
     ["artifacts"] = ArtifactBench.Run,
 };
 

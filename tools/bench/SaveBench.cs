@@ -30,9 +30,30 @@ internal static class SaveBench
             }
             total.Stop();
 
-            if (CSaveManager.GetPlayerGem() != count + 100)
+            // In the game the saves come inside frames and join one commit at each frame's end:
+            // ten gem gains a frame, the frame's commit counted with them.
+            var host = new HeadlessHost();
+            Prefs.OpenFile(dir.FullName);
+            CSaveManager.LoadData();
+            var gem = CSaveManager.GetPlayerGem();
+            var saver = new SceneObject("Saver").AddComponent<GemSaver>();
+            host.Step(10);
+            const int perFrame = 10;
+            var frames = count / perFrame;
+            var frameTicks = new long[frames];
+            var joined = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++)
             {
-                Console.Error.WriteLine($"expected {count + 100} gems, read {CSaveManager.GetPlayerGem()}");
+                var t = Stopwatch.GetTimestamp();
+                host.Step();
+                frameTicks[i] = Stopwatch.GetTimestamp() - t;
+            }
+            joined.Stop();
+            saver.Enabled = false;
+
+            if (CSaveManager.GetPlayerGem() != gem + (frames + 10) * perFrame)
+            {
+                Console.Error.WriteLine($"expected {gem + (frames + 10) * perFrame} gems, read {CSaveManager.GetPlayerGem()}");
                 return 1;
             }
             Array.Sort(ticks);
@@ -40,8 +61,10 @@ internal static class SaveBench
             double Pct(double p) => Ms(ticks[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)]);
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv, $"saves: {count} through the save manager to {Path.Combine(dir.FullName, "prefs.db")}"));
-            Console.WriteLine(string.Create(inv, $"saves per second: {count / total.Elapsed.TotalSeconds:F0}"));
-            Console.WriteLine(string.Create(inv, $"latency ms: p50 {Pct(0.50):F3}  p99 {Pct(0.99):F3}  max {Ms(ticks[^1]):F3}"));
+            Console.WriteLine(string.Create(inv, $"  one commit per save: {count / total.Elapsed.TotalSeconds:F0} a second, latency ms p50 {Pct(0.50):F3}  p99 {Pct(0.99):F3}  max {Ms(ticks[^1]):F3}"));
+            Array.Sort(frameTicks);
+            double FPct(double p) => Ms(frameTicks[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)]);
+            Console.WriteLine(string.Create(inv, $"  joined per frame ({perFrame} saves a frame): {frames * perFrame / joined.Elapsed.TotalSeconds:F0} saves a second, frame with its commit ms p50 {FPct(0.50):F3}  p99 {FPct(0.99):F3}  max {Ms(frameTicks[^1]):F3}"));
             return 0;
         }
         finally
@@ -50,5 +73,14 @@ internal static class SaveBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { dir.Delete(true); } catch (IOException) { }
         }
+    }
+}
+
+/// <summary>Gains gems ten times a frame, as a busy fight does.</summary>
+internal sealed class GemSaver : Behaviour
+{
+    public override void Update()
+    {
+        for (var i = 0; i < 10; i++) CSaveManager.SavePlayerPulsGem(1);
     }
 }

@@ -66,10 +66,10 @@ public static partial class Authoring
         IEnumerable<T> Rows<T>(Kind kind, Func<Magician_RMData, T> copy) => Enumerable.Range(1, Levels).Select(l => copy(MagicianRow(kind, l)));
         var rm = Kinds[0]; var bm = Kinds[1]; var ym = Kinds[2]; var pm = Kinds[3]; var wm = Kinds[4];
         yield return Sheet<Magician_RM, Magician_RMData>(Rows(rm, r => r));
-        yield return Sheet<Magician_BM, Magician_BMData>(Rows(bm, r => new Magician_BMData { Lv = r.Lv, HP = r.HP, Attack = r.Attack, Attackradius = r.Attackradius, Attacktime = r.Attacktime, Debuff = r.Debuff, Revivaltime = r.Revivaltime, Skillrate = r.Skillrate }));
-        yield return Sheet<Magician_PM, Magician_PMData>(Rows(pm, r => new Magician_PMData { Lv = r.Lv, HP = r.HP, Attack = r.Attack, Attackradius = r.Attackradius, Attacktime = r.Attacktime, Debuff = r.Debuff, Revivaltime = r.Revivaltime, Skillrate = r.Skillrate }));
-        yield return Sheet<Magician_YM, Magician_YMData>(Rows(ym, r => new Magician_YMData { Lv = r.Lv, HP = r.HP, Attack = r.Attack, Attackradius = r.Attackradius, Attacktime = r.Attacktime, Debuff = r.Debuff, Revivaltime = r.Revivaltime, Skillrate = r.Skillrate }));
-        yield return Sheet<Magician_WM, Magician_WMData>(Rows(wm, r => new Magician_WMData { Lv = r.Lv, HP = r.HP, Attack = r.Attack, Attackradius = r.Attackradius, Attacktime = r.Attacktime, Debuff = r.Debuff, Revivaltime = r.Revivaltime, Skillrate = r.Skillrate }));
+        yield return Sheet<Magician_BM, Magician_BMData>(Rows(bm, r => r.CopyAs<Magician_BMData>()));
+        yield return Sheet<Magician_PM, Magician_PMData>(Rows(pm, r => r.CopyAs<Magician_PMData>()));
+        yield return Sheet<Magician_YM, Magician_YMData>(Rows(ym, r => r.CopyAs<Magician_YMData>()));
+        yield return Sheet<Magician_WM, Magician_WMData>(Rows(wm, r => r.CopyAs<Magician_WMData>()));
     }
 
     private static Magician_Skill MagicianSkill() => Sheet<Magician_Skill, Magician_SkillData>(Enumerable.Range(1, Levels).Select(l =>

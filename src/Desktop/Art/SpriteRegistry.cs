@@ -1,4 +1,5 @@
 using System.Reflection;
+using CrystalKeeper.Desktop.Rendering;
 using CrystalKeeper.Engine;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -50,14 +51,16 @@ internal sealed class SpriteRegistry
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
 
     private readonly GraphicsDevice _device;
+    private readonly Atlas _atlas;
     private readonly Dictionary<string, Def> _defs = new();
-    private readonly Dictionary<(string, string?, int), Texture2D> _textures = new();
-    private readonly Dictionary<Texture2D, Texture2D> _masks = new();
+    private readonly Dictionary<(string, string?, int), Region> _textures = new();
+    private readonly Dictionary<Region, Region> _masks = new();
     private readonly HashSet<string> _warned = new();
 
-    public SpriteRegistry(GraphicsDevice device)
+    public SpriteRegistry(GraphicsDevice device, Atlas atlas)
     {
         _device = device;
+        _atlas = atlas;
         Scan(typeof(SpriteRegistry).Assembly);
     }
 
@@ -94,8 +97,11 @@ internal sealed class SpriteRegistry
         return d;
     }
 
-    /// <summary>The picture of a sprite for a draw of about <paramref name="pixelW"/>×<paramref name="pixelH"/> pixels.</summary>
-    public Texture2D Texture(Def def, string? state, float pixelW, float pixelH)
+    /// <summary>The picture of a sprite for a draw of about <paramref name="pixelW"/>×<paramref name="pixelH"/> pixels.
+    /// A size not made yet is painted at once when the sprite has no picture at all; when it has one at another
+    /// size, that one is drawn (scaled) while a worker paints the new size, so a sprite growing or shrinking
+    /// through the size steps never stalls a frame.</summary>
+    public Region Texture(Def def, string? state, float pixelW, float pixelH)
     {
         var aspect = def.Width / def.Height;
         // The size step that covers the drawn size along the longer design side.
@@ -103,12 +109,38 @@ internal sealed class SpriteRegistry
         var step = Steps[^1];
         foreach (var s in Steps) if (s >= need) { step = s; break; }
         step = Math.Min(step, def.MaxPixels);
-        var key = (def.Name, def.DrawsStates ? state : null, step);
+        var shownState = def.DrawsStates ? state : null;
+        var key = (def.Name, shownState, step);
         if (_textures.TryGetValue(key, out var tex)) return tex;
-        int w, h;
-        if (aspect >= 1) { w = step; h = Math.Max(1, (int)MathF.Round(step / aspect)); }
-        else { h = step; w = Math.Max(1, (int)MathF.Round(step * aspect)); }
-        var paint = new Paint(w, h, def.Width, def.Height, def.DrawsStates ? state : null);
+        if (_made.TryGetValue((def.Name, shownState), out var made) && made.Count > 0)
+        {
+            Queue(def, shownState, step);
+            return _textures[(def.Name, shownState, Nearest(made, step))];
+        }
+        var (w, h) = PixelSize(def, step);
+        return Keep(key, PaintColors(def, shownState, w, h), w, h);
+    }
+
+    private static (int W, int H) PixelSize(Def def, int step)
+    {
+        var aspect = def.Width / def.Height;
+        return aspect >= 1 ? (step, Math.Max(1, (int)MathF.Round(step / aspect))) : (Math.Max(1, (int)MathF.Round(step * aspect)), step);
+    }
+
+    private static int Nearest(List<int> made, int step)
+    {
+        // The smallest size above, else the largest below.
+        int best = -1;
+        foreach (var m in made) if (m >= step && (best < 0 || m < best)) best = m;
+        if (best >= 0) return best;
+        foreach (var m in made) if (m > best) best = m;
+        return best;
+    }
+
+    /// <summary>Paints a sprite's picture (on any thread: the drawing functions touch nothing shared).</summary>
+    private static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h)
+    {
+        var paint = new Paint(w, h, def.Width, def.Height, state);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try { def.Draw(paint); }
         catch (Exception e)
@@ -117,23 +149,81 @@ internal sealed class SpriteRegistry
             paint = new Paint(w, h, def.Width, def.Height);
             Placeholders.Draw(paint, def.Name);
         }
-        tex = paint.ToTexture(_device);
+        var colors = paint.ToColors();
         Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms");
-        if (Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } dump) { using var f = File.Create(Path.Combine(dump, $"{def.Name}_{step}.png")); tex.SaveAsPng(f, tex.Width, tex.Height); }
+        return colors;
+    }
+
+    /// <summary>Puts a painted picture on the atlas (main thread) and keeps it with its silhouette.</summary>
+    private Region Keep((string, string?, int) key, Microsoft.Xna.Framework.Color[] colors, int w, int h)
+    {
+        var tex = _atlas.Add(colors, w, h);
+        // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
+        if (_atlas.IsPage(tex.Texture)) _masks[tex] = MakeMask(colors, w, h);
+        if (Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } dump)
+        {
+            using var own = Paint.MakeTexture(_device, colors, w, h, false);
+            using var f = File.Create(Path.Combine(dump, $"{key.Item1}_{key.Item3}.png"));
+            own.SaveAsPng(f, w, h);
+        }
         _textures[key] = tex;
+        if (!_made.TryGetValue((key.Item1, key.Item2), out var made)) _made[(key.Item1, key.Item2)] = made = new List<int>();
+        made.Add(key.Item3);
         return tex;
     }
 
+    // ---- sizes painted by a worker ----
+
+    private readonly Dictionary<(string, string?), List<int>> _made = new();
+    private readonly HashSet<(string, string?, int)> _queued = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<(Def Def, string? State, int Step)> _jobs = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<((string, string?, int) Key, Microsoft.Xna.Framework.Color[] Colors, int W, int H)> _done = new();
+    private Thread? _worker;
+
+    private void Queue(Def def, string? state, int step)
+    {
+        if (!_queued.Add((def.Name, state, step))) return;
+        if (_worker == null)
+        {
+            _worker = new Thread(Work) { IsBackground = true, Name = "sprite painter", Priority = ThreadPriority.BelowNormal };
+            _worker.Start();
+        }
+        _jobs.Add((def, state, step));
+    }
+
+    private void Work()
+    {
+        foreach (var (def, state, step) in _jobs.GetConsumingEnumerable())
+        {
+            var (w, h) = PixelSize(def, step);
+            _done.Enqueue(((def.Name, state, step), PaintColors(def, state, w, h), w, h));
+        }
+    }
+
+    /// <summary>Takes the pictures the worker has finished onto the atlas: once a frame, before drawing.</summary>
+    public void TakeFinished()
+    {
+        while (_done.TryDequeue(out var d))
+        {
+            _queued.Remove(d.Key);
+            if (!_textures.ContainsKey(d.Key)) Keep(d.Key, d.Colors, d.W, d.H);
+        }
+    }
+
     /// <summary>The sprite's silhouette in white (hit flashes and outlines).</summary>
-    public Texture2D Mask(Texture2D tex)
+    public Region Mask(Region tex)
     {
         if (_masks.TryGetValue(tex, out var m)) return m;
-        var data = new Microsoft.Xna.Framework.Color[tex.Width * tex.Height];
-        tex.GetData(0, null, data, 0, data.Length);
-        for (var i = 0; i < data.Length; i++) { var a = data[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
-        m = Paint.MakeTexture(_device, data, tex.Width, tex.Height, true);
+        m = MakeMask(_atlas.Read(tex), tex.Width, tex.Height);
         _masks[tex] = m;
         return m;
+    }
+
+    private Region MakeMask(Microsoft.Xna.Framework.Color[] colors, int w, int h)
+    {
+        var data = new Microsoft.Xna.Framework.Color[colors.Length];
+        for (var i = 0; i < data.Length; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
+        return _atlas.Add(data, w, h);
     }
 }
 

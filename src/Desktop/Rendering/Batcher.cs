@@ -34,18 +34,35 @@ internal sealed class Batcher
             View = Matrix.Identity,
             Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1),
         };
-        White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { XColor.White });
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XColor.White });
         _clip = new Rectangle(0, 0, width, height);
     }
 
     public int Width { get; }
     public int Height { get; }
     public GraphicsDevice Device => _device;
-    public Texture2D White { get; }
+    private readonly Texture2D _white;
+
+    /// <summary>The atlas whose pages hold a white block (plain fills then stay on the page in use).</summary>
+    public Atlas? Atlas { get; set; }
+
+    /// <summary>Somewhere white to draw plain fills from: the white block of the page in use, so that a fill
+    /// between two sprites of a page doesn't switch textures.</summary>
+    public Region White => _texture != null && Atlas != null && Atlas.IsPage(_texture)
+        ? new Region(_texture, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, 1, 1)
+        : Region.Whole(_white);
+
+    /// <summary>Draw calls sent since the last <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>When measuring: the pixels the quads since <see cref="Begin"/> cover, overlaps counted each time.</summary>
+    public bool CountPixels { get; set; }
+    public double Pixels { get; private set; }
 
     public void Begin()
     {
+        DrawCalls = 0;
+        Pixels = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
         _vertexCount = _indexCount = 0;
@@ -83,6 +100,7 @@ internal sealed class Batcher
         XColor c0, XColor c1, XColor c2, XColor c3)
     {
         Use(texture, 4, 6);
+        if (CountPixels) Pixels += MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) / 2;
         var v = _vertexCount;
         _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, t0);
         _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, t1);
@@ -94,6 +112,17 @@ internal sealed class Batcher
         _vertexCount += 4;
         _indexCount += 6;
     }
+
+    /// <summary>A quad from four corners with texture coordinates given across a picture (0 to 1) of a page.</summary>
+    public void Quad(in Region r,
+        Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3,
+        XColor c0, XColor c1, XColor c2, XColor c3)
+        => Quad(r.Texture, p0, p1, p2, p3, r.Uv(t0.X, t0.Y), r.Uv(t1.X, t1.Y), r.Uv(t2.X, t2.Y), r.Uv(t3.X, t3.Y), c0, c1, c2, c3);
+
+    /// <summary>An axis-aligned quad of a picture on a page, texture coordinates across the picture.</summary>
+    public void Quad(in Region r, float x, float y, float w, float h, float u0, float v0, float u1, float v1, XColor top, XColor bottom)
+        => Quad(r.Texture, x, y, w, h, r.U(u0), r.V(v0), r.U(u1), r.V(v1), top, bottom);
 
     /// <summary>An axis-aligned quad with a vertical colour gradient.</summary>
     public void Quad(Texture2D texture, float x, float y, float w, float h, float u0, float v0, float u1, float v1, XColor top, XColor bottom)
@@ -126,6 +155,7 @@ internal sealed class Batcher
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
+            DrawCalls++;
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
         }
         _vertexCount = _indexCount = 0;

@@ -27,6 +27,7 @@ internal sealed class Painter
 
     public void Draw(DrawList list)
     {
+        _sprites.TakeFinished();
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -166,10 +167,11 @@ internal sealed class Painter
         var t = new Vector2(0.5f, 0.5f);
         var ci = nrm * core; var co = nrm * outer;
         var white = _b.White;
-        if (core > 0) _b.Quad(white, a + ci, b + ci, b - ci, a - ci, t, t, t, t, col, col, col, col);
+        t = white.Uv(0.5f, 0.5f);
+        if (core > 0) _b.Quad(white.Texture, a + ci, b + ci, b - ci, a - ci, t, t, t, t, col, col, col, col);
         var edge = w < 1 ? new XColor(col.R, col.G, col.B, col.A) * w : col;
-        _b.Quad(white, a + co, b + co, b + ci, a + ci, t, t, t, t, clear, clear, edge, edge);
-        _b.Quad(white, a - ci, b - ci, b - co, a - co, t, t, t, t, edge, edge, clear, clear);
+        _b.Quad(white.Texture, a + co, b + co, b + ci, a + ci, t, t, t, t, clear, clear, edge, edge);
+        _b.Quad(white.Texture, a - ci, b - ci, b - co, a - co, t, t, t, t, edge, edge, clear, clear);
     }
 
     // ---- sprites ----
@@ -214,11 +216,11 @@ internal sealed class Painter
     }
 
     /// <summary>Places a texture centred at (cx, cy), rotated clockwise, cut to its fill.</summary>
-    private void Place(Texture2D tex, float cx, float cy, float w, float h, float rot, bool flip, float fill, FillMethod method, XColor col)
+    private void Place(Region tex, float cx, float cy, float w, float h, float rot, bool flip, float fill, FillMethod method, XColor col)
     {
         var cos = MathF.Cos(rot); var sin = MathF.Sin(rot);
         Vector2 At(float lx, float ly) => new(cx + lx * cos - ly * sin, cy + lx * sin + ly * cos);
-        Vector2 Uv(float fx, float fy) => new(flip ? 1 - fx : fx, fy);
+        Vector2 Uv(float fx, float fy) => tex.Uv(flip ? 1 - fx : fx, fy);
 
         if (method == FillMethod.Radial && fill < 1f)
         {
@@ -239,7 +241,7 @@ internal sealed class Painter
             for (var i = 1; i <= count; i++)
             {
                 var next = Edge(MathF.Min(end, i * MathF.Tau / steps));
-                _b.Triangle(tex, centre, prev.P, next.P, cuv, prev.T, next.T, col, col, col);
+                _b.Triangle(tex.Texture, centre, prev.P, next.P, cuv, prev.T, next.T, col, col, col);
                 prev = next;
             }
             return;
@@ -255,6 +257,6 @@ internal sealed class Painter
         var p1 = At((x1 - 0.5f) * w, (y0 - 0.5f) * h);
         var p2 = At((x1 - 0.5f) * w, (y1 - 0.5f) * h);
         var p3 = At((x0 - 0.5f) * w, (y1 - 0.5f) * h);
-        _b.Quad(tex, p0, p1, p2, p3, Uv(x0, y0), Uv(x1, y0), Uv(x1, y1), Uv(x0, y1), col, col, col, col);
+        _b.Quad(tex.Texture, p0, p1, p2, p3, Uv(x0, y0), Uv(x1, y0), Uv(x1, y1), Uv(x0, y1), col, col, col, col);
     }
 }

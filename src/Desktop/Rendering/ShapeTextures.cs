@@ -5,17 +5,19 @@ using EColor = CrystalKeeper.Engine.Color;
 namespace CrystalKeeper.Desktop.Rendering;
 
 /// <summary>A texture cut in nine: corners drawn as they are, edges and middle stretched.</summary>
-internal sealed record NineSlice(Texture2D Texture, int Size, int Cut, int Inset);
+internal sealed record NineSlice(Region Texture, int Size, int Cut, int Inset);
 
 /// <summary>Anti-aliased masks for the UI shapes (rounded panels, borders, soft shadows, discs), made once and kept.</summary>
 internal sealed class ShapeTextures
 {
-    private readonly GraphicsDevice _device;
+    private readonly Atlas _atlas;
     private readonly Dictionary<(int, int, int), NineSlice> _slices = new();
-    private readonly Dictionary<int, Texture2D> _discs = new();
-    private readonly Dictionary<(int, int), Texture2D> _rings = new();
+    private readonly Dictionary<int, Region> _discs = new();
+    private readonly Dictionary<(int, int), Region> _rings = new();
 
-    public ShapeTextures(GraphicsDevice device) => _device = device;
+    public ShapeTextures(Atlas atlas) => _atlas = atlas;
+
+    private Region Make(Paint p, bool mipmaps = true) => _atlas.Add(p.ToColors(), p.PixelWidth, p.PixelHeight, mipmaps);
 
     /// <summary>A rounded rect of corner radius r (pixels).</summary>
     public NineSlice Rounded(int r) => Slice(r, 0, 0);
@@ -37,25 +39,25 @@ internal sealed class ShapeTextures
         var outer = Shape.Rect(inset, inset, size - 2 * inset, size - 2 * inset, blur > 0 ? r + blur * 0.5f : r);
         var shape = b > 0 ? outer.Subtract(Shape.Rect(b, b, size - 2 * b, size - 2 * b, Math.Max(0, r - b))) : outer;
         p.Fill(shape, EColor.White, blur * 2f);
-        s = new NineSlice(p.ToTexture(_device, mipmaps: false), size, cut, inset);
+        s = new NineSlice(Make(p, mipmaps: false), size, cut, inset);
         _slices[key] = s;
         return s;
     }
 
     /// <summary>A disc about <paramref name="pixels"/> wide (64, 256 or 1024).</summary>
-    public Texture2D Disc(float pixels)
+    public Region Disc(float pixels)
     {
         var size = pixels <= 64 ? 64 : pixels <= 256 ? 256 : 1024;
         if (_discs.TryGetValue(size, out var t)) return t;
         var p = new Paint(size, size, size, size);
         p.Fill(Shape.Circle(size / 2f, size / 2f, size / 2f - 1), EColor.White);
-        t = p.ToTexture(_device);
+        t = Make(p);
         _discs[size] = t;
         return t;
     }
 
     /// <summary>A ring whose width is <paramref name="thickness"/> of its radius (in 1/64 steps).</summary>
-    public Texture2D DiscRing(float thickness, float pixels)
+    public Region DiscRing(float thickness, float pixels)
     {
         var q = Math.Clamp((int)MathF.Round(thickness * 64), 1, 64);
         var size = pixels <= 64 ? 64 : pixels <= 256 ? 256 : 1024;
@@ -64,7 +66,7 @@ internal sealed class ShapeTextures
         var r = size / 2f - 1;
         var ring = Shape.Circle(size / 2f, size / 2f, r).Subtract(Shape.Circle(size / 2f, size / 2f, r * (1 - q / 64f)));
         p.Fill(ring, EColor.White);
-        t = p.ToTexture(_device);
+        t = Make(p);
         _rings[(q, size)] = t;
         return t;
     }

@@ -14,7 +14,14 @@ public abstract class Component
     public bool IsAttached => _owner != null;
     internal bool HasAwoken => _awoken;
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        OnAttached();
+    }
+
+    /// <summary>The engine's own components hear here that they joined an object.</summary>
+    internal virtual void OnAttached() { }
 
     internal void InvokeAwake()
     {
@@ -48,6 +55,9 @@ public abstract class Behaviour : Component
     internal bool Live;
     internal bool Registered;
     internal FrameLoop.HookMask Hooks;
+    /// <summary>Whether this behaviour ever started a routine or scheduled an invocation: the rest skip the
+    /// scan of every running one when their object goes inactive.</summary>
+    internal bool EverRoutined, EverInvoked;
 
     public bool Enabled
     {
@@ -82,11 +92,8 @@ public abstract class Behaviour : Component
             FrameLoop.Unregister(this);
             Safe.Run(this, "OnDisable", OnDisable);
         }
-        if (objectDeactivated)
-        {
-            Routines.StopAll(this);
-            Invocations.CancelAll(this);
-        }
+        // Routines end with the object's activity; named invocations go on until cancelled or destroyed.
+        if (objectDeactivated) Routines.StopAll(this);
     }
 
     internal void RunStart()
@@ -136,6 +143,8 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string methodName) => Invocations.Cancel(this, methodName);
     public bool IsInvoking(string methodName) => Invocations.IsInvoking(this, methodName);
     public bool IsInvoking() => Invocations.IsInvoking(this, null);
+    /// <summary>How many invocations of this name are pending.</summary>
+    public int InvokeCount(string methodName) => Invocations.Count(this, methodName);
 }
 
 /// <summary>Runs game code so that one faulty hook logs its error instead of ending the frame.</summary>

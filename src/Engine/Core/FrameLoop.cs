@@ -94,16 +94,21 @@ public static class FrameLoop
             Routines.ResumeEndOfFrame();
             SceneLoader.ProcessPendingLoad();
         }
-        finally { InFrame = false; }
+        finally
+        {
+            InFrame = false;
+            Prefs.CommitFrame();
+        }
     }
 
     private static void RunStarts()
     {
         if (StartQueue.Count == 0) return;
-        var batch = StartQueue.ToArray();
+        using var batch = Snapshot.Of(StartQueue);
         StartQueue.Clear();
-        foreach (var b in batch)
+        for (var i = 0; i < batch.Count; i++)
         {
+            var b = batch[i];
             if (b.Started || !b.Live) continue;
             b.RunStart();
             if (b.Live) Register(b);
@@ -118,10 +123,14 @@ public static class FrameLoop
         {
             if (steps++ >= GameTime.MaxFixedStepsPerFrame) { _fixedAccumulator = 0; break; }
             _fixedAccumulator -= GameTime.FixedStep;
+            // The trigger checks belong to the step: their callbacks see the fixed step as the delta too.
             GameTime.InFixedStep = true;
-            try { Run(FixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate"); }
+            try
+            {
+                Run(FixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
+                AfterFixedStep?.Invoke();
+            }
             finally { GameTime.InFixedStep = false; }
-            AfterFixedStep?.Invoke();
         }
     }
 

@@ -20,7 +20,7 @@ public static class GameTime
     internal static bool InFixedStep;
     internal static float FrameDelta;
 
-    /// <summary>Scaled seconds of this frame (the fixed step inside FixedUpdate).</summary>
+    /// <summary>Scaled seconds of this frame (the fixed step inside FixedUpdate and the trigger callbacks).</summary>
     public static float DeltaTime => InFixedStep ? FixedStep : FrameDelta;
     public static float UnscaledDeltaTime { get; internal set; }
     public static float FixedDeltaTime => FixedStep;

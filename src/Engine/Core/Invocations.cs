@@ -2,7 +2,8 @@ namespace CrystalKeeper.Engine;
 
 /// <summary>
 /// Delayed and repeating calls by method name, on scaled time. They are checked in the routine phase.
-/// Deactivating the object cancels its pending invocations, like its routines.
+/// They outlive a deactivation of their object (unlike routines): only a cancel or the object's
+/// destruction ends them.
 /// </summary>
 internal static class Invocations
 {
@@ -24,6 +25,7 @@ internal static class Invocations
             Log.Warn($"{owner.GetType().Name} has no method named {method} to invoke.");
             return;
         }
+        owner.EverInvoked = true;
         var e = new Entry { Owner = owner, Method = method, Period = period, Due = GameTime.TimeD + Math.Max(0f, delay) };
         Pending.Add(e);
         if (period >= 0f && delay <= 0f)
@@ -41,6 +43,7 @@ internal static class Invocations
 
     public static void CancelAll(Behaviour owner)
     {
+        if (!owner.EverInvoked) return;
         foreach (var e in Pending) if (e.Owner == owner) e.Cancelled = true;
     }
 
@@ -49,6 +52,13 @@ internal static class Invocations
         foreach (var e in Pending)
             if (!e.Cancelled && e.Owner == owner && (method == null || e.Method == method)) return true;
         return false;
+    }
+
+    public static int Count(Behaviour owner, string method)
+    {
+        var n = 0;
+        foreach (var e in Pending) if (!e.Cancelled && e.Owner == owner && e.Method == method) n++;
+        return n;
     }
 
     internal static void Clear() => Pending.Clear();

@@ -1,16 +1,30 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace CrystalKeeper.Engine;
 
-/// <summary>Calls methods by name: messages, invocations and routines started by name.</summary>
+/// <summary>Calls methods by name: messages, invocations and routines started by name. Each method is looked
+/// up once per type and called through a compiled delegate after that, not through reflection.</summary>
 internal static class Messages
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Target[]> Cache = new();
 
-    private static MethodInfo[] Lookup(Type type, string name) => Cache.GetOrAdd((type, name), key =>
+    /// <summary>One method a name may reach: its parameter type (null for none) and a caller that takes the
+    /// receiver and the argument (already converted) and returns what the method returns, or null.</summary>
+    private sealed class Target
+    {
+        public required MethodInfo Method;
+        public Type? Parameter;
+        public bool ReturnsRoutine;
+        private Func<Behaviour, object?, object?>? _call;
+
+        public Func<Behaviour, object?, object?> Call => _call ??= Compile(Method, Parameter);
+    }
+
+    private static Target[] Lookup(Type type, string name) => Cache.GetOrAdd((type, name), key =>
     {
         var found = new List<MethodInfo>();
         for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
@@ -18,49 +32,71 @@ internal static class Messages
                 if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
                     found.Add(m);
         // Most derived first; an override hides its base.
-        return found.GroupBy(m => m.GetBaseDefinition()).Select(g => g.First()).ToArray();
+        return found.GroupBy(m => m.GetBaseDefinition()).Select(g => g.First())
+            .Select(m => new Target
+            {
+                Method = m,
+                Parameter = m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null,
+                ReturnsRoutine = typeof(IEnumerator).IsAssignableFrom(m.ReturnType),
+            })
+            .ToArray();
     });
 
-    private static MethodInfo? Pick(MethodInfo[] candidates, object? arg)
+    /// <summary>(receiver, argument) => ((T)receiver).Method((P)argument), boxed result or null.</summary>
+    private static Func<Behaviour, object?, object?> Compile(MethodInfo m, Type? parameter)
     {
-        MethodInfo? none = null;
+        var self = Expression.Parameter(typeof(Behaviour), "self");
+        var arg = Expression.Parameter(typeof(object), "arg");
+        var receiver = Expression.Convert(self, m.DeclaringType!);
+        Expression call = parameter == null
+            ? Expression.Call(receiver, m)
+            : Expression.Call(receiver, m, Expression.Convert(arg, parameter));
+        Expression body = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Func<Behaviour, object?, object?>>(body, self, arg).Compile();
+    }
+
+    private static Target? Pick(Target[] candidates, object? arg, bool routines)
+    {
+        Target? none = null;
         foreach (var m in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 0) { none ??= m; continue; }
-            if (arg == null ? !ps[0].ParameterType.IsValueType || Nullable.GetUnderlyingType(ps[0].ParameterType) != null
-                            : ps[0].ParameterType.IsInstanceOfType(arg))
+            if (routines && !m.ReturnsRoutine) continue;
+            var p = m.Parameter;
+            if (p == null) { none ??= m; continue; }
+            if (arg == null ? !p.IsValueType || Nullable.GetUnderlyingType(p) != null
+                            : p.IsInstanceOfType(arg))
                 return m;
         }
         if (none != null) return none;
         // Numeric arguments may need a conversion (an int sent to a float parameter).
         foreach (var m in candidates)
         {
-            var p = m.GetParameters()[0].ParameterType;
-            if (arg is IConvertible && p.IsPrimitive) return m;
+            if (routines && !m.ReturnsRoutine) continue;
+            if (arg is IConvertible && m.Parameter!.IsPrimitive) return m;
         }
         return null;
     }
 
-    private static object?[] Args(MethodInfo m, object? arg)
+    private static object? Arg(Target m, object? arg)
     {
-        var ps = m.GetParameters();
-        if (ps.Length == 0) return Array.Empty<object?>();
-        var p = ps[0].ParameterType;
+        var p = m.Parameter;
+        if (p == null) return null;
         if (arg != null && !p.IsInstanceOfType(arg) && arg is IConvertible && p.IsPrimitive)
             arg = Convert.ChangeType(arg, p, System.Globalization.CultureInfo.InvariantCulture);
-        return new[] { arg };
+        return arg;
     }
 
     public static bool Deliver(Behaviour target, string method, object? arg)
     {
-        var m = Pick(Lookup(target.GetType(), method), arg);
+        var m = Pick(Lookup(target.GetType(), method), arg, routines: false);
         if (m == null) return false;
-        try { m.Invoke(target, Args(m, arg)); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
+        try { m.Call(target, Arg(m, arg)); }
+        catch (Exception e)
         {
-            Log.Error($"{target.GetType().Name}.{method}: {e.InnerException}");
-            if (Safe.RethrowForTests) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            Log.Error($"{target.GetType().Name}.{method}: {e}");
+            if (Safe.RethrowForTests) throw;
         }
         return true;
     }
@@ -69,13 +105,12 @@ internal static class Messages
 
     public static IEnumerator? CreateRoutine(Behaviour target, string method, object? arg)
     {
-        var candidates = Lookup(target.GetType(), method).Where(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType)).ToArray();
-        var m = Pick(candidates, arg);
+        var m = Pick(Lookup(target.GetType(), method), arg, routines: true);
         if (m == null)
         {
             Log.Warn($"{target.GetType().Name} has no routine named {method}.");
             return null;
         }
-        return (IEnumerator?)m.Invoke(target, Args(m, arg));
+        return (IEnumerator?)m.Call(target, Arg(m, arg));
     }
 }

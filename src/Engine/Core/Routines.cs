@@ -39,11 +39,13 @@ public static class Routines
 
     /// <summary>The method name behind a compiler-made iterator, so that routines started by
     /// instance can be stopped by name too.</summary>
-    internal static string NameOf(IEnumerator body)
+    internal static string NameOf(IEnumerator body) => IteratorNames.GetOrAdd(body.GetType(), static t =>
     {
-        var m = IteratorName.Match(body.GetType().Name);
-        return m.Success ? m.Groups["n"].Value : body.GetType().Name;
-    }
+        var m = IteratorName.Match(t.Name);
+        return m.Success ? m.Groups["n"].Value : t.Name;
+    });
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> IteratorNames = new();
 
     internal static Routine? Start(Behaviour owner, IEnumerator body, string name)
     {
@@ -53,6 +55,7 @@ public static class Routines
             return null;
         }
         var r = new Routine(owner, name);
+        owner.EverRoutined = true;
         r.Stack.Push(body);
         Running.Add(r);
         Step(r);
@@ -66,6 +69,7 @@ public static class Routines
 
     internal static void StopAll(Behaviour owner)
     {
+        if (!owner.EverRoutined) return;
         foreach (var r in Running) if (r.Owner == owner) r.Finish();
     }
 

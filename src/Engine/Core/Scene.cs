@@ -6,8 +6,15 @@ public sealed record SceneDefinition(string Name, Action<Scene> Build);
 /// <summary>A loaded scene: its root objects and every object in it.</summary>
 public sealed class Scene
 {
+    private static long _nextSeq;
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneObject> _all = new();
+    private readonly Dictionary<string, ObjectIndex> _tags = new();
+
+    /// <summary>Objects holding a camera, in the order they joined the scene (the main camera is the first active one).</summary>
+    internal readonly ObjectIndex Cameras = new();
+    /// <summary>Objects holding a canvas, in the order they joined the scene.</summary>
+    internal readonly ObjectIndex Canvases = new();
 
     internal Scene(string name, int buildIndex, bool live)
     {
@@ -23,8 +30,36 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<SceneObject> Objects => _all;
 
-    internal void Register(SceneObject o) => _all.Add(o);
-    internal void Unregister(SceneObject o) => _all.Remove(o);
+    internal void Register(SceneObject o)
+    {
+        o.SceneSeq = ++_nextSeq;
+        _all.Add(o);
+        Tagged(o.Tag, create: true)!.Add(o);
+        if (o.GetComponent<Camera>() != null) Cameras.Add(o);
+        if (o.GetComponent<Canvas>() != null) Canvases.Add(o);
+    }
+
+    internal void Unregister(SceneObject o)
+    {
+        _all.Remove(o);
+        Tagged(o.Tag, create: false)?.Remove(o);
+        Cameras.Remove(o);
+        Canvases.Remove(o);
+    }
+
+    /// <summary>The objects with a tag, in the order they joined the scene.</summary>
+    internal ObjectIndex? Tagged(string tag, bool create)
+    {
+        if (_tags.TryGetValue(tag, out var index) || !create) return index;
+        _tags[tag] = index = new ObjectIndex();
+        return index;
+    }
+
+    internal void Retag(SceneObject o, string oldTag, string newTag)
+    {
+        Tagged(oldTag, create: false)?.Remove(o);
+        Tagged(newTag, create: true)!.Add(o);
+    }
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
@@ -158,11 +193,9 @@ public static class SceneLoader
         Loaded?.Invoke(scene);
     }
 
-    internal static IEnumerable<SceneObject> AllLiveObjects()
-    {
-        foreach (var o in Active.Objects.ToArray()) yield return o;
-        foreach (var o in Persistent.Objects.ToArray()) yield return o;
-    }
+    /// <summary>The active scene, then the objects kept across loads: the scenes every class-wide lookup searches.</summary>
+    internal static Scene LiveScene(int i) => i == 0 ? Active : Persistent;
+    internal const int LiveSceneCount = 2;
 
     internal static void ResetForTests()
     {
@@ -172,6 +205,43 @@ public static class SceneLoader
         _pendingIndex = -1;
         Active = new Scene("(empty)", -1, live: true);
         Persistent = new Scene("(kept across loads)", -1, live: true);
+    }
+}
+
+/// <summary>
+/// Scene objects kept in the order they joined their scene, so that a lookup through the index finds the
+/// same object first as a walk over the whole scene would.
+/// </summary>
+internal sealed class ObjectIndex
+{
+    private readonly List<SceneObject> _items = new();
+
+    public int Count => _items.Count;
+    public SceneObject this[int i] => _items[i];
+
+    public void Add(SceneObject o)
+    {
+        var i = Find(o.SceneSeq);
+        if (i < _items.Count && _items[i] == o) return;
+        _items.Insert(i, o);
+    }
+
+    public void Remove(SceneObject o)
+    {
+        var i = Find(o.SceneSeq);
+        if (i < _items.Count && _items[i] == o) _items.RemoveAt(i);
+    }
+
+    /// <summary>The first place whose object joined at or after <paramref name="seq"/>.</summary>
+    private int Find(long seq)
+    {
+        int lo = 0, hi = _items.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_items[mid].SceneSeq < seq) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 }
 

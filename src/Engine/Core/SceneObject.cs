@@ -25,7 +25,21 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            if (!IsDestroyed) Scene.Retag(this, old, value);
+        }
+    }
+    private string _tag = "Untagged";
+    /// <summary>When the object joined its scene: the order of the scene's indexes.</summary>
+    internal long SceneSeq;
     /// <summary>The physics layer's name ("Default", "Magician", "Monster", "Crystal", ...).</summary>
     public string Layer { get; set; } = "Default";
     public Transform Transform { get; }
@@ -33,7 +47,7 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; private set; }
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(_components);
 
     public override string ToString() => Name;
 
@@ -46,6 +60,11 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        if (!IsDestroyed)
+        {
+            if (component is Camera) Scene.Cameras.Add(this);
+            else if (component is Canvas) Scene.Canvases.Add(this);
+        }
         if (ActiveInHierarchy)
         {
             component.InvokeAwake();
@@ -110,7 +129,13 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c is RectTransform or WorldCanvas) RectTransform.HierarchyChanged();
+        if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
+        if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);
+    }
 
     /// <summary>Calls the named method on every component of this object that has it, synchronously.
     /// A method with one parameter receives <paramref name="arg"/>; a method with none is called without it.
@@ -119,8 +144,13 @@ public sealed class SceneObject
     {
         if (IsDestroyed) return;
         // Copy first: a receiver may add or remove components.
-        foreach (var c in _components.ToArray())
-            if (c is Behaviour b) Messages.Deliver(b, method, arg);
+        var copy = Snapshot.Of(_components);
+        try
+        {
+            for (var i = 0; i < copy.Count; i++)
+                if (copy[i] is Behaviour b) Messages.Deliver(b, method, arg);
+        }
+        finally { copy.Dispose(); }
     }
 
     // ---- activation ----
@@ -139,32 +169,45 @@ public sealed class SceneObject
         var should = _activeSelf && (parent != null ? parent.Owner.ActiveInHierarchy : Scene.IsLive);
         if (should == ActiveInHierarchy) return;
         ActiveInHierarchy = should;
+        // Copies first, here and below: the hooks may add components or move children.
         if (should)
         {
-            if (!_awoken)
+            using (var comps = Snapshot.Of(_components))
             {
-                _awoken = true;
-                foreach (var c in _components.ToArray())
+                if (!_awoken)
                 {
-                    if (!ActiveInHierarchy) break;
-                    c.InvokeAwake();
-                    if (c is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
+                    _awoken = true;
+                    for (var i = 0; i < comps.Count; i++)
+                    {
+                        if (!ActiveInHierarchy) break;
+                        var c = comps[i];
+                        c.InvokeAwake();
+                        if (c is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
+                    }
+                }
+                else
+                {
+                    for (var i = 0; i < comps.Count; i++)
+                        if (comps[i] is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
                 }
             }
-            else
-            {
-                foreach (var c in _components.ToArray())
-                    if (c is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
-            }
             if (!ActiveInHierarchy) return;
-            foreach (var child in Transform.Children.ToArray()) child.Owner.RefreshActive();
+            RefreshChildren();
         }
         else
         {
-            foreach (var c in _components.ToArray())
-                if (c is Behaviour b) b.BecomeDormant(objectDeactivated: true);
-            foreach (var child in Transform.Children.ToArray()) child.Owner.RefreshActive();
+            using (var comps = Snapshot.Of(_components))
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
+            RefreshChildren();
         }
+    }
+
+    private void RefreshChildren()
+    {
+        if (Transform.ChildCount == 0) return;
+        using var children = Snapshot.Of(Transform.Children);
+        for (var i = 0; i < children.Count; i++) children[i].Owner.RefreshActive();
     }
 
     internal void MoveToScene(Scene scene)
@@ -189,14 +232,27 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in Transform.Children.ToArray()) child.Owner.DestroyNow();
-        if (ActiveInHierarchy)
+        if (Transform.ChildCount > 0)
         {
-            ActiveInHierarchy = false;
-            foreach (var c in _components.ToArray())
-                if (c is Behaviour b) b.BecomeDormant(objectDeactivated: true);
+            using var children = Snapshot.Of(Transform.Children);
+            for (var i = 0; i < children.Count; i++) children[i].Owner.DestroyNow();
         }
-        foreach (var c in _components.ToArray()) c.InvokeDestroy();
+        using (var comps = Snapshot.Of(_components))
+        {
+            if (ActiveInHierarchy)
+            {
+                ActiveInHierarchy = false;
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
+            }
+        }
+        using (var comps = Snapshot.Of(_components))
+            for (var i = 0; i < comps.Count; i++)
+            {
+                comps[i].InvokeDestroy();
+                // Named invocations outlive a deactivation, not the object.
+                if (comps[i] is Behaviour b) Invocations.CancelAll(b);
+            }
         IsDestroyed = true;
         var parent = Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(Transform);
@@ -206,38 +262,69 @@ public sealed class SceneObject
 
     // ---- class-wide lookups (active scene and objects kept across loads) ----
 
+    // None of these runs game code while it walks, so they walk the scenes' own lists without a copy.
+
     public static SceneObject? Find(string name)
     {
-        foreach (var o in SceneLoader.AllLiveObjects()) if (o.ActiveInHierarchy && o.Name == name) return o;
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
+        {
+            var all = SceneLoader.LiveScene(s).Objects;
+            for (var i = 0; i < all.Count; i++) if (all[i].ActiveInHierarchy && all[i].Name == name) return all[i];
+        }
         return null;
     }
 
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in SceneLoader.AllLiveObjects()) if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
+        {
+            var tagged = SceneLoader.LiveScene(s).Tagged(tag, create: false);
+            if (tagged == null) continue;
+            for (var i = 0; i < tagged.Count; i++) if (tagged[i].ActiveInHierarchy) return tagged[i];
+        }
         return null;
     }
 
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in SceneLoader.AllLiveObjects()) if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of a tag: the form for a hot path.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
+        {
+            var tagged = SceneLoader.LiveScene(s).Tagged(tag, create: false);
+            if (tagged == null) continue;
+            for (var i = 0; i < tagged.Count; i++) if (tagged[i].ActiveInHierarchy) into.Add(tagged[i]);
+        }
     }
 
     /// <summary>The first component of type T on an active object.</summary>
     public static T? FindComponent<T>() where T : class
     {
-        foreach (var o in SceneLoader.AllLiveObjects())
-            if (o.ActiveInHierarchy) { var c = o.GetComponent<T>(); if (c != null) return c; }
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
+        {
+            var all = SceneLoader.LiveScene(s).Objects;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].ActiveInHierarchy) { var c = all[i].GetComponent<T>(); if (c != null) return c; }
+        }
         return null;
     }
 
     public static List<T> FindAllComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in SceneLoader.AllLiveObjects())
-            if (o.ActiveInHierarchy) foreach (var c in o._components) if (c is T t) list.Add(t);
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
+        {
+            var all = SceneLoader.LiveScene(s).Objects;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].ActiveInHierarchy) foreach (var c in all[i]._components) if (c is T t) list.Add(t);
+        }
         return list;
     }
 
@@ -257,12 +344,54 @@ public sealed class SceneObject
     }
 }
 
+/// <summary>The components of an object, read-only; a foreach over it makes no garbage.</summary>
+public readonly struct ComponentList : IReadOnlyList<Component>
+{
+    private readonly List<Component> _list;
+
+    internal ComponentList(List<Component> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Component this[int index] => _list[index];
+    public List<Component>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
+}
+
+/// <summary>A copy of a list in a pooled array, so that walking a list that its hooks may change costs no
+/// garbage. Dispose gives the array back.</summary>
+internal readonly struct Snapshot<T> : IDisposable where T : class
+{
+    private readonly T[] _items;
+    public readonly int Count;
+
+    internal Snapshot(IReadOnlyList<T> list)
+    {
+        Count = list.Count;
+        _items = Count == 0 ? Array.Empty<T>() : System.Buffers.ArrayPool<T>.Shared.Rent(Count);
+        for (var i = 0; i < Count; i++) _items[i] = list[i];
+    }
+
+    public T this[int i] => _items[i];
+
+    public void Dispose()
+    {
+        if (Count == 0) return;
+        Array.Clear(_items, 0, Count);
+        System.Buffers.ArrayPool<T>.Shared.Return(_items);
+    }
+}
+
+internal static class Snapshot
+{
+    public static Snapshot<T> Of<T>(IReadOnlyList<T> list) where T : class => new(list);
+}
+
 internal static class TransformExtensions
 {
     internal static void RemoveChildInternal(this Transform parent, Transform child)
     {
         // Children are only ever removed through the owning transform.
-        var list = (List<Transform>)parent.Children;
-        list.Remove(child);
+        parent.Children.Remove(child);
     }
 }

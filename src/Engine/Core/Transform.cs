@@ -15,7 +15,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -103,6 +103,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         if (_parent == null) Owner.Scene?.RemoveRoot(Owner);
         _parent = parent;
+        RectTransform.HierarchyChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -147,4 +148,20 @@ public sealed class Transform
         }
         return t;
     }
+}
+
+/// <summary>The children of a transform, read-only; a foreach over it makes no garbage.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal ChildList(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Transform this[int index] => _list[index];
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
+
+    internal bool Remove(Transform child) => _list.Remove(child);
 }

@@ -19,7 +19,19 @@ public sealed class Camera : Behaviour
     public float HalfWidth => HalfHeight * ScreenWidth / ScreenHeight;
 
     /// <summary>The first active camera, or a default one centred on the origin.</summary>
-    public static Camera Main => SceneObject.FindComponent<Camera>() ?? Fallback;
+    public static Camera Main
+    {
+        get
+        {
+            for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
+            {
+                var holders = SceneLoader.LiveScene(s).Cameras;
+                for (var i = 0; i < holders.Count; i++)
+                    if (holders[i].ActiveInHierarchy && holders[i].GetComponent<Camera>() is { } c) return c;
+            }
+            return Fallback;
+        }
+    }
 
     private Vector2 Center => IsAttached ? new Vector2(Transform.Position.X, Transform.Position.Y) : Vector2.Zero;
 

@@ -95,15 +95,18 @@ public static class SceneRenderer
         list.Background = camera.Background;
         WorldBuffer.Clear();
         CanvasBuffer.Clear();
-        foreach (var o in SceneLoader.AllLiveObjects())
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var all = SceneLoader.LiveScene(s).Objects;
+            for (var i = 0; i < all.Count; i++)
             {
-                if (c is Renderer r && r.Enabled) { r.SortY = r.Transform.Position.Y; WorldBuffer.Add(r); }
-                else if (c is Canvas cv && cv.Enabled && cv.IsRootCanvas) CanvasBuffer.Add(cv);
+                var o = all[i];
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                    if (c is Renderer r && r.Enabled) { r.SortY = r.Transform.Position.Y; WorldBuffer.Add(r); }
             }
         }
+        Canvas.CollectRoots(CanvasBuffer);
         WorldBuffer.Sort(DrawOrder);
         foreach (var r in WorldBuffer)
         {

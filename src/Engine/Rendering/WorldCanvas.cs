@@ -47,5 +47,7 @@ public sealed class WorldCanvas : Renderer
         return new ScreenRect(centre.X - w * Pivot.X, centre.Y - h * Pivot.Y, w, h);
     }
 
+    internal override void OnAttached() => RectTransform.HierarchyChanged();
+
     public override void Draw(DrawList list, Camera camera) => UITree.Draw(Owner, list);
 }

@@ -362,6 +362,7 @@ public static class Prefs
         StartedEmpty = false;
         Changes.Clear();
         _wipe = false;
+        _commitDue = false;
         _failedSaves = 0;
         SaveProblem = null;
         if (backend.WriteProblem is { } cannot) RaiseSaveProblem(cannot);
@@ -479,6 +480,29 @@ public static class Prefs
             }
             return false;
         }
+    }
+
+    private static bool _commitDue;
+
+    /// <summary>Whether changes wait for the commit at the end of this frame.</summary>
+    public static bool CommitDue => _commitDue;
+
+    /// <summary>Writes the changes with the one commit at the end of this frame, joined with every other save
+    /// asked for in the frame; outside a frame it commits at once. Once the frame has ended the changes are
+    /// committed as surely as after <see cref="Save"/>; a save that must be on disk before the caller goes on
+    /// calls <see cref="Save"/>.</summary>
+    public static void SaveAtFrameEnd()
+    {
+        if (!FrameLoop.InFrame) { Save(); return; }
+        _commitDue = true;
+    }
+
+    /// <summary>The frame's end: commits what the frame's saves asked for, in one transaction.</summary>
+    internal static void CommitFrame()
+    {
+        if (!_commitDue) return;
+        _commitDue = false;
+        Save();
     }
 
     private static int _batchDepth;

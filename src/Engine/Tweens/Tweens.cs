@@ -73,10 +73,29 @@ public static class Tweens
             if (t.IsActive && (t.Object != null ? t.Object.Scene == scene : t.Scene == scene)) t.Kill();
     }
 
-    private static IEnumerable<Tween> All()
+    /// <summary>Every tween, running and just added, copied first (killing one may start others), in pooled arrays.</summary>
+    private static AllTweens All() => default;
+
+    private readonly struct AllTweens
     {
-        foreach (var t in Running.ToArray()) yield return t;
-        foreach (var t in Added.ToArray()) yield return t;
+        public Enumerator GetEnumerator() => new(Snapshot.Of(Running), Snapshot.Of(Added));
+    }
+
+    private struct Enumerator : IDisposable
+    {
+        private readonly Snapshot<Tween> _running, _added;
+        private int _i;
+
+        public Enumerator(Snapshot<Tween> running, Snapshot<Tween> added) { _running = running; _added = added; _i = -1; }
+
+        public Tween Current => _i < _running.Count ? _running[_i] : _added[_i - _running.Count];
+        public bool MoveNext() => ++_i < _running.Count + _added.Count;
+
+        public void Dispose()
+        {
+            _running.Dispose();
+            _added.Dispose();
+        }
     }
 
     private static bool Matches(Tween t, object target) =>

@@ -29,11 +29,28 @@ public sealed class Canvas : Behaviour
     internal void DrawTree(DrawList list) => UITree.Draw(Owner, list);
 
     /// <summary>Every canvas tree that takes pointer presses, topmost first.</summary>
-    internal static IEnumerable<Canvas> TopmostFirst()
+    internal static List<Canvas> TopmostFirst()
     {
-        var all = SceneObject.FindAllComponents<Canvas>().Where(c => c.Enabled && c.IsRootCanvas).ToList();
-        all.Sort((a, b) => a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Seq.CompareTo(a.Seq));
+        var all = new List<Canvas>();
+        CollectRoots(all);
+        all.Sort(static (a, b) => a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Seq.CompareTo(a.Seq));
         return all;
+    }
+
+    /// <summary>Adds the enabled root canvases of the live scenes, in the order their objects joined.</summary>
+    internal static void CollectRoots(List<Canvas> into)
+    {
+        for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
+        {
+            var holders = SceneLoader.LiveScene(s).Canvases;
+            for (var i = 0; i < holders.Count; i++)
+            {
+                var o = holders[i];
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                    if (c is Canvas cv && cv.Enabled && cv.IsRootCanvas) into.Add(cv);
+            }
+        }
     }
 }
 

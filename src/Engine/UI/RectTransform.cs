@@ -10,11 +10,33 @@ namespace CrystalKeeper.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    /// <summary>Moves on when any transform changes parent or a rect transform joins an object, so every
+    /// rect looks up its parent rect and root space again.</summary>
+    private static long _hierarchyVersion;
+
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
+
+    // The rects as last worked out, and what they were worked out from.
+    private bool _dirty = true;
+    private ScreenRect _unscaled, _screen;
+    private long _stamp, _parentStamp = -1;
+    private ScreenRect _rootUnscaled, _rootScreen;
+    private Vector3 _scale;
+    private long _linkVersion = -1;
+    private RectTransform? _parentRect;
+    private WorldCanvas? _world;
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; _dirty = true; } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; _dirty = true; } } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; _dirty = true; } } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; _dirty = true; } } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; _dirty = true; } } }
+
+    /// <summary>The hierarchy changed: every rect finds its parent rect again before its next use.</summary>
+    internal static void HierarchyChanged() => _hierarchyVersion++;
+
+    internal override void OnAttached() => HierarchyChanged();
 
     /// <summary>Anchors and pivot both at one point of the parent.</summary>
     public RectTransform Anchor(Vector2 point)
@@ -42,13 +64,24 @@ public sealed class RectTransform : Component
     {
         get
         {
-            for (var t = Transform.Parent; t != null; t = t.Owner.Transform.Parent)
-            {
-                var r = t.Owner.GetComponent<RectTransform>();
-                if (r != null) return r;
-            }
-            return null;
+            Relink();
+            return _parentRect;
         }
+    }
+
+    /// <summary>Finds the parent rect and the world canvas above again after the hierarchy changed.</summary>
+    private void Relink()
+    {
+        if (_linkVersion == _hierarchyVersion) return;
+        _linkVersion = _hierarchyVersion;
+        _parentRect = null;
+        for (var t = Transform.Parent; t != null; t = t.Owner.Transform.Parent)
+        {
+            var r = t.Owner.GetComponent<RectTransform>();
+            if (r != null) { _parentRect = r; break; }
+        }
+        _world = Owner.GetComponentInParent<WorldCanvas>();
+        _dirty = true;
     }
 
     /// <summary>The rect in the parent's unscaled space.</summary>
@@ -71,18 +104,13 @@ public sealed class RectTransform : Component
     /// world canvas it sits on.</summary>
     private (ScreenRect Unscaled, ScreenRect Screen) RootSpace()
     {
-        var world = Owner.GetComponentInParent<WorldCanvas>();
-        if (world != null && world.IsAttached) return (world.DesignRect, world.ScreenRect);
+        if (_world != null && _world.IsAttached) return (_world.DesignRect, _world.ScreenRect);
         return (Canvas.ScreenArea, Canvas.ScreenArea);
     }
 
     internal ScreenRect UnscaledRect
     {
-        get
-        {
-            var parent = ParentRect;
-            return LocalRect(parent != null ? parent.UnscaledRect : RootSpace().Unscaled);
-        }
+        get { Refresh(); return _unscaled; }
     }
 
     /// <summary>Screen pixels per unit of <see cref="AnchoredPosition"/> (the scales of the parents).</summary>
@@ -90,8 +118,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var parent = ParentRect;
-            var (pu, ps) = parent != null ? (parent.UnscaledRect, parent.ScreenRect) : RootSpace();
+            Refresh();
+            var (pu, ps) = _parentRect != null ? (_parentRect._unscaled, _parentRect._screen) : (_rootUnscaled, _rootScreen);
             return new Vector2(pu.Width == 0 ? 1 : ps.Width / pu.Width, pu.Height == 0 ? 1 : ps.Height / pu.Height);
         }
     }
@@ -99,19 +127,46 @@ public sealed class RectTransform : Component
     /// <summary>Where the element is drawn on screen, with the scales of it and its parents applied.</summary>
     public ScreenRect ScreenRect
     {
-        get
+        get { Refresh(); return _screen; }
+    }
+
+    /// <summary>Works the rects out again when this element, its scale, its parent's rects or its root space
+    /// changed since the last time; otherwise keeps them.</summary>
+    private void Refresh()
+    {
+        Relink();
+        ScreenRect parentUnscaled, parentScreen;
+        var parent = _parentRect;
+        if (parent != null)
         {
-            var parent = ParentRect;
-            var (parentUnscaled, parentScreen) = parent != null ? (parent.UnscaledRect, parent.ScreenRect) : RootSpace();
-            var local = LocalRect(parentUnscaled);
-            // Map from the parent's unscaled rect to where the parent really is.
-            var sx = parentUnscaled.Width == 0 ? 1 : parentScreen.Width / parentUnscaled.Width;
-            var sy = parentUnscaled.Height == 0 ? 1 : parentScreen.Height / parentUnscaled.Height;
-            var mapped = new ScreenRect(parentScreen.X + (local.X - parentUnscaled.X) * sx, parentScreen.Y + (local.Y - parentUnscaled.Y) * sy, local.Width * sx, local.Height * sy);
-            var s = Transform.LocalScale;
-            if (s.X == 1f && s.Y == 1f) return mapped;
-            var pivot = new Vector2(mapped.X + mapped.Width * Pivot.X, mapped.Y + mapped.Height * Pivot.Y);
-            return new ScreenRect(pivot.X - mapped.Width * Pivot.X * s.X, pivot.Y - mapped.Height * Pivot.Y * s.Y, mapped.Width * s.X, mapped.Height * s.Y);
+            parent.Refresh();
+            if (parent._stamp != _parentStamp) _dirty = true;
+            parentUnscaled = parent._unscaled;
+            parentScreen = parent._screen;
         }
+        else
+        {
+            (parentUnscaled, parentScreen) = RootSpace();
+            if (parentUnscaled != _rootUnscaled || parentScreen != _rootScreen) _dirty = true;
+        }
+        var s = Transform.LocalScale;
+        if (s != _scale) _dirty = true;
+        if (!_dirty) return;
+
+        _dirty = false;
+        _stamp++;
+        _parentStamp = parent?._stamp ?? -1;
+        _rootUnscaled = parentUnscaled;
+        _rootScreen = parentScreen;
+        _scale = s;
+        var local = LocalRect(parentUnscaled);
+        _unscaled = local;
+        // Map from the parent's unscaled rect to where the parent really is.
+        var sx = parentUnscaled.Width == 0 ? 1 : parentScreen.Width / parentUnscaled.Width;
+        var sy = parentUnscaled.Height == 0 ? 1 : parentScreen.Height / parentUnscaled.Height;
+        var mapped = new ScreenRect(parentScreen.X + (local.X - parentUnscaled.X) * sx, parentScreen.Y + (local.Y - parentUnscaled.Y) * sy, local.Width * sx, local.Height * sy);
+        if (s.X == 1f && s.Y == 1f) { _screen = mapped; return; }
+        var pivot = new Vector2(mapped.X + mapped.Width * Pivot.X, mapped.Y + mapped.Height * Pivot.Y);
+        _screen = new ScreenRect(pivot.X - mapped.Width * Pivot.X * s.X, pivot.Y - mapped.Height * Pivot.Y * s.Y, mapped.Width * s.X, mapped.Height * s.Y);
     }
 }

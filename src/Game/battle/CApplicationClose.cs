@@ -12,15 +12,32 @@ public class CApplicationClose : Behaviour
     public SceneObject? _closePoopup;
     /// <summary>True for the instance in the second scene.</summary>
     public bool _isScens2;
+    /// <summary>The dialogs the back key closes, with their close buttons, in drawing order (the quit popup too).</summary>
+    public readonly List<(SceneObject Dialog, Button Close)> _backClosable = new();
 
     public override void Start()
     {
         if (!_isScens2) _audioManager ??= SceneObject.FindWithTag("GameManager")?.GetComponent<CAudioManager>();
     }
 
+    /// <summary>The back key (Escape) closes the topmost open dialog as its close button would; with none
+    /// open it shows the quit popup, and pressed again there it closes that.</summary>
     public override void Update()
     {
-        if (Input.BackDown && _closePoopup != null && !_closePoopup.ActiveSelf) _closePoopup.SetActive(true);
+        if (!Input.BackDown) return;
+        for (var i = _backClosable.Count - 1; i >= 0; i--)
+        {
+            var (dialog, close) = _backClosable[i];
+            if (!dialog.IsDestroyed && dialog.ActiveInHierarchy)
+            {
+                Log.Info($"back key: {dialog.Name} closes");
+                close.Click();
+                return;
+            }
+        }
+        if (_closePoopup == null || _closePoopup.ActiveSelf) return;
+        _closePoopup.SetActive(true);
+        Log.Info("back key: the quit dialog opens");
     }
 
     private void Click()

@@ -82,9 +82,6 @@ public partial class CMonster
         _bossCount = 0;
     }
 
-    /// <summary>The highest start of a damage number, so its hop never reaches the top bar.</summary>
-    public const float DamageTextTop = 2.9f;
-
     /// <summary>The damage number of a hit: it jumps away from the attacker and fades.</summary>
     public void CreateTextCorutine(CAttackInfo attackInfo)
     {
@@ -95,8 +92,8 @@ public partial class CMonster
         var sorted = _bossSort > 0;
         var rise = Rand.Range(0.5f, 0.8f) + (sorted ? Rand.Range(0.9f, 1.2f) : 0f);
         var pos = Transform.Position;
-        // The number hops up to a unit higher; it stays under the top bar (which ends 4.1 units up).
-        obj.Transform.Position = new Vector3(pos.X, MathF.Min(pos.Y + rise, DamageTextTop), pos.Z);
+        // No height limit: the screen's bars are drawn over every world text.
+        obj.Transform.Position = new Vector3(pos.X, pos.Y + rise, pos.Z);
         var text = obj.GetComponentInChildren<Text>();
         if (text != null) text.Content = DamageNumber(attackInfo._attack);
         var r = sorted ? Rand.Range(0.6f, 0.8f) : Rand.Range(0.4f, 0.7f);
@@ -106,14 +103,12 @@ public partial class CMonster
         obj.GetComponent<CMonsterDamageText>()?.Pop(attackInfo._isCritical);
     }
 
-    /// <summary>A hit's attack as the number shows it: whole, the fraction cut off.</summary>
+    /// <summary>A hit's attack as the number shows it: a whole number in decimal, the fraction cut off.</summary>
     public static string DamageNumber(float attack)
     {
         if (float.IsNaN(attack)) return "0";
-        var whole = Math.Truncate((double)attack);
-        var clamped = Math.Clamp(whole, long.MinValue, long.MaxValue);
-        // Large hits read as money text (1.234B), like every large number on screen.
-        return CChangeGold.ChangeMoney(((long)clamped).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var whole = Math.Clamp(Math.Truncate((double)attack), long.MinValue, long.MaxValue);
+        return ((long)whole).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // ---- debuff gauges ----

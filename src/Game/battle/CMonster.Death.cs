@@ -50,7 +50,6 @@ public partial class CMonster
         PlaceFromPool(_monsterDestroyEffect, Transform.Position);
         _audioManager?.PlayMonsterSound(2);
         GetDropItem();
-        CancelInvoke();
         StopAllRoutines();
         _animator?.Play("Die");
 

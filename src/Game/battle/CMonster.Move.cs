@@ -24,6 +24,8 @@ public partial class CMonster
     /// <summary>Every second: the magician this monster may go for, or none.</summary>
     public void SearchMagician()
     {
+        // The search outlives each life; a fallen monster or one resting in the pool looks for nobody.
+        if (_state == MonsterState.Die || !Owner.ActiveInHierarchy) return;
         _searchMagician = CGetTargetDistance.GetTarget3("Magician", Transform.Position, _attackRadius, _bossSort > 0);
         // A magician the player is holding is left alone.
         if (_searchMagician?.GetComponent<CMouseDragAndMerge>() is { _IsDrag: true }) _searchMagician = null;
@@ -225,8 +227,8 @@ public partial class CMonster
         if (away.Length() > 0.3f) return;
         // Two monsters on the very same spot part sideways by the order they were made in.
         var dir = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : new Vector3((other.Body.GetComponent<CMonster>()?._serial ?? 0) > _serial ? 1f : -1f, 0f, 0f);
-        // Trigger callbacks come once per fixed step.
-        Transform.Position = own - dir * GameTime.FixedDeltaTime;
+        // One unit per second: the delta inside a trigger callback is the fixed step.
+        Transform.Position = own - dir * GameTime.DeltaTime;
     }
 
     // ---- the hit moment ----

@@ -242,10 +242,11 @@ public partial class CMonster
             _leftScale = new Vector3(-MathF.Abs(s.X), MathF.Abs(s.Y), 1f);
             _rightScale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), 1f);
             _origin_material = _spriteRenderer?.Outline ?? false;
+            // Once for the object's whole life: the search runs on across its lives in the pool.
+            InvokeRepeating("SearchMagician", 1f, 1f);
         }
         // A crystal made after this monster's first life is found again.
         if (_crystal == null || _crystal.IsDestroyed) _crystal = SceneObject.FindWithTag("Crystal");
-        InvokeRepeating("SearchMagician", 1f, 1f);
     }
 
     // ---- start-of-life adjustments ----

@@ -66,6 +66,6 @@ public partial class CSaveManager
         Prefs.SetString(kY, yy ?? "0");
         Prefs.SetString(kM, mm ?? "0");
         Prefs.SetString(kD, dd ?? "0");
-        Prefs.Save();
+        Prefs.SaveAtFrameEnd();
     }
 }

@@ -97,10 +97,12 @@ public partial class CSaveManager : Behaviour
         return 0d;
     }
 
+    // Every write joins the one commit at the end of its frame (at once outside a frame).
+
     internal static void WriteText(string key, string text)
     {
         Prefs.SetString(key, text);
-        Prefs.Save();
+        Prefs.SaveAtFrameEnd();
     }
 
     internal static void WriteInt(string key, int value) => WriteText(key, value.ToString(Inv));
@@ -108,12 +110,12 @@ public partial class CSaveManager : Behaviour
     internal static void WriteNativeInt(string key, int value)
     {
         Prefs.SetInt(key, value);
-        Prefs.Save();
+        Prefs.SaveAtFrameEnd();
     }
 
     /// <summary>Adds <paramref name="delta"/> to a 32-bit saved number. The result never goes below 0
     /// (that is logged as an error: the caller spent what wasn't there) and stops at the 32-bit maximum.</summary>
-    private static int AddInt(string key, long delta)
+    private static int AddInt(string key, long delta, bool commit = true)
     {
         long stored = GetCount(key);
         var sum = stored + delta;
@@ -127,7 +129,8 @@ public partial class CSaveManager : Behaviour
             Log.Warn($"{key}: {stored} + {delta} passes the largest count; it stays at {int.MaxValue}.");
             sum = int.MaxValue;
         }
-        WriteInt(key, (int)sum);
+        if (commit) WriteInt(key, (int)sum);
+        else Prefs.SetString(key, ((int)sum).ToString(Inv));
         return GetCount(key);
     }
 
@@ -317,7 +320,9 @@ public partial class CSaveManager : Behaviour
     public static void SaveCrystalHPItemPlus() => CSaveData.cystalHPItem = AddInt(CSaveData.cystalHPItem_key, 1);
     public static void SaveCrystalHPItemMinus() => CSaveData.cystalHPItem = AddInt(CSaveData.cystalHPItem_key, -1);
 
-    public static void SaveAchiveMonsterHunter() => CSaveData.monsterHunterAchive = AddInt(CSaveData.monsterHunterAchive_key, 1);
+    /// <summary>One more monster felled. The count changes on every kill, so it rides along with the next
+    /// commit instead of making one of its own.</summary>
+    public static void SaveAchiveMonsterHunter() => CSaveData.monsterHunterAchive = AddInt(CSaveData.monsterHunterAchive_key, 1, commit: false);
     public static void SaveAchiveMagicianMerge() => CSaveData.magicianMergeAchive = AddInt(CSaveData.magicianMergeAchive_key, 1);
     public static void SaveAchiveGoldHunter(int num) => CSaveData.goldHunteAchive = AddInt(CSaveData.goldHunterAchive_key, num);
 

@@ -48,7 +48,7 @@ public class CAttackEffectMove : Behaviour
 
     private CAttackInfo? _given;
     private Tween? _flight;
-    private float _impactWait = 0.3f, _shortWait = 0.1f, _tapWait, _landWait = 0.3f;
+    private float _impactWait = 0.3f, _shortWait = 0.1f, _tapWait;
 
     /// <summary>Keys whose launch starts a routine (or the homing flight), built at the first launch.</summary>
     private static Dictionary<string, string>? _kindTable;
@@ -107,8 +107,6 @@ public class CAttackEffectMove : Behaviour
         Mover.Position = currenMove;
         _attackInfo = _given ?? OwnRecord;
         _impactWait = 0.3f;
-        // An effect strikes where it lands: after a flight longer than the impact wait, at its end.
-        _landWait = MathF.Max(_impactWait, speed);
         _shortWait = 0.1f;
         _tapWait = speed - 0.2f * speed;
         _audioManager?.PlayCoinSound(0);
@@ -298,7 +296,7 @@ public class CAttackEffectMove : Behaviour
     /// <summary>The fireball: one strike where it lands.</summary>
     public IEnumerator CrateBombEffect1()
     {
-        yield return Wait.Seconds(_landWait);
+        yield return Wait.Seconds(_impactWait);
         if (ImpactCheck(1f)) PlaceFromPool(_effect, Position);
         End();
     }
@@ -306,7 +304,7 @@ public class CAttackEffectMove : Behaviour
     /// <summary>The scatter fireball: on a hit, three sub-bombs jump out.</summary>
     public IEnumerator CrateBombEffect2()
     {
-        yield return Wait.Seconds(_landWait);
+        yield return Wait.Seconds(_impactWait);
         if (ImpactCheck(1f))
         {
             PlaceFromPool(_effect, Position);
@@ -335,7 +333,7 @@ public class CAttackEffectMove : Behaviour
     /// <summary>The volley fireball: a strike, two pictures, and one fire area per volley.</summary>
     public IEnumerator CrateBombEffect4()
     {
-        yield return Wait.Seconds(_landWait);
+        yield return Wait.Seconds(_impactWait);
         if (!ImpactCheck(1f))
         {
             yield return Wait.Seconds(_impactWait);
@@ -361,7 +359,7 @@ public class CAttackEffectMove : Behaviour
     /// <summary>The ice shard: a strike, a sliding picture and a follow-up.</summary>
     public IEnumerator CrateBombEffect5()
     {
-        yield return Wait.Seconds(_landWait);
+        yield return Wait.Seconds(_impactWait);
         if (!ImpactCheck(1f))
         {
             End();
@@ -441,7 +439,7 @@ public class CAttackEffectMove : Behaviour
     /// <summary>The dark orb: a strike, then a dark area where it landed, hit or not.</summary>
     public IEnumerator CrateBombEffect9()
     {
-        yield return Wait.Seconds(_landWait);
+        yield return Wait.Seconds(_impactWait);
         ImpactCheck(1f);
         var area = Pool.GetInstance(_effect);
         if (area != null)

@@ -282,6 +282,7 @@ public partial class CMagician
     /// <summary>The one-second search: a monster for the fighting kinds, an ally for the white kind.</summary>
     public void SearchMonster()
     {
+        if (!Owner.ActiveInHierarchy) return; // resting in the pool after a merge
         var pos = Position;
         if (_attackSort == "WM")
         {

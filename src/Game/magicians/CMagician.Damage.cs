@@ -153,8 +153,8 @@ public partial class CMagician
         var newTouch = o.GetComponent<CMouseDragAndMerge>();
         newTouch?.SetOriginPos(_cMouseDragAndMerge?._putVector ?? Transform.Position);
         var unit = o.GetComponent<CMagician>();
+        // Only the immediate revival (white prime skill, stage restart) comes with the rising light.
         if (isImediatly) unit?.StartRevivalEffect();
-        else unit?.RiseLight();
         _cMouseDragAndMerge?.CreateEffect(o);
         ReturnMarks(Owner);
         pool.RecyclePrefab(Owner);

@@ -150,6 +150,8 @@ public partial class CMagician
         if (_levelText != null) _levelText.Content = (_megicianInfo?._idx ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_drawCircle != null) _drawCircle.radius = _attackRadius;
         _debuffStack?.Clear();
+        // A unit merged away went back to the pool with its search still running: one search a life.
+        CancelInvoke("SearchMonster");
         InvokeRepeating("SearchMonster", 1f, 1f);
         _immediatelyRevivalForSeconds = Wait.Seconds(_immediatelyRevalTime);
         SetAndChangeUpgrade1(Sort);
@@ -160,25 +162,17 @@ public partial class CMagician
     {
         _attackSort = magician ?? "";
         var level = _megicianInfo?._idx ?? 0;
-        string hp, attack, radius, time, debuff, revival;
-        string[] skills;
-        switch (_attackSort)
+        var rows = CGoogleExcelManager.MagicianRowsOf(_attackSort);
+        if (rows == null || Row(rows, level) is not { } r)
         {
-            case "RM" when Row(CGoogleExcelManager._magicianRMList, level) is { } r:
-                _magician_RM = r; (hp, attack, radius, time, debuff, revival, skills) = (r.HP, r.Attack, r.Attackradius, r.Attacktime, r.Debuff, r.Revivaltime, r.Skillrate); break;
-            case "BM" when Row(CGoogleExcelManager._magicianBMList, level) is { } r:
-                _magician_BM = r; (hp, attack, radius, time, debuff, revival, skills) = (r.HP, r.Attack, r.Attackradius, r.Attacktime, r.Debuff, r.Revivaltime, r.Skillrate); break;
-            case "YM" when Row(CGoogleExcelManager._magicianYMList, level) is { } r:
-                _magician_YM = r; (hp, attack, radius, time, debuff, revival, skills) = (r.HP, r.Attack, r.Attackradius, r.Attacktime, r.Debuff, r.Revivaltime, r.Skillrate); break;
-            case "PM" when Row(CGoogleExcelManager._magicianPMList, level) is { } r:
-                _magician_PM = r; (hp, attack, radius, time, debuff, revival, skills) = (r.HP, r.Attack, r.Attackradius, r.Attacktime, r.Debuff, r.Revivaltime, r.Skillrate); break;
-            case "WM" when Row(CGoogleExcelManager._magicianWMList, level) is { } r:
-                _magician_WM = r; (hp, attack, radius, time, debuff, revival, skills) = (r.HP, r.Attack, r.Attackradius, r.Attacktime, r.Debuff, r.Revivaltime, r.Skillrate); break;
-            default:
-                if (CArtifactBonus.KindIndex(_attackSort) >= 0)
-                    Log.Warn($"{Owner.Name}: no {_attackSort} sheet row for level {level}; it fights without numbers.");
-                return;
+            if (CArtifactBonus.KindIndex(_attackSort) >= 0)
+                Log.Warn($"{Owner.Name}: no {_attackSort} sheet row for level {level}; it fights without numbers.");
+            return;
         }
+        // The row also stays on the field of its kind.
+        _magician_RM = r as Magician_RMData; _magician_BM = r as Magician_BMData; _magician_YM = r as Magician_YMData;
+        _magician_PM = r as Magician_PMData; _magician_WM = r as Magician_WMData;
+        var (hp, attack, radius, time, debuff, revival, skills) = (r.HP, r.Attack, r.Attackradius, r.Attacktime, r.Debuff, r.Revivaltime, r.Skillrate);
         _megicianHp = F(hp);
         _magicianAttack = F(attack);
         _attackRadius = _originAttackRadius = F(radius);
@@ -224,6 +218,7 @@ public partial class CMagician
             _stoneUpgradeIdx = CSaveManager.GetStoneMagicianUpgradeIdx(magicianSort);
             SetStoneMagicianUpgrade2(_stoneUpgradeIdx);
         }
+        CancelInvoke("ChangeDataInvoke");
         InvokeRepeating("ChangeDataInvoke", 1f, 1f);
     }
 
@@ -298,6 +293,7 @@ public partial class CMagician
     /// <summary>The one-second refresh of the artifact radius, the artifact HP and the stone HP.</summary>
     public void ChangeDataInvoke()
     {
+        if (!Owner.ActiveInHierarchy) return; // resting in the pool after a merge
         var k = CArtifactBonus.KindIndex(Sort);
         if (k < 0) return;
         var radius = AddAttackRadiusByArtifact(37 + k, 87 + k, 137 + k);

@@ -368,10 +368,11 @@ public partial class CMouseDragAndMerge
         if (info._locked)
         {
             info._locked = false;
-            _lockImg?.SetActive(false);
+            // The badge stays until the padlock has shrunk away.
             if (_lockSlider != null)
             {
                 _lockSlider.SetActive(true);
+                LockAnimationDrawn(true);
                 _lockSlider.Transform.LocalScale = Vector3.One;
                 _lockSlider.Transform.TweenScale(0f, 0.5f).SetEase(Ease.InQuad);
             }
@@ -383,6 +384,7 @@ public partial class CMouseDragAndMerge
             if (_lockSlider != null)
             {
                 _lockSlider.SetActive(true);
+                LockAnimationDrawn(true);
                 _lockSlider.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
                 _lockSlider.Transform.TweenScale(1f, 0.45f).SetEase(Ease.OutBounce);
             }
@@ -402,7 +404,15 @@ public partial class CMouseDragAndMerge
     public IEnumerator StartTrunOnLockedSlider()
     {
         yield return _waitLock ?? Wait.Seconds(2.1f);
-        _lockSlider?.SetActive(false);
+        // The animation object stays shown; only its animator and picture stop.
+        LockAnimationDrawn(false);
         _lockImg?.SetActive(true);
+    }
+
+    private void LockAnimationDrawn(bool on)
+    {
+        if (_lockSlider == null) return;
+        if (_lockSlider.GetComponent<Animator>() is { } animator) animator.Enabled = on;
+        if (_lockSlider.GetComponent<SpriteRenderer>() is { } image) image.Enabled = on;
     }
 }

@@ -38,9 +38,7 @@ public partial class CMouseDragAndMerge
             && Vector2.Distance(Flat(Transform.Position), Flat(partner.Transform.Position)) <= MergeDistance)
         {
             _IsOutline = false;
-            // The new level stands where the partner stood.
-            Transform.Position = partner.Transform.Position;
-            _putVector = Transform.Position;
+            // The new level stands where the held magician was dropped.
             InvisibleMegician();
             partner.TurnOffOutline();
             partner._isMerge = true;

@@ -62,6 +62,9 @@ public static class ArtboardScene
         Header(canvas.Transform, name);
     }
 
+    /// <summary>Opens the artboard at the named page on its next build.</summary>
+    public static void ShowPage(string name) => _page = Math.Max(0, Array.IndexOf(Pages, name));
+
     private static int PageFromEnvironment()
     {
         var v = Environment.GetEnvironmentVariable("CK_ARTBOARD_PAGE");
@@ -222,26 +225,36 @@ public static class ArtboardScene
 
     private static void MonstersPage(ArtboardClock board, Transform root)
     {
-        // Two themes a row, each at its intended world size.
+        // Two themes a row, each at its intended world size (bosses two thirds of it), every name under
+        // its own picture; the last boss has a column of its own.
         for (var t = 0; t < 10; t++)
         {
             var row = t / 2; var half = t % 2;
-            var y = 3.55f - row * 1.72f;
+            var y = 3.6f - row * 1.76f;
             for (var g = 0; g < 4; g++)
             {
-                var x = -8.0f + half * 8.95f + g * 2.05f + (g == 3 ? 0.3f : 0);
-                var size = MonsterSizes[g] * (g == 3 ? 0.78f : 1f);
-                var name = Themes[t][g];
-                World("shadow", "monster/shadow", new Vector2(x, y - size * 0.42f), new Vector2(size * 0.8f, size * 0.25f), "Background");
-                var m = World(name, $"monster/{name}", new Vector2(x, y), new Vector2(size, size), "Magician");
-                board.Cycle(m, 0);
-                LabelAtWorld(root, name, new Vector2(x, y - 0.78f), 140, 14);
+                var x = -8.1f + half * 7.3f + g * 1.75f + (g == 3 ? 0.3f : 0);
+                var size = MonsterSizes[g] * (g == 3 ? BossScale : 1f);
+                Monster(board, root, Themes[t][g], new Vector2(x, y), size);
             }
         }
-        var dk = World("DevilKing", "monster/DevilKing", new Vector2(8.1f, -3.3f), new Vector2(1.5f, 1.5f), "Magician");
-        board.Cycle(dk, 0);
+        Monster(board, root, "DevilKing", new Vector2(7.3f, 0.2f), DevilKingSize * 0.8f);
         board.StateLabel = Label(root, "", 900, 4, 260, 32, 20, TextColor, TextAlign.MiddleRight, bold: true);
     }
+
+    /// <summary>The share of their world size at which bosses stand in the monster grid.</summary>
+    public const float BossScale = 0.66f;
+
+    private static void Monster(ArtboardClock board, Transform root, string name, Vector2 at, float size)
+    {
+        World("shadow", "monster/shadow", new Vector2(at.X, at.Y - size * 0.42f), new Vector2(size * 0.8f, size * 0.25f), "Background");
+        var m = World(name, $"monster/{name}", at, new Vector2(size, size), "Magician");
+        board.Cycle(m, 0);
+        LabelAtWorld(root, name, LabelUnder(at, size), 128, 14);
+    }
+
+    /// <summary>Where a label goes under a picture of that height, clear of it.</summary>
+    public static Vector2 LabelUnder(Vector2 at, float height) => new(at.X, at.Y - MathF.Max(height * 0.5f, 0.45f) - 0.17f);
 
     private static void MonsterStatesPage(ArtboardClock board, Transform root)
     {
@@ -347,26 +360,31 @@ public static class ArtboardScene
     {
         for (var k = 0; k < 5; k++)
         {
-            var y = 3.6f - k * 1.45f;
+            var y = 3.75f - k * 1.8f;
             Label(root, Kinds[k], 8, 360 - y * 72 - 12, 40, 24, 16, Gold, TextAlign.MiddleCenter, bold: true);
             for (var i = 0; i < 5; i++)
             {
-                var x = -7.7f + i * 2.2f;
-                var fx = World("fx", $"fx/{Kinds[k]}/{i}", new Vector2(x, y), EffectSize(k, i), "Effect");
-                board.Loop(fx, "Loop", 0.6f);
-                LabelAtWorld(root, $"fx/{Kinds[k]}/{i}", new Vector2(x, y - 0.62f), 140, 14);
+                var x = -7.45f + i * 2.15f;
+                var size = EffectSize(k, i);
+                var sprite = $"fx/{Kinds[k]}/{i}";
+                var fx = World("fx", sprite, new Vector2(x, y), size, "Effect");
+                // Bursts that flicker out within their loop are held at their fullest, like the impacts.
+                if (Bursts.Contains(sprite)) board.Burst(fx);
+                else board.Loop(fx, "Loop", 0.6f);
+                LabelAtWorld(root, $"fx/{Kinds[k]}/{i}", LabelUnder(new Vector2(x, y), size.Y), 140, 14);
             }
             var impact = World("impact", $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y), new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(impact, "Play", 0.5f);
-            LabelAtWorld(root, $"fx/impact/{Kinds[k]}", new Vector2(3.5f, y - 0.62f), 140, 14);
+            board.Burst(impact);
+            LabelAtWorld(root, $"fx/impact/{Kinds[k]}", LabelUnder(new Vector2(3.5f, y), 1.3f), 140, 14);
         }
         string[] misc = { "fx/tap-shot", "fx/merge-flash", "fx/merge-swirl", "fx/puff" };
         for (var i = 0; i < misc.Length; i++)
         {
-            var x = 5.6f + (i % 2) * 2.2f; var y = 3.5f - (i / 2) * 1.6f;
+            var x = 5.6f + (i % 2) * 2.2f; var y = 3.55f - (i / 2) * 1.7f;
             var fx = World("fx", misc[i], new Vector2(x, y), misc[i] == "fx/tap-shot" ? new Vector2(0.9f, 0.45f) : new Vector2(1.3f, 1.3f), "Effect");
-            board.Loop(fx, misc[i] == "fx/tap-shot" ? "Loop" : "Play", 0.55f);
-            LabelAtWorld(root, misc[i], new Vector2(x, y - 0.75f), 150, 14);
+            if (misc[i] == "fx/tap-shot") board.Loop(fx, "Loop", 0.55f);
+            else board.Burst(fx);
+            LabelAtWorld(root, misc[i], LabelUnder(new Vector2(x, y), misc[i] == "fx/tap-shot" ? 0.45f : 1.3f), 150, 14);
         }
         var warn = World("boss-warning", "fx/boss-warning", new Vector2(6.7f, 0.0f), new Vector2(4.2f, 1.05f), "Effect");
         board.Loop(warn, "Loop");
@@ -374,14 +392,20 @@ public static class ArtboardScene
         var clear = World("stage-clear", "fx/stage-clear", new Vector2(6.7f, -2.2f), new Vector2(4.2f, 1.05f), "Effect");
         board.Loop(clear, "Loop");
         LabelAtWorld(root, "fx/stage-clear", new Vector2(6.7f, -2.9f), 200, 14);
-        var ripple = World("ripple", "fx/crystal-ripple", new Vector2(4.6f, -4.0f), new Vector2(1.2f, 1.2f), "Effect");
-        board.Loop(ripple, "Play", 0.55f);
-        LabelAtWorld(root, "fx/crystal-ripple", new Vector2(4.6f, -4.75f), 150, 14);
-        World("swirl", "fx/time-swirl", new Vector2(2.5f, -4.0f), new Vector2(1.2f, 1.2f), "Effect");
-        LabelAtWorld(root, "fx/time-swirl", new Vector2(2.5f, -4.75f), 150, 14);
-        var summon = World("summon", "fx/summon", new Vector2(6.7f, -4.0f), new Vector2(1.2f, 1.2f), "Effect");
-        board.Loop(summon, "Play", 0.55f);
+        var ripple = World("ripple", "fx/crystal-ripple", new Vector2(4.6f, -3.75f), new Vector2(1.2f, 1.2f), "Effect");
+        board.Burst(ripple);
+        LabelAtWorld(root, "fx/crystal-ripple", LabelUnder(new Vector2(4.6f, -3.75f), 1.2f), 150, 14);
+        World("swirl", "fx/time-swirl", new Vector2(2.5f, -3.75f), new Vector2(1.2f, 1.2f), "Effect");
+        LabelAtWorld(root, "fx/time-swirl", LabelUnder(new Vector2(2.5f, -3.75f), 1.2f), 150, 14);
+        var summon = World("summon", "fx/summon", new Vector2(6.7f, -3.75f), new Vector2(1.2f, 1.2f), "Effect");
+        board.Burst(summon);
+        LabelAtWorld(root, "fx/summon", LabelUnder(new Vector2(6.7f, -3.75f), 1.2f), 200, 14);
     }
+
+    private static readonly string[] Bursts = { "fx/BM/0", "fx/YM/2", "fx/WM/2" };
+
+    /// <summary>One-shot bursts on the artboard replay this often, held at their fullest in between.</summary>
+    public const float PlayPeriod = 1.6f;
 
     /// <summary>The bosses' attack effects at their world sizes, each in three chapters' colours, playing over and over.</summary>
     private static void BossEffectsPage(ArtboardClock board, Transform root)
@@ -576,7 +600,7 @@ public static class ArtboardScene
 /// the states together.</summary>
 internal sealed class ArtboardClock : Behaviour
 {
-    private readonly List<(SpriteRenderer R, string State, float Period)> _loops = new();
+    private readonly List<(SpriteRenderer R, string State, float Period, bool Held)> _loops = new();
     private readonly List<(SpriteRenderer R, int Offset, bool Mage)> _cycles = new();
     private float _time;
     public Text? StateLabel { get; set; }
@@ -585,7 +609,14 @@ internal sealed class ArtboardClock : Behaviour
     public void Loop(SpriteRenderer r, string state, float period = 2f)
     {
         r.State = state;
-        _loops.Add((r, state, period));
+        _loops.Add((r, state, period, false));
+    }
+
+    /// <summary>A one-shot burst ("Play") replayed every <see cref="ArtboardScene.PlayPeriod"/>, held at its fullest in between.</summary>
+    public void Burst(SpriteRenderer r)
+    {
+        r.State = "Play";
+        _loops.Add((r, "Play", ArtboardScene.PlayPeriod, true));
     }
 
     public void Cycle(SpriteRenderer r, int offset, bool mage = false)
@@ -598,12 +629,20 @@ internal sealed class ArtboardClock : Behaviour
     private static readonly float? Frozen = float.TryParse(Environment.GetEnvironmentVariable("CK_ARTBOARD_TIME"),
         System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : null;
 
+    /// <summary>A one-shot burst's time within its replay: it grows to its fullest (0.15 s), holds there
+    /// for most of the period, then finishes in the last 0.3 s, so the picture shows clearly.</summary>
+    public static float PlayTime(float local, float period)
+    {
+        const float full = 0.15f, finish = 0.3f;
+        return local < period - finish ? MathF.Min(local, full) : full + local - (period - finish);
+    }
+
     public override void Update()
     {
         _time = Frozen ?? _time + GameTime.DeltaTime;
-        foreach (var (r, state, period) in _loops)
+        foreach (var (r, state, period, held) in _loops)
         {
-            r.StateTime = _time % period;
+            r.StateTime = held ? PlayTime(_time % period, period) : _time % period;
             r.Flash = state == "Damage" ? MathF.Max(0, 1 - r.StateTime * 6) : 0;
         }
         var states = ArtboardScene.MonsterStates;

@@ -50,11 +50,13 @@ public static class FieldFiller
     /// a monster's health, so even sturdy ones fall in time. New ones come in at both edges.</summary>
     public static void KeepMonsters()
     {
+        var alive = 0;
+        SceneObject.FindAllWithTag("Monster", Found);
+        foreach (var o in Found)
+            if (o.GetComponent<CMonster>() is { _state: not MonsterState.Die }) alive++;
+        if (alive >= _monsterTarget) return;
         var pool = Singleton<CObjectPoolManager>.Instance;
         var roster = MainSceneParts.MonsterRoster.Where(k => !k.IsBoss && k.Theme < 3).ToArray();
-        var alive = 0;
-        foreach (var o in SceneObject.FindAllWithTag("Monster"))
-            if (o.GetComponent<CMonster>() is { _state: not MonsterState.Die }) alive++;
         for (; alive < _monsterTarget; alive++, _spawned++)
         {
             var i = _spawned;
@@ -94,7 +96,8 @@ public static class FieldFiller
         if (target <= 0) return ActiveEffects();
         var n = ActiveEffects();
         if (n >= target) return n;
-        foreach (var o in SceneObject.FindAllWithTag("Magician"))
+        SceneObject.FindAllWithTag("Magician", Found);
+        foreach (var o in Found)
         {
             if (n >= target) break;
             var m = o.GetComponent<CMagician>();
@@ -105,7 +108,14 @@ public static class FieldFiller
         return ActiveEffects();
     }
 
-    public static int Count(string tag) => SceneObject.FindAllWithTag(tag).Count;
+    public static int Count(string tag)
+    {
+        SceneObject.FindAllWithTag(tag, Found);
+        return Found.Count;
+    }
+
+    /// <summary>Reused by the calls above, which run every frame while a field is kept full.</summary>
+    private static readonly List<SceneObject> Found = new();
 
     // ---- the bosses' attacks and the white shield, for a look and for measuring ----
 

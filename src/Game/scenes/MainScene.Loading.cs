@@ -12,6 +12,10 @@ public static partial class MainScene
     public const string LoadingState = "Loading", LoadingFadeState = "LoadingFaidOut";
     public const string IntervalState = "Interval", IntervalFadeState = "LoadingInterval";
     public const float LoadingFadeSeconds = 0.5f, IntervalFadeSeconds = 0.8f;
+    /// <summary>The loading and interval screens' canvas lies over every other canvas of the scene.</summary>
+    public const int LoadingCanvasOrder = 1000;
+    /// <summary>The share of the interval fade in which its caption goes, so it never shows through the bars.</summary>
+    public const float CaptionFadeShare = 0.4f;
     public const string LoadingText = "불러오는 중...", LoadingFailedText = "불러오지 못했습니다";
 
     /// <summary>Hints shown under the loading bar, one per load.</summary>
@@ -48,14 +52,18 @@ public static partial class MainScene
         var c = new AnimatorController("IntervalScreen");
         c.AddState(IntervalState, 1f, loop: true).OnEnter(a => SetGroupAlpha(a, 1));
         c.AddState(IntervalFadeState, IntervalFadeSeconds)
-            .OnSample((a, t) => SetGroupAlpha(a, 1 - Smooth(t)))
+            .OnSample((a, t) =>
+            {
+                SetGroupAlpha(a, 1 - Smooth(t));
+                a.GetComponent<IntervalScreen>()?.SetCaptionAlpha(1 - Smooth(Math.Min(1f, t / CaptionFadeShare)));
+            })
             .Event(IntervalFadeSeconds, nameof(IntervalScreen.HideIntervalScreen));
         return c;
     }
 
     private static void BuildLoadingScreens(Parts p)
     {
-        var canvas = Canvas.Create("LoadingCanvas", 100);
+        var canvas = Canvas.Create("LoadingCanvas", LoadingCanvasOrder);
         BuildLoadingScreen(canvas.Transform, p);
         BuildIntervalScreen(canvas.Transform, p);
     }
@@ -113,7 +121,7 @@ public static partial class MainScene
         var screen = UiKit.Stretch(parent, "LoadingUiInterval", active: CGameSetting._isInterval);
         screen.AddComponent<CanvasGroup>();
         screen.AddComponent(new Animator { Controller = IntervalAnimation, Unscaled = true });
-        screen.AddComponent<IntervalScreen>();
+        var intervalScreen = screen.AddComponent<IntervalScreen>();
         var t = screen.Transform;
 
         UiKit.Fill(UiKit.Stretch(t, "Base"), UiKit.Ink, blocks: true);
@@ -122,8 +130,10 @@ public static partial class MainScene
         picture.RaycastTarget = true;
         UiKit.Fill(UiKit.Node(t, "Shade", 0, 500, 1280, 220), UiKit.Ink.WithAlpha(0f), UiKit.Ink.WithAlpha(0.9f));
 
-        var caption = UiKit.Title(t, "Caption", "", 0, 598, 1280, 44);
-        UiKit.Label(t, "Wait", "잠시만 기다려 주세요...", 0, 644, 1280, 26, UiKit.SmallText, UiKit.TextSecondary);
+        var words = UiKit.Stretch(t, "Words");
+        intervalScreen._caption = words.AddComponent<CanvasGroup>();
+        var caption = UiKit.Title(words.Transform, "Caption", "", 0, 598, 1280, 44);
+        UiKit.Label(words.Transform, "Wait", "잠시만 기다려 주세요...", 0, 644, 1280, 26, UiKit.SmallText, UiKit.TextSecondary);
         caption.Owner.AddComponent(new IntervalCaption { _text = caption });
 
         p.Setting._loadingUiInterval = screen;
@@ -134,7 +144,17 @@ public static partial class MainScene
 /// <summary>On the interval screen: its fade's last moment hides it.</summary>
 public sealed class IntervalScreen : Behaviour
 {
+    /// <summary>The caption and the waiting line, which fade out first.</summary>
+    public CanvasGroup? _caption;
+
     public void HideIntervalScreen() => Owner.SetActive(false);
+
+    public void SetCaptionAlpha(float alpha)
+    {
+        if (_caption != null) _caption.Alpha = Math.Clamp(alpha, 0f, 1f);
+    }
+
+    public override void OnEnable() => SetCaptionAlpha(1f);
 }
 
 /// <summary>Says where the interval screen leads: to the temple or the dungeon, or back to the field.</summary>

@@ -33,8 +33,12 @@ public static partial class MainScene
         p.Toast = UiKit.Toast(layer.Transform);
     }
 
-    /// <summary>The close button and its handler: the popup goes after a short click.</summary>
-    private static void ClosesWith(Popup popup, Parts p) => popup.Close.AddListener(() => p.Close.ClickCloseNoAds(popup.Root));
+    /// <summary>The close button and its handler: the popup goes after a short click. The back key closes it the same way.</summary>
+    private static void ClosesWith(Popup popup, Parts p)
+    {
+        popup.Close.AddListener(() => p.Close.ClickCloseNoAds(popup.Root));
+        p.Close._backClosable.Add((popup.Root, popup.Close));
+    }
 
     // ---- map ----
 

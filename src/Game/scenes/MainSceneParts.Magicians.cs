@@ -93,6 +93,8 @@ public sealed class CHideAfter : Behaviour
 {
     public float _seconds = 1.5f;
     public override void OnEnable() => Invoke("Hide", _seconds);
+    // The wait outlives a hide; a showing starts its own.
+    public override void OnDisable() => CancelInvoke("Hide");
     public void Hide() => Owner.SetActive(false);
 }
 

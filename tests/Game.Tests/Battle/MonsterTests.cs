@@ -137,6 +137,8 @@ public sealed class MonsterTests : IDisposable
     public void A_reused_monster_starts_clean_and_keeps_one_search_per_life()
     {
         var m = BattleScene.Plain("Nmob_Slime", Far, hp: 10);
+        _host.Step(2); // the engine's own start of the first life
+        Assert.Equal(1, m.InvokeCount("SearchMagician"));
         m.AddDamage("RM", 30f);
         m._isAttack = true;
         m._monsterHp = 0f;
@@ -148,7 +150,23 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(0f, again._debuff_rm);
         Assert.False(again._debuff_20_rm || again._isAttack);
         Assert.Empty(again._debuffStack);
-        Assert.True(again.IsInvoking("SearchMagician"));
+        Assert.Equal(1, again.InvokeCount("SearchMagician"));
+    }
+
+    [Fact]
+    public void A_monster_resting_in_the_pool_looks_for_nobody_and_searches_again_in_its_next_life()
+    {
+        var m = BattleScene.Plain("Nmob_Slime", Far, hp: 10);
+        m._monsterHp = 0f;
+        _host.RunSeconds(0.5f);
+        Assert.False(m.Owner.ActiveSelf);
+        BattleScene.Magician(Far + new Vector3(0.3f, 0f, 0f));
+        m._searchMagician = null;
+        _host.RunSeconds(1.5f);
+        Assert.Null(m._searchMagician);
+
+        var again = BattleScene.Plain("Nmob_Slime", Far, hp: 40);
+        Assert.True(_host.RunUntil(() => again._searchMagician != null, 1.05f));
     }
 
     // ---- walking and targets ----
@@ -209,7 +227,6 @@ public sealed class MonsterTests : IDisposable
         var mage = BattleScene.Magician(new Vector3(-1.6f, 0f, 0f));
         var m = BattleScene.Plain("Nmob_Slime", new Vector3(-4f, 0f, 0f));
         Assert.True(_host.RunUntil(() => m._searchMagician != null, 1.5f));
-        _host.Step(2); // the first life runs two searches, a frame apart
         mage.Transform.Position = new Vector3(3f, 3f, 0f);
         var at = m.Transform.Position;
         _host.RunSeconds(0.3f);
@@ -301,6 +318,18 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(890f, m._monsterHp, 3);
         var number = SceneObject.FindAllWithTag("Untagged").First(o => o.Name == MainSceneParts.CriticalDamageText && o.ActiveInHierarchy);
         Assert.Equal("100", number.GetComponentInChildren<Text>()!.Content);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.4f)] // under the top bar: no limit, the bar is drawn over it
+    public void A_damage_number_starts_half_a_unit_to_0_8_above_the_monster_whatever_its_height(float y)
+    {
+        var m = BattleScene.Plain("Nmob_Slime", new Vector3(-7f, y, 0f), hp: 1000);
+        Rand.Source = new ScriptedRandom(new object[] { 0.8f, 0.5f });
+        m.Damage(BattleScene.Hit(10));
+        var number = Assert.Single(SceneObject.FindAllComponents<CJump>().Where(j => j.Owner.ActiveInHierarchy));
+        Assert.Equal(y + 0.8f, number.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -445,7 +474,7 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(MonsterState.Damage, m._state);
         _host.Step();
         Assert.Equal(MonsterState.Die, m._state);
-        Assert.False(m.IsInvoking());
+        Assert.Equal(1, m.InvokeCount("SearchMagician")); // kept for the next life; the fallen look for nobody
         Assert.Equal(1, CMission._isMonsterMissonCount);
         _host.RunSeconds(0.25f);
         Assert.True(m.Owner.ActiveSelf);
@@ -527,9 +556,11 @@ public class DamageNumberTests
 {
     [Theory]
     [InlineData(54.7f, "54")]
-    [InlineData(2780f, "2.78A")]
-    [InlineData(920000000f, "920B")]
+    [InlineData(1500f, "1500")]
+    [InlineData(2780.9f, "2780")]
+    [InlineData(920000000f, "920000000")]
+    [InlineData(1e30f, "9223372036854775807")]
     [InlineData(float.NaN, "0")]
-    public void Damage_numbers_are_cut_to_whole_hits_and_large_ones_read_as_money_text(float attack, string shown)
+    public void Damage_numbers_are_whole_hits_in_decimal_with_the_fraction_cut_off(float attack, string shown)
         => Assert.Equal(shown, CrystalKeeper.Game.Battle.CMonster.DamageNumber(attack));
 }

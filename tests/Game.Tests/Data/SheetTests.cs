@@ -372,3 +372,30 @@ public sealed class SheetTests : IDisposable
         Assert.True(worst < int.MaxValue, $"a coin may pay {worst}");
     }
 }
+
+public class MagicianRowTests
+{
+    [Theory]
+    [InlineData("RM", typeof(Magician_RMData))]
+    [InlineData("BM", typeof(Magician_BMData))]
+    [InlineData("YM", typeof(Magician_YMData))]
+    [InlineData("PM", typeof(Magician_PMData))]
+    [InlineData("WM", typeof(Magician_WMData))]
+    public void The_five_kinds_rows_share_one_set_of_columns_and_are_found_by_kind(string kind, Type rowType)
+    {
+        var names = SheetLoader.ColumnsOf(rowType).Select(c => (c.Name, c.Form)).ToArray();
+        Assert.Equal(new[] { "Lv", "HP", "Attack", "Attackradius", "Attacktime", "Debuff", "Revivaltime", "Skillrate" }, names.Select(n => n.Name));
+        Assert.Equal(TextForm.Label, names[0].Form);
+
+        try
+        {
+            new CGoogleExcelManager().Publish();
+            var rows = CGoogleExcelManager.MagicianRowsOf(kind)!;
+            Assert.Equal(rowType, rows.GetType().GetElementType());
+            Assert.Equal("1", rows[0].Lv);
+            Assert.NotEmpty(rows[^1].Skillrate);
+            Assert.Null(CGoogleExcelManager.MagicianRowsOf("crystal"));
+        }
+        finally { GameState.ResetAll(); }
+    }
+}

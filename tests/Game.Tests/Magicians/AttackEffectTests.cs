@@ -53,11 +53,13 @@ public sealed class AttackEffectTests
     [MemberData(nameof(FightingSkills))]
     public void Every_skill_of_the_fighting_kinds_strikes_and_every_effect_comes_back_to_the_pool(string kind, int skill)
     {
-        var (m, _, probe) = Duel(kind + "01", new Vector3(-2f, 0, 0));
+        var (m, monster, probe) = Duel(kind + "01", new Vector3(-2f, 0, 0));
         m._skillRate = OneSkill[skill];
         m._manualSkill = skill;
         Rand.Source = new QueuedRandom { Top = true };
         m.AttackAnimation();
+        // The volley falls from above and strikes at 0.3 s, wherever its fireballs are then.
+        if (kind == "RM" && skill == 3) StandUnderTheVolley(monster);
 
         _field.Host.RunSeconds(7f);
         Assert.NotEmpty(probe.Hits);
@@ -126,25 +128,61 @@ public sealed class AttackEffectTests
 
     private int ActiveIn(string template) => _field.Pool.objectPoolList[template].folder.Transform.Children.Count(c => c.Owner.ActiveSelf);
 
-    [Fact]
-    public void A_fire_volley_strikes_as_its_three_fireballs_land_and_places_one_fire_area()
+    /// <summary>Runs to just before the volley's impact check and puts the monster under its first fireball.</summary>
+    private void StandUnderTheVolley(SceneObject monster)
     {
-        var (m, _, probe) = Duel("RM01", new Vector3(-2f, 0, 0));
+        _field.Host.RunSeconds(0.25f);
+        var ball = _field.Pool.objectPoolList[EffectNames.RM3].folder.Transform.Children.First(c => c.Owner.ActiveSelf);
+        monster.Transform.Position = ball.Position;
+        MageField.Snapshot();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fire_volley_strikes_at_0_3_s_where_its_fireballs_are_and_a_miss_ends_at_0_6_s(bool under)
+    {
+        var (m, monster, probe) = Duel("RM01", new Vector3(-2f, 0, 0));
         m._skillRate = OneSkill[3];
         QueuedRandom.Use(ints: new[] { 999 });
         m.AttackAnimation();
         Assert.Equal(3, ActiveIn(EffectNames.RM3));
-
-        _field.Host.RunSeconds(0.65f);
+        if (under) StandUnderTheVolley(monster);
+        else _field.Host.RunSeconds(0.25f);
         Assert.Empty(probe.Hits);
-        _field.Host.RunSeconds(0.1f);
-        Assert.Equal(3, probe.Hits.Count);
+
+        _field.Host.RunSeconds(0.1f); // 0.35 s: the impact check is over, the fireballs are still in the air
+        var area = _field.Pool.objectPoolList[EffectNames.RMFireArea].folder.Transform;
+        if (!under)
+        {
+            // Monsters 1 unit ahead stand well under fireballs falling from 3 units up.
+            Assert.Empty(probe.Hits);
+            _field.Host.RunSeconds(0.3f); // 0.65 s
+            Assert.Equal(0, ActiveIn(EffectNames.RM3));
+            Assert.DoesNotContain(area.Children, c => c.Owner.ActiveSelf);
+            return;
+        }
+        Assert.NotEmpty(probe.Hits);
         Assert.Single(probe.Hits.Select(h => h.Attack).Distinct());
-        _field.Host.RunSeconds(0.4f);
-        Assert.Single(_field.Pool.objectPoolList[EffectNames.RMFireArea].folder.Transform.Children, c => c.Owner.ActiveSelf);
-        _field.Host.RunSeconds(0.3f);
+        _field.Host.RunSeconds(0.4f); // 0.75 s: the area came at 0.7 s
+        Assert.Single(area.Children, c => c.Owner.ActiveSelf);
+        _field.Host.RunSeconds(0.3f); // 1.05 s
         Assert.Equal(0, ActiveIn(EffectNames.RM3));
         Assert.False(CAttackEffectMove._lastEffect);
+    }
+
+    [Fact]
+    public void A_dark_orb_strikes_at_0_3_s_in_flight_not_where_it_lands()
+    {
+        var (m, monster, probe) = Duel("PM01", new Vector3(-2f, 0, 0));
+        m._skillRate = OneSkill[1];
+        QueuedRandom.Use(ints: new[] { 999 });
+        m.AttackAnimation();
+        _field.Host.RunSeconds(0.25f);
+        Assert.Empty(probe.Hits);
+        _field.Host.RunSeconds(0.1f);
+        Assert.Single(probe.Hits);
+        Assert.Equal(1, ActiveIn(EffectNames.PMArea));
     }
 
     [Fact]

@@ -183,7 +183,12 @@ public sealed class DamageAndRevivalTests
         Assert.Equal(back.MaxHp, back._megicianHp);
         Assert.True(back._canvas!.ActiveSelf);
         Assert.True(back.GetComponent<CMouseDragAndMerge>()!._lockImg!.ActiveSelf);
+        Assert.Equal(0, LightsShown(m)); // the rising light is the immediate revival's alone
     }
+
+    private int LightsShown(CMagician m)
+        => SceneObject.FindAllComponents<SpriteRenderer>().Count(s => s.Owner.ActiveInHierarchy && s.Sprite == "mage/revive-light")
+           + (_field.Pool.objectPoolList.TryGetValue(m._revivalEffect, out var e) ? e.folder.Transform.Children.Count(c => c.Owner.ActiveSelf) : 0);
 
     [Fact]
     public void A_cut_at_least_the_revival_time_revives_at_the_next_frame()
@@ -209,6 +214,7 @@ public sealed class DamageAndRevivalTests
         var back = Assert.Single(Living("RM02"));
         Assert.Contains(back.Transform.Children, c => c.Owner.Name.StartsWith("ReviveLight") || c.Owner.GetComponent<SpriteRenderer>()?.Sprite == "mage/revive-light"
             || c.Owner.GetComponentInChildren<SpriteRenderer>()?.Sprite == "mage/revive-light");
+        Assert.True(LightsShown(m) > 0);
         _field.Host.RunSeconds(8f); // the normal revival routine ended with the object
         Assert.Single(Living("RM02"));
     }

@@ -40,7 +40,7 @@ public sealed class DragMergeTests
     private static int Count(string name) => Field().Count(i => i._magicianName == name);
 
     [Fact]
-    public void Two_equal_magicians_dropped_close_become_one_of_the_next_level_at_the_partners_spot()
+    public void Two_equal_magicians_dropped_close_become_one_of_the_next_level_at_the_dragged_magicians_spot()
     {
         var a = _field.Spawn("RM03", new Vector3(-2f, 0f, 0f));
         var b = _field.Spawn("RM03", new Vector3(1f, 0f, 0f));
@@ -59,8 +59,8 @@ public sealed class DragMergeTests
         var field = Field();
         var merged = Assert.Single(field);
         Assert.Equal("RM04", merged._magicianName);
-        Assert.Equal(new Vector3(1f, 0f, 0f), merged.Transform.Position);
-        Assert.Equal(new Vector3(1f, 0f, 0f), merged.GetComponent<CMouseDragAndMerge>()!._putVector);
+        Near(new Vector3(0.6f, 0f, 0f), merged.Transform.Position);
+        Near(new Vector3(0.6f, 0f, 0f), merged.GetComponent<CMouseDragAndMerge>()!._putVector);
         Assert.False(a.Owner.ActiveSelf);
 
         var saved = CSaveManager.LoadMagicianList()!;
@@ -138,13 +138,20 @@ public sealed class DragMergeTests
         _field.Host.Release(at);
         _field.Host.RunSeconds(2.2f);
         Assert.True(touch._lockImg!.ActiveSelf);
+        // The big padlock's object stays; only its picture stops.
+        Assert.True(touch._lockSlider!.ActiveSelf);
+        Assert.False(touch._lockSlider.GetComponent<SpriteRenderer>()!.Enabled);
 
         _field.Host.Press(at);
         for (var i = 0; i < 151; i++) _field.Host.DragTo(at);
         _field.Host.Release(at);
         Assert.False(info._locked);
-        _field.Host.RunSeconds(2.2f);
+        Assert.True(touch._lockSlider.GetComponent<SpriteRenderer>()!.Enabled);
+        _field.Host.RunSeconds(1.9f);
+        Assert.True(touch._lockImg!.ActiveSelf); // the badge goes 2.1 s after the unlock, with the animation
+        _field.Host.RunSeconds(0.3f);
         Assert.False(touch._lockImg!.ActiveSelf);
+        Assert.False(touch._lockSlider.ActiveSelf);
         Assert.False(Assert.Single(CSaveManager.LoadMagicianList()!).locked);
     }
 
@@ -244,7 +251,7 @@ public sealed class DragMergeTests
         _field.Host.RunSeconds(0.3f);
         var merged = Assert.Single(Field());
         Assert.Equal("RM04", merged._magicianName);
-        Near(new Vector3(1f, 0f, 0f), merged.Transform.Position);
+        Near(new Vector3(0.7f, 0f, 0f), merged.Transform.Position);
     }
 
     [Fact]

@@ -46,8 +46,22 @@ public sealed class MagicianStatsTests
         Assert.Equal(interval, m._attackTime, 4);
         Assert.Equal(power, m.GetMagicianAttackNumber(), 3);
         Assert.Equal(level.ToString(), m._levelText!.Content);
-        Assert.True(m.IsInvoking("SearchMonster"));
-        Assert.True(m.IsInvoking("ChangeDataInvoke"));
+        Assert.Equal(1, m.InvokeCount("SearchMonster"));
+        Assert.Equal(1, m.InvokeCount("ChangeDataInvoke"));
+    }
+
+    [Fact]
+    public void A_magician_put_back_without_dying_runs_one_search_and_one_refresh_in_its_next_life()
+    {
+        var name = CMagicianInfo.PoolName("RM", 1);
+        var m = _field.Spawn(name, new Vector3(0, -1, 0));
+        _field.Pool.RecyclePrefab(m.Owner); // merged away: the invocations run on in the pool
+        _field.Host.RunSeconds(1.5f);
+        Assert.Null(m._searchMonster);
+        var again = _field.Spawn(name, new Vector3(0, -1, 0));
+        Assert.Same(m, again);
+        Assert.Equal(1, again.InvokeCount("SearchMonster"));
+        Assert.Equal(1, again.InvokeCount("ChangeDataInvoke"));
     }
 
     [Fact]

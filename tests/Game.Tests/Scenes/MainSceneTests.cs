@@ -179,7 +179,20 @@ public sealed class MainSceneTests : IDisposable
         // The boot runs again, then the interval screen fades and hides itself.
         Assert.True(_host.RunUntil(() => back.Ads._isStarted, 5f));
         Assert.True(back.Setting._loadingUiInterval.ActiveSelf);
-        _host.RunSeconds(MainScene.IntervalFadeSeconds + 0.1f);
+        // The screen lies over every other canvas, its caption over the bars' texts.
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var texts = list.Commands.Select((c, i) => (c, i)).Where(x => x.c.Kind == DrawKind.Text).ToList();
+        var caption = texts.Single(x => x.c.Text == IntervalCaption.For(false, false)).i;
+        Assert.True(texts.Where(x => x.c.Text is "소환" or "광고").All(x => x.i < caption), "a bar's text is drawn over the interval screen");
+        var screenCanvas = back.Setting._loadingUiInterval.GetComponentInParent<Canvas>()!;
+        Assert.All(SceneObject.FindAllComponents<Canvas>().Where(c => c != screenCanvas), c => Assert.True(c.SortOrder < screenCanvas.SortOrder, c.Owner.Name));
+        // Halfway through the fade the caption is already gone, so it never shows through the bars.
+        _host.RunSeconds(MainScene.IntervalFadeSeconds / 2);
+        var group = back.Setting._loadingUiInterval.GetComponent<CanvasGroup>()!;
+        Assert.InRange(group.Alpha, 0.2f, 0.8f);
+        Assert.Equal(0f, back.Setting._loadingUiInterval.GetComponent<IntervalScreen>()!._caption!.Alpha);
+        _host.RunSeconds(MainScene.IntervalFadeSeconds / 2 + 0.1f);
         Assert.False(back.Setting._loadingUiInterval.ActiveSelf);
         Assert.Equal("1.234B", back.Manager._playerGoldText!.Content);
         AssertNoErrors();
@@ -247,8 +260,30 @@ public sealed class MainSceneTests : IDisposable
         Assert.False(App.QuitRequested);
 
         _host.PressBack();
+        Assert.True(p.Quit.ActiveSelf);
+        _host.PressBack(); // the back key again closes it, as its close button would
+        _host.RunSeconds(0.35f);
+        Assert.False(p.Quit.ActiveSelf);
+        Assert.False(App.QuitRequested);
+
+        _host.PressBack();
         _host.Tap(L.QuitConfirm);
         Assert.True(App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_open_dialog_instead_of_asking_to_quit()
+    {
+        var p = Boot();
+        _host.Tap(L.MapButton);
+        Assert.True(p.MapPopup!.ActiveSelf);
+        _host.PressBack();
+        _host.RunSeconds(0.35f);
+        Assert.False(p.MapPopup.ActiveSelf);
+        Assert.False(p.Quit!.ActiveSelf);
+        Assert.False(CGameManager._isUIOpen);
+        _host.PressBack();
+        Assert.True(p.Quit.ActiveSelf);
     }
 
     [Theory]

@@ -90,6 +90,17 @@ public class CGoogleExcelManager : Behaviour
     /// <summary>Why the last publication failed; null when it succeeded or never ran.</summary>
     public static string? LoadError { get; private set; }
 
+    /// <summary>The level rows of a magician kind ("RM", "BM", "YM", "PM", "WM"); null for another code.</summary>
+    public static MagicianRowData[]? MagicianRowsOf(string kind) => kind switch
+    {
+        "RM" => _magicianRMList,
+        "BM" => _magicianBMList,
+        "YM" => _magicianYMList,
+        "PM" => _magicianPMList,
+        "WM" => _magicianWMList,
+        _ => null,
+    };
+
     /// <summary>No sheet published: every class-wide row array empty, no load error.</summary>
     public static void ResetClassState()
     {

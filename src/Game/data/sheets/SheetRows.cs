@@ -256,17 +256,19 @@ public sealed class MagicianUpgradeData
 
 public sealed class MagicianUpgrade : DataSheet<MagicianUpgradeData> { }
 
-/// <summary>Stats of the RM magician, one row per level (row n - 1 for level n); text columns.</summary>
-public sealed class Magician_RMData
+/// <summary>Stats of a magician kind, one row per level (row n - 1 for level n); text columns. The five
+/// kinds' sheets have the same columns: each kind's row type only names its sheet.</summary>
+public abstract class MagicianRowData
 {
-    [Text(TextForm.Label)] private string lv = "";
-    [Text(TextForm.Decimal)] private string hp = "";
-    [Text(TextForm.Decimal)] private string attack = "";
-    [Text(TextForm.Decimal)] private string attackradius = "";
-    [Text(TextForm.Decimal)] private string attacktime = "";
-    [Text(TextForm.Decimal)] private string debuff = "";
-    [Text(TextForm.Decimal)] private string revivaltime = "";
-    [Text(TextForm.Decimal)] private string[] skillrate = [];
+    // Not private: the sheet loader finds a row type's columns among its non-public fields, inherited ones included.
+    [Text(TextForm.Label)] private protected string lv = "";
+    [Text(TextForm.Decimal)] private protected string hp = "";
+    [Text(TextForm.Decimal)] private protected string attack = "";
+    [Text(TextForm.Decimal)] private protected string attackradius = "";
+    [Text(TextForm.Decimal)] private protected string attacktime = "";
+    [Text(TextForm.Decimal)] private protected string debuff = "";
+    [Text(TextForm.Decimal)] private protected string revivaltime = "";
+    [Text(TextForm.Decimal)] private protected string[] skillrate = [];
 
     public string Lv { get => lv; set => lv = value; }
     public string HP { get => hp; set => hp = value; }
@@ -276,104 +278,33 @@ public sealed class Magician_RMData
     public string Debuff { get => debuff; set => debuff = value; }
     public string Revivaltime { get => revivaltime; set => revivaltime = value; }
     public string[] Skillrate { get => skillrate; set => skillrate = value; }
+
+    /// <summary>The same columns as a row of another kind's sheet.</summary>
+    public T CopyAs<T>() where T : MagicianRowData, new() => new()
+    {
+        Lv = lv, HP = hp, Attack = attack, Attackradius = attackradius, Attacktime = attacktime,
+        Debuff = debuff, Revivaltime = revivaltime, Skillrate = skillrate,
+    };
 }
 
+/// <summary>Stats of the RM magician.</summary>
+public sealed class Magician_RMData : MagicianRowData { }
 public sealed class Magician_RM : DataSheet<Magician_RMData> { }
 
-/// <summary>Stats of the BM magician, one row per level (row n - 1 for level n); text columns.</summary>
-public sealed class Magician_BMData
-{
-    [Text(TextForm.Label)] private string lv = "";
-    [Text(TextForm.Decimal)] private string hp = "";
-    [Text(TextForm.Decimal)] private string attack = "";
-    [Text(TextForm.Decimal)] private string attackradius = "";
-    [Text(TextForm.Decimal)] private string attacktime = "";
-    [Text(TextForm.Decimal)] private string debuff = "";
-    [Text(TextForm.Decimal)] private string revivaltime = "";
-    [Text(TextForm.Decimal)] private string[] skillrate = [];
-
-    public string Lv { get => lv; set => lv = value; }
-    public string HP { get => hp; set => hp = value; }
-    public string Attack { get => attack; set => attack = value; }
-    public string Attackradius { get => attackradius; set => attackradius = value; }
-    public string Attacktime { get => attacktime; set => attacktime = value; }
-    public string Debuff { get => debuff; set => debuff = value; }
-    public string Revivaltime { get => revivaltime; set => revivaltime = value; }
-    public string[] Skillrate { get => skillrate; set => skillrate = value; }
-}
-
+/// <summary>Stats of the BM magician.</summary>
+public sealed class Magician_BMData : MagicianRowData { }
 public sealed class Magician_BM : DataSheet<Magician_BMData> { }
 
-/// <summary>Stats of the PM magician, one row per level (row n - 1 for level n); text columns.</summary>
-public sealed class Magician_PMData
-{
-    [Text(TextForm.Label)] private string lv = "";
-    [Text(TextForm.Decimal)] private string hp = "";
-    [Text(TextForm.Decimal)] private string attack = "";
-    [Text(TextForm.Decimal)] private string attackradius = "";
-    [Text(TextForm.Decimal)] private string attacktime = "";
-    [Text(TextForm.Decimal)] private string debuff = "";
-    [Text(TextForm.Decimal)] private string revivaltime = "";
-    [Text(TextForm.Decimal)] private string[] skillrate = [];
-
-    public string Lv { get => lv; set => lv = value; }
-    public string HP { get => hp; set => hp = value; }
-    public string Attack { get => attack; set => attack = value; }
-    public string Attackradius { get => attackradius; set => attackradius = value; }
-    public string Attacktime { get => attacktime; set => attacktime = value; }
-    public string Debuff { get => debuff; set => debuff = value; }
-    public string Revivaltime { get => revivaltime; set => revivaltime = value; }
-    public string[] Skillrate { get => skillrate; set => skillrate = value; }
-}
-
+/// <summary>Stats of the PM magician.</summary>
+public sealed class Magician_PMData : MagicianRowData { }
 public sealed class Magician_PM : DataSheet<Magician_PMData> { }
 
-/// <summary>Stats of the YM magician, one row per level (row n - 1 for level n); text columns.</summary>
-public sealed class Magician_YMData
-{
-    [Text(TextForm.Label)] private string lv = "";
-    [Text(TextForm.Decimal)] private string hp = "";
-    [Text(TextForm.Decimal)] private string attack = "";
-    [Text(TextForm.Decimal)] private string attackradius = "";
-    [Text(TextForm.Decimal)] private string attacktime = "";
-    [Text(TextForm.Decimal)] private string debuff = "";
-    [Text(TextForm.Decimal)] private string revivaltime = "";
-    [Text(TextForm.Decimal)] private string[] skillrate = [];
-
-    public string Lv { get => lv; set => lv = value; }
-    public string HP { get => hp; set => hp = value; }
-    public string Attack { get => attack; set => attack = value; }
-    public string Attackradius { get => attackradius; set => attackradius = value; }
-    public string Attacktime { get => attacktime; set => attacktime = value; }
-    public string Debuff { get => debuff; set => debuff = value; }
-    public string Revivaltime { get => revivaltime; set => revivaltime = value; }
-    public string[] Skillrate { get => skillrate; set => skillrate = value; }
-}
-
+/// <summary>Stats of the YM magician.</summary>
+public sealed class Magician_YMData : MagicianRowData { }
 public sealed class Magician_YM : DataSheet<Magician_YMData> { }
 
-/// <summary>Stats of the WM magician, one row per level (row n - 1 for level n); text columns.</summary>
-public sealed class Magician_WMData
-{
-    [Text(TextForm.Label)] private string lv = "";
-    [Text(TextForm.Decimal)] private string hp = "";
-    [Text(TextForm.Decimal)] private string attack = "";
-    [Text(TextForm.Decimal)] private string attackradius = "";
-    [Text(TextForm.Decimal)] private string attacktime = "";
-    [Text(TextForm.Decimal)] private string debuff = "";
-    [Text(TextForm.Decimal)] private string revivaltime = "";
-    [Text(TextForm.Decimal)] private string[] skillrate = [];
-
-    public string Lv { get => lv; set => lv = value; }
-    public string HP { get => hp; set => hp = value; }
-    public string Attack { get => attack; set => attack = value; }
-    public string Attackradius { get => attackradius; set => attackradius = value; }
-    public string Attacktime { get => attacktime; set => attacktime = value; }
-    public string Debuff { get => debuff; set => debuff = value; }
-    public string Revivaltime { get => revivaltime; set => revivaltime = value; }
-    public string[] Skillrate { get => skillrate; set => skillrate = value; }
-}
-
+/// <summary>Stats of the WM magician.</summary>
+public sealed class Magician_WMData : MagicianRowData { }
 public sealed class Magician_WM : DataSheet<Magician_WMData> { }
 
 /// <summary>Skill names per level; published, not read.</summary>

@@ -1,0 +1,160 @@
+using System.Numerics;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Engine.Tests;
+
+/// <summary>Counts the messages and invocations it gets.</summary>
+internal sealed class LateListener : Behaviour
+{
+    public int Hits;
+    public float Total;
+    public void Hit() => Hits++;
+    public void Damage(float amount) => Total += amount;
+}
+
+internal sealed class EarlyListener : Behaviour
+{
+    public int Hits;
+    public void Hit() => Hits++;
+}
+
+/// <summary>What the engine keeps instead of searching: rects, the main camera, canvases, tags, and the
+/// delegates behind messages by name. Each cache must follow the changes that make it stale.</summary>
+public class CacheTests
+{
+    private readonly HeadlessHost _host = new();
+
+    public CacheTests() => Safe.RethrowForTests = true;
+
+    private static SceneObject Screen() => Canvas.Create("Canvas", 0).Owner;
+
+    [Fact]
+    public void A_child_rect_follows_its_parent_moving_resizing_and_scaling()
+    {
+        var root = Screen();
+        var panel = Ui.Node(root.Transform, "Panel", new Vector2(100, 50), new Vector2(200, 100));
+        var child = Ui.Node(panel.Transform, "Child", new Vector2(10, 10), new Vector2(20, 20));
+        var grandchild = Ui.Node(child.Transform, "Grandchild", new Vector2(5, 5), new Vector2(4, 4));
+        var r = grandchild.GetComponent<RectTransform>()!;
+        Assert.Equal(new ScreenRect(115, 65, 4, 4), r.ScreenRect);
+
+        panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 60);
+        Assert.Equal(new ScreenRect(315, 75, 4, 4), r.ScreenRect);
+
+        // A scale two levels up doubles everything below around the panel's pivot (its top-left here).
+        panel.Transform.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(new ScreenRect(330, 90, 8, 8), r.ScreenRect);
+        Assert.Equal(new Vector2(2, 2), grandchild.GetComponent<RectTransform>()!.ParentScale);
+
+        panel.Transform.LocalScale = Vector3.One;
+        child.GetComponent<RectTransform>()!.SizeDelta = new Vector2(40, 40);
+        grandchild.GetComponent<RectTransform>()!.AnchorMin = grandchild.GetComponent<RectTransform>()!.AnchorMax = new Vector2(1, 1);
+        Assert.Equal(new ScreenRect(300 + 10 + 40 + 5, 60 + 10 + 40 + 5, 4, 4), r.ScreenRect);
+    }
+
+    [Fact]
+    public void A_rect_follows_a_new_parent_and_a_rect_added_between()
+    {
+        var root = Screen();
+        var a = Ui.Node(root.Transform, "A", new Vector2(100, 100), new Vector2(50, 50));
+        var b = Ui.Node(root.Transform, "B", new Vector2(400, 300), new Vector2(50, 50));
+        var child = Ui.Node(a.Transform, "Child", new Vector2(10, 0), new Vector2(5, 5));
+        var r = child.GetComponent<RectTransform>()!;
+        Assert.Equal(110, r.ScreenRect.X);
+
+        child.Transform.SetParent(b.Transform, worldPositionStays: false);
+        Assert.Equal(new ScreenRect(410, 300, 5, 5), r.ScreenRect);
+
+        // A plain object in between lays out in the nearest rect above; giving it a rect moves the child.
+        var middle = new SceneObject("Middle", b.Transform);
+        child.Transform.SetParent(middle.Transform, worldPositionStays: false);
+        Assert.Equal(410, r.ScreenRect.X);
+        var mr = middle.AddComponent<RectTransform>();
+        mr.AnchorMin = mr.AnchorMax = mr.Pivot = Vector2.Zero;
+        mr.Place(new Vector2(20, 20), new Vector2(30, 30));
+        Assert.Equal(new ScreenRect(430, 320, 5, 5), r.ScreenRect);
+    }
+
+    [Fact]
+    public void A_rect_on_a_world_canvas_follows_the_canvas_and_the_camera()
+    {
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        var unit = new SceneObject("Unit");
+        var canvas = WorldCanvas.Create("Bar", unit.Transform, new Vector2(1f, 0.2f));
+        var fill = Ui.Node(canvas.Owner.Transform, "Fill", Vector2.Zero, new Vector2(50, 20));
+        var r = fill.GetComponent<RectTransform>()!;
+        var before = r.ScreenRect;
+
+        unit.Transform.Position = new Vector3(1, 0, 0);
+        var px = cam.PixelsPerUnit;
+        Assert.Equal(before.X + px, r.ScreenRect.X, 3);
+
+        cam.Transform.Position = new Vector3(1, 0, 0);
+        Assert.Equal(before.X, r.ScreenRect.X, 3);
+
+        cam.HalfHeight = 2.5f; // zoomed in twice: the bar is twice as wide on screen
+        Assert.Equal(before.Width * 2, r.ScreenRect.Width, 3);
+    }
+
+    [Fact]
+    public void The_main_camera_tags_and_canvases_follow_objects_coming_and_going()
+    {
+        var first = new SceneObject("First").AddComponent<Camera>();
+        var second = new SceneObject("Second").AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+        first.Owner.SetActive(false);
+        Assert.Same(second, Camera.Main);
+        SceneObject.Destroy(second.Owner);
+        Assert.NotSame(first, Camera.Main); // the default camera when no object holds an active one
+        first.Owner.SetActive(true);
+        Assert.Same(first, Camera.Main);
+
+        var a = new SceneObject("A") { Tag = "Monster" };
+        var b = new SceneObject("B");
+        Assert.Same(a, SceneObject.FindWithTag("Monster"));
+        b.Tag = "Monster";
+        Assert.Same(a, SceneObject.FindWithTag("Monster")); // the older object first, whenever it was tagged
+        a.Tag = "Magician";
+        Assert.Same(b, SceneObject.FindWithTag("Monster"));
+        Assert.Same(a, SceneObject.FindWithTag("Magician"));
+        var list = new List<SceneObject> { a };
+        SceneObject.FindAllWithTag("Monster", list);
+        Assert.Equal(new[] { b }, list);
+        SceneObject.KeepAcrossLoads(b);
+        SceneLoader.SetBuildList(new SceneDefinition("Next", _ => { }));
+        SceneLoader.Load(0);
+        Assert.Same(b, SceneObject.FindWithTag("Monster"));
+        Assert.Null(SceneObject.FindWithTag("Magician"));
+
+        var late = new SceneObject("Late");
+        late.AddComponent<RectTransform>();
+        var canvas = late.AddComponent<Canvas>();
+        Assert.Contains(canvas, Canvas.TopmostFirst());
+        SceneObject.Destroy(late);
+        Assert.DoesNotContain(canvas, Canvas.TopmostFirst());
+    }
+
+    [Fact]
+    public void A_message_and_an_invocation_reach_a_component_added_after_the_first_delivery()
+    {
+        var o = new SceneObject("Unit");
+        var early = o.AddComponent<EarlyListener>();
+        o.SendMessage("Hit");
+        o.SendMessage("Damage", 3); // nobody has it yet
+        var late = o.AddComponent<LateListener>();
+        o.SendMessage("Hit");
+        o.SendMessage("Damage", 2); // an int reaches the float parameter
+        Assert.Equal(2, early.Hits);
+        Assert.Equal(1, late.Hits);
+        Assert.Equal(2f, late.Total);
+
+        late.Invoke("Hit", 0.1f);
+        _host.RunSeconds(0.2f);
+        Assert.Equal(2, late.Hits);
+
+        // A second object of the same type uses the same cached call.
+        var other = new SceneObject("Other").AddComponent<LateListener>();
+        other.SendMessage("Damage", 1.5f);
+        Assert.Equal(1.5f, other.Total);
+    }
+}
