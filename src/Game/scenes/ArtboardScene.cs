@@ -138,6 +138,11 @@ public static class ArtboardScene
             var front = World("stone-front", $"prop/stone/front/{t}", new Vector2(spot.X, spot.Y), new Vector2(1.15f, 0.72f), "Stone");
             front.Offset = new Vector2(0f, 0.2f);
         }
+        // The tap shot's ripple and the time leap's swirl, under the crystal.
+        board.Burst(World("ripple", "fx/crystal-ripple", new Vector2(-2.4f, -3.2f), new Vector2(1.2f, 1.2f), "Effect"));
+        LabelAtWorld(root, "fx/crystal-ripple", LabelUnder(new Vector2(-2.4f, -3.2f), 1.2f), 150, 14);
+        World("swirl", "fx/time-swirl", new Vector2(2.4f, -3.2f), new Vector2(1.2f, 1.2f), "Effect");
+        LabelAtWorld(root, "fx/time-swirl", LabelUnder(new Vector2(2.4f, -3.2f), 1.2f), 150, 14);
         var theme = boss ? 9 : stage;
         var crystalLevel = boss ? 6 : stage % 7;
         World("crystal-shadow", "crystal/shadow", new Vector2(0, -0.95f), new Vector2(2.2f, 0.7f), "Background");
@@ -392,11 +397,6 @@ public static class ArtboardScene
         var clear = World("stage-clear", "fx/stage-clear", new Vector2(6.7f, -2.2f), new Vector2(4.2f, 1.05f), "Effect");
         board.Loop(clear, "Loop");
         LabelAtWorld(root, "fx/stage-clear", new Vector2(6.7f, -2.9f), 200, 14);
-        var ripple = World("ripple", "fx/crystal-ripple", new Vector2(4.6f, -3.75f), new Vector2(1.2f, 1.2f), "Effect");
-        board.Burst(ripple);
-        LabelAtWorld(root, "fx/crystal-ripple", LabelUnder(new Vector2(4.6f, -3.75f), 1.2f), 150, 14);
-        World("swirl", "fx/time-swirl", new Vector2(2.5f, -3.75f), new Vector2(1.2f, 1.2f), "Effect");
-        LabelAtWorld(root, "fx/time-swirl", LabelUnder(new Vector2(2.5f, -3.75f), 1.2f), 150, 14);
         var summon = World("summon", "fx/summon", new Vector2(6.7f, -3.75f), new Vector2(1.2f, 1.2f), "Effect");
         board.Burst(summon);
         LabelAtWorld(root, "fx/summon", LabelUnder(new Vector2(6.7f, -3.75f), 1.2f), 200, 14);
