@@ -18,7 +18,7 @@ namespace CrystalKeeper.Desktop;
 /// <item><c>CK_FRAME_STATS=S</c>: frames as fast as they go (no frame cap, no vertical sync); after a
 /// 2 s warm-up, measure S seconds of frames and print one "frame stats:" line.</item>
 /// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared, and "fight: game end"
-/// when a halted run shows its game-end screen.</item>
+/// when a halted run shows its game-end screen, and "fight: boss warning" when a boss stage's warning shows.</item>
 /// <item><c>CK_STARTUP=1</c>: print one "startup:" line when the main scene first becomes playable: how long
 /// after the process started, and the longest frame after the first one.</item>
 /// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
@@ -82,6 +82,15 @@ internal static class FieldOption
                 if (CStageManager._IsGameOverSub == halted) return;
                 halted = CStageManager._IsGameOverSub;
                 if (halted) Console.WriteLine($"fight: game end (stage {CStageManager._currentStage})");
+            };
+            var warned = false;
+            FrameLoop.AfterFixedStep += () =>
+            {
+                var warning = SceneObject.FindWithTag("StageManager")?.GetComponent<CStageManager>()?._bossWarning;
+                var on = warning != null && warning.ActiveInHierarchy;
+                if (on == warned) return;
+                warned = on;
+                if (on) Console.WriteLine($"fight: boss warning (stage {CStageManager._currentStage})");
             };
         }
     }

@@ -34,6 +34,8 @@ public static class GameState
         SheetRules.ResetClassState,
         SheetStore.ResetClassState,
         CAttackEffectMove.ResetClassState,
+        Modes.CGameManager2.ResetClassState,
+        Modes.SecondSceneTime.ResetClassState,
         CCreateMagician.ResetClassState,
         CGetTargetDistance.ResetClassState,
         CMission.ResetClassState,
@@ -41,6 +43,10 @@ public static class GameState
         CTutorial.ResetClassState,
         CUI_BuffTimer.ResetClassState,
         CUI_CrystalChange.ResetClassState,
+        Services.Ads.AdSettings.ResetClassState,
+        Services.Ads.MobileAds.ResetClassState,
+        Services.Ads.RewardBasedVideoAd.ResetClassState,
+        Services.Ads.AdScript.ResetClassState,
     };
 
     /// <summary>Puts every class's class-wide state back to a new game's.</summary>

@@ -69,9 +69,9 @@ public class AutoWindowTests
     private static MagicianInfo[] Magicians(string dataDir)
         => JsonRecords.FromJson<MagicianInfoList>(Saved(dataDir, CSaveData.magician_list_key))?.list?.Where(m => !m._isTemple).ToArray() ?? Array.Empty<MagicianInfo>();
 
-    private static GameProcess Boot(string dataDir, out string window)
+    private static GameProcess Boot(string dataDir, out string window, IReadOnlyDictionary<string, string>? env = null)
     {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "7", "--verbose");
+        var game = GameProcess.Start(env, "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "7", "--verbose");
         Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame.\n" + game.Output + "\n" + game.Errors);
         Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished.\n" + game.Errors);
         Thread.Sleep(1200); // the loading screen fades out
@@ -139,7 +139,8 @@ public class AutoWindowTests
             Prefs.SetString(CSaveData.currentStage_key, "51");
             Prefs.SetString(CSaveData.crystal_stone_key, "120");
         });
-        using var game = Boot(data.Path, out var window);
+        // A short stand-in video for the ad bonus.
+        using var game = Boot(data.Path, out var window, new Dictionary<string, string> { ["CK_AD_VIDEO_SECONDS"] = "1" });
         Click(window, TimeLeapWindow.Button.X, TimeLeapWindow.Button.Y);
         Thread.Sleep(400);
         Shot("leap-popup.png");
@@ -156,7 +157,7 @@ public class AutoWindowTests
         Assert.Equal("1", Saved(data.Path, CSaveData.currentStage_key));
         Assert.Equal("120", Saved(data.Path, CSaveData.player_stone_key));
         Click(window, TimeLeapWindow.ResultAd.X, TimeLeapWindow.ResultAd.Y);
-        Assert.True(WaitFor(() => Saved(data.Path, CSaveData.player_stone_key) == "144", TimeSpan.FromSeconds(3)), "the ad bonus added no 20 %: " + Saved(data.Path, CSaveData.player_stone_key));
+        Assert.True(WaitFor(() => Saved(data.Path, CSaveData.player_stone_key) == "144", TimeSpan.FromSeconds(10)), "the ad bonus added no 20 %: " + Saved(data.Path, CSaveData.player_stone_key) + "\n" + game.Errors);
         Thread.Sleep(400);
         Shot("leap-bonus.png");
         Quit(game);

@@ -83,7 +83,19 @@ public class BattleWindowTests
     [WindowFact]
     public void A_boss_stage_shows_the_warning_over_the_red_boss_background()
     {
-        var pic = Shot(Run(10, 4.2f, "stage10.png"));
+        // Taken when the warning shows, however long the boot took on a busy machine.
+        using var data = new TempDir();
+        Seed(data.Path, 10);
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["CK_STAGE"] = "10", ["CK_FIGHT_LOG"] = "1" },
+            "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "11");
+        Assert.True(game.WaitForLine(@"^fight: boss warning \(stage 10\)$", Patience), "no boss warning.\n" + game.Output + "\n" + game.Errors);
+        Thread.Sleep(600); // the banner's pop-in
+        var file = Path.Combine(Path.GetTempPath(), $"ck-battle-stage10-{Environment.ProcessId}.png");
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        Assert.DoesNotContain("[Error]", game.Errors);
+        var pic = Shot(file);
         // The boss background is lit red, the meadow of the first stages isn't.
         var red = RedField(pic);
         // The warning's light pink title stands above the crystal.

@@ -69,7 +69,7 @@ public class MainSceneWindowTests
         Thread.Sleep(300);
         Click(window, L.TempleCard);
         Assert.True(game.WaitForLine("^scene: DungeonScene$", TimeSpan.FromSeconds(10)), "the temple button didn't leave the field." + Log());
-        Thread.Sleep(500);
+        Thread.Sleep(3000); // the region opens one second in, then the loading panel fades out
 
         Click(window, DungeonScene.ReturnButton);
         Assert.True(WaitFor(() => Count(game.Output, "^scene: MainScene$") == 2, TimeSpan.FromSeconds(10)), "the return button didn't come back." + Log());

@@ -390,36 +390,71 @@ internal static partial class IconSprites
     [Sprite("icon/speed", 64, 64, MaxPixels = 256)]
     private static void Speed(Paint p)
     {
-        foreach (var x in new[] { 10f, 30f })
+        // A winged hourglass.
+        foreach (var side in new[] { -1f, 1f })
         {
-            var chev = Shape.Polygon(x, 12, x + 24, 32, x, 52, x + 4, 32);
-            G(p, chev, C("#A8E4FF"), C("#2E86C8"), C("#0E2A6A"));
+            var x = 32 + side * 10;
+            var wing = Shape.Polygon(x, 22, x + side * 22, 12, x + side * 20, 22, x + side * 24, 24, x + side * 20, 32, x + side * 22, 36, x + side * 14, 42, x, 38);
+            G(p, wing, C("#F4FBFF"), C("#8ACCF0"), C("#1E4A7A"), 2.5f);
+            for (var k = 0; k < 2; k++)
+                p.Fill(Kit.Path(1.4f, x + side * 5, 27 + k * 6, x + side * 16, 22 + k * 7), C("#5EA8D8").WithAlpha(0.7f));
         }
+        var glass = Shape.Polygon(22, 12, 42, 12, 34, 32, 42, 52, 22, 52, 30, 32);
+        p.Fill(glass.Grow(Kit.Line(p, 3)), C("#0E2A6A"));
+        p.Fill(glass, C("#E8F6FF").WithAlpha(0.92f));
+        p.Fill(Shape.Polygon(25, 16, 39, 16, 32, 29).Intersect(glass), C("#7FF3FF"));
+        p.Fill(Shape.Polygon(32, 38, 40, 50, 24, 50).Intersect(glass), C("#7FF3FF"));
+        p.Fill(Shape.Rect(31, 29, 2, 12), C("#7FF3FF"));
+        foreach (var y in new[] { 10f, 54f })
+            G(p, Shape.Rect(18, y - 3, 28, 6, 3), C("#FFE08A"), C("#C8801A"), C("#4A2A08"), 2);
     }
 
     [Sprite("icon/gold-buff", 64, 64, MaxPixels = 256)]
     private static void GoldBuff(Paint p)
     {
-        var coin = Shape.Circle(28, 36, 20);
-        G(p, coin, C("#FFE89A"), C("#D08A1A"), C("#5A3408"));
-        p.Fill(Shape.Circle(28, 36, 13), Brush.Vertical(23, C("#FFE89A"), 49, C("#E8A030")));
-        p.Fill(Kit.Path(2.4f, 28, 29, 28, 43), C("#B8700E"));
-        var arrow = UpArrow(48, 6, 20, 26);
-        G(p, arrow, C("#8AF0A8"), C("#2EA85A"), C("#0E3A1E"), 2.5f);
+        // A stack of coins with one standing on top.
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 52 - i * 8;
+            var coin = Shape.Ellipse(28, y, 18, 6).Union(Shape.Rect(10, y - 4, 36, 4)).Union(Shape.Ellipse(28, y - 4, 18, 6));
+            G(p, coin, C("#FFE89A"), C("#C8801A"), C("#5A3408"), 2.5f);
+            p.Fill(Shape.Ellipse(28, y - 4, 14, 4), C("#FFF2C0").WithAlpha(0.7f));
+        }
+        var top = Shape.Circle(46, 22, 14);
+        G(p, top, C("#FFE89A"), C("#D08A1A"), C("#5A3408"), 2.5f);
+        p.Fill(Shape.Circle(46, 22, 9), Brush.Vertical(13, C("#FFE89A"), 31, C("#E8A030")));
+        p.Fill(Kit.Path(2.2f, 46, 17, 46, 27), C("#B8700E"));
+        Shine(p, top, 0.5f);
+        p.Fill(Kit.Twinkle(14, 14, 6), Color.White.WithAlpha(0.9f));
     }
 
     [Sprite("icon/attack-buff", 64, 64, MaxPixels = 256)]
     private static void AttackBuff(Paint p)
     {
-        // A sword with an up arrow.
-        var blade = Shape.Polygon(10, 54, 14, 58, 44, 28, 48, 14, 34, 18);
-        G(p, blade, C("#F4F6FF"), C("#8A94B0"), C("#1E2235"));
-        var guard = Shape.Capsule(10, 40, 24, 54, 3.5f);
-        G(p, guard, C("#FFE08A"), C("#C8801A"), C("#4A2A08"), 2.5f);
-        var hilt = Shape.Capsule(6, 58, 12, 52, 3);
-        G(p, hilt, C("#8A5A30"), C("#4A2A10"), C("#2A1408"), 2);
-        var arrow = UpArrow(50, 30, 20, 26);
-        G(p, arrow, C("#FF9A7A"), C("#E03A2A"), C("#4A0E08"), 2.5f);
+        // Two crossed staves, each with a glowing orb.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var (x0, x1) = side < 0 ? (12f, 48f) : (52f, 16f);
+            var staff = Shape.Capsule(x0, 58, x1, 16, 3.2f);
+            G(p, staff, C("#C8905A"), C("#6A3E1A"), C("#2A1408"), 2.5f);
+            var orb = Shape.Circle(x1 + side * 2, 12, 7.5f);
+            p.AddLight(x1 + side * 2, 12, 14, side < 0 ? C("#FF7A5A") : C("#FFD23F"), 0.55f, 2f);
+            G(p, orb, side < 0 ? C("#FFD0B8") : C("#FFF6B0"), side < 0 ? C("#E03A2A") : C("#E0A020"), C("#4A0E08"), 2.5f);
+            Shine(p, orb, 0.6f);
+        }
+        var band = Shape.Rect(25, 34, 14, 8, 3);
+        G(p, band, C("#FFE08A"), C("#C8801A"), C("#4A2A08"), 2);
+    }
+
+    [Sprite("icon/video", 64, 56, MaxPixels = 256)]
+    private static void Video(Paint p)
+    {
+        // A little screen with a play mark.
+        var screen = Shape.Rect(4, 6, 56, 42, 8);
+        G(p, screen, C("#3A4160"), C("#1B1F33"), C("#0E1224"), 2.5f);
+        var play = Shape.Polygon(25, 16, 43, 27, 25, 38);
+        G(p, play, Color.White, C("#FFE08A"), C("#4A2A08"), 2);
+        p.Fill(Shape.Rect(8, 50, 48, 4, 2), C("#1B1F33").WithAlpha(0.8f));
     }
 
     [Sprite("icon/time-leap", 64, 64, MaxPixels = 256)]

@@ -86,4 +86,32 @@ internal static class UiSprites
         p.Fill(Shape.Rect(x + tail, y + h * 0.12f, w - tail * 2, MathF.Max(2, h * 0.08f), 1).Intersect(band), Color.White.WithAlpha(0.55f));
         p.Fill(Shape.Rect(x + tail, y + h * 0.82f, w - tail * 2, MathF.Max(2, h * 0.06f), 1).Intersect(band), dark.WithAlpha(0.6f));
     }
+
+    /// <summary>A ring for a round count-down: white, tinted by the image (a dark back and a bright fill).</summary>
+    [Sprite("ui/ring", 64, 64, MaxPixels = 256)]
+    private static void Ring(Paint p)
+    {
+        p.Fill(Kit.Annulus(32, 32, 28.5f, 28.5f, 6), Color.White);
+        p.Fill(Kit.Annulus(32, 32, 30.5f, 30.5f, 1.2f), Color.White.WithAlpha(0.5f));
+    }
+
+    /// <summary>The gift balloon that floats over the field with a present under it.</summary>
+    [Sprite("ui/gift-balloon", 84, 112, MaxPixels = 512)]
+    private static void GiftBalloon(Paint p)
+    {
+        var ol = Kit.Line(p, 2.5f);
+        p.AddLight(42, 34, 40, C("#FFC94A"), 0.35f, 1.8f);
+        var balloon = Shape.Ellipse(42, 34, 28, 31);
+        p.Fill(balloon.Grow(ol), C("#4A0E28"));
+        p.Fill(balloon, Brush.Radial(34, 22, 40, C("#FF9AB8"), C("#D8285A")));
+        p.Fill(Shape.Ellipse(32, 20, 8, 11).Intersect(balloon), Color.White.WithAlpha(0.45f), 2);
+        p.Fill(Shape.Polygon(38, 64, 46, 64, 42, 70), C("#D8285A"));
+        p.Fill(Kit.Path(1.4f, 42, 70, 38, 78, 44, 84, 42, 86), C("#E8ECF8"));
+        var box = Shape.Rect(24, 86, 36, 24, 4);
+        p.Fill(box.Grow(ol), C("#2A1050"));
+        p.Fill(box, Brush.Vertical(86, C("#B48CFF"), 110, C("#6A3AC8")));
+        p.Fill(Shape.Rect(39, 86, 6, 24), C("#FFE08A"));
+        p.Fill(Shape.Rect(24, 94, 36, 5), C("#FFE08A"));
+        p.Fill(Shape.Ellipse(36, 84, 6, 4).Union(Shape.Ellipse(48, 84, 6, 4)), C("#FFC94A"));
+    }
 }

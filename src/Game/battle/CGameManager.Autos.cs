@@ -8,7 +8,7 @@ using R3;
 namespace CrystalKeeper.Game.Battle;
 
 /// <summary>The look of one auto switch in the bottom bar.</summary>
-public sealed class AutoSwitchLook
+public sealed class AutoFeatureLook
 {
     public Button? Button;
     public Slider? Slider;
@@ -22,7 +22,7 @@ public sealed class AutoSwitchLook
 // timer bar in real time while it is on and acts once when the bar is full, then starts again.
 public partial class CGameManager
 {
-    public AutoSwitchLook _autoCombine = new(), _autoMaker = new(), _autoTab = new();
+    public AutoFeatureLook _autoCombine = new(), _autoMaker = new(), _autoTab = new();
 
     public float _autoCombineTime, _autoMakerTime, _autoTabTime;
     public bool _autoCombineStart, _autoMakerStart, _autoTabStart;
@@ -118,20 +118,20 @@ public partial class CGameManager
 
     /// <summary>An unlocked feature (state 1 or 2) becomes pressable, and its running flag is set
     /// against the state so that one watcher fires on the first frame; a locked one keeps its padlock.</summary>
-    private static bool SetUpLook(AutoSwitchLook look, int state, bool start)
+    private static bool SetUpLook(AutoFeatureLook look, int state, bool start)
     {
         if (state != 1 && state != 2) return start;
         Unlock(look);
         return state == 2;
     }
 
-    private static void Unlock(AutoSwitchLook look)
+    private static void Unlock(AutoFeatureLook look)
     {
         if (look.Button != null && !look.Button.Interactable) look.Button.Interactable = true;
         look.Lock?.SetActive(false);
     }
 
-    private static void ShowOn(AutoSwitchLook look, bool on)
+    private static void ShowOn(AutoFeatureLook look, bool on)
     {
         Unlock(look);
         look.On?.SetActive(on);
@@ -139,7 +139,7 @@ public partial class CGameManager
         look.Off?.SetActive(!on);
     }
 
-    private static void ShowFill(AutoSwitchLook look, int tenths)
+    private static void ShowFill(AutoFeatureLook look, int tenths)
     {
         if (look.Slider != null) look.Slider.Value = tenths * 0.1f;
     }
@@ -162,7 +162,7 @@ public partial class CGameManager
         Restart("AutoTabFillSlider", _autoTab, _autoTabTime, _autoTabFill);
     }
 
-    private void Restart(string routine, AutoSwitchLook look, float time, int fill)
+    private void Restart(string routine, AutoFeatureLook look, float time, int fill)
     {
         StopRoutine(routine);
         if (look.Slider != null) look.Slider.MaxValue = time;

@@ -52,6 +52,8 @@ public partial class CCreateMagician : Behaviour
     public CGameManager? _cGameManager;
     public CAudioManager? _audioManager;
     public CTutorial? _cTutorial;
+    /// <summary>The mark of a finished temple training, enabled once the saved magicians are restored.</summary>
+    public Modes.Temple.CMainTemple? _cMainTemple;
 
     public override void Start()
     {
@@ -76,6 +78,7 @@ public partial class CCreateMagician : Behaviour
         SetAndChangeMaxCount();
         _audioManager = GetComponent<CAudioManager>();
         _wait02 = Wait.Seconds(0.2f);
+        if (_cMainTemple != null) _cMainTemple.Enabled = true;
         _cTutorial = GetComponent<CTutorial>();
     }
 

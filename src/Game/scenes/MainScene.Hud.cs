@@ -26,6 +26,9 @@ public static partial class MainScene
         BuildBottomBar(root, p);
         BuildBanner(root, p);
         BuildPopups(root, p);
+        p.BuffBar = UI.Buffs.BuffBar.Build(p.LeftColumn, p.Popups, p.Buffs, p.Ads);
+        Services.Ads.AdScreens.Build(p.LeftColumn, p.Popups, p.Ads);
+        p.Ads._cUI_ShopArtifact = p.ShopArtifact;
         p.SaveProblem = CUI_SaveProblem.Build(root, () => Click(p));
         return ui;
     }
@@ -38,7 +41,7 @@ public static partial class MainScene
         p.Toast.Show(ComingSoon);
     }
 
-    /// <summary>Opens a full-screen window: field taps and drags stop while it is open.</summary>
+    /// <summary>Opens a full-screen window through the panel handler: field taps and drags stop and the banner hides while it is open.</summary>
     private static void OpenWindow(SceneObject? window) => UI.Common.WindowFrame.Open(window);
 
     // ---- top bar ----
@@ -67,10 +70,8 @@ public static partial class MainScene
 
     private static void BuildLeftColumn(Transform root, Parts p)
     {
-        var buffs = UiKit.Panel(root, "BuffBar", 8, 76, 80, 224).Owner.Transform;
-        (string Icon, string Caption)[] kinds = { ("icon/speed", "속도"), ("icon/gold-buff", "골드"), ("icon/attack-buff", "공격") };
-        for (var i = 0; i < kinds.Length; i++)
-            UiKit.IconButton(buffs, $"Buff{i}", 8, 8 + i * 72, 64, 64, kinds[i].Icon, kinds[i].Caption).AddListener(() => Soon(p));
+        // The buff bar goes in here once the popups it shows exist (BuildScreen).
+        p.LeftColumn = UiKit.Stretch(root, "LeftColumn").Transform;
 
         UI.TimeLeap.TimeLeapWindow.BuildButton(root, p.Stage, p.Audio);
     }
@@ -94,12 +95,9 @@ public static partial class MainScene
             buttons[i] = UiKit.IconButton(root, menus[i].Name, Layout.MenuX, Layout.MenuY + i * Layout.MenuPitch, Layout.MenuW, Layout.MenuH, menus[i].Icon, menus[i].Caption, iconSize: 34);
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
-        foreach (var i in new[] { 1, 3 }) buttons[i].AddListener(() => Soon(p));
-        buttons[2].AddListener(() =>
-        {
-            Click(p);
-            OpenWindow(p.BookWindow);
-        });
+        buttons[1].AddListener(() => p.ChangeMenu.OnClickShowChangeMenu());
+        buttons[3].AddListener(() => Soon(p));
+        buttons[2].AddListener(() => OpenWindow(p.BookWindow));
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
 
@@ -128,14 +126,34 @@ public static partial class MainScene
 
         var bar = new SceneObject("BottomBar", area.Transform) { Layer = "UI" };
         var br = bar.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0)).Place(new Vector2(0, Layout.BottomBarOffset), new Vector2(1280, Layout.BottomBarHeight));
-        p.Ads._bottomUI = br;
+        p.Ads._rectTransform = br;
         UiKit.Fill(bar, UiKit.Ink.WithAlpha(0f), UiKit.Ink.WithAlpha(0.9f));
         var t = bar.Transform;
 
         UiKit.Panel(t, "Plate", 282, 2, 664, 116);
 
-        // The three auto switches, left of the summon button.
-        AutoSwitches.Build(t, p.Manager, 294, 10);
+        // The three auto switches, left of the summon button; "강화" swaps them for the element row.
+        var iconRow = Row(t, "IconRow");
+        var switches = new (string Name, string Icon, string Caption, Func<int> Value, Action Toggle)[]
+        {
+            ("AutoMerge", "icon/auto-merge", "자동합성", () => CSaveData.autoCombineOnAndOff, p.Panels.ClickAutoCombineOnAndOff),
+            ("AutoSummon", "icon/auto-summon", "자동소환", () => CSaveData.autoMakerOnAndOff, p.Panels.ClickAutoMakerOnAndOff),
+            ("AutoTap", "icon/auto-tap", "자동공격", () => CSaveData.autoTabOnAndOff, p.Panels.ClickAutoTabOnAndOff),
+        };
+        p.AutoSwitches = new Button[switches.Length];
+        for (var i = 0; i < switches.Length; i++)
+            p.AutoSwitches[i] = AutoSwitch(iconRow, switches[i].Name, switches[i].Icon, switches[i].Caption, 12 + i * 80, 10, switches[i].Value, switches[i].Toggle);
+        var elementRow = Row(t, "ElementRow", shown: false);
+        UI.Panels.ElementRow.Build(elementRow, () => Soon(p));
+        var menuAnim = bar.AddComponent<Animator>();
+        menuAnim.SetBool("ShowIcon", true);
+        p.ChangeMenu = bar.AddComponent(new CUI_ChangeMenu { _BottomMenuAnim = menuAnim, _audioManager = p.Audio });
+        bar.AddComponent(new BottomMenuRows { _animator = menuAnim, _iconRow = iconRow.Owner.GetComponent<RectTransform>(), _elementRow = elementRow.Owner.GetComponent<RectTransform>() });
+        // The game manager fills each switch's timer bar and acts when it is full.
+        var looks = new AutoFeatureLook[switches.Length];
+        for (var i = 0; i < switches.Length; i++)
+            looks[i] = new AutoFeatureLook { Button = p.AutoSwitches[i], Slider = p.AutoSwitches[i].Owner.Transform.Find("Timer")?.Owner.GetComponent<Slider>() };
+        (p.Manager._autoCombine, p.Manager._autoMaker, p.Manager._autoTab) = (looks[0], looks[1], looks[2]);
 
         // The summon button with its price, and the mana bar under it.
         var summon = UiKit.Node(t, "SummonButton", 556, 4, 168, 78);
@@ -157,6 +175,25 @@ public static partial class MainScene
         var version = UiKit.Label(t, "Version", "", 14, 92, 140, 22, UiKit.SmallText, UiKit.TextSecondary, TextAlign.MiddleLeft);
         version.Owner.AddComponent(new CVersionName { _versionText = version });
         version.Owner.AddComponent<CAndroidVersionCheck>();
+    }
+
+    /// <summary>One of the two rows left of the summon button (the auto switches, or the element row).</summary>
+    private static Transform Row(Transform bar, string name, bool shown = true) => UiKit.Node(bar, name, 282, 0, 250, 100, active: shown).Transform;
+
+    private static Button AutoSwitch(Transform parent, string name, string icon, string caption, float x, float y, Func<int> value, Action toggle)
+    {
+        var o = UiKit.Node(parent, name, x, y, 76, 78);
+        var face = UiKit.StyleButton(o, ButtonStyle.Secondary);
+        var img = UiKit.Icon(o.Transform, "Icon", icon, 20, 5, 36, 36);
+        UiKit.Label(o.Transform, "Caption", caption, 0, 42, 76, 18, UiKit.SmallText, UiKit.TextColor, bold: true, outline: 2);
+        // The fill of the feature's timer; the feature fills it once it is unlocked.
+        UiKit.Bar(o.Transform, "Timer", 9, 64, 58, 8, UiKit.CrystalCore, Color.Hex("#3A7BFF"));
+        var state = UiKit.Label(o.Transform, "State", "OFF", 2, 2, 30, 16, 12, UiKit.TextSecondary, bold: true, outline: 2);
+        var lockIcon = UiKit.Icon(o.Transform, "Lock", "icon/lock", 52, -6, 28, 28);
+        var button = o.AddComponent<Button>();
+        button.AddListener(toggle);
+        o.AddComponent(new AutoSwitchLook { _value = value, _button = button, _face = face, _icon = img, _state = state, _lock = lockIcon.Owner });
+        return button;
     }
 
     private static void BuildHpItemButton(Transform parent, Parts p)

@@ -36,7 +36,7 @@ public static partial class MainScene
     /// <summary>The close button and its handler: the popup goes after a short click. The back key closes it the same way.</summary>
     private static void ClosesWith(Popup popup, Parts p)
     {
-        popup.Close.AddListener(() => p.Close.ClickCloseNoAds(popup.Root));
+        popup.Close.AddListener(() => p.Panels.ClickClose(popup.Root));
         p.Close._backClosable.Add((popup.Root, popup.Close));
     }
 
@@ -79,6 +79,8 @@ public static partial class MainScene
                 UiKit.Fill(go, UiKit.GoldTop, UiKit.GoldBottom, radius: 8);
                 UiKit.Label(go.Transform, "Text", "이동", 0, 0, 120, 34, UiKit.BodyText, UiKit.DarkText, bold: true);
             }
+            if (mode == GameScene.TEMPLE && p.Setting._createMagician is { } summoner)
+                p.TempleMark = Modes.Temple.TempleMark.Build(p.MapButton.Owner.Transform, card.Transform, summoner);
             var place = card.AddComponent(new CUI_Map { _gameSceneState = mode, _cGameSetting = p.Setting, _mapRootUI = map.Root, _mapPopupUI = map.Root });
             card.AddComponent<Button>().AddListener(() =>
             {

@@ -81,6 +81,14 @@ public static partial class MainScene
         public CUI_ArtifactBox[] Boxes = [];
         public CUI_ShopArtifact? ShopArtifact;
         public CUI_SaveProblem SaveProblem = null!;
+        public Modes.Temple.CMainTemple? TempleMark;
+        public CUI_BuffTimer Buffs = null!;
+        public UI.Buffs.BuffBar.Built? BuffBar;
+        public CUIClickActivity Panels = null!;
+        public CUI_ChangeMenu ChangeMenu = null!;
+        public Transform LeftColumn = null!;
+        public Services.Ads.AdVideoStage Video = null!;
+        public Button[] AutoSwitches = [];
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
@@ -106,6 +114,7 @@ public static partial class MainScene
         });
         BuildTutorial(p);
         BuildLoadingScreens(p);
+        p.Video = Services.Ads.AdVideoStage.Build();
 
         p.Setting._UI = ui;
         p.Setting._Background = background;
@@ -142,6 +151,10 @@ public static partial class MainScene
         p.Settings = settings;
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
+        p.Panels = gm.AddComponent(new CUIClickActivity { _admobManager = p.Ads, _audioManager = p.Audio });
+        p.Buffs = buffs;
+        buffs._admobManager = p.Ads;
+        buffs._audioManager = p.Audio;
         p.Tutorial = tutorial;
         p.Summoner = summoner;
 
@@ -183,7 +196,8 @@ public static partial class MainScene
         m._magicianLimitLv = 20;
         m._crystalChangeEffect = CrystalChangeEffect;
 
-        p.Ads._gameManager = m;
+        p.Ads._cGameManager = m;
+        p.Ads._cStageManager = p.Stage;
 
         var ready = music.AddComponent<MainSceneReady>();
         ready._ads = p.Ads;

@@ -39,8 +39,24 @@ internal sealed class AutoRig
         Manager = Field.Manager;
         Manager._cBackGround = Background;
         var canvas = Canvas.Create("Hud", 0);
-        Activity = AutoSwitches.Build(canvas.Transform, Manager, 294, 600);
+        Manager._autoCombine = Look(canvas.Transform, "AutoMerge");
+        Manager._autoMaker = Look(canvas.Transform, "AutoSummon");
+        Manager._autoTab = Look(canvas.Transform, "AutoTap");
+        Activity = canvas.Owner.AddComponent<CUIClickActivity>();
         Field.Host.Step();
+    }
+
+    /// <summary>A switch as the bottom bar has it: a button that starts locked, its timer bar, and the looks.</summary>
+    private static AutoFeatureLook Look(Transform parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        SceneObject Part(string n, bool on) => new(n, o.Transform, active: on);
+        return new AutoFeatureLook
+        {
+            Button = o.AddComponent(new Button { Interactable = false }),
+            Slider = new SceneObject("Timer", o.Transform).AddComponent<Slider>(),
+            On = Part("On", false), Off = Part("Off", false), SliderHolder = Part("Holder", false), Lock = Part("Lock", true),
+        };
     }
 
     /// <summary>Shots fired so far (the crystal-tap mission counts each).</summary>
@@ -162,25 +178,6 @@ public sealed class AutoFeatureTests
         _rig.RunSeconds(1.1f);
         Assert.True(AutoRig.Shots >= 1);
     }
-
-    [Fact]
-    public void The_crystal_screen_pauses_only_the_features_that_were_on_and_gives_them_back()
-    {
-        CSaveManager.SaveAutoMakerOnAndOff(1);
-        CSaveManager.SaveAutoCombineOnAndOff(2);
-        CSaveManager.SaveAutoTabOnAndOff(1);
-        _rig.Activity.StopAuto();
-        Assert.Equal((2, 2, 1), (CSaveData.autoMakerOnAndOff, CSaveData.autoCombineOnAndOff, CSaveData.autoTabOnAndOff));
-        _rig.Activity.RestartAuto();
-        Assert.Equal((1, 2, 1), (CSaveData.autoMakerOnAndOff, CSaveData.autoCombineOnAndOff, CSaveData.autoTabOnAndOff));
-    }
-
-    [Theory]
-    [InlineData(0, 1)]
-    [InlineData(1, 2)]
-    [InlineData(2, 1)]
-    [InlineData(7, 1)]
-    public void A_toggle_saves_off_when_on_and_on_otherwise(int state, int saved) => Assert.Equal(saved, CUIClickActivity.Toggled(state));
 
     // ---- one automatic merge ----
 

@@ -4,6 +4,7 @@ using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Rewards;
 using CrystalKeeper.Game.Scenes;
 using CrystalKeeper.Game.Services;
+using CrystalKeeper.Game.Services.Ads;
 using CrystalKeeper.Game.UI;
 using CrystalKeeper.Game.UI.TimeLeap;
 
@@ -110,11 +111,11 @@ public sealed class TimeLeapTests : IDisposable
         Assert.True(Stage._nomalTimeleafAdsBtn!.ActiveSelf && !Stage._DuobleTimeleafBtn!.ActiveSelf);
         Assert.Equal("+ 33", Stage._crystalText4!.Content);
 
+        AdScript.QueueShows(AdScript.Outcome.Paid, AdScript.Outcome.Paid);
         _ads.OnRewardOneVideoClickAddStone();
-        Assert.Equal(("스톤 추가 보상 (33 * 20%)", "X 7"), (_ads._stoneAddText1!.Content, _ads._stoneAddText2!.Content));
-        Assert.True(_ads._stoneAddPopup!.ActiveSelf);
+        Assert.Equal(40, CSaveData.player_stone);
         Assert.False(Stage._nomalTimeleafAdsBtn.ActiveSelf);
-        _ads.OnRewardOneVideoClickAddStone();
+        _ads.OnRewardOneVideoClickAddStone(); // a second video pays nothing more
         Assert.Equal(40, CSaveData.player_stone);
     }
 

@@ -39,6 +39,7 @@ public sealed class MainSceneTests : IDisposable
         CGameSetting._isInterval = CGameSetting._isDungeon = CGameSetting._isTemple = false;
         CGameSetting.GateTimeout = 10f;
         CGameManager._isUIOpen = false;
+        SecondSceneTime.ResetClassState();
     }
 
     private MainScene.Parts Boot()
@@ -79,7 +80,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(new[]
         {
             "CGameSetting", "CAudioManager", "AdmobManager", "CSaveManager (off)", "CGameManager (off)", "CCreateMagician (off)",
-            "CUI_BuffTimer (off)", "CAttend (off)", "CMission (off)", "CSettingManager (off)", "CTutorial (off)", "CInAppManager (off)",
+            "CUI_BuffTimer (off)", "CAttend (off)", "CMission (off)", "CSettingManager (off)", "CTutorial (off)", "CInAppManager (off)", "CUIClickActivity",
         }, order);
         var stage = SceneObject.FindWithTag("StageManager")!.GetComponent<CStageManager>()!;
         Assert.False(stage.Enabled);
@@ -111,7 +112,7 @@ public sealed class MainSceneTests : IDisposable
 
         // The banner shows (the first tutorial is done), with the bottom bar above it.
         Assert.True(p.Ads._banner!.ActiveInHierarchy);
-        Assert.Equal(L.BottomBarTop, p.Ads._bottomUI!.ScreenRect.Y, 0.01f);
+        Assert.Equal(L.BottomBarTop, p.Ads._rectTransform!.ScreenRect.Y, 0.01f);
         Assert.Equal(-2.2f, m._limitBottomY);
 
         // A credit redraws the counter on the next frame.
@@ -128,8 +129,8 @@ public sealed class MainSceneTests : IDisposable
         Prefs.Save();
         var p = Boot();
         Assert.False(p.Ads._banner!.ActiveSelf);
-        Assert.Equal(L.BottomBarTopNoAds, p.Ads._bottomUI!.ScreenRect.Y, 0.01f);
-        Assert.Equal(720f, p.Ads._bottomUI.ScreenRect.Bottom, 0.01f);
+        Assert.Equal(L.BottomBarTopNoAds, p.Ads._rectTransform!.ScreenRect.Y, 0.01f);
+        Assert.Equal(720f, p.Ads._rectTransform.ScreenRect.Bottom, 0.01f);
         Assert.Equal(-3f, p.Manager._limitBottomY);
     }
 
@@ -153,6 +154,7 @@ public sealed class MainSceneTests : IDisposable
     [InlineData(false, "interval/dungeon", DungeonScene.DungeonTitle)]
     public void The_map_goes_to_the_second_scene_and_its_return_button_comes_back_to_the_interval_screen(bool temple, string picture, string title)
     {
+        new Tests.Modes.FakeTimeServer().Install();
         var p = Boot();
         _host.Tap(L.MapButton);
         Assert.True(p.MapPopup!.ActiveSelf);
@@ -162,8 +164,9 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(p.Setting._loadingUiInterval!.ActiveSelf);
         Assert.Equal(picture, p.Setting._lodingIntervalImg!.Sprite);
         Assert.True(_host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Dungeon, 1f));
-        _host.Step();
-        Assert.Equal(title, SceneObject.Find("ModeTitle")!.GetComponent<Text>()!.Content);
+        // The chosen region opens one second into the scene, then the loading panel fades out.
+        _host.RunSeconds(1f + MainScene.IntervalFadeSeconds + 0.2f);
+        Assert.Equal(title, SceneObject.Find(SecondSceneLayout.RegionTextName)!.GetComponent<Text>()!.Content);
 
         _host.Tap(DungeonScene.ReturnButton);
         Assert.True(_host.RunUntil(() => SceneLoader.Active.Name == GameScenes.Main, 1f));

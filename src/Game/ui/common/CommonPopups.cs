@@ -20,6 +20,19 @@ public static class CommonPopups
         popup.Close.AddListener(Hide);
         return popup.Root;
     }
+
+    /// <summary>A notice with one line of text, an icon and "확인", hidden.</summary>
+    public static SceneObject Notice(Transform parent, string name, string text, string icon)
+    {
+        var popup = UiKit.Popup(parent, name, "알림", NoticeW, NoticeH);
+        var panel = popup.Panel.Owner.Transform;
+        UiKit.Icon(panel, "Icon", icon, NoticeW / 2 - 30, 74, 60, 60);
+        UiKit.Label(panel, "Text", text, 20, 138, NoticeW - 40, 36, UiKit.BodyText, UiKit.TextColor, bold: true);
+        void Hide() => popup.Root.SetActive(false);
+        UiKit.Button(panel, "Ok", NoticeW / 2 - 80, NoticeH - 60, 160, 46, "확인").AddListener(Hide);
+        popup.Close.AddListener(Hide);
+        return popup.Root;
+    }
 }
 
 /// <summary>Hides its object a while after it was shown (real time).</summary>

@@ -21,14 +21,26 @@ public static class WindowFrame
     {
         var popup = UiKit.Popup(layer, name, title, w, h);
         popup.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = audio });
-        if (close != null) popup.Close.AddListener(() => close.ClickCloseNoAds(popup.Root));
+        popup.Close.AddListener(() =>
+        {
+            if (Panels() is { } panels) panels.ClickClose(popup.Root);
+            else close?.ClickCloseNoAds(popup.Root);
+        });
         return popup;
     }
 
-    /// <summary>Opens a full-screen window: field taps and drags stop while it is open.</summary>
+    /// <summary>The scene's panel handler, on the object tagged "GameManager" (none in a window built alone).</summary>
+    private static CUIClickActivity? Panels() => SceneObject.FindWithTag("GameManager")?.GetComponent<CUIClickActivity>();
+
+    /// <summary>Opens a full-screen window: field taps and drags stop, and the banner hides, while it is open.</summary>
     public static void Open(SceneObject? window)
     {
-        if (window == null) return;
+        if (window == null || window.ActiveSelf) return;
+        if (Panels() is { } panels)
+        {
+            panels.ClickActivity(window);
+            return;
+        }
         CGameManager._isUIOpen = true;
         window.SetActive(true);
     }

@@ -20,7 +20,9 @@ public static class TimeLeapWindow
     public const string AdText = "광고 보고 +20%";
 
     /// <summary>Where the pieces sit on the screen (for tests).</summary>
-    public static readonly Vector2 Button = new(12 + 36, 316 + 38);
+    /// <summary>The button's top: under the buff bar.</summary>
+    public const float ButtonTop = UI.Buffs.BuffBar.Layout.Bottom + 12;
+    public static readonly Vector2 Button = new(12 + 36, ButtonTop + 38);
     public static readonly Vector2 SingleChoice = new(640 - ChoiceW / 2 + 70 + 110, 360 - ChoiceH / 2 + 338 + 28);
     public static readonly Vector2 DoubleChoice = new(640 + ChoiceW / 2 - 290 + 110, 360 - ChoiceH / 2 + 338 + 28);
     public static readonly Vector2 Confirm = new(640 + 20 + 90, 360 - ConfirmH / 2 + ConfirmH - 76 + 28);
@@ -32,7 +34,7 @@ public static class TimeLeapWindow
     /// <summary>The hourglass button under the buff bar.</summary>
     public static void BuildButton(Transform root, CStageManager stage, CAudioManager audio)
     {
-        var o = UiKit.Node(root, "TimeLeapButton", 12, 316, 72, 76);
+        var o = UiKit.Node(root, "TimeLeapButton", 12, ButtonTop, 72, 76);
         var face = UiKit.StyleButton(o, ButtonStyle.Secondary);
         face.BorderColor = UiKit.Gold;
         var t = o.Transform;
@@ -53,15 +55,14 @@ public static class TimeLeapWindow
         stage.TurnOffTimeLeap();
     }
 
-    /// <summary>The popups, hidden, in the screen's popup layer.</summary>
+    /// <summary>The popups, hidden, in the screen's popup layer (the ad bonus shows the ad screens' stone popup).</summary>
     public static void BuildPopups(Transform layer, CStageManager stage, AdmobManager ads, CAudioManager audio, CApplicationClose close)
     {
         BuildChoice(layer, stage, audio, close);
         BuildConfirm(layer, stage, audio);
         stage._gemShortInfo = CommonPopups.NotEnough(layer, "TimeLeapGemShort", gold: false);
         BuildResult(layer, stage, ads, audio);
-        BuildBonus(layer, ads, audio);
-        foreach (var popup in new[] { stage._timeLearPopUp, stage._timeLeafStartPopup, stage._timeLearSuccessPopup, ads._stoneAddPopup })
+        foreach (var popup in new[] { stage._timeLearPopUp, stage._timeLeafStartPopup, stage._timeLearSuccessPopup })
             popup?.AddComponent(new CUI_EnablePopup { _audioManager = audio, _isUp = true });
     }
 
@@ -162,19 +163,6 @@ public static class TimeLeapWindow
         stage._nomalTimeleafAdsBtn = ad;
         stage._DuobleTimeleafBtn = dbl.Owner;
         stage._timeLearSuccessPopup = popup.Root;
-    }
-
-    private static void BuildBonus(Transform layer, AdmobManager ads, CAudioManager audio)
-    {
-        var popup = UiKit.Popup(layer, "StoneBonusPopup", "추가 보상", 440, 300);
-        void Hide() { audio.PlayUISound(0); popup.Root.SetActive(false); }
-        popup.Close.AddListener(Hide);
-        var panel = popup.Panel.Owner.Transform;
-        ads._stoneAddText1 = UiKit.Label(panel, "Line", "", 20, 76, 400, 30, UiKit.BodyText, UiKit.TextColor, bold: true);
-        UiKit.Icon(panel, "Stone", "icon/stone", 440 / 2 - 80, 116, 64, 64);
-        ads._stoneAddText2 = UiKit.Label(panel, "Amount", "X 0", 440 / 2 - 10, 116, 140, 64, UiKit.BigNumberText, UiKit.Stone, TextAlign.MiddleLeft, bold: true, outline: 3);
-        UiKit.Button(panel, "Ok", 440 / 2 - 80, 300 - 72, 160, 52, "확인").AddListener(Hide);
-        ads._stoneAddPopup = popup.Root;
     }
 }
 

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Services.Ads;
+using CrystalKeeper.Game.UI;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+using B = CrystalKeeper.Game.UI.Buffs.BuffBar.Layout;
+using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The buff bar and the ad stand-in in a real window: a gold video watched to the end, a speed video
+/// closed early, gem speed bought, the banner hiding behind a window, a switch toggled, and the gold buff
+/// counting on past a restart.</summary>
+public class AdsWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly Dictionary<string, string> Env = new() { [AdSettings.VideoSecondsVariable] = "2" };
+    /// <summary>The gold "AD" tag of the banner strip, and the buff popup's "확인".</summary>
+    private static readonly (int X, int Y) BannerTag = (420, 688);
+    private static readonly Vector2 BuffInfoOk = new(640, 461);
+    private static readonly Vector2 AutoSummon = new(412, 599);
+    private readonly ITestOutputHelper _out;
+
+    public AdsWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static void Click(string window, Vector2 at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(200);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    /// <summary>Clicks until <paramref name="done"/> holds (a click can fall between two slow frames).</summary>
+    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Click(window, at);
+            if (WaitFor(done, TimeSpan.FromSeconds(2))) return true;
+        }
+        return false;
+    }
+
+    private static string? Saved(string dataDir, string key)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    private static double Number(string? text) => text == null ? double.NaN : double.Parse(text, CultureInfo.InvariantCulture);
+
+    private Picture Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-ads-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return Picture.Load(file);
+    }
+
+    private static bool Golden((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 130;
+
+    private static GameProcess Boot(string dataDir, out string window)
+    {
+        var game = GameProcess.Start(Env, "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Thread.Sleep(4500); // the loading screen fades out and the first wave comes in
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Videos_pay_their_buffs_gem_speed_is_bought_the_banner_hides_behind_windows_and_the_buff_counts_on_after_a_restart()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetInt(CSaveData.tutorial_research_key, 1); // the research screen's own tutorial was seen
+        Prefs.SetString(CSaveData.magician_playerGem_key, "100");
+        Prefs.SetString(CSaveData.autoMakerOnAndOff_key, "1");
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+
+        var game = Boot(data.Path, out var window);
+        try
+        {
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+            Assert.True(Golden(Shot("field.png").At(BannerTag.X, BannerTag.Y)), "no banner on the field." + Log());
+
+            // The gold video, watched to the end: the buff runs and its popup says what it does.
+            Assert.True(ClickUntil(window, B.AdButton(1), () => game.Errors.Contains("ads: a video plays")), "the gold video didn't start." + Log());
+            Thread.Sleep(600);
+            Shot("video.png");
+            Assert.True(WaitFor(() => game.Errors.Contains("ads: the video closed, watched"), TimeSpan.FromSeconds(8)), "the video didn't end by itself." + Log());
+            Assert.True(WaitFor(() => Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1]) != null, TimeSpan.FromSeconds(3)), "the gold buff didn't start." + Log());
+            Thread.Sleep(400);
+            Shot("buff-info.png");
+            var first = Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1]));
+            Assert.InRange(first, 590000, 600000);
+            Assert.True(ClickUntil(window, BuffInfoOk, () => true));
+            Thread.Sleep(2000); // and the next video loads
+            Assert.True(Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1])) < first, "the gold buff doesn't count down." + Log());
+
+            // The speed video, closed at once: no buff, and the button cools down all the same.
+            var plays = System.Text.RegularExpressions.Regex.Matches(game.Errors, "ads: a video plays").Count;
+            Assert.True(ClickUntil(window, B.AdButton(0), () => System.Text.RegularExpressions.Regex.Matches(game.Errors, "ads: a video plays").Count > plays), "the speed video didn't start." + Log());
+            Assert.True(ClickUntil(window, AdVideoStage.CloseButton, () => game.Errors.Contains("ads: the video closed early")), "✕ didn't close the video." + Log());
+            Thread.Sleep(1200);
+            Assert.Null(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[0]));
+            Assert.InRange(Number(Saved(data.Path, CUI_BuffTimer.AdRemainKeys[0])), 1100000, 1200000);
+
+            // Gem speed: one block for 30 gems.
+            Assert.True(ClickUntil(window, B.GemButton, () => Saved(data.Path, CUI_BuffTimer.GemRemainKey) != null), "the gem speed wasn't bought." + Log());
+            Assert.Equal("70", Saved(data.Path, CSaveData.magician_playerGem_key));
+            Thread.Sleep(800);
+            Shot("speed.png");
+
+            // A window hides the banner; its close brings it back.
+            Assert.True(ClickUntil(window, L.ResearchButton, () => !Golden(Shot("window.png").At(BannerTag.X, BannerTag.Y))), "the banner stayed over an open window." + Log());
+            Assert.True(ClickUntil(window, L.CloseOf(960, 600), () => Golden(Shot("closed.png").At(BannerTag.X, BannerTag.Y))), "the banner didn't come back." + Log());
+
+            // The auto summon switch goes off.
+            Assert.True(ClickUntil(window, AutoSummon, () => Saved(data.Path, CSaveData.autoMakerOnAndOff_key) == "2"), "the switch didn't toggle." + Log());
+            Thread.Sleep(300);
+            Shot("switch.png");
+            Assert.DoesNotContain("[Error]", game.Errors);
+
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            game.Dispose();
+
+            game = Boot(data.Path, out window);
+            var resumed = Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1]));
+            Thread.Sleep(2500);
+            Assert.True(Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1])) < resumed, "the gold buff didn't count on after the restart." + Log());
+            Shot("restart.png");
+            Assert.DoesNotContain("[Error]", game.Errors);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Modes.Dungeon;
+using CrystalKeeper.Game.Modes.Temple;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The second scene in a real window: the dungeon from the map's card through a won floor,
+/// and the temple from the map through a gem skip, the field's mark and the collection.</summary>
+public class SecondSceneWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly ITestOutputHelper _out;
+
+    public SecondSceneWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static void Click(string window, Vector2 at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(200);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Click(window, at);
+            if (WaitFor(done, TimeSpan.FromSeconds(3))) return true;
+        }
+        return false;
+    }
+
+    private static string? Saved(string dataDir, string key)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar()?.ToString();
+    }
+
+    private void Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-second-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+    }
+
+    private static void Seed(string dir, int templeLevel = 0)
+    {
+        Prefs.OpenFile(dir);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetInt(CSaveData.tutorial_map_key, 1); // the map's own tutorial was seen
+        Prefs.SetString(CSaveData.magician_playerGold_key, "1234567");
+        Prefs.SetString(CSaveData.magician_playerGem_key, "1500");
+        Prefs.SetString(CSaveData.player_stone_key, "60");
+        Prefs.SetInt(CSaveData.templeStructdLvKey, templeLevel);
+        var list = new List<MagicianInfo>();
+        foreach (var k in DungeonParty.Kinds)
+            foreach (var lv in new[] { 2, 5, 8 })
+                list.Add(new MagicianInfo { magicianName = k, level = lv.ToString(CultureInfo.InvariantCulture), xPos = (lv - 5).ToString(CultureInfo.InvariantCulture), yPos = "1" });
+        CSaveManager.SaveMagicianList(list);
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+    }
+
+    /// <summary>The game with its own time server, started on the field.</summary>
+    private static GameProcess Boot(string dataDir, out string window)
+    {
+        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Thread.Sleep(3000);
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    private static void ToSecondScene(GameProcess game, string window, Vector2 card, int times)
+    {
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Click(window, L.MapButton);
+        Thread.Sleep(400);
+        Click(window, card);
+        Assert.True(WaitFor(() => Count(game.Output, "scene: DungeonScene") == times, TimeSpan.FromSeconds(15)), "the map's card didn't open the second scene." + Log());
+        Thread.Sleep(4000); // the region opens one second in, the loading panel fades, the pictures are drawn
+    }
+
+    private static int Count(string text, string line) => text.Split('\n').Count(l => l.Trim() == line);
+
+    [WindowFact(needsXdotool: true)]
+    public void The_dungeon_from_the_map_wins_its_first_floor_pays_and_shows_the_next_floor()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Seed(data.Path);
+        var game = Boot(data.Path, out var window);
+        try
+        {
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+            ToSecondScene(game, window, L.DungeonCard, 1);
+            Shot("lobby.png");
+
+            Click(window, DungeonWindow.StartButton);
+            Thread.Sleep(400);
+            Assert.True(ClickUntil(window, DungeonWindow.ConfirmButton, () => Saved(data.Path, CSaveData.player_stone_key) == "40"), "the entry didn't take 20 stones." + Log());
+            Thread.Sleep(1900); // the party walks in, then the first volley flies
+            Shot("battle.png");
+            Assert.True(WaitFor(() => Saved(data.Path, CSaveData.dungeon_stage_key) == "1", TimeSpan.FromSeconds(20)), "the first floor wasn't won." + Log());
+            Thread.Sleep(3800); // the monsters go, the banner shows, then the reward
+            Shot("reward.png");
+            Assert.NotEqual("1234567", Saved(data.Path, CSaveData.magician_playerGold_key));
+
+            Click(window, DungeonWindow.RewardButton);
+            Thread.Sleep(800);
+            Shot("next-floor.png");
+            Assert.DoesNotContain("[Error]", game.Errors);
+        }
+        finally
+        {
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        }
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void The_temple_from_the_map_trains_two_is_skipped_for_gems_marks_the_field_and_collects()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Seed(data.Path, templeLevel: 3);
+        var game = Boot(data.Path, out var window);
+        try
+        {
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+            ToSecondScene(game, window, L.TempleCard, 1);
+            Shot("temple.png");
+
+            Click(window, TempleWindow.EntryCentre(1));
+            Click(window, TempleWindow.EntryCentre(4));
+            Thread.Sleep(300);
+            Click(window, TempleWindow.StartButton);
+            Thread.Sleep(400);
+            Assert.True(ClickUntil(window, TempleWindow.StartConfirm, () => (Saved(data.Path, CSaveData.temple_remainTime_key) ?? "0") != "0"), "the training didn't start." + Log());
+            Thread.Sleep(2200);
+            Shot("training.png");
+
+            Click(window, TempleWindow.StartButton); // the gem button stands where the start button was
+            Thread.Sleep(400);
+            Assert.True(ClickUntil(window, TempleWindow.GemConfirm, () => Saved(data.Path, CSaveData.temple_remainTime_key) == "0"), "the gem skip didn't finish the training." + Log());
+            Assert.NotEqual("1500", Saved(data.Path, CSaveData.magician_playerGem_key));
+            Thread.Sleep(500);
+            Shot("skipped.png");
+
+            Click(window, Game.Scenes.DungeonScene.ReturnButton);
+            Assert.True(WaitFor(() => Count(game.Output, "scene: MainScene") == 2, TimeSpan.FromSeconds(15)), "the return didn't reach the field." + Log());
+            Assert.True(WaitFor(() => Regex(game.Errors, "main scene ready") >= 2, TimeSpan.FromSeconds(30)), "the second boot never finished." + Log());
+            Thread.Sleep(3500);
+            Shot("field-mark.png");
+
+            ToSecondScene(game, window, L.TempleCard, 2);
+            Click(window, TempleWindow.StartButton); // the collect button
+            Thread.Sleep(900);
+            Shot("collected.png");
+            Assert.True(WaitFor(() => Saved(data.Path, CSaveData.magician_list_key)?.Contains("\"_isTemple\":true") == false, TimeSpan.FromSeconds(5)), "the collection didn't bring the magicians back." + Log());
+            Assert.DoesNotContain("[Error]", game.Errors);
+        }
+        finally
+        {
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        }
+    }
+
+    private static int Regex(string text, string fragment) => text.Split('\n').Count(l => l.Contains(fragment, StringComparison.Ordinal));
+}
