@@ -26,6 +26,8 @@ namespace CrystalKeeper.Desktop;
 /// <item><c>CK_BOSSES=1</c>: once the main scene is ready, stand one boss of each effect form beside a magician
 /// of its own and a monster walking into a white shield; print "bosses: form F strikes" each time a boss's attack
 /// effect comes on and "shield: pushed" when the shield pushes the monster back.</item>
+/// <item><c>CK_PRIME=KIND</c>: once the main scene is ready, play the prime skill of that kind (RM, BM, YM, PM, WM)
+/// without its sound and cool-down, and print "prime: KIND".</item>
 /// </list>
 /// </summary>
 internal static class FieldOption
@@ -57,13 +59,14 @@ internal static class FieldOption
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
         _startup = Environment.GetEnvironmentVariable("CK_STARTUP") == "1";
         _bossShow = Environment.GetEnvironmentVariable("CK_BOSSES") == "1";
+        _prime = Environment.GetEnvironmentVariable("CK_PRIME") ?? "";
         if (int.TryParse(Environment.GetEnvironmentVariable("CK_STAGE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) && stage > 0)
             TestSwitches.StartStage = stage;
         if (float.TryParse(Environment.GetEnvironmentVariable("CK_CRYSTAL_HP"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hp) && hp > 0)
             TestSwitches.CrystalHpMax = hp;
-        if (!_fill && !Uncapped && !_clearLog && !_bossShow && !_startup) return;
+        if (!_fill && !Uncapped && !_clearLog && !_bossShow && !_startup && _prime == "") return;
 
-        SceneLoader.Loaded += _ => { _filled = false; _readyAt = -1; _bosses = null; _shield = null; };
+        SceneLoader.Loaded += _ => { _primed = false; _filled = false; _readyAt = -1; _bosses = null; _shield = null; };
         FrameLoop.InputPhase += OnFrame;
         if (_clearLog)
         {
@@ -96,6 +99,8 @@ internal static class FieldOption
     }
 
     private static long _frame, _clearFrame = -1;
+    private static string _prime = "";
+    private static bool _primed;
     private static bool _bossShow;
     private static List<CMonster>? _bosses;
     private static bool[] _bossOn = Array.Empty<bool>();
@@ -171,6 +176,17 @@ internal static class FieldOption
             if (_effects > 0) FieldFiller.KeepEffects(_effects);
         }
         if (ready && _bossShow) WatchBosses();
+        if (ready && _prime != "" && !_primed && now - _readyAt >= 1)
+        {
+            _primed = true;
+            if (SceneObject.FindComponent<CrystalKeeper.Game.UI.CUI_BuffTimer>() is { } bar)
+            {
+                CrystalKeeper.Game.UI.CUI_BuffTimer._skillMagicianSort = _prime;
+                bar.TestSkill();
+                CrystalKeeper.Game.UI.CUI_BuffTimer._skillMagicianAttack = Math.Max(CrystalKeeper.Game.UI.CUI_BuffTimer._skillMagicianAttack, 1UL);
+                Console.WriteLine("prime: " + _prime);
+            }
+        }
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {

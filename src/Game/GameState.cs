@@ -47,6 +47,7 @@ public static class GameState
         Services.Ads.MobileAds.ResetClassState,
         Services.Ads.RewardBasedVideoAd.ResetClassState,
         Services.Ads.AdScript.ResetClassState,
+        CCrystalMagician.ResetClassState,
     };
 
     /// <summary>Puts every class's class-wide state back to a new game's.</summary>

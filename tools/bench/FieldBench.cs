@@ -12,6 +12,7 @@ using CrystalKeeper.Game.Scenes;
 /// <c>fight</c>: the same with 300 attack effects kept in flight, headless.
 /// <c>bosses</c>: the field with one boss of every theme striking a magician of its own (their attack effects and
 /// splits, and the pushes), headless.
+/// <c>prime</c>: the crowded field while each kind's prime skill plays, one kind after another, headless.
 /// <c>stage</c>: a normal stage, its own waves against ten magicians, headless. <c>idle</c>: the main scene, idle.
 /// <c>startup</c>: the window from the process's start to a playable main scene.
 /// <c>window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
@@ -32,6 +33,7 @@ internal static class FieldBench
             "field" => Headless(0, rest),
             "fight" => Headless(Effects, rest),
             "bosses" => Headless(0, rest, bosses: true),
+            "prime" => Prime(rest),
             "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
             "window" => Window(rest),
             "idle" => Headless(0, rest, fill: false),
@@ -43,7 +45,7 @@ internal static class FieldBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|bosses|both|idle|stage|window|startup] [frames | seconds rounds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|window|startup] [frames | seconds rounds]");
         return 2;
     }
 
@@ -119,6 +121,67 @@ internal static class FieldBench
         trace?.Report();
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
+    }
+
+    /// <summary>The frame goal: 60 frames a second.</summary>
+    public const double FrameGoalMs = 1000.0 / 60.0;
+
+    /// <summary>Each kind's prime skill fired into the crowded field; the frames of its sequence are measured.</summary>
+    private static int Prime(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 720;
+        var host = new HeadlessHost(seed: 99);
+        Prefs.UseMemory();
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.Save();
+        Log.Verbose = false;
+        GameScenes.Register();
+        SceneLoader.Load(GameScenes.Main);
+        if (!host.RunUntil(() => SceneObject.FindComponent<MainSceneReady>() is { _done: true }, 10f))
+        {
+            Console.Error.WriteLine("the main scene did not finish its boot.");
+            return 1;
+        }
+        host.RunSeconds(0.6f);
+        FieldFiller.Fill(Magicians, Monsters);
+        var bar = SceneObject.FindComponent<CrystalKeeper.Game.UI.CUI_BuffTimer>()!;
+        var worst = 0.0;
+        // A first round of every kind warms the code and grows the pool; the second is measured.
+        var kinds = new[] { "RM", "BM", "YM", "PM", "WM" };
+        var cold = 0.0;
+        for (var round = 0; round < 2; round++)
+        foreach (var kind in kinds)
+        {
+            for (var i = 0; i < 60; i++) { FieldFiller.KeepMonsters(); host.Step(); }
+            CrystalKeeper.Game.UI.CUI_BuffTimer._skillMagicianSort = kind;
+            bar.TestSkill();
+            CrystalKeeper.Game.UI.CUI_BuffTimer._skillMagicianAttack = 1;
+            var times = new double[frames];
+            var sw = new Stopwatch();
+            var gc = GC.CollectionCount(0);
+            for (var i = 0; i < frames; i++)
+            {
+                FieldFiller.KeepMonsters();
+                sw.Restart();
+                host.Step();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            gc = GC.CollectionCount(0) - gc;
+            Array.Sort(times);
+            double P(double p) => times[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)];
+            if (round == 0)
+            {
+                cold = Math.Max(cold, P(0.99));
+                continue;
+            }
+            worst = Math.Max(worst, P(0.99));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"prime {kind} (headless): {FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {frames} frames: mean {times.Average():0.000} ms, median {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, {gc} gen-0 collections"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first round (cold code, the pool growing): worst p99 {cold:0.000} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  worst p99 {worst:0.000} ms against the frame goal of {FrameGoalMs:0.0} ms: {(worst <= FrameGoalMs ? "within" : "OVER")}"));
+        return worst <= FrameGoalMs ? 0 : 1;
     }
 
     private static int Window(string[] args)

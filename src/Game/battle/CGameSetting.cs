@@ -80,6 +80,7 @@ public class CGameSetting : Behaviour
         CStageManager.ResetClassState();
         CUI_BuffTimer.ResetClassState();
         CUI_CrystalChange.ResetClassState();
+        CCrystalMagician.ResetClassState();
         CTutorial.ResetClassState();
     }
 

@@ -26,6 +26,14 @@ public class CEnable : Behaviour
 
     public override void OnDisable() => CancelInvoke("AddObjectPool");
 
+    /// <summary>Starts the life again with <paramref name="life"/> seconds, for an object whose life is set by its user.</summary>
+    public void Restart(float life)
+    {
+        _lifeTime = life;
+        CancelInvoke("AddObjectPool");
+        Invoke("AddObjectPool", life);
+    }
+
     /// <summary>Returns the object to the pool.</summary>
     public void AddObjectPool()
     {

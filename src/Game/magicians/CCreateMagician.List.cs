@@ -130,6 +130,8 @@ public partial class CCreateMagician
                 CUI_CrystalChange._isCrystalMagician = true;
             }
             if (entry._isPrimeSocket) CUI_BuffTimer._skillMagicianSort = entry.magicianName;
+            // Seated magicians stand at their saved spots until the crystal places them on its seats.
+            if (entry._isCrystal) CCrystalMagician._isCrystalMagicianChange = true;
         }
         if (_templeMagicianCountText != null)
             _templeMagicianCountText.Content = "(신전배치 : " + _templeMagicianCount.ToString(CultureInfo.InvariantCulture) + ")";

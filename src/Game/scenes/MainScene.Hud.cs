@@ -96,7 +96,7 @@ public static partial class MainScene
 
         buttons[0].AddListener(() => OpenWindow(p.Research?.Root));
         buttons[1].AddListener(() => p.ChangeMenu.OnClickShowChangeMenu());
-        buttons[3].AddListener(() => Soon(p));
+        buttons[3].AddListener(() => OpenWindow(p.Crystal?.Root));
         buttons[2].AddListener(() => OpenWindow(p.BookWindow));
         buttons[4].AddListener(() => OpenWindow(p.Shop));
         buttons[5].AddListener(() => OpenWindow(p.Box));
@@ -169,7 +169,7 @@ public static partial class MainScene
         UiKit.Label(mana.Owner.Transform, "ManaText", "100 / 100", 0, 0, 200, 22, UiKit.SmallText, Color.White, bold: true, outline: 2);
 
         // Right of it: the prime skill and the crystal HP item.
-        UiKit.IconButton(t, "PrimeSkillButton", 760, 10, 80, 80, "icon/prime-skill", "스킬", iconSize: 44).AddListener(() => Soon(p));
+        BuildSkillButton(t, p);
         BuildHpItemButton(t, p);
 
         var version = UiKit.Label(t, "Version", "", 14, 92, 140, 22, UiKit.SmallText, UiKit.TextSecondary, TextAlign.MiddleLeft);

@@ -23,6 +23,7 @@ public static partial class MainScene
         BuildMapPopup(layer.Transform, p);
         BuildShop(layer.Transform, p);
         p.Research = UI.Research.ResearchWindow.Build(layer.Transform, p.Audio, p.Close);
+        BuildCrystalWindow(layer.Transform, p);
         BuildArtifactBox(layer.Transform, p);
         BuildHpItemPopup(layer.Transform, p);
         BuildBook(layer.Transform, p);

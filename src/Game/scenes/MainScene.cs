@@ -68,6 +68,7 @@ public static partial class MainScene
         public CSettingManager Settings = null!;
         public CUI_ArtifactSeverTime? BoxClock;
         public UI.Research.ResearchWindow.Built? Research;
+        public UI.Crystal.CrystalWindow.Built? Crystal;
         public CApplicationClose Close = null!;
         public CTutorial Tutorial = null!;
         public CCreateMagician Summoner = null!;
@@ -107,6 +108,7 @@ public static partial class MainScene
         var background = BuildField(p);
         var crystal = BuildCrystal(p);
         var ui = BuildScreen(p);
+        BuildSeats(background);
         MainSceneParts.Build(new MainSceneContext
         {
             GameManager = p.GameManagerObject, Setting = p.Setting, Field = background, Crystal = crystal,
@@ -152,6 +154,12 @@ public static partial class MainScene
         var tutorial = Off<CTutorial>(gm);
         var inApp = Off<CInAppManager>(gm);
         p.Panels = gm.AddComponent(new CUIClickActivity { _admobManager = p.Ads, _audioManager = p.Audio });
+        if (p.Crystal != null)
+        {
+            // The crystal screen pauses the auto features through the panel buttons and closes as every window does.
+            p.Crystal.Screen._cUIClickActivity = p.Panels;
+            p.Crystal.Screen._closePanel = p.Panels.ClickClose;
+        }
         p.Buffs = buffs;
         buffs._admobManager = p.Ads;
         buffs._audioManager = p.Audio;
@@ -218,6 +226,7 @@ public static partial class MainScene
         // tutorial is complete (the boot shows that window once, so its check starts switched off).
         p.MapPopup?.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "map" });
         p.Research?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "research" });
+        p.Crystal?.Root.AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "crystal" });
         if (p.Box != null)
             p.Tutorial._artifact_tutoralCheck = new SceneObject("TutorialCheck", p.Box.Transform)
                 .AddComponent(new CUI_TutoralCheck { _cTutorial = p.Tutorial, _sort = "Artifact", Enabled = false });

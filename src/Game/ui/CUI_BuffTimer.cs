@@ -12,7 +12,7 @@ namespace CrystalKeeper.Game.UI;
 /// with the cool-downs after a press, and the speed bought with gems, which shares the speed buff's ring. Every
 /// buff, cool-down and the gem speed runs on a saved timer, so time goes on while the game is closed. Its
 /// class-wide flags are what the field reads. The 1 s timers keep real-time pace under the speed-up
-/// (<see cref="CSpeedTick"/>).
+/// (<see cref="CSpeedTick"/>). The prime skill's button and cool-down live in the prime folder's part.
 /// </summary>
 public partial class CUI_BuffTimer : Behaviour
 {
@@ -131,6 +131,7 @@ public partial class CUI_BuffTimer : Behaviour
             this.EveryFrame().Subscribe(_ => t.Watch());
         }
         _audioManager ??= SceneObject.FindWithTag("GameManager")?.GetComponent<CAudioManager>();
+        SetSkillBtn();
     }
 
     // ---- texts ----
@@ -445,12 +446,4 @@ public partial class CUI_BuffTimer : Behaviour
         _remainTime -= 1000;
     }
 
-    /// <summary>The prime skill's cool-down tick; the prime skill button brings it.</summary>
-    public void InvokeSkillTimer()
-    {
-        Ticks[TickSkill].Ticked();
-        PrimeSkillTick();
-    }
-
-    private partial void PrimeSkillTick();
 }

@@ -12,7 +12,7 @@ namespace CrystalKeeper.Game.UI;
 /// (unless ads were removed), unfolds the settings menu, and owns the three saved auto switches (1 on, 2 off,
 /// 0 never bought).
 /// </summary>
-public class CUIClickActivity : Behaviour
+public class CUIClickActivity : Behaviour, IAutoPause
 {
     public const float CloseSeconds = 0.3f;
     /// <summary>Saved: the crystal screen paused a switch and owes its restart.</summary>

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.UI.Crystal;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+using MainScene = CrystalKeeper.Game.Scenes.MainScene;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The crystal window in a real window: two magicians and a prime one dragged into the sockets of a
+/// level-3 crystal stand on the crystal after the close and raise its HP; the prime skill fires; a restart
+/// brings the seats and the cool-down back.</summary>
+public class CrystalWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly ITestOutputHelper _out;
+
+    public CrystalWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static void Click(string window, Vector2 at)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(200);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(300);
+    }
+
+    /// <summary>A press, a slow drag over many frames and a release.</summary>
+    private static void Drag(string window, Vector2 from, Vector2 to)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(from.X), I(from.Y));
+        Thread.Sleep(150);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(150);
+        for (var i = 1; i <= 12; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 12f);
+            X.Run("xdotool", "mousemove", "--window", window, I(p.X), I(p.Y));
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(200);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(500);
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static string? Saved(string dataDir, string key)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    private Picture Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-crystal-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return Picture.Load(file);
+    }
+
+    private static GameProcess Boot(string dataDir, out string window)
+    {
+        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Thread.Sleep(4500);
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    private static MagicianInfo Mage(string kind, int level, float x, float y) => new()
+    {
+        magicianName = kind, level = (level - 1).ToString(CultureInfo.InvariantCulture),
+        xPos = x.ToString(CultureInfo.InvariantCulture), yPos = y.ToString(CultureInfo.InvariantCulture),
+    };
+
+    [WindowFact(needsXdotool: true)]
+    public void Seated_magicians_stand_on_the_crystal_the_skill_fires_and_a_restart_keeps_seats_and_cool_down()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        Prefs.SetInt(CSaveData.tutorial_crystal_key, 1);
+        Prefs.SetString(CSaveData.crystal_buy_key, "3");
+        CSaveManager.SaveMagicianList(new List<MagicianInfo>
+        {
+            Mage("RM", 12, 4f, -1.5f), Mage("BM", 8, -4f, -1.5f), Mage("WM", 5, 5.5f, 1f),
+        });
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+
+        var game = Boot(data.Path, out var window);
+        try
+        {
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+            Shot("field.png");
+            // On a busy machine a quick click can fall between two frames: click until the window says it opened.
+            for (var i = 0; i < 3 && !game.Errors.Contains("crystal screen: opened with 3 magicians"); i++)
+            {
+                Click(window, L.Menu(3));
+                WaitFor(() => game.Errors.Contains("crystal screen: opened with 3 magicians"), TimeSpan.FromSeconds(2));
+            }
+            Assert.Contains("crystal screen: opened with 3 magicians", game.Errors);
+            Thread.Sleep(700);
+            Shot("open.png");
+            // The list is sorted by level: RM12, BM8, WM5. The fire one goes into the prime socket (5).
+            Drag(window, CrystalWindow.ListItemOnScreen(0), CrystalWindow.SocketOnScreen(3, 5));
+            // The list closes up: BM8 is first now, then WM5.
+            Drag(window, CrystalWindow.ListItemOnScreen(0), CrystalWindow.SocketOnScreen(3, 1));
+            Drag(window, CrystalWindow.ListItemOnScreen(0), CrystalWindow.SocketOnScreen(3, 2));
+            Thread.Sleep(300);
+            Shot("seated.png");
+            Click(window, L.CloseOf(960, 600));
+            Assert.True(WaitFor(() => (Saved(data.Path, CSaveData.magician_list_key) ?? "").Contains("\"_isPrimeSocket\":true"), TimeSpan.FromSeconds(5)),
+                "the seats weren't saved." + Log());
+            Assert.True(WaitFor(() => game.Errors.Contains("crystal screen: closed with 3 seated, crystal HP bonus"), TimeSpan.FromSeconds(3)), "the close didn't seat three." + Log());
+            Assert.DoesNotContain("crystal HP bonus 0.", game.Errors);
+            Thread.Sleep(1200);
+            Shot("closed.png");
+
+            for (var i = 0; i < 3 && Saved(data.Path, CSaveData.skillTimeRemain_key) == null; i++)
+            {
+                Click(window, MainScene.SkillButton);
+                WaitFor(() => Saved(data.Path, CSaveData.skillTimeRemain_key) != null, TimeSpan.FromSeconds(2));
+            }
+            Assert.True(Saved(data.Path, CSaveData.skillTimeRemain_key) != null, "the skill didn't fire." + Log());
+            Thread.Sleep(1500);
+            Shot("skill.png");
+            Thread.Sleep(2500);
+            Shot("skill-late.png");
+            Assert.DoesNotContain("[Error]", game.Errors);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            game.Dispose();
+
+            game = Boot(data.Path, out window);
+            Shot("restart.png");
+            var list = Saved(data.Path, CSaveData.magician_list_key) ?? "";
+            Assert.Equal(3, list.Split("\"_isCrystal\":true").Length - 1);
+            Assert.True(double.Parse(Saved(data.Path, CSaveData.skillTimeRemain_key)!, CultureInfo.InvariantCulture) > 60_000);
+            Assert.Contains("crystal: placed 3", game.Errors);
+            Assert.DoesNotContain("[Error]", game.Errors);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+}
