@@ -12,6 +12,22 @@ internal sealed class LateListener : Behaviour
     public void Damage(float amount) => Total += amount;
 }
 
+/// <summary>Writes its Update into a shared journal; can switch another behaviour off or on while it runs.</summary>
+internal sealed class UpdateLog : Behaviour
+{
+    public static readonly List<string> Journal = new();
+    public Action? During;
+    public override void Update() { Journal.Add(Owner.Name); During?.Invoke(); }
+}
+
+/// <summary>A trigger receiver added to an object whose other behaviours have no trigger callbacks.</summary>
+internal sealed class LateTrigger : Behaviour
+{
+    public int Enters, Stays;
+    public override void OnTriggerEnter(Collider other) => Enters++;
+    public override void OnTriggerStay(Collider other) => Stays++;
+}
+
 internal sealed class EarlyListener : Behaviour
 {
     public int Hits;
@@ -157,4 +173,74 @@ public class CacheTests
         other.SendMessage("Damage", 1.5f);
         Assert.Equal(1.5f, other.Total);
     }
+
+    [Fact]
+    public void Updates_keep_their_order_when_behaviours_leave_and_come_back_and_a_leaver_mid_walk_does_not_run()
+    {
+        UpdateLog.Journal.Clear();
+        var logs = Enumerable.Range(0, 300).Select(i => new SceneObject($"u{i}").AddComponent<UpdateLog>()).ToList();
+        _host.Step();
+        UpdateLog.Journal.Clear();
+
+        // u1 switches u2 off while the walk is under way (u2 has not run yet), and u3 off and on again:
+        // u2 misses this frame, u3 runs at its old place this frame and at the end from the next one on.
+        logs[1].During = () => { logs[2].Enabled = false; logs[3].Enabled = false; logs[3].Enabled = true; };
+        _host.Step();
+        Assert.Equal(new[] { "u0", "u1", "u3", "u4" }, UpdateLog.Journal.Take(4));
+        Assert.DoesNotContain("u2", UpdateLog.Journal);
+        Assert.Equal(299, UpdateLog.Journal.Count);
+
+        logs[1].During = null;
+        for (var i = 10; i < 200; i++) logs[i].Owner.SetActive(false);
+        logs[2].Enabled = true;
+        logs[10].Owner.SetActive(true);
+        UpdateLog.Journal.Clear();
+        _host.Step();
+        var expected = new[] { "u0", "u1", "u4", "u5", "u6", "u7", "u8", "u9" }
+            .Concat(Enumerable.Range(200, 100).Select(i => $"u{i}")).Append("u3").Append("u2").Append("u10");
+        Assert.Equal(expected, UpdateLog.Journal);
+    }
+
+    [Fact]
+    public void A_trigger_receiver_added_later_to_an_object_without_one_gets_its_callbacks()
+    {
+        Physics.ResetLayerCollisions();
+        var a = new SceneObject("a");
+        a.AddComponent(new CircleCollider { Radius = 1f });
+        a.AddComponent<EarlyListener>(); // no trigger callbacks of its own
+        var b = new SceneObject("b");
+        b.Transform.Position = new Vector3(5, 0, 0);
+        b.AddComponent(new CircleCollider { Radius = 1f });
+        _host.Step();
+
+        var late = a.AddComponent<LateTrigger>();
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        _host.RunSeconds(0.1f);
+        Assert.Equal(1, late.Enters);
+        Assert.True(late.Stays > 0);
+    }
+
+    [Fact]
+    public void Messages_sent_from_deep_inside_nested_walks_reach_every_component()
+    {
+        // Deep activation walks each hold a copy while messages take their own; the copies must not overlap.
+        var root = new SceneObject("root", active: false);
+        var parent = root.Transform;
+        var listeners = new List<LateListener>();
+        for (var depth = 0; depth < 40; depth++)
+        {
+            var o = new SceneObject($"d{depth}", parent);
+            for (var k = 0; k < 10; k++) listeners.Add(o.AddComponent<LateListener>());
+            o.AddComponent<MessageOnEnable>();
+            parent = o.Transform;
+        }
+        root.SetActive(true);
+        Assert.All(listeners, l => Assert.Equal(1, l.Hits));
+    }
+}
+
+/// <summary>Sends Hit to its own object when it is enabled, in the middle of its object's activation walk.</summary>
+internal sealed class MessageOnEnable : Behaviour
+{
+    public override void OnEnable() => Owner.SendMessage("Hit");
 }

@@ -27,10 +27,10 @@ public abstract class Component
     {
         if (_awoken) return;
         _awoken = true;
-        Safe.Run(this, "Awake", Awake);
+        Safe.Run(this, "Awake", static c => c.Awake());
     }
 
-    internal void InvokeDestroy() => Safe.Run(this, "OnDestroy", OnDestroy);
+    internal void InvokeDestroy() => Safe.Run(this, "OnDestroy", static c => c.OnDestroy());
 
     /// <summary>Runs once, on the object's first activation, even while the component is disabled.</summary>
     public virtual void Awake() { }
@@ -55,6 +55,11 @@ public abstract class Behaviour : Component
     internal bool Live;
     internal bool Registered;
     internal FrameLoop.HookMask Hooks;
+    private FrameLoop.HookMask _ownHooks;
+    /// <summary>Which hooks this behaviour's type has its own body for.</summary>
+    internal FrameLoop.HookMask OwnHooks => _ownHooks != 0 ? _ownHooks : _ownHooks = FrameLoop.MaskOf(GetType());
+    /// <summary>Where this behaviour sits in the frame loop's Update, FixedUpdate and LateUpdate lists.</summary>
+    internal readonly int[] HookSlots = { -1, -1, -1 };
     /// <summary>Whether this behaviour ever started a routine or scheduled an invocation: the rest skip the
     /// scan of every running one when their object goes inactive.</summary>
     internal bool EverRoutined, EverInvoked;
@@ -78,7 +83,7 @@ public abstract class Behaviour : Component
     {
         if (Live) return;
         Live = true;
-        Safe.Run(this, "OnEnable", OnEnable);
+        Safe.Run(this, "OnEnable", static c => c.OnEnable());
         if (!Live) return;
         if (!Started) FrameLoop.QueueStart(this);
         else FrameLoop.Register(this);
@@ -90,7 +95,7 @@ public abstract class Behaviour : Component
         {
             Live = false;
             FrameLoop.Unregister(this);
-            Safe.Run(this, "OnDisable", OnDisable);
+            Safe.Run(this, "OnDisable", static c => c.OnDisable());
         }
         // Routines end with the object's activity; named invocations go on until cancelled or destroyed.
         if (objectDeactivated) Routines.StopAll(this);
@@ -99,7 +104,7 @@ public abstract class Behaviour : Component
     internal void RunStart()
     {
         Started = true;
-        Safe.Run(this, "Start", Start);
+        Safe.Run(this, "Start", static c => c.Start());
     }
 
     public virtual void OnEnable() { }
@@ -153,6 +158,13 @@ internal static class Safe
     public static void Run(object owner, string what, Action action)
     {
         try { action(); }
+        catch (Exception e) { Log.Error($"{owner.GetType().Name}.{what}: {e}"); if (RethrowForTests) throw; }
+    }
+
+    /// <summary>The same for a hook of <paramref name="owner"/> itself: a static lambda makes no delegate per call.</summary>
+    public static void Run<T>(T owner, string what, Action<T> hook) where T : class
+    {
+        try { hook(owner); }
         catch (Exception e) { Log.Error($"{owner.GetType().Name}.{what}: {e}"); if (RethrowForTests) throw; }
     }
 

@@ -11,12 +11,12 @@ namespace CrystalKeeper.Engine;
 public static class FrameLoop
 {
     [Flags]
-    internal enum HookMask { None = 0, Update = 1, Fixed = 2, Late = 4 }
+    internal enum HookMask { None = 0, Update = 1, Fixed = 2, Late = 4, TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32, Known = 64 }
 
     private static readonly List<Behaviour> StartQueue = new();
-    private static readonly List<Behaviour> Updaters = new();
-    private static readonly List<Behaviour> FixedUpdaters = new();
-    private static readonly List<Behaviour> LateUpdaters = new();
+    private static readonly HookList Updaters = new(0);
+    private static readonly HookList FixedUpdaters = new(1);
+    private static readonly HookList LateUpdaters = new(2);
     private static readonly Dictionary<Type, HookMask> MaskCache = new();
     private static double _fixedAccumulator;
 
@@ -32,7 +32,8 @@ public static class FrameLoop
 
     internal static void QueueStart(Behaviour b) => StartQueue.Add(b);
 
-    private static HookMask MaskOf(Type t)
+    /// <summary>Which hooks a behaviour type has its own body for (the rest are empty and need no call).</summary>
+    internal static HookMask MaskOf(Type t)
     {
         if (MaskCache.TryGetValue(t, out var m)) return m;
         m = HookMask.None;
@@ -40,6 +41,11 @@ public static class FrameLoop
         if (t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) m |= HookMask.Update;
         if (t.GetMethod("FixedUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) m |= HookMask.Fixed;
         if (t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) m |= HookMask.Late;
+        Type[] collider = { typeof(Collider) };
+        if (t.GetMethod("OnTriggerEnter", f, collider)?.DeclaringType != typeof(Behaviour)) m |= HookMask.TriggerEnter;
+        if (t.GetMethod("OnTriggerStay", f, collider)?.DeclaringType != typeof(Behaviour)) m |= HookMask.TriggerStay;
+        if (t.GetMethod("OnTriggerExit", f, collider)?.DeclaringType != typeof(Behaviour)) m |= HookMask.TriggerExit;
+        m |= HookMask.Known;
         MaskCache[t] = m;
         return m;
     }
@@ -62,6 +68,65 @@ public static class FrameLoop
         if ((b.Hooks & HookMask.Update) != 0) Updaters.Remove(b);
         if ((b.Hooks & HookMask.Fixed) != 0) FixedUpdaters.Remove(b);
         if ((b.Hooks & HookMask.Late) != 0) LateUpdaters.Remove(b);
+    }
+
+    /// <summary>The behaviours of one hook in the order they registered. Each remembers its slot, so leaving
+    /// is a hole (no search, no shift); the holes are closed up before the next run, keeping the order.</summary>
+    private sealed class HookList
+    {
+        private readonly int _which;
+        private Behaviour?[] _items = new Behaviour?[256];
+        private int _count, _holes;
+
+        public HookList(int which) => _which = which;
+
+        public int Count => _count - _holes;
+
+        public void Add(Behaviour b)
+        {
+            if (_count == _items.Length) Compact();
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            b.HookSlots[_which] = _count;
+            _items[_count++] = b;
+        }
+
+        public void Remove(Behaviour b)
+        {
+            var slot = b.HookSlots[_which];
+            if (slot < 0 || slot >= _count || _items[slot] != b) return;
+            _items[slot] = null;
+            b.HookSlots[_which] = -1;
+            _holes++;
+        }
+
+        private void Compact()
+        {
+            if (_holes == 0) return;
+            var n = 0;
+            for (var i = 0; i < _count; i++)
+            {
+                var b = _items[i];
+                if (b == null) continue;
+                b.HookSlots[_which] = n;
+                _items[n++] = b;
+            }
+            Array.Clear(_items, n, _count - n);
+            _count = n;
+            _holes = 0;
+        }
+
+        public void CopyTo(Behaviour[] buffer)
+        {
+            Compact();
+            Array.Copy(_items, buffer, _count);
+        }
+
+        public void Clear()
+        {
+            for (var i = 0; i < _count; i++) if (_items[i] is { } b) b.HookSlots[_which] = -1;
+            Array.Clear(_items, 0, _count);
+            _count = _holes = 0;
+        }
     }
 
     private static Behaviour[] _buffer = new Behaviour[256];
@@ -134,7 +199,7 @@ public static class FrameLoop
         }
     }
 
-    private static void Run(List<Behaviour> list, Action<Behaviour> hook, string name)
+    private static void Run(HookList list, Action<Behaviour> hook, string name)
     {
         // Iterate a copy: hooks enable and disable other behaviours.
         var count = list.Count;

@@ -9,14 +9,16 @@ internal static class Invocations
 {
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Method;
+        public Behaviour Owner = null!;
+        public string Method = "";
         public double Due;
         public float Period;
         public bool Cancelled;
     }
 
     private static readonly List<Entry> Pending = new();
+    /// <summary>Entries done with, for the next invocations (only this class ever holds one).</summary>
+    private static readonly Stack<Entry> Spare = new();
 
     public static void Schedule(Behaviour owner, string method, float delay, float period)
     {
@@ -26,7 +28,8 @@ internal static class Invocations
             return;
         }
         owner.EverInvoked = true;
-        var e = new Entry { Owner = owner, Method = method, Period = period, Due = GameTime.TimeD + Math.Max(0f, delay) };
+        var e = Spare.Count > 0 ? Spare.Pop() : new Entry();
+        e.Owner = owner; e.Method = method; e.Period = period; e.Due = GameTime.TimeD + Math.Max(0f, delay); e.Cancelled = false;
         Pending.Add(e);
         if (period >= 0f && delay <= 0f)
         {
@@ -81,6 +84,14 @@ internal static class Invocations
                 if (++calls >= 8) { if (!e.Cancelled && e.Due <= now) e.Due = now + e.Period; break; }
             }
         }
-        Pending.RemoveAll(e => e.Cancelled);
+        // Close up the cancelled ones in order and keep them for reuse.
+        var n = 0;
+        for (var i = 0; i < Pending.Count; i++)
+        {
+            var e = Pending[i];
+            if (e.Cancelled) { e.Owner = null!; Spare.Push(e); }
+            else Pending[n++] = e;
+        }
+        Pending.RemoveRange(n, Pending.Count - n);
     }
 }

@@ -6,7 +6,8 @@ namespace CrystalKeeper.Engine;
 /// <summary>A running timed routine. Nested routines (yielding another iterator) run inside it.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    /// <summary>The iterator running now on top of the ones it was nested in (the outer ones only when nested).</summary>
+    internal IteratorStack Stack;
     internal Wait? WaitFor;
     internal AsyncWork? WaitWork;
     internal Routine? WaitRoutine;
@@ -26,6 +27,29 @@ public sealed class Routine
 
     public void Stop() => IsFinished = true;
     internal void Finish() => IsFinished = true;
+
+    /// <summary>A stack of iterators that makes no array until a routine nests another.</summary>
+    internal struct IteratorStack
+    {
+        private IEnumerator? _top;
+        private Stack<IEnumerator>? _below;
+
+        public readonly int Count => _top == null ? 0 : 1 + (_below?.Count ?? 0);
+        public readonly IEnumerator Peek() => _top ?? throw new InvalidOperationException("no iterator");
+
+        public void Push(IEnumerator e)
+        {
+            if (_top != null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+            _top = e;
+        }
+
+        public IEnumerator Pop()
+        {
+            var top = Peek();
+            _top = _below is { Count: > 0 } b ? b.Pop() : null;
+            return top;
+        }
+    }
 }
 
 /// <summary>The scheduler of timed routines. Resumes run in the frame's routine phase, and

@@ -48,6 +48,8 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; private set; }
     public ComponentList Components => new(_components);
+    /// <summary>A copy of the components to walk while hooks may change them (dispose it).</summary>
+    internal Snapshot<Component> CopyComponents() => Snapshot.Of(_components);
 
     public override string ToString() => Name;
 
@@ -358,32 +360,65 @@ public readonly struct ComponentList : IReadOnlyList<Component>
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }
 
-/// <summary>A copy of a list in a pooled array, so that walking a list that its hooks may change costs no
-/// garbage. Dispose gives the array back.</summary>
+/// <summary>A copy of a list in a pooled range, so that walking a list that its hooks may change costs no
+/// garbage. Copies nest (a hook takes its own copy while an outer walk holds one), so each thread keeps one
+/// growing array per item type and hands out ranges from its top; Dispose gives the range back.</summary>
 internal readonly struct Snapshot<T> : IDisposable where T : class
 {
+    [ThreadStatic] private static T[]? _arena;
+    [ThreadStatic] private static int _top;
+
     private readonly T[] _items;
+    private readonly int _start;
     public readonly int Count;
+
+    internal Snapshot(ReadOnlySpan<T> items)
+    {
+        Count = items.Length;
+        if (Count == 0) { _items = Array.Empty<T>(); return; }
+        _items = Reserve(Count, out _start);
+        items.CopyTo(_items.AsSpan(_start, Count));
+    }
 
     internal Snapshot(IReadOnlyList<T> list)
     {
         Count = list.Count;
-        _items = Count == 0 ? Array.Empty<T>() : System.Buffers.ArrayPool<T>.Shared.Rent(Count);
-        for (var i = 0; i < Count; i++) _items[i] = list[i];
+        if (Count == 0) { _items = Array.Empty<T>(); return; }
+        _items = Reserve(Count, out _start);
+        for (var i = 0; i < Count; i++) _items[_start + i] = list[i];
     }
 
-    public T this[int i] => _items[i];
+    private static T[] Reserve(int count, out int start)
+    {
+        var arena = _arena ??= new T[Math.Max(256, count * 2)];
+        start = _top;
+        if (start + count > arena.Length)
+        {
+            // Copies still held keep reading the old array, which stays as it was.
+            var bigger = new T[Math.Max(arena.Length * 2, start + count * 2)];
+            Array.Copy(arena, bigger, start);
+            _arena = arena = bigger;
+        }
+        _top = start + count;
+        return arena;
+    }
+
+    public T this[int i] => _items[_start + i];
 
     public void Dispose()
     {
         if (Count == 0) return;
-        Array.Clear(_items, 0, Count);
-        System.Buffers.ArrayPool<T>.Shared.Return(_items);
+        Array.Clear(_items, _start, Count);
+        if (!ReferenceEquals(_items, _arena)) Array.Clear(_arena!, _start, Math.Min(Count, _arena!.Length - _start));
+        if (_start < _top) _top = _start;
     }
 }
 
 internal static class Snapshot
 {
+    public static Snapshot<T> Of<T>(List<T> list) where T : class =>
+        new(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+    public static Snapshot<Transform> Of(ChildList list) => new(list.AsSpan());
     public static Snapshot<T> Of<T>(IReadOnlyList<T> list) where T : class => new(list);
 }
 

@@ -159,6 +159,7 @@ public readonly struct ChildList : IReadOnlyList<Transform>
 
     public int Count => _list.Count;
     public Transform this[int index] => _list[index];
+    internal ReadOnlySpan<Transform> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list);
     public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
     IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();

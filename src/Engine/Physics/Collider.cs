@@ -15,6 +15,10 @@ public abstract class Collider : Behaviour
     /// <summary>When the collider last joined the world: later joiners count as "on top" in ties.</summary>
     internal long JoinSeq;
     internal bool InWorld;
+    /// <summary>Where the collider sits in the physics world's lists while it takes part.</summary>
+    internal int LiveSlot, SweepSlot;
+    /// <summary>How many contacts the world holds with this collider (a leaver without any has none to end).</summary>
+    internal int ContactCount;
     internal Shape Cached;
 
     /// <summary>Offset of the shape's centre from the object, in the object's local units.</summary>

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -37,6 +36,8 @@ public static class Physics
     private sealed class Contact
     {
         public Collider A = null!, B = null!;
+        /// <summary>When A and B joined: the order callbacks go out in.</summary>
+        public long SeqA, SeqB;
         public int Stamp;
         public bool Live;
         /// <summary>Whether each side has had its enter (only those get exit and stay).</summary>
@@ -97,17 +98,33 @@ public static class Physics
         if (c.InWorld) return;
         c.InWorld = true;
         c.JoinSeq = ++_joinSeq;
+        c.LiveSlot = Live.Count;
         Live.Add(c);
+        c.SweepSlot = Sweep.Count;
         Sweep.Add(c);
+    }
+
+    /// <summary>Takes a collider out of a list by its slot, the last one moving in (queries rank by join
+    /// order, not by list order, and the sweep list is sorted again at each step).</summary>
+    private static void RemoveAt(List<Collider> list, int slot, bool sweep)
+    {
+        var last = list.Count - 1;
+        if (slot != last)
+        {
+            var moved = list[last];
+            list[slot] = moved;
+            if (sweep) moved.SweepSlot = slot; else moved.LiveSlot = slot;
+        }
+        list.RemoveAt(last);
     }
 
     internal static void Leave(Collider c)
     {
         if (!c.InWorld) return;
         c.InWorld = false;
-        Live.Remove(c);
-        Sweep.Remove(c);
-        if (Contacts.Count == 0) return;
+        RemoveAt(Live, c.LiveSlot, sweep: false);
+        RemoveAt(Sweep, c.SweepSlot, sweep: true);
+        if (Contacts.Count == 0 || c.ContactCount == 0) return;
         var start = Leaving.Count;
         foreach (var kv in Contacts)
             if (kv.Value.A == c || kv.Value.B == c) Leaving.Add(kv.Value);
@@ -116,6 +133,7 @@ public static class Physics
         {
             var k = Leaving[i];
             Contacts.Remove(PairKey(k.A, k.B));
+            k.A.ContactCount--; k.B.ContactCount--;
             k.Live = false;
         }
         // A callback may make more colliders leave: this range stays ours.
@@ -142,7 +160,7 @@ public static class Physics
         var k = Spare.Count > 0 ? Spare.Pop() : new Contact();
         // The older collider goes first.
         if (a.JoinSeq > b.JoinSeq) (a, b) = (b, a);
-        k.A = a; k.B = b; k.Live = true; k.SentA = k.SentB = false;
+        k.A = a; k.B = b; k.SeqA = a.JoinSeq; k.SeqB = b.JoinSeq; k.Live = true; k.SentA = k.SentB = false;
         return k;
     }
 
@@ -170,6 +188,7 @@ public static class Physics
             while (j >= 0 && Sweep[j].Cached.Min.X > x) { Sweep[j + 1] = Sweep[j]; j--; }
             Sweep[j + 1] = c;
         }
+        for (var i = 0; i < Sweep.Count; i++) Sweep[i].SweepSlot = i;
         for (var i = 0; i < Sweep.Count; i++)
         {
             var a = Sweep[i];
@@ -188,17 +207,18 @@ public static class Physics
                     k = Rent(a, b);
                     k.Stamp = _step;
                     Contacts[key] = k;
+                    a.ContactCount++; b.ContactCount++;
                     Enters.Add(k);
                 }
             }
         }
         foreach (var kv in Contacts) if (kv.Value.Stamp != _step) Exits.Add(kv.Value);
-        foreach (var k in Exits) { Contacts.Remove(PairKey(k.A, k.B)); k.Live = false; }
+        foreach (var k in Exits) { Contacts.Remove(PairKey(k.A, k.B)); k.A.ContactCount--; k.B.ContactCount--; k.Live = false; }
 
         // Enter and stay lists are sorted so that the order doesn't depend on positions.
-        Enters.Sort(ByAge);
-        Stays.Sort(ByAge);
-        Exits.Sort(ByAge);
+        SortByAge(Enters);
+        SortByAge(Stays);
+        SortByAge(Exits);
 
         foreach (var k in Exits)
         {
@@ -227,48 +247,50 @@ public static class Physics
         Enters.Clear(); Stays.Clear(); Exits.Clear();
     }
 
-    private static readonly Comparison<Contact> ByAge = static (x, y) =>
+    private static void SortByAge(List<Contact> list)
     {
-        var c = x.A.JoinSeq.CompareTo(y.A.JoinSeq);
-        return c != 0 ? c : x.B.JoinSeq.CompareTo(y.B.JoinSeq);
-    };
+        if (list.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(default(ByAge));
+    }
+
+    private readonly struct ByAge : IComparer<Contact>
+    {
+        public int Compare(Contact? x, Contact? y)
+        {
+            var c = x!.SeqA.CompareTo(y!.SeqA);
+            return c != 0 ? c : x.SeqB.CompareTo(y.SeqB);
+        }
+    }
 
     private enum Kind { Enter, Stay, Exit }
 
     private static void Deliver(SceneObject target, Collider other, Kind kind)
     {
         if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return;
-        var comps = target.Components;
-        var n = comps.Count;
-        if (n == 0) return;
+        // Only behaviours with a body for this callback are called (the others' is empty).
+        var hook = kind switch { Kind.Enter => FrameLoop.HookMask.TriggerEnter, Kind.Stay => FrameLoop.HookMask.TriggerStay, _ => FrameLoop.HookMask.TriggerExit };
+        var any = false;
+        foreach (var c in target.Components)
+            if (c is Behaviour h && (h.OwnHooks & hook) != 0) { any = true; break; }
+        if (!any) return;
         // Copy first: a receiver may add or remove components, or make further contacts leave.
-        var buf = ArrayPool<Component>.Shared.Rent(n);
-        try
+        using var buf = target.CopyComponents();
+        for (var i = 0; i < buf.Count; i++)
         {
-            for (var i = 0; i < n; i++) buf[i] = comps[i];
-            for (var i = 0; i < n; i++)
+            if (buf[i] is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
+            try
             {
-                if (buf[i] is not Behaviour b) continue;
-                try
+                switch (kind)
                 {
-                    switch (kind)
-                    {
-                        case Kind.Enter: b.OnTriggerEnter(other); break;
-                        case Kind.Stay: b.OnTriggerStay(other); break;
-                        default: b.OnTriggerExit(other); break;
-                    }
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{b.GetType().Name}.OnTrigger{kind}: {e}");
-                    if (Safe.RethrowForTests) throw;
+                    case Kind.Enter: b.OnTriggerEnter(other); break;
+                    case Kind.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
                 }
             }
-        }
-        finally
-        {
-            Array.Clear(buf, 0, n);
-            ArrayPool<Component>.Shared.Return(buf);
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.OnTrigger{kind}: {e}");
+                if (Safe.RethrowForTests) throw;
+            }
         }
     }
 

@@ -29,29 +29,44 @@ public sealed class LoopTimeProvider : TimeProvider
 
     private double _lastRun;
 
+    private readonly List<LoopTimer> _due = new();
+    private volatile int _timerCount;
+    private bool _running;
+
     internal void Run()
     {
-        LoopTimer[] due;
         var now = GameTime.TimeD;
+        // The usual frame has no timer: no lock, no copy.
+        if (_timerCount == 0 && now >= _lastRun) { _lastRun = now; return; }
+        var due = _running ? new List<LoopTimer>() : _due;
         lock (_gate)
         {
             CheckRewind();
             if (_timers.Count == 0) return;
-            due = _timers.Where(t => t.DueAt <= now + 1e-6).ToArray();
+            foreach (var t in _timers) if (t.DueAt <= now + 1e-6) due.Add(t);
         }
-        foreach (var t in due) t.Fire(now);
+        _running = true;
+        try { foreach (var t in due) t.Fire(now); }
+        finally
+        {
+            if (ReferenceEquals(due, _due)) { _running = false; _due.Clear(); }
+        }
     }
 
     /// <summary>Time ran backwards: the engine was started afresh, and the old timers belong to nothing.</summary>
     private void CheckRewind()
     {
         var now = GameTime.TimeD;
-        if (now < _lastRun) _timers.Clear();
+        if (now < _lastRun) { _timers.Clear(); _timerCount = 0; }
         _lastRun = now;
     }
 
-    private void Add(LoopTimer t) { lock (_gate) { CheckRewind(); if (!_timers.Contains(t)) _timers.Add(t); } }
-    private void Remove(LoopTimer t) { lock (_gate) _timers.Remove(t); }
+    private void Add(LoopTimer t)
+    {
+        lock (_gate) { CheckRewind(); if (!_timers.Contains(t)) _timers.Add(t); _timerCount = _timers.Count; }
+    }
+
+    private void Remove(LoopTimer t) { lock (_gate) { _timers.Remove(t); _timerCount = _timers.Count; } }
 
     private sealed class LoopTimer : ITimer
     {

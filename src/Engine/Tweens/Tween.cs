@@ -17,6 +17,7 @@ public sealed class Tween
 {
     private Action? _start;
     private Action<float>? _apply;
+    private TweenDriver? _driver;
     private Action? _onComplete, _onUpdate, _onStep, _onKill;
     private int _lastLoop;
 
@@ -61,6 +62,9 @@ public sealed class Tween
         _start = start;
         _apply = apply;
     }
+
+    /// <summary>The same as <see cref="Define"/> through one object that keeps the values (no closures).</summary>
+    internal void Define(TweenDriver driver) => _driver = driver;
 
     // ---- setup ----
 
@@ -160,8 +164,8 @@ public sealed class Tween
     private void Begin()
     {
         HasStarted = true;
-        if (_start == null) return;
-        try { _start(); }
+        if (_start == null && _driver == null) return;
+        try { if (_driver != null) _driver.Start(this); else _start!(); }
         catch (Exception e)
         {
             Log.Error($"tween on {Object?.Name ?? Target?.ToString() ?? "?"}: {e}");
@@ -174,8 +178,8 @@ public sealed class Tween
     {
         var forward = LoopKind != LoopKind.Yoyo || loop % 2 == 0;
         var x = forward ? raw : 1f - raw;
-        if (_apply == null) return;
-        try { _apply(Eases.Evaluate(Ease, x)); }
+        if (_apply == null && _driver == null) return;
+        try { if (_driver != null) _driver.Apply(Eases.Evaluate(Ease, x)); else _apply!(Eases.Evaluate(Ease, x)); }
         catch (Exception e)
         {
             Log.Error($"tween on {Object?.Name ?? Target?.ToString() ?? "?"}: {e}");
@@ -215,4 +219,26 @@ public sealed class Tween
             if (Safe.RethrowForTests) throw;
         }
     }
+}
+
+/// <summary>What a tween changes and its start and end values, in one object instead of a set of closures.</summary>
+internal abstract class TweenDriver
+{
+    public abstract void Start(Tween tween);
+    public abstract void Apply(float eased);
+}
+
+/// <summary>A value of a target read and written through static accessors, lerped from its start to its end.</summary>
+internal sealed class ValueDriver<TTarget, T>(TTarget target, Func<TTarget, T> get, Action<TTarget, T> set, T end,
+    Func<T, T, float, T> lerp, Func<T, T, T> add) : TweenDriver where TTarget : class
+{
+    private T _from = default!, _to = end;
+
+    public override void Start(Tween tween)
+    {
+        _from = get(target);
+        _to = tween.Relative ? add(_from, end) : end;
+    }
+
+    public override void Apply(float eased) => set(target, lerp(_from, _to, eased));
 }

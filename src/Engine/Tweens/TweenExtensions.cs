@@ -11,50 +11,59 @@ public static class TweenExtensions
 
     /// <summary>Moves to a world position.</summary>
     public static Tween TweenMove(this Transform t, Vector3 end, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.Position, v => t.Position = v, end);
+        => Tweens.Make(t, t.Owner, duration, static o => o.Position, static (o, v) => o.Position = v, end);
 
     public static Tween TweenMoveX(this Transform t, float x, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.Position.X, v => { var p = t.Position; t.Position = p with { X = v }; }, x);
+        => Tweens.Make(t, t.Owner, duration, static o => o.Position.X, static (o, v) => { var p = o.Position; o.Position = p with { X = v }; }, x);
 
     public static Tween TweenMoveY(this Transform t, float y, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.Position.Y, v => { var p = t.Position; t.Position = p with { Y = v }; }, y);
+        => Tweens.Make(t, t.Owner, duration, static o => o.Position.Y, static (o, v) => { var p = o.Position; o.Position = p with { Y = v }; }, y);
 
     public static Tween TweenLocalMove(this Transform t, Vector3 end, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.LocalPosition, v => t.LocalPosition = v, end);
+        => Tweens.Make(t, t.Owner, duration, static o => o.LocalPosition, static (o, v) => o.LocalPosition = v, end);
 
     public static Tween TweenLocalMoveX(this Transform t, float x, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, x);
+        => Tweens.Make(t, t.Owner, duration, static o => o.LocalPosition.X, static (o, v) => o.LocalPosition = o.LocalPosition with { X = v }, x);
 
     public static Tween TweenLocalMoveY(this Transform t, float y, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, y);
+        => Tweens.Make(t, t.Owner, duration, static o => o.LocalPosition.Y, static (o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, y);
 
     /// <summary>Jumps to a local position in <paramref name="count"/> hops of <paramref name="power"/>
     /// world units above the straight path. The ease shapes the progress along the whole jump, so an
     /// OutBounce ease makes it bounce where it lands.</summary>
     public static Tween TweenLocalJump(this Transform t, Vector3 end, float power, int count, float duration)
-        => Jump(t, end, power, count, duration, () => t.LocalPosition, v => t.LocalPosition = v);
+        => Jump(t, end, power, count, duration, local: true);
 
     /// <summary>Jumps to a world position (see <see cref="TweenLocalJump"/>).</summary>
     public static Tween TweenJump(this Transform t, Vector3 end, float power, int count, float duration)
-        => Jump(t, end, power, count, duration, () => t.Position, v => t.Position = v);
+        => Jump(t, end, power, count, duration, local: false);
 
-    private static Tween Jump(Transform t, Vector3 end, float power, int count, float duration, Func<Vector3> get, Action<Vector3> set)
+    private static Tween Jump(Transform t, Vector3 end, float power, int count, float duration, bool local)
     {
-        var hops = Math.Max(1, count);
         var tw = new Tween(t, t.Owner, duration);
-        Vector3 from = default, to = end;
-        tw.Define(
-            () => { from = get(); to = tw.Relative ? from + end : end; },
-            e =>
-            {
-                var p = from + (to - from) * e;
-                var f = e * hops;
-                var frac = f - MathF.Floor(f);
-                if (e >= 1f || e <= 0f) frac = 0f;
-                p.Y += power * 4f * frac * (1f - frac);
-                set(p);
-            });
+        tw.Define(new JumpDriver(t, end, power, Math.Max(1, count), local));
         return Tweens.Add(tw);
+    }
+
+    private sealed class JumpDriver(Transform t, Vector3 end, float power, int hops, bool local) : TweenDriver
+    {
+        private Vector3 _from, _to = end;
+
+        public override void Start(Tween tween)
+        {
+            _from = local ? t.LocalPosition : t.Position;
+            _to = tween.Relative ? _from + end : end;
+        }
+
+        public override void Apply(float e)
+        {
+            var p = _from + (_to - _from) * e;
+            var f = e * hops;
+            var frac = f - MathF.Floor(f);
+            if (e >= 1f || e <= 0f) frac = 0f;
+            p.Y += power * 4f * frac * (1f - frac);
+            if (local) t.LocalPosition = p; else t.Position = p;
+        }
     }
 
     /// <summary>Shakes the local position toward <paramref name="punch"/> and back, <paramref name="vibrato"/>
@@ -82,13 +91,13 @@ public static class TweenExtensions
 
     /// <summary>Turns the local z rotation to <paramref name="degrees"/> (counter-clockwise; no wrapping).</summary>
     public static Tween TweenLocalRotate(this Transform t, float degrees, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.LocalRotationZ, v => t.LocalRotationZ = v, degrees);
+        => Tweens.Make(t, t.Owner, duration, static o => o.LocalRotationZ, static (o, v) => o.LocalRotationZ = v, degrees);
 
     public static Tween TweenRotate(this Transform t, float degrees, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.RotationZ, v => t.RotationZ = v, degrees);
+        => Tweens.Make(t, t.Owner, duration, static o => o.RotationZ, static (o, v) => o.RotationZ = v, degrees);
 
     public static Tween TweenScale(this Transform t, Vector3 end, float duration)
-        => Tweens.Make(t, t.Owner, duration, () => t.LocalScale, v => t.LocalScale = v, end);
+        => Tweens.Make(t, t.Owner, duration, static o => o.LocalScale, static (o, v) => o.LocalScale = v, end);
 
     /// <summary>Scales x, y and z to the same value.</summary>
     public static Tween TweenScale(this Transform t, float end, float duration) => t.TweenScale(new Vector3(end), duration);
@@ -96,40 +105,40 @@ public static class TweenExtensions
     // ---- UI layout ----
 
     public static Tween TweenAnchorPos(this RectTransform r, Vector2 end, float duration)
-        => Tweens.Make(r, r.Owner, duration, () => r.AnchoredPosition, v => r.AnchoredPosition = v, end);
+        => Tweens.Make(r, r.Owner, duration, static o => o.AnchoredPosition, static (o, v) => o.AnchoredPosition = v, end);
 
     public static Tween TweenAnchorPosX(this RectTransform r, float x, float duration)
-        => Tweens.Make(r, r.Owner, duration, () => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, x);
+        => Tweens.Make(r, r.Owner, duration, static o => o.AnchoredPosition.X, static (o, v) => o.AnchoredPosition = o.AnchoredPosition with { X = v }, x);
 
     public static Tween TweenAnchorPosY(this RectTransform r, float y, float duration)
-        => Tweens.Make(r, r.Owner, duration, () => r.AnchoredPosition.Y, v => r.AnchoredPosition = r.AnchoredPosition with { Y = v }, y);
+        => Tweens.Make(r, r.Owner, duration, static o => o.AnchoredPosition.Y, static (o, v) => o.AnchoredPosition = o.AnchoredPosition with { Y = v }, y);
 
     // ---- colour and alpha ----
 
     public static Tween TweenFade(this SpriteRenderer s, float alpha, float duration)
-        => Tweens.Make(s, s.Owner, duration, () => s.Color.A, v => s.Color = s.Color with { A = Math.Clamp(v, 0f, 1f) }, alpha);
+        => Tweens.Make(s, s.Owner, duration, static o => o.Color.A, static (o, v) => o.Color = o.Color with { A = Math.Clamp(v, 0f, 1f) }, alpha);
 
     public static Tween TweenColor(this SpriteRenderer s, Color end, float duration)
-        => Tweens.Make(s, s.Owner, duration, () => s.Color, v => s.Color = v, end);
+        => Tweens.Make(s, s.Owner, duration, static o => o.Color, static (o, v) => o.Color = v, end);
 
     public static Tween TweenFade(this Image i, float alpha, float duration)
-        => Tweens.Make(i, i.Owner, duration, () => i.Color.A, v => i.Color = i.Color with { A = Math.Clamp(v, 0f, 1f) }, alpha);
+        => Tweens.Make(i, i.Owner, duration, static o => o.Color.A, static (o, v) => o.Color = o.Color with { A = Math.Clamp(v, 0f, 1f) }, alpha);
 
     public static Tween TweenColor(this Image i, Color end, float duration)
-        => Tweens.Make(i, i.Owner, duration, () => i.Color, v => i.Color = v, end);
+        => Tweens.Make(i, i.Owner, duration, static o => o.Color, static (o, v) => o.Color = v, end);
 
     public static Tween TweenFillAmount(this Image i, float end, float duration)
-        => Tweens.Make(i, i.Owner, duration, () => i.FillAmount, v => i.FillAmount = Math.Clamp(v, 0f, 1f), end);
+        => Tweens.Make(i, i.Owner, duration, static o => o.FillAmount, static (o, v) => o.FillAmount = Math.Clamp(v, 0f, 1f), end);
 
     public static Tween TweenFade(this Text x, float alpha, float duration)
-        => Tweens.Make(x, x.Owner, duration, () => x.Color.A, v => x.Color = x.Color with { A = Math.Clamp(v, 0f, 1f) }, alpha);
+        => Tweens.Make(x, x.Owner, duration, static o => o.Color.A, static (o, v) => o.Color = o.Color with { A = Math.Clamp(v, 0f, 1f) }, alpha);
 
     public static Tween TweenColor(this Text x, Color end, float duration)
-        => Tweens.Make(x, x.Owner, duration, () => x.Color, v => x.Color = v, end);
+        => Tweens.Make(x, x.Owner, duration, static o => o.Color, static (o, v) => o.Color = v, end);
 
     /// <summary>Fades a whole UI subtree.</summary>
     public static Tween TweenFade(this CanvasGroup g, float alpha, float duration)
-        => Tweens.Make(g, g.Owner, duration, () => g.Alpha, v => g.Alpha = Math.Clamp(v, 0f, 1f), alpha);
+        => Tweens.Make(g, g.Owner, duration, static o => o.Alpha, static (o, v) => o.Alpha = Math.Clamp(v, 0f, 1f), alpha);
 
     // ---- text ----
 

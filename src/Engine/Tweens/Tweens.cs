@@ -93,8 +93,9 @@ public static class Tweens
 
         public void Dispose()
         {
-            _running.Dispose();
+            // Given back in the reverse order of taking.
             _added.Dispose();
+            _running.Dispose();
         }
     }
 
@@ -155,6 +156,33 @@ public static class Tweens
             e => set(lerp(from, to, e)));
         return Add(t);
     }
+
+    /// <summary>A tween of a target's value through static accessors: no closure per tween.</summary>
+    internal static Tween Make<TTarget, T>(TTarget target, SceneObject? obj, float duration, Func<TTarget, T> get, Action<TTarget, T> set, T end,
+        Func<T, T, float, T> lerp, Func<T, T, T> add) where TTarget : class
+    {
+        var t = new Tween(target, obj, duration);
+        t.Define(new ValueDriver<TTarget, T>(target, get, set, end, lerp, add));
+        return Add(t);
+    }
+
+    private static readonly Func<float, float, float, float> LerpFloat = static (a, b, e) => a + (b - a) * e;
+    private static readonly Func<float, float, float> AddFloat = static (a, b) => a + b;
+    private static readonly Func<Vector2, Vector2, float, Vector2> LerpV2 = static (a, b, e) => a + (b - a) * e;
+    private static readonly Func<Vector2, Vector2, Vector2> AddV2 = static (a, b) => a + b;
+    private static readonly Func<Vector3, Vector3, float, Vector3> LerpV3 = static (a, b, e) => a + (b - a) * e;
+    private static readonly Func<Vector3, Vector3, Vector3> AddV3 = static (a, b) => a + b;
+    private static readonly Func<Color, Color, float, Color> LerpC = LerpColor;
+    private static readonly Func<Color, Color, Color> AddC = static (a, b) => new Color(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+
+    internal static Tween Make<TTarget>(TTarget target, SceneObject? obj, float duration, Func<TTarget, float> get, Action<TTarget, float> set, float end) where TTarget : class
+        => Make(target, obj, duration, get, set, end, LerpFloat, AddFloat);
+    internal static Tween Make<TTarget>(TTarget target, SceneObject? obj, float duration, Func<TTarget, Vector2> get, Action<TTarget, Vector2> set, Vector2 end) where TTarget : class
+        => Make(target, obj, duration, get, set, end, LerpV2, AddV2);
+    internal static Tween Make<TTarget>(TTarget target, SceneObject? obj, float duration, Func<TTarget, Vector3> get, Action<TTarget, Vector3> set, Vector3 end) where TTarget : class
+        => Make(target, obj, duration, get, set, end, LerpV3, AddV3);
+    internal static Tween Make<TTarget>(TTarget target, SceneObject? obj, float duration, Func<TTarget, Color> get, Action<TTarget, Color> set, Color end) where TTarget : class
+        => Make(target, obj, duration, get, set, end, LerpC, AddC);
 
     internal static Tween Make(object? target, SceneObject? obj, float duration, Func<float> get, Action<float> set, float end)
         => Make(target, obj, duration, get, set, end, static (a, b, e) => a + (b - a) * e, static (a, b) => a + b);

@@ -16,6 +16,9 @@ public class Singleton<T> : Behaviour where T : Behaviour, new()
     {
         get
         {
+            // The usual case, the scene's one instance still there, takes no lock.
+            var known = _instance;
+            if (known != null && known.IsAttached && !known.Owner.IsDestroyed) return known;
             lock (_lock)
             {
                 if (_instance != null && (!_instance.IsAttached || _instance.Owner.IsDestroyed)) _instance = null;
