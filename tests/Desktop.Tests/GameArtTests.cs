@@ -38,6 +38,8 @@ public class GameArtTests
         foreach (var n in new[] { "gold", "gem", "stone", "mana", "box/wood", "box/silver", "box/gold", "box/devil", "box/antique", "hp-item", "settings", "mission", "attend", "research", "upgrade", "book", "crystal", "shop", "map", "summon", "auto-merge", "auto-summon", "auto-tap", "speed", "gold-buff", "attack-buff", "time-leap", "prime-skill", "lock", "close", "boss", "stage-mark", "temple", "dungeon" })
             yield return $"icon/{n}";
         foreach (var n in new[] { "ui/summon-button", "ui/panel-header", "ui/ribbon" }) yield return n;
+        for (var t = 0; t <= 10; t++) { yield return $"prop/stone/back/{t}"; yield return $"prop/stone/front/{t}"; }
+        foreach (var n in new[] { "fx/crystal-ripple", "fx/time-swirl" }) yield return n;
         // The interval screens of the trips to the dungeon and the temple.
         foreach (var n in new CrystalKeeper.Game.Battle.CGameSetting()._lodingIntervalSprite) yield return n;
     }

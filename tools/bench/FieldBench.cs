@@ -270,6 +270,9 @@ internal static class FieldBench
         {
             Prefs.OpenFile(data.FullName);
             Prefs.SetInt(CSaveData.tutorialKey1, 1);
+            // The three auto features on, far up their researches, so the crowd also glides, summons and taps.
+            foreach (var key in new[] { CSaveData.auto_combine_key, CSaveData.auto_maker_key, CSaveData.auto_tabAttack_key }) Prefs.SetString(key, "40");
+            foreach (var key in new[] { CSaveData.autoCombineOnAndOff_key, CSaveData.autoMakerOnAndOff_key, CSaveData.autoTabOnAndOff_key }) Prefs.SetString(key, "1");
             Prefs.Save();
             Prefs.UseMemory();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

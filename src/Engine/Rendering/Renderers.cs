@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace CrystalKeeper.Engine;
 
-/// <summary>Sorting layers, back to front. Within a layer, a higher order draws on top.</summary>
+/// <summary>Sorting layers, back to front. Within a layer, a higher order draws on top; at equal layer and
+/// order the renderer standing higher in the world (larger y, farther away) draws first.</summary>
 public static class SortingLayers
 {
-    public static readonly List<string> Order = new() { "BackgroundLow", "Background", "Default", "Magician", "Effect", "Front" };
+    public static readonly List<string> Order = new() { "Field", "BackgroundLow", "StoneBack", "Background", "Stone", "Default", "Magician", "Effect", "Front" };
 
     public static int IndexOf(string name)
     {
@@ -19,6 +20,8 @@ public abstract class Renderer : Behaviour
 {
     private static long _nextSeq;
     internal readonly long Seq = Interlocked.Increment(ref _nextSeq);
+    /// <summary>The world y taken when the draw list is collected: the depth key of equal layer and order.</summary>
+    internal float SortY;
 
     public string SortingLayer { get; set; } = "Default";
     public int SortingOrder { get; set; }
@@ -71,15 +74,19 @@ public class SpriteRenderer : Renderer
 /// order, then the screen canvases by their sort order.</summary>
 public static class SceneRenderer
 {
-    private static readonly List<Renderer> WorldBuffer = new();
-    private static readonly List<Canvas> CanvasBuffer = new();
-    private static readonly Comparison<Renderer> ByLayerAndOrder = static (a, b) =>
+    /// <summary>Back to front: layer, then order, then the higher y first, then the older renderer first.</summary>
+    internal static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
     {
         var l = SortingLayers.IndexOf(a.SortingLayer).CompareTo(SortingLayers.IndexOf(b.SortingLayer));
         if (l != 0) return l;
         var o = a.SortingOrder.CompareTo(b.SortingOrder);
-        return o != 0 ? o : a.Seq.CompareTo(b.Seq);
+        if (o != 0) return o;
+        var y = b.SortY.CompareTo(a.SortY);
+        return y != 0 ? y : a.Seq.CompareTo(b.Seq);
     };
+
+    private static readonly List<Renderer> WorldBuffer = new();
+    private static readonly List<Canvas> CanvasBuffer = new();
 
     public static void Collect(DrawList list)
     {
@@ -96,11 +103,11 @@ public static class SceneRenderer
                 var o = all[i];
                 if (!o.ActiveInHierarchy) continue;
                 foreach (var c in o.Components)
-                    if (c is Renderer r && r.Enabled) WorldBuffer.Add(r);
+                    if (c is Renderer r && r.Enabled) { r.SortY = r.Transform.Position.Y; WorldBuffer.Add(r); }
             }
         }
         Canvas.CollectRoots(CanvasBuffer);
-        WorldBuffer.Sort(ByLayerAndOrder);
+        WorldBuffer.Sort(DrawOrder);
         foreach (var r in WorldBuffer)
         {
             try { r.Draw(list, camera); }

@@ -117,19 +117,6 @@ public partial class CGameManager : Behaviour
         if (_googlePlayManager != null) _googlePlayManager.Enabled = true;
     }
 
-    // Auto merge, auto summon and auto tap come with their own screen; until then their start-ups say so once.
-    private static bool _autoNoted;
-
-    private static void NoteAutoFeaturesMissing()
-    {
-        if (_autoNoted) return;
-        _autoNoted = true;
-        Log.Info("the auto features are not built yet: their switches do nothing.");
-    }
-
-    private void StartAutoFeatures() => NoteAutoFeaturesMissing();
-    private void StartAutoTap() => NoteAutoFeaturesMissing();
-
     // ---- counters ----
 
     private void SetUpCounters()

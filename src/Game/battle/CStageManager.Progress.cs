@@ -140,6 +140,7 @@ public partial class CStageManager
             _stageScroll?.SetStageMove(0);
             SetAndChangeBackground();
             ReviveAllMagicians();
+            Log.Info("time leap: the run starts again at " + StageLabel(_currentStage));
         }
         else if (_currentStage == 1 || (CSaveData.currentStage % 10 == 1 && _currentStage >= 2))
         {
@@ -199,23 +200,5 @@ public partial class CStageManager
         _gameOverInfo?.SetActive(true);
         yield return _waitForGameOverInfo;
         _gameOverInfo?.SetActive(false);
-    }
-
-    // ---- the time leap's own hooks (its screen comes later) ----
-
-    private static bool _timeLeapNoted;
-
-    private static void NoteTimeLeapMissing()
-    {
-        if (_timeLeapNoted) return;
-        _timeLeapNoted = true;
-        Log.Info("the time leap is not built yet: its button and watcher do nothing.");
-    }
-
-    private void SetUpTimeLeapWatcher() => NoteTimeLeapMissing();
-
-    private void ShowTimeLeapButton(bool on)
-    {
-        if (on) NoteTimeLeapMissing();
     }
 }

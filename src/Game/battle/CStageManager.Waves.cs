@@ -297,6 +297,7 @@ public partial class CStageManager
         monster.InitStart();
         if (group) monster._isMonsterGroup = true;
         obj.Transform.Position = _createVec;
+        if (info.sort == "Boss") obj.GetComponent<CBoss_CutScene>()?.StartCameraMove();
         return true;
     }
 

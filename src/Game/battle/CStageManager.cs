@@ -9,10 +9,6 @@ namespace CrystalKeeper.Game.Battle;
 /// </summary>
 public partial class CStageManager : Behaviour
 {
-    /// <summary>The stones the last plain time leap of this run paid (0 after a double leap or before any);
-    /// a rewarded video adds a fifth of them.</summary>
-    public int _adSTimeleafStoneCount;
-
     /// <summary>Monsters planned for the running stage (the sum of its waves' counts).</summary>
     public static int monsterCount;
     /// <summary>The run is halted: the crystal fell, or a time leap is under way.</summary>

@@ -73,13 +73,55 @@ public partial class CMouseDragAndMerge
     {
         var me = Info;
         var other = otherMagician?.GetComponent<CMouseDragAndMerge>();
-        if (me == null || me._idx >= LimitLv || other == null || _IsMainMergeMegician || !CanMergeWith(other)) return false;
+        if (me == null || me._idx >= LimitLv || other == null || _IsMainMergeMegician) return false;
+        // The glide flags its own pair before it starts; that pair is still free to merge with itself.
+        var ownPair = IsAutoPairWith(other);
+        if (!(ownPair ? CanMergeIgnoringFlags(other) : CanMergeWith(other))) return false;
+        _autoMergeWith = null;
+        other._autoMergeWith = null;
         InvisibleMegician();
         other._isMerge = true;
         if (otherMagician != null) CMagician.ReturnMarks(otherMagician);
         Singleton<CObjectPoolManager>.Instance.RecyclePrefab(otherMagician);
         MergeMegician();
         return true;
+    }
+
+    /// <summary>The partner the auto merge's glide flagged together with this magician.</summary>
+    private CMouseDragAndMerge? _autoMergeWith;
+
+    /// <summary>Flags this magician and <paramref name="partner"/> as one gliding pair: no other merge takes either.</summary>
+    public void FlagAutoMergeWith(CMouseDragAndMerge partner)
+    {
+        _isMerge = partner._isMerge = true;
+        _autoMergeWith = partner;
+        partner._autoMergeWith = this;
+    }
+
+    /// <summary>The glide ended without a merge: both are free again.</summary>
+    public void ClearAutoMerge()
+    {
+        var partner = _autoMergeWith;
+        if (partner != null && partner._autoMergeWith == this)
+        {
+            partner._autoMergeWith = null;
+            partner._isMerge = false;
+        }
+        _autoMergeWith = null;
+        _isMerge = false;
+    }
+
+    /// <summary>Both still carry the flags of one glide: neither left the field or was placed anew meanwhile.</summary>
+    private bool IsAutoPairWith(CMouseDragAndMerge other)
+        => _autoMergeWith == other && other._autoMergeWith == this && _isMerge && other._isMerge;
+
+    /// <summary>The merge test of <see cref="CanMergeWith"/> without the merging flags of the pair itself.</summary>
+    private bool CanMergeIgnoringFlags(CMouseDragAndMerge other)
+    {
+        bool mine = _isMerge, theirs = other._isMerge;
+        _isMerge = other._isMerge = false;
+        try { return CanMergeWith(other); }
+        finally { _isMerge = mine; other._isMerge = theirs; }
     }
 
     /// <summary>The flash and the swirl, 0.2 s, then the next level pops in at this spot.</summary>

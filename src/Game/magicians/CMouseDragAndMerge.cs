@@ -55,6 +55,7 @@ public partial class CMouseDragAndMerge : Behaviour
     {
         _IsMainMergeMegician = _IsDrag = _IsOutline = false;
         _isMerge = false;
+        _autoMergeWith = null;
         if (_myBody != null)
         {
             _myBody.KillTweens();

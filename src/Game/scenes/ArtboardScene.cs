@@ -130,6 +130,20 @@ public static class ArtboardScene
         var boss = stage < 0;
         var bg = World("bg", boss ? "bg/boss" : $"bg/stage{stage}", Vector2.Zero, new Vector2(17.78f, 10f), "BackgroundLow");
         _ = bg;
+        // The stage's stones where the field puts them.
+        foreach (var spot in MainSceneParts.StoneSpots)
+        {
+            var t = boss ? 10 : stage;
+            var back = World("stone-back", $"prop/stone/back/{t}", new Vector2(spot.X + 0.08f, spot.Y + MainSceneParts.StoneBackRise), new Vector2(1.15f, 1.15f), "StoneBack");
+            back.Offset = new Vector2(0f, 0.42f);
+            var front = World("stone-front", $"prop/stone/front/{t}", new Vector2(spot.X, spot.Y), new Vector2(1.15f, 0.72f), "Stone");
+            front.Offset = new Vector2(0f, 0.2f);
+        }
+        // The tap shot's ripple and the time leap's swirl, under the crystal.
+        board.Burst(World("ripple", "fx/crystal-ripple", new Vector2(-2.4f, -3.2f), new Vector2(1.2f, 1.2f), "Effect"));
+        LabelAtWorld(root, "fx/crystal-ripple", LabelUnder(new Vector2(-2.4f, -3.2f), 1.2f), 150, 14);
+        World("swirl", "fx/time-swirl", new Vector2(2.4f, -3.2f), new Vector2(1.2f, 1.2f), "Effect");
+        LabelAtWorld(root, "fx/time-swirl", LabelUnder(new Vector2(2.4f, -3.2f), 1.2f), 150, 14);
         var theme = boss ? 9 : stage;
         var crystalLevel = boss ? 6 : stage % 7;
         World("crystal-shadow", "crystal/shadow", new Vector2(0, -0.95f), new Vector2(2.2f, 0.7f), "Background");

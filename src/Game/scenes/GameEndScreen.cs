@@ -132,11 +132,19 @@ public static class GameEndScreen
         end._gemPopup = gem.Root;
     }
 
+    /// <summary>A notice that pops in each time it shows.</summary>
+    private static void PopIn(SceneObject notice)
+    {
+        notice.Transform.LocalScale = Vector3.Zero;
+        notice.AddComponent(new CUI_InfoScale());
+    }
+
     private static void BuildNotices(Transform parent, CStageManager stage, CAudioManager audio)
     {
         var info = UiKit.Node(parent, "GameOverInfo", 640 - 230, 96, 460, 56, active: false);
         UiKit.StylePanel(info, UiKit.Danger);
         UiKit.Label(info.Transform, "Text", GameOverInfoText, 0, 0, 460, 56, UiKit.BodyText, UiKit.TextColor, bold: true);
+        PopIn(info);
         stage._gameOverInfo = info;
 
         var boss = UiKit.Node(parent, "FirstBossNotice", 640 - 300, 80, 600, 96, active: false);
@@ -146,6 +154,7 @@ public static class GameEndScreen
         var label = UiKit.Label(boss.Transform, "Stage", "", 96, 12, 370, 34, UiKit.ButtonText, UiKit.Gold, TextAlign.MiddleLeft, bold: true, outline: 2);
         UiKit.Label(boss.Transform, "Reward", FirstBossReward, 96, 48, 370, 36, UiKit.SmallText, UiKit.TextColor, TextAlign.MiddleLeft);
         UiKit.Button(boss.Transform, "Ok", 480, 24, 104, 48, "확인").AddListener(() => { audio.PlayUISound(0); boss.SetActive(false); });
+        PopIn(boss);
         stage._firstBossPopup = boss;
         stage._firstBossPopupStage = label;
     }

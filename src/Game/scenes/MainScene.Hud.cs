@@ -90,9 +90,7 @@ public static partial class MainScene
         // The buff bar goes in here once the popups it shows exist (BuildScreen).
         p.LeftColumn = UiKit.Stretch(root, "LeftColumn").Transform;
 
-        var leap = UiKit.IconButton(root, "TimeLeapButton", 12, UI.Buffs.BuffBar.Layout.Bottom + 12, 72, 76, "icon/time-leap", "타임리프");
-        leap.Owner.GetComponent<Image>()!.BorderColor = UiKit.Gold;
-        leap.AddListener(() => Soon(p));
+        UI.TimeLeap.TimeLeapWindow.BuildButton(root, p.Stage, p.Audio);
     }
 
     // ---- right column: the menus ----
@@ -174,6 +172,11 @@ public static partial class MainScene
         p.ChangeMenu = bar.AddComponent(new CUI_ChangeMenu { _BottomMenuAnim = menuAnim, _audioManager = p.Audio });
         if (p.Upgrades != null) bar.AddComponent(new UI.Upgrades.UpgradeRowFollower { _menu = p.ChangeMenu, _row = p.Upgrades.Root });
         bar.AddComponent(new BottomMenuRows { _animator = menuAnim, _iconRow = iconRow.Owner.GetComponent<RectTransform>(), _elementRow = elementRow.Owner.GetComponent<RectTransform>() });
+        // The game manager fills each switch's timer bar and acts when it is full.
+        var looks = new AutoFeatureLook[switches.Length];
+        for (var i = 0; i < switches.Length; i++)
+            looks[i] = new AutoFeatureLook { Button = p.AutoSwitches[i], Slider = p.AutoSwitches[i].Owner.Transform.Find("Timer")?.Owner.GetComponent<Slider>() };
+        (p.Manager._autoCombine, p.Manager._autoMaker, p.Manager._autoTab) = (looks[0], looks[1], looks[2]);
 
         // The summon button with its price, and the mana bar under it.
         var summon = UiKit.Node(t, "SummonButton", 556, 4, 168, 78);

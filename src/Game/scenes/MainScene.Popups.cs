@@ -35,6 +35,7 @@ public static partial class MainScene
         p.EventBox = EventBoxWindow.Build(layer.Transform, p.Audio, p.Close);
         p.EventBox._giftButton = p.EventGift;
         p.GameEnd = GameEndScreen.Build(layer.Transform, p.Stage, p.Shop, p.Audio, p.Ads);
+        UI.TimeLeap.TimeLeapWindow.BuildPopups(layer.Transform, p.Stage, p.Ads, p.Audio, p.Close);
         BuildQuitPopup(layer.Transform, p);
         p.GameServicesScreens = GameServicesWindow.Build(layer.Transform, p.Audio, p.Reporter);
         p.Toast = UiKit.Toast(layer.Transform);

@@ -114,6 +114,8 @@ public static partial class MainScene
     {
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.Background = UiKit.Ink;
+        // The boss's entrance glances at the boss through the camera's controller.
+        cam.Owner.AddComponent(new CameraRig { Smoothing = 0.12f });
 
         var p = BuildManagers();
         var pool = BuildPoolAndSheets();
@@ -297,13 +299,15 @@ public static partial class MainScene
         // A night field under the stage's own picture, so the edges never show bare.
         var under = new SceneObject("FieldBase", root.Transform).AddComponent<SpriteRenderer>();
         under.Sprite = "field_backdrop";
-        under.Size = new Vector2(FieldHalfWidth * 2, FieldHalfHeight * 2);
-        under.SortingLayer = "BackgroundLow";
+        // Wider and taller than the view: the boss's camera glance looks past the stage's own picture.
+        under.Size = new Vector2(FieldHalfWidth * 4, FieldHalfHeight * 3);
+        under.SortingLayer = "Field";
+        under.SortingOrder = -20;
 
         var stage = new SceneObject("StageBackdrop", root.Transform).AddComponent<SpriteRenderer>();
         stage.Sprite = StageBackdrop(0);
         stage.Size = new Vector2(FieldHalfWidth * 2, FieldHalfHeight * 2);
-        stage.SortingLayer = "Background";
+        stage.SortingLayer = "Field";
         stage.SortingOrder = -10;
 
         var motes = new SceneObject("Motes", root.Transform).AddComponent<RisingMotes>();

@@ -201,6 +201,8 @@ public static class MagicianTemplates
             _attackEffect = effects[0], _attackEffect2 = effects[1], _attackEffect3 = effects[2],
             _attackEffect4 = effects[3], _attackEffect5 = effects[4], _attackEffect1_1 = effects[5],
         });
+        o.AddComponent(new Battle.CSortingLayer { _spriteRenderer = body, _canvas = canvasObject.GetComponent<WorldCanvas>() });
+        o.AddComponent<CAutoMoveMagician>();
         o.AddComponent(new CMouseDragAndMerge
         {
             _myBody = bodyObject,

@@ -176,6 +176,8 @@ public static partial class MainSceneParts
         root.AddComponent(new CKnockBack { _dustEffect = MonsterDust });
         root.AddComponent(new CAudioMonster { _monsterClips = SoundLibrary.Monster(boss) });
         root.AddComponent(new CircleCollider { Radius = 0.35f * size, Offset = new Vector2(0f, 0.4f * size) });
+        root.AddComponent(new CSortingLayer { _spriteRenderer = sprite, _canvas = bar });
+        if (boss) root.AddComponent<CBoss_CutScene>();
 
         var m = new CMonster
         {

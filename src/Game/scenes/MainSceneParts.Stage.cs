@@ -31,6 +31,7 @@ public static partial class MainSceneParts
 
         BuildSpawnPoints(ctx.Field.Transform, stage);
         BuildBackgrounds(ctx.Field.Transform, stage);
+        BuildField(ctx, stage);
         BuildBanners(ctx.Hud, stage);
         // The strip stands in the top bar when the screen has one.
         var topBar = ctx.Hud.Find("TopBar") ?? ctx.Hud;
@@ -119,7 +120,7 @@ public static partial class MainSceneParts
             var sprite = o.AddComponent<SpriteRenderer>();
             sprite.Sprite = i < 10 ? "bg/stage" + i : "bg/boss";
             sprite.Size = size;
-            sprite.SortingLayer = "Background";
+            sprite.SortingLayer = "Field";
             sprite.SortingOrder = -9;
             o.SetActive(false);
             return (SceneObject?)o;

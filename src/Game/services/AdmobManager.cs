@@ -222,6 +222,12 @@ public class AdmobManager : Behaviour
         var count = stage?._adSTimeleafStoneCount ?? 0;
         var stones = StoneBonus(count);
         CSaveManager.SavePlayerPlusCrystal(stones);
+        // One bonus per leap: the result's ad button goes, so a second video can't pay again.
+        if (stage != null)
+        {
+            stage._adSTimeleafStoneCount = 0;
+            stage._nomalTimeleafAdsBtn?.SetActive(false);
+        }
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (_addAdsStoneText1 != null) _addAdsStoneText1.Content = "스톤 추가 보상 (" + count.ToString(inv) + " * 20%)";
         if (_addAdsStoneText2 != null) _addAdsStoneText2.Content = "X " + stones.ToString(inv);

@@ -56,6 +56,22 @@ public sealed class MainSceneTests : IDisposable
         Assert.DoesNotContain(Log.Recent(), l => l.Level == LogLevel.Error);
 
     [Fact]
+    public void The_stage_picture_draws_over_the_field_base_and_under_its_stones_and_the_units()
+    {
+        var p = Boot();
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var sprites = list.Commands.Where(c => c.Kind == DrawKind.Sprite).Select(c => c.Sprite!).ToList();
+        int At(string name) => sprites.FindIndex(n => n == name);
+        var stage = sprites.FindIndex(n => n.StartsWith("bg/", StringComparison.Ordinal));
+        Assert.True(At("field_backdrop") >= 0 && stage > At("field_backdrop"), string.Join(", ", sprites.Take(8)));
+        var stone = sprites.FindIndex(n => n.StartsWith("prop/stone/", StringComparison.Ordinal));
+        Assert.True(stone > stage, "the stones draw under the stage's picture");
+        Assert.Same(p.Manager._cBackGround, SceneObject.FindWithTag("Background")?.GetComponent<CBackground>());
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void The_game_manager_object_carries_the_managers_in_start_order()
     {
         SceneLoader.Load(GameScenes.Main);

@@ -393,6 +393,22 @@ internal static class FieldSounds
         return new AudioClip?[] { ToClip(name + "_launch", launch, 0.45f), ToClip(name + "_blast", blast, 0.55f) };
     }
 
+    /// <summary>The tap shot: a short crystal chime, then a glassy ripple with a soft thump.</summary>
+    internal static AudioClip?[] TapShot()
+    {
+        var launch = Buffer(0.45f);
+        Chord(launch, 0, 0.005f, new[] { 88, 95 }, 0.16f, Wave.Bell, Envelope.Hit(0.35f));
+        Note(launch, 0.04f, 0.005f, Midi(100), 0.1f, Wave.Bell, Envelope.Hit(0.25f));
+        NoiseSweep(launch, 0, 0.06f, 0.15f, Envelope.Hit(0.05f), 6000, 9000, seed: 131);
+        var blast = Buffer(0.7f);
+        Chord(blast, 0, 0.005f, new[] { 91, 96, 103 }, 0.12f, Wave.Bell, Envelope.Hit(0.5f));
+        NoiseSweep(blast, 0, 0.04f, 0.3f, Envelope.Hit(0.12f), 7000, 2500, 1.2f, seed: 132);
+        Thump(blast, 0, 160, 0.35f, 0.12f);
+        Reverb(launch, 0.25f);
+        Reverb(blast, 0.3f);
+        return new AudioClip?[] { ToClip("tap_launch", launch, 0.4f), ToClip("tap_blast", blast, 0.5f) };
+    }
+
     // ---- monsters ----
 
     /// <summary>0 hit, 1 killing hit, 2 death and removal, 3 attack, 4 fire boss attack; a boss's lower and longer.</summary>

@@ -45,6 +45,7 @@ public static class SoundLibrary
     private static readonly Cached<AudioClip?[]> CoinClips = Once(FieldSounds.Coin);
     private static readonly Cached<AudioClip?[]> CrystalClips = Once(FieldSounds.CrystalHit);
     private static readonly Cached<AudioClip?[]> PrimeClips = Once(FieldSounds.PrimeSkill);
+    private static readonly Cached<AudioClip?[]> TapShotClips = Once(FieldSounds.TapShot);
     private static readonly Cached<AudioClip?[]> MonsterClips = Once(() => FieldSounds.Monster(false));
     private static readonly Cached<AudioClip?[]> BossMonsterClips = Once(() => FieldSounds.Monster(true));
     private static readonly Dictionary<string, Cached<AudioClip?[]>> MagicianClips =
@@ -139,6 +140,9 @@ public static class SoundLibrary
     /// <summary>A prime-skill or artifact effect's sounds: 0 the effect appears (or its first animation event),
     /// 1 its second animation event.</summary>
     public static AudioClip?[] PrimeSkill => Copy(PrimeClips);
+
+    /// <summary>The crystal's tap shot: 0 the chime as it leaves the crystal, 1 the glassy ripple where it strikes.</summary>
+    public static AudioClip?[] TapShot => Copy(TapShotClips);
 
     /// <summary>A kind's flying effect: 0 launch, 1 the tap shot's blast. Unknown kinds as for <see cref="Magician"/>.</summary>
     public static AudioClip?[] Effect(string kind) => Copy(ByKind(EffectClips, kind));

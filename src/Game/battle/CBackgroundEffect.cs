@@ -1,0 +1,52 @@
+using System.Collections;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.UI;
+
+namespace CrystalKeeper.Game.Battle;
+
+/// <summary>
+/// On a field background: now and then, when the background is shown, one of its ambient effects
+/// plays (one showing in three). The effect <see cref="_delayIdx"/> of a background with
+/// <see cref="_isDelay"/> comes back every 16 s of real time while the background stays.
+/// </summary>
+public class CBackgroundEffect : Behaviour
+{
+    public SceneObject[] _effectList = Array.Empty<SceneObject>();
+    public bool _isDelay;
+    public int _delayIdx;
+    /// <summary>The draws of this cosmetic choice. They come from a source of their own, so that showing a
+    /// background never shifts the game's seeded draws (waves, drops, skills).</summary>
+    public IRandomSource _random = new SeededRandomSource();
+    private readonly Wait _wait = Wait.Seconds(16f), _waitSpeedUp = Wait.Seconds(24f);
+
+    public override void OnEnable()
+    {
+        var draw = _random.Range(0, 3);
+        HideAll();
+        if (draw != 0 || _effectList.Length == 0) return;
+        var idx = _random.Range(0, _effectList.Length);
+        if (!_isDelay || idx != _delayIdx) _effectList[idx].SetActive(true);
+        else StartRoutine("StartEffect", idx);
+    }
+
+    public override void OnDisable()
+    {
+        HideAll();
+        StopAllRoutines();
+    }
+
+    public IEnumerator StartEffect(int idx)
+    {
+        while (true)
+        {
+            _effectList[idx].SetActive(false);
+            _effectList[idx].SetActive(true);
+            yield return CUI_BuffTimer.IsSpeedUp ? _waitSpeedUp : _wait;
+        }
+    }
+
+    private void HideAll()
+    {
+        foreach (var e in _effectList) e.SetActive(false);
+    }
+}

@@ -1,0 +1,195 @@
+using System.Globalization;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.UI.TimeLeap;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The tap shot, the auto features and the time leap in a real window.</summary>
+public class AutoWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly ITestOutputHelper _out;
+
+    public AutoWindowTests(ITestOutputHelper output) => _out = output;
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static void Click(string window, float x, float y)
+    {
+        X.Run("xdotool", "mousemove", "--window", window, I(x), I(y));
+        Thread.Sleep(120);
+        X.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(90);
+        X.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private string Shot(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ck-autos-" + name);
+        X.Run("import", "-window", "root", file);
+        _out.WriteLine("screenshot: " + file);
+        return file;
+    }
+
+    private static void Seed(string dir, Action write)
+    {
+        Prefs.OpenFile(dir);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        write();
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+    }
+
+    private static string? Saved(string dataDir, string key)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(cs);
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    private static MagicianInfo[] Magicians(string dataDir)
+        => JsonRecords.FromJson<MagicianInfoList>(Saved(dataDir, CSaveData.magician_list_key))?.list?.Where(m => !m._isTemple).ToArray() ?? Array.Empty<MagicianInfo>();
+
+    private static GameProcess Boot(string dataDir, out string window, IReadOnlyDictionary<string, string>? env = null)
+    {
+        var game = GameProcess.Start(env, "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "7", "--verbose");
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame.\n" + game.Output + "\n" + game.Errors);
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished.\n" + game.Errors);
+        Thread.Sleep(1200); // the loading screen fades out
+        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
+        Assert.NotEqual("", window);
+        return game;
+    }
+
+    private static void Quit(GameProcess game)
+    {
+        Assert.DoesNotContain("[Error]", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Presses_on_the_empty_field_fire_the_crystal_shot()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Seed(data.Path, () => { });
+        using var game = Boot(data.Path, out var window);
+        foreach (var (x, y) in new[] { (900f, 300f), (420f, 260f), (760f, 420f) }) Click(window, x, y);
+        Thread.Sleep(150);
+        Shot("tap.png");
+        Assert.True(WaitFor(() => game.Errors.Split('\n').Count(l => l.Contains("tap: shot at")) >= 3, TimeSpan.FromSeconds(3)),
+            "three presses on the field fired fewer than three shots:\n" + game.Errors);
+        Quit(game);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Bought_auto_summon_and_auto_merge_fill_the_field_and_merge_on_their_own()
+    {
+        using var data = new TempDir();
+        Seed(data.Path, () =>
+        {
+            // Far up both researches: a summon about every 2 s and a merge about every 2.7 s.
+            Prefs.SetString(CSaveData.auto_maker_key, "40");
+            Prefs.SetString(CSaveData.auto_combine_key, "40");
+            Prefs.SetString(CSaveData.autoMakerOnAndOff_key, "1");
+            Prefs.SetString(CSaveData.autoCombineOnAndOff_key, "1");
+            CSaveManager.SaveMagicianList(new List<MagicianInfo>
+            {
+                new() { magicianName = "WM", level = "0", xPos = "-4", yPos = "1" },
+                new() { magicianName = "WM", level = "0", xPos = "-2.5", yPos = "-0.6" },
+            });
+        });
+        using var game = Boot(data.Path, out _);
+        var summoned = WaitFor(() => Magicians(data.Path).Length >= 3, TimeSpan.FromSeconds(12));
+        var merged = WaitFor(() => Magicians(data.Path).Any(m => m.level != "0"), TimeSpan.FromSeconds(12));
+        Shot("autos.png");
+        var list = string.Join(", ", Magicians(data.Path).Select(m => m.magicianName + m.level));
+        _out.WriteLine("field: " + list);
+        Assert.True(summoned, "auto summon put no magician on the field: " + list + "\n" + game.Errors);
+        Assert.True(merged, "auto merge merged no pair: " + list + "\n" + game.Errors);
+        Quit(game);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_time_leap_at_stage_51_counts_down_and_starts_again_at_1_1()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Seed(data.Path, () =>
+        {
+            Prefs.SetString(CSaveData.currentStage_key, "51");
+            Prefs.SetString(CSaveData.crystal_stone_key, "120");
+        });
+        // A short stand-in video for the ad bonus.
+        using var game = Boot(data.Path, out var window, new Dictionary<string, string> { ["CK_AD_VIDEO_SECONDS"] = "1" });
+        Click(window, TimeLeapWindow.Button.X, TimeLeapWindow.Button.Y);
+        Thread.Sleep(400);
+        Shot("leap-popup.png");
+        Click(window, TimeLeapWindow.SingleChoice.X, TimeLeapWindow.SingleChoice.Y);
+        Thread.Sleep(400);
+        Shot("leap-confirm.png");
+        Click(window, TimeLeapWindow.Confirm.X, TimeLeapWindow.Confirm.Y);
+        Assert.True(WaitFor(() => game.Errors.Contains("time leap: 120 stones"), TimeSpan.FromSeconds(3)), "the confirm started no leap:\n" + game.Errors);
+        Thread.Sleep(900);
+        Shot("leap-countdown.png");
+        Assert.True(WaitFor(() => game.Errors.Contains("time leap: the run starts again at 1-1"), TimeSpan.FromSeconds(6)), "no restart at 1-1:\n" + game.Errors);
+        Thread.Sleep(600);
+        Shot("leap-result.png");
+        Assert.Equal("1", Saved(data.Path, CSaveData.currentStage_key));
+        Assert.Equal("120", Saved(data.Path, CSaveData.player_stone_key));
+        Click(window, TimeLeapWindow.ResultAd.X, TimeLeapWindow.ResultAd.Y);
+        Assert.True(WaitFor(() => Saved(data.Path, CSaveData.player_stone_key) == "144", TimeSpan.FromSeconds(10)), "the ad bonus added no 20 %: " + Saved(data.Path, CSaveData.player_stone_key) + "\n" + game.Errors);
+        Thread.Sleep(400);
+        Shot("leap-bonus.png");
+        Quit(game);
+    }
+}
+
+public class StoneWindowTests
+{
+    private readonly ITestOutputHelper _out;
+    public StoneWindowTests(ITestOutputHelper output) => _out = output;
+
+    [WindowFact]
+    public void A_stone_turns_see_through_while_a_magician_stands_behind_it()
+    {
+        using var data = new TempDir();
+        var (x, y) = (Game.Scenes.MainSceneParts.StoneSpots[0].X, Game.Scenes.MainSceneParts.StoneSpots[0].Y);
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        CSaveManager.SaveMagicianList(new List<MagicianInfo>
+        {
+            new() { magicianName = "RM", level = "3", xPos = x.ToString(CultureInfo.InvariantCulture), yPos = (y + 0.25f).ToString(CultureInfo.InvariantCulture) },
+        });
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+        var shot = data.File("stone.png");
+        var (code, output, errors) = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--verbose",
+            "--screenshot", shot, "--after-seconds", "7");
+        var keep = Path.Combine(Path.GetTempPath(), "ck-autos-stone.png");
+        if (File.Exists(shot)) File.Copy(shot, keep, true);
+        _out.WriteLine("screenshot: " + keep);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("stone: StoneFront see-through", errors);
+        Assert.DoesNotContain("[Error]", errors);
+    }
+}
