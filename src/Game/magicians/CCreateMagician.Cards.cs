@@ -9,7 +9,7 @@ public partial class CCreateMagician
 {
     public CUI_MagicianCard? _magicianCard;
 
-    partial void NewBestLevel(string sort, int level) => (_magicianCard ??= FindCards())?.ShowMagicianCard(sort, level);
+    private partial void NewBestLevel(string sort, int level) => (_magicianCard ??= FindCards())?.ShowMagicianCard(sort, level);
 
     /// <summary>The card queue on the object tagged "MagicianCard", if the scene has one.</summary>
     public static CUI_MagicianCard? FindCards() => SceneObject.FindWithTag("MagicianCard")?.GetComponent<CUI_MagicianCard>();

@@ -218,5 +218,5 @@ public partial class CCreateMagician
     }
 
     /// <summary>A new best level was stored: the magician cards queue the card of that kind and level.</summary>
-    partial void NewBestLevel(string sort, int level);
+    private partial void NewBestLevel(string sort, int level);
 }

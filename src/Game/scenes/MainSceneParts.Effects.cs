@@ -31,7 +31,7 @@ public static partial class MainSceneParts
 {
     public const string EffectLayer = "MagicianEffect";
 
-    static partial void BuildEffects(MainSceneContext ctx)
+    private static partial void BuildEffects(MainSceneContext ctx)
     {
         Physics.SetLayerCollision(EffectLayer, "Magician", false);
         Physics.SetLayerCollision(EffectLayer, EffectLayer, false);

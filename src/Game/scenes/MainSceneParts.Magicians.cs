@@ -15,7 +15,7 @@ public static partial class MainSceneParts
     /// <summary>Names of the bottom bar's objects the summoner takes over.</summary>
     public const string SummonButtonName = "SummonButton", ManaBarName = "ManaBar", ManaTextName = "ManaText", ToastName = "Toast";
 
-    static partial void BuildMagicians(MainSceneContext ctx)
+    private static partial void BuildMagicians(MainSceneContext ctx)
     {
         new SceneObject("TargetDistance").AddComponent<CGetTargetDistance>();
         foreach (var kind in CArtifactBonus.Kinds)

@@ -98,7 +98,7 @@ public static partial class MainSceneParts
         return cached = c;
     }
 
-    static partial void BuildMonsters(MainSceneContext ctx)
+    private static partial void BuildMonsters(MainSceneContext ctx)
     {
         foreach (var kind in MonsterRoster) ctx.PoolTemplates.Add(MonsterTemplate(kind));
         foreach (var kind in TutorialMonsters) ctx.PoolTemplates.Add(MonsterTemplate(kind));

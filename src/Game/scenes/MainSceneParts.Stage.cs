@@ -17,7 +17,7 @@ public static partial class MainSceneParts
     public const float SpawnX = 9.5f;
     public static readonly float[] SpawnRows = { -1.9f, -1.1f, -0.3f, 0.5f, 1.3f, 2.1f, 2.9f };
 
-    static partial void BuildStage(MainSceneContext ctx)
+    private static partial void BuildStage(MainSceneContext ctx)
     {
         var stage = ctx.Setting._stageManager;
         if (stage == null)

@@ -34,11 +34,11 @@ public static partial class MainSceneParts
     }
 
     /// <summary>Stage manager, backgrounds, spawn points, the crystal's HP and its warning.</summary>
-    static partial void BuildStage(MainSceneContext ctx);
+    private static partial void BuildStage(MainSceneContext ctx);
     /// <summary>Monster templates and their shots.</summary>
-    static partial void BuildMonsters(MainSceneContext ctx);
+    private static partial void BuildMonsters(MainSceneContext ctx);
     /// <summary>The summoner's wiring, the target queries, magician templates.</summary>
-    static partial void BuildMagicians(MainSceneContext ctx);
+    private static partial void BuildMagicians(MainSceneContext ctx);
     /// <summary>Attack effects, impacts and damage numbers.</summary>
-    static partial void BuildEffects(MainSceneContext ctx);
+    private static partial void BuildEffects(MainSceneContext ctx);
 }
