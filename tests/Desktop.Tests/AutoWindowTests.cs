@@ -50,6 +50,7 @@ public class AutoWindowTests
     {
         Prefs.OpenFile(dir);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         write();
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
@@ -176,6 +177,7 @@ public class StoneWindowTests
         var (x, y) = (Game.Scenes.MainSceneParts.StoneSpots[0].X, Game.Scenes.MainSceneParts.StoneSpots[0].Y);
         Prefs.OpenFile(data.Path);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
         CSaveManager.SaveMagicianList(new List<MagicianInfo>
         {
             new() { magicianName = "RM", level = "3", xPos = x.ToString(CultureInfo.InvariantCulture), yPos = (y + 0.25f).ToString(CultureInfo.InvariantCulture) },

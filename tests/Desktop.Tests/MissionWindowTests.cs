@@ -102,6 +102,8 @@ public class MissionWindowTests
         Prefs.SetString(CSaveData.missionDays_key, "3");
         Prefs.SetString(CSaveData.missionMonsterKey, "500");
         Prefs.SetString(CSaveData.bestStageRangking_key, "95");
+        // Today's attendance is taken in the game's own time zone, so its popup doesn't cover the field.
+        CSaveManager.SaveDate(now.ToString("yyyy", CultureInfo.InvariantCulture), now.ToString("MM", CultureInfo.InvariantCulture), now.ToString("dd", CultureInfo.InvariantCulture));
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
 
