@@ -50,7 +50,7 @@ public class ServicesWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-services-" + name);
+        var file = Shots.File("ck-services-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;

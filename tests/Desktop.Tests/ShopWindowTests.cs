@@ -53,7 +53,7 @@ public class ShopWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-shop-" + name);
+        var file = Shots.File("ck-shop-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;
