@@ -35,7 +35,7 @@ public class FieldDepthWindowTests
         var shot = data.File("crystal.png");
         var (code, output, errors) = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--verbose",
             "--screenshot", shot, "--after-seconds", "6");
-        var keep = Path.Combine(Path.GetTempPath(), "ck-depth-crystal.png");
+        var keep = Shots.File("ck-depth-crystal.png");
         if (File.Exists(shot)) File.Copy(shot, keep, true);
         _out.WriteLine("screenshot: " + keep);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
