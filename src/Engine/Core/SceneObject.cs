@@ -51,6 +51,32 @@ public sealed class SceneObject
     /// <summary>A copy of the components to walk while hooks may change them (dispose it).</summary>
     internal Snapshot<Component> CopyComponents() => Snapshot.Of(_components);
 
+    /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order.
+    /// Each array is made when first asked for and never changed: a change of components drops them, so a
+    /// walk over one goes on over the components as they were when it began.</summary>
+    private Behaviour[]?[]? _triggerReceivers;
+
+    private static readonly FrameLoop.HookMask[] TriggerHooks =
+        { FrameLoop.HookMask.TriggerEnter, FrameLoop.HookMask.TriggerStay, FrameLoop.HookMask.TriggerExit };
+
+    internal Behaviour[] TriggerReceivers(int kind)
+    {
+        var cache = _triggerReceivers ??= new Behaviour[]?[3];
+        if (cache[kind] is { } ready) return ready;
+        var hook = TriggerHooks[kind];
+        var count = 0;
+        foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) count++;
+        var list = count == 0 ? Array.Empty<Behaviour>() : new Behaviour[count];
+        count = 0;
+        foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) list[count++] = b;
+        return cache[kind] = list;
+    }
+
+    private void ComponentsChanged()
+    {
+        if (_triggerReceivers != null) Array.Clear(_triggerReceivers);
+    }
+
     public override string ToString() => Name;
 
     // ---- components ----
@@ -62,6 +88,7 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsChanged();
         if (!IsDestroyed)
         {
             if (component is Camera) Scene.Cameras.Add(this);
@@ -134,6 +161,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        ComponentsChanged();
         if (c is RectTransform or WorldCanvas) RectTransform.HierarchyChanged();
         if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
         if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);

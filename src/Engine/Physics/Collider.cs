@@ -17,8 +17,12 @@ public abstract class Collider : Behaviour
     internal bool InWorld;
     /// <summary>Where the collider sits in the physics world's lists while it takes part.</summary>
     internal int LiveSlot, SweepSlot;
-    /// <summary>How many contacts the world holds with this collider (a leaver without any has none to end).</summary>
-    internal int ContactCount;
+    /// <summary>The contacts the world holds with this collider (a leaver without any has none to end).</summary>
+    internal Physics.Contact[] Touching = Array.Empty<Physics.Contact>();
+    internal int TouchCount;
+    /// <summary>The layer name the collider's layer number was looked up for.</summary>
+    internal string? LayerName;
+    internal int LayerId;
     internal Shape Cached;
 
     /// <summary>Offset of the shape's centre from the object, in the object's local units.</summary>
