@@ -63,6 +63,8 @@ public abstract class Behaviour : Component
     /// <summary>Whether this behaviour ever started a routine or scheduled an invocation: the rest skip the
     /// scan of every running one when their object goes inactive.</summary>
     internal bool EverRoutined, EverInvoked;
+    /// <summary>This type's methods by name, for messages and invocations (shared by every instance of the type).</summary>
+    internal Messages.TypeTable? MessageTable;
 
     public bool Enabled
     {

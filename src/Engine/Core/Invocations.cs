@@ -22,7 +22,7 @@ internal static class Invocations
 
     public static void Schedule(Behaviour owner, string method, float delay, float period)
     {
-        if (!Messages.Has(owner.GetType(), method))
+        if (!Messages.Has(owner, method))
         {
             Log.Warn($"{owner.GetType().Name} has no method named {method} to invoke.");
             return;

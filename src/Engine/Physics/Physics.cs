@@ -188,7 +188,7 @@ public static class Physics
         for (var i = 0; i < c.TouchCount; i++) Leaving.Add(c.Touching[i]);
         var end = Leaving.Count;
         // Oldest pair first, as at a step.
-        if (end - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Leaving)[start..end].Sort(default(ByAge));
+        if (end - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Leaving)[start..end].Sort(ByAge);
         for (var i = start; i < end; i++)
         {
             var k = Leaving[i];
@@ -378,17 +378,15 @@ public static class Physics
 
     private static void SortByAge(List<Contact> list)
     {
-        if (list.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(default(ByAge));
+        if (list.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(ByAge);
     }
 
-    private readonly struct ByAge : IComparer<Contact>
+    /// <summary>Oldest pair first (a delegate made once: a comparer passed to a sort makes one per call).</summary>
+    private static readonly Comparison<Contact> ByAge = static (x, y) =>
     {
-        public int Compare(Contact? x, Contact? y)
-        {
-            var c = x!.SeqA.CompareTo(y!.SeqA);
-            return c != 0 ? c : x.SeqB.CompareTo(y.SeqB);
-        }
-    }
+        var c = x.SeqA.CompareTo(y.SeqA);
+        return c != 0 ? c : x.SeqB.CompareTo(y.SeqB);
+    };
 
     private enum Kind { Enter, Stay, Exit }
 
