@@ -18,7 +18,7 @@ public abstract class Collider : Behaviour
     /// <summary>Where the collider sits in the physics world's lists while it takes part.</summary>
     internal int LiveSlot, SweepSlot;
     /// <summary>The contacts the world holds with this collider (a leaver without any has none to end).</summary>
-    internal Physics.Contact[] Touching = Array.Empty<Physics.Contact>();
+    internal Physics.Touch[] Touching = Array.Empty<Physics.Touch>();
     internal int TouchCount;
     /// <summary>The layer name the collider's layer number was looked up for.</summary>
     internal string? LayerName;

@@ -48,6 +48,10 @@ public static class Physics
         public int SlotA, SlotB;
     }
 
+    /// <summary>One of a collider's contacts, with the collider on its other side (the pair search compares
+    /// those without reading the contacts).</summary>
+    internal readonly record struct Touch(Collider Other, Contact Contact);
+
     /// <summary>A collider's bounds and layer for the sweep, laid out flat so the pair search reads one array.</summary>
     private struct Entry
     {
@@ -185,7 +189,7 @@ public static class Physics
         RemoveAt(Sweep, c.SweepSlot, sweep: true);
         if (c.TouchCount == 0) return;
         var start = Leaving.Count;
-        for (var i = 0; i < c.TouchCount; i++) Leaving.Add(c.Touching[i]);
+        for (var i = 0; i < c.TouchCount; i++) Leaving.Add(c.Touching[i].Contact);
         var end = Leaving.Count;
         // Oldest pair first, as at a step.
         if (end - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Leaving)[start..end].Sort(ByAge);
@@ -214,22 +218,19 @@ public static class Physics
         var (c, other) = a.TouchCount <= b.TouchCount ? (a, b) : (b, a);
         var list = c.Touching;
         for (var i = 0; i < c.TouchCount; i++)
-        {
-            var k = list[i];
-            if (k.A == other || k.B == other) return k;
-        }
+            if (list[i].Other == other) return list[i].Contact;
         return null;
     }
 
     private static void Link(Contact k)
     {
-        k.SlotA = Add(k.A, k);
-        k.SlotB = Add(k.B, k);
+        k.SlotA = Add(k.A, k.B, k);
+        k.SlotB = Add(k.B, k.A, k);
 
-        static int Add(Collider c, Contact k)
+        static int Add(Collider c, Collider other, Contact k)
         {
             if (c.TouchCount == c.Touching.Length) Array.Resize(ref c.Touching, Math.Max(4, c.Touching.Length * 2));
-            c.Touching[c.TouchCount] = k;
+            c.Touching[c.TouchCount] = new Touch(other, k);
             return c.TouchCount++;
         }
     }
@@ -246,9 +247,9 @@ public static class Physics
             {
                 var moved = c.Touching[last];
                 c.Touching[slot] = moved;
-                if (moved.A == c) moved.SlotA = slot; else moved.SlotB = slot;
+                if (moved.Contact.A == c) moved.Contact.SlotA = slot; else moved.Contact.SlotB = slot;
             }
-            c.Touching[last] = null!;
+            c.Touching[last] = default;
         }
     }
 
@@ -422,9 +423,9 @@ public static class Physics
         results.Clear();
         for (var i = 0; i < c.TouchCount; i++)
         {
-            var k = c.Touching[i];
+            var k = c.Touching[i].Contact;
             if (!k.SentA || !k.SentB) continue;
-            results.Add(k.A == c ? k.B : k.A);
+            results.Add(c.Touching[i].Other);
         }
         return results.Count;
     }
