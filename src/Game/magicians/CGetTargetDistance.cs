@@ -43,8 +43,21 @@ public class CGetTargetDistance : Behaviour
         InvokeRepeating("SearchTargetByMonster", 1f, 1f);
     }
 
-    public void SearchTargetByMagician() => _search_target = SceneObject.FindAllWithTag("Monster").ToArray();
-    public void SearchTargetByMonster() => _search_targetMagician = SceneObject.FindAllWithTag("Magician").ToArray();
+    public void SearchTargetByMagician() => _search_target = Snapshot("Monster", _search_target);
+    public void SearchTargetByMonster() => _search_targetMagician = Snapshot("Magician", _search_targetMagician);
+
+    private static readonly List<SceneObject> Found = new();
+
+    /// <summary>The active objects of a tag, written into the last snapshot's array when their number is
+    /// unchanged (the snapshots are only read between refreshes, never kept).</summary>
+    private static SceneObject[] Snapshot(string tag, SceneObject[]? last)
+    {
+        SceneObject.FindAllWithTag(tag, Found);
+        var into = last != null && last.Length == Found.Count ? last : new SceneObject[Found.Count];
+        Found.CopyTo(into);
+        Found.Clear();
+        return into;
+    }
 
     private static float Distance(SceneObject o, Vector3 pos) => Vector3.Distance(o.Transform.Position, pos);
 
