@@ -40,6 +40,8 @@ public sealed class SceneObject
     private string _tag = "Untagged";
     /// <summary>When the object joined its scene: the order of the scene's indexes.</summary>
     internal long SceneSeq;
+    /// <summary>Where the object sits in its scene's list of every object.</summary>
+    internal int SceneSlot = -1;
     /// <summary>The physics layer's name ("Default", "Magician", "Monster", "Crystal", ...).</summary>
     public string Layer { get; set; } = "Default";
     public Transform Transform { get; }
