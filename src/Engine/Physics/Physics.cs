@@ -63,7 +63,8 @@ public static class Physics
     private static readonly List<Collider> Live = new();
     /// <summary>The live colliders in order of their bounds' left edge at the last step (sweep and prune).</summary>
     private static readonly List<Collider> Sweep = new();
-    private static Entry[] _entries = new Entry[256];
+    private static Entry[] _entries = new Entry[256], _grouped = new Entry[256];
+    private static int[] _groupStart = new int[1], _groupFill = new int[0];
     /// <summary>Every contact that was live after the last step, oldest pair first. A contact that ended
     /// between steps (its collider left) stays here, no longer live, until the next step drops it.</summary>
     private static List<Contact> _ordered = new(), _merged = new();
@@ -80,7 +81,6 @@ public static class Physics
     // Layers by number: which pairs report contacts is a bit table, one row of bits per layer.
     private static readonly Dictionary<string, int> LayerIds = new();
     private static ulong[] _rows = Array.Empty<ulong>();
-    private static ulong[] _present = Array.Empty<ulong>();
     private static int _words;
 
     /// <summary>Layers that a point pick ranks below every other layer (the field's floor).</summary>
@@ -136,7 +136,6 @@ public static class Physics
         var n = LayerIds.Count;
         _words = Math.Max(1, (n + 63) / 64);
         _rows = new ulong[Math.Max(1, n) * _words];
-        _present = new ulong[_words];
         foreach (var (name, a) in LayerIds)
             foreach (var (other, b) in LayerIds)
                 if (LayersCollide(name, other)) _rows[a * _words + (b >> 6)] |= 1UL << (b & 63);
@@ -144,15 +143,6 @@ public static class Physics
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Collide(int a, int b) => (_rows[a * _words + (b >> 6)] & (1UL << (b & 63))) != 0;
-
-    /// <summary>Whether a layer reports contacts with any layer that has colliders this step (the field's
-    /// tap area, which meets none of the units, stays out of the pair search).</summary>
-    private static bool CollidesWithPresent(int layer)
-    {
-        var row = layer * _words;
-        for (var w = 0; w < _words; w++) if ((_rows[row + w] & _present[w]) != 0) return true;
-        return false;
-    }
 
     // ---- joining and leaving ----
 
@@ -279,7 +269,6 @@ public static class Physics
         var n = Sweep.Count;
         if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
         var entries = _entries;
-        Array.Clear(_present);
         for (var i = 0; i < n; i++)
         {
             var c = Sweep[i];
@@ -289,7 +278,6 @@ public static class Physics
             ref var e = ref entries[i];
             e.MinX = c.Cached.Min.X; e.MaxX = c.Cached.Max.X; e.MinY = c.Cached.Min.Y; e.MaxY = c.Cached.Max.Y;
             e.Layer = c.LayerId; e.C = c;
-            _present[c.LayerId >> 6] |= 1UL << (c.LayerId & 63);
         }
         // Insertion sort: the order barely changes between steps.
         for (var i = 1; i < n; i++)
@@ -300,27 +288,29 @@ public static class Physics
             entries[j + 1] = e;
         }
         for (var i = 0; i < n; i++) { var c = entries[i].C; Sweep[i] = c; c.SweepSlot = i; }
-        for (var i = 0; i < n; i++)
+        // The entries by layer, each layer's still in order of their left edge; then only the layer pairs
+        // that meet are swept: the attack effects, which meet neither each other nor the magicians, are
+        // never compared with those.
+        var layerCount = LayerIds.Count;
+        if (_groupStart.Length < layerCount + 1) { _groupStart = new int[layerCount + 1]; _groupFill = new int[layerCount]; }
+        if (_grouped.Length < n) _grouped = new Entry[_entries.Length];
+        Array.Clear(_groupStart, 0, layerCount + 1);
+        for (var i = 0; i < n; i++) _groupStart[entries[i].Layer + 1]++;
+        for (var l = 0; l < layerCount; l++) { _groupStart[l + 1] += _groupStart[l]; _groupFill[l] = _groupStart[l]; }
+        var g = _grouped;
+        for (var i = 0; i < n; i++) g[_groupFill[entries[i].Layer]++] = entries[i];
+        for (var la = 0; la < layerCount; la++)
         {
-            ref readonly var ea = ref entries[i];
-            if (!CollidesWithPresent(ea.Layer)) continue;
-            for (var j = i + 1; j < n; j++)
+            int a0 = _groupStart[la], a1 = _groupStart[la + 1];
+            if (a0 == a1) continue;
+            if (Collide(la, la)) SweepWithin(g, a0, a1);
+            for (var lb = la + 1; lb < layerCount; lb++)
             {
-                ref readonly var eb = ref entries[j];
-                if (eb.MinX > ea.MaxX) break;
-                if (eb.MinY > ea.MaxY || eb.MaxY < ea.MinY) continue;
-                if (!Collide(ea.Layer, eb.Layer)) continue;
-                var a = ea.C; var b = eb.C;
-                if (a.Body == b.Body) continue;
-                if (!a.Cached.Overlaps(b.Cached)) continue;
-                var k = Find(a, b);
-                if (k != null) { k.Stamp = _step; continue; }
-                k = Rent(a, b);
-                k.Stamp = _step;
-                Link(k);
-                Enters.Add(k);
+                int b0 = _groupStart[lb], b1 = _groupStart[lb + 1];
+                if (b0 != b1 && Collide(la, lb)) SweepBetween(g, a0, a1, b0, b1);
             }
         }
+        for (var i = 0; i < n; i++) g[i].C = null!;
         for (var i = 0; i < n; i++) entries[i].C = null!;
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
@@ -373,6 +363,60 @@ public static class Physics
             if (k.Live) Deliver(b.Body, a, Kind.Stay);
         }
         Enters.Clear(); Stays.Clear(); Exits.Clear();
+    }
+
+    /// <summary>Every overlapping pair within one layer's entries [from, to), sorted by left edge.</summary>
+    private static void SweepWithin(Entry[] g, int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var ea = ref g[i];
+            for (var j = i + 1; j < to; j++)
+            {
+                ref readonly var eb = ref g[j];
+                if (eb.MinX > ea.MaxX) break;
+                Test(ea, eb);
+            }
+        }
+    }
+
+    /// <summary>Every overlapping pair of one entry from [a0, a1) and one from [b0, b1), both sorted by left
+    /// edge: walked together, each entry is compared with the other side's entries that start at or after it
+    /// and before its right edge, so each pair is met once, by the one that starts first.</summary>
+    private static void SweepBetween(Entry[] g, int a0, int a1, int b0, int b1)
+    {
+        int i = a0, j = b0;
+        while (i < a1 && j < b1)
+        {
+            if (g[i].MinX <= g[j].MinX)
+            {
+                ref readonly var ea = ref g[i];
+                for (var k = j; k < b1 && g[k].MinX <= ea.MaxX; k++) Test(ea, g[k]);
+                i++;
+            }
+            else
+            {
+                ref readonly var eb = ref g[j];
+                for (var k = i; k < a1 && g[k].MinX <= eb.MaxX; k++) Test(g[k], eb);
+                j++;
+            }
+        }
+    }
+
+    /// <summary>Two entries whose left-right spans meet: a contact goes on, or a new one begins.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Test(in Entry ea, in Entry eb)
+    {
+        if (eb.MinY > ea.MaxY || eb.MaxY < ea.MinY) return;
+        var a = ea.C; var b = eb.C;
+        if (a.Body == b.Body) return;
+        if (!a.Cached.Overlaps(b.Cached)) return;
+        var k = Find(a, b);
+        if (k != null) { k.Stamp = _step; return; }
+        k = Rent(a, b);
+        k.Stamp = _step;
+        Link(k);
+        Enters.Add(k);
     }
 
     private static bool Older(Contact x, Contact y) => x.SeqA < y.SeqA || (x.SeqA == y.SeqA && x.SeqB < y.SeqB);
