@@ -118,7 +118,8 @@ internal struct Shape
     {
         var s = new Shape { Center = c, Half = half, AxisX = Vector2.UnitX, AxisY = Vector2.UnitY };
         var rad = degrees * MathF.PI / 180f;
-        if (MathF.Abs(MathF.Sin(rad)) > 1e-6f)
+        // An upright box (the most of them) needs no sine.
+        if (rad != 0f && MathF.Abs(MathF.Sin(rad)) > 1e-6f)
         {
             var cos = MathF.Cos(rad); var sin = MathF.Sin(rad);
             s.AxisX = new Vector2(cos, sin);
