@@ -48,7 +48,7 @@ internal sealed class SpriteRegistry
         public Func<string?, float, SpriteMotion>? Motion { get; set; }
     }
 
-    private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
+    internal static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
 
     private readonly GraphicsDevice _device;
     private readonly Atlas _atlas;

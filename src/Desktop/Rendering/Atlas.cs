@@ -238,7 +238,7 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 
     public (int Page, int X, int Y) Place(int w, int h)
     {
-        if (w > pageSize || h > pageSize) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} block does not fit a page of {pageSize}");
+        if (w > pageSize || h > pageSize - reserve) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} block does not fit a page of {pageSize}");
         for (var i = 0; ; i++)
         {
             if (i == _pages.Count) _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve));
