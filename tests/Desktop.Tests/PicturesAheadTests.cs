@@ -82,14 +82,20 @@ public class PicturesAheadTests
     [InlineData("mage/RM/05", null, 128)]
     [InlineData("title_backdrop", null, 1280)]
     [InlineData("glow", null, 256)]
-    public void A_picture_painted_on_a_worker_is_the_one_painted_on_the_main_thread(string name, string? state, int step)
+    public void A_picture_painted_on_a_worker_in_its_reused_buffers_is_the_one_painted_on_the_main_thread(string name, string? state, int step)
     {
         var def = Def(name);
         var aspect = def.Width / def.Height;
         var (w, h) = aspect >= 1 ? (step, (int)MathF.Round(step / aspect)) : ((int)MathF.Round(step * aspect), step);
         var here = SpriteRegistry.Make(def, state, w, h, mask: true);
         SpriteRegistry.Painted? there = null;
-        var worker = new Thread(() => { Paint.Serial = true; there = SpriteRegistry.Make(def, state, w, h, mask: true); });
+        // The worker paints another picture first, into the buffers it reuses.
+        var worker = new Thread(() =>
+        {
+            Paint.Serial = true;
+            SpriteRegistry.Make(Def("crystal"), null, 300, 450, mask: true, scratch: true);
+            there = SpriteRegistry.Make(def, state, w, h, mask: true, scratch: true);
+        });
         worker.Start();
         worker.Join();
 

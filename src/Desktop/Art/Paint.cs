@@ -55,6 +55,11 @@ public sealed class Paint
     private readonly float[] _px;
 
     public Paint(int pixelWidth, int pixelHeight, float designWidth, float designHeight, string? state = null)
+        : this(pixelWidth, pixelHeight, designWidth, designHeight, state, null) { }
+
+    /// <summary>A picture painted into <paramref name="scratch"/> when it is large enough (it is cleared first),
+    /// so a worker painting one picture after another reuses one buffer.</summary>
+    internal Paint(int pixelWidth, int pixelHeight, float designWidth, float designHeight, string? state, float[]? scratch)
     {
         PixelWidth = Math.Max(1, pixelWidth);
         PixelHeight = Math.Max(1, pixelHeight);
@@ -62,7 +67,9 @@ public sealed class Paint
         Height = designHeight;
         Scale = PixelWidth / designWidth;
         State = state;
-        _px = new float[PixelWidth * PixelHeight * 4];
+        var n = PixelWidth * PixelHeight * 4;
+        if (scratch != null && scratch.Length >= n) { Array.Clear(scratch, 0, n); _px = scratch; }
+        else _px = new float[n];
     }
 
     /// <summary>Paints on this thread only (the painting workers, which already run side by side).</summary>
@@ -196,10 +203,14 @@ public sealed class Paint
         }
     }
 
-    internal Microsoft.Xna.Framework.Color[] ToColors()
+    internal Microsoft.Xna.Framework.Color[] ToColors() => ToColors(null);
+
+    /// <summary>The picture's colours, into <paramref name="into"/> when it is large enough (only its first
+    /// width × height entries are the picture then).</summary>
+    internal Microsoft.Xna.Framework.Color[] ToColors(Microsoft.Xna.Framework.Color[]? into)
     {
         var n = PixelWidth * PixelHeight;
-        var data = new Microsoft.Xna.Framework.Color[n];
+        var data = into != null && into.Length >= n ? into : new Microsoft.Xna.Framework.Color[n];
         for (var i = 0; i < n; i++)
         {
             var a = Math.Clamp(_px[i * 4 + 3], 0f, 1f);

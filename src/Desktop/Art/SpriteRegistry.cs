@@ -145,10 +145,18 @@ internal sealed class SpriteRegistry
         return best;
     }
 
-    /// <summary>Paints a sprite's picture (on any thread: the drawing functions touch nothing shared).</summary>
-    internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h)
+    /// <summary>Paints a sprite's picture (on any thread: the drawing functions touch nothing shared). With
+    /// <paramref name="scratch"/>, a picture that fits a page is painted into the calling thread's reusable
+    /// buffers, and the colours returned are those buffers (the picture is their first w × h entries).</summary>
+    internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
     {
-        var paint = new Paint(w, h, def.Width, def.Height, state);
+        var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
+        if (reuse && _scratchPx == null)
+        {
+            _scratchPx = new float[Atlas.MaxSide * Atlas.MaxSide * 4];
+            _scratchColors = new Microsoft.Xna.Framework.Color[Atlas.MaxSide * Atlas.MaxSide];
+        }
+        var paint = new Paint(w, h, def.Width, def.Height, state, reuse ? _scratchPx : null);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try { def.Draw(paint); }
         catch (Exception e)
@@ -157,22 +165,27 @@ internal sealed class SpriteRegistry
             paint = new Paint(w, h, def.Width, def.Height);
             Placeholders.Draw(paint, def.Name);
         }
-        var colors = paint.ToColors();
+        var colors = paint.ToColors(reuse ? _scratchColors : null);
         Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms");
         return colors;
     }
 
+    /// <summary>A painting worker's buffers, kept while it has pictures to paint.</summary>
+    [ThreadStatic] private static float[]? _scratchPx;
+    [ThreadStatic] private static Microsoft.Xna.Framework.Color[]? _scratchColors;
+
     /// <summary>A picture painted and made ready for the atlas, with its silhouette when it is wanted.</summary>
     internal sealed record Painted(Atlas.Block Picture, Atlas.Block? Mask, Microsoft.Xna.Framework.Color[]? Colors);
 
-    /// <summary>Paints a picture and makes it ready for the atlas (on any thread).</summary>
-    internal static Painted Make(Def def, string? state, int w, int h, bool mask)
+    /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
+    /// in the thread's reusable buffers).</summary>
+    internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false)
     {
-        var colors = PaintColors(def, state, w, h);
+        var colors = PaintColors(def, state, w, h, scratch);
         var picture = Atlas.Prepare(colors, w, h);
         // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
-        var silhouette = mask && !picture.Own ? Atlas.Prepare(MaskColors(colors), w, h) : null;
-        return new Painted(picture, silhouette, Dump != null ? colors : null);
+        var silhouette = mask && !picture.Own ? Atlas.Prepare(MaskColors(colors, w * h), w, h) : null;
+        return new Painted(picture, silhouette, Dump != null ? colors[..(w * h)] : null);
     }
 
     private static readonly string? Dump = Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } d ? d : null;
@@ -251,12 +264,14 @@ internal sealed class SpriteRegistry
             try
             {
                 var (w, h) = PixelSize(def, step);
-                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask); }
+                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask, scratch: true); }
                 catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue((def.Name, state, step));
             }
             finally { Interlocked.Decrement(ref _working); }
+            // Nothing left to paint: the buffers go, so the process holds only what is drawn.
+            if (_jobs.Count == 0) { _scratchPx = null; _scratchColors = null; }
         }
     }
 
@@ -303,14 +318,14 @@ internal sealed class SpriteRegistry
         // Not made with its picture: read back once, and make this sprite's later pictures with one.
         foreach (var (key, region) in _textures)
             if (region == tex) { _masked.Add(key.Item1); RecordMask(key.Item1); break; }
-        m = _atlas.Add(MaskColors(_atlas.Read(tex)), tex.Width, tex.Height);
+        m = _atlas.Add(MaskColors(_atlas.Read(tex), tex.Width * tex.Height), tex.Width, tex.Height);
         _masks[tex] = m;
         return m;
     }
 
-    private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors)
+    private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors, int n)
     {
-        var data = new Microsoft.Xna.Framework.Color[colors.Length];
+        var data = new Microsoft.Xna.Framework.Color[n];
         for (var i = 0; i < data.Length; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
         return data;
     }
