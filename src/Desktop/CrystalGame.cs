@@ -149,6 +149,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var atlas = new Atlas(GraphicsDevice);
         _batch.Atlas = atlas;
         _atlas = atlas;
+        FieldOption.PictureBytes = atlas.TextureBytes;
         _sprites = new SpriteRegistry(GraphicsDevice, atlas);
         _painter = new Painter(_batch, new ShapeTextures(atlas), _sprites, text);
         _input = new HostInput(Window);
