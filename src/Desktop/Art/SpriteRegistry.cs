@@ -125,8 +125,39 @@ internal sealed class SpriteRegistry
             Queue(def, shownState, step, false);
             return _textures[(def.Name, shownState, Nearest(made, step))];
         }
+        // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
+        // these) rather than painting it twice; past that wait it is painted here after all.
+        if (_queued.Contains(key) && WaitedFor(key) < AheadPatienceMs) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
+    }
+
+    /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
+    internal const double AheadPatienceMs = 250;
+
+    private readonly Dictionary<(string, string?, int), long> _waiting = new();
+
+    private double WaitedFor((string, string?, int) key)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_waiting.TryGetValue(key, out var since)) _waiting[key] = since = now;
+        return System.Diagnostics.Stopwatch.GetElapsedTime(since, now).TotalMilliseconds;
+    }
+
+    private Region? _blank;
+
+    /// <summary>A clear picture (and its own silhouette): what a sprite shows while its picture is on its way.</summary>
+    private Region Blank
+    {
+        get
+        {
+            if (_blank is { } b) return b;
+            var clear = new Microsoft.Xna.Framework.Color[16 * 16];
+            var r = _atlas.Add(clear, 16, 16);
+            _masks[r] = r;
+            _blank = r;
+            return r;
+        }
     }
 
     private static (int W, int H) PixelSize(Def def, int step)
@@ -166,7 +197,7 @@ internal sealed class SpriteRegistry
             Placeholders.Draw(paint, def.Name);
         }
         var colors = paint.ToColors(reuse ? _scratchColors : null);
-        Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms");
+        Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms{(Paint.Serial ? " by a worker" : "")}");
         return colors;
     }
 
@@ -303,6 +334,7 @@ internal sealed class SpriteRegistry
         while (_readyOrder.TryDequeue(out var key))
         {
             _queued.Remove(key);
+            _waiting.Remove(key);
             if (_ready.TryRemove(key, out var painted) && !_textures.ContainsKey(key)) Keep(key, painted);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
