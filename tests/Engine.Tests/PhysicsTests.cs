@@ -234,6 +234,31 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(1f, 30f, 30f, 30f)]
+    [InlineData(-1f, 30f, -30f, 150f)]      // the mirror turns the child the other way, as it moves its offset
+    [InlineData(-1f, -120f, 120f, -60f)]
+    public void A_turned_bar_under_a_mirrored_parent_lies_along_the_side_its_offset_went_to(float mirror, float turn, float world, float toward)
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(20, 0, 0);
+        parent.Transform.LocalScale = new Vector3(mirror, 1, 1);
+        var bar = new SceneObject("Bar", parent.Transform);
+        bar.Transform.LocalRotationZ = turn;
+        bar.AddComponent(new BoxCollider { Size = new Vector2(4, 0.4f), Offset = new Vector2(2, 0) });
+        Assert.Equal(world, bar.Transform.RotationZ, 3);
+        // The bar runs from the parent through its offset's centre to its far end; nothing lies across it.
+        var along = new Vector2(MathF.Cos(toward * MathF.PI / 180f), MathF.Sin(toward * MathF.PI / 180f));
+        var across = new Vector2(-along.Y, along.X);
+        var from = new Vector2(20, 0);
+        foreach (var d in new[] { 0.5f, 2f, 3.8f })
+            Assert.Same(bar, Physics.OverlapPoint(from + along * d)?.Owner);
+        Assert.Null(Physics.OverlapPoint(from + along * 2f + across * 0.5f));
+        // A world turn set under the mirror reads back as set.
+        bar.Transform.RotationZ = 75f;
+        Assert.Equal(75f, bar.Transform.RotationZ, 3);
+    }
+
+    [Theory]
     [InlineData(0.2f, 0.1f, "Mage")]      // on the magician: the unit wins
     [InlineData(3f, 3f, "Floor")]        // only the floor
     [InlineData(-3f, 0f, "Effect")]      // Default ranks above the floor

@@ -34,16 +34,28 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World rotation around z in degrees. A mirrored parent (one of its x and y scales negative)
+    /// turns what is under it the other way, as it mirrors their positions, so a turned child's drawing and
+    /// its trigger stay on the side its position went to.</summary>
     public float RotationZ
     {
         get
         {
             var r = LocalRotationZ;
-            for (var p = _parent; p != null; p = p._parent) r += p.LocalRotationZ;
+            for (var p = _parent; p != null; p = p._parent) r = (p.Mirrors ? -r : r) + p.LocalRotationZ;
             return r;
         }
-        set => LocalRotationZ = value - (_parent?.RotationZ ?? 0f);
+        set
+        {
+            if (_parent == null) { LocalRotationZ = value; return; }
+            var turn = value - _parent.RotationZ;
+            var mirrored = false;
+            for (var p = _parent; p != null; p = p._parent) mirrored ^= p.Mirrors;
+            LocalRotationZ = mirrored ? -turn : turn;
+        }
     }
+
+    private bool Mirrors => LocalScale.X < 0f != LocalScale.Y < 0f;
 
     /// <summary>World position.</summary>
     public Vector3 Position
