@@ -34,6 +34,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private HostInput? _input;
     private AudioPlayer? _audio;
     private int _framesDrawn;
+    private long _lastDrawEnd;
     private bool _compactAfterLoad;
     private double _firstUpdateAt = -1;
     private volatile bool _quitRequested;
@@ -179,14 +180,22 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var t0 = Stopwatch.GetTimestamp();
         SceneRenderer.Collect(_drawList);
+        var t1 = Stopwatch.GetTimestamp();
+        _painter!.Prepare(_drawList);
         GraphicsDevice.SetRenderTarget(_canvas);
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
+        var t2 = Stopwatch.GetTimestamp();
         _batch!.Begin();
         _painter!.Draw(_drawList);
         DrawNotices();
         _batch.End();
-        _batch.CountPixels = FieldOption.Uncapped;
+        var t3 = Stopwatch.GetTimestamp();
+        Painter.Times[0] += t1 - t0; Painter.Times[1] += t2 - t1; Painter.Times[2] += t3 - t2;
+        Painter.Times[4] += t0 - _lastDrawEnd; 
+        _painter.EndTraceFrame();
+        _batch.CountPixels = FieldOption.Uncapped || Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
         if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
         GraphicsDevice.SetRenderTarget(null);
 
@@ -196,6 +205,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _spriteBatch.Draw(_canvas, box.Destination(LogicalWidth, LogicalHeight), XColor.White);
         _spriteBatch.End();
         base.Draw(gameTime);
+        _lastDrawEnd = Stopwatch.GetTimestamp();
+        Painter.Times[3] += _lastDrawEnd - t3;
 
         if (_compactAfterLoad && _framesDrawn > 0)
         {

@@ -5,16 +5,68 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace CrystalKeeper.Desktop.Rendering;
 
 /// <summary>
-/// Batches textured, vertex-coloured triangles onto the 1280×720 canvas. Every colour is
-/// premultiplied; a colour with alpha 0 and a non-zero rgb adds light (used by the glows).
+/// Batches textured, vertex-coloured triangles onto the canvas. Every colour is premultiplied; a colour with
+/// alpha 0 and a non-zero rgb adds light (used by the glows).
+/// <para>Nothing is drawn until <see cref="End"/>: the triangles are kept in runs of one texture and one clip,
+/// and a new one joins an earlier run of its texture when it overlaps nothing drawn after that run, so the
+/// picture is the same as drawing them one by one, in far fewer draw calls. What lies wholly outside the
+/// clip is dropped.</para>
 /// </summary>
 internal sealed class Batcher
 {
+    /// <summary>A screen-aligned box: what a triangle or quad may touch.</summary>
+    private struct Box
+    {
+        public float X0, Y0, X1, Y1;
+        public readonly bool Overlaps(in Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    }
+
+    /// <summary>A run of triangles of one texture and one clip, drawn in one call.</summary>
+    private sealed class Run
+    {
+        public Texture2D Texture = null!;
+        public Rectangle Clip;
+        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[256];
+        public int[] Indices = new int[384];
+        public int VertexCount, IndexCount;
+        public Box Bounds;
+        public Box[] Boxes = new Box[64];
+        public int BoxCount;
+
+        public void Reset(Texture2D texture, Rectangle clip)
+        {
+            Texture = texture;
+            Clip = clip;
+            VertexCount = IndexCount = BoxCount = 0;
+            Bounds = new Box { X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue };
+        }
+
+        public void Note(in Box b)
+        {
+            if (BoxCount == Boxes.Length) Array.Resize(ref Boxes, Boxes.Length * 2);
+            // A box inside the last one adds nothing to test against.
+            if (BoxCount > 0 && Contains(Boxes[BoxCount - 1], b)) return;
+            Boxes[BoxCount++] = b;
+            Bounds.X0 = MathF.Min(Bounds.X0, b.X0); Bounds.Y0 = MathF.Min(Bounds.Y0, b.Y0);
+            Bounds.X1 = MathF.Max(Bounds.X1, b.X1); Bounds.Y1 = MathF.Max(Bounds.Y1, b.Y1);
+        }
+
+        private static bool Contains(in Box outer, in Box b) => b.X0 >= outer.X0 && b.Y0 >= outer.Y0 && b.X1 <= outer.X1 && b.Y1 <= outer.Y1;
+
+        public void Reserve(int vertices, int indices)
+        {
+            if (VertexCount + vertices > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + vertices));
+            if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
+        }
+    }
+
+    /// <summary>How many runs back a triangle may move, and how many boxes it is tested against on the way.</summary>
+    private const int LookBack = 48, TestBudget = 3000;
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private int[] _indices = new int[6144];
-    private int _vertexCount, _indexCount;
+    private readonly List<Run> _runs = new();
+    private readonly Stack<Run> _spare = new();
     private Texture2D? _texture;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Stack<Rectangle> _clips = new();
@@ -65,7 +117,7 @@ internal sealed class Batcher
         Pixels = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
-        _vertexCount = _indexCount = 0;
+        Recycle();
         _texture = null;
     }
 
@@ -73,7 +125,6 @@ internal sealed class Batcher
 
     public void PushClip(float x, float y, float w, float h)
     {
-        Flush();
         _clips.Push(_clip);
         var r = new Rectangle((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         _clip = Rectangle.Intersect(_clip, r);
@@ -82,16 +133,52 @@ internal sealed class Batcher
     public void PopClip()
     {
         if (_clips.Count == 0) return;
-        Flush();
         _clip = _clips.Pop();
     }
 
-    private void Use(Texture2D texture, int vertices, int indices)
+    /// <summary>The run a triangle of this texture and box joins: the latest of its texture and clip it may move
+    /// back to without passing anything it overlaps, else a new run at the end. Null when it is wholly clipped.</summary>
+    private Run? Take(Texture2D texture, Box b, int vertices, int indices)
     {
-        if (_texture != texture) { Flush(); _texture = texture; }
-        if (_vertexCount + vertices > _vertices.Length) { if (_vertexCount > 0) Flush(); if (vertices > _vertices.Length) Array.Resize(ref _vertices, vertices * 2); }
-        if (_indexCount + indices > _indices.Length) { if (_indexCount > 0) Flush(); if (indices > _indices.Length) Array.Resize(ref _indices, indices * 2); }
+        b.X0 = MathF.Max(b.X0, _clip.Left); b.Y0 = MathF.Max(b.Y0, _clip.Top);
+        b.X1 = MathF.Min(b.X1, _clip.Right); b.Y1 = MathF.Min(b.Y1, _clip.Bottom);
+        if (b.X1 <= b.X0 || b.Y1 <= b.Y0) return null;
+        _texture = texture;
+        Run? run = null;
+        var tested = 0;
+        for (var k = _runs.Count - 1; k >= 0 && k >= _runs.Count - LookBack; k--)
+        {
+            var r = _runs[k];
+            if (r.Texture == texture && r.Clip == _clip) { run = r; break; }
+            if (Blocks(r, b, ref tested)) break;
+        }
+        if (run == null)
+        {
+            run = _spare.Count > 0 ? _spare.Pop() : new Run();
+            run.Reset(texture, _clip);
+            _runs.Add(run);
+        }
+        run.Reserve(vertices, indices);
+        run.Note(b);
+        return run;
     }
+
+    private static bool Blocks(Run r, in Box b, ref int tested)
+    {
+        if (!r.Bounds.Overlaps(b)) return false;
+        for (var i = 0; i < r.BoxCount; i++)
+        {
+            if (r.Boxes[i].Overlaps(b)) return true;
+            if (++tested > TestBudget) return true;
+        }
+        return false;
+    }
+
+    private static Box Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new()
+    {
+        X0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), Y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+        X1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), Y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)),
+    };
 
     /// <summary>A quad from four corners (clockwise from top-left) with their texture coordinates and colours.</summary>
     public void Quad(Texture2D texture,
@@ -99,18 +186,21 @@ internal sealed class Batcher
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3,
         XColor c0, XColor c1, XColor c2, XColor c3)
     {
-        Use(texture, 4, 6);
-        if (CountPixels) Pixels += MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) / 2;
-        var v = _vertexCount;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, t0);
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, t1);
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), c2, t2);
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(p3, 0), c3, t3);
-        var i = _indexCount;
-        _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
-        _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
-        _vertexCount += 4;
-        _indexCount += 6;
+        var run = Take(texture, Bounds(p0, p1, p2, p3), 4, 6);
+        if (run == null) return;
+        if (CountPixels) Pixels += Covered(p0, p1, p2, p3);
+        var vs = run.Vertices;
+        var v = run.VertexCount;
+        vs[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, t0);
+        vs[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, t1);
+        vs[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), c2, t2);
+        vs[v + 3] = new VertexPositionColorTexture(new Vector3(p3, 0), c3, t3);
+        var ix = run.Indices;
+        var i = run.IndexCount;
+        ix[i] = v; ix[i + 1] = v + 1; ix[i + 2] = v + 2;
+        ix[i + 3] = v; ix[i + 4] = v + 2; ix[i + 5] = v + 3;
+        run.VertexCount += 4;
+        run.IndexCount += 6;
     }
 
     /// <summary>A quad from four corners with texture coordinates given across a picture (0 to 1) of a page.</summary>
@@ -133,31 +223,62 @@ internal sealed class Batcher
 
     public void Triangle(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, XColor ca, XColor cb, XColor cc)
     {
-        Use(texture, 3, 3);
-        var v = _vertexCount;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(a, 0), ca, ta);
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(b, 0), cb, tb);
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(c, 0), cc, tc);
-        _indices[_indexCount] = v; _indices[_indexCount + 1] = v + 1; _indices[_indexCount + 2] = v + 2;
-        _vertexCount += 3;
-        _indexCount += 3;
+        var run = Take(texture, Bounds(a, b, c, c), 3, 3);
+        if (run == null) return;
+        var vs = run.Vertices;
+        var v = run.VertexCount;
+        vs[v] = new VertexPositionColorTexture(new Vector3(a, 0), ca, ta);
+        vs[v + 1] = new VertexPositionColorTexture(new Vector3(b, 0), cb, tb);
+        vs[v + 2] = new VertexPositionColorTexture(new Vector3(c, 0), cc, tc);
+        var ix = run.Indices;
+        ix[run.IndexCount] = v; ix[run.IndexCount + 1] = v + 1; ix[run.IndexCount + 2] = v + 2;
+        run.VertexCount += 3;
+        run.IndexCount += 3;
     }
 
+    /// <summary>The pixels a quad covers inside the clip: its area, times the share of its bounds on screen.</summary>
+    private double Covered(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        var area = MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) / 2;
+        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        var box = (x1 - x0) * (y1 - y0);
+        if (box <= 0) return 0;
+        var w = MathF.Min(x1, _clip.Right) - MathF.Max(x0, _clip.Left);
+        var h = MathF.Min(y1, _clip.Bottom) - MathF.Max(y0, _clip.Top);
+        return w <= 0 || h <= 0 ? 0 : area * (w * h / box);
+    }
+
+    /// <summary>Draws every run so far, in order, one call each.</summary>
     public void Flush()
     {
-        if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
+        if (_runs.Count == 0) return;
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.ScissorRectangle = _clip;
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        foreach (var run in _runs)
         {
-            pass.Apply();
-            DrawCalls++;
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            if (run.IndexCount == 0) continue;
+            _device.ScissorRectangle = run.Clip;
+            _effect.Texture = run.Texture;
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                DrawCalls++;
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, run.Vertices, 0, run.VertexCount, run.Indices, 0, run.IndexCount / 3);
+            }
         }
-        _vertexCount = _indexCount = 0;
+        Recycle();
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t;
     }
+
+    private void Recycle()
+    {
+        foreach (var run in _runs) _spare.Push(run);
+        _runs.Clear();
+    }
+
+    public static long FlushTicks;
 }

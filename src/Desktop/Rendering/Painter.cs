@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CrystalKeeper.Desktop.Art;
 using CrystalKeeper.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -25,6 +26,10 @@ internal sealed class Painter
 
     public TextRenderer Text => _text;
 
+    /// <summary>Readies what the list's drawing needs that draws onto textures of its own (the baked texts);
+    /// call it before the frame's render target is set.</summary>
+    public void Prepare(DrawList list) => _text.Prepare(list);
+
     public void Draw(DrawList list)
     {
         _sprites.TakeFinished();
@@ -32,9 +37,42 @@ internal sealed class Painter
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            var before = _b.Pixels;
             try { Draw(in c); }
             catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
+            if (Trace) Note(c, _b.Pixels - before);
         }
+    }
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
+    private readonly Dictionary<string, (double Px, long N)> _trace = new();
+    private int _traceFrames;
+    public static readonly long[] Times = new long[5];
+    private void Note(in DrawCommand c, double px)
+    {
+        var key = c.Kind switch
+        {
+            DrawKind.Sprite => $"sprite {c.Sprite}{(c.Outline ? " outlined" : "")}{(c.Flash > 0 ? " flash" : "")}",
+            DrawKind.Text => $"text{(c.OutlineWidth > 0 ? " outlined" : "")}",
+            DrawKind.Rect => $"rect {(int)c.Rect.Width}x{(int)c.Rect.Height} r{c.Radius} sh{c.Shadow} a{c.Color.A:0.00}",
+            DrawKind.Ellipse => $"ellipse {(int)c.Rect.Width}x{(int)c.Rect.Height}",
+            _ => c.Kind.ToString(),
+        };
+        _trace.TryGetValue(key, out var t);
+        _trace[key] = (t.Px + px, t.N + 1);
+        var kind = "ALL " + c.Kind;
+        _trace.TryGetValue(kind, out t);
+        _trace[kind] = (t.Px + px, t.N + 1);
+    }
+    public void EndTraceFrame()
+    {
+        if (!Trace) return;
+        if (++_traceFrames % 100 != 0) return;
+        Console.WriteLine($"pixel trace over {_traceFrames} frames: collect {Times[0] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0} ms, prepare {Times[1] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, paint {Times[2] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, blit+present {Times[3] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, update etc {Times[4] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, flush {Batcher.FlushTicks * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}");
+        Array.Clear(Times); Batcher.FlushTicks = 0;
+        foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Value.Px).Take(60))
+            Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {k}");
+        _trace.Clear(); _traceFrames = 0;
     }
 
     public void Draw(in DrawCommand c)
@@ -66,7 +104,9 @@ internal sealed class Painter
         {
             var blur = (int)MathF.Ceiling(c.Shadow);
             var sh = EColor.Black.WithAlpha(0.4f * MathF.Max(top.A, bottom.A));
-            NineSlice(_shapes.Soft((int)MathF.Round(radius), blur), r.X, r.Y + c.Shadow, r.Width, r.Height, sh, sh);
+            // Under an opaque panel the shadow's middle never shows: only its rim is drawn.
+            var hidden = top.A >= 1f && bottom.A >= 1f;
+            NineSlice(_shapes.Soft((int)MathF.Round(radius), blur), r.X, r.Y + c.Shadow, r.Width, r.Height, sh, sh, middle: !hidden);
         }
         if (top.A > 0 || bottom.A > 0)
         {
@@ -76,12 +116,14 @@ internal sealed class Painter
         if (c.BorderWidth > 0 && c.BorderColor.A > 0)
         {
             var bw = Math.Max(1, (int)MathF.Round(c.BorderWidth));
-            NineSlice(_shapes.Ring((int)MathF.Round(radius), bw), r.X, r.Y, r.Width, r.Height, c.BorderColor, c.BorderColor);
+            // A ring's middle is its clear hole (the cut is wider than the border).
+            NineSlice(_shapes.Ring((int)MathF.Round(radius), bw), r.X, r.Y, r.Width, r.Height, c.BorderColor, c.BorderColor, middle: false);
         }
     }
 
-    /// <summary>Draws a nine-slice over a rect, with a vertical gradient measured on the rect.</summary>
-    private void NineSlice(NineSlice s, float x, float y, float w, float h, EColor top, EColor bottom)
+    /// <summary>Draws a nine-slice over a rect, with a vertical gradient measured on the rect; without
+    /// its middle cell when <paramref name="middle"/> is false.</summary>
+    private void NineSlice(NineSlice s, float x, float y, float w, float h, EColor top, EColor bottom, bool middle = true)
     {
         // The texture's nominal edge sits Inset texels in; soft shapes reach beyond the rect.
         var ox = x - s.Inset; var oy = y - s.Inset; var ow = w + 2 * s.Inset; var oh = h + 2 * s.Inset;
@@ -102,6 +144,7 @@ internal sealed class Painter
         {
             var x0 = xs[col]; var x1 = xs[col + 1]; var y0 = ys[row]; var y1 = ys[row + 1];
             if (x1 - x0 <= 0.001f || y1 - y0 <= 0.001f) continue;
+            if (!middle && row == 1 && col == 1) continue;
             float u0 = us[col], u1 = us[col + 1], v0 = us[row], v1 = us[row + 1];
             if (col == 1) { u0 = mid0; u1 = mid1; }
             if (row == 1) { v0 = mid0; v1 = mid1; }
