@@ -184,7 +184,12 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         SceneRenderer.Collect(_drawList);
         var t1 = Stopwatch.GetTimestamp();
         _painter!.Prepare(_drawList);
-        GraphicsDevice.SetRenderTarget(_canvas);
+        // A window of the canvas's own size is drawn straight into; else (and for a screenshot) the canvas is
+        // drawn, then letterboxed into the window.
+        var shot = _options.Screenshot != null && ScreenshotDue(_framesDrawn + 1);
+        var pp = GraphicsDevice.PresentationParameters;
+        var direct = !shot && Environment.GetEnvironmentVariable("CK_CANVAS") != "1" && pp.BackBufferWidth == LogicalWidth && pp.BackBufferHeight == LogicalHeight;
+        GraphicsDevice.SetRenderTarget(direct ? null : _canvas);
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
         var t2 = Stopwatch.GetTimestamp();
         _batch!.Begin();
@@ -197,13 +202,15 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _painter.EndTraceFrame();
         _batch.CountPixels = FieldOption.Uncapped || Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
         if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
-        GraphicsDevice.SetRenderTarget(null);
-
-        GraphicsDevice.Clear(XColor.Black);
-        var box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, LogicalWidth, LogicalHeight);
-        _spriteBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-        _spriteBatch.Draw(_canvas, box.Destination(LogicalWidth, LogicalHeight), XColor.White);
-        _spriteBatch.End();
+        if (!direct)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(XColor.Black);
+            var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, LogicalWidth, LogicalHeight);
+            _spriteBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+            _spriteBatch.Draw(_canvas, box.Destination(LogicalWidth, LogicalHeight), XColor.White);
+            _spriteBatch.End();
+        }
         base.Draw(gameTime);
         _lastDrawEnd = Stopwatch.GetTimestamp();
         Painter.Times[3] += _lastDrawEnd - t3;
@@ -215,13 +222,14 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         }
         _framesDrawn++;
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
-        if (_options.Screenshot != null && ScreenshotDue()) TakeScreenshotAndQuit(_options.Screenshot);
+        if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
     }
 
-    private bool ScreenshotDue()
+    /// <summary>Whether the screenshot is taken once the given number of frames is drawn.</summary>
+    private bool ScreenshotDue(int framesDrawn)
     {
-        if (_options.AfterSeconds is { } s) return _firstUpdateAt >= 0 && _clock.Elapsed.TotalSeconds - _firstUpdateAt >= s && _framesDrawn >= 2;
-        return _framesDrawn >= (_options.Frames ?? 30);
+        if (_options.AfterSeconds is { } s) return _firstUpdateAt >= 0 && _clock.Elapsed.TotalSeconds - _firstUpdateAt >= s && framesDrawn >= 2;
+        return framesDrawn >= (_options.Frames ?? 30);
     }
 
     private void TakeScreenshotAndQuit(string file)

@@ -202,28 +202,33 @@ internal static class FieldBench
             return 1;
         }
         // The game and the bare program take turns, so that both see the same load on the machine.
-        var game = new List<(double Median, double P99)>();
-        var bare = new List<(double Median, double P99)>();
+        var game = new List<(double Median, double P99, double Cpu)>();
+        var bare = new List<(double Median, double P99, double Cpu)>();
         int sprites = 1650, texts = 250;
         for (var round = 1; round <= rounds; round++)
         {
             var g = RunGame(dll, seconds);
             if (g == null) return 1;
             Console.WriteLine($"  round {round}, game: {g}");
-            game.Add((Figure(g, "median "), Figure(g, "p99 ")));
+            game.Add((Figure(g, "median "), Figure(g, "p99 "), Figure(g, "cpu ")));
             if (Figure(g, "on average; ", " sprites") is var sp && sp > 0) sprites = (int)sp;
             if (Figure(g, "sprites and ", " texts") is var tx && tx > 0) texts = (int)tx;
             var b = RunBare(sprites, texts, seconds);
             if (b == null) return 1;
             Console.WriteLine($"  round {round}, bare MonoGame: {b}");
-            bare.Add((Figure(b, "median "), Figure(b, "p99 ")));
+            bare.Add((Figure(b, "median "), Figure(b, "p99 "), Figure(b, "cpu ")));
         }
         double Med(IEnumerable<double> xs) { var a = xs.Order().ToArray(); return a[a.Length / 2]; }
         var gm = Med(game.Select(x => x.Median));
         var bm = Med(bare.Select(x => x.Median));
         var gp = Med(game.Select(x => x.P99));
+        var gc = Med(game.Select(x => x.Cpu));
+        var bc = Med(bare.Select(x => x.Cpu));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fight (window, Xvfb): median frame {gm:0.00} ms, bare program {bm:0.00} ms: game ÷ bare = {gm / bm:0.00}; game p99 ÷ median = {gp / gm:0.00}"));
+        // Processor time a frame (all threads, the software renderer's included) is steadier than wall time on a busy machine.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  processor time a frame: game {gc:0.0} ms, bare program {bc:0.0} ms: game ÷ bare = {gc / bc:0.00}"));
         return 0;
     }
 

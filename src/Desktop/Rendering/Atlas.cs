@@ -26,7 +26,7 @@ internal readonly record struct Region(Texture2D Texture, float U0, float V0, fl
 /// </summary>
 internal sealed class Atlas
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 4096;
     public const int MaxSide = 512;
     /// <summary>Places and sizes are multiples of this, so that the mip levels below stay aligned.</summary>
     private const int Align = 16;
@@ -57,6 +57,16 @@ internal sealed class Atlas
     /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
     /// when it is large; <paramref name="mipmaps"/> only matters then.</summary>
     public Region Add(XColor[] data, int w, int h, bool mipmaps = true)
+    {
+        var region = Place(data, w, h, mipmaps);
+        Added?.Invoke(region, data);
+        return region;
+    }
+
+    /// <summary>Raised for each picture added, with its pixels (for what is worked out once from them).</summary>
+    public event Action<Region, XColor[]>? Added;
+
+    private Region Place(XColor[] data, int w, int h, bool mipmaps)
     {
         if (w > MaxSide || h > MaxSide) return Region.Whole(Paint.MakeTexture(_device, data, w, h, mipmaps));
         var bw = RoundUp(w + 2 * Pad);

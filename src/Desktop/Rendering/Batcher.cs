@@ -61,7 +61,7 @@ internal sealed class Batcher
     }
 
     /// <summary>How many runs back a triangle may move, and how many boxes it is tested against on the way.</summary>
-    private const int LookBack = 48, TestBudget = 3000;
+    private const int LookBack = 400, TestBudget = 40000;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
@@ -221,6 +221,31 @@ internal sealed class Batcher
             new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1),
             top, top, bottom, bottom);
 
+    /// <summary>A convex polygon (corners in order) with one colour, as a fan from its first corner.</summary>
+    public void Polygon(Texture2D texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, XColor color)
+    {
+        var n = corners.Length;
+        if (n < 3) return;
+        var box = new Box { X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue };
+        foreach (var p in corners)
+        {
+            box.X0 = MathF.Min(box.X0, p.X); box.Y0 = MathF.Min(box.Y0, p.Y);
+            box.X1 = MathF.Max(box.X1, p.X); box.Y1 = MathF.Max(box.Y1, p.Y);
+        }
+        var run = Take(texture, box, n, (n - 2) * 3);
+        if (run == null) return;
+        if (CountPixels)
+            for (var k = 1; k < n - 1; k++) Pixels += Covered(corners[0], corners[k], corners[k + 1], corners[k + 1]);
+        var vs = run.Vertices;
+        var v = run.VertexCount;
+        for (var k = 0; k < n; k++) vs[v + k] = new VertexPositionColorTexture(new Vector3(corners[k], 0), color, uvs[k]);
+        var ix = run.Indices;
+        var i = run.IndexCount;
+        for (var k = 1; k < n - 1; k++) { ix[i++] = v; ix[i++] = v + k; ix[i++] = v + k + 1; }
+        run.VertexCount += n;
+        run.IndexCount = i;
+    }
+
     public void Triangle(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, XColor ca, XColor cb, XColor cc)
     {
         var run = Take(texture, Bounds(a, b, c, c), 3, 3);
@@ -257,10 +282,15 @@ internal sealed class Batcher
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = Sampler;
         foreach (var run in _runs)
         {
             if (run.IndexCount == 0) continue;
+            if (TraceRuns != null)
+            {
+                var kind = Atlas != null && Atlas.IsPage(run.Texture) ? "page" : run.Texture is RenderTarget2D ? "bake" : $"tex{run.Texture.Width}x{run.Texture.Height}";
+                TraceRuns.TryGetValue(kind, out var n); TraceRuns[kind] = n + 1;
+            }
             _device.ScissorRectangle = run.Clip;
             _effect.Texture = run.Texture;
             foreach (var pass in _effect.CurrentTechnique.Passes)
@@ -281,4 +311,13 @@ internal sealed class Batcher
     }
 
     public static long FlushTicks;
+
+    /// <summary>Smooth sampling from the nearest mip level, a half level towards the sharper one: the pictures are
+    /// made just above the size they are shown at, so this looks as a blend of two levels does, at half the
+    /// software renderer's cost.</summary>
+    private static readonly SamplerState Sampler = new()
+    {
+        Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -0.5f,
+    };
+    public static Dictionary<string, int>? TraceRuns = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1" ? new() : null;
 }

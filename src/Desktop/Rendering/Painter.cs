@@ -22,7 +22,14 @@ internal sealed class Painter
         _shapes = shapes;
         _sprites = sprites;
         _text = text;
+        if (batch.Atlas != null) batch.Atlas.Added += (region, data) =>
+        {
+            if (Trim.Of(data, region.Width, region.Height) is { } trim) _trims[region] = trim;
+        };
     }
+
+    /// <summary>The pictures with clear margins worth leaving out, by their place.</summary>
+    private readonly Dictionary<Region, Trim> _trims = new();
 
     public TextRenderer Text => _text;
 
@@ -34,7 +41,7 @@ internal sealed class Painter
     {
         _sprites.TakeFinished();
         var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        for (var i = Hidden(commands); i < commands.Count; i++)
         {
             var c = commands[i];
             var before = _b.Pixels;
@@ -70,6 +77,7 @@ internal sealed class Painter
         if (++_traceFrames % 100 != 0) return;
         Console.WriteLine($"pixel trace over {_traceFrames} frames: collect {Times[0] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0} ms, prepare {Times[1] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, paint {Times[2] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, blit+present {Times[3] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, update etc {Times[4] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, flush {Batcher.FlushTicks * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}");
         Array.Clear(Times); Batcher.FlushTicks = 0;
+        if (Batcher.TraceRuns != null) { Console.WriteLine($"  pages {_b.Atlas?.PageCount} runs: " + string.Join(", ", Batcher.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}"))); Batcher.TraceRuns.Clear(); }
         foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Value.Px).Take(60))
             Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {k}");
         _trace.Clear(); _traceFrames = 0;
@@ -90,6 +98,50 @@ internal sealed class Painter
     }
 
     private static XColor P(EColor c) => TextRenderer.Premul(c);
+
+    // ---- what a full-screen opaque picture hides ----
+
+    private readonly Dictionary<Texture2D, bool> _opaque = new();
+
+    /// <summary>The first command worth drawing: everything before the last opaque picture that covers the whole
+    /// canvas (outside any clip) is hidden by it.</summary>
+    private int Hidden(IReadOnlyList<DrawCommand> commands)
+    {
+        var depth = 0;
+        var first = 0;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.PushClip) depth++;
+            else if (c.Kind == DrawKind.PopClip) depth = Math.Max(0, depth - 1);
+            else if (c.Kind == DrawKind.Sprite && depth == 0 && CoversCanvas(in c)) first = i;
+        }
+        return first;
+    }
+
+    private bool CoversCanvas(in DrawCommand c)
+    {
+        var r = c.Rect;
+        if (c.Sprite == null || c.Outline || c.Flash > 0.001f || c.Fill < 1f || c.Color.A < 1f || c.Rotation != 0) return false;
+        if (r.X > 0 || r.Y > 0 || r.Right < _b.Width || r.Bottom < _b.Height) return false;
+        var def = _sprites.Lookup(c.Sprite);
+        if (def.Additive || def.Motion != null) return false;
+        return Opaque(_sprites.Texture(def, c.State, r.Width, r.Height));
+    }
+
+    /// <summary>Whether a picture of a texture of its own has no see-through pixel (pictures on atlas pages are
+    /// never taken as opaque: reading a page back costs too much).</summary>
+    private bool Opaque(Region tex)
+    {
+        if (tex.Texture.Width != tex.Width || tex.Texture.Height != tex.Height || tex.U0 != 0 || tex.V0 != 0) return false;
+        if (_opaque.TryGetValue(tex.Texture, out var known)) return known;
+        var data = new XColor[tex.Width * tex.Height];
+        tex.Texture.GetData(data);
+        var opaque = true;
+        foreach (var px in data) if (px.A != 255) { opaque = false; break; }
+        _opaque[tex.Texture] = opaque;
+        return opaque;
+    }
 
     // ---- rects ----
 
@@ -287,6 +339,22 @@ internal sealed class Painter
                 _b.Triangle(tex.Texture, centre, prev.P, next.P, cuv, prev.T, next.T, col, col, col);
                 prev = next;
             }
+            return;
+        }
+
+        if (fill >= 1f && _trims.TryGetValue(tex, out var trim))
+        {
+            // Only the outline of what isn't clear.
+            var k = trim.Corners;
+            Span<Vector2> corners = stackalloc Vector2[k.Length];
+            Span<Vector2> uvs = stackalloc Vector2[k.Length];
+            for (var i = 0; i < k.Length; i++)
+            {
+                var fx = flip ? 1 - k[i].X : k[i].X;
+                corners[i] = At((fx - 0.5f) * w, (k[i].Y - 0.5f) * h);
+                uvs[i] = tex.Uv(k[i].X, k[i].Y);
+            }
+            _b.Polygon(tex.Texture, corners, uvs, col);
             return;
         }
 
