@@ -34,7 +34,6 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private HostInput? _input;
     private AudioPlayer? _audio;
     private int _framesDrawn;
-    private long _lastDrawEnd;
     private bool _compactAfterLoad;
     private double _firstUpdateAt = -1;
     private volatile bool _quitRequested;
@@ -180,27 +179,21 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var t0 = Stopwatch.GetTimestamp();
         SceneRenderer.Collect(_drawList);
-        var t1 = Stopwatch.GetTimestamp();
         _painter!.Prepare(_drawList);
         // A window of the canvas's own size is drawn straight into; else (and for a screenshot) the canvas is
         // drawn, then letterboxed into the window.
         var shot = _options.Screenshot != null && ScreenshotDue(_framesDrawn + 1);
         var pp = GraphicsDevice.PresentationParameters;
-        var direct = !shot && Environment.GetEnvironmentVariable("CK_CANVAS") != "1" && pp.BackBufferWidth == LogicalWidth && pp.BackBufferHeight == LogicalHeight;
+        var direct = !shot && pp.BackBufferWidth == LogicalWidth && pp.BackBufferHeight == LogicalHeight;
         GraphicsDevice.SetRenderTarget(direct ? null : _canvas);
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
-        var t2 = Stopwatch.GetTimestamp();
         _batch!.Begin();
         _painter!.Draw(_drawList);
         DrawNotices();
         _batch.End();
-        var t3 = Stopwatch.GetTimestamp();
-        Painter.Times[0] += t1 - t0; Painter.Times[1] += t2 - t1; Painter.Times[2] += t3 - t2;
-        Painter.Times[4] += t0 - _lastDrawEnd; 
         _painter.EndTraceFrame();
-        _batch.CountPixels = FieldOption.Uncapped || Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
+        _batch.CountPixels = FieldOption.Uncapped || Painter.Trace;
         if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
         if (!direct)
         {
@@ -212,8 +205,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             _spriteBatch.End();
         }
         base.Draw(gameTime);
-        _lastDrawEnd = Stopwatch.GetTimestamp();
-        Painter.Times[3] += _lastDrawEnd - t3;
+
 
         if (_compactAfterLoad && _framesDrawn > 0)
         {

@@ -278,7 +278,6 @@ internal sealed class Batcher
     public void Flush()
     {
         if (_runs.Count == 0) return;
-        var t = System.Diagnostics.Stopwatch.GetTimestamp();
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
@@ -286,7 +285,7 @@ internal sealed class Batcher
         foreach (var run in _runs)
         {
             if (run.IndexCount == 0) continue;
-            if (TraceRuns != null)
+            if (Painter.Trace)
             {
                 var kind = Atlas != null && Atlas.IsPage(run.Texture) ? "page" : run.Texture is RenderTarget2D ? "bake" : $"tex{run.Texture.Width}x{run.Texture.Height}";
                 TraceRuns.TryGetValue(kind, out var n); TraceRuns[kind] = n + 1;
@@ -301,7 +300,6 @@ internal sealed class Batcher
             }
         }
         Recycle();
-        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t;
     }
 
     private void Recycle()
@@ -310,14 +308,15 @@ internal sealed class Batcher
         _runs.Clear();
     }
 
-    public static long FlushTicks;
+    /// <summary>When tracing: draw calls by the kind of texture (atlas page, baked texts, or its size).</summary>
+    public readonly Dictionary<string, int> TraceRuns = new();
 
     /// <summary>Smooth sampling from the nearest mip level, a half level towards the sharper one: the pictures are
-    /// made just above the size they are shown at, so this looks as a blend of two levels does, at half the
-    /// software renderer's cost.</summary>
+    /// made just above the size they are shown at, so this looks as a blend of two levels does, at a good deal less of
+    /// the software renderer's time.</summary>
     private static readonly SamplerState Sampler = new()
     {
         Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -0.5f,
     };
-    public static Dictionary<string, int>? TraceRuns = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1" ? new() : null;
+
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CrystalKeeper.Desktop.Art;
 using CrystalKeeper.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -51,36 +50,39 @@ internal sealed class Painter
         }
     }
 
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
+    /// <summary><c>CK_PIXEL_TRACE=1</c>: every 100 frames, print the pixels drawn a frame by what drew them, and
+    /// the draw calls by texture.</summary>
+    public static readonly bool Trace = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
     private readonly Dictionary<string, (double Px, long N)> _trace = new();
     private int _traceFrames;
-    public static readonly long[] Times = new long[5];
+
     private void Note(in DrawCommand c, double px)
     {
         var key = c.Kind switch
         {
             DrawKind.Sprite => $"sprite {c.Sprite}{(c.Outline ? " outlined" : "")}{(c.Flash > 0 ? " flash" : "")}",
             DrawKind.Text => $"text{(c.OutlineWidth > 0 ? " outlined" : "")}",
-            DrawKind.Rect => $"rect {(int)c.Rect.Width}x{(int)c.Rect.Height} r{c.Radius} sh{c.Shadow} a{c.Color.A:0.00}",
+            DrawKind.Rect => $"rect {(int)c.Rect.Width}x{(int)c.Rect.Height} radius {c.Radius} shadow {c.Shadow} alpha {c.Color.A:0.00}",
             DrawKind.Ellipse => $"ellipse {(int)c.Rect.Width}x{(int)c.Rect.Height}",
             _ => c.Kind.ToString(),
         };
-        _trace.TryGetValue(key, out var t);
-        _trace[key] = (t.Px + px, t.N + 1);
-        var kind = "ALL " + c.Kind;
-        _trace.TryGetValue(kind, out t);
-        _trace[kind] = (t.Px + px, t.N + 1);
+        foreach (var k in new[] { key, "all " + c.Kind })
+        {
+            _trace.TryGetValue(k, out var t);
+            _trace[k] = (t.Px + px, t.N + 1);
+        }
     }
+
     public void EndTraceFrame()
     {
-        if (!Trace) return;
-        if (++_traceFrames % 100 != 0) return;
-        Console.WriteLine($"pixel trace over {_traceFrames} frames: collect {Times[0] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0} ms, prepare {Times[1] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, paint {Times[2] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, blit+present {Times[3] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, update etc {Times[4] * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}, flush {Batcher.FlushTicks * 1000.0 / Stopwatch.Frequency / _traceFrames:0.0}");
-        Array.Clear(Times); Batcher.FlushTicks = 0;
-        if (Batcher.TraceRuns != null) { Console.WriteLine($"  pages {_b.Atlas?.PageCount} runs: " + string.Join(", ", Batcher.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}"))); Batcher.TraceRuns.Clear(); }
-        foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Value.Px).Take(60))
+        if (!Trace || ++_traceFrames % 100 != 0) return;
+        Console.WriteLine($"pixel trace over {_traceFrames} frames; draw calls by texture: " +
+            string.Join(", ", _b.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}")));
+        foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Value.Px).Take(40))
             Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {k}");
-        _trace.Clear(); _traceFrames = 0;
+        _trace.Clear();
+        _b.TraceRuns.Clear();
+        _traceFrames = 0;
     }
 
     public void Draw(in DrawCommand c)

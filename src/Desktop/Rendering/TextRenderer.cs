@@ -198,12 +198,18 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (f == null) return false;
         font = f;
         layout = Layout(f, c.Text, c.Rect.Width, c.FontSize, c.Bold);
+        key = KeyOf(in c, out alpha);
+        return true;
+    }
+
+    /// <summary>The bake key of a text command, and the overall alpha taken out of its colours.</summary>
+    internal static TextKey KeyOf(in DrawCommand c, out float alpha)
+    {
         var outlined = Outlined(in c);
-        alpha = MathF.Min(1f, MathF.Max(c.Color.A, MathF.Max(c.Color2?.A ?? 0, outlined ? c.OutlineColor.A : 0)));
-        key = new TextKey(c.Text, (int)MathF.Round(c.FontSize), c.Bold, (int)MathF.Round(c.Rect.Width), (int)c.Align % 3,
+        alpha = Math.Clamp(MathF.Max(c.Color.A, MathF.Max(c.Color2?.A ?? 0, outlined ? c.OutlineColor.A : 0)), 1e-4f, 1f);
+        return new TextKey(c.Text ?? "", (int)MathF.Round(c.FontSize), c.Bold, (int)MathF.Round(c.Rect.Width), (int)c.Align % 3,
             Pack(c.Color, alpha), c.Color2 is { } b ? Pack(b, alpha) : Pack(c.Color, alpha),
             outlined ? Pack(c.OutlineColor, alpha) : 0, outlined ? (int)MathF.Round(c.OutlineWidth * 100) : 0);
-        return true;
     }
 
     public void Draw(in DrawCommand c)
