@@ -61,12 +61,13 @@ internal sealed class Batcher
     }
 
     /// <summary>How many runs back a triangle may move, and how many boxes it is tested against on the way.</summary>
-    private const int LookBack = 400, TestBudget = 40000;
+    private const int LookBack = 64, TestBudget = 4096;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly List<Run> _runs = new();
     private readonly Stack<Run> _spare = new();
+    /// <summary>The atlas page drawn from last.</summary>
     private Texture2D? _texture;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Stack<Rectangle> _clips = new();
@@ -99,9 +100,9 @@ internal sealed class Batcher
     /// <summary>The atlas whose pages hold a white block (plain fills then stay on the page in use).</summary>
     public Atlas? Atlas { get; set; }
 
-    /// <summary>Somewhere white to draw plain fills from: the white block of the page in use, so that a fill
-    /// between two sprites of a page doesn't switch textures.</summary>
-    public Region White => _texture != null && Atlas != null && Atlas.IsPage(_texture)
+    /// <summary>Somewhere white to draw plain fills from: the white block of the atlas page drawn from last, so
+    /// that a fill between two sprites of a page joins their run.</summary>
+    public Region White => _texture != null
         ? new Region(_texture, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, 1, 1)
         : Region.Whole(_white);
 
@@ -143,7 +144,7 @@ internal sealed class Batcher
         b.X0 = MathF.Max(b.X0, _clip.Left); b.Y0 = MathF.Max(b.Y0, _clip.Top);
         b.X1 = MathF.Min(b.X1, _clip.Right); b.Y1 = MathF.Min(b.Y1, _clip.Bottom);
         if (b.X1 <= b.X0 || b.Y1 <= b.Y0) return null;
-        _texture = texture;
+        if (Atlas != null && Atlas.IsPage(texture)) _texture = texture;
         Run? run = null;
         var tested = 0;
         for (var k = _runs.Count - 1; k >= 0 && k >= _runs.Count - LookBack; k--)
