@@ -192,3 +192,63 @@ public class TrimTests
         Assert.Null(Trim.Of(new XColor[64 * 64], 64, 64));
     }
 }
+
+public class RunPlanTests
+{
+    private static readonly Microsoft.Xna.Framework.Rectangle Screen = new(0, 0, 1280, 720);
+
+    private static DrawBox Clipped(DrawBox b, Microsoft.Xna.Framework.Rectangle clip) =>
+        new(MathF.Max(b.X0, clip.Left), MathF.Max(b.Y0, clip.Top), MathF.Min(b.X1, clip.Right), MathF.Min(b.Y1, clip.Bottom));
+
+    [Theory]
+    [InlineData(1, 3, 400, 40f)]
+    [InlineData(2, 5, 1500, 90f)]
+    [InlineData(3, 2, 3000, 24f)]
+    [InlineData(4, 8, 800, 300f)]
+    public void Every_pair_that_overlaps_is_still_drawn_in_the_order_it_was_given(int seed, int textures, int count, float size)
+    {
+        var rng = new Random(seed);
+        var plan = new RunPlan();
+        var keys = Enumerable.Range(0, textures).Select(i => new object()).ToArray();
+        var clips = new[] { Screen, new Microsoft.Xna.Framework.Rectangle(100, 80, 500, 300) };
+        var placed = new List<(int Run, DrawBox Box, object Texture, int Clip)>();
+        for (var i = 0; i < count; i++)
+        {
+            var x = (float)rng.NextDouble() * 1300 - 10; var y = (float)rng.NextDouble() * 740 - 10;
+            var box = new DrawBox(x, y, x + 4 + (float)rng.NextDouble() * size, y + 4 + (float)rng.NextDouble() * size);
+            // Mostly one texture for long stretches, as sprites of one page come; now and then a clip.
+            var texture = keys[rng.Next(10) < 7 && placed.Count > 0 ? Array.IndexOf(keys, placed[^1].Texture) : rng.Next(textures)];
+            var clip = rng.Next(20) == 0 ? 1 : 0;
+            var run = plan.Place(texture, clips[clip], box);
+            var seen = Clipped(box, clips[clip]);
+            if (seen.X1 <= seen.X0 || seen.Y1 <= seen.Y0) { Assert.Equal(-1, run); continue; }
+            Assert.InRange(run, 0, plan.Count - 1);
+            Assert.Same(texture, plan.TextureOf(run));
+            Assert.Equal(clips[clip], plan.ClipOf(run));
+            placed.Add((run, seen, texture, clip));
+        }
+        for (var i = 0; i < placed.Count; i++)
+        for (var j = i + 1; j < placed.Count; j++)
+            if (placed[i].Box.Overlaps(placed[j].Box))
+                Assert.True(placed[i].Run <= placed[j].Run, $"#{j} now draws under #{i}, which it was given after");
+        Assert.True(plan.Count < placed.Count, "no two triangles shared a call");
+    }
+
+    [Fact]
+    public void Apart_from_each_other_two_textures_take_two_calls_however_they_alternate()
+    {
+        var plan = new RunPlan();
+        object a = new(), b = new();
+        for (var i = 0; i < 100; i++)
+        {
+            var x = i % 20 * 60f; var y = i / 20 * 60f;
+            plan.Place(i % 2 == 0 ? a : b, Screen, new DrawBox(x, y, x + 50, y + 50));
+        }
+        Assert.Equal(2, plan.Count);
+        // One that covers both kinds must come after them: a third call.
+        Assert.Equal(2, plan.Place(a, Screen, new DrawBox(0, 0, 1280, 720)));
+        Assert.Equal(-1, plan.Place(b, Screen, new DrawBox(1300, 10, 1400, 60)));
+        plan.Clear();
+        Assert.Equal(0, plan.Count);
+    }
+}

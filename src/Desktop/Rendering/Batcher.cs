@@ -14,44 +14,12 @@ namespace CrystalKeeper.Desktop.Rendering;
 /// </summary>
 internal sealed class Batcher
 {
-    /// <summary>A screen-aligned box: what a triangle or quad may touch.</summary>
-    private struct Box
-    {
-        public float X0, Y0, X1, Y1;
-        public readonly bool Overlaps(in Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
-    }
-
-    /// <summary>A run of triangles of one texture and one clip, drawn in one call.</summary>
+    /// <summary>The vertices of a run, drawn in one call.</summary>
     private sealed class Run
     {
-        public Texture2D Texture = null!;
-        public Rectangle Clip;
         public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[256];
         public int[] Indices = new int[384];
         public int VertexCount, IndexCount;
-        public Box Bounds;
-        public Box[] Boxes = new Box[64];
-        public int BoxCount;
-
-        public void Reset(Texture2D texture, Rectangle clip)
-        {
-            Texture = texture;
-            Clip = clip;
-            VertexCount = IndexCount = BoxCount = 0;
-            Bounds = new Box { X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue };
-        }
-
-        public void Note(in Box b)
-        {
-            if (BoxCount == Boxes.Length) Array.Resize(ref Boxes, Boxes.Length * 2);
-            // A box inside the last one adds nothing to test against.
-            if (BoxCount > 0 && Contains(Boxes[BoxCount - 1], b)) return;
-            Boxes[BoxCount++] = b;
-            Bounds.X0 = MathF.Min(Bounds.X0, b.X0); Bounds.Y0 = MathF.Min(Bounds.Y0, b.Y0);
-            Bounds.X1 = MathF.Max(Bounds.X1, b.X1); Bounds.Y1 = MathF.Max(Bounds.Y1, b.Y1);
-        }
-
-        private static bool Contains(in Box outer, in Box b) => b.X0 >= outer.X0 && b.Y0 >= outer.Y0 && b.X1 <= outer.X1 && b.Y1 <= outer.Y1;
 
         public void Reserve(int vertices, int indices)
         {
@@ -60,9 +28,7 @@ internal sealed class Batcher
         }
     }
 
-    /// <summary>How many runs back a triangle may move, and how many boxes it is tested against on the way.</summary>
-    private const int LookBack = 64, TestBudget = 4096;
-
+    private readonly RunPlan _plan = new();
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly List<Run> _runs = new();
@@ -137,49 +103,27 @@ internal sealed class Batcher
         _clip = _clips.Pop();
     }
 
-    /// <summary>The run a triangle of this texture and box joins: the latest of its texture and clip it may move
-    /// back to without passing anything it overlaps, else a new run at the end. Null when it is wholly clipped.</summary>
-    private Run? Take(Texture2D texture, Box b, int vertices, int indices)
+    /// <summary>The run a triangle of this texture and box joins (see <see cref="RunPlan"/>), room made for its
+    /// vertices; null when it is wholly clipped.</summary>
+    private Run? Take(Texture2D texture, DrawBox b, int vertices, int indices)
     {
-        b.X0 = MathF.Max(b.X0, _clip.Left); b.Y0 = MathF.Max(b.Y0, _clip.Top);
-        b.X1 = MathF.Min(b.X1, _clip.Right); b.Y1 = MathF.Min(b.Y1, _clip.Bottom);
-        if (b.X1 <= b.X0 || b.Y1 <= b.Y0) return null;
+        var at = _plan.Place(texture, _clip, b);
+        if (at < 0) return null;
         if (Atlas != null && Atlas.IsPage(texture)) _texture = texture;
-        Run? run = null;
-        var tested = 0;
-        for (var k = _runs.Count - 1; k >= 0 && k >= _runs.Count - LookBack; k--)
+        if (at == _runs.Count)
         {
-            var r = _runs[k];
-            if (r.Texture == texture && r.Clip == _clip) { run = r; break; }
-            if (Blocks(r, b, ref tested)) break;
+            var fresh = _spare.Count > 0 ? _spare.Pop() : new Run();
+            fresh.VertexCount = fresh.IndexCount = 0;
+            _runs.Add(fresh);
         }
-        if (run == null)
-        {
-            run = _spare.Count > 0 ? _spare.Pop() : new Run();
-            run.Reset(texture, _clip);
-            _runs.Add(run);
-        }
+        var run = _runs[at];
         run.Reserve(vertices, indices);
-        run.Note(b);
         return run;
     }
 
-    private static bool Blocks(Run r, in Box b, ref int tested)
-    {
-        if (!r.Bounds.Overlaps(b)) return false;
-        for (var i = 0; i < r.BoxCount; i++)
-        {
-            if (r.Boxes[i].Overlaps(b)) return true;
-            if (++tested > TestBudget) return true;
-        }
-        return false;
-    }
-
-    private static Box Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new()
-    {
-        X0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), Y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-        X1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), Y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)),
-    };
+    private static DrawBox Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new(
+        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
 
     /// <summary>A quad from four corners (clockwise from top-left) with their texture coordinates and colours.</summary>
     public void Quad(Texture2D texture,
@@ -227,7 +171,7 @@ internal sealed class Batcher
     {
         var n = corners.Length;
         if (n < 3) return;
-        var box = new Box { X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue };
+        var box = DrawBox.Empty;
         foreach (var p in corners)
         {
             box.X0 = MathF.Min(box.X0, p.X); box.Y0 = MathF.Min(box.Y0, p.Y);
@@ -283,16 +227,18 @@ internal sealed class Batcher
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
         _device.SamplerStates[0] = Sampler;
-        foreach (var run in _runs)
+        for (var k = 0; k < _runs.Count; k++)
         {
+            var run = _runs[k];
+            var texture = (Texture2D)_plan.TextureOf(k);
             if (run.IndexCount == 0) continue;
             if (Painter.Trace)
             {
-                var kind = Atlas != null && Atlas.IsPage(run.Texture) ? "page" : run.Texture is RenderTarget2D ? "bake" : $"tex{run.Texture.Width}x{run.Texture.Height}";
+                var kind = Atlas != null && Atlas.IsPage(texture) ? "page" : texture is RenderTarget2D ? "bake" : $"tex{texture.Width}x{texture.Height}";
                 TraceRuns.TryGetValue(kind, out var n); TraceRuns[kind] = n + 1;
             }
-            _device.ScissorRectangle = run.Clip;
-            _effect.Texture = run.Texture;
+            _device.ScissorRectangle = _plan.ClipOf(k);
+            _effect.Texture = texture;
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {
                 pass.Apply();
@@ -307,6 +253,7 @@ internal sealed class Batcher
     {
         foreach (var run in _runs) _spare.Push(run);
         _runs.Clear();
+        _plan.Clear();
     }
 
     /// <summary>When tracing: draw calls by the kind of texture (atlas page, baked texts, or its size).</summary>
