@@ -31,8 +31,9 @@ internal sealed class Batcher
     private readonly RunPlan _plan = new();
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
+    // Run k reuses the same vertex arrays from frame to frame: once grown, they stay.
     private readonly List<Run> _runs = new();
-    private readonly Stack<Run> _spare = new();
+    private int _runCount;
     /// <summary>The atlas page drawn from last.</summary>
     private Texture2D? _texture;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -110,11 +111,11 @@ internal sealed class Batcher
         var at = _plan.Place(texture, _clip, b);
         if (at < 0) return null;
         if (Atlas != null && Atlas.IsPage(texture)) _texture = texture;
-        if (at == _runs.Count)
+        if (at == _runCount)
         {
-            var fresh = _spare.Count > 0 ? _spare.Pop() : new Run();
-            fresh.VertexCount = fresh.IndexCount = 0;
-            _runs.Add(fresh);
+            if (_runCount == _runs.Count) _runs.Add(new Run());
+            _runs[at].VertexCount = _runs[at].IndexCount = 0;
+            _runCount++;
         }
         var run = _runs[at];
         run.Reserve(vertices, indices);
@@ -222,12 +223,12 @@ internal sealed class Batcher
     /// <summary>Draws every run so far, in order, one call each.</summary>
     public void Flush()
     {
-        if (_runs.Count == 0) return;
+        if (_runCount == 0) return;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
         _device.SamplerStates[0] = Sampler;
-        for (var k = 0; k < _runs.Count; k++)
+        for (var k = 0; k < _runCount; k++)
         {
             var run = _runs[k];
             var texture = (Texture2D)_plan.TextureOf(k);
@@ -251,8 +252,7 @@ internal sealed class Batcher
 
     private void Recycle()
     {
-        foreach (var run in _runs) _spare.Push(run);
-        _runs.Clear();
+        _runCount = 0;
         _plan.Clear();
     }
 

@@ -55,6 +55,7 @@ internal sealed class Painter
     public static readonly bool Trace = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
     private readonly Dictionary<string, (double Px, long N)> _trace = new();
     private int _traceFrames;
+    private long _bakesSeen;
 
     private void Note(in DrawCommand c, double px)
     {
@@ -76,11 +77,12 @@ internal sealed class Painter
     public void EndTraceFrame()
     {
         if (!Trace || ++_traceFrames % 100 != 0) return;
-        Console.WriteLine($"pixel trace over {_traceFrames} frames; draw calls by texture: " +
+        Console.WriteLine($"pixel trace over {_traceFrames} frames; {_text.Bakes - _bakesSeen} texts baked; draw calls by texture: " +
             string.Join(", ", _b.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}")));
         foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Value.Px).Take(40))
             Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {k}");
         _trace.Clear();
+        _bakesSeen = _text.Bakes;
         _b.TraceRuns.Clear();
         _traceFrames = 0;
     }

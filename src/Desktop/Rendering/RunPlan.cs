@@ -45,17 +45,18 @@ internal sealed class RunPlan
     /// (past either, it starts a new run: the picture stays right, only a call more is made).</summary>
     public const int LookBack = 64, TestBudget = 4096;
 
+    // Run k reuses the same object (and its grown box list) from frame to frame.
     private readonly List<Run> _runs = new();
-    private readonly Stack<Run> _spare = new();
+    private int _count;
 
-    public int Count => _runs.Count;
+    public int Count => _count;
     public object TextureOf(int run) => _runs[run].Texture;
     public Rectangle ClipOf(int run) => _runs[run].Clip;
 
     public void Clear()
     {
-        foreach (var r in _runs) _spare.Push(r);
-        _runs.Clear();
+        for (var i = 0; i < _count; i++) _runs[i].Texture = null!;
+        _count = 0;
     }
 
     /// <summary>The run a triangle of this texture and box (in pixels) joins under this clip: an earlier one, or
@@ -67,7 +68,7 @@ internal sealed class RunPlan
         if (b.X1 <= b.X0 || b.Y1 <= b.Y0) return -1;
         var tested = 0;
         var at = -1;
-        for (var k = _runs.Count - 1; k >= 0 && k >= _runs.Count - LookBack; k--)
+        for (var k = _count - 1; k >= 0 && k >= _count - LookBack; k--)
         {
             var r = _runs[k];
             if (ReferenceEquals(r.Texture, texture) && r.Clip == clip) { at = k; break; }
@@ -75,13 +76,13 @@ internal sealed class RunPlan
         }
         if (at < 0)
         {
-            var run = _spare.Count > 0 ? _spare.Pop() : new Run();
+            if (_count == _runs.Count) _runs.Add(new Run());
+            var run = _runs[_count];
             run.Texture = texture;
             run.Clip = clip;
             run.BoxCount = 0;
             run.Bounds = DrawBox.Empty;
-            _runs.Add(run);
-            at = _runs.Count - 1;
+            at = _count++;
         }
         _runs[at].Note(b);
         return at;
