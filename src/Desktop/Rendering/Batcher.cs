@@ -14,26 +14,24 @@ namespace CrystalKeeper.Desktop.Rendering;
 /// </summary>
 internal sealed class Batcher
 {
-    /// <summary>The vertices of a run, drawn in one call.</summary>
-    private sealed class Run
+    /// <summary>A quad, triangle or polygon as given: its run and its corners (a fan from the first).</summary>
+    private struct Shape
     {
-        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[256];
-        public int[] Indices = new int[384];
-        public int VertexCount, IndexCount;
-
-        public void Reserve(int vertices, int indices)
-        {
-            if (VertexCount + vertices > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + vertices));
-            if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
-        }
+        public int Run, Start, Count;
     }
 
     private readonly RunPlan _plan = new();
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
-    // Run k reuses the same vertex arrays from frame to frame: once grown, they stay.
-    private readonly List<Run> _runs = new();
-    private int _runCount;
+    // The frame's corners as they come, then sorted by run for drawing; the arrays only grow with the frame.
+    private VertexPositionColorTexture[] _given = new VertexPositionColorTexture[4096];
+    private VertexPositionColorTexture[] _sorted = new VertexPositionColorTexture[4096];
+    private int[] _indices = new int[6144];
+    private Shape[] _shapes = new Shape[1024];
+    private int _givenCount, _shapeCount;
+    // Per run: its corners and indices, where they start, and the cursors filling them.
+    private int[] _runVertices = new int[64], _runIndices = new int[64], _runFirst = new int[64], _runIndexFirst = new int[64],
+        _runVertexAt = new int[64], _runIndexAt = new int[64];
     /// <summary>The atlas page drawn from last.</summary>
     private Texture2D? _texture;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -104,22 +102,19 @@ internal sealed class Batcher
         _clip = _clips.Pop();
     }
 
-    /// <summary>The run a triangle of this texture and box joins (see <see cref="RunPlan"/>), room made for its
-    /// vertices; null when it is wholly clipped.</summary>
-    private Run? Take(Texture2D texture, DrawBox b, int vertices, int indices)
+    /// <summary>Files a shape of <paramref name="corners"/> corners under its run (see <see cref="RunPlan"/>) and
+    /// gives where its corners go in <see cref="_given"/>; −1 when it is wholly clipped.</summary>
+    private int Take(Texture2D texture, DrawBox b, int corners)
     {
-        var at = _plan.Place(texture, _clip, b);
-        if (at < 0) return null;
+        var run = _plan.Place(texture, _clip, b);
+        if (run < 0) return -1;
         if (Atlas != null && Atlas.IsPage(texture)) _texture = texture;
-        if (at == _runCount)
-        {
-            if (_runCount == _runs.Count) _runs.Add(new Run());
-            _runs[at].VertexCount = _runs[at].IndexCount = 0;
-            _runCount++;
-        }
-        var run = _runs[at];
-        run.Reserve(vertices, indices);
-        return run;
+        if (_givenCount + corners > _given.Length) Array.Resize(ref _given, Math.Max(_given.Length * 2, _givenCount + corners));
+        if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
+        var at = _givenCount;
+        _shapes[_shapeCount++] = new Shape { Run = run, Start = at, Count = corners };
+        _givenCount += corners;
+        return at;
     }
 
     private static DrawBox Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new(
@@ -132,21 +127,14 @@ internal sealed class Batcher
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3,
         XColor c0, XColor c1, XColor c2, XColor c3)
     {
-        var run = Take(texture, Bounds(p0, p1, p2, p3), 4, 6);
-        if (run == null) return;
+        var v = Take(texture, Bounds(p0, p1, p2, p3), 4);
+        if (v < 0) return;
         if (CountPixels) Pixels += Covered(p0, p1, p2, p3);
-        var vs = run.Vertices;
-        var v = run.VertexCount;
+        var vs = _given;
         vs[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, t0);
         vs[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, t1);
         vs[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), c2, t2);
         vs[v + 3] = new VertexPositionColorTexture(new Vector3(p3, 0), c3, t3);
-        var ix = run.Indices;
-        var i = run.IndexCount;
-        ix[i] = v; ix[i + 1] = v + 1; ix[i + 2] = v + 2;
-        ix[i + 3] = v; ix[i + 4] = v + 2; ix[i + 5] = v + 3;
-        run.VertexCount += 4;
-        run.IndexCount += 6;
     }
 
     /// <summary>A quad from four corners with texture coordinates given across a picture (0 to 1) of a page.</summary>
@@ -178,33 +166,20 @@ internal sealed class Batcher
             box.X0 = MathF.Min(box.X0, p.X); box.Y0 = MathF.Min(box.Y0, p.Y);
             box.X1 = MathF.Max(box.X1, p.X); box.Y1 = MathF.Max(box.Y1, p.Y);
         }
-        var run = Take(texture, box, n, (n - 2) * 3);
-        if (run == null) return;
+        var v = Take(texture, box, n);
+        if (v < 0) return;
         if (CountPixels)
             for (var k = 1; k < n - 1; k++) Pixels += Covered(corners[0], corners[k], corners[k + 1], corners[k + 1]);
-        var vs = run.Vertices;
-        var v = run.VertexCount;
-        for (var k = 0; k < n; k++) vs[v + k] = new VertexPositionColorTexture(new Vector3(corners[k], 0), color, uvs[k]);
-        var ix = run.Indices;
-        var i = run.IndexCount;
-        for (var k = 1; k < n - 1; k++) { ix[i++] = v; ix[i++] = v + k; ix[i++] = v + k + 1; }
-        run.VertexCount += n;
-        run.IndexCount = i;
+        for (var k = 0; k < n; k++) _given[v + k] = new VertexPositionColorTexture(new Vector3(corners[k], 0), color, uvs[k]);
     }
 
     public void Triangle(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, XColor ca, XColor cb, XColor cc)
     {
-        var run = Take(texture, Bounds(a, b, c, c), 3, 3);
-        if (run == null) return;
-        var vs = run.Vertices;
-        var v = run.VertexCount;
-        vs[v] = new VertexPositionColorTexture(new Vector3(a, 0), ca, ta);
-        vs[v + 1] = new VertexPositionColorTexture(new Vector3(b, 0), cb, tb);
-        vs[v + 2] = new VertexPositionColorTexture(new Vector3(c, 0), cc, tc);
-        var ix = run.Indices;
-        ix[run.IndexCount] = v; ix[run.IndexCount + 1] = v + 1; ix[run.IndexCount + 2] = v + 2;
-        run.VertexCount += 3;
-        run.IndexCount += 3;
+        var v = Take(texture, Bounds(a, b, c, c), 3);
+        if (v < 0) return;
+        _given[v] = new VertexPositionColorTexture(new Vector3(a, 0), ca, ta);
+        _given[v + 1] = new VertexPositionColorTexture(new Vector3(b, 0), cb, tb);
+        _given[v + 2] = new VertexPositionColorTexture(new Vector3(c, 0), cc, tc);
     }
 
     /// <summary>The pixels a quad covers inside the clip: its area, times the share of its bounds on screen.</summary>
@@ -223,28 +198,66 @@ internal sealed class Batcher
     /// <summary>Draws every run so far, in order, one call each.</summary>
     public void Flush()
     {
-        if (_runCount == 0) return;
+        var runs = _plan.Count;
+        if (runs == 0 || _shapeCount == 0) { Recycle(); return; }
+        if (_runVertices.Length < runs)
+        {
+            var n = Math.Max(runs, _runVertices.Length * 2);
+            _runVertices = new int[n]; _runIndices = new int[n]; _runFirst = new int[n]; _runIndexFirst = new int[n];
+            _runVertexAt = new int[n]; _runIndexAt = new int[n];
+        }
+        Array.Clear(_runVertices, 0, runs);
+        Array.Clear(_runIndices, 0, runs);
+        for (var i = 0; i < _shapeCount; i++)
+        {
+            ref var sh = ref _shapes[i];
+            _runVertices[sh.Run] += sh.Count;
+            _runIndices[sh.Run] += (sh.Count - 2) * 3;
+        }
+        int vTotal = 0, iTotal = 0;
+        for (var r = 0; r < runs; r++)
+        {
+            _runFirst[r] = _runVertexAt[r] = vTotal;
+            _runIndexFirst[r] = _runIndexAt[r] = iTotal;
+            vTotal += _runVertices[r];
+            iTotal += _runIndices[r];
+        }
+        if (_sorted.Length < vTotal) _sorted = new VertexPositionColorTexture[Math.Max(vTotal, _sorted.Length * 2)];
+        if (_indices.Length < iTotal) _indices = new int[Math.Max(iTotal, _indices.Length * 2)];
+        // Each run's corners together, in the order given; indices count from the run's first corner.
+        for (var i = 0; i < _shapeCount; i++)
+        {
+            ref var sh = ref _shapes[i];
+            var r = sh.Run;
+            var v = _runVertexAt[r];
+            Array.Copy(_given, sh.Start, _sorted, v, sh.Count);
+            var local = v - _runFirst[r];
+            var ix = _runIndexAt[r];
+            for (var k = 1; k < sh.Count - 1; k++) { _indices[ix++] = local; _indices[ix++] = local + k; _indices[ix++] = local + k + 1; }
+            _runVertexAt[r] = v + sh.Count;
+            _runIndexAt[r] = ix;
+        }
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
         _device.SamplerStates[0] = Sampler;
-        for (var k = 0; k < _runCount; k++)
+        for (var r = 0; r < runs; r++)
         {
-            var run = _runs[k];
-            var texture = (Texture2D)_plan.TextureOf(k);
-            if (run.IndexCount == 0) continue;
+            if (_runIndices[r] == 0) continue;
+            var texture = (Texture2D)_plan.TextureOf(r);
             if (Painter.Trace)
             {
                 var kind = Atlas != null && Atlas.IsPage(texture) ? "page" : texture is RenderTarget2D ? "bake" : $"tex{texture.Width}x{texture.Height}";
                 TraceRuns.TryGetValue(kind, out var n); TraceRuns[kind] = n + 1;
             }
-            _device.ScissorRectangle = _plan.ClipOf(k);
+            _device.ScissorRectangle = _plan.ClipOf(r);
             _effect.Texture = texture;
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {
                 pass.Apply();
                 DrawCalls++;
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, run.Vertices, 0, run.VertexCount, run.Indices, 0, run.IndexCount / 3);
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _sorted, _runFirst[r], _runVertices[r],
+                    _indices, _runIndexFirst[r], _runIndices[r] / 3);
             }
         }
         Recycle();
@@ -252,7 +265,7 @@ internal sealed class Batcher
 
     private void Recycle()
     {
-        _runCount = 0;
+        _givenCount = _shapeCount = 0;
         _plan.Clear();
     }
 
