@@ -277,7 +277,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     {
         if (_saved) return;
         _saved = true;
-        if (!Prefs.Save()) Console.Error.WriteLine("The game's data could not be saved on exit.");
+        if (!Prefs.Close()) Console.Error.WriteLine("The game's data could not be saved on exit.");
         _audio?.Dispose();
         _sigterm?.Dispose();
         _sigint?.Dispose();

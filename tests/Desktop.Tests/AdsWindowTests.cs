@@ -75,7 +75,7 @@ public class AdsWindowTests
 
     private Picture Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-ads-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + name);
+        var file = Shots.File("ck-ads-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return Picture.Load(file);

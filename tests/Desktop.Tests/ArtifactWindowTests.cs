@@ -64,7 +64,7 @@ public class ArtifactWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-artifacts-" + name);
+        var file = Shots.File("ck-artifacts-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;

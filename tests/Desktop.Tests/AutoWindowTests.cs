@@ -40,7 +40,7 @@ public class AutoWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-autos-" + name);
+        var file = Shots.File("ck-autos-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;
@@ -187,7 +187,7 @@ public class StoneWindowTests
         var shot = data.File("stone.png");
         var (code, output, errors) = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--verbose",
             "--screenshot", shot, "--after-seconds", "7");
-        var keep = Path.Combine(Path.GetTempPath(), "ck-autos-stone.png");
+        var keep = Shots.File("ck-autos-stone.png");
         if (File.Exists(shot)) File.Copy(shot, keep, true);
         _out.WriteLine("screenshot: " + keep);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");

@@ -53,7 +53,7 @@ public class BattleWindowTests
             "--screenshot", shot, "--after-seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11", "--no-sound");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.DoesNotContain("[Error]", errors);
-        var keep = Path.Combine(Path.GetTempPath(), "ck-battle-" + name);
+        var keep = Shots.File("ck-battle-" + name);
         File.Copy(shot, keep, true);
         _out.WriteLine("screenshot: " + keep);
         return keep;
@@ -91,7 +91,7 @@ public class BattleWindowTests
             "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "11");
         Assert.True(game.WaitForLine(@"^fight: boss warning \(stage 10\)$", Patience), "no boss warning.\n" + game.Output + "\n" + game.Errors);
         Thread.Sleep(600); // the banner's pop-in
-        var file = Path.Combine(Path.GetTempPath(), $"ck-battle-stage10-{Environment.ProcessId}.png");
+        var file = Shots.File($"ck-battle-stage10-{Environment.ProcessId}.png");
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
@@ -117,7 +117,7 @@ public class BattleWindowTests
         Assert.True(game.WaitForLine(@"^fight: game end \(stage 12\)$", Patience), "the crystal never fell.\n" + game.Output + "\n" + game.Errors);
         // The panel drops in with a bounce over a second.
         Thread.Sleep(1800);
-        var file = Path.Combine(Path.GetTempPath(), "ck-battle-lost12.png");
+        var file = Shots.File("ck-battle-lost12.png");
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");

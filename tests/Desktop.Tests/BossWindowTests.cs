@@ -35,7 +35,7 @@ public class BossWindowTests
         // pictures every fifth of a second catch them.
         for (var i = 0; i < 12; i++)
         {
-            var file = Path.Combine(Path.GetTempPath(), $"ck-bosses-{i:00}.png");
+            var file = Shots.File($"ck-bosses-{i:00}.png");
             X.Run("import", "-window", "root", file);
             _out.WriteLine("screenshot: " + file);
             Thread.Sleep(200);

@@ -74,7 +74,7 @@ public class CrystalWindowTests
 
     private Picture Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-crystal-" + name);
+        var file = Shots.File("ck-crystal-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return Picture.Load(file);

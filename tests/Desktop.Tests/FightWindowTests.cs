@@ -41,7 +41,7 @@ public class FightWindowTests
     /// <summary>A screenshot of the whole display (ImageMagick's import), kept in the temp folder to look at.</summary>
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-fight-" + name);
+        var file = Shots.File("ck-fight-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;

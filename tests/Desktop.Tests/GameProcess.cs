@@ -156,3 +156,14 @@ internal sealed class TempDir : IDisposable
     public string File(string name) => System.IO.Path.Combine(Path, name);
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
 }
+
+/// <summary>Where this test process keeps its screenshots: a folder of its own under the temp folder, made on
+/// first use, so that two runs on one machine never write over each other's pictures.</summary>
+internal static class Shots
+{
+    private static readonly Lazy<string> Dir = new(() => Directory.CreateTempSubdirectory("ck-shots-").FullName);
+
+    public static string Folder => Dir.Value;
+
+    public static string File(string name) => System.IO.Path.Combine(Folder, name);
+}

@@ -93,7 +93,7 @@ public class MergeWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-merge-" + name);
+        var file = Shots.File("ck-merge-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;

@@ -71,7 +71,7 @@ public class MissionWindowTests
 
     private Picture Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-missions-" + name);
+        var file = Shots.File("ck-missions-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return Picture.Load(file);

@@ -83,7 +83,7 @@ public class ResearchWindowTests
 
     private Picture Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-research-" + name);
+        var file = Shots.File("ck-research-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return Picture.Load(file);

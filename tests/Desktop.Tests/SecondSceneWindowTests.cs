@@ -65,7 +65,7 @@ public class SecondSceneWindowTests
 
     private void Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-second-" + name);
+        var file = Shots.File("ck-second-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
     }

@@ -50,7 +50,7 @@ public class ServicesWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-services-" + name);
+        var file = Shots.File("ck-services-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;
@@ -81,6 +81,57 @@ public class ServicesWindowTests
 
     private static bool Gold((int R, int G, int B) c) => c.R > 220 && c.G > 150 && c.G < 230 && c.B < 120;
 
+    /// <summary>Share of light caption text in the part of settings item <paramref name="i"/> left of the side column.</summary>
+    private static double CaptionShare(Picture pic, int i)
+    {
+        var c = Game.UI.SettingsMenu.Centre(i);
+        return pic.Share((int)c.X - 34, (int)c.Y - 9, (int)L.MenuX - 4, (int)c.Y + 9, p => p.R > 215 && p.G > 215 && p.B > 215);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void The_gear_unfolds_its_menu_a_second_press_folds_it_and_an_item_opens_its_screen_behind_which_the_banner_hides()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Seed(data.Path);
+        using var game = Boot(data.Path, out var window);
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        var items = Enumerable.Range(0, 3).ToArray();
+        (int X, int Y) bannerTag = (420, 688);
+        static bool Golden((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 130;
+
+        var field = Picture.Load(Shot("menu-folded.png"));
+        Assert.All(items, i => Assert.True(CaptionShare(field, i) < 0.05, $"item {i} shows before the gear is pressed"));
+        Assert.True(Golden(field.At(bannerTag.X, bannerTag.Y)), "no banner on the field." + Log());
+
+        Click(window, L.SettingsButton);
+        Shot("menu-unfolding.png"); // the items slide down in turn: look, don't count
+        Thread.Sleep(600);
+        var unfolded = Picture.Load(Shot("menu-unfolded.png"));
+        Assert.All(items, i => Assert.True(CaptionShare(unfolded, i) > 0.08, $"item {i} didn't unfold." + Log()));
+
+        Click(window, L.SettingsButton);
+        Thread.Sleep(300);
+        var folded = Picture.Load(Shot("menu-folded-again.png"));
+        Assert.All(items, i => Assert.True(CaptionShare(folded, i) < 0.05, $"item {i} stayed after the second press"));
+
+        // 설정: the menu folds and the settings popup opens with the banner hidden; its close brings the banner back.
+        Click(window, L.SettingsButton);
+        Thread.Sleep(600);
+        Click(window, Game.UI.SettingsMenu.Centre(0));
+        Thread.Sleep(700);
+        var popup = Picture.Load(Shot("menu-settings.png"));
+        Assert.True(popup.Share(300, 160, 980, 560, c => c.R < 60 && c.G < 70 && c.B > 30 && c.B < 90) > 0.3, "no settings panel." + Log());
+        Assert.False(Golden(popup.At(bannerTag.X, bannerTag.Y)), "the banner stayed over the settings");
+        Click(window, SettingsWindow.Layout.Close);
+        Thread.Sleep(800);
+        var back = Picture.Load(Shot("menu-settings-closed.png"));
+        Assert.True(Golden(back.At(bannerTag.X, bannerTag.Y)), "the banner didn't come back." + Log());
+        Assert.All(items, i => Assert.True(CaptionShare(back, i) < 0.05, $"item {i} was left unfolded under the popup"));
+        Assert.DoesNotContain("[Error]", game.Errors);
+        Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void The_settings_button_opens_the_settings_with_its_switches_and_the_in_game_time_server_answers()
     {
@@ -93,6 +144,8 @@ public class ServicesWindowTests
         Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is"), TimeSpan.FromSeconds(10)), "the settings never read the date." + Log());
 
         Click(window, L.SettingsButton);
+        Thread.Sleep(400);
+        Click(window, Game.UI.SettingsMenu.Centre(0));
         Thread.Sleep(700);
         var pic = Picture.Load(Shot("settings.png"));
         // The panel in the middle, both switches on (gold), the coupon button gold.
@@ -124,6 +177,8 @@ public class ServicesWindowTests
         Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is 2019-12-31"), TimeSpan.FromSeconds(10)), "no server date." + Log());
 
         Click(window, L.SettingsButton);
+        Thread.Sleep(400);
+        Click(window, Game.UI.SettingsMenu.Centre(0));
         Thread.Sleep(500);
         Click(window, SettingsWindow.Layout.CouponField);
         X.Run("xdotool", "type", "--delay", "60", "XMAS2019");

@@ -53,7 +53,7 @@ public class ShopWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-shop-" + name);
+        var file = Shots.File("ck-shop-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;
@@ -149,21 +149,22 @@ public class ShopWindowTests
         Click(window, AttendWindow.Close);
         Thread.Sleep(600);
 
+        // The gear's menu holds the game-services screens: each item folds the menu and opens its screen.
         Click(window, L.SettingsButton);
         Thread.Sleep(500);
-        Click(window, GameServicesButtons.Leaderboard);
+        Click(window, Game.UI.SettingsMenu.Centre(1));
         Thread.Sleep(500);
         var boards = Picture.Load(Shot("leaderboards.png"));
         Assert.True(boards.Share(300, 200, 340, 600, Gold) > 0.03, "no leaderboard rows with their medals");
         Click(window, GameServicesWindow.Close);
-        Thread.Sleep(300);
-        Click(window, GameServicesButtons.Achievements);
+        Thread.Sleep(600);
+        Click(window, L.SettingsButton);
+        Thread.Sleep(500);
+        Click(window, Game.UI.SettingsMenu.Centre(2));
         Thread.Sleep(500);
         Shot("achievements.png");
         Assert.DoesNotContain("no achievement screen", game.Errors);
         Click(window, GameServicesWindow.Close);
-        Thread.Sleep(300);
-        Click(window, Game.Scenes.MainScene.Layout.CloseOf(SettingsWindow.W, SettingsWindow.H));
         Thread.Sleep(600);
 
         // The event gift on the top bar: the box bursts into gems once.

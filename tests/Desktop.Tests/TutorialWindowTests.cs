@@ -79,7 +79,7 @@ public class TutorialWindowTests
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Path.GetTempPath(), "ck-tutorial-" + name);
+        var file = Shots.File("ck-tutorial-" + name);
         X.Run("import", "-window", "root", file);
         _out.WriteLine("screenshot: " + file);
         return file;

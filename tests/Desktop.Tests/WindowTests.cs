@@ -22,6 +22,8 @@ public class WindowTests
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
         Assert.Equal(0, game.ExitCode);
         Assert.True(File.Exists(data.File("prefs.db")), "no preference file in the data folder");
+        // A normal quit folds the write-ahead log into the file: nothing is left beside it.
+        Assert.False(File.Exists(data.File("prefs.db-wal")), "the write-ahead log was left beside the file");
     }
 
     [WindowFact]

@@ -126,6 +126,49 @@ public class LifecycleTests
         public void Ping() => Pings++;
     }
 
+    /// <summary>In its Update, does something to another probe (once, in the frame it is armed).</summary>
+    private sealed class Toggler : Behaviour
+    {
+        public Action? Once;
+        public override void Update() { var a = Once; Once = null; a?.Invoke(); }
+    }
+
+    public static TheoryData<string, string[], string[]> UpdateChanges => new()
+    {
+        // What the first probe's Update does to a later one, and the Updates of that frame and of the next.
+        { "disable", new[] { "A.Update" }, new[] { "A.Update" } },
+        { "disable and enable again", new[] { "A.Update", "B.Update" }, new[] { "A.Update", "B.Update" } },
+        { "disable, enable, disable", new[] { "A.Update" }, new[] { "A.Update" } },
+        { "deactivate and activate the object", new[] { "A.Update", "B.Update" }, new[] { "A.Update", "B.Update" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpdateChanges))]
+    public void An_update_that_turns_a_later_behaviour_off_and_on_leaves_it_exactly_one_update_a_frame(string change, string[] frame, string[] next)
+    {
+        var host = new HeadlessHostStepper();
+        var a = new SceneObject("a");
+        var toggler = a.AddComponent<Toggler>();
+        AddProbe(a, "A");
+        var b = new SceneObject("b");
+        var probe = AddProbe(b, "B");
+        host.Step();
+        Probe.Journal.Clear();
+
+        toggler.Once = change switch
+        {
+            "disable" => () => probe.Enabled = false,
+            "disable and enable again" => () => { probe.Enabled = false; probe.Enabled = true; },
+            "disable, enable, disable" => () => { probe.Enabled = false; probe.Enabled = true; probe.Enabled = false; },
+            _ => () => { b.SetActive(false); b.SetActive(true); },
+        };
+        host.Step();
+        Assert.Equal(frame, Probe.Journal.Where(x => x.EndsWith(".Update")));
+        Probe.Journal.Clear();
+        host.Step();
+        Assert.Equal(next, Probe.Journal.Where(x => x.EndsWith(".Update")));
+    }
+
     [Fact]
     public void Find_helpers_see_only_active_objects()
     {

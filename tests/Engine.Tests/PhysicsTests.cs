@@ -213,6 +213,117 @@ public class PhysicsTests
         Assert.True(Physics.LayersCollide("Monster", "Magician"));
     }
 
+    /// <summary>On an enter, moves, adds or removes other colliders (the world changes in the middle of a step).</summary>
+    private sealed class Meddler(Action act) : Behaviour
+    {
+        public override void OnTriggerEnter(Collider other) => act();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_pair_search_reports_exactly_the_pairs_that_comparing_every_two_colliders_finds(int seed)
+    {
+        // A crowd on five layers (one set apart from two others and from itself, one that meets nothing
+        // present, as the field's tap area), circles and boxes of every size, some turned, some with a
+        // child hit box on the same body; it moves, grows and shrinks, and colliders come and go, also from
+        // inside enter callbacks. After each step the contacts must be every overlapping pair whose layers
+        // meet and whose bodies differ.
+        var rand = new Random(seed);
+        string[] layers = { "A", "B", "C", "D", "Floor" };
+        Physics.SetLayerCollision("A", "B", false);
+        Physics.SetLayerCollision("C", "C", false);
+        Physics.SetLayerCollision("C", "D", false);
+        foreach (var l in layers) Physics.SetLayerCollision("Floor", l, false);
+        var all = new List<Collider>();
+        var floor = new SceneObject("floor") { Layer = "Floor" };
+        all.Add(floor.AddComponent(new BoxCollider { Size = new Vector2(40, 40) }));
+
+        Collider Make()
+        {
+            var o = new SceneObject("o" + all.Count) { Layer = layers[rand.Next(4)] };
+            o.Transform.Position = new Vector3((float)rand.NextDouble() * 16 - 8, (float)rand.NextDouble() * 8 - 4, 0);
+            Collider c = rand.Next(3) == 0
+                ? new BoxCollider { Size = new Vector2(0.2f + (float)rand.NextDouble() * 2, 0.2f + (float)rand.NextDouble()) }
+                : new CircleCollider { Radius = 0.1f + (float)rand.NextDouble() };
+            if (rand.Next(4) == 0) o.Transform.LocalRotationZ = rand.Next(360);
+            o.AddComponent(c);
+            all.Add(c);
+            if (rand.Next(6) == 0)
+            {
+                var child = new SceneObject("hit", o.Transform) { Layer = o.Layer };
+                child.Transform.LocalPosition = new Vector3(0.3f, 0, 0);
+                var hit = child.AddComponent(new CircleCollider { Radius = 0.4f, Body = o });
+                all.Add(hit);
+            }
+            return c;
+        }
+
+        // The colliders of a collider's object and its children (what a change to it moves along).
+        IEnumerable<Collider> Parts(Collider c) => c.Owner.GetComponentsInChildren<Collider>(includeInactive: true);
+
+        for (var i = 0; i < 120; i++) Make();
+        // A few of them change the world from inside their enter callbacks.
+        for (var i = 1; i < 12; i++)
+        {
+            var c = all[i * 9];
+            c.Owner.AddComponent(new Meddler(() =>
+            {
+                var r = rand.Next(4);
+                var victim = all[rand.Next(all.Count)];
+                if (r == 0) { _moved.UnionWith(Parts(Make())); return; }
+                _moved.UnionWith(Parts(victim));
+                if (r == 1 && victim.Owner != floor) victim.Owner.SetActive(!victim.Owner.ActiveSelf);
+                else if (r == 2) victim.Transform.Position += new Vector3(0.5f, 0, 0);
+                else if (victim.Owner != floor) victim.Enabled = !victim.Enabled;
+            }));
+        }
+
+        var seen = new List<Collider>();
+        for (var step = 0; step < 40; step++)
+        {
+            foreach (var c in all.ToArray())
+            {
+                if (c.Owner.IsDestroyed || c.Owner == floor) continue;
+                c.Transform.Position += new Vector3((float)rand.NextDouble() - 0.5f, (float)rand.NextDouble() - 0.5f, 0) * 0.6f;
+                switch (rand.Next(40))
+                {
+                    case 0: c.Owner.SetActive(!c.Owner.ActiveSelf); break;
+                    case 1: c.Enabled = !c.Enabled; break;
+                    case 2: if (c.Transform.Parent == null) SceneObject.Destroy(c.Owner); break;
+                    case 3: c.Transform.LocalScale = new Vector3(0.5f + (float)rand.NextDouble() * 2); break;
+                    case 4: c.Owner.Layer = layers[rand.Next(4)]; break;
+                }
+            }
+            if (step % 5 == 0) Make();
+            _host.Step();
+
+            var live = all.Where(c => !c.Owner.IsDestroyed && c.IsActiveAndEnabled).ToList();
+            var expected = new HashSet<(Collider, Collider)>();
+            foreach (var a in live)
+                foreach (var b in live)
+                    if (a != b && a.Body != b.Body && Physics.LayersCollide(a.Layer, b.Layer) && a.Overlaps(b)) expected.Add((a, b));
+            // Changes made inside this step's callbacks show only at the next step (a leaver's contacts end at
+            // once): leave out the pairs of colliders that a callback moved, switched or made.
+            var actual = new HashSet<(Collider, Collider)>();
+            foreach (var a in live)
+            {
+                Physics.GetContacts(a, seen);
+                foreach (var b in seen) actual.Add((a, b));
+            }
+            var missing = expected.Except(actual).Where(p => !TouchedBySomeMeddler(p)).ToList();
+            var extra = actual.Except(expected).Where(p => !TouchedBySomeMeddler(p)).ToList();
+            Assert.True(missing.Count == 0 && extra.Count == 0,
+                $"step {step}: missing {string.Join(", ", missing.Select(p => p.Item1.Owner.Name + "/" + p.Item2.Owner.Name))}; extra {string.Join(", ", extra.Select(p => p.Item1.Owner.Name + "/" + p.Item2.Owner.Name))}");
+            _moved.Clear();
+        }
+
+        bool TouchedBySomeMeddler((Collider A, Collider B) p) => _moved.Contains(p.A) || _moved.Contains(p.B);
+    }
+
+    private readonly HashSet<Collider> _moved = new();
+
     [Fact]
     public void Shapes_follow_the_transform_scale_offset_and_turn()
     {
@@ -231,6 +342,31 @@ public class PhysicsTests
         off.AddComponent(new CircleCollider { Radius = 0.25f, Offset = new Vector2(0, 1) });
         Assert.Same(off, Physics.OverlapPoint(new Vector2(-10, 1.2f))!.Owner);
         Assert.Null(Physics.OverlapPoint(new Vector2(-10, 0)));
+    }
+
+    [Theory]
+    [InlineData(1f, 30f, 30f, 30f)]
+    [InlineData(-1f, 30f, -30f, 150f)]      // the mirror turns the child the other way, as it moves its offset
+    [InlineData(-1f, -120f, 120f, -60f)]
+    public void A_turned_bar_under_a_mirrored_parent_lies_along_the_side_its_offset_went_to(float mirror, float turn, float world, float toward)
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(20, 0, 0);
+        parent.Transform.LocalScale = new Vector3(mirror, 1, 1);
+        var bar = new SceneObject("Bar", parent.Transform);
+        bar.Transform.LocalRotationZ = turn;
+        bar.AddComponent(new BoxCollider { Size = new Vector2(4, 0.4f), Offset = new Vector2(2, 0) });
+        Assert.Equal(world, bar.Transform.RotationZ, 3);
+        // The bar runs from the parent through its offset's centre to its far end; nothing lies across it.
+        var along = new Vector2(MathF.Cos(toward * MathF.PI / 180f), MathF.Sin(toward * MathF.PI / 180f));
+        var across = new Vector2(-along.Y, along.X);
+        var from = new Vector2(20, 0);
+        foreach (var d in new[] { 0.5f, 2f, 3.8f })
+            Assert.Same(bar, Physics.OverlapPoint(from + along * d)?.Owner);
+        Assert.Null(Physics.OverlapPoint(from + along * 2f + across * 0.5f));
+        // A world turn set under the mirror reads back as set.
+        bar.Transform.RotationZ = 75f;
+        Assert.Equal(75f, bar.Transform.RotationZ, 3);
     }
 
     [Theory]

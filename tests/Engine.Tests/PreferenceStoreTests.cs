@@ -110,6 +110,37 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_normal_close_folds_the_log_into_the_file_and_leaves_no_log_beside_it()
+    {
+        var path = Path.Combine(_dir, "prefs.db");
+        Prefs.OpenFile(_dir);
+        Prefs.SetString("gold", "1234567");
+        Assert.True(Prefs.Save());
+        Prefs.SetInt("pending", 7);                     // changed but not saved yet: the close writes it
+        Assert.True(new FileInfo(path + "-wal").Length > 0, "the commit should sit in the log until the close");
+        Assert.True(Prefs.Close());
+        Assert.False(File.Exists(path + "-wal"), "a -wal file was left behind");
+        Assert.False(File.Exists(path + "-shm"), "a -shm file was left behind");
+        Assert.Equal(7, Prefs.GetInt("pending"));     // still readable after the close
+        Prefs.SetInt("late", 1);
+        Assert.False(Prefs.Save());                     // nothing is written any more
+
+        // The file alone holds everything: read it with no log beside it.
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM prefs WHERE key IN ('gold', 'pending');";
+            Assert.Equal(2L, cmd.ExecuteScalar());
+        }
+        Prefs.OpenFile(_dir);
+        Assert.Null(Prefs.StartupProblem);
+        Assert.Equal("1234567", Prefs.GetString("gold"));
+        Assert.Equal(7, Prefs.GetInt("pending"));
+        Assert.False(Prefs.HasKey("late"));
+    }
+
+    [Fact]
     public void Saves_in_a_frame_join_one_commit_at_its_end()
     {
         var store = Prefs.UseMemory();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Scenes;
@@ -24,6 +25,10 @@ using CrystalKeeper.Game.Scenes;
 internal static class FieldBench
 {
     public const int Magicians = 60, Monsters = 150, Effects = 300;
+    /// <summary>Frames run before the measured ones (20 seconds of the game).</summary>
+    public const int WarmUpFrames = 1200;
+    /// <summary>Real seconds of the thrown-away first run.</summary>
+    public const double JitWarmUpSeconds = 3;
 
     public static int Run(string[] args)
     {
@@ -54,30 +59,23 @@ internal static class FieldBench
     private static int Headless(int effects, string[] args, bool bosses = false, bool fill = true, int stageMagicians = 0)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1200;
-        var host = new HeadlessHost(seed: 99);
-        Prefs.UseMemory();
-        Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the waves run
-        Prefs.Save();
-        Log.Verbose = false;
-        GameScenes.Register();
-        SceneLoader.Load(GameScenes.Main);
-        if (!host.RunUntil(() => SceneObject.FindComponent<MainSceneReady>() is { _done: true }, 10f))
-        {
-            Console.Error.WriteLine("the main scene did not finish its boot.");
-            return 1;
-        }
-        host.RunSeconds(0.6f);
-        if (fill) FieldFiller.Fill(Magicians, Monsters);
-        // A normal stage: its own waves come, against ten magicians.
-        if (stageMagicians > 0) FieldFiller.Fill(stageMagicians, 0);
+        // A first run of the same field, thrown away, lets the runtime compile the hot code in its final,
+        // optimised form (it does so in the background after a method's first calls); the measured run
+        // then starts afresh, so it sees the same game (stage 1 stays stage 1) with the code as a long game has it.
+        var warm = Stopwatch.StartNew();
+        if (Field(effects, bosses, fill, stageMagicians) is not { } first) return 1;
+        while (warm.Elapsed.TotalSeconds < JitWarmUpSeconds) first.Frame();
+        GameState.ResetAll();
+        if (Field(effects, bosses, fill, stageMagicians) is not { } run) return 1;
+        // Warm-up: everyone finds a target and the pools grow to what the fight needs (they still grow
+        // for some seconds), so that the measured frames are the steady fight.
+        for (var i = 0; i < WarmUpFrames; i++) run.Frame();
         var strikes = 0L;
-        var bossList = bosses ? FieldFiller.PlaceBosses() : new List<CMonster>();
+        var bossList = run.Bosses;
         var on = new bool[bossList.Count];
         void Frame()
         {
-            if (fill) FieldFiller.KeepMonsters();
-            if (effects > 0) FieldFiller.KeepEffects(effects);
-            host.Step();
+            run.Frame();
             for (var b = 0; b < bossList.Count; b++)
             {
                 var now = bossList[b]._bossEffect is { ActiveSelf: true } || bossList[b]._animator?.CurrentState == "Attack";
@@ -85,7 +83,6 @@ internal static class FieldBench
                 on[b] = now;
             }
         }
-        for (var i = 0; i < 120; i++) Frame(); // warm-up: everyone finds a target, the pool grows
 
         strikes = 0;
         var gc = GC.CollectionCount(0);
@@ -123,6 +120,36 @@ internal static class FieldBench
         trace?.Report();
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
+    }
+
+    /// <summary>The main scene booted headless with its field filled as asked, and the step of one frame.</summary>
+    private sealed record FieldRun(Action Frame, List<CMonster> Bosses);
+
+    private static FieldRun? Field(int effects, bool bosses, bool fill, int stageMagicians)
+    {
+        var host = new HeadlessHost(seed: 99);
+        Prefs.UseMemory();
+        Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the waves run
+        Prefs.Save();
+        Log.Verbose = false;
+        GameScenes.Register();
+        SceneLoader.Load(GameScenes.Main);
+        if (!host.RunUntil(() => SceneObject.FindComponent<MainSceneReady>() is { _done: true }, 10f))
+        {
+            Console.Error.WriteLine("the main scene did not finish its boot.");
+            return null;
+        }
+        host.RunSeconds(0.6f);
+        if (fill) FieldFiller.Fill(Magicians, Monsters);
+        // A normal stage: its own waves come, against ten magicians.
+        if (stageMagicians > 0) FieldFiller.Fill(stageMagicians, 0);
+        var bossList = bosses ? FieldFiller.PlaceBosses() : new List<CMonster>();
+        return new FieldRun(() =>
+        {
+            if (fill) FieldFiller.KeepMonsters();
+            if (effects > 0) FieldFiller.KeepEffects(effects);
+            host.Step();
+        }, bossList);
     }
 
     /// <summary>The frame goal: 60 frames a second.</summary>

@@ -4,7 +4,7 @@ namespace CrystalKeeper.Desktop.Art;
 
 /// <summary>
 /// Icons of the settings popup and the clock panels: music and effect sounds, the coupon ticket, the
-/// mail, the community, the notice, a cloud with a broken link and a clock. Same style as the other
+/// mail, the community, the notice, the settings menu's sliders, a cloud with a broken link and a clock. Same style as the other
 /// UI icons: filled glyphs with a dark outline, lit from the upper left.
 /// </summary>
 internal static class ServiceIcons
@@ -87,6 +87,24 @@ internal static class ServiceIcons
         var front = Shape.Rect(6, 22, 36, 28, 11).Union(Shape.Polygon(12, 46, 8, 58, 24, 48));
         G(p, front, C("#FFFFFF"), C("#C8CCE0"), C("#1E2235"));
         foreach (var x in new[] { 15f, 24f, 33f }) p.Fill(Shape.Circle(x, 36, 3), C("#5A6280"));
+    }
+
+    [Sprite("icon/options", 64, 64, MaxPixels = 256)]
+    private static void Options(Paint p)
+    {
+        // Three sliders of a mixing desk, their knobs set at different heights: light tracks, gold knobs.
+        (float X, float Knob)[] faders = [(15, 44), (32, 20), (49, 33)];
+        foreach (var (x, _) in faders)
+        {
+            var track = Shape.Rect(x - 3, 6, 6, 52, 3);
+            G(p, track, C("#C8CEE0"), C("#7A84A0"), C("#1E2235"), 2f);
+        }
+        foreach (var (x, y) in faders)
+        {
+            var knob = Shape.Rect(x - 7.5f, y - 5, 15, 10, 3.5f);
+            G(p, knob, C("#FFE89A"), C("#E09A24"), C("#5A3408"));
+            p.Fill(Shape.Rect(x - 4.5f, y - 1, 9, 2), C("#8A5410").WithAlpha(0.8f));
+        }
     }
 
     [Sprite("icon/notice", 64, 64, MaxPixels = 256)]

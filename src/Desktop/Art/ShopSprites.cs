@@ -105,10 +105,16 @@ internal static class ShopSprites
         p.Fill(Shape.Rect(24, 34, 80, 50, 6), Brush.Vertical(34, C("#5EC8FF"), 84, C("#2A60B0")));
         p.Fill(Shape.Rect(52, 92, 24, 10), C("#2A3050"));
         p.Fill(Shape.Rect(38, 100, 52, 8, 4), C("#3A4160"));
-        // "AD" in blocks.
-        var a = Shape.Polygon(36, 76, 46, 44, 54, 44, 64, 76, 56, 76, 50, 56, 44, 76);
-        var d = Shape.Rect(68, 44, 22, 32, 10).Subtract(Shape.Rect(75, 51, 8, 18, 4));
-        p.Fill(a.Union(d), Color.White);
+        // "AD" in blocks: the A with its crossbar and the D with a straight stem, so neither reads as
+        // another letter under the slash.
+        var a = Shape.Polygon(33, 76, 45, 43, 53, 43, 65, 76)
+            .Subtract(Shape.Polygon(46.5f, 61, 49, 52, 51.5f, 61))
+            .Subtract(Shape.Polygon(42.5f, 76, 44.8f, 68, 53.2f, 68, 55.5f, 76));
+        var d = Shape.Rect(68, 43, 26, 33, 13).Union(Shape.Rect(68, 43, 13, 33))
+            .Subtract(Shape.Rect(76, 50, 10, 19, 5).Union(Shape.Rect(76, 50, 5, 19)));
+        var letters = a.Union(d);
+        p.Fill(letters.Grow(1.5f * p.Px), C("#1B3F7A"));
+        p.Fill(letters, Color.White);
         var ring = Shape.Circle(64, 60, 46).Subtract(Shape.Circle(64, 60, 38));
         var slash = Shape.Capsule(32, 92, 96, 28, 5);
         p.Fill(ring.Union(slash).Grow(2.5f * p.Px), C("#5A0818"));

@@ -34,8 +34,46 @@ public sealed class Animator : Behaviour
         public float Value;
     }
 
-    private static readonly List<Animator> Running = new();
-    private static Animator[] _buffer = new Animator[64];
+    // The running animators in the order they started, walked in place like the frame loop's hook lists:
+    // one that stops during the walk keeps its slot (skipped as not running) and one that starts goes after
+    // the walk's end, so the walk meets those that were running when it began; the holes close up before the next.
+    private static Animator?[] _items = new Animator?[64];
+    private static int _count, _holes;
+    private static bool _walking;
+    private int _slot = -1;
+
+    private static void Join(Animator a)
+    {
+        if (_count == _items.Length && !_walking) Compact();
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        a._slot = _count;
+        _items[_count++] = a;
+    }
+
+    private static void Leave(Animator a)
+    {
+        var slot = a._slot;
+        if (slot < 0 || slot >= _count || _items[slot] != a) return;
+        if (!_walking) _items[slot] = null;
+        a._slot = -1;
+        _holes++;
+    }
+
+    private static void Compact()
+    {
+        if (_holes == 0) return;
+        var n = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var a = _items[i];
+            if (a == null || a._slot != i) continue;
+            a._slot = n;
+            _items[n++] = a;
+        }
+        Array.Clear(_items, n, _count - n);
+        _count = n;
+        _holes = 0;
+    }
 
     private AnimatorController? _controller;
     private LayerRun[] _layers = Array.Empty<LayerRun>();
@@ -78,29 +116,32 @@ public sealed class Animator : Behaviour
 
     private static void UpdateAll()
     {
-        var n = Running.Count;
+        Compact();
+        var n = _count;
         if (n == 0) return;
-        if (_buffer.Length < n) _buffer = new Animator[n * 2];
-        Running.CopyTo(_buffer);
-        for (var i = 0; i < n; i++)
+        _walking = true;
+        try
         {
-            var a = _buffer[i];
-            _buffer[i] = null!;
-            if (!a._running) continue;
-            try { a.Advance(a.Unscaled ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime); }
-            catch (Exception e) { Log.Error($"Animator on {a.Owner.Name}: {e}"); if (Safe.RethrowForTests) throw; }
+            for (var i = 0; i < n; i++)
+            {
+                var a = _items[i];
+                if (a == null || !a._running) continue;
+                try { a.Advance(a.Unscaled ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime); }
+                catch (Exception e) { Log.Error($"Animator on {a.Owner.Name}: {e}"); if (Safe.RethrowForTests) throw; }
+            }
         }
+        finally { _walking = false; }
     }
 
     public override void OnEnable()
     {
-        if (!_running) { _running = true; Running.Add(this); }
+        if (!_running) { _running = true; Join(this); }
         if (_stale) Refresh();
     }
 
     public override void OnDisable()
     {
-        if (_running) { _running = false; Running.Remove(this); }
+        if (_running) { _running = false; Leave(this); }
         if (!KeepStateOnDisable) _stale = true;
     }
 

@@ -63,6 +63,12 @@ public abstract class Behaviour : Component
     /// <summary>Whether this behaviour ever started a routine or scheduled an invocation: the rest skip the
     /// scan of every running one when their object goes inactive.</summary>
     internal bool EverRoutined, EverInvoked;
+    /// <summary>The routines this behaviour started (finished ones until it starts another).</summary>
+    internal List<Routine>? OwnRoutines;
+    /// <summary>The pending invocations of this behaviour.</summary>
+    internal List<Invocations.Entry>? OwnInvocations;
+    /// <summary>This type's methods by name, for messages and invocations (shared by every instance of the type).</summary>
+    internal Messages.TypeTable? MessageTable;
 
     public bool Enabled
     {

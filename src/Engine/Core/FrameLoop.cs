@@ -71,12 +71,16 @@ public static class FrameLoop
     }
 
     /// <summary>The behaviours of one hook in the order they registered. Each remembers its slot, so leaving
-    /// is a hole (no search, no shift); the holes are closed up before the next run, keeping the order.</summary>
+    /// is a hole (no search, no shift); the holes are closed up before the next run, keeping the order.
+    /// A run walks the list itself, not a copy: while it walks, a behaviour that leaves keeps its slot (it
+    /// is skipped as unregistered) and one that joins goes after the walk's end, so the walk meets exactly
+    /// those that a copy taken at its start would have met.</summary>
     private sealed class HookList
     {
         private readonly int _which;
         private Behaviour?[] _items = new Behaviour?[256];
         private int _count, _holes;
+        private bool _walking;
 
         public HookList(int which) => _which = which;
 
@@ -84,7 +88,7 @@ public static class FrameLoop
 
         public void Add(Behaviour b)
         {
-            if (_count == _items.Length) Compact();
+            if (_count == _items.Length && !_walking) Compact();
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             b.HookSlots[_which] = _count;
             _items[_count++] = b;
@@ -94,7 +98,8 @@ public static class FrameLoop
         {
             var slot = b.HookSlots[_which];
             if (slot < 0 || slot >= _count || _items[slot] != b) return;
-            _items[slot] = null;
+            // A walk under way still passes this slot: the behaviour stays there and is skipped.
+            if (!_walking) _items[slot] = null;
             b.HookSlots[_which] = -1;
             _holes++;
         }
@@ -106,7 +111,8 @@ public static class FrameLoop
             for (var i = 0; i < _count; i++)
             {
                 var b = _items[i];
-                if (b == null) continue;
+                // A slot left during a walk holds its behaviour still: it counts only where it now sits.
+                if (b == null || b.HookSlots[_which] != i) continue;
                 b.HookSlots[_which] = n;
                 _items[n++] = b;
             }
@@ -115,10 +121,25 @@ public static class FrameLoop
             _holes = 0;
         }
 
-        public void CopyTo(Behaviour[] buffer)
+        /// <summary>Calls the hook of every behaviour registered when the walk starts that is still registered
+        /// when its turn comes.</summary>
+        public void Walk(Action<Behaviour> hook, string name)
         {
             Compact();
-            Array.Copy(_items, buffer, _count);
+            var count = _count;
+            if (count == 0) return;
+            _walking = true;
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    var b = _items[i];
+                    if (b == null || !b.Registered) continue;
+                    try { hook(b); }
+                    catch (Exception e) { Log.Error($"{b.GetType().Name}.{name}: {e}"); if (Safe.RethrowForTests) throw; }
+                }
+            }
+            finally { _walking = false; }
         }
 
         public void Clear()
@@ -126,10 +147,9 @@ public static class FrameLoop
             for (var i = 0; i < _count; i++) if (_items[i] is { } b) b.HookSlots[_which] = -1;
             Array.Clear(_items, 0, _count);
             _count = _holes = 0;
+            _walking = false;
         }
     }
-
-    private static Behaviour[] _buffer = new Behaviour[256];
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public static void Tick(float realDelta)
@@ -199,22 +219,7 @@ public static class FrameLoop
         }
     }
 
-    private static void Run(HookList list, Action<Behaviour> hook, string name)
-    {
-        // Iterate a copy: hooks enable and disable other behaviours.
-        var count = list.Count;
-        if (count == 0) return;
-        if (_buffer.Length < count) _buffer = new Behaviour[count * 2];
-        list.CopyTo(_buffer);
-        for (var i = 0; i < count; i++)
-        {
-            var b = _buffer[i];
-            _buffer[i] = null!;
-            if (!b.Registered) continue;
-            try { hook(b); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.{name}: {e}"); if (Safe.RethrowForTests) throw; }
-        }
-    }
+    private static void Run(HookList list, Action<Behaviour> hook, string name) => list.Walk(hook, name);
 
     /// <summary>Forgets every behaviour, routine and invocation (a fresh engine, for tests and hosts).</summary>
     public static void ResetAll()

@@ -7,7 +7,7 @@ namespace CrystalKeeper.Engine;
 /// </summary>
 internal static class Invocations
 {
-    private sealed class Entry
+    internal sealed class Entry
     {
         public Behaviour Owner = null!;
         public string Method = "";
@@ -22,7 +22,7 @@ internal static class Invocations
 
     public static void Schedule(Behaviour owner, string method, float delay, float period)
     {
-        if (!Messages.Has(owner.GetType(), method))
+        if (!Messages.Has(owner, method))
         {
             Log.Warn($"{owner.GetType().Name} has no method named {method} to invoke.");
             return;
@@ -31,6 +31,7 @@ internal static class Invocations
         var e = Spare.Count > 0 ? Spare.Pop() : new Entry();
         e.Owner = owner; e.Method = method; e.Period = period; e.Due = GameTime.TimeD + Math.Max(0f, delay); e.Cancelled = false;
         Pending.Add(e);
+        (owner.OwnInvocations ??= new List<Entry>(2)).Add(e);
         if (period >= 0f && delay <= 0f)
         {
             // A repeating invocation without a delay makes its first call at once.
@@ -39,32 +40,41 @@ internal static class Invocations
         }
     }
 
+    // Each behaviour lists its own pending entries, so these look at those only, not at every pending one.
+
     public static void Cancel(Behaviour owner, string method)
     {
-        foreach (var e in Pending) if (e.Owner == owner && e.Method == method) e.Cancelled = true;
+        if (owner.OwnInvocations is not { } mine) return;
+        foreach (var e in mine) if (e.Method == method) e.Cancelled = true;
     }
 
     public static void CancelAll(Behaviour owner)
     {
-        if (!owner.EverInvoked) return;
-        foreach (var e in Pending) if (e.Owner == owner) e.Cancelled = true;
+        if (!owner.EverInvoked || owner.OwnInvocations is not { } mine) return;
+        foreach (var e in mine) e.Cancelled = true;
     }
 
     public static bool IsInvoking(Behaviour owner, string? method)
     {
-        foreach (var e in Pending)
-            if (!e.Cancelled && e.Owner == owner && (method == null || e.Method == method)) return true;
+        if (owner.OwnInvocations is not { } mine) return false;
+        foreach (var e in mine)
+            if (!e.Cancelled && (method == null || e.Method == method)) return true;
         return false;
     }
 
     public static int Count(Behaviour owner, string method)
     {
+        if (owner.OwnInvocations is not { } mine) return 0;
         var n = 0;
-        foreach (var e in Pending) if (!e.Cancelled && e.Owner == owner && e.Method == method) n++;
+        foreach (var e in mine) if (!e.Cancelled && e.Method == method) n++;
         return n;
     }
 
-    internal static void Clear() => Pending.Clear();
+    internal static void Clear()
+    {
+        foreach (var e in Pending) e.Owner.OwnInvocations?.Clear();
+        Pending.Clear();
+    }
 
     public static void RunDue()
     {
@@ -89,7 +99,7 @@ internal static class Invocations
         for (var i = 0; i < Pending.Count; i++)
         {
             var e = Pending[i];
-            if (e.Cancelled) { e.Owner = null!; Spare.Push(e); }
+            if (e.Cancelled) { e.Owner.OwnInvocations?.Remove(e); e.Owner = null!; Spare.Push(e); }
             else Pending[n++] = e;
         }
         Pending.RemoveRange(n, Pending.Count - n);

@@ -14,7 +14,7 @@ internal static class Messages
 
     /// <summary>One method a name may reach: its parameter type (null for none) and a caller that takes the
     /// receiver and the argument (already converted) and returns what the method returns, or null.</summary>
-    private sealed class Target
+    internal sealed class Target
     {
         public required MethodInfo Method;
         public Type? Parameter;
@@ -22,6 +22,35 @@ internal static class Messages
         private Func<Behaviour, object?, object?>? _call;
 
         public Func<Behaviour, object?, object?> Call => _call ??= Compile(Method, Parameter);
+    }
+
+    /// <summary>One type's methods by the very name string asked for: a name written in the code is one
+    /// interned string, so after its first use it is found by reference, without hashing its letters.</summary>
+    internal sealed class TypeTable
+    {
+        public readonly Type Type;
+        public readonly ConcurrentDictionary<string, Target[]> ByReference = new(ReferenceComparer.Instance);
+        public TypeTable(Type type) => Type = type;
+    }
+
+    private sealed class ReferenceComparer : IEqualityComparer<string>
+    {
+        public static readonly ReferenceComparer Instance = new();
+        public bool Equals(string? x, string? y) => ReferenceEquals(x, y);
+        public int GetHashCode(string s) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s);
+    }
+
+    private static readonly ConcurrentDictionary<Type, TypeTable> Tables = new();
+
+    private static Target[] Lookup(Behaviour target, string name)
+    {
+        var table = target.MessageTable ??= Tables.GetOrAdd(target.GetType(), static t => new TypeTable(t));
+        if (table.ByReference.TryGetValue(name, out var found)) return found;
+        found = Lookup(table.Type, name);
+        // Only names that live for the whole run are remembered by reference (a name built at run time
+        // would be a new string each time and fill the table).
+        if (ReferenceEquals(string.IsInterned(name), name)) table.ByReference.TryAdd(name, found);
+        return found;
     }
 
     private static Target[] Lookup(Type type, string name) => Cache.GetOrAdd((type, name), key =>
@@ -90,7 +119,7 @@ internal static class Messages
 
     public static bool Deliver(Behaviour target, string method, object? arg)
     {
-        var m = Pick(Lookup(target.GetType(), method), arg, routines: false);
+        var m = Pick(Lookup(target, method), arg, routines: false);
         if (m == null) return false;
         try { m.Call(target, Arg(m, arg)); }
         catch (Exception e)
@@ -102,10 +131,11 @@ internal static class Messages
     }
 
     public static bool Has(Type type, string method) => Lookup(type, method).Length > 0;
+    public static bool Has(Behaviour target, string method) => Lookup(target, method).Length > 0;
 
     public static IEnumerator? CreateRoutine(Behaviour target, string method, object? arg)
     {
-        var m = Pick(Lookup(target.GetType(), method), arg, routines: true);
+        var m = Pick(Lookup(target, method), arg, routines: true);
         if (m == null)
         {
             Log.Warn($"{target.GetType().Name} has no routine named {method}.");

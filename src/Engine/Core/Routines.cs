@@ -82,22 +82,38 @@ public static class Routines
         owner.EverRoutined = true;
         r.Stack.Push(body);
         Running.Add(r);
+        Own(owner, r);
         Step(r);
         return r;
     }
 
+    /// <summary>Each behaviour keeps its own routines, so stopping them looks at those only, not at every
+    /// running one. Finished ones leave its list when it starts another.</summary>
+    private static void Own(Behaviour owner, Routine r)
+    {
+        var mine = owner.OwnRoutines ??= new List<Routine>(2);
+        mine.RemoveAll(static x => x.IsFinished);
+        mine.Add(r);
+    }
+
     internal static void StopByName(Behaviour owner, string name)
     {
-        foreach (var r in Running) if (r.Owner == owner && r.Name == name) r.Finish();
+        if (owner.OwnRoutines is not { } mine) return;
+        foreach (var r in mine) if (r.Name == name) r.Finish();
     }
 
     internal static void StopAll(Behaviour owner)
     {
-        if (!owner.EverRoutined) return;
-        foreach (var r in Running) if (r.Owner == owner) r.Finish();
+        if (!owner.EverRoutined || owner.OwnRoutines is not { } mine) return;
+        foreach (var r in mine) r.Finish();
+        mine.Clear();
     }
 
-    internal static void Clear() => Running.Clear();
+    internal static void Clear()
+    {
+        foreach (var r in Running) r.Owner.OwnRoutines?.Clear();
+        Running.Clear();
+    }
 
     /// <summary>Frame times summed in floats fall a hair short of round numbers; a wait that is this close is over.</summary>
     internal const double TimeTolerance = 1e-5;

@@ -8,7 +8,10 @@ public sealed class Scene
 {
     private static long _nextSeq;
     private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _all = new();
+    /// <summary>Every object in the order it joined. One that leaves leaves a hole (its slot is known, so
+    /// tearing down a scene of many objects costs no search); the holes close up when the list is next read.</summary>
+    private readonly List<SceneObject?> _all = new();
+    private int _holes;
     private readonly Dictionary<string, ObjectIndex> _tags = new();
 
     /// <summary>Objects holding a camera, in the order they joined the scene (the main camera is the first active one).</summary>
@@ -28,11 +31,33 @@ public sealed class Scene
     /// <summary>False while the scene is being built: its objects wake when the build ends.</summary>
     public bool IsLive { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
-    public IReadOnlyList<SceneObject> Objects => _all;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return _all!;
+        }
+    }
+
+    private void CloseHoles()
+    {
+        var n = 0;
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var o = _all[i];
+            if (o == null) continue;
+            o.SceneSlot = n;
+            _all[n++] = o;
+        }
+        _all.RemoveRange(n, _all.Count - n);
+        _holes = 0;
+    }
 
     internal void Register(SceneObject o)
     {
         o.SceneSeq = ++_nextSeq;
+        o.SceneSlot = _all.Count;
         _all.Add(o);
         Tagged(o.Tag, create: true)!.Add(o);
         if (o.GetComponent<Camera>() != null) Cameras.Add(o);
@@ -41,7 +66,8 @@ public sealed class Scene
 
     internal void Unregister(SceneObject o)
     {
-        _all.Remove(o);
+        var slot = o.SceneSlot;
+        if (slot >= 0 && slot < _all.Count && _all[slot] == o) { _all[slot] = null; _holes++; }
         Tagged(o.Tag, create: false)?.Remove(o);
         Cameras.Remove(o);
         Canvases.Remove(o);

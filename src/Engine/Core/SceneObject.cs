@@ -40,6 +40,8 @@ public sealed class SceneObject
     private string _tag = "Untagged";
     /// <summary>When the object joined its scene: the order of the scene's indexes.</summary>
     internal long SceneSeq;
+    /// <summary>Where the object sits in its scene's list of every object.</summary>
+    internal int SceneSlot = -1;
     /// <summary>The physics layer's name ("Default", "Magician", "Monster", "Crystal", ...).</summary>
     public string Layer { get; set; } = "Default";
     public Transform Transform { get; }
@@ -48,8 +50,39 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; private set; }
     public ComponentList Components => new(_components);
-    /// <summary>A copy of the components to walk while hooks may change them (dispose it).</summary>
-    internal Snapshot<Component> CopyComponents() => Snapshot.Of(_components);
+
+    /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order.
+    /// Each array is made when first asked for and never changed: a change of components drops them, so a
+    /// walk over one goes on over the components as they were when it began.</summary>
+    private Behaviour[]?[]? _triggerReceivers;
+
+    private static readonly FrameLoop.HookMask[] TriggerHooks =
+        { FrameLoop.HookMask.TriggerEnter, FrameLoop.HookMask.TriggerStay, FrameLoop.HookMask.TriggerExit };
+
+    internal Behaviour[] TriggerReceivers(int kind)
+    {
+        var cache = _triggerReceivers ??= new Behaviour[]?[3];
+        if (cache[kind] is { } ready) return ready;
+        var hook = TriggerHooks[kind];
+        var count = 0;
+        foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) count++;
+        var list = count == 0 ? Array.Empty<Behaviour>() : new Behaviour[count];
+        count = 0;
+        foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) list[count++] = b;
+        return cache[kind] = list;
+    }
+
+    /// <summary>The components as an array that is never changed: hooks that may add or remove components
+    /// walk it instead of a copy. A change of components makes a new one when it is next asked for.</summary>
+    private Component[]? _componentArray;
+
+    private Component[] ComponentArray() => _componentArray ??= _components.Count == 0 ? Array.Empty<Component>() : _components.ToArray();
+
+    private void ComponentsChanged()
+    {
+        _componentArray = null;
+        if (_triggerReceivers != null) Array.Clear(_triggerReceivers);
+    }
 
     public override string ToString() => Name;
 
@@ -62,6 +95,7 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsChanged();
         if (!IsDestroyed)
         {
             if (component is Camera) Scene.Cameras.Add(this);
@@ -134,6 +168,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        ComponentsChanged();
         if (c is RectTransform or WorldCanvas) RectTransform.HierarchyChanged();
         if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
         if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);
@@ -145,14 +180,10 @@ public sealed class SceneObject
     public void SendMessage(string method, object? arg = null)
     {
         if (IsDestroyed) return;
-        // Copy first: a receiver may add or remove components.
-        var copy = Snapshot.Of(_components);
-        try
-        {
-            for (var i = 0; i < copy.Count; i++)
-                if (copy[i] is Behaviour b) Messages.Deliver(b, method, arg);
-        }
-        finally { copy.Dispose(); }
+        // The components as they are now: a receiver may add or remove components.
+        var comps = ComponentArray();
+        for (var i = 0; i < comps.Length; i++)
+            if (comps[i] is Behaviour b) Messages.Deliver(b, method, arg);
     }
 
     // ---- activation ----
@@ -171,36 +202,34 @@ public sealed class SceneObject
         var should = _activeSelf && (parent != null ? parent.Owner.ActiveInHierarchy : Scene.IsLive);
         if (should == ActiveInHierarchy) return;
         ActiveInHierarchy = should;
-        // Copies first, here and below: the hooks may add components or move children.
+        // The components as they were when this began, here and below: the hooks may add components or
+        // move children.
+        var comps = ComponentArray();
         if (should)
         {
-            using (var comps = Snapshot.Of(_components))
+            if (!_awoken)
             {
-                if (!_awoken)
+                _awoken = true;
+                for (var i = 0; i < comps.Length; i++)
                 {
-                    _awoken = true;
-                    for (var i = 0; i < comps.Count; i++)
-                    {
-                        if (!ActiveInHierarchy) break;
-                        var c = comps[i];
-                        c.InvokeAwake();
-                        if (c is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
-                    }
+                    if (!ActiveInHierarchy) break;
+                    var c = comps[i];
+                    c.InvokeAwake();
+                    if (c is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
                 }
-                else
-                {
-                    for (var i = 0; i < comps.Count; i++)
-                        if (comps[i] is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
-                }
+            }
+            else
+            {
+                for (var i = 0; i < comps.Length; i++)
+                    if (comps[i] is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
             }
             if (!ActiveInHierarchy) return;
             RefreshChildren();
         }
         else
         {
-            using (var comps = Snapshot.Of(_components))
-                for (var i = 0; i < comps.Count; i++)
-                    if (comps[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
+            for (var i = 0; i < comps.Length; i++)
+                if (comps[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
             RefreshChildren();
         }
     }
@@ -239,22 +268,20 @@ public sealed class SceneObject
             using var children = Snapshot.Of(Transform.Children);
             for (var i = 0; i < children.Count; i++) children[i].Owner.DestroyNow();
         }
-        using (var comps = Snapshot.Of(_components))
+        if (ActiveInHierarchy)
         {
-            if (ActiveInHierarchy)
-            {
-                ActiveInHierarchy = false;
-                for (var i = 0; i < comps.Count; i++)
-                    if (comps[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
-            }
+            ActiveInHierarchy = false;
+            var live = ComponentArray();
+            for (var i = 0; i < live.Length; i++)
+                if (live[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
         }
-        using (var comps = Snapshot.Of(_components))
-            for (var i = 0; i < comps.Count; i++)
-            {
-                comps[i].InvokeDestroy();
-                // Named invocations outlive a deactivation, not the object.
-                if (comps[i] is Behaviour b) Invocations.CancelAll(b);
-            }
+        var comps = ComponentArray();
+        for (var i = 0; i < comps.Length; i++)
+        {
+            comps[i].InvokeDestroy();
+            // Named invocations outlive a deactivation, not the object.
+            if (comps[i] is Behaviour b) Invocations.CancelAll(b);
+        }
         IsDestroyed = true;
         var parent = Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(Transform);

@@ -22,7 +22,34 @@ public sealed class Transform
     public Vector3 LocalPosition { get; set; }
     public Vector3 LocalScale { get; set; } = Vector3.One;
     /// <summary>Rotation around z in degrees, counter-clockwise.</summary>
-    public float LocalRotationZ { get; set; }
+    public float LocalRotationZ
+    {
+        get => _rotation;
+        set
+        {
+            if (value == _rotation && _turnKnown) return;
+            _rotation = value;
+            _turnKnown = false;
+        }
+    }
+
+    private float _rotation;
+    // The turn's cosine and sine, and those of the turn back, worked out once per rotation (every world
+    // point through this transform needs them).
+    private float _cos = 1f, _sin, _backCos = 1f, _backSin;
+    private bool _turned, _turnKnown = true;
+
+    private void KnowTurn()
+    {
+        if (_turnKnown) return;
+        _turnKnown = true;
+        var rad = _rotation * MathF.PI / 180f;
+        _turned = rad != 0f;
+        if (!_turned) return;
+        _cos = MathF.Cos(rad); _sin = MathF.Sin(rad);
+        var back = -_rotation * MathF.PI / 180f;
+        _backCos = MathF.Cos(back); _backSin = MathF.Sin(back);
+    }
 
     public Vector3 LossyScale
     {
@@ -34,16 +61,28 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World rotation around z in degrees. A mirrored parent (one of its x and y scales negative)
+    /// turns what is under it the other way, as it mirrors their positions, so a turned child's drawing and
+    /// its trigger stay on the side its position went to.</summary>
     public float RotationZ
     {
         get
         {
             var r = LocalRotationZ;
-            for (var p = _parent; p != null; p = p._parent) r += p.LocalRotationZ;
+            for (var p = _parent; p != null; p = p._parent) r = (p.Mirrors ? -r : r) + p.LocalRotationZ;
             return r;
         }
-        set => LocalRotationZ = value - (_parent?.RotationZ ?? 0f);
+        set
+        {
+            if (_parent == null) { LocalRotationZ = value; return; }
+            var turn = value - _parent.RotationZ;
+            var mirrored = false;
+            for (var p = _parent; p != null; p = p._parent) mirrored ^= p.Mirrors;
+            LocalRotationZ = mirrored ? -turn : turn;
+        }
     }
+
+    private bool Mirrors => LocalScale.X < 0f != LocalScale.Y < 0f;
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -68,10 +107,10 @@ public sealed class Transform
     {
         var local = _parent == null ? world : _parent.InverseTransformPoint(world);
         local -= LocalPosition;
-        var rad = -LocalRotationZ * MathF.PI / 180f;
-        if (rad != 0f)
+        KnowTurn();
+        if (_turned)
         {
-            var c = MathF.Cos(rad); var s = MathF.Sin(rad);
+            var c = _backCos; var s = _backSin;
             local = new Vector3(local.X * c - local.Y * s, local.X * s + local.Y * c, local.Z);
         }
         return new Vector3(
@@ -83,10 +122,10 @@ public sealed class Transform
     private static Vector3 Apply(Transform t, Vector3 v)
     {
         v *= t.LocalScale;
-        var rad = t.LocalRotationZ * MathF.PI / 180f;
-        if (rad != 0f)
+        t.KnowTurn();
+        if (t._turned)
         {
-            var c = MathF.Cos(rad); var s = MathF.Sin(rad);
+            var c = t._cos; var s = t._sin;
             v = new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
         }
         return v + t.LocalPosition;

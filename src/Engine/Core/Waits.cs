@@ -5,8 +5,20 @@ public abstract class Wait
 {
     /// <summary>Resumes after the frame has been drawn.</summary>
     public static readonly Wait EndOfFrame = new WaitEndOfFrame();
-    public static Wait Seconds(float s) => new WaitSeconds(s);
-    public static Wait RealSeconds(float s) => new WaitRealSeconds(s);
+    public static Wait Seconds(float s) => Shared(ScaledWaits, s, static v => new WaitSeconds(v));
+    public static Wait RealSeconds(float s) => Shared(RealWaits, s, static v => new WaitRealSeconds(v));
+
+    // A wait of a duration holds nothing else, so one object serves every routine that waits that long:
+    // the few lengths a game uses make no garbage per yield. Lengths drawn at random stop being kept
+    // once the table is full.
+    private const int SharedLimit = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> ScaledWaits = new(), RealWaits = new();
+
+    private static Wait Shared(System.Collections.Concurrent.ConcurrentDictionary<float, Wait> table, float s, Func<float, Wait> make)
+    {
+        if (table.TryGetValue(s, out var w)) return w;
+        return table.Count < SharedLimit ? table.GetOrAdd(s, make) : make(s);
+    }
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
     public static Wait While(Func<bool> condition) => new WaitUntil(() => !condition());
 }

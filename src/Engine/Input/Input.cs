@@ -49,7 +49,8 @@ public static class Input
         _pressSeenAt = position;
     }
 
-    public static void FeedText(char c) { lock (RawText) RawText.Add(c); }
+    public static void FeedText(char c) { lock (RawText) { RawText.Add(c); _rawTextCount = RawText.Count; } }
+    private static int _rawTextCount;
     public static void FeedWheel(float delta) => _rawWheel += delta;
     public static void FeedBackspace() => _rawBackspace = true;
     public static void FeedEnter() => _rawEnter = true;
@@ -74,7 +75,9 @@ public static class Input
         _wasBack = _rawBack;
         WheelDelta = _rawWheel;
         _rawWheel = 0;
-        lock (RawText) { TypedText = RawText.ToArray(); RawText.Clear(); }
+        // Most frames nobody typed: no lock then (a letter fed meanwhile is taken next frame).
+        if (Volatile.Read(ref _rawTextCount) > 0 || TypedText.Count > 0)
+            lock (RawText) { TypedText = RawText.ToArray(); RawText.Clear(); _rawTextCount = 0; }
         BackspaceDown = _rawBackspace; _rawBackspace = false;
         EnterDown = _rawEnter; _rawEnter = false;
     }

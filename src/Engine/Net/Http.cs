@@ -85,7 +85,7 @@ public static class Http
     {
         var timeout = timeoutSeconds is float t && t > 0 && float.IsFinite(t) ? t : DefaultTimeoutSeconds;
         var req = new HttpRequest(url ?? "", timeout);
-        lock (Gate) InFlight.Add(req);
+        lock (Gate) { InFlight.Add(req); _inFlight = InFlight.Count; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warn($"HTTP GET refused, not an http or https address: {url}");
@@ -125,12 +125,17 @@ public static class Http
     /// <summary>Hands finished results to the game; runs at the start of each frame.</summary>
     internal static void Deliver()
     {
+        // Nearly every frame has nothing in flight: no lock then.
+        if (Volatile.Read(ref _inFlight) == 0) return;
         lock (Gate)
         {
             if (InFlight.Count == 0) return;
             InFlight.RemoveAll(static r => r.Deliver());
+            _inFlight = InFlight.Count;
         }
     }
+
+    private static int _inFlight;
 
     [ModuleInitializer]
     internal static void Install() => FrameLoop.InputPhase += Deliver;

@@ -17,8 +17,12 @@ public abstract class Collider : Behaviour
     internal bool InWorld;
     /// <summary>Where the collider sits in the physics world's lists while it takes part.</summary>
     internal int LiveSlot, SweepSlot;
-    /// <summary>How many contacts the world holds with this collider (a leaver without any has none to end).</summary>
-    internal int ContactCount;
+    /// <summary>The contacts the world holds with this collider (a leaver without any has none to end).</summary>
+    internal Physics.Touch[] Touching = Array.Empty<Physics.Touch>();
+    internal int TouchCount;
+    /// <summary>The layer name the collider's layer number was looked up for.</summary>
+    internal string? LayerName;
+    internal int LayerId;
     internal Shape Cached;
 
     /// <summary>Offset of the shape's centre from the object, in the object's local units.</summary>
@@ -114,7 +118,8 @@ internal struct Shape
     {
         var s = new Shape { Center = c, Half = half, AxisX = Vector2.UnitX, AxisY = Vector2.UnitY };
         var rad = degrees * MathF.PI / 180f;
-        if (MathF.Abs(MathF.Sin(rad)) > 1e-6f)
+        // An upright box (the most of them) needs no sine.
+        if (rad != 0f && MathF.Abs(MathF.Sin(rad)) > 1e-6f)
         {
             var cos = MathF.Cos(rad); var sin = MathF.Sin(rad);
             s.AxisX = new Vector2(cos, sin);

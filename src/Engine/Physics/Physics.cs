@@ -33,7 +33,9 @@ public readonly record struct RayHit(Collider Collider, Vector2 Point, Vector2 N
 /// </summary>
 public static class Physics
 {
-    private sealed class Contact
+    /// <summary>A pair of touching colliders. Each side holds it in its own list (<see cref="Collider.Touching"/>),
+    /// so finding a pair and ending a leaver's contacts look only at that collider's few contacts.</summary>
+    internal sealed class Contact
     {
         public Collider A = null!, B = null!;
         /// <summary>When A and B joined: the order callbacks go out in.</summary>
@@ -42,12 +44,30 @@ public static class Physics
         public bool Live;
         /// <summary>Whether each side has had its enter (only those get exit and stay).</summary>
         public bool SentA, SentB;
+        /// <summary>Where the contact sits in A's and B's lists.</summary>
+        public int SlotA, SlotB;
+    }
+
+    /// <summary>One of a collider's contacts, with the collider on its other side (the pair search compares
+    /// those without reading the contacts).</summary>
+    internal readonly record struct Touch(Collider Other, Contact Contact);
+
+    /// <summary>A collider's bounds and layer for the sweep, laid out flat so the pair search reads one array.</summary>
+    private struct Entry
+    {
+        public float MinX, MaxX, MinY, MaxY;
+        public int Layer;
+        public Collider C;
     }
 
     private static readonly List<Collider> Live = new();
-    /// <summary>The live colliders in order of their bounds' left edge (sweep and prune).</summary>
+    /// <summary>The live colliders in order of their bounds' left edge at the last step (sweep and prune).</summary>
     private static readonly List<Collider> Sweep = new();
-    private static readonly Dictionary<long, Contact> Contacts = new();
+    private static Entry[] _entries = new Entry[256], _grouped = new Entry[256];
+    private static int[] _groupStart = new int[1], _groupFill = new int[0];
+    /// <summary>Every contact that was live after the last step, oldest pair first. A contact that ended
+    /// between steps (its collider left) stays here, no longer live, until the next step drops it.</summary>
+    private static List<Contact> _ordered = new(), _merged = new();
     private static readonly Stack<Contact> Spare = new();
     private static readonly List<Contact> Enters = new(), Stays = new(), Exits = new();
     private static readonly List<Contact> Leaving = new();
@@ -57,6 +77,11 @@ public static class Physics
     private static long _joinSeq;
     /// <summary>The scene being torn down: its own objects get no exits while it goes.</summary>
     private static Scene? _unloading;
+
+    // Layers by number: which pairs report contacts is a bit table, one row of bits per layer.
+    private static readonly Dictionary<string, int> LayerIds = new();
+    private static ulong[] _rows = Array.Empty<ulong>();
+    private static int _words;
 
     /// <summary>Layers that a point pick ranks below every other layer (the field's floor).</summary>
     public static readonly HashSet<string> BackgroundLayers = new() { "Background", "BackgroundLow" };
@@ -84,12 +109,40 @@ public static class Physics
     public static void SetLayerCollision(string a, string b, bool collide)
     {
         if (collide) Ignored.Remove(Key(a, b)); else Ignored.Add(Key(a, b));
+        RebuildLayerTable();
     }
 
     public static bool LayersCollide(string a, string b) => Ignored.Count == 0 || !Ignored.Contains(Key(a, b));
 
     /// <summary>Every layer sees every other again.</summary>
-    public static void ResetLayerCollisions() => Ignored.Clear();
+    public static void ResetLayerCollisions()
+    {
+        Ignored.Clear();
+        RebuildLayerTable();
+    }
+
+    /// <summary>The number of a layer name, given out the first time a collider on it takes part.</summary>
+    private static int LayerId(string name)
+    {
+        if (LayerIds.TryGetValue(name, out var id)) return id;
+        id = LayerIds.Count;
+        LayerIds[name] = id;
+        RebuildLayerTable();
+        return id;
+    }
+
+    private static void RebuildLayerTable()
+    {
+        var n = LayerIds.Count;
+        _words = Math.Max(1, (n + 63) / 64);
+        _rows = new ulong[Math.Max(1, n) * _words];
+        foreach (var (name, a) in LayerIds)
+            foreach (var (other, b) in LayerIds)
+                if (LayersCollide(name, other)) _rows[a * _words + (b >> 6)] |= 1UL << (b & 63);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Collide(int a, int b) => (_rows[a * _words + (b >> 6)] & (1UL << (b & 63))) != 0;
 
     // ---- joining and leaving ----
 
@@ -124,19 +177,20 @@ public static class Physics
         c.InWorld = false;
         RemoveAt(Live, c.LiveSlot, sweep: false);
         RemoveAt(Sweep, c.SweepSlot, sweep: true);
-        if (Contacts.Count == 0 || c.ContactCount == 0) return;
+        if (c.TouchCount == 0) return;
         var start = Leaving.Count;
-        foreach (var kv in Contacts)
-            if (kv.Value.A == c || kv.Value.B == c) Leaving.Add(kv.Value);
+        for (var i = 0; i < c.TouchCount; i++) Leaving.Add(c.Touching[i].Contact);
         var end = Leaving.Count;
+        // Oldest pair first, as at a step.
+        if (end - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Leaving)[start..end].Sort(ByAge);
         for (var i = start; i < end; i++)
         {
             var k = Leaving[i];
-            Contacts.Remove(PairKey(k.A, k.B));
-            k.A.ContactCount--; k.B.ContactCount--;
+            Unlink(k);
             k.Live = false;
         }
-        // A callback may make more colliders leave: this range stays ours.
+        // A callback may make more colliders leave: this range stays ours. The ended contacts stay in the
+        // ordered list until the next step drops them.
         for (var i = start; i < end; i++)
         {
             var k = Leaving[i];
@@ -145,14 +199,48 @@ public static class Physics
             if (selfIsA ? k.SentB : k.SentA) Deliver(other.Body, c, Kind.Exit);
             if (selfIsA ? k.SentA : k.SentB) Deliver(c.Body, other, Kind.Exit);
         }
-        for (var i = start; i < end; i++) Recycle(Leaving[i]);
         Leaving.RemoveRange(start, end - start);
     }
 
-    private static long PairKey(Collider a, Collider b)
+    /// <summary>The contact between two colliders, found in the shorter of their lists, or null.</summary>
+    private static Contact? Find(Collider a, Collider b)
     {
-        var lo = Math.Min(a.Id, b.Id); var hi = Math.Max(a.Id, b.Id);
-        return ((long)lo << 32) | (uint)hi;
+        var (c, other) = a.TouchCount <= b.TouchCount ? (a, b) : (b, a);
+        var list = c.Touching;
+        for (var i = 0; i < c.TouchCount; i++)
+            if (list[i].Other == other) return list[i].Contact;
+        return null;
+    }
+
+    private static void Link(Contact k)
+    {
+        k.SlotA = Add(k.A, k.B, k);
+        k.SlotB = Add(k.B, k.A, k);
+
+        static int Add(Collider c, Collider other, Contact k)
+        {
+            if (c.TouchCount == c.Touching.Length) Array.Resize(ref c.Touching, Math.Max(4, c.Touching.Length * 2));
+            c.Touching[c.TouchCount] = new Touch(other, k);
+            return c.TouchCount++;
+        }
+    }
+
+    private static void Unlink(Contact k)
+    {
+        Take(k.A, k.SlotA);
+        Take(k.B, k.SlotB);
+
+        static void Take(Collider c, int slot)
+        {
+            var last = --c.TouchCount;
+            if (slot != last)
+            {
+                var moved = c.Touching[last];
+                c.Touching[slot] = moved;
+                if (moved.Contact.A == c) moved.Contact.SlotA = slot; else moved.Contact.SlotB = slot;
+            }
+            c.Touching[last] = default;
+        }
     }
 
     private static Contact Rent(Collider a, Collider b)
@@ -178,47 +266,77 @@ public static class Physics
         _step++;
         Enters.Clear(); Stays.Clear(); Exits.Clear();
 
-        foreach (var c in Sweep) c.Cached = c.ComputeShape();
-        // Insertion sort: the order barely changes between steps.
-        for (var i = 1; i < Sweep.Count; i++)
+        var n = Sweep.Count;
+        if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
+        var entries = _entries;
+        for (var i = 0; i < n; i++)
         {
             var c = Sweep[i];
-            var x = c.Cached.Min.X;
-            var j = i - 1;
-            while (j >= 0 && Sweep[j].Cached.Min.X > x) { Sweep[j + 1] = Sweep[j]; j--; }
-            Sweep[j + 1] = c;
+            c.Cached = c.ComputeShape();
+            var name = c.Owner.Layer;
+            if (!ReferenceEquals(name, c.LayerName)) { c.LayerId = LayerId(name); c.LayerName = name; }
+            ref var e = ref entries[i];
+            e.MinX = c.Cached.Min.X; e.MaxX = c.Cached.Max.X; e.MinY = c.Cached.Min.Y; e.MaxY = c.Cached.Max.Y;
+            e.Layer = c.LayerId; e.C = c;
         }
-        for (var i = 0; i < Sweep.Count; i++) Sweep[i].SweepSlot = i;
-        for (var i = 0; i < Sweep.Count; i++)
+        // Insertion sort: the order barely changes between steps.
+        for (var i = 1; i < n; i++)
         {
-            var a = Sweep[i];
-            ref readonly var sa = ref a.Cached;
-            for (var j = i + 1; j < Sweep.Count; j++)
+            var e = entries[i];
+            var j = i - 1;
+            while (j >= 0 && entries[j].MinX > e.MinX) { entries[j + 1] = entries[j]; j--; }
+            entries[j + 1] = e;
+        }
+        for (var i = 0; i < n; i++) { var c = entries[i].C; Sweep[i] = c; c.SweepSlot = i; }
+        // The entries by layer, each layer's still in order of their left edge; then only the layer pairs
+        // that meet are swept: the attack effects, which meet neither each other nor the magicians, are
+        // never compared with those.
+        var layerCount = LayerIds.Count;
+        if (_groupStart.Length < layerCount + 1) { _groupStart = new int[layerCount + 1]; _groupFill = new int[layerCount]; }
+        if (_grouped.Length < n) _grouped = new Entry[_entries.Length];
+        Array.Clear(_groupStart, 0, layerCount + 1);
+        for (var i = 0; i < n; i++) _groupStart[entries[i].Layer + 1]++;
+        for (var l = 0; l < layerCount; l++) { _groupStart[l + 1] += _groupStart[l]; _groupFill[l] = _groupStart[l]; }
+        var g = _grouped;
+        for (var i = 0; i < n; i++) g[_groupFill[entries[i].Layer]++] = entries[i];
+        for (var la = 0; la < layerCount; la++)
+        {
+            int a0 = _groupStart[la], a1 = _groupStart[la + 1];
+            if (a0 == a1) continue;
+            if (Collide(la, la)) SweepWithin(g, a0, a1);
+            for (var lb = la + 1; lb < layerCount; lb++)
             {
-                var b = Sweep[j];
-                if (b.Cached.Min.X > sa.Max.X) break;
-                if (a.Body == b.Body) continue;
-                if (!sa.Overlaps(b.Cached)) continue;
-                if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
-                var key = PairKey(a, b);
-                if (Contacts.TryGetValue(key, out var k)) { k.Stamp = _step; Stays.Add(k); }
-                else
-                {
-                    k = Rent(a, b);
-                    k.Stamp = _step;
-                    Contacts[key] = k;
-                    a.ContactCount++; b.ContactCount++;
-                    Enters.Add(k);
-                }
+                int b0 = _groupStart[lb], b1 = _groupStart[lb + 1];
+                if (b0 != b1 && Collide(la, lb)) SweepBetween(g, a0, a1, b0, b1);
             }
         }
-        foreach (var kv in Contacts) if (kv.Value.Stamp != _step) Exits.Add(kv.Value);
-        foreach (var k in Exits) { Contacts.Remove(PairKey(k.A, k.B)); k.A.ContactCount--; k.B.ContactCount--; k.Live = false; }
+        for (var i = 0; i < n; i++) g[i].C = null!;
+        for (var i = 0; i < n; i++) entries[i].C = null!;
 
-        // Enter and stay lists are sorted so that the order doesn't depend on positions.
+        // Last step's contacts, oldest first: those not met again end; the rest stay.
+        var kept = 0;
+        for (var i = 0; i < _ordered.Count; i++)
+        {
+            var k = _ordered[i];
+            if (!k.Live) { Recycle(k); continue; }
+            if (k.Stamp != _step) { Unlink(k); k.Live = false; Exits.Add(k); continue; }
+            _ordered[kept++] = k;
+            Stays.Add(k);
+        }
+        _ordered.RemoveRange(kept, _ordered.Count - kept);
+        // The new pairs join the ordered list in their place by age.
         SortByAge(Enters);
-        SortByAge(Stays);
-        SortByAge(Exits);
+        if (Enters.Count > 0)
+        {
+            _merged.Clear();
+            int x = 0, y = 0;
+            while (x < _ordered.Count && y < Enters.Count)
+                _merged.Add(Older(Enters[y], _ordered[x]) ? Enters[y++] : _ordered[x++]);
+            while (x < _ordered.Count) _merged.Add(_ordered[x++]);
+            while (y < Enters.Count) _merged.Add(Enters[y++]);
+            (_ordered, _merged) = (_merged, _ordered);
+            _merged.Clear();
+        }
 
         foreach (var k in Exits)
         {
@@ -247,36 +365,85 @@ public static class Physics
         Enters.Clear(); Stays.Clear(); Exits.Clear();
     }
 
-    private static void SortByAge(List<Contact> list)
+    /// <summary>Every overlapping pair within one layer's entries [from, to), sorted by left edge.</summary>
+    private static void SweepWithin(Entry[] g, int from, int to)
     {
-        if (list.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(default(ByAge));
-    }
-
-    private readonly struct ByAge : IComparer<Contact>
-    {
-        public int Compare(Contact? x, Contact? y)
+        for (var i = from; i < to; i++)
         {
-            var c = x!.SeqA.CompareTo(y!.SeqA);
-            return c != 0 ? c : x.SeqB.CompareTo(y.SeqB);
+            ref readonly var ea = ref g[i];
+            for (var j = i + 1; j < to; j++)
+            {
+                ref readonly var eb = ref g[j];
+                if (eb.MinX > ea.MaxX) break;
+                Test(ea, eb);
+            }
         }
     }
+
+    /// <summary>Every overlapping pair of one entry from [a0, a1) and one from [b0, b1), both sorted by left
+    /// edge: walked together, each entry is compared with the other side's entries that start at or after it
+    /// and before its right edge, so each pair is met once, by the one that starts first.</summary>
+    private static void SweepBetween(Entry[] g, int a0, int a1, int b0, int b1)
+    {
+        int i = a0, j = b0;
+        while (i < a1 && j < b1)
+        {
+            if (g[i].MinX <= g[j].MinX)
+            {
+                ref readonly var ea = ref g[i];
+                for (var k = j; k < b1 && g[k].MinX <= ea.MaxX; k++) Test(ea, g[k]);
+                i++;
+            }
+            else
+            {
+                ref readonly var eb = ref g[j];
+                for (var k = i; k < a1 && g[k].MinX <= eb.MaxX; k++) Test(g[k], eb);
+                j++;
+            }
+        }
+    }
+
+    /// <summary>Two entries whose left-right spans meet: a contact goes on, or a new one begins.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Test(in Entry ea, in Entry eb)
+    {
+        if (eb.MinY > ea.MaxY || eb.MaxY < ea.MinY) return;
+        var a = ea.C; var b = eb.C;
+        if (a.Body == b.Body) return;
+        if (!a.Cached.Overlaps(b.Cached)) return;
+        var k = Find(a, b);
+        if (k != null) { k.Stamp = _step; return; }
+        k = Rent(a, b);
+        k.Stamp = _step;
+        Link(k);
+        Enters.Add(k);
+    }
+
+    private static bool Older(Contact x, Contact y) => x.SeqA < y.SeqA || (x.SeqA == y.SeqA && x.SeqB < y.SeqB);
+
+    private static void SortByAge(List<Contact> list)
+    {
+        if (list.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(ByAge);
+    }
+
+    /// <summary>Oldest pair first (a delegate made once: a comparer passed to a sort makes one per call).</summary>
+    private static readonly Comparison<Contact> ByAge = static (x, y) =>
+    {
+        var c = x.SeqA.CompareTo(y.SeqA);
+        return c != 0 ? c : x.SeqB.CompareTo(y.SeqB);
+    };
 
     private enum Kind { Enter, Stay, Exit }
 
     private static void Deliver(SceneObject target, Collider other, Kind kind)
     {
         if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return;
-        // Only behaviours with a body for this callback are called (the others' is empty).
-        var hook = kind switch { Kind.Enter => FrameLoop.HookMask.TriggerEnter, Kind.Stay => FrameLoop.HookMask.TriggerStay, _ => FrameLoop.HookMask.TriggerExit };
-        var any = false;
-        foreach (var c in target.Components)
-            if (c is Behaviour h && (h.OwnHooks & hook) != 0) { any = true; break; }
-        if (!any) return;
-        // Copy first: a receiver may add or remove components, or make further contacts leave.
-        using var buf = target.CopyComponents();
-        for (var i = 0; i < buf.Count; i++)
+        // Only behaviours with a body for this callback are called. The list is the object's own, made
+        // again whenever its components change, so a receiver may add or remove components meanwhile.
+        var receivers = target.TriggerReceivers((int)kind);
+        for (var i = 0; i < receivers.Length; i++)
         {
-            if (buf[i] is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
+            var b = receivers[i];
             try
             {
                 switch (kind)
@@ -298,11 +465,11 @@ public static class Physics
     public static int GetContacts(Collider c, List<Collider> results)
     {
         results.Clear();
-        foreach (var k in Contacts.Values)
+        for (var i = 0; i < c.TouchCount; i++)
         {
+            var k = c.Touching[i].Contact;
             if (!k.SentA || !k.SentB) continue;
-            if (k.A == c) results.Add(k.B);
-            else if (k.B == c) results.Add(k.A);
+            results.Add(c.Touching[i].Other);
         }
         return results.Count;
     }

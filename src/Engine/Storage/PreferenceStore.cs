@@ -326,6 +326,17 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     }
 
     public void Dispose() => _db.Dispose();
+
+    /// <summary>Folds the write-ahead log into the file and empties it; false when something held it back.
+    /// Every commit is whole in the file or in the log either way, so a kill at any point loses none.</summary>
+    public bool Checkpoint()
+    {
+        if (WriteProblem != null) return false;
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+        using var r = cmd.ExecuteReader();
+        return r.Read() && r.GetInt64(0) == 0;
+    }
 }
 
 /// <summary>
@@ -545,5 +556,29 @@ public static class Prefs
         var m = new MemoryPreferenceBackend();
         Use(m);
         return m;
+    }
+
+    /// <summary>
+    /// A normal quit: writes what is pending, folds the file's write-ahead log into it and closes it, so
+    /// that only prefs.db is left in the data folder. The values stay readable; a save after this writes
+    /// nothing. False when the last save failed.
+    /// </summary>
+    public static bool Close()
+    {
+        var saved = Save();
+        if (_backend is SqlitePreferenceBackend file)
+        {
+            try
+            {
+                if (!file.Checkpoint()) Log.Warn($"the write-ahead log of {file.Path} could not be folded in at quit; it is read again at the next start.");
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                Log.Warn($"folding in the write-ahead log of {file.Path} failed: {e.Message.Trim()}; it is read again at the next start.");
+            }
+        }
+        _backend.Dispose();
+        _backend = new MemoryPreferenceBackend { WriteProblem = "The saved data was closed when the game quit." };
+        return saved;
     }
 }

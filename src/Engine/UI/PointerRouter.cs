@@ -44,12 +44,12 @@ public static class PointerRouter
                 PressedWorldObject = world;
                 _pressed = world == null ? Array.Empty<IPointerHandler>() : world.GetComponents<IPointerHandler>().ToArray();
             }
-            foreach (var h in _pressed) Call(h, x => x.OnPointerDown(p));
+            foreach (var h in _pressed) Call(h, p, static (x, q) => x.OnPointerDown(q));
         }
         else if (Input.PointerHeld)
         {
             if (!_handedOver && _pressedElement != null && Vector2.Distance(p, Input.PressPosition) > DragThreshold) TryHandOver();
-            foreach (var h in _pressed) Call(h, x => x.OnPointerDrag(p));
+            foreach (var h in _pressed) Call(h, p, static (x, q) => x.OnPointerDrag(q));
         }
         if (Input.PointerUp)
         {
@@ -57,11 +57,11 @@ public static class PointerRouter
             var element = _pressedElement;
             _pressed = Array.Empty<IPointerHandler>();
             _pressedElement = null;
-            foreach (var h in handlers) Call(h, x => x.OnPointerUp(p));
+            foreach (var h in handlers) Call(h, p, static (x, q) => x.OnPointerUp(q));
             if (element != null && RaycastUI(p) is { } over && IsSelfOrChild(element.Owner, over.Owner))
-                foreach (var h in handlers) Call(h, x => x.OnPointerClick(p));
+                foreach (var h in handlers) Call(h, p, static (x, q) => x.OnPointerClick(q));
             else if (element == null && PressedWorldObject != null)
-                foreach (var h in handlers) Call(h, x => x.OnPointerClick(p));
+                foreach (var h in handlers) Call(h, p, static (x, q) => x.OnPointerClick(q));
             PressedWorldObject = null;
         }
     }
@@ -81,8 +81,8 @@ public static class PointerRouter
         var old = _pressed;
         _pressed = new IPointerHandler[] { scroll };
         _pressedElement = scroll;
-        foreach (var h in old) Call(h, x => x.OnPointerCancel());
-        Call(scroll, x => x.OnPointerDown(Input.PressPosition));
+        foreach (var h in old) Call(h, default, static (x, _) => x.OnPointerCancel());
+        Call(scroll, Input.PressPosition, static (x, q) => x.OnPointerDown(q));
     }
 
     /// <summary>True when a UI element that takes raycasts lies under the pointer.</summary>
@@ -94,10 +94,11 @@ public static class PointerRouter
         return false;
     }
 
-    private static void Call(IPointerHandler h, Action<IPointerHandler> a)
+    /// <summary>Calls a handler with the point (static lambdas: routing a frame makes no closure).</summary>
+    private static void Call(IPointerHandler h, Vector2 point, Action<IPointerHandler, Vector2> a)
     {
         if (h is Behaviour b && (!b.IsActiveAndEnabled)) return;
-        try { a(h); }
+        try { a(h, point); }
         catch (Exception e) { Log.Error($"pointer handler {h.GetType().Name}: {e}"); if (Safe.RethrowForTests) throw; }
     }
 

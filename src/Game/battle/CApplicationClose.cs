@@ -53,8 +53,16 @@ public class CApplicationClose : Behaviour
         App.Quit();
     }
 
+    /// <summary>Closes a popup 0.3 s after the click, leaving the banner alone. In the main scene the panel
+    /// handler does it, so the popup fades like every other window and the field stays blocked while
+    /// another window is still open; the second scene has no panel handler and closes it here.</summary>
     public void ClickCloseNoAds(SceneObject popup)
     {
+        if (!_isScens2 && SceneObject.FindWithTag("GameManager")?.GetComponent<UI.CUIClickActivity>() is { } panels)
+        {
+            panels.ClickCloseNoAds(popup);
+            return;
+        }
         Click();
         StartRoutine("Close2", popup);
     }

@@ -30,6 +30,7 @@ public partial class CGameManager
     public float _autoTabDelayTime;
     public List<TargetDTO> _targetLvList = new();
     public CompareVector _compareVector = new();
+    private Comparison<TargetDTO>? _byDistance;
 
     /// <summary>The fills in tenths: the bars show them; a whole count keeps 0.1 steps exact.</summary>
     public int _autoCombineFill, _autoMakerFill, _autoTabFill;
@@ -244,7 +245,7 @@ public partial class CGameManager
             if (info == null || info._locked || info._isCrystal || info._idx == _magicianLimitLv) continue;
             _targetLvList.Add(new TargetDTO { idx = i, disctance = info._idx });
         }
-        _targetLvList.Sort(_compareVector);
+        _targetLvList.Sort(_byDistance ??= _compareVector.Compare);
 
         foreach (var candidate in _targetLvList)
         {

@@ -17,16 +17,23 @@ public class CRewardMob : Behaviour
     {
         if (!CStageManager._isBossForReward || _rewardMob == null) return;
         CStageManager._isBossForReward = false;
+        FlyIn(_rewardMob);
+    }
+
+    /// <summary>Its own method: the flight's callback holds the transform, and a closure in Update would be
+    /// made on every frame, flight or not.</summary>
+    private void FlyIn(SceneObject mob)
+    {
         x = -11f;
         endX = 11f;
         y = Rand.Range(0f, 4f);
         if (Rand.Range(0, 2) == 0) (x, endX) = (11f, -11f);
-        var t = _rewardMob.Transform;
+        var t = mob.Transform;
         t.KillTweens();
         t.Position = new Vector3(x, y, 0f);
-        _rewardMob.SetActive(true);
+        mob.SetActive(true);
         // It faces where it flies.
-        if (_rewardMob.GetComponentInChildren<SpriteRenderer>() is { } r) r.FlipX = x > 0f;
+        if (mob.GetComponentInChildren<SpriteRenderer>() is { } r) r.FlipX = x > 0f;
         t.TweenLocalMove(new Vector3(-1.5f, 3.5f, 0f), 10f).OnComplete(() =>
             t.TweenPunchPosition(new Vector3(0f, 1f, 0f), 50f, 1, 0.3f).SetEase(Ease.Linear).OnComplete(Away));
     }

@@ -37,19 +37,21 @@ public class CSortingLayer : Behaviour
     public void SortingLayer(SceneObject layer)
     {
         _target = layer;
-        var lower = Transform.Position.Y < layer.Transform.Position.Y;
+        // Most touches are attack effects, which change nothing here: the positions are read only for the rest.
         switch (layer.Tag)
         {
-            case "StoneBack": SetLayer(lower ? "Background" : "BackgroundLow"); break;
-            case "Stone": SetLayer(lower ? "Magician" : "Background"); break;
+            case "StoneBack": SetLayer(IsLower(layer) ? "Background" : "BackgroundLow"); break;
+            case "Stone": SetLayer(IsLower(layer) ? "Magician" : "Background"); break;
             case "Monster":
             case "Magician":
                 // A held magician keeps the held order that lifts it over everything.
                 if (_touch is { _IsDrag: true }) break;
-                SetOrder(lower ? 2 : 1);
+                SetOrder(IsLower(layer) ? 2 : 1);
                 break;
         }
     }
+
+    private bool IsLower(SceneObject other) => Transform.Position.Y < other.Transform.Position.Y;
 
     private void SetLayer(string name)
     {

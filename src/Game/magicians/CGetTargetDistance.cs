@@ -21,6 +21,9 @@ public class CGetTargetDistance : Behaviour
     public static SceneObject? _check_magician;
     public static SceneObject[]? _search_targetMagician;
     public static SceneObject[]? _search_target;
+    // The sorts take these once-made delegates: a comparer object passed to Sort makes a new one per call.
+    private static readonly Comparison<TargetDTO> ByDistance = static (x, y) => _compareVector.Compare(x, y);
+    private static readonly Comparison<TargetDTO> ByHp = static (x, y) => _compareHP2.Compare(x, y);
 
     public override void Awake() => ResetClassState();
 
@@ -40,8 +43,21 @@ public class CGetTargetDistance : Behaviour
         InvokeRepeating("SearchTargetByMonster", 1f, 1f);
     }
 
-    public void SearchTargetByMagician() => _search_target = SceneObject.FindAllWithTag("Monster").ToArray();
-    public void SearchTargetByMonster() => _search_targetMagician = SceneObject.FindAllWithTag("Magician").ToArray();
+    public void SearchTargetByMagician() => _search_target = Snapshot("Monster", _search_target);
+    public void SearchTargetByMonster() => _search_targetMagician = Snapshot("Magician", _search_targetMagician);
+
+    private static readonly List<SceneObject> Found = new();
+
+    /// <summary>The active objects of a tag, written into the last snapshot's array when their number is
+    /// unchanged (the snapshots are only read between refreshes, never kept).</summary>
+    private static SceneObject[] Snapshot(string tag, SceneObject[]? last)
+    {
+        SceneObject.FindAllWithTag(tag, Found);
+        var into = last != null && last.Length == Found.Count ? last : new SceneObject[Found.Count];
+        Found.CopyTo(into);
+        Found.Clear();
+        return into;
+    }
 
     private static float Distance(SceneObject o, Vector3 pos) => Vector3.Distance(o.Transform.Position, pos);
 
@@ -71,7 +87,7 @@ public class CGetTargetDistance : Behaviour
                 _targetDistList.Add(new TargetDTO { idx = i, disctance = d, isBoss = _targetList[i].GetComponent<CMonster>()!.IsBossForTargets });
         }
         if (_targetDistList.Count == 0) return null;
-        _targetDistList.Sort(_compareVector);
+        _targetDistList.Sort(ByDistance);
         if (isBoss)
             foreach (var e in _targetDistList)
                 if (e.isBoss) return _targetList[e.idx];
@@ -85,7 +101,7 @@ public class CGetTargetDistance : Behaviour
         for (var i = 0; i < _targetList.Count; i++)
             _targetDistList.Add(new TargetDTO { idx = i, disctance = Distance(_targetList[i], pos) });
         if (_targetDistList.Count == 0) return null;
-        _targetDistList.Sort(_compareVector);
+        _targetDistList.Sort(ByDistance);
         return _targetList[_targetDistList[0].idx];
     }
 
@@ -110,7 +126,7 @@ public class CGetTargetDistance : Behaviour
             if (d <= raidus) _targetDistList.Add(new TargetDTO { idx = i, disctance = d });
         }
         if (_targetDistList.Count == 0) return null;
-        _targetDistList.Sort(_compareVector);
+        _targetDistList.Sort(ByDistance);
         if (_targetDistList.Count == 1) return _targetList[_targetDistList[0].idx];
         var nearest = _targetList[_targetDistList[0].idx];
         if (nearest.GetComponent<CMagician>()!._state != MagicianState.Damage) return nearest;
@@ -136,7 +152,7 @@ public class CGetTargetDistance : Behaviour
         for (var i = 0; i < _targetList2.Count; i++)
             _targetDistList2.Add(new TargetDTO { idx = i, disctance = Distance(_targetList2[i], pos), hp = _targetList2[i].GetComponent<CMagician>()!.HpRatioForTargets });
         if (_targetDistList2.Count == 0) return null;
-        _targetDistList2.Sort(_compareVector);
+        _targetDistList2.Sort(ByDistance);
         foreach (var e in _targetDistList2) if (e.disctance <= radius) _targetDistList3.Add(e);
         if (_targetDistList3.Count == 0) return null;
         if (_targetDistList3.Count == 1) return _targetList2[_targetDistList3[0].idx];
@@ -148,7 +164,7 @@ public class CGetTargetDistance : Behaviour
         else if (!isDie) _targetDistList3.RemoveAt(0);
         if (isHP)
         {
-            _targetDistList3.Sort(_compareHP2);
+            _targetDistList3.Sort(ByHp);
             if (_targetDistList3[0].hp != 1f) return _targetList2[_targetDistList3[0].idx];
             return _targetList2[_targetDistList3[Rand.Range(0, _targetDistList3.Count)].idx];
         }

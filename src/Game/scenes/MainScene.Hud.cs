@@ -28,6 +28,7 @@ public static partial class MainScene
         BuildBanner(root, p);
         // The quest banners lie under the windows: a window opened over them hides them until it closes.
         MissionWindow.Announcers(root, p.Mission, p.Audio);
+        BuildSettingsMenu(root, p);
         BuildPopups(root, p);
         p.BuffBar = UI.Buffs.BuffBar.Build(p.LeftColumn, p.Popups, p.Buffs, p.Ads);
         Services.Ads.AdScreens.Build(p.LeftColumn, p.Popups, p.Ads);
@@ -76,11 +77,21 @@ public static partial class MainScene
         missionButton.AddListener(() => OpenWindow(p.Missions?.Root));
         // The badge of a reached mission waiting to be claimed.
         p.Mission._missionAlram1 = MissionWindow.Badge(missionButton.Owner.Transform, 32, -4);
-        UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings").AddListener(() =>
-        {
-            Click(p);
-            UI.Common.WindowFrame.Open(p.SettingsPopup);
-        });
+        // The gear unfolds and folds the settings menu (its items are built over the side column).
+        var gear = UiKit.IconButton(bar.Transform, "SettingsButton", 1222, 8, 48, 48, "icon/settings");
+        gear.AddListener(p.Panels.ClickSetting);
+        p.SettingsGear = gear.Owner.GetComponent<Image>();
+    }
+
+    /// <summary>The items under the gear: the settings, the leaderboards and the achievements. They lie
+    /// over the side column and under the windows they open.</summary>
+    private static void BuildSettingsMenu(Transform root, Parts p)
+    {
+        var menu = UiKit.Stretch(root, "SettingsMenu").Transform;
+        SettingsMenu.Build(menu, p.Panels, p.SettingsGear,
+            new SettingsMenu.Item("SettingsItem", "icon/options", "설정", () => OpenWindow(p.SettingsPopup)),
+            new SettingsMenu.Item("LeaderboardItem", "icon/leaderboard", "리더보드", p.Reporter.OnShowLeaderboardButtonClick),
+            new SettingsMenu.Item("AchievementItem", "icon/achievement", "업적", p.Reporter.OnShowAchivementButtonClick));
     }
 
     // ---- left column: buffs and the time leap ----

@@ -30,7 +30,6 @@ public static partial class MainScene
         BuildHpItemPopup(layer.Transform, p);
         BuildBook(layer.Transform, p);
         p.SettingsPopup = Services.SettingsWindow.Build(layer.Transform, p.Settings, p.Audio, p.Close);
-        GameServicesButtons.AddTo(p.SettingsPopup, p.Reporter);
         p.AttendWindow = AttendWindow.Build(layer.Transform, p.Attend, p.Audio, p.Close);
         p.EventBox = EventBoxWindow.Build(layer.Transform, p.Audio, p.Close);
         p.EventBox._giftButton = p.EventGift;

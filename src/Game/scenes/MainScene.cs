@@ -95,6 +95,8 @@ public static partial class MainScene
         public SceneObject? EventGift;
         public CGooglePlayManager GooglePlay = null!;
         public CGoogleMissionAndLeaderboard Reporter = null!;
+        /// <summary>The top bar's gear, gold-rimmed while its menu is unfolded.</summary>
+        public Image? SettingsGear;
         public GameServicesWindow? GameServicesScreens;
         public CUI_SaveProblem SaveProblem = null!;
         public Modes.Temple.CMainTemple? TempleMark;

@@ -229,7 +229,9 @@ public static class EffectTemplates
         o.Layer = MainSceneParts.EffectLayer;
         var child = Visual(o, sprite, size, 0.85f, 0f, 0f, tint);
         child.Layer = MainSceneParts.EffectLayer;
-        Trigger(child, o, trigger, 0f);
+        // The trigger sits on the mark itself, not on the breathing picture: a trigger that swelled and
+        // shrank with it would take a monster at its edge in again and again.
+        Trigger(o, o, trigger, 0f);
         child.AddComponent(new CEffectLook { _pulse = true, _state = "Loop" });
         if (sort != "") o.AddComponent(new CAttackEffectMove { _sort = sort, _child = child, _effect = effect });
         o.AddComponent(new CEnable { _lifeTime = life, _IsParents = true, _parentsName = name });

@@ -295,6 +295,35 @@ public sealed class BossAttackTests : IDisposable
         Assert.Equal(angle, boss._bossEffect.Transform.LocalRotationZ, 3);
     }
 
+    [Theory]
+    // Mirrored (facing right) and plain (facing left), each with a target above and below on its side.
+    [InlineData(-1f, 2f, -2f)]
+    [InlineData(-1f, 2f, 2f)]
+    [InlineData(1f, -2f, -2f)]
+    [InlineData(1f, -2f, 2f)]
+    public void A_slanted_breath_is_drawn_and_strikes_along_the_line_to_its_target(float scaleX, float tx, float ty)
+    {
+        var boss = Boss("Bmob_ImpQueen", new Vector3(0f, 0f, 0f));
+        var s = boss.Transform.LocalScale;
+        boss.Transform.LocalScale = new Vector3(MathF.Abs(s.X) * scaleX, s.Y, s.Z);
+        var mouth = boss._bossEffect!.Transform.Position;
+        var target = BattleScene.Magician(mouth + new Vector3(tx, ty, 0f));
+        Aim(boss, target.Owner);
+        boss.AttackAnimationBoss();
+        _host.Step(2);
+        Assert.Equal(new[] { 90f }, target.Hits);
+
+        // The picture's centre lies off the mouth along the picture's own long side.
+        var look = boss._bossEffect.Transform.Find("Look")!.Owner.GetComponent<SpriteRenderer>()!;
+        var list = new DrawList();
+        look.Draw(list, Camera.Main);
+        var drawn = list.Commands[0];
+        var off = Vector2.Normalize(drawn.Rect.Center - Camera.Main.WorldToScreen(mouth));
+        var side = new Vector2(MathF.Cos(drawn.Rotation * MathF.PI / 180f), MathF.Sin(drawn.Rotation * MathF.PI / 180f));
+        Assert.True(MathF.Abs(off.X * side.Y - off.Y * side.X) < 0.02f, $"the picture lies across its way: centre {off}, long side {side}");
+        Assert.True(off.X * tx > 0 && off.Y * ty < 0, $"the picture points away from the target: {off}");   // screen y runs down
+    }
+
     [Fact]
     public void A_breath_turned_down_strikes_the_magician_below_the_boss()
     {

@@ -243,6 +243,42 @@ public sealed class AreaAndChainTests
         Assert.Empty(probe.Hits);
     }
 
+    /// <summary>Walks its object along x at a steady speed, as a monster heading for the crystal does.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public float Speed;
+        public override void Update() => Transform.Position += new Vector3(Speed * GameTime.DeltaTime, 0f, 0f);
+    }
+
+    /// <summary>Writes down each time a shield mark's trigger takes the object in.</summary>
+    private sealed class MarkEntries : Behaviour
+    {
+        public int Count;
+        public override void OnTriggerEnter(Collider other)
+        {
+            if (other.Body.GetComponent<CAttackEffectMove>() is { _sort: "WM3" }) Count++;
+        }
+    }
+
+    [Theory]
+    // Monsters that graze the mark's lower edge: the picture's breathing must not take them in twice.
+    [InlineData(-0.75f, 1.2f, 1)]
+    [InlineData(-0.8f, 1.2f, 1)]
+    [InlineData(-0.78f, 1.5f, 1)]
+    [InlineData(0f, 1.2f, 1)]
+    // One that walks by just outside is never touched.
+    [InlineData(-0.9f, 1.2f, 0)]
+    public void A_monster_walking_into_the_shield_is_pushed_once(float dy, float speed, int pushes)
+    {
+        var (_, mark, monster, probe) = Shield();
+        monster.Transform.Position = new Vector3(3f, mark.Transform.Position.Y + dy, 0f);
+        monster.AddComponent(new Walker { Speed = -speed });
+        var entries = monster.AddComponent<MarkEntries>();
+        _field.Host.RunSeconds(4.5f);   // within the mark's life
+        Assert.Equal(pushes, entries.Count);
+        Assert.Empty(probe.Hits);
+    }
+
     [Fact]
     public void The_shield_mark_holds_no_record_so_a_monster_that_stays_is_not_drawn_across()
     {

@@ -155,6 +155,28 @@ public sealed class QuestTests
         Assert.False(popup.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("stage10", "스테이지 30-1 퀘스트 달성! 보상 선물박스 :)")]   // the banner's own quest: it goes, the next one follows
+    [InlineData("stage30", "스테이지 10-1 퀘스트 달성! 보상 선물박스 :)")]   // one still waiting: the banner stays, the claimed one never comes
+    public void A_quest_claimed_in_the_window_takes_its_announcement_with_it(string claimed, string left)
+    {
+        var f = Open(300);   // 10-1 and 30-1 met: 10-1 on the banner, 30-1 waiting
+        f.Host.Step(2);
+        var popup = f.Mission._questInfoAchive!;
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("스테이지 10-1 퀘스트 달성! 보상 선물박스 :)", f.Mission._questAchiveText!.Content);
+        Row(f, claimed)._clickBtn!.Click();
+        var shown = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            f.Host.Step();
+            if (!popup.ActiveSelf) continue;
+            shown.Add(f.Mission._questAchiveText.Content);
+            popup.SetActive(false);
+        }
+        Assert.Equal(new[] { left }, shown);
+    }
+
     [Fact]
     public void A_start_at_best_stage_32_checks_31_first_and_shows_the_level_5_hint()
     {

@@ -78,4 +78,21 @@ public sealed class PanelsInSceneTests : IDisposable
         Assert.True(icons.ActiveSelf);
         Assert.False(elements.ActiveSelf);
     }
+
+    [Fact]
+    public void The_quit_popups_close_goes_through_the_panel_handler_and_keeps_the_field_blocked_under_an_open_window()
+    {
+        var p = Boot();
+        _host.Tap(L.ResearchButton);
+        p.Quit!.SetActive(true);
+        p.Close.ClickCloseNoAds(p.Quit);
+        _host.RunSeconds(0.15f);
+        Assert.True(p.Quit.ActiveSelf);
+        Assert.InRange(p.Quit.GetComponent<CanvasGroup>()!.Alpha, 0.01f, 0.99f); // it fades like any window
+        _host.RunSeconds(0.2f);
+        Assert.False(p.Quit.ActiveSelf);
+        Assert.True(p.Research!.Root.ActiveSelf);
+        Assert.True(CGameManager._isUIOpen);
+        Assert.False(p.Ads._banner!.ActiveSelf);
+    }
 }

@@ -184,4 +184,26 @@ public sealed class ShopSceneTests : IDisposable
         Assert.False(shop._timer!.ActiveSelf);
         Assert.Equal("", Prefs.GetString(CSaveData.ads_remainTime_key));
     }
+
+    [Fact]
+    public void A_locked_crystal_cards_cover_leaves_its_stone_price_clear()
+    {
+        var p = Boot();
+        _host.RunSeconds(0.6f);
+        var shop = p.ShopWindow!.Shop;
+        Assert.NotEmpty(shop._crytalLockBtn);
+        static ScreenRect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+        var clashes = new List<string>();
+        foreach (var cover in shop._crytalLockBtn)
+        {
+            var card = cover.Transform.Parent!;
+            var price = new[] { Rect(card.Find("StoneIcon")!.Owner), Rect(card.Find("Stone")!.Owner) };
+            var drawn = cover.GetComponentsInChildren<Image>(true).Where(i => i.Owner != cover).Cast<Component>()
+                .Concat(cover.GetComponentsInChildren<Text>(true).Where(t => t.Content.Length > 0));
+            foreach (var c in drawn)
+                if (price.Any(r => Overlap(Rect(c.Owner), r))) clashes.Add(card.Owner.Name + "/" + c.Owner.Name);
+        }
+        Assert.Empty(clashes);
+    }
 }

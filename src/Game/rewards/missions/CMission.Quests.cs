@@ -106,12 +106,32 @@ public partial class CMission
         return true;
     }
 
+    /// <summary>The quest the announcement popup shows, or −1.</summary>
+    private int _shownQuest = -1;
+
     /// <summary>Shows the oldest announcement once the popup is free.</summary>
     private void PopQuestAnnouncement()
     {
         if (_receiveQuestList is not { Count: > 0 } || _questInfoAchive == null || _questInfoAchive.ActiveSelf) return;
         var next = _receiveQuestList.Dequeue();
         if (_questAchiveText != null) _questAchiveText.Content = next.count;
+        _shownQuest = next.sort;
         _questInfoAchive.SetActive(true);
+    }
+
+    /// <summary>A quest was just claimed in its row: its announcement, on show or still waiting, has
+    /// nothing left to say.</summary>
+    public void QuestClaimed(int index)
+    {
+        if (_receiveQuestList is { Count: > 0 } queue)
+        {
+            var keep = queue.Where(e => e.sort != index).ToArray();
+            if (keep.Length != queue.Count)
+            {
+                queue.Clear();
+                foreach (var e in keep) queue.Enqueue(e);
+            }
+        }
+        if (_shownQuest == index && _questInfoAchive is { ActiveSelf: true } popup) popup.SetActive(false);
     }
 }

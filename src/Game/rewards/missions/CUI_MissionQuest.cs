@@ -29,6 +29,8 @@ public class CUI_MissionQuest : Behaviour
     /// <summary>The claim's burst.</summary>
     public SceneObject? _effect;
     public CAudioManager? _audioManager;
+    /// <summary>The quest announcer, told of each claim.</summary>
+    public CMission? _mission;
     /// <summary>The gift of the last claim.</summary>
     public Quests.Gift LastGift { get; private set; }
 
@@ -135,6 +137,7 @@ public class CUI_MissionQuest : Behaviour
             CSaveManager.SaveQuestList(list);
             CSaveManager.SavePlayerPulsGem(gift.Gems);
         });
+        _mission?.QuestClaimed(at);
         StartRoutine(nameof(StartEffctAndRecive), gift);
     }
 

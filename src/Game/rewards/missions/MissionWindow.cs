@@ -82,7 +82,10 @@ public static class MissionWindow
         var questRows = new CUI_MissionQuest[Rewards.Quests.All.Length];
         var questButtons = new Button[questRows.Length];
         for (var i = 0; i < questRows.Length; i++)
+        {
             (questRows[i], questButtons[i]) = QuestRow(content.Transform, i * (QuestRowH + QuestRowGap), Rewards.Quests.All[i], audio, gift, giftText, gems);
+            questRows[i]._mission = mission;
+        }
         scroll.Content.SizeDelta = new System.Numerics.Vector2(bodyW - 28, questRows.Length * (QuestRowH + QuestRowGap));
 
         // ---- tabs, date check ----

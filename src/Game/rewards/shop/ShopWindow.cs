@@ -170,9 +170,11 @@ public static class ShopWindow
 
             var lockCover = UiKit.Node(card, "Lock", 0, 0, CardW, CardH);
             UiKit.Fill(lockCover, UiKit.Ink.WithAlpha(0.72f), radius: UiKit.PanelRadius).BorderWidth = 0;
-            UiKit.Icon(lockCover.Transform, "Icon", "icon/lock", CardW / 2 - 24, CardH - 150, 48, 48);
-            entry._stageNeeded = UiKit.Label(lockCover.Transform, "Need", "", 0, CardH - 96, CardW, 26, UiKit.SmallText, UiKit.TextColor, bold: true, outline: 2);
-            UiKit.Label(lockCover.Transform, "Need2", i == 0 ? "" : "이전 크리스탈 필요", 0, CardH - 70, CardW, 22, 14, UiKit.TextSecondary);
+            // The lock sits on the dimmed crystal and the stage that opens the card takes the buy button's
+            // place, so the stone price stays readable under the cover.
+            UiKit.Icon(lockCover.Transform, "Icon", "icon/lock", CardW / 2 - 24, 24 + 60 - 24, 48, 48);
+            entry._stageNeeded = UiKit.Label(lockCover.Transform, "Need", "", 0, CardH - 66, CardW, 26, UiKit.SmallText, UiKit.TextColor, bold: true, outline: 2);
+            UiKit.Label(lockCover.Transform, "Need2", i == 0 ? "" : "이전 크리스탈 필요", 0, CardH - 40, CardW, 22, 14, UiKit.TextSecondary);
             shop._crytalLockBtn[i] = lockCover;
         }
         // The game manager unlocks the next card itself when the best stage reaches it.

@@ -40,8 +40,15 @@ public sealed class GameServicesWindow : Behaviour, IGameServicesScreens
     {
         var popup = UiKit.Popup(layer, "GameServicesWindow", LeaderboardTitle, W, H);
         var w = popup.Root.AddComponent(new GameServicesWindow { _title = popup.Title, _reporter = reporter });
+        // In the main scene the panel handler opens and closes it like any other window; the second scene
+        // has none and shows and hides it at once.
         popup.Close.AddListener(() =>
         {
+            if (UI.Common.WindowFrame.Panels() is { } panels)
+            {
+                panels.ClickClose(popup.Root);
+                return;
+            }
             audio?.PlayUISound(0);
             popup.Root.SetActive(false);
         });
@@ -88,7 +95,7 @@ public sealed class GameServicesWindow : Behaviour, IGameServicesScreens
         Refresh();
         _leaderboards?.SetActive(true);
         _achievements?.SetActive(false);
-        Owner.SetActive(true);
+        Open();
     }
 
     public void ShowAchievements()
@@ -97,7 +104,15 @@ public sealed class GameServicesWindow : Behaviour, IGameServicesScreens
         Refresh();
         _leaderboards?.SetActive(false);
         _achievements?.SetActive(true);
-        Owner.SetActive(true);
+        Open();
+    }
+
+    /// <summary>The button that asked for the screen has clicked already.</summary>
+    private void Open()
+    {
+        if (Owner.ActiveSelf) return;
+        if (UI.Common.WindowFrame.Panels() is { } panels) panels.Show(Owner);
+        else Owner.SetActive(true);
     }
 
     /// <summary>The tier thresholds in achievement order.</summary>

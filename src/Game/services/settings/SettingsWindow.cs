@@ -44,7 +44,7 @@ public static class SettingsWindow
     public static SceneObject Build(Transform layer, CSettingManager settings, CAudioManager? audio, CApplicationClose? close)
     {
         var popup = UiKit.Popup(layer, "SettingsPopup", Title, W, H);
-        if (close != null) popup.Close.AddListener(() => close.ClickCloseNoAds(popup.Root));
+        UI.Common.WindowFrame.ClosesThroughPanels(popup, close);
         TitleGradient(popup.Title);
         var body = popup.Body;
 

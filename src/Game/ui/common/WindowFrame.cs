@@ -21,16 +21,21 @@ public static class WindowFrame
     {
         var popup = UiKit.Popup(layer, name, title, w, h);
         popup.Root.AddComponent(new CUI_EnablePopup { _isUp = true, _audioManager = audio });
-        popup.Close.AddListener(() =>
-        {
-            if (Panels() is { } panels) panels.ClickClose(popup.Root);
-            else close?.ClickCloseNoAds(popup.Root);
-        });
+        ClosesThroughPanels(popup, close);
         return popup;
     }
 
+    /// <summary>The popup's close button goes through the panel handler: a click, the fade, and 0.3 s later
+    /// the window is gone, the field takes input again and the banner returns. Without a panel handler (a
+    /// window built alone) the quit popup's handler closes it, leaving the banner alone.</summary>
+    public static void ClosesThroughPanels(Popup popup, CApplicationClose? close) => popup.Close.AddListener(() =>
+    {
+        if (Panels() is { } panels) panels.ClickClose(popup.Root);
+        else close?.ClickCloseNoAds(popup.Root);
+    });
+
     /// <summary>The scene's panel handler, on the object tagged "GameManager" (none in a window built alone).</summary>
-    private static CUIClickActivity? Panels() => SceneObject.FindWithTag("GameManager")?.GetComponent<CUIClickActivity>();
+    public static CUIClickActivity? Panels() => SceneObject.FindWithTag("GameManager")?.GetComponent<CUIClickActivity>();
 
     /// <summary>Opens a full-screen window: field taps and drags stop, and the banner hides, while it is open.</summary>
     public static void Open(SceneObject? window)

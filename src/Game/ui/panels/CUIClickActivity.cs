@@ -116,6 +116,13 @@ public class CUIClickActivity : Behaviour, IAutoPause
             Closed(ui, banner: true);
             return;
         }
+        Show(ui);
+    }
+
+    /// <summary>Shows a window whose button has already clicked (a screen that fills itself in first):
+    /// it is marked open for the field and the banner hides, as if <see cref="ClickActivity"/> had opened it.</summary>
+    public void Show(SceneObject ui)
+    {
         CGameManager._isUIOpen = true;
         ui.SetActive(true);
         Opened(ui);
@@ -174,6 +181,14 @@ public class CUIClickActivity : Behaviour, IAutoPause
             _settingMenus[i].SetActive(true);
             yield return i == 0 ? Wait01 : i == 1 ? Wait008 : Wait006;
         }
+    }
+
+    /// <summary>An item of the unfolded menu was pressed: the menu folds at once, without a second click.</summary>
+    public void FoldSettings()
+    {
+        if (!_isClose) return;
+        StopRoutine(nameof(ClickSettingCorutine));
+        StartRoutine(nameof(ClickSettingCorutine));
     }
 
     public void SetAnim(Animator anim) => _animator = anim;
