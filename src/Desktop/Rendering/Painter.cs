@@ -21,9 +21,9 @@ internal sealed class Painter
         _shapes = shapes;
         _sprites = sprites;
         _text = text;
-        if (batch.Atlas != null) batch.Atlas.Added += (region, data) =>
+        if (batch.Atlas != null) batch.Atlas.Added += (region, block) =>
         {
-            if (Trim.Of(data, region.Width, region.Height) is { } trim) _trims[region] = trim;
+            if (block.Trim is { } trim) _trims[region] = trim;
         };
     }
 
