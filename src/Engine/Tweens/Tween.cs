@@ -206,6 +206,10 @@ public sealed class Tween
     {
         if (!IsActive) return;
         IsActive = false;
+        // An ended tween never starts or applies again, so its driver goes back to be reused.
+        var driver = _driver;
+        _driver = null;
+        driver?.Release();
         Call(_onKill, "OnKill");
     }
 
@@ -221,24 +225,61 @@ public sealed class Tween
     }
 }
 
-/// <summary>What a tween changes and its start and end values, in one object instead of a set of closures.</summary>
+/// <summary>What a tween changes and its start and end values, in one object instead of a set of closures.
+/// Its tween hands it back through <see cref="Release"/> when it ends; it is never seen outside the tween.</summary>
 internal abstract class TweenDriver
 {
     public abstract void Start(Tween tween);
     public abstract void Apply(float eased);
+    /// <summary>The tween has ended and won't call again: drop the references and keep it for the next tween.</summary>
+    public virtual void Release() { }
 }
 
 /// <summary>A value of a target read and written through static accessors, lerped from its start to its end.</summary>
-internal sealed class ValueDriver<TTarget, T>(TTarget target, Func<TTarget, T> get, Action<TTarget, T> set, T end,
-    Func<T, T, float, T> lerp, Func<T, T, T> add) : TweenDriver where TTarget : class
+internal sealed class ValueDriver<TTarget, T> : TweenDriver where TTarget : class
 {
-    private T _from = default!, _to = end;
+    // Tweens run on the frame's thread only.
+    private static readonly Stack<ValueDriver<TTarget, T>> Free = new();
+
+    private TTarget _target = null!;
+    private Func<TTarget, T> _get = null!;
+    private Action<TTarget, T> _set = null!;
+    private Func<T, T, float, T> _lerp = null!;
+    private Func<T, T, T> _add = null!;
+    private T _end = default!, _from = default!, _to = default!;
+
+    private ValueDriver() { }
+
+    public static ValueDriver<TTarget, T> Rent(TTarget target, Func<TTarget, T> get, Action<TTarget, T> set, T end,
+        Func<T, T, float, T> lerp, Func<T, T, T> add)
+    {
+        var d = Free.Count > 0 ? Free.Pop() : new ValueDriver<TTarget, T>();
+        d._target = target;
+        d._get = get;
+        d._set = set;
+        d._lerp = lerp;
+        d._add = add;
+        d._end = end;
+        d._to = end;
+        return d;
+    }
 
     public override void Start(Tween tween)
     {
-        _from = get(target);
-        _to = tween.Relative ? add(_from, end) : end;
+        _from = _get(_target);
+        _to = tween.Relative ? _add(_from, _end) : _end;
     }
 
-    public override void Apply(float eased) => set(target, lerp(_from, _to, eased));
+    public override void Apply(float eased) => _set(_target, _lerp(_from, _to, eased));
+
+    public override void Release()
+    {
+        _target = null!;
+        _get = null!;
+        _set = null!;
+        _lerp = null!;
+        _add = null!;
+        _end = _from = _to = default!;
+        Free.Push(this);
+    }
 }

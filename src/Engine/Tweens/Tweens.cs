@@ -162,7 +162,7 @@ public static class Tweens
         Func<T, T, float, T> lerp, Func<T, T, T> add) where TTarget : class
     {
         var t = new Tween(target, obj, duration);
-        t.Define(new ValueDriver<TTarget, T>(target, get, set, end, lerp, add));
+        t.Define(ValueDriver<TTarget, T>.Rent(target, get, set, end, lerp, add));
         return Add(t);
     }
 
