@@ -249,7 +249,7 @@ public class TweenTests
     [MemberData(nameof(Endings))]
     public void An_ended_tween_held_by_the_caller_leaves_the_tweens_made_after_it_alone(string ending)
     {
-        // The ended tween's insides are reused by the next tweens of the same kind.
+        // The ended tweens' insides are reused by the next tweens made.
         var first = Thing("First");
         var completed = 0;
         var killed = 0;
@@ -263,7 +263,9 @@ public class TweenTests
             case "killed": old.Kill(); oldJump.Kill(); break;
             default: SceneObject.Destroy(first.Owner); SceneObject.Destroy(firstHop.Owner); _host.Step(); break;
         }
+        _host.Step(); // the ended tweens leave the running list and give their insides back
         Assert.False(old.IsActive);
+        Assert.False(oldJump.IsActive);
         var doneBefore = completed;
         Assert.Equal(1, killed);
 
@@ -290,5 +292,9 @@ public class TweenTests
         Assert.Equal(2f, secondHop.LocalPosition.Z, 5);
         Assert.Equal(firstX, first.LocalPosition.X);
         Assert.Equal(firstZ, firstHop.LocalPosition.Z);
+        // The new tweens' endings don't run the old tween's callbacks.
+        Assert.False(now.IsActive);
+        Assert.Equal(doneBefore, completed);
+        Assert.Equal(1, killed);
     }
 }

@@ -40,7 +40,7 @@ public static class TweenExtensions
 
     private static Tween Jump(Transform t, Vector3 end, float power, int count, float duration, bool local)
     {
-        var tw = new Tween(t, t.Owner, duration);
+        var tw = Tweens.Rent(t, t.Owner, duration);
         tw.Define(JumpDriver.Rent(t, end, power, Math.Max(1, count), local));
         return Tweens.Add(tw);
     }
@@ -66,7 +66,7 @@ public static class TweenExtensions
             return d;
         }
 
-        public override void Start(Tween tween)
+        public override void Start(TweenCore tween)
         {
             _from = _local ? _t.LocalPosition : _t.Position;
             _to = tween.Relative ? _from + _end : _end;
@@ -96,7 +96,7 @@ public static class TweenExtensions
     {
         var n = Math.Max(1, vibrato);
         var back = Math.Clamp(elasticity, 0f, 1f);
-        var tw = new Tween(t, t.Owner, duration);
+        var tw = Tweens.Rent(t, t.Owner, duration);
         var from = Vector3.Zero;
         tw.Define(
             () => from = t.LocalPosition,
@@ -174,7 +174,7 @@ public static class TweenExtensions
         foreach (var u in units) if (!u.IsTag) visible++;
         var sb = new StringBuilder(message?.Length ?? 0);
         var shown = -1;
-        var tw = new Tween(x, x.Owner, duration);
+        var tw = Tweens.Rent(x, x.Owner, duration);
         tw.Define(
             () => { x.Content = ""; shown = 0; },
             e =>
@@ -227,7 +227,7 @@ public static class TweenExtensions
     public static Tween TweenCount(this Text x, double from, double to, float duration, Func<double, string>? format = null)
     {
         format ??= static v => Math.Round(v, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
-        var tw = new Tween(x, x.Owner, duration);
+        var tw = Tweens.Rent(x, x.Owner, duration);
         tw.Define(() => x.Content = format(from), e => x.Content = format(e >= 1f ? to : from + (to - from) * e));
         return Tweens.Add(tw);
     }
