@@ -92,6 +92,43 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_finished_routine_held_by_the_caller_leaves_the_routines_started_after_it_alone()
+    {
+        // A finished routine's insides are reused by the next routine started.
+        var t = new SceneObject("t").AddComponent<Timed>();
+        var old = t.StartRoutine("Scaled", 0.1f)!.Value;
+        var waiter = t.StartRoutine(WaitFor(t, old))!.Value;
+        _host.RunSeconds(0.2f);
+        Assert.True(old.IsFinished);
+        Assert.Equal("waited", t.Log[^1]);
+        Assert.True(waiter.IsFinished);
+
+        var now = t.StartRoutine("Forever")!.Value;
+        var other = t.StartRoutine(t.Forever())!.Value;
+        _host.Step(2);
+        var ticks = t.Ticks;
+        old.Stop();
+        t.StopRoutine(waiter);
+        _host.Step(2);
+        Assert.False(now.IsFinished);
+        Assert.False(other.IsFinished);
+        Assert.Equal(ticks + 4, t.Ticks);
+        Assert.True(old.IsFinished);
+        Assert.Equal("", old.Name);
+
+        // Stopping by name reaches the routine running now, not the old one.
+        t.StopRoutine("Forever");
+        Assert.True(now.IsFinished);
+        Assert.True(other.IsFinished);
+    }
+
+    private static IEnumerator WaitFor(Timed t, Routine r)
+    {
+        yield return r;
+        t.Log.Add("waited");
+    }
+
+    [Fact]
     public void Nested_routines_finish_before_their_parent_resumes()
     {
         var t = new SceneObject("t").AddComponent<Timed>();

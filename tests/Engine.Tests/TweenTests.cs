@@ -242,4 +242,59 @@ public class TweenTests
         _host.Step();
         Assert.Equal(1, delayed);
     }
+
+    public static TheoryData<string> Endings => new() { "completed", "killed", "object destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void An_ended_tween_held_by_the_caller_leaves_the_tweens_made_after_it_alone(string ending)
+    {
+        // The ended tweens' insides are reused by the next tweens made.
+        var first = Thing("First");
+        var completed = 0;
+        var killed = 0;
+        var old = first.TweenLocalMoveX(4f, 0.25f).SetEase(Ease.Linear).OnComplete(() => completed++).OnKill(() => killed++);
+        var firstHop = Thing("FirstHop");
+        var oldJump = firstHop.TweenLocalJump(new Vector3(0, 0, 4f), 1f, 1, 0.25f).SetEase(Ease.Linear);
+        _host.Step(2);
+        switch (ending)
+        {
+            case "completed": _host.Step(4); break;
+            case "killed": old.Kill(); oldJump.Kill(); break;
+            default: SceneObject.Destroy(first.Owner); SceneObject.Destroy(firstHop.Owner); _host.Step(); break;
+        }
+        _host.Step(); // the ended tweens leave the running list and give their insides back
+        Assert.False(old.IsActive);
+        Assert.False(oldJump.IsActive);
+        var doneBefore = completed;
+        Assert.Equal(1, killed);
+
+        var second = Thing("Second");
+        var now = second.TweenLocalMoveX(2f, 1f).SetEase(Ease.Linear);
+        var secondHop = Thing("SecondHop");
+        var nowJump = secondHop.TweenLocalJump(new Vector3(0, 0, 2f), 0f, 1, 1f).SetEase(Ease.Linear);
+        var firstX = first.LocalPosition.X;
+        var firstZ = firstHop.LocalPosition.Z;
+        _host.Step(4);
+
+        // Everything the caller may still do through the old references does nothing.
+        old.Kill(); old.Complete(); old.Kill(complete: true); old.Pause(); old.Play();
+        oldJump.Kill(complete: true);
+        Assert.Equal(doneBefore, completed);
+        Assert.Equal(1, killed);
+        Assert.Equal(firstX, first.LocalPosition.X);
+        Assert.True(now.IsActive);
+        Assert.True(nowJump.IsActive);
+        Assert.Equal(0.5f, second.LocalPosition.X, 5);
+        Assert.Equal(0.5f, secondHop.LocalPosition.Z, 5);
+        _host.Step(12);
+        Assert.Equal(2f, second.LocalPosition.X, 5);
+        Assert.Equal(2f, secondHop.LocalPosition.Z, 5);
+        Assert.Equal(firstX, first.LocalPosition.X);
+        Assert.Equal(firstZ, firstHop.LocalPosition.Z);
+        // The new tweens' endings don't run the old tween's callbacks.
+        Assert.False(now.IsActive);
+        Assert.Equal(doneBefore, completed);
+        Assert.Equal(1, killed);
+    }
 }

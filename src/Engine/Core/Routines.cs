@@ -3,8 +3,33 @@ using System.Text.RegularExpressions;
 
 namespace CrystalKeeper.Engine;
 
-/// <summary>A running timed routine. Nested routines (yielding another iterator) run inside it.</summary>
-public sealed class Routine
+/// <summary>A running timed routine. Nested routines (yielding another iterator) run inside it.
+/// A routine is a handle: what it runs on is reused once it has finished and left the running list, so a
+/// handle kept past that reads as finished and its <see cref="Stop"/> does nothing.</summary>
+public readonly struct Routine
+{
+    private readonly RoutineCore? _core;
+    private readonly int _generation;
+
+    internal Routine(RoutineCore core)
+    {
+        _core = core;
+        _generation = core.Generation;
+    }
+
+    private RoutineCore? Core => _core != null && _core.Generation == _generation ? _core : null;
+
+    /// <summary>The behaviour that runs it (null once the routine has finished and its core went back).</summary>
+    public Behaviour? Owner => Core?.Owner;
+    public string Name => Core?.Name ?? "";
+    public bool IsFinished => Core?.IsFinished ?? true;
+
+    public void Stop() => Core?.Finish();
+    internal void Finish() => Core?.Finish();
+}
+
+/// <summary>What a running routine is made of, kept for the next routine once it has finished and left the running list.</summary>
+internal sealed class RoutineCore
 {
     /// <summary>The iterator running now on top of the ones it was nested in (the outer ones only when nested).</summary>
     internal IteratorStack Stack;
@@ -15,17 +40,38 @@ public sealed class Routine
     internal double ResumeAt;
     internal bool EndOfFrame;
 
-    internal Routine(Behaviour owner, string name)
+    /// <summary>Counts the routines run on this core; a handle holds the count it was made with.</summary>
+    internal int Generation { get; private set; }
+
+    internal void Init(Behaviour owner, string name)
     {
         Owner = owner;
         Name = name;
+        IsFinished = false;
+        WaitFor = null;
+        WaitWork = null;
+        WaitRoutine = null;
+        YieldFrame = 0;
+        ResumeAt = 0;
+        EndOfFrame = false;
     }
 
-    public Behaviour Owner { get; }
-    public string Name { get; }
+    /// <summary>The routine has finished and left the running list: its handles go stale and what it held is let go.</summary>
+    internal void Retire()
+    {
+        Generation++;
+        Stack.Clear();
+        WaitFor = null;
+        WaitWork = null;
+        WaitRoutine = null;
+        Owner = null!;
+        Name = "";
+    }
+
+    public Behaviour Owner { get; private set; } = null!;
+    public string Name { get; private set; } = "";
     public bool IsFinished { get; private set; }
 
-    public void Stop() => IsFinished = true;
     internal void Finish() => IsFinished = true;
 
     /// <summary>A stack of iterators that makes no array until a routine nests another.</summary>
@@ -49,6 +95,13 @@ public sealed class Routine
             _top = _below is { Count: > 0 } b ? b.Pop() : null;
             return top;
         }
+
+        /// <summary>Lets go of the iterators, keeping the array for the next routine that nests.</summary>
+        public void Clear()
+        {
+            _top = null;
+            _below?.Clear();
+        }
     }
 }
 
@@ -56,7 +109,9 @@ public sealed class Routine
 /// end-of-frame waits after the draw.</summary>
 public static class Routines
 {
-    private static readonly List<Routine> Running = new();
+    private static readonly List<RoutineCore> Running = new();
+    // Cores of finished routines, taken again by the next routines (the frame's thread only).
+    private static readonly Stack<RoutineCore> Free = new();
     private static readonly Regex IteratorName = new("^<(?<n>[^>]+)>", RegexOptions.Compiled);
 
     public static int Count => Running.Count(r => !r.IsFinished);
@@ -78,13 +133,15 @@ public static class Routines
             Log.Warn($"{owner.GetType().Name}: routine {name} not started, its object {(owner.IsAttached ? owner.Owner.Name : "?")} is inactive.");
             return null;
         }
-        var r = new Routine(owner, name);
+        var r = Free.Count > 0 ? Free.Pop() : new RoutineCore();
+        r.Init(owner, name);
+        var handle = new Routine(r);
         owner.EverRoutined = true;
         r.Stack.Push(body);
         Running.Add(r);
-        Own(owner, r);
+        Own(owner, handle);
         Step(r);
-        return r;
+        return handle;
     }
 
     /// <summary>Each behaviour keeps its own routines, so stopping them looks at those only, not at every
@@ -118,11 +175,11 @@ public static class Routines
     /// <summary>Frame times summed in floats fall a hair short of round numbers; a wait that is this close is over.</summary>
     internal const double TimeTolerance = 1e-5;
 
-    private static bool Ready(Routine r)
+    private static bool Ready(RoutineCore r)
     {
         if (r.IsFinished) return false;
         if (r.EndOfFrame) return false;
-        if (r.WaitRoutine != null) return r.WaitRoutine.IsFinished;
+        if (r.WaitRoutine is { } other) return other.IsFinished;
         if (r.WaitWork != null) return r.WaitWork.IsDone;
         if (GameTime.FrameCount <= r.YieldFrame) return false;
         return r.WaitFor switch
@@ -147,7 +204,7 @@ public static class Routines
             catch (Exception e) { Log.Error($"routine {r.Name}: {e}"); r.Finish(); continue; }
             if (ready) Step(r);
         }
-        Running.RemoveAll(r => r.IsFinished);
+        DropFinished();
     }
 
     internal static void ResumeEndOfFrame()
@@ -158,10 +215,27 @@ public static class Routines
             var r = Running[i];
             if (!r.IsFinished && r.EndOfFrame) { r.EndOfFrame = false; Step(r); }
         }
-        Running.RemoveAll(r => r.IsFinished);
+        DropFinished();
     }
 
-    private static void Step(Routine r)
+    /// <summary>The finished routines leave the running list, in order, and their cores go back for reuse.</summary>
+    private static void DropFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < Running.Count; i++)
+        {
+            var r = Running[i];
+            if (!r.IsFinished) Running[kept++] = r;
+            else
+            {
+                r.Retire();
+                Free.Push(r);
+            }
+        }
+        Running.RemoveRange(kept, Running.Count - kept);
+    }
+
+    private static void Step(RoutineCore r)
     {
         r.WaitFor = null; r.WaitWork = null; r.WaitRoutine = null;
         while (!r.IsFinished)

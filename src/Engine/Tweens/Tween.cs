@@ -12,8 +12,85 @@ public enum LoopKind
 /// One running change of a value over time. Made by the extension methods of <see cref="TweenExtensions"/>
 /// or by <see cref="Tweens"/>; set up with the chainable Set… and On… calls right after it is made.
 /// The start value is read when the tween starts (after its delay).
+///
+/// A tween is a handle: the engine reuses what a tween runs on once it has ended, so a handle kept after
+/// its tween ended reads as an ended tween (not active, not complete) and its calls do nothing, even when
+/// another tween now runs on the same insides.
 /// </summary>
-public sealed class Tween
+public readonly struct Tween
+{
+    private readonly TweenCore? _core;
+    private readonly int _generation;
+
+    internal Tween(TweenCore core)
+    {
+        _core = core;
+        _generation = core.Generation;
+    }
+
+    /// <summary>The tween this handle was made for, or null once that tween has ended and its insides went back.</summary>
+    private TweenCore? Core => _core != null && _core.Generation == _generation ? _core : null;
+
+    /// <summary>What the tween changes (a transform, a renderer, a UI element...), for kills and pauses by target.</summary>
+    public object? Target => Core?.Target;
+    /// <summary>The object whose life bounds the tween: it stops silently when the object is destroyed.</summary>
+    public SceneObject? Object => Core?.Object;
+    public float Duration => Core?.Duration ?? 0f;
+    public float Delay => Core?.Delay ?? 0f;
+    public Ease Ease => Core?.Ease ?? Tweens.DefaultEase;
+    /// <summary>How many times it plays (-1: for ever).</summary>
+    public int Loops => Core?.Loops ?? 1;
+    public LoopKind LoopKind => Core?.LoopKind ?? LoopKind.Restart;
+    public bool Unscaled => Core?.Unscaled ?? false;
+    /// <summary>The end value counts from the start value (an offset).</summary>
+    public bool Relative => Core?.Relative ?? false;
+    public bool IsActive => Core?.IsActive ?? false;
+    public bool IsPaused => Core?.IsPaused ?? false;
+    public bool IsComplete => Core?.IsComplete ?? false;
+    public bool HasStarted => Core?.HasStarted ?? true;
+    public bool IsPlaying => Core?.IsPlaying ?? false;
+    /// <summary>Seconds since it was made, its delay included.</summary>
+    public double Age => Core?.Age ?? 0;
+    /// <summary>Seconds played after the delay.</summary>
+    public double Elapsed => Core?.Elapsed ?? 0;
+    public int CompletedLoops => Core?.CompletedLoops ?? 0;
+
+    // ---- setup ----
+
+    public Tween SetEase(Ease ease) { Core?.SetEase(ease); return this; }
+    /// <summary>The ease by its name ("OutBounce"); an unknown name keeps the default ease.</summary>
+    public Tween SetEase(string name) { Core?.SetEase(name); return this; }
+    public Tween SetDelay(float seconds) { Core?.SetDelay(seconds); return this; }
+    /// <summary>Plays <paramref name="count"/> times (-1: for ever).</summary>
+    public Tween SetLoops(int count, LoopKind kind = LoopKind.Restart) { Core?.SetLoops(count, kind); return this; }
+    /// <summary>Runs on real time, ignoring the time scale (pauses, slow motion).</summary>
+    public Tween SetUnscaled(bool unscaled = true) { Core?.SetUnscaled(unscaled); return this; }
+    public Tween SetRelative(bool relative = true) { Core?.SetRelative(relative); return this; }
+    public Tween SetTarget(object target) { Core?.SetTarget(target); return this; }
+    /// <summary>Ties the tween's life to an object (it stops silently when the object is destroyed).</summary>
+    public Tween BindTo(SceneObject obj) { Core?.BindTo(obj); return this; }
+
+    /// <summary>Runs once when the last loop ends (not on a kill).</summary>
+    public Tween OnComplete(Action action) { Core?.OnComplete(action); return this; }
+    public Tween OnUpdate(Action action) { Core?.OnUpdate(action); return this; }
+    /// <summary>Runs at the end of every loop.</summary>
+    public Tween OnStepComplete(Action action) { Core?.OnStepComplete(action); return this; }
+    /// <summary>Runs when the tween ends for any reason: completed, killed or its object gone.</summary>
+    public Tween OnKill(Action action) { Core?.OnKill(action); return this; }
+
+    // ---- control ----
+
+    public Tween Pause() { Core?.Pause(); return this; }
+    public Tween Play() { Core?.Play(); return this; }
+    /// <summary>Stops the tween where it is, or at its end with its completion callback when
+    /// <paramref name="complete"/> is set.</summary>
+    public void Kill(bool complete = false) => Core?.Kill(complete);
+    /// <summary>Jumps to the end and completes (an endless tween is just stopped at its end).</summary>
+    public void Complete() => Core?.Complete();
+}
+
+/// <summary>What a running tween is made of, kept for the next tween once it has ended and left the running list.</summary>
+internal sealed class TweenCore
 {
     private Action? _start;
     private Action<float>? _apply;
@@ -21,13 +98,39 @@ public sealed class Tween
     private Action? _onComplete, _onUpdate, _onStep, _onKill;
     private int _lastLoop;
 
-    internal Tween(object? target, SceneObject? obj, float duration)
+    /// <summary>Counts the tweens run on this core; a handle holds the count it was made with.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Sets up a fresh tween (a new core or one given back).</summary>
+    internal void Init(object? target, SceneObject? obj, float duration)
     {
         Target = target;
         Object = obj;
         Scene = obj?.Scene ?? SceneLoader.Active;
         Duration = float.IsNaN(duration) || duration < 0 ? 0 : duration;
         Ease = Tweens.DefaultEase;
+        Delay = 0;
+        Loops = 1;
+        LoopKind = LoopKind.Restart;
+        Unscaled = Relative = false;
+        IsActive = true;
+        IsPaused = IsComplete = HasStarted = false;
+        Age = 0;
+        _lastLoop = 0;
+    }
+
+    /// <summary>The tween has ended and left the running list: every handle to it goes stale, and what it held is let go.</summary>
+    internal void Retire()
+    {
+        Generation++;
+        _start = null;
+        _apply = null;
+        _driver?.Release();
+        _driver = null;
+        _onComplete = _onUpdate = _onStep = _onKill = null;
+        Target = null;
+        Object = null;
+        Scene = null!;
     }
 
     /// <summary>What the tween changes (a transform, a renderer, a UI element...), for kills and pauses by target.</summary>
@@ -36,7 +139,7 @@ public sealed class Tween
     public SceneObject? Object { get; private set; }
     internal Scene Scene { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; }
     /// <summary>How many times it plays (-1: for ever).</summary>
@@ -46,7 +149,7 @@ public sealed class Tween
     /// <summary>The end value counts from the start value (an offset).</summary>
     public bool Relative { get; private set; }
 
-    public bool IsActive { get; private set; } = true;
+    public bool IsActive { get; private set; }
     public bool IsPaused { get; private set; }
     public bool IsComplete { get; private set; }
     public bool HasStarted { get; private set; }
@@ -68,13 +171,13 @@ public sealed class Tween
 
     // ---- setup ----
 
-    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    public TweenCore SetEase(Ease ease) { Ease = ease; return this; }
     /// <summary>The ease by its name ("OutBounce"); an unknown name keeps the default ease.</summary>
-    public Tween SetEase(string name) { Ease = Eases.Parse(name); return this; }
-    public Tween SetDelay(float seconds) { Delay = float.IsNaN(seconds) ? 0 : Math.Max(0, seconds); return this; }
+    public TweenCore SetEase(string name) { Ease = Eases.Parse(name); return this; }
+    public TweenCore SetDelay(float seconds) { Delay = float.IsNaN(seconds) ? 0 : Math.Max(0, seconds); return this; }
 
     /// <summary>Plays <paramref name="count"/> times (-1: for ever).</summary>
-    public Tween SetLoops(int count, LoopKind kind = LoopKind.Restart)
+    public TweenCore SetLoops(int count, LoopKind kind = LoopKind.Restart)
     {
         Loops = count < 0 ? -1 : Math.Max(1, count);
         LoopKind = kind;
@@ -82,12 +185,12 @@ public sealed class Tween
     }
 
     /// <summary>Runs on real time, ignoring the time scale (pauses, slow motion).</summary>
-    public Tween SetUnscaled(bool unscaled = true) { Unscaled = unscaled; return this; }
-    public Tween SetRelative(bool relative = true) { if (!HasStarted) Relative = relative; return this; }
-    public Tween SetTarget(object target) { Target = target; return this; }
+    public TweenCore SetUnscaled(bool unscaled = true) { Unscaled = unscaled; return this; }
+    public TweenCore SetRelative(bool relative = true) { if (!HasStarted) Relative = relative; return this; }
+    public TweenCore SetTarget(object target) { Target = target; return this; }
 
     /// <summary>Ties the tween's life to an object (it stops silently when the object is destroyed).</summary>
-    public Tween BindTo(SceneObject obj)
+    public TweenCore BindTo(SceneObject obj)
     {
         Object = obj;
         Scene = obj.Scene;
@@ -95,17 +198,17 @@ public sealed class Tween
     }
 
     /// <summary>Runs once when the last loop ends (not on a kill).</summary>
-    public Tween OnComplete(Action action) { _onComplete += action; return this; }
-    public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
+    public TweenCore OnComplete(Action action) { _onComplete += action; return this; }
+    public TweenCore OnUpdate(Action action) { _onUpdate += action; return this; }
     /// <summary>Runs at the end of every loop.</summary>
-    public Tween OnStepComplete(Action action) { _onStep += action; return this; }
+    public TweenCore OnStepComplete(Action action) { _onStep += action; return this; }
     /// <summary>Runs when the tween ends for any reason: completed, killed or its object gone.</summary>
-    public Tween OnKill(Action action) { _onKill += action; return this; }
+    public TweenCore OnKill(Action action) { _onKill += action; return this; }
 
     // ---- control ----
 
-    public Tween Pause() { IsPaused = true; return this; }
-    public Tween Play() { IsPaused = false; return this; }
+    public TweenCore Pause() { IsPaused = true; return this; }
+    public TweenCore Play() { IsPaused = false; return this; }
 
     /// <summary>Stops the tween where it is, or at its end with its completion callback when
     /// <paramref name="complete"/> is set.</summary>
@@ -206,6 +309,10 @@ public sealed class Tween
     {
         if (!IsActive) return;
         IsActive = false;
+        // An ended tween never starts or applies again, so its driver goes back to be reused.
+        var driver = _driver;
+        _driver = null;
+        driver?.Release();
         Call(_onKill, "OnKill");
     }
 
@@ -221,24 +328,61 @@ public sealed class Tween
     }
 }
 
-/// <summary>What a tween changes and its start and end values, in one object instead of a set of closures.</summary>
+/// <summary>What a tween changes and its start and end values, in one object instead of a set of closures.
+/// Its tween hands it back through <see cref="Release"/> when it ends; it is never seen outside the tween.</summary>
 internal abstract class TweenDriver
 {
-    public abstract void Start(Tween tween);
+    public abstract void Start(TweenCore tween);
     public abstract void Apply(float eased);
+    /// <summary>The tween has ended and won't call again: drop the references and keep it for the next tween.</summary>
+    public virtual void Release() { }
 }
 
 /// <summary>A value of a target read and written through static accessors, lerped from its start to its end.</summary>
-internal sealed class ValueDriver<TTarget, T>(TTarget target, Func<TTarget, T> get, Action<TTarget, T> set, T end,
-    Func<T, T, float, T> lerp, Func<T, T, T> add) : TweenDriver where TTarget : class
+internal sealed class ValueDriver<TTarget, T> : TweenDriver where TTarget : class
 {
-    private T _from = default!, _to = end;
+    // Tweens run on the frame's thread only.
+    private static readonly Stack<ValueDriver<TTarget, T>> Free = new();
 
-    public override void Start(Tween tween)
+    private TTarget _target = null!;
+    private Func<TTarget, T> _get = null!;
+    private Action<TTarget, T> _set = null!;
+    private Func<T, T, float, T> _lerp = null!;
+    private Func<T, T, T> _add = null!;
+    private T _end = default!, _from = default!, _to = default!;
+
+    private ValueDriver() { }
+
+    public static ValueDriver<TTarget, T> Rent(TTarget target, Func<TTarget, T> get, Action<TTarget, T> set, T end,
+        Func<T, T, float, T> lerp, Func<T, T, T> add)
     {
-        _from = get(target);
-        _to = tween.Relative ? add(_from, end) : end;
+        var d = Free.Count > 0 ? Free.Pop() : new ValueDriver<TTarget, T>();
+        d._target = target;
+        d._get = get;
+        d._set = set;
+        d._lerp = lerp;
+        d._add = add;
+        d._end = end;
+        d._to = end;
+        return d;
     }
 
-    public override void Apply(float eased) => set(target, lerp(_from, _to, eased));
+    public override void Start(TweenCore tween)
+    {
+        _from = _get(_target);
+        _to = tween.Relative ? _add(_from, _end) : _end;
+    }
+
+    public override void Apply(float eased) => _set(_target, _lerp(_from, _to, eased));
+
+    public override void Release()
+    {
+        _target = null!;
+        _get = null!;
+        _set = null!;
+        _lerp = null!;
+        _add = null!;
+        _end = _from = _to = default!;
+        Free.Push(this);
+    }
 }

@@ -40,29 +40,52 @@ public static class TweenExtensions
 
     private static Tween Jump(Transform t, Vector3 end, float power, int count, float duration, bool local)
     {
-        var tw = new Tween(t, t.Owner, duration);
-        tw.Define(new JumpDriver(t, end, power, Math.Max(1, count), local));
+        var tw = Tweens.Rent(t, t.Owner, duration);
+        tw.Define(JumpDriver.Rent(t, end, power, Math.Max(1, count), local));
         return Tweens.Add(tw);
     }
 
-    private sealed class JumpDriver(Transform t, Vector3 end, float power, int hops, bool local) : TweenDriver
+    private sealed class JumpDriver : TweenDriver
     {
-        private Vector3 _from, _to = end;
+        private static readonly Stack<JumpDriver> Free = new();
 
-        public override void Start(Tween tween)
+        private Transform _t = null!;
+        private Vector3 _end, _from, _to;
+        private float _power;
+        private int _hops;
+        private bool _local;
+
+        public static JumpDriver Rent(Transform t, Vector3 end, float power, int hops, bool local)
         {
-            _from = local ? t.LocalPosition : t.Position;
-            _to = tween.Relative ? _from + end : end;
+            var d = Free.Count > 0 ? Free.Pop() : new JumpDriver();
+            d._t = t;
+            d._end = d._to = end;
+            d._power = power;
+            d._hops = hops;
+            d._local = local;
+            return d;
+        }
+
+        public override void Start(TweenCore tween)
+        {
+            _from = _local ? _t.LocalPosition : _t.Position;
+            _to = tween.Relative ? _from + _end : _end;
         }
 
         public override void Apply(float e)
         {
             var p = _from + (_to - _from) * e;
-            var f = e * hops;
+            var f = e * _hops;
             var frac = f - MathF.Floor(f);
             if (e >= 1f || e <= 0f) frac = 0f;
-            p.Y += power * 4f * frac * (1f - frac);
-            if (local) t.LocalPosition = p; else t.Position = p;
+            p.Y += _power * 4f * frac * (1f - frac);
+            if (_local) _t.LocalPosition = p; else _t.Position = p;
+        }
+
+        public override void Release()
+        {
+            _t = null!;
+            Free.Push(this);
         }
     }
 
@@ -73,7 +96,7 @@ public static class TweenExtensions
     {
         var n = Math.Max(1, vibrato);
         var back = Math.Clamp(elasticity, 0f, 1f);
-        var tw = new Tween(t, t.Owner, duration);
+        var tw = Tweens.Rent(t, t.Owner, duration);
         var from = Vector3.Zero;
         tw.Define(
             () => from = t.LocalPosition,
@@ -151,7 +174,7 @@ public static class TweenExtensions
         foreach (var u in units) if (!u.IsTag) visible++;
         var sb = new StringBuilder(message?.Length ?? 0);
         var shown = -1;
-        var tw = new Tween(x, x.Owner, duration);
+        var tw = Tweens.Rent(x, x.Owner, duration);
         tw.Define(
             () => { x.Content = ""; shown = 0; },
             e =>
@@ -204,7 +227,7 @@ public static class TweenExtensions
     public static Tween TweenCount(this Text x, double from, double to, float duration, Func<double, string>? format = null)
     {
         format ??= static v => Math.Round(v, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
-        var tw = new Tween(x, x.Owner, duration);
+        var tw = Tweens.Rent(x, x.Owner, duration);
         tw.Define(() => x.Content = format(from), e => x.Content = format(e >= 1f ? to : from + (to - from) * e));
         return Tweens.Add(tw);
     }

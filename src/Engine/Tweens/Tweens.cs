@@ -16,8 +16,10 @@ namespace CrystalKeeper.Engine;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> Running = new();
-    private static readonly List<Tween> Added = new();
+    private static readonly List<TweenCore> Running = new();
+    private static readonly List<TweenCore> Added = new();
+    // Cores of ended tweens, taken again by the next tweens (the frame's thread only).
+    private static readonly Stack<TweenCore> Free = new();
     private static bool _stepping;
 
     /// <summary>The ease of a tween that sets none.</summary>
@@ -44,10 +46,18 @@ public static class Tweens
         }
     }
 
-    internal static Tween Add(Tween t)
+    /// <summary>A fresh tween's core, set up: a given-back one when there is one.</summary>
+    internal static TweenCore Rent(object? target, SceneObject? obj, float duration)
+    {
+        var t = Free.Count > 0 ? Free.Pop() : new TweenCore();
+        t.Init(target, obj, duration);
+        return t;
+    }
+
+    internal static Tween Add(TweenCore t)
     {
         if (_stepping) Added.Add(t); else Running.Add(t);
-        return t;
+        return new Tween(t);
     }
 
     private static void StepAll()
@@ -61,7 +71,19 @@ public static class Tweens
         finally
         {
             _stepping = false;
-            Running.RemoveAll(static t => !t.IsActive);
+            // The ended ones leave the list, in order, and their cores go back for reuse.
+            var kept = 0;
+            for (var i = 0; i < Running.Count; i++)
+            {
+                var t = Running[i];
+                if (t.IsActive) Running[kept++] = t;
+                else
+                {
+                    t.Retire();
+                    Free.Push(t);
+                }
+            }
+            Running.RemoveRange(kept, Running.Count - kept);
             Running.AddRange(Added);
             Added.Clear();
         }
@@ -83,12 +105,12 @@ public static class Tweens
 
     private struct Enumerator : IDisposable
     {
-        private readonly Snapshot<Tween> _running, _added;
+        private readonly Snapshot<TweenCore> _running, _added;
         private int _i;
 
-        public Enumerator(Snapshot<Tween> running, Snapshot<Tween> added) { _running = running; _added = added; _i = -1; }
+        public Enumerator(Snapshot<TweenCore> running, Snapshot<TweenCore> added) { _running = running; _added = added; _i = -1; }
 
-        public Tween Current => _i < _running.Count ? _running[_i] : _added[_i - _running.Count];
+        public TweenCore Current => _i < _running.Count ? _running[_i] : _added[_i - _running.Count];
         public bool MoveNext() => ++_i < _running.Count + _added.Count;
 
         public void Dispose()
@@ -99,7 +121,7 @@ public static class Tweens
         }
     }
 
-    private static bool Matches(Tween t, object target) =>
+    private static bool Matches(TweenCore t, object target) =>
         t.IsActive && (ReferenceEquals(t.Target, target) || (target is SceneObject o && t.Object == o));
 
     // ---- by target ----
@@ -149,7 +171,7 @@ public static class Tweens
     internal static Tween Make<T>(object? target, SceneObject? obj, float duration, Func<T> get, Action<T> set, T end,
         Func<T, T, float, T> lerp, Func<T, T, T> add)
     {
-        var t = new Tween(target, obj, duration);
+        var t = Rent(target, obj, duration);
         T from = default!, to = end;
         t.Define(
             () => { from = get(); to = t.Relative ? add(from, end) : end; },
@@ -161,8 +183,8 @@ public static class Tweens
     internal static Tween Make<TTarget, T>(TTarget target, SceneObject? obj, float duration, Func<TTarget, T> get, Action<TTarget, T> set, T end,
         Func<T, T, float, T> lerp, Func<T, T, T> add) where TTarget : class
     {
-        var t = new Tween(target, obj, duration);
-        t.Define(new ValueDriver<TTarget, T>(target, get, set, end, lerp, add));
+        var t = Rent(target, obj, duration);
+        t.Define(ValueDriver<TTarget, T>.Rent(target, get, set, end, lerp, add));
         return Add(t);
     }
 
@@ -213,7 +235,7 @@ public static class Tweens
     /// <summary>Feeds the values from <paramref name="from"/> to <paramref name="to"/> to a callback.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> onValue)
     {
-        var t = new Tween(null, null, duration);
+        var t = Rent(null, null, duration);
         t.Define(() => { }, e => onValue(from + (to - from) * e));
         return Add(t);
     }
@@ -221,7 +243,7 @@ public static class Tweens
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> (a tween with nothing to change).</summary>
     public static Tween Delay(float seconds, Action action)
     {
-        var t = new Tween(null, null, 0f);
+        var t = Rent(null, null, 0f);
         t.Define(() => { }, _ => { });
         t.SetDelay(seconds).OnComplete(action);
         return Add(t);

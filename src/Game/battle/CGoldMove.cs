@@ -82,9 +82,17 @@ public class CGoldMove : Behaviour
         var height = Rand.Range(1.2f, 1.8f);
         var p = Transform.Position;
         Transform.KillTweens();
+        _home = target;
         _flight = Transform.TweenJump(new Vector3(p.X + dx, p.Y, z), height, 1, 1.4f).SetEase(Ease.OutBounce)
-            .OnComplete(() => _flight = Transform.TweenMove(target, Rand.Range(0.8f, 1.1f)).SetEase(Ease.InOutQuart));
+            .OnComplete(_flyHome ??= FlyHome);
     }
+
+    // Where the coin flies after its bounce; the callbacks are made once per coin, not per flight
+    // (a new flight kills the old one's tweens first).
+    private Vector3 _home;
+    private Action? _flyHome, _landed;
+
+    private void FlyHome() => _flight = Transform.TweenMove(_home, Rand.Range(0.8f, 1.1f)).SetEase(Ease.InOutQuart);
 
     public IEnumerator PlaySound()
     {
@@ -110,13 +118,15 @@ public class CGoldMove : Behaviour
         _audioManager?.PlayCoinSound(0);
         var p = Transform.Position;
         Transform.KillTweens();
-        Transform.TweenJump(new Vector3(p.X + dx, p.Y, z), height, 1, 2f).SetEase(Ease.OutBounce).OnComplete(() =>
-        {
-            _audioManager?.PlayCoinSound(1);
-            _boxAnimator?.Play("BoxUp");
-            // Landed, it leaves the field after a moment instead of lying there for good.
-            Invoke("ReturnLanded", _landedLife);
-        });
+        Transform.TweenJump(new Vector3(p.X + dx, p.Y, z), height, 1, 2f).SetEase(Ease.OutBounce).OnComplete(_landed ??= Landed);
+    }
+
+    private void Landed()
+    {
+        _audioManager?.PlayCoinSound(1);
+        _boxAnimator?.Play("BoxUp");
+        // Landed, it leaves the field after a moment instead of lying there for good.
+        Invoke("ReturnLanded", _landedLife);
     }
 
     public void ReturnLanded() => Singleton<CObjectPoolManager>.Instance.RecyclePrefab(Owner);

@@ -49,17 +49,24 @@ public class CKnockBack : Behaviour
             default: x += basic * Sign(dir.X); y += basic * Sign(dir.Y); break;
         }
         Dust();
-        Transform.TweenLocalMove(new Vector3(x, y, 0f), time).SetEase(Ease.OutQuint).OnComplete(() =>
-        {
-            var here = Transform.LocalPosition;
-            var ty = _dirMagician.Y >= Transform.Position.Y ? here.Y - 1f : here.Y + 1f;
-            Transform.TweenLocalMove(new Vector3(here.X, ty, here.Z), 1.2f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                var now = Transform.LocalPosition;
-                var tx = _dirMagician.X >= Transform.Position.X ? now.X + 1.5f : now.X - 1.5f;
-                Transform.TweenLocalMoveX(tx, 1.7f).SetEase(Ease.Linear);
-            });
-        });
+        Transform.TweenLocalMove(new Vector3(x, y, 0f), time).SetEase(Ease.OutQuint).OnComplete(_drift ??= Drift);
+    }
+
+    // The knock's follow-up moves, made once per monster rather than per knock.
+    private Action? _drift, _slide;
+
+    private void Drift()
+    {
+        var here = Transform.LocalPosition;
+        var ty = _dirMagician.Y >= Transform.Position.Y ? here.Y - 1f : here.Y + 1f;
+        Transform.TweenLocalMove(new Vector3(here.X, ty, here.Z), 1.2f).SetEase(Ease.Linear).OnComplete(_slide ??= Slide);
+    }
+
+    private void Slide()
+    {
+        var now = Transform.LocalPosition;
+        var tx = _dirMagician.X >= Transform.Position.X ? now.X + 1.5f : now.X - 1.5f;
+        Transform.TweenLocalMoveX(tx, 1.7f).SetEase(Ease.Linear);
     }
 
     private void Dust()

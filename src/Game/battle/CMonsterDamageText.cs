@@ -13,14 +13,15 @@ public class CMonsterDamageText : Behaviour
     /// <summary>The part that shakes (the text's own object).</summary>
     public Transform? _shake;
     public float _baseScale = 1f;
+    // Made once per number, not per pop (numbers are pooled and pop many times).
+    private Action? _settle;
 
     public void Pop(bool critical)
     {
         var t = Transform;
         t.LocalScale = new Vector3(_baseScale * 0.35f);
         var peak = _baseScale * (critical ? 1.45f : 1.2f);
-        t.TweenScale(peak, 0.08f).SetEase(Ease.OutQuad)
-            .OnComplete(() => t.TweenScale(_baseScale, 0.12f).SetEase(Ease.OutQuad));
+        t.TweenScale(peak, 0.08f).SetEase(Ease.OutQuad).OnComplete(_settle ??= Settle);
         if (_text != null)
         {
             _text.Color = _text.Color.WithAlpha(1f);
@@ -32,4 +33,6 @@ public class CMonsterDamageText : Behaviour
             _shake.TweenPunchPosition(new Vector3(0.08f, 0.04f, 0f), 0.45f, 14, 0.6f);
         }
     }
+
+    private void Settle() => Transform.TweenScale(_baseScale, 0.12f).SetEase(Ease.OutQuad);
 }
