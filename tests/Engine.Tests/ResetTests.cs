@@ -1,3 +1,5 @@
+using R3;
+
 namespace CrystalKeeper.Engine.Tests;
 
 /// <summary>The engine's reset leaves nothing of the game before it behind.</summary>
@@ -28,5 +30,21 @@ public class ResetTests
         Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
         Assert.True(Physics.LayersCollide("Monster", "Effect"));
         Assert.Equal(0, AudioOneShots.PendingCount);
+    }
+
+    [Fact]
+    public void A_new_engine_fires_no_stream_timer_or_frame_work_of_the_old_one()
+    {
+        var host = new HeadlessHost();
+        var fired = 0;
+        // Left behind at the old engine's start, unbound to any object: time never runs backwards for them.
+        Observable.Timer(TimeSpan.FromSeconds(0.5)).Subscribe(_ => fired++);
+        Observable.IntervalFrame(1).Subscribe(_ => fired++);
+
+        host = new HeadlessHost();
+        host.RunSeconds(1f);
+
+        Assert.Equal(0, fired);
+        Assert.Equal(0, LoopFrameProvider.Instance.Count);
     }
 }

@@ -236,5 +236,7 @@ public static class FrameLoop
         Tweens.Reset();
         Physics.Reset();
         AudioOneShots.Reset();
+        LoopTimeProvider.Instance.Reset();
+        LoopFrameProvider.Instance.Reset();
     }
 }
