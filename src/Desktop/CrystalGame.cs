@@ -35,6 +35,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private AudioPlayer? _audio;
     private int _framesDrawn;
     private bool _compactAfterLoad;
+    private int _framesSinceLoad;
     private double _firstUpdateAt = -1;
     private volatile bool _quitRequested;
     private PosixSignalRegistration? _sigterm, _sigint;
@@ -147,7 +148,10 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
         var atlas = new Atlas(GraphicsDevice);
         _batch.Atlas = atlas;
-        _painter = new Painter(_batch, new ShapeTextures(atlas), new SpriteRegistry(GraphicsDevice, atlas), text);
+        _atlas = atlas;
+        FieldOption.PictureBytes = atlas.TextureBytes;
+        _sprites = new SpriteRegistry(GraphicsDevice, atlas);
+        _painter = new Painter(_batch, new ShapeTextures(atlas), _sprites, text);
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
 
@@ -157,8 +161,60 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         // left behind (the painting buffers are large), so the process holds only what is drawn and played.
         SceneLoader.Loaded += _ => _compactAfterLoad = true;
         var start = _options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, _options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
+        // The workers paint the first scene's pictures while its objects are built, and the main scene's
+        // while the title waits for its click; each later scene's while its loading screen shows.
+        var first = SceneLoader.Definitions[start].Name;
+        PrepareScene(first);
+        if (first == Game.Scenes.GameScenes.Intro) PrepareScene(Game.Scenes.GameScenes.Main);
+        SceneLoader.Loaded += scene => PrepareScene(scene.Name);
+        StartRecording();
         SceneLoader.Load(start);
         Log.Info($"first scene built at {Since()} ms");
+    }
+
+    private SpriteRegistry? _sprites;
+    private Atlas? _atlas;
+    private readonly HashSet<string> _prepared = new();
+
+    /// <summary>Asks the workers to paint the pictures a scene draws (once per scene).</summary>
+    private void PrepareScene(string scene)
+    {
+        if (_sprites == null || !_prepared.Add(scene)) return;
+        var list = PictureList.ForScene(scene);
+        var asked = _sprites.Prepare(list.Entries);
+        Log.Info($"pictures of {scene}: {asked} of {list.Count} to paint ahead");
+    }
+
+    // ---- CK_PICTURES_RECORD=DIR: writes what each scene drew into DIR/NAME.txt, joined with what is there ----
+
+    private PictureList? _recorded;
+    private string? _recordedScene;
+
+    private void StartRecording()
+    {
+        if (Environment.GetEnvironmentVariable("CK_PICTURES_RECORD") is not { Length: > 0 }) return;
+        SceneLoader.Loaded += scene =>
+        {
+            _recorded = new PictureList();
+            _recordedScene = scene.Name;
+            _sprites!.RecordInto(_recorded);
+        };
+        SceneLoader.Unloading += _ => WriteRecord();
+    }
+
+    private void WriteRecord()
+    {
+        if (_recorded == null || _recordedScene == null || Environment.GetEnvironmentVariable("CK_PICTURES_RECORD") is not { Length: > 0 } dir) return;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var all = PictureList.ForScene(_recordedScene, dir);
+            all.AddAll(_recorded);
+            File.WriteAllText(Path.Combine(dir, _recordedScene + ".txt"), all.ToString());
+            Console.WriteLine($"pictures: {_recorded.Count} of {_recordedScene} recorded ({all.Count} in its list)");
+        }
+        catch (IOException e) { Log.Warn($"the pictures drawn could not be written to {dir}: {e.Message}"); }
+        _recorded = null;
     }
 
     private static long Since() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -197,10 +253,14 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _spriteBatch.End();
         base.Draw(gameTime);
 
-        if (_compactAfterLoad && _framesDrawn > 0)
+        // Once the pictures painted ahead are on the atlas, their painting buffers are garbage.
+        if (_compactAfterLoad && _framesDrawn > 0 && (_sprites!.AllTaken || ++_framesSinceLoad > 600))
         {
+            _framesSinceLoad = 0;
             _compactAfterLoad = false;
+            var watch = Stopwatch.StartNew();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB on {_atlas.PageCount} pages, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
         _framesDrawn++;
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
@@ -267,6 +327,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (_saved) return;
         _saved = true;
         if (!Prefs.Close()) Console.Error.WriteLine("The game's data could not be saved on exit.");
+        WriteRecord();
         _audio?.Dispose();
         _sigterm?.Dispose();
         _sigint?.Dispose();

@@ -20,7 +20,8 @@ namespace CrystalKeeper.Desktop;
 /// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared, and "fight: game end"
 /// when a halted run shows its game-end screen, and "fight: boss warning" when a boss stage's warning shows.</item>
 /// <item><c>CK_STARTUP=1</c>: print one "startup:" line when the main scene first becomes playable: how long
-/// after the process started, and the longest frame after the first one.</item>
+/// after the process started, and the longest frame after the first one; and one "idle:" line a few seconds
+/// later: the memory the settled idle scene holds.</item>
 /// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
 /// <item><c>CK_CRYSTAL_HP=H</c>: the crystal's HP maximum is H.</item>
 /// <item><c>CK_BOSSES=1</c>: once the main scene is ready, stand one boss of each effect form beside a magician
@@ -140,6 +141,7 @@ internal static class FieldOption
         else if (_last >= 0 && _frame > 2) _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
         if (!ready) return;
         _startupReported = true;
+        _playableAt = now;
         var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup: playable at {sinceStart:0} ms after the process started, first frame at {sinceStart - (now - _firstFrameAt) * 1000:0} ms, longest frame after the first {_longestAfterFirst * 1000:0} ms; resident {Environment.WorkingSet / 1048576.0:0} MB"));
@@ -154,7 +156,25 @@ internal static class FieldOption
         graphics.SynchronizeWithVerticalRetrace = false;
     }
 
-    private static bool _startup, _startupReported;
+    private static bool _startup, _startupReported, _idleReported;
+    private static double _playableAt;
+
+    /// <summary>How long after it is playable the idle main scene's memory is read (its pictures painted, the
+    /// garbage of its start given back).</summary>
+    public const double IdleSettleSeconds = 8;
+
+    /// <summary>What the process holds once the main scene has settled, idle.</summary>
+    private static void IdleMemory()
+    {
+        _idleReported = true;
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"idle: resident {Environment.WorkingSet / 1048576.0:0} MB {IdleSettleSeconds:0} s after it was playable; managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (committed {gc.TotalCommittedBytes / 1048576.0:0} MB), pictures {PictureBytes?.Invoke() / 1048576.0 ?? 0:0} MB on the graphics side"));
+        Console.Out.Flush();
+    }
+
+    /// <summary>The bytes the pictures hold on the graphics side (set by the window).</summary>
+    public static Func<long>? PictureBytes;
     private static double _firstFrameAt = -1, _longestAfterFirst;
 
     private static void OnFrame()
@@ -163,6 +183,7 @@ internal static class FieldOption
         var now = Clock.Elapsed.TotalSeconds;
         var ready = SceneObject.FindComponent<MainSceneReady>() is { _done: true };
         if (_startup && !_startupReported) Startup(now, ready);
+        else if (_startup && !_idleReported && now - _playableAt >= IdleSettleSeconds) IdleMemory();
         if (ready && _readyAt < 0) _readyAt = now;
         if (ready && _fill)
         {

@@ -73,4 +73,23 @@ public class AudioTests
         _source.Play();
         Assert.False(_source.IsPlaying);
     }
+
+    [Fact]
+    public void A_clip_whose_samples_were_let_go_keeps_its_length_and_still_plays_to_its_end_but_gives_no_samples()
+    {
+        var clip = new AudioClip("hit", new float[22050]);
+        clip.ReleaseSamples();
+        Assert.True(clip.Released);
+        Assert.Equal(22050, clip.SampleCount);
+        Assert.Equal(0.5f, clip.Length, 3);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Samples);
+        Assert.Contains("hit", e.Message);
+
+        _source.Clip = clip;
+        _source.Play();
+        _host.RunSeconds(0.3f);
+        Assert.True(_source.IsPlaying);
+        _host.RunSeconds(0.4f);
+        Assert.False(_source.IsPlaying);
+    }
 }

@@ -15,7 +15,8 @@ using CrystalKeeper.Game.Scenes;
 /// splits, and the pushes), headless.
 /// <c>prime</c>: the crowded field while each kind's prime skill plays, one kind after another, headless.
 /// <c>stage</c>: a normal stage, its own waves against ten magicians, headless. <c>idle</c>: the main scene, idle.
-/// <c>startup</c>: the window from the process's start to a playable main scene.
+/// <c>startup</c>: the window from the process's start to a playable main scene, and the memory of that scene
+/// idle once it has settled.
 /// <c>window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
 /// game with CK_FIELD and CK_FRAME_STATS, and in turn with it the bare MonoGame program drawing as many
 /// sprites and labels, and prints both frame lines and their ratio.
@@ -270,9 +271,10 @@ internal static class FieldBench
                 foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
                 psi.Environment["CK_STARTUP"] = "1";
                 psi.Environment["ALSOFT_DRIVERS"] = "null";
-                var line = StatsLine(psi, 30, "startup", "startup:");
-                if (line == null) return 1;
-                Console.WriteLine($"startup (window, Xvfb, straight to the main scene): {line}");
+                var lines = StatsLines(psi, 40, "startup", "startup:", "idle:");
+                if (lines == null) return 1;
+                Console.WriteLine($"startup (window, Xvfb, straight to the main scene): {lines[0]}");
+                Console.WriteLine($"  idle main scene: {lines[1]}");
             }
             finally { try { data.Delete(true); } catch (IOException) { } }
         }
@@ -321,8 +323,8 @@ internal static class FieldBench
         return StatsLine(psi, seconds, "bare");
     }
 
-    /// <summary>Runs a program until it prints its "frame stats:" line, and gives that line's figures.</summary>
-    private static string? StatsLine(ProcessStartInfo psi, float seconds, string what, string prefix = "frame stats:")
+    /// <summary>Runs a program until it has printed a line for each prefix, in turn, and gives those lines' figures.</summary>
+    private static string[]? StatsLines(ProcessStartInfo psi, float seconds, string what, params string[] prefixes)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -331,19 +333,26 @@ internal static class FieldBench
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds + 60);
-        string? line;
+        var found = new List<string>();
         try
         {
-            while ((line = p.StandardOutput.ReadLine()) != null)
+            string? line;
+            while (found.Count < prefixes.Length && (line = p.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[(prefix.Length + 1)..];
+                var prefix = prefixes[found.Count];
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) found.Add(line[(prefix.Length + 1)..]);
                 if (DateTime.UtcNow > until) break;
             }
         }
         finally { if (!p.HasExited) p.Kill(); }
-        Console.Error.WriteLine($"{what}: the program printed no frame stats.");
+        if (found.Count == prefixes.Length) return found.ToArray();
+        Console.Error.WriteLine($"{what}: the program printed no {prefixes[found.Count]} line.");
         return null;
     }
+
+    /// <summary>Runs a program until it prints its "frame stats:" line, and gives that line's figures.</summary>
+    private static string? StatsLine(ProcessStartInfo psi, float seconds, string what, string prefix = "frame stats:") =>
+        StatsLines(psi, seconds, what, prefix)?[0];
 
     /// <summary>The game's build next to this one (Release first, then Debug).</summary>
     private static string? GameDll()

@@ -55,6 +55,11 @@ public sealed class Paint
     private readonly float[] _px;
 
     public Paint(int pixelWidth, int pixelHeight, float designWidth, float designHeight, string? state = null)
+        : this(pixelWidth, pixelHeight, designWidth, designHeight, state, null) { }
+
+    /// <summary>A picture painted into <paramref name="scratch"/> when it is large enough (it is cleared first),
+    /// so a worker painting one picture after another reuses one buffer.</summary>
+    internal Paint(int pixelWidth, int pixelHeight, float designWidth, float designHeight, string? state, float[]? scratch)
     {
         PixelWidth = Math.Max(1, pixelWidth);
         PixelHeight = Math.Max(1, pixelHeight);
@@ -62,8 +67,13 @@ public sealed class Paint
         Height = designHeight;
         Scale = PixelWidth / designWidth;
         State = state;
-        _px = new float[PixelWidth * PixelHeight * 4];
+        var n = PixelWidth * PixelHeight * 4;
+        if (scratch != null && scratch.Length >= n) { Array.Clear(scratch, 0, n); _px = scratch; }
+        else _px = new float[n];
     }
+
+    /// <summary>Paints on this thread only (the painting workers, which already run side by side).</summary>
+    [ThreadStatic] internal static bool Serial;
 
     public int PixelWidth { get; }
     public int PixelHeight { get; }
@@ -109,7 +119,7 @@ public sealed class Paint
         if (px1 < px0 || py1 < py0) return;
         // Rows are independent, so big pictures are drawn on every core.
         var rows = py1 - py0 + 1;
-        if ((long)rows * (px1 - px0 + 1) < 20000) { for (var y = py0; y <= py1; y++) Row(y); }
+        if (Serial || (long)rows * (px1 - px0 + 1) < 20000) { for (var y = py0; y <= py1; y++) Row(y); }
         else Parallel.For(py0, py1 + 1, Row);
 
         void Row(int y)
@@ -193,10 +203,14 @@ public sealed class Paint
         }
     }
 
-    internal Microsoft.Xna.Framework.Color[] ToColors()
+    internal Microsoft.Xna.Framework.Color[] ToColors() => ToColors(null);
+
+    /// <summary>The picture's colours, into <paramref name="into"/> when it is large enough (only its first
+    /// width × height entries are the picture then).</summary>
+    internal Microsoft.Xna.Framework.Color[] ToColors(Microsoft.Xna.Framework.Color[]? into)
     {
         var n = PixelWidth * PixelHeight;
-        var data = new Microsoft.Xna.Framework.Color[n];
+        var data = into != null && into.Length >= n ? into : new Microsoft.Xna.Framework.Color[n];
         for (var i = 0; i < n; i++)
         {
             var a = Math.Clamp(_px[i * 4 + 3], 0f, 1f);
@@ -215,30 +229,8 @@ public sealed class Paint
     internal static Texture2D MakeTexture(GraphicsDevice device, Microsoft.Xna.Framework.Color[] data, int w, int h, bool mipmaps)
     {
         var tex = new Texture2D(device, w, h, mipmaps, SurfaceFormat.Color);
-        tex.SetData(0, null, data, 0, data.Length);
-        if (!mipmaps) return tex;
-        var level = 1;
-        var cur = data; int cw = w, ch = h;
-        while ((cw > 1 || ch > 1) && level < tex.LevelCount)
-        {
-            int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
-            var next = new Microsoft.Xna.Framework.Color[nw * nh];
-            for (var y = 0; y < nh; y++)
-            for (var x = 0; x < nw; x++)
-            {
-                int r = 0, g = 0, b = 0, a = 0, n = 0;
-                for (var dy = 0; dy < 2; dy++)
-                for (var dx = 0; dx < 2; dx++)
-                {
-                    int sx = Math.Min(cw - 1, x * 2 + dx), sy = Math.Min(ch - 1, y * 2 + dy);
-                    var c = cur[sy * cw + sx];
-                    r += c.R; g += c.G; b += c.B; a += c.A; n++;
-                }
-                next[y * nw + x] = new Microsoft.Xna.Framework.Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
-            }
-            tex.SetData(level, null, next, 0, next.Length);
-            cur = next; cw = nw; ch = nh; level++;
-        }
+        var levels = mipmaps ? CrystalKeeper.Desktop.Rendering.Atlas.MipChain(data, w, h) : new[] { data };
+        for (var level = 0; level < levels.Length && level < tex.LevelCount; level++) tex.SetData(level, null, levels[level], 0, levels[level].Length);
         return tex;
     }
 }

@@ -48,7 +48,7 @@ internal sealed class SpriteRegistry
         public Func<string?, float, SpriteMotion>? Motion { get; set; }
     }
 
-    private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
+    internal static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
 
     private readonly GraphicsDevice _device;
     private readonly Atlas _atlas;
@@ -97,28 +97,67 @@ internal sealed class SpriteRegistry
         return d;
     }
 
-    /// <summary>The picture of a sprite for a draw of about <paramref name="pixelW"/>×<paramref name="pixelH"/> pixels.
-    /// A size not made yet is painted at once when the sprite has no picture at all; when it has one at another
-    /// size, that one is drawn (scaled) while a worker paints the new size, so a sprite growing or shrinking
-    /// through the size steps never stalls a frame.</summary>
-    public Region Texture(Def def, string? state, float pixelW, float pixelH)
+    /// <summary>The size step a draw of about <paramref name="pixelW"/>×<paramref name="pixelH"/> pixels takes:
+    /// the step that covers the drawn size along the longer design side, at most the sprite's largest.</summary>
+    internal static int StepFor(Def def, float pixelW, float pixelH)
     {
         var aspect = def.Width / def.Height;
-        // The size step that covers the drawn size along the longer design side.
         var need = aspect >= 1 ? MathF.Max(pixelW, pixelH * aspect) : MathF.Max(pixelH, pixelW / aspect);
         var step = Steps[^1];
         foreach (var s in Steps) if (s >= need) { step = s; break; }
-        step = Math.Min(step, def.MaxPixels);
+        return Math.Min(step, def.MaxPixels);
+    }
+
+    /// <summary>The picture of a sprite for a draw of about <paramref name="pixelW"/>×<paramref name="pixelH"/> pixels.
+    /// A picture painted ahead is taken at once. A size not made yet is painted at once when the sprite has no
+    /// picture at all; when it has one at another size, that one is drawn (scaled) while a worker paints the new
+    /// size, so a sprite growing or shrinking through the size steps never stalls a frame.</summary>
+    public Region Texture(Def def, string? state, float pixelW, float pixelH)
+    {
+        var step = StepFor(def, pixelW, pixelH);
         var shownState = def.DrawsStates ? state : null;
         var key = (def.Name, shownState, step);
+        if (_recording != null) Record(key);
         if (_textures.TryGetValue(key, out var tex)) return tex;
+        if (_ready.TryRemove(key, out var painted)) return Keep(key, painted);
         if (_made.TryGetValue((def.Name, shownState), out var made) && made.Count > 0)
         {
-            Queue(def, shownState, step);
+            Queue(def, shownState, step, false);
             return _textures[(def.Name, shownState, Nearest(made, step))];
         }
+        // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
+        // these) rather than painting it twice; past that wait it is painted here after all.
+        if (_queued.Contains(key) && WaitedFor(key) < AheadPatienceMs) return Blank;
         var (w, h) = PixelSize(def, step);
-        return Keep(key, PaintColors(def, shownState, w, h), w, h);
+        return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
+    }
+
+    /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
+    internal const double AheadPatienceMs = 250;
+
+    private readonly Dictionary<(string, string?, int), long> _waiting = new();
+
+    private double WaitedFor((string, string?, int) key)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_waiting.TryGetValue(key, out var since)) _waiting[key] = since = now;
+        return System.Diagnostics.Stopwatch.GetElapsedTime(since, now).TotalMilliseconds;
+    }
+
+    private Region? _blank;
+
+    /// <summary>A clear picture (and its own silhouette): what a sprite shows while its picture is on its way.</summary>
+    private Region Blank
+    {
+        get
+        {
+            if (_blank is { } b) return b;
+            var clear = new Microsoft.Xna.Framework.Color[16 * 16];
+            var r = _atlas.Add(clear, 16, 16);
+            _masks[r] = r;
+            _blank = r;
+            return r;
+        }
     }
 
     private static (int W, int H) PixelSize(Def def, int step)
@@ -137,10 +176,18 @@ internal sealed class SpriteRegistry
         return best;
     }
 
-    /// <summary>Paints a sprite's picture (on any thread: the drawing functions touch nothing shared).</summary>
-    private static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h)
+    /// <summary>Paints a sprite's picture (on any thread: the drawing functions touch nothing shared). With
+    /// <paramref name="scratch"/>, a picture that fits a page is painted into the calling thread's reusable
+    /// buffers, and the colours returned are those buffers (the picture is their first w × h entries).</summary>
+    internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
     {
-        var paint = new Paint(w, h, def.Width, def.Height, state);
+        var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
+        if (reuse && _scratchPx == null)
+        {
+            _scratchPx = new float[Atlas.MaxSide * Atlas.MaxSide * 4];
+            _scratchColors = new Microsoft.Xna.Framework.Color[Atlas.MaxSide * Atlas.MaxSide];
+        }
+        var paint = new Paint(w, h, def.Width, def.Height, state, reuse ? _scratchPx : null);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try { def.Draw(paint); }
         catch (Exception e)
@@ -149,21 +196,41 @@ internal sealed class SpriteRegistry
             paint = new Paint(w, h, def.Width, def.Height);
             Placeholders.Draw(paint, def.Name);
         }
-        var colors = paint.ToColors();
-        Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms");
+        var colors = paint.ToColors(reuse ? _scratchColors : null);
+        Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms{(Paint.Serial ? " by a worker" : "")}");
         return colors;
     }
 
-    /// <summary>Puts a painted picture on the atlas (main thread) and keeps it with its silhouette.</summary>
-    private Region Keep((string, string?, int) key, Microsoft.Xna.Framework.Color[] colors, int w, int h)
+    /// <summary>A painting worker's buffers, kept while it has pictures to paint.</summary>
+    [ThreadStatic] private static float[]? _scratchPx;
+    [ThreadStatic] private static Microsoft.Xna.Framework.Color[]? _scratchColors;
+
+    /// <summary>A picture painted and made ready for the atlas, with its silhouette when it is wanted.</summary>
+    internal sealed record Painted(Atlas.Block Picture, Atlas.Block? Mask, Microsoft.Xna.Framework.Color[]? Colors);
+
+    /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
+    /// in the thread's reusable buffers).</summary>
+    internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false)
     {
-        var tex = _atlas.Add(colors, w, h);
+        var colors = PaintColors(def, state, w, h, scratch);
+        var picture = Atlas.Prepare(colors, w, h);
         // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
-        if (_atlas.IsPage(tex.Texture)) _masks[tex] = MakeMask(colors, w, h);
-        if (Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } dump)
+        var silhouette = mask && !picture.Own ? Atlas.Prepare(MaskColors(colors, w * h), w, h) : null;
+        return new Painted(picture, silhouette, Dump != null ? colors[..(w * h)] : null);
+    }
+
+    private static readonly string? Dump = Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } d ? d : null;
+
+    /// <summary>Puts a painted picture on the atlas (main thread) and keeps it with its silhouette, if made.</summary>
+    private Region Keep((string, string?, int) key, Painted painted)
+    {
+        var tex = _atlas.Add(painted.Picture);
+        if (painted.Mask != null && _atlas.IsPage(tex.Texture)) _masks[tex] = _atlas.Add(painted.Mask);
+        if (Dump != null && painted.Colors != null)
         {
-            using var own = Paint.MakeTexture(_device, colors, w, h, false);
-            using var f = File.Create(Path.Combine(dump, $"{key.Item1}_{key.Item3}.png"));
+            var (w, h) = (painted.Picture.Width, painted.Picture.Height);
+            using var own = Paint.MakeTexture(_device, painted.Colors, w, h, false);
+            using var f = File.Create(Path.Combine(Dump, $"{key.Item1.Replace('/', '_')}_{key.Item3}.png"));
             own.SaveAsPng(f, w, h);
         }
         _textures[key] = tex;
@@ -172,59 +239,144 @@ internal sealed class SpriteRegistry
         return tex;
     }
 
-    // ---- sizes painted by a worker ----
+    // ---- pictures painted by workers: new sizes, and the pictures a scene draws, painted ahead ----
 
     private readonly Dictionary<(string, string?), List<int>> _made = new();
     private readonly HashSet<(string, string?, int)> _queued = new();
-    private readonly System.Collections.Concurrent.BlockingCollection<(Def Def, string? State, int Step)> _jobs = new();
-    private readonly System.Collections.Concurrent.ConcurrentQueue<((string, string?, int) Key, Microsoft.Xna.Framework.Color[] Colors, int W, int H)> _done = new();
-    private Thread? _worker;
+    private readonly System.Collections.Concurrent.BlockingCollection<(Def Def, string? State, int Step, bool Mask)> _jobs = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string?, int), Painted> _ready = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string, string?, int)> _readyOrder = new();
+    private readonly List<Thread> _workers = new();
+    private int _working;
 
-    private void Queue(Def def, string? state, int step)
+    /// <summary>Sprites whose silhouette is drawn (hit flashes, outlines): their pictures are made with one.</summary>
+    private readonly HashSet<string> _masked = new();
+
+    /// <summary>Pictures asked for ahead or for a new size and not yet on the atlas.</summary>
+    public int Pending => _queued.Count;
+
+    /// <summary>How many workers paint: a few, leaving the main thread and the rest of the machine room.</summary>
+    private static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
+    /// <summary>Lowers the calling thread's scheduling priority where the system allows it, so that the
+    /// painting workers give way to the main thread (thread priorities do nothing on Linux).</summary>
+    private static class Nice
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] private static extern int setpriority(int which, int who, int prio);
+        [System.Runtime.InteropServices.DllImport("libc")] private static extern int gettid();
+
+        public static void Lower()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            try { setpriority(0, gettid(), 4); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+    }
+
+    private void Queue(Def def, string? state, int step, bool mask)
     {
         if (!_queued.Add((def.Name, state, step))) return;
-        if (_worker == null)
+        while (_workers.Count < WorkerCount)
         {
-            _worker = new Thread(Work) { IsBackground = true, Name = "sprite painter", Priority = ThreadPriority.BelowNormal };
-            _worker.Start();
+            var t = new Thread(Work) { IsBackground = true, Name = "sprite painter", Priority = ThreadPriority.BelowNormal };
+            _workers.Add(t);
+            t.Start();
         }
-        _jobs.Add((def, state, step));
+        _jobs.Add((def, state, step, mask || _masked.Contains(def.Name)));
     }
 
     private void Work()
     {
-        foreach (var (def, state, step) in _jobs.GetConsumingEnumerable())
+        Paint.Serial = true;
+        Nice.Lower();
+        foreach (var (def, state, step, mask) in _jobs.GetConsumingEnumerable())
         {
-            var (w, h) = PixelSize(def, step);
-            _done.Enqueue(((def.Name, state, step), PaintColors(def, state, w, h), w, h));
+            Interlocked.Increment(ref _working);
+            try
+            {
+                var (w, h) = PixelSize(def, step);
+                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask, scratch: true); }
+                catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
+                // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
+                _readyOrder.Enqueue((def.Name, state, step));
+            }
+            finally { Interlocked.Decrement(ref _working); }
+            // Nothing left to paint: the buffers go, so the process holds only what is drawn.
+            if (_jobs.Count == 0) { _scratchPx = null; _scratchColors = null; }
         }
     }
 
-    /// <summary>Takes the pictures the worker has finished onto the atlas: once a frame, before drawing.</summary>
-    public void TakeFinished()
+    /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
+    /// draw states) and the size step, and whether its silhouette is drawn too. Names without a picture and
+    /// pictures already made are passed over.</summary>
+    public int Prepare(IEnumerable<PictureList.Entry> pictures)
     {
-        while (_done.TryDequeue(out var d))
+        var asked = 0;
+        foreach (var e in pictures)
         {
-            _queued.Remove(d.Key);
-            if (!_textures.ContainsKey(d.Key)) Keep(d.Key, d.Colors, d.W, d.H);
+            if (!_defs.TryGetValue(e.Name, out var def) || _warned.Contains(e.Name)) continue;
+            if (e.Mask) _masked.Add(e.Name);
+            var state = def.DrawsStates ? e.State : null;
+            var step = Math.Min(e.Step, def.MaxPixels);
+            if (_textures.ContainsKey((def.Name, state, step)) || _queued.Contains((def.Name, state, step))) continue;
+            Queue(def, state, step, e.Mask);
+            asked++;
+        }
+        return asked;
+    }
+
+    /// <summary>Takes the pictures the workers have finished onto the atlas: once a frame, before drawing,
+    /// for at most <paramref name="budgetMs"/> (at least one picture).</summary>
+    public void TakeFinished(double budgetMs = 4)
+    {
+        if (_readyOrder.IsEmpty) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_readyOrder.TryDequeue(out var key))
+        {
+            _queued.Remove(key);
+            _waiting.Remove(key);
+            if (_ready.TryRemove(key, out var painted) && !_textures.ContainsKey(key)) Keep(key, painted);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
     }
+
+    /// <summary>Whether every picture asked for has been painted and taken onto the atlas.</summary>
+    public bool AllTaken => _queued.Count == 0 && _readyOrder.IsEmpty;
 
     /// <summary>The sprite's silhouette in white (hit flashes and outlines).</summary>
     public Region Mask(Region tex)
     {
         if (_masks.TryGetValue(tex, out var m)) return m;
-        m = MakeMask(_atlas.Read(tex), tex.Width, tex.Height);
+        // Not made with its picture: read back once, and make this sprite's later pictures with one.
+        foreach (var (key, region) in _textures)
+            if (region == tex) { _masked.Add(key.Item1); RecordMask(key.Item1); break; }
+        m = _atlas.Add(MaskColors(_atlas.Read(tex), tex.Width * tex.Height), tex.Width, tex.Height);
         _masks[tex] = m;
         return m;
     }
 
-    private Region MakeMask(Microsoft.Xna.Framework.Color[] colors, int w, int h)
+    private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors, int n)
     {
-        var data = new Microsoft.Xna.Framework.Color[colors.Length];
+        var data = new Microsoft.Xna.Framework.Color[n];
         for (var i = 0; i < data.Length; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
-        return _atlas.Add(data, w, h);
+        return data;
     }
+
+    // ---- the record of what a scene draws ----
+
+    private PictureList? _recording;
+
+    /// <summary>Notes every picture drawn (and every silhouette) into a list, to be written as a scene's
+    /// pictures to paint ahead.</summary>
+    public void RecordInto(PictureList? list) => _recording = list;
+
+    private void Record((string Name, string? State, int Step) key)
+    {
+        if (_recording == null || _warned.Contains(key.Name)) return;
+        _recording.Add(new PictureList.Entry(key.Name, key.State, key.Step, _masked.Contains(key.Name)));
+    }
+
+    private void RecordMask(string name) => _recording?.MarkMask(name);
 }
 
 /// <summary>What a sprite without a picture looks like: a soft rounded tile in a colour of its name.</summary>

@@ -21,6 +21,7 @@ internal sealed class AudioPlayer : IDisposable
 
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
+    private readonly List<AudioSource> _gone = new();
     private bool _silent;
 
     public AudioPlayer(bool disabled)
@@ -59,6 +60,8 @@ internal sealed class AudioPlayer : IDisposable
         }
         fx = new SoundEffect(bytes, clip.SampleRate, AudioChannels.Mono);
         _effects.Add(clip, fx);
+        // The device holds the sound now: the clip's samples would only keep it twice.
+        clip.ReleaseSamples();
         return fx;
     }
 
@@ -75,16 +78,18 @@ internal sealed class AudioPlayer : IDisposable
                 if (!src.IsActiveAndEnabled || src.Clip == null) continue;
                 Sync(src);
             }
-            foreach (var (src, v) in _voices.ToArray())
+            _gone.Clear();
+            foreach (var (src, v) in _voices) if (!v.Seen) _gone.Add(src);
+            foreach (var src in _gone)
             {
-                if (v.Seen) continue;
+                var v = _voices[src];
                 v.Instance.Stop();
                 v.Instance.Dispose();
                 _voices.Remove(src);
             }
             foreach (var (src, clip, volume) in shots)
             {
-                if (src.Mute || clip.Samples.Length == 0) continue;
+                if (src.Mute || clip.SampleCount == 0) continue;
                 Effect(clip).Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
             }
         }

@@ -37,8 +37,9 @@ internal sealed class Atlas
     private sealed class Page
     {
         public required Texture2D Texture;
-        public int X, Y, ShelfHeight;
     }
+
+    private readonly ShelfPacker _packer = new(PageSize, Align, Align);
 
     private readonly GraphicsDevice _device;
     private readonly List<Page> _pages = new();
@@ -54,23 +55,123 @@ internal sealed class Atlas
     /// <summary>The texture coordinate inside every page's white block.</summary>
     public const float WhiteUv = (Align / 2f) / PageSize;
 
-    /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
-    /// when it is large; <paramref name="mipmaps"/> only matters then.</summary>
-    public Region Add(XColor[] data, int w, int h, bool mipmaps = true)
+    /// <summary>A picture made ready for the atlas off the main thread: its block (with the copied edge) and
+    /// its smaller mip levels, or, when it is too large for a page, its own texture's levels.</summary>
+    internal sealed class Block
     {
-        if (w > MaxSide || h > MaxSide) return Region.Whole(Paint.MakeTexture(_device, data, w, h, mipmaps));
+        public required int Width, Height;
+        /// <summary>The block's size: the picture and its padding (the picture's own size for an own texture).</summary>
+        public required int BlockWidth, BlockHeight;
+        public required XColor[][] Levels;
+        public bool Own;
+    }
+
+    /// <summary>Makes a picture (straight rows of premultiplied colours) ready to be put on the atlas, on any
+    /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page.</summary>
+    public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true)
+    {
+        if (w > MaxSide || h > MaxSide)
+            return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data } };
         var bw = RoundUp(w + 2 * Pad);
         var bh = RoundUp(h + 2 * Pad);
-        var (page, x, y) = Place(bw, bh);
         var block = new XColor[bw * bh];
         for (var by = 0; by < bh; by++)
         {
             var sy = Math.Clamp(by - Pad, 0, h - 1) * w;
             for (var bx = 0; bx < bw; bx++) block[by * bw + bx] = data[sy + Math.Clamp(bx - Pad, 0, w - 1)];
         }
-        Upload(page.Texture, x, y, block, bw, bh);
+        var levels = new XColor[Levels][];
+        levels[0] = block;
+        for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1));
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels };
+    }
+
+    /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
+    /// when it is large; <paramref name="mipmaps"/> only matters then.</summary>
+    public Region Add(XColor[] data, int w, int h, bool mipmaps = true) => Add(Prepare(data, w, h, mipmaps));
+
+    /// <summary>Puts a prepared picture on a page (or on a texture of its own). Main thread.</summary>
+    public Region Add(Block b)
+    {
+        if (b.Own)
+        {
+            var tex = new Texture2D(_device, b.Width, b.Height, b.Levels.Length > 1, SurfaceFormat.Color);
+            for (var level = 0; level < b.Levels.Length && level < tex.LevelCount; level++)
+                tex.SetData(level, null, b.Levels[level], 0, b.Levels[level].Length);
+            OwnBytes += TextureBytes(tex);
+            return Region.Whole(tex);
+        }
+        var (page, x, y) = Place(b.BlockWidth, b.BlockHeight);
+        for (var level = 0; level < b.Levels.Length && level < page.Texture.LevelCount; level++)
+        {
+            var l = b.Levels[level];
+            page.Texture.SetData(level, new Rectangle(x >> level, y >> level, b.BlockWidth >> level, b.BlockHeight >> level), l, 0, l.Length);
+        }
         const float n = PageSize;
-        return new Region(page.Texture, (x + Pad) / n, (y + Pad) / n, (x + Pad + w) / n, (y + Pad + h) / n, w, h);
+        return new Region(page.Texture, (x + Pad) / n, (y + Pad) / n, (x + Pad + b.Width) / n, (y + Pad + b.Height) / n, b.Width, b.Height);
+    }
+
+    /// <summary>Bytes held by the textures of pictures too large for a page.</summary>
+    public long OwnBytes { get; private set; }
+
+    /// <summary>Bytes held by the pages and the pictures' own textures (on the graphics side).</summary>
+    public long TextureBytes() => _pages.Count * TextureBytes(PageSize, PageSize, true) + OwnBytes;
+
+    private static long TextureBytes(Texture2D t) => TextureBytes(t.Width, t.Height, t.LevelCount > 1);
+
+    private static long TextureBytes(int w, int h, bool mips)
+    {
+        long sum = 0;
+        do { sum += (long)w * h * 4; w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); } while (mips && (w > 1 || h > 1));
+        return sum + (mips ? 4 : 0);
+    }
+
+    /// <summary>Every mip level of a picture, box-filtered (odd edges repeat their last pixel).</summary>
+    internal static XColor[][] MipChain(XColor[] data, int w, int h)
+    {
+        var levels = new List<XColor[]> { data };
+        var cur = data; int cw = w, ch = h;
+        while (cw > 1 || ch > 1)
+        {
+            int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
+            var next = new XColor[nw * nh];
+            for (var y = 0; y < nh; y++)
+            for (var x = 0; x < nw; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (var dy = 0; dy < 2; dy++)
+                for (var dx = 0; dx < 2; dx++)
+                {
+                    int sx = Math.Min(cw - 1, x * 2 + dx), sy = Math.Min(ch - 1, y * 2 + dy);
+                    var c = cur[sy * cw + sx];
+                    r += c.R; g += c.G; b += c.B; a += c.A; n++;
+                }
+                next[y * nw + x] = new XColor((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+            levels.Add(next);
+            cur = next; cw = nw; ch = nh;
+        }
+        return levels.ToArray();
+    }
+
+    /// <summary>A block at half size (its sides are even: blocks are aligned).</summary>
+    private static XColor[] Half(XColor[] cur, int w, int h)
+    {
+        int nw = w >> 1, nh = h >> 1;
+        var next = new XColor[nw * nh];
+        for (var yy = 0; yy < nh; yy++)
+        for (var xx = 0; xx < nw; xx++)
+        {
+            int r = 0, g = 0, b = 0, a = 0;
+            for (var dy = 0; dy < 2; dy++)
+            for (var dx = 0; dx < 2; dx++)
+            {
+                var c = cur[(yy * 2 + dy) * w + xx * 2 + dx];
+                r += c.R; g += c.G; b += c.B; a += c.A;
+            }
+            next[yy * nw + xx] = new XColor((byte)(r / 4), (byte)(g / 4), (byte)(b / 4), (byte)(a / 4));
+        }
+        return next;
     }
 
     /// <summary>The pixels of a picture on a page (or of its own texture).</summary>
@@ -85,23 +186,11 @@ internal sealed class Atlas
 
     private static int RoundUp(int v) => (v + Align - 1) / Align * Align;
 
-    /// <summary>Shelf packing: left to right in rows as tall as their tallest block, a new page when full.</summary>
     private (Page Page, int X, int Y) Place(int w, int h)
     {
-        foreach (var p in _pages)
-        {
-            if (p.X + w > PageSize) { p.Y += p.ShelfHeight; p.X = 0; p.ShelfHeight = 0; }
-            if (p.Y + h > PageSize) continue;
-            var at = (p, p.X, p.Y);
-            p.X += w;
-            p.ShelfHeight = Math.Max(p.ShelfHeight, h);
-            return at;
-        }
-        var page = NewPage();
-        var place = (page, page.X, page.Y);
-        page.X += w;
-        page.ShelfHeight = Math.Max(page.ShelfHeight, h);
-        return place;
+        var (index, x, y) = _packer.Place(w, h);
+        while (index >= _pages.Count) NewPage();
+        return (_pages[index], x, y);
     }
 
     private Page NewPage()
@@ -112,9 +201,8 @@ internal sealed class Atlas
         _pageTextures.Add(tex);
         var white = new XColor[Align * Align];
         Array.Fill(white, XColor.White);
+        // The packer keeps the corner free for it.
         Upload(tex, 0, 0, white, Align, Align);
-        page.X = Align;
-        page.ShelfHeight = Align;
         return page;
     }
 
@@ -125,23 +213,47 @@ internal sealed class Atlas
         var cur = block;
         for (var level = 1; level < Levels && level < page.LevelCount; level++)
         {
-            int nw = w >> 1, nh = h >> 1;
-            var next = new XColor[nw * nh];
-            for (var yy = 0; yy < nh; yy++)
-            for (var xx = 0; xx < nw; xx++)
+            cur = Half(cur, w, h);
+            x >>= 1; y >>= 1; w >>= 1; h >>= 1;
+            page.SetData(level, new Rectangle(x, y, w, h), cur, 0, cur.Length);
+        }
+    }
+}
+
+/// <summary>
+/// Places blocks on square pages in rows of blocks of about one height, left to right: a block goes on the
+/// first row of its height (or at most one step taller) with room, else on a new row below, else on a new
+/// page. Each page keeps a <c>reserve</c>-sized square at its top-left corner free.
+/// </summary>
+internal sealed class ShelfPacker(int pageSize, int step, int reserve)
+{
+    private sealed class Shelf
+    {
+        public int Y, Height, X;
+    }
+
+    private readonly List<(List<Shelf> Shelves, int Bottom)> _pages = new();
+
+    public int PageCount => _pages.Count;
+
+    public (int Page, int X, int Y) Place(int w, int h)
+    {
+        if (w > pageSize || h > pageSize - reserve) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} block does not fit a page of {pageSize}");
+        for (var i = 0; ; i++)
+        {
+            if (i == _pages.Count) _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve));
+            var (shelves, bottom) = _pages[i];
+            foreach (var shelf in shelves)
             {
-                int r = 0, g = 0, b = 0, a = 0;
-                for (var dy = 0; dy < 2; dy++)
-                for (var dx = 0; dx < 2; dx++)
-                {
-                    var c = cur[(yy * 2 + dy) * w + xx * 2 + dx];
-                    r += c.R; g += c.G; b += c.B; a += c.A;
-                }
-                next[yy * nw + xx] = new XColor((byte)(r / 4), (byte)(g / 4), (byte)(b / 4), (byte)(a / 4));
+                if (shelf.Height < h || shelf.Height > h + step || shelf.X + w > pageSize) continue;
+                var x = shelf.X;
+                shelf.X += w;
+                return (i, x, shelf.Y);
             }
-            x >>= 1; y >>= 1; w = nw; h = nh;
-            page.SetData(level, new Rectangle(x, y, w, h), next, 0, next.Length);
-            cur = next;
+            if (bottom + h > pageSize) continue;
+            shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
+            _pages[i] = (shelves, bottom + h);
+            return (i, 0, bottom);
         }
     }
 }

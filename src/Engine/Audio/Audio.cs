@@ -8,14 +8,25 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(samples);
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A clip needs a positive sample rate.");
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        SampleCount = samples.Length;
         SampleRate = sampleRate;
     }
 
+    private float[]? _samples;
+
     public string Name { get; }
-    public float[] Samples { get; }
+    /// <summary>The samples, until <see cref="ReleaseSamples"/>.</summary>
+    public float[] Samples => _samples ?? throw new InvalidOperationException($"The samples of the clip {Name} were let go once the sound device held its own copy.");
+    public int SampleCount { get; }
     public int SampleRate { get; }
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
+    /// <summary>Whether the samples were let go.</summary>
+    public bool Released => _samples == null;
+
+    /// <summary>Lets go of the samples once the sound device holds its own copy, so a sound isn't kept twice;
+    /// the clip keeps its length.</summary>
+    public void ReleaseSamples() => _samples = null;
 }
 
 /// <summary>

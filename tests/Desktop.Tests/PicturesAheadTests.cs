@@ -1,0 +1,212 @@
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Desktop.Art;
+using CrystalKeeper.Desktop.Rendering;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>The lists of pictures each scene paints ahead, the painting off the main thread, and the atlas's packing.</summary>
+public class PicturesAheadTests
+{
+    private static SpriteRegistry.Def Def(string name)
+    {
+        var (a, m) = SpriteRegistry.Find(typeof(SpriteRegistry).Assembly).Single(s => s.Attr.Name == name);
+        return new SpriteRegistry.Def(a.Name, a.Width, a.Height, m.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
+    }
+
+    [Fact]
+    public void A_list_reads_back_what_it_wrote_in_the_order_first_drawn_and_a_silhouette_sticks_to_every_size()
+    {
+        var list = new PictureList();
+        list.Add(new PictureList.Entry("title_backdrop", null, 1280, false));
+        list.Add(new PictureList.Entry("monster/Slime", "Walk", 96, false));
+        list.Add(new PictureList.Entry("monster/Slime", "Hit", 96, true));
+        list.Add(new PictureList.Entry("monster/Slime", "Walk", 64, false));
+        list.Add(new PictureList.Entry("title_backdrop", null, 1280, false)); // drawn again: no second line
+        list.MarkMask("monster/Slime");
+
+        var back = PictureList.Parse(list.ToString());
+        Assert.Equal(new[]
+        {
+            new PictureList.Entry("title_backdrop", null, 1280, false),
+            new PictureList.Entry("monster/Slime", "Walk", 96, true),
+            new PictureList.Entry("monster/Slime", "Hit", 96, true),
+            new PictureList.Entry("monster/Slime", "Walk", 64, true),
+        }, back.Entries);
+
+        // A mask seen once is not lost when the same picture is noted again without one.
+        back.Add(new PictureList.Entry("monster/Slime", "Hit", 96, false));
+        Assert.True(back.Entries.Single(e => e.State == "Hit").Mask);
+    }
+
+    [Theory]
+    [InlineData("glow\t-\t96")]          // too few fields
+    [InlineData("glow\t-\tbig\t-")]      // a step that is no number
+    [InlineData("glow\t-\t-5\t-")]       // a negative step
+    [InlineData("glow\t-\t0\t-")]        // no size
+    [InlineData("\t-\t96\t-")]           // no name
+    [InlineData("glow\t-\t96\tyes")]     // neither mask nor -
+    public void A_line_that_is_no_picture_is_skipped_and_the_rest_are_read(string bad)
+    {
+        var list = PictureList.Parse("# comment\nglow\t-\t48\t-\n" + bad + "\r\ncrystal\t-\t256\tmask\n");
+        Assert.Equal(new[] { new PictureList.Entry("glow", null, 48, false), new PictureList.Entry("crystal", null, 256, true) }, list.Entries);
+    }
+
+    [Fact]
+    public void A_scene_without_a_list_paints_nothing_ahead()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, PictureList.ForScene("NoSuchScene", dir.Path).Count);
+    }
+
+    public static IEnumerable<object[]> ShippedLists() =>
+        Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "pictures"), "*.txt").Select(f => new object[] { Path.GetFileName(f) });
+
+    [Theory]
+    [MemberData(nameof(ShippedLists))]
+    public void Every_picture_of_a_shipped_list_is_a_sprite_at_a_size_it_is_made_at(string file)
+    {
+        var sprites = SpriteRegistry.Find(typeof(SpriteRegistry).Assembly).ToDictionary(s => s.Attr.Name, s => s.Attr);
+        var list = PictureList.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "pictures", file)));
+        Assert.True(list.Count > 0, file + " is empty");
+        foreach (var e in list.Entries)
+        {
+            Assert.True(sprites.TryGetValue(e.Name, out var a), $"{file}: {e.Name} is no sprite");
+            Assert.True(e.Step <= a!.MaxPixels && (SpriteRegistry.Steps.Contains(e.Step) || e.Step == a.MaxPixels), $"{file}: {e.Name} is not made at {e.Step}");
+            if (!a.DrawsStates) Assert.Null(e.State);
+        }
+    }
+
+    [Theory]
+    [InlineData("monster/Slime", "Move", 96)]
+    [InlineData("mage/RM/05", null, 128)]
+    [InlineData("title_backdrop", null, 1280)]
+    [InlineData("glow", null, 256)]
+    public void A_picture_painted_on_a_worker_in_its_reused_buffers_is_the_one_painted_on_the_main_thread(string name, string? state, int step)
+    {
+        var def = Def(name);
+        var aspect = def.Width / def.Height;
+        var (w, h) = aspect >= 1 ? (step, (int)MathF.Round(step / aspect)) : ((int)MathF.Round(step * aspect), step);
+        var here = SpriteRegistry.Make(def, state, w, h, mask: true);
+        SpriteRegistry.Painted? there = null;
+        // The worker paints another picture first, into the buffers it reuses.
+        var worker = new Thread(() =>
+        {
+            Paint.Serial = true;
+            SpriteRegistry.Make(Def("crystal"), null, 300, 450, mask: true, scratch: true);
+            there = SpriteRegistry.Make(def, state, w, h, mask: true, scratch: true);
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.NotNull(there);
+        Assert.Equal(here.Picture.Own, there!.Picture.Own);
+        Assert.Equal(here.Picture.Levels.Length, there.Picture.Levels.Length);
+        for (var l = 0; l < here.Picture.Levels.Length; l++) Assert.True(here.Picture.Levels[l].AsSpan().SequenceEqual(there.Picture.Levels[l]), $"level {l} differs");
+        // Pictures with a texture of their own are never flashed from the atlas.
+        Assert.Equal(here.Picture.Own, here.Mask == null);
+        if (here.Mask != null) Assert.True(here.Mask.Levels[0].AsSpan().SequenceEqual(there.Mask!.Levels[0]));
+    }
+
+    [Fact]
+    public void A_prepared_block_keeps_the_picture_inside_its_copied_edge_and_halves_it_for_each_mip_level()
+    {
+        var w = 5; var h = 3;
+        var data = Enumerable.Range(0, w * h).Select(i => new Microsoft.Xna.Framework.Color(i * 10, 0, 0, 255)).ToArray();
+        var b = Atlas.Prepare(data, w, h);
+        Assert.False(b.Own);
+        Assert.Equal(0, b.BlockWidth % 16);
+        Assert.Equal(0, b.BlockHeight % 16);
+        const int pad = 8;
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++) Assert.Equal(data[y * w + x], b.Levels[0][(y + pad) * b.BlockWidth + x + pad]);
+        // The edge repeats the nearest pixel of the picture.
+        Assert.Equal(data[0], b.Levels[0][0]);
+        Assert.Equal(data[w * h - 1], b.Levels[0][b.Levels[0].Length - 1]);
+        for (var l = 1; l < b.Levels.Length; l++) Assert.Equal((b.BlockWidth >> l) * (b.BlockHeight >> l), b.Levels[l].Length);
+
+        var big = Atlas.Prepare(new Microsoft.Xna.Framework.Color[600 * 300], 600, 300);
+        Assert.True(big.Own);
+        Assert.Equal(new[] { 600 * 300, 300 * 150, 150 * 75 }, big.Levels.Take(3).Select(l => l.Length));
+        Assert.Equal(1, big.Levels[^1].Length);
+    }
+
+    public static IEnumerable<object[]> Packings() => new[]
+    {
+        new object[] { "one size", Enumerable.Repeat((112, 112), 400).ToArray() },
+        new object[] { "mixed heights", Enumerable.Range(0, 600).Select(i => (32 + 16 * (i % 7), 32 + 16 * (i * 5 % 11))).ToArray() },
+        new object[] { "wide and tall", new[] { (2048, 64), (64, 2032), (1024, 1024), (1040, 1040), (528, 528), (48, 48) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Packings))]
+    public void Packed_blocks_never_overlap_stay_on_their_page_and_leave_the_corner_free(string what, (int W, int H)[] blocks)
+    {
+        const int page = 2048, reserve = 16;
+        var packer = new ShelfPacker(page, 16, reserve);
+        var placed = new List<(int Page, int X, int Y, int W, int H)>();
+        foreach (var (w, h) in blocks)
+        {
+            var (p, x, y) = packer.Place(w, h);
+            Assert.True(x >= 0 && y >= 0 && x + w <= page && y + h <= page, $"{what}: {w}x{h} at {x},{y} leaves the page");
+            Assert.False(x < reserve && y < reserve, $"{what}: {w}x{h} at {x},{y} covers the corner");
+            placed.Add((p, x, y, w, h));
+        }
+        for (var i = 0; i < placed.Count; i++)
+        for (var j = i + 1; j < placed.Count; j++)
+        {
+            var (a, b) = (placed[i], placed[j]);
+            var overlap = a.Page == b.Page && a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+            Assert.False(overlap, $"{what}: {a} and {b} overlap");
+        }
+        // Rows of one height fill a page before the next opens.
+        var area = blocks.Sum(b => (long)b.W * b.H);
+        if (what == "one size") Assert.Equal((int)Math.Ceiling(area / (double)(page / 112 * 112 * (page / 112) * 112)), packer.PageCount);
+    }
+}
+
+/// <summary>The main scene drawn with its pictures painted ahead and with none: the same screen.</summary>
+public class PicturesAheadWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private static string Shot(TempDir data, string name, IReadOnlyDictionary<string, string>? env)
+    {
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+        var shot = data.File(name);
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "MainScene", "--seed", "5",
+            "--no-sound", "--screenshot", shot, "--after-seconds", "4", "--verbose");
+        Assert.True(code == 0 && File.Exists(shot), $"exit {code}\n{output}\n{errors}");
+        return errors;
+    }
+
+    [WindowFact]
+    public void Sprites_not_painted_ahead_still_draw_as_they_are_first_needed()
+    {
+        using var a = new TempDir();
+        using var b = new TempDir();
+        using var none = new TempDir();
+        var ahead = Shot(a, "ahead.png", null);
+        var onDemand = Shot(b, "on-demand.png", new Dictionary<string, string> { ["CK_PICTURES_DIR"] = none.Path });
+        Assert.Matches(@"pictures of MainScene: [1-9]\d* of [1-9]\d* to paint ahead", ahead);
+        Assert.Contains("pictures of MainScene: 0 of 0 to paint ahead", onDemand);
+
+        // The field moves between runs; the screen as a whole is the same.
+        var p = Picture.Load(a.File("ahead.png"));
+        var q = Picture.Load(b.File("on-demand.png"));
+        var close = 0; var n = 0;
+        for (var y = 0; y < p.Height; y += 4)
+        for (var x = 0; x < p.Width; x += 4)
+        {
+            var (r1, g1, b1) = p.At(x, y);
+            var (r2, g2, b2) = q.At(x, y);
+            n++;
+            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) < 60) close++;
+        }
+        Assert.True(close > n * 0.85, $"only {close * 100 / n} % of the screen is alike");
+    }
+}
