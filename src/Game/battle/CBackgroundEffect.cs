@@ -16,7 +16,7 @@ public class CBackgroundEffect : Behaviour
     public int _delayIdx;
     /// <summary>The draws of this cosmetic choice. They come from a source of their own, so that showing a
     /// background never shifts the game's seeded draws (waves, drops, skills): by default the backgrounds'
-    /// shared one, seeded from the clock when first drawn (a simulated clock gives the same showings every run).</summary>
+    /// shared one, seeded alike in every game, so that a run shows what the last one showed.</summary>
     public IRandomSource? _random;
     private static IRandomSource? _shared;
     private readonly Wait _wait = Wait.Seconds(16f), _waitSpeedUp = Wait.Seconds(24f);
@@ -24,7 +24,8 @@ public class CBackgroundEffect : Behaviour
     /// <summary>A new game's backgrounds seed their shared source afresh.</summary>
     public static void ResetClassState() => _shared = null;
 
-    private static IRandomSource Shared => _shared ??= new SeededRandomSource(unchecked((int)(long)Clock.NowMs));
+    private const int SharedSeed = 16;
+    private static IRandomSource Shared => _shared ??= new SeededRandomSource(SharedSeed);
 
     public override void OnEnable()
     {
