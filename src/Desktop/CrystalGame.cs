@@ -236,21 +236,30 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         SceneRenderer.Collect(_drawList);
-        GraphicsDevice.SetRenderTarget(_canvas);
+        _painter!.Prepare(_drawList);
+        // A window of the canvas's own size is drawn straight into; else (and for a screenshot) the canvas is
+        // drawn, then letterboxed into the window.
+        var shot = _options.Screenshot != null && ScreenshotDue(_framesDrawn + 1);
+        var pp = GraphicsDevice.PresentationParameters;
+        var direct = !shot && pp.BackBufferWidth == LogicalWidth && pp.BackBufferHeight == LogicalHeight;
+        GraphicsDevice.SetRenderTarget(direct ? null : _canvas);
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
         _batch!.Begin();
         _painter!.Draw(_drawList);
         DrawNotices();
         _batch.End();
-        _batch.CountPixels = FieldOption.Uncapped;
+        _painter.EndTraceFrame();
+        _batch.CountPixels = FieldOption.Uncapped || Painter.Trace;
         if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
-        GraphicsDevice.SetRenderTarget(null);
-
-        GraphicsDevice.Clear(XColor.Black);
-        var box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, LogicalWidth, LogicalHeight);
-        _spriteBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-        _spriteBatch.Draw(_canvas, box.Destination(LogicalWidth, LogicalHeight), XColor.White);
-        _spriteBatch.End();
+        if (!direct)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(XColor.Black);
+            var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, LogicalWidth, LogicalHeight);
+            _spriteBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+            _spriteBatch.Draw(_canvas, box.Destination(LogicalWidth, LogicalHeight), XColor.White);
+            _spriteBatch.End();
+        }
         base.Draw(gameTime);
 
         // Once the pictures painted ahead are on the atlas, their painting buffers are garbage.
@@ -264,13 +273,14 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         }
         _framesDrawn++;
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
-        if (_options.Screenshot != null && ScreenshotDue()) TakeScreenshotAndQuit(_options.Screenshot);
+        if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
     }
 
-    private bool ScreenshotDue()
+    /// <summary>Whether the screenshot is taken once the given number of frames is drawn.</summary>
+    private bool ScreenshotDue(int framesDrawn)
     {
-        if (_options.AfterSeconds is { } s) return _firstUpdateAt >= 0 && _clock.Elapsed.TotalSeconds - _firstUpdateAt >= s && _framesDrawn >= 2;
-        return _framesDrawn >= (_options.Frames ?? 30);
+        if (_options.AfterSeconds is { } s) return _firstUpdateAt >= 0 && _clock.Elapsed.TotalSeconds - _firstUpdateAt >= s && framesDrawn >= 2;
+        return framesDrawn >= (_options.Frames ?? 30);
     }
 
     private void TakeScreenshotAndQuit(string file)

@@ -211,7 +211,7 @@ internal static class FieldOption
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {
-            if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); Sampler?.Begin(); }
+            if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = Process.GetCurrentProcess().TotalProcessorTime; Sampler?.Begin(); }
             else _allocFrames++;
             _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
             if (_last >= 0) Frames.Add((now - _last) * 1000);
@@ -226,6 +226,7 @@ internal static class FieldOption
     private static double _pixels;
     private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
     private static long _allocStart = -1, _allocFrames;
+    private static TimeSpan _cpuStart;
     private static long _peakResident;
 
     /// <summary>What a measured frame drew: its sprites and texts, and the draw calls they took.</summary>
@@ -248,6 +249,7 @@ internal static class FieldOption
     private static void Report()
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         _reported = true;
         Sampler?.Report();
         if (Frames.Count == 0) return;
@@ -255,7 +257,7 @@ internal static class FieldOption
         double P(double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
         var fx = EffectCounts.Count > 0 ? EffectCounts.Average() : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms; " +
+            $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, cpu {cpu / Math.Max(1, _allocFrames):0.0} ms; " +
             $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average; " +
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
             $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn; " +

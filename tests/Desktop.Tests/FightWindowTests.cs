@@ -101,7 +101,8 @@ public class FightWindowTests
         Assert.All(saved, m =>
         {
             Assert.Contains(m.magicianName, Kinds);
-            Assert.Equal("0", m.level); // summons from an unupgraded store are level 1
+            // Summons from an unupgraded store are level 1, but for the first research row's 1 % of level 2.
+            Assert.Contains(m.level, new[] { "0", "1" });
         });
         Assert.DoesNotContain("[Error]", game.Errors);
     }

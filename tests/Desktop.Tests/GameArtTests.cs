@@ -20,7 +20,8 @@ public class GameArtTests
     {
         for (var i = 0; i < 10; i++) yield return $"bg/stage{i}";
         foreach (var n in new[] { "bg/boss", "bg/fog", "bg/star", "crystal/shadow", "crystal/hpbar-back", "crystal/hpbar-fill", "fx/warning-vignette" }) yield return n;
-        for (var i = 0; i <= 6; i++) yield return $"crystal/{i}";
+        for (var i = 0; i <= 6; i++) { yield return $"crystal/{i}"; yield return $"crystal/cluster/{i}"; }
+        yield return "fx/seat-ring-front";
         foreach (var theme in ArtboardScene.Themes)
         foreach (var n in theme) yield return $"monster/{n}";
         yield return "monster/DevilKing";

@@ -38,6 +38,7 @@ internal sealed class BareGame : Game
     private FontSystem? _fonts;
     private double _last = -1;
     private long _allocStart = -1, _allocFrames;
+    private TimeSpan _cpuStart;
     private static readonly string[] Labels = { "1234", "크리스탈", "+15", "HP 120", "Wave 3", "987" };
 
     public BareGame(int sprites, int labels, float seconds)
@@ -84,7 +85,7 @@ internal sealed class BareGame : Game
         var now = _clock.Elapsed.TotalSeconds;
         if (now >= 2)
         {
-            if (_allocStart < 0) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = Process.GetCurrentProcess().TotalProcessorTime; }
             else _allocFrames++;
             if (_last >= 0) _frames.Add((now - _last) * 1000);
             _last = now;
@@ -115,10 +116,11 @@ internal sealed class BareGame : Game
     {
         if (_frames.Count == 0) return;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         var t = _frames.Order().ToArray();
         double P(double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms; " +
+            $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, cpu {cpu / Math.Max(1, _allocFrames):0.0} ms; " +
             $"{_sprites} sprites and {_labels} texts a frame; allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
             $"resident {Environment.WorkingSet / 1048576.0:0} MB"));
         Console.Out.Flush();

@@ -20,6 +20,7 @@ using CrystalKeeper.Game.Scenes;
 /// <c>window</c>: the same fight in the game's window (needs a DISPLAY, e.g. under Xvfb): runs the built
 /// game with CK_FIELD and CK_FRAME_STATS, and in turn with it the bare MonoGame program drawing as many
 /// sprites and labels, and prints both frame lines and their ratio.
+/// <c>shot [file] [seconds]</c>: a screenshot of that fight in the window after some seconds.
 /// Options: frames to measure (default 1200; for the window, seconds per run, default 10, and rounds, default 3).
 /// </summary>
 internal static class FieldBench
@@ -42,6 +43,7 @@ internal static class FieldBench
             "prime" => Prime(rest),
             "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
             "window" => Window(rest),
+            "shot" => Shot(rest),
             "idle" => Headless(0, rest, fill: false),
             "stage" => Headless(0, rest, fill: false, stageMagicians: 10),
             "startup" => Startup(),
@@ -51,7 +53,7 @@ internal static class FieldBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|window|startup] [frames | seconds rounds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|window|shot|startup] [frames | seconds rounds]");
         return 2;
     }
 
@@ -228,28 +230,50 @@ internal static class FieldBench
             return 1;
         }
         // The game and the bare program take turns, so that both see the same load on the machine.
-        var game = new List<(double Median, double P99)>();
-        var bare = new List<(double Median, double P99)>();
+        var game = new List<(double Median, double P99, double Cpu)>();
+        var bare = new List<(double Median, double P99, double Cpu)>();
         int sprites = 1650, texts = 250;
         for (var round = 1; round <= rounds; round++)
         {
             var g = RunGame(dll, seconds);
             if (g == null) return 1;
             Console.WriteLine($"  round {round}, game: {g}");
-            game.Add((Figure(g, "median "), Figure(g, "p99 ")));
-            if (Figure(g, "ms; ", " sprites") is var sp && sp > 0) sprites = (int)sp;
+            game.Add((Figure(g, "median "), Figure(g, "p99 "), Figure(g, "cpu ")));
+            if (Figure(g, "on average; ", " sprites") is var sp && sp > 0) sprites = (int)sp;
             if (Figure(g, "sprites and ", " texts") is var tx && tx > 0) texts = (int)tx;
             var b = RunBare(sprites, texts, seconds);
             if (b == null) return 1;
             Console.WriteLine($"  round {round}, bare MonoGame: {b}");
-            bare.Add((Figure(b, "median "), Figure(b, "p99 ")));
+            bare.Add((Figure(b, "median "), Figure(b, "p99 "), Figure(b, "cpu ")));
         }
         double Med(IEnumerable<double> xs) { var a = xs.Order().ToArray(); return a[a.Length / 2]; }
         var gm = Med(game.Select(x => x.Median));
         var bm = Med(bare.Select(x => x.Median));
         var gp = Med(game.Select(x => x.P99));
+        var gc = Med(game.Select(x => x.Cpu));
+        var bc = Med(bare.Select(x => x.Cpu));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fight (window, Xvfb): median frame {gm:0.00} ms, bare program {bm:0.00} ms: game ÷ bare = {gm / bm:0.00}; game p99 ÷ median = {gp / gm:0.00}"));
+        // Processor time a frame (all threads, the software renderer's included) is steadier than wall time on a busy machine.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  processor time a frame: game {gc:0.0} ms, bare program {bc:0.0} ms: game ÷ bare = {gc / bc:0.00}"));
+        return 0;
+    }
+
+    /// <summary>A screenshot of the window's heavy fight after some seconds, to see what the figures measure.</summary>
+    private static int Shot(string[] args)
+    {
+        var file = args.Length > 0 ? args[0] : "fight.png";
+        var seconds = args.Length > 1 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 6f;
+        var dll = GameDll();
+        if (dll == null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("shot: needs the built game and a DISPLAY.");
+            return 1;
+        }
+        var line = RunGame(dll, seconds, file);
+        if (line == null) return 1;
+        Console.WriteLine($"fight (window): screenshot {line}");
         return 0;
     }
 
@@ -292,13 +316,16 @@ internal static class FieldBench
         return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : -1;
     }
 
-    private static string? RunGame(string dll, float seconds)
+    private static string? RunGame(string dll, float seconds, string? screenshot = null)
     {
         var data = Directory.CreateTempSubdirectory("ck-fieldbench-");
         try
         {
             Prefs.OpenFile(data.FullName);
+            // Past the tutorial and already attended today: nothing covers the field.
             Prefs.SetInt(CSaveData.tutorialKey1, 1);
+            var today = Clock.LocalNow;
+            CSaveManager.SaveDate(today.ToString("yyyy"), today.ToString("MM"), today.ToString("dd"));
             // The three auto features on, far up their researches, so the crowd also glides, summons and taps.
             foreach (var key in new[] { CSaveData.auto_combine_key, CSaveData.auto_maker_key, CSaveData.auto_tabAttack_key }) Prefs.SetString(key, "40");
             foreach (var key in new[] { CSaveData.autoCombineOnAndOff_key, CSaveData.autoMakerOnAndOff_key, CSaveData.autoTabOnAndOff_key }) Prefs.SetString(key, "1");
@@ -308,8 +335,13 @@ internal static class FieldBench
             var psi = new ProcessStartInfo("dotnet");
             foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
             psi.Environment["CK_FIELD"] = $"{Magicians},{Monsters},{Effects}";
-            psi.Environment["CK_FRAME_STATS"] = seconds.ToString(CultureInfo.InvariantCulture);
             psi.Environment["ALSOFT_DRIVERS"] = "null";
+            if (screenshot != null)
+            {
+                foreach (var a in new[] { "--screenshot", Path.GetFullPath(screenshot), "--after-seconds", seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+                return StatsLine(psi, seconds, "fight (window)", "screenshot:");
+            }
+            psi.Environment["CK_FRAME_STATS"] = seconds.ToString(CultureInfo.InvariantCulture);
             return StatsLine(psi, seconds, "fight (window)");
         }
         finally { try { data.Delete(true); } catch (IOException) { } }
@@ -336,9 +368,11 @@ internal static class FieldBench
         var found = new List<string>();
         try
         {
+            var echo = Environment.GetEnvironmentVariable("CK_BENCH_ECHO") == "1";
             string? line;
             while (found.Count < prefixes.Length && (line = p.StandardOutput.ReadLine()) != null)
             {
+                if (echo) Console.WriteLine($"    | {line}");
                 var prefix = prefixes[found.Count];
                 if (line.StartsWith(prefix, StringComparison.Ordinal)) found.Add(line[(prefix.Length + 1)..]);
                 if (DateTime.UtcNow > until) break;

@@ -85,4 +85,18 @@ internal static class CrystalSocketSprites
             p.Fill(Shape.Circle(64 + MathF.Cos(a) * 46, 32 + MathF.Sin(a) * 19, 2.5f), Color.White);
         }
     }
+    /// <summary>The near half of a seat ring, drawn over the seated magician's feet so that it stands inside
+    /// the ring (white: tinted in the kind's colour; additive; the same frame as <c>fx/seat-ring</c>).</summary>
+    [Sprite("fx/seat-ring-front", 128, 64, Additive = true)]
+    private static void SeatRingFront(Paint p)
+    {
+        var near = Shape.Rect(0, 33, 128, 31);
+        p.Fill(Kit.Annulus(64, 32, 52, 22, 3.5f).Intersect(near), Color.White.WithAlpha(0.95f));
+        p.Fill(Kit.Annulus(64, 32, 56, 25, 6f).Intersect(near), Kit.Falloff(64, 52, 60, Color.White.WithAlpha(0.35f), 1.4f));
+        for (var i = 1; i < 4; i++)
+        {
+            var a = i * MathF.Tau / 8;
+            p.Fill(Shape.Circle(64 + MathF.Cos(a) * 46, 32 + MathF.Sin(a) * 19, 2.5f), Color.White);
+        }
+    }
 }

@@ -1081,6 +1081,36 @@ internal static class FieldSprites
         p.AddLight(38, 44, 9, Color.White, 0.9f, 2.2f);
     }
 
+    [Sprite("crystal/cluster/0", 80, 72, MaxPixels = 512)] private static void Cluster0(Paint p) => Cluster(p, 0);
+    [Sprite("crystal/cluster/1", 80, 72, MaxPixels = 512)] private static void Cluster1(Paint p) => Cluster(p, 1);
+    [Sprite("crystal/cluster/2", 80, 72, MaxPixels = 512)] private static void Cluster2(Paint p) => Cluster(p, 2);
+    [Sprite("crystal/cluster/3", 80, 72, MaxPixels = 512)] private static void Cluster3(Paint p) => Cluster(p, 3);
+    [Sprite("crystal/cluster/4", 80, 72, MaxPixels = 512)] private static void Cluster4(Paint p) => Cluster(p, 4);
+    [Sprite("crystal/cluster/5", 80, 72, MaxPixels = 512)] private static void Cluster5(Paint p) => Cluster(p, 5);
+    [Sprite("crystal/cluster/6", 80, 72, MaxPixels = 512)] private static void Cluster6(Paint p) => Cluster(p, 6);
+
+    /// <summary>
+    /// A cluster of shards growing out of the ground at the crystal's foot, in the colours of the crystal's
+    /// level: a dark rock with a tall shard, a short one leaning out and a small one in front. The foot is at
+    /// the bottom centre; drawn for the left side (the right one is flipped).
+    /// </summary>
+    private static void Cluster(Paint p, int level)
+    {
+        var g = Gems[level];
+        var ol = Kit.Line(p, 2.2f);
+        p.Fill(Shape.Ellipse(40, 62, 34, 8), Kit.Falloff(40, 62, 34, g.Glow.WithAlpha(0.35f), 1.6f));
+        // The rock they grow from.
+        var rock = Shape.Ellipse(40, 63, 27, 6.5f).Union(Shape.Ellipse(27, 62, 12, 6)).Union(Shape.Ellipse(54, 63, 11, 5));
+        p.Fill(rock.Grow(ol), Palette.Ink);
+        p.Fill(rock, Brush.Vertical(56, C("#2C3566"), 69, C("#1B2140")));
+        p.Fill(Shape.Ellipse(30, 58.5f, 9, 2.2f), Color.White.WithAlpha(0.12f));
+        SideShard(p, g, 50, 58, 14, 34, 0.35f, ol);
+        SideShard(p, g, 36, 57, 18, 50, -0.12f, ol);
+        SideShard(p, g, 23, 63, 12, 22, -0.45f, ol);
+        p.AddLight(33, 22, 6, Color.White, 0.7f, 2.2f);
+        p.AddLight(38, 40, 16, g.Core, 0.3f, 1.6f);
+    }
+
     private static void SideShard(Paint p, Gem g, float x, float y, float w, float h, float lean, float ol)
     {
         var tip = new Vector2(x + lean * h, y - h);

@@ -26,7 +26,8 @@ internal readonly record struct Region(Texture2D Texture, float U0, float V0, fl
 /// </summary>
 internal sealed class Atlas
 {
-    public const int PageSize = 2048;
+    /// <summary>Large enough that the field's pictures share one or two pages: fewer texture switches, fewer draw calls.</summary>
+    public const int PageSize = 4096;
     public const int MaxSide = 512;
     /// <summary>Places and sizes are multiples of this, so that the mip levels below stay aligned.</summary>
     private const int Align = 16;
@@ -64,14 +65,20 @@ internal sealed class Atlas
         public required int BlockWidth, BlockHeight;
         public required XColor[][] Levels;
         public bool Own;
+        /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
+        /// the main thread, from the picture's pixels).</summary>
+        public Trim? Trim;
     }
+
+    /// <summary>Raised for each picture put on the atlas, with what was made ready for it.</summary>
+    public event Action<Region, Block>? Added;
 
     /// <summary>Makes a picture (straight rows of premultiplied colours) ready to be put on the atlas, on any
     /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page.</summary>
     public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true)
     {
         if (w > MaxSide || h > MaxSide)
-            return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data } };
+            return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data }, Trim = Trim.Of(data, w, h) };
         var bw = RoundUp(w + 2 * Pad);
         var bh = RoundUp(h + 2 * Pad);
         var block = new XColor[bw * bh];
@@ -83,7 +90,7 @@ internal sealed class Atlas
         var levels = new XColor[Levels][];
         levels[0] = block;
         for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1));
-        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels };
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels, Trim = Trim.Of(data, w, h) };
     }
 
     /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
@@ -99,7 +106,9 @@ internal sealed class Atlas
             for (var level = 0; level < b.Levels.Length && level < tex.LevelCount; level++)
                 tex.SetData(level, null, b.Levels[level], 0, b.Levels[level].Length);
             OwnBytes += TextureBytes(tex);
-            return Region.Whole(tex);
+            var own = Region.Whole(tex);
+            Added?.Invoke(own, b);
+            return own;
         }
         var (page, x, y) = Place(b.BlockWidth, b.BlockHeight);
         for (var level = 0; level < b.Levels.Length && level < page.Texture.LevelCount; level++)
@@ -108,7 +117,9 @@ internal sealed class Atlas
             page.Texture.SetData(level, new Rectangle(x >> level, y >> level, b.BlockWidth >> level, b.BlockHeight >> level), l, 0, l.Length);
         }
         const float n = PageSize;
-        return new Region(page.Texture, (x + Pad) / n, (y + Pad) / n, (x + Pad + b.Width) / n, (y + Pad + b.Height) / n, b.Width, b.Height);
+        var region = new Region(page.Texture, (x + Pad) / n, (y + Pad) / n, (x + Pad + b.Width) / n, (y + Pad + b.Height) / n, b.Width, b.Height);
+        Added?.Invoke(region, b);
+        return region;
     }
 
     /// <summary>Bytes held by the textures of pictures too large for a page.</summary>

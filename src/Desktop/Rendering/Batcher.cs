@@ -5,16 +5,34 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace CrystalKeeper.Desktop.Rendering;
 
 /// <summary>
-/// Batches textured, vertex-coloured triangles onto the 1280×720 canvas. Every colour is
-/// premultiplied; a colour with alpha 0 and a non-zero rgb adds light (used by the glows).
+/// Batches textured, vertex-coloured triangles onto the canvas. Every colour is premultiplied; a colour with
+/// alpha 0 and a non-zero rgb adds light (used by the glows).
+/// <para>Nothing is drawn until <see cref="End"/>: the triangles are kept in runs of one texture and one clip,
+/// and a new one joins an earlier run of its texture when it overlaps nothing drawn after that run, so the
+/// picture is the same as drawing them one by one, in far fewer draw calls. What lies wholly outside the
+/// clip is dropped.</para>
 /// </summary>
 internal sealed class Batcher
 {
+    /// <summary>A quad, triangle or polygon as given: its run and its corners (a fan from the first).</summary>
+    private struct Shape
+    {
+        public int Run, Start, Count;
+    }
+
+    private readonly RunPlan _plan = new();
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
+    // The frame's corners as they come, then sorted by run for drawing; the arrays only grow with the frame.
+    private VertexPositionColorTexture[] _given = new VertexPositionColorTexture[4096];
+    private VertexPositionColorTexture[] _sorted = new VertexPositionColorTexture[4096];
     private int[] _indices = new int[6144];
-    private int _vertexCount, _indexCount;
+    private Shape[] _shapes = new Shape[1024];
+    private int _givenCount, _shapeCount;
+    // Per run: its corners and indices, where they start, and the cursors filling them.
+    private int[] _runVertices = new int[64], _runIndices = new int[64], _runFirst = new int[64], _runIndexFirst = new int[64],
+        _runVertexAt = new int[64], _runIndexAt = new int[64];
+    /// <summary>The atlas page drawn from last.</summary>
     private Texture2D? _texture;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Stack<Rectangle> _clips = new();
@@ -47,9 +65,9 @@ internal sealed class Batcher
     /// <summary>The atlas whose pages hold a white block (plain fills then stay on the page in use).</summary>
     public Atlas? Atlas { get; set; }
 
-    /// <summary>Somewhere white to draw plain fills from: the white block of the page in use, so that a fill
-    /// between two sprites of a page doesn't switch textures.</summary>
-    public Region White => _texture != null && Atlas != null && Atlas.IsPage(_texture)
+    /// <summary>Somewhere white to draw plain fills from: the white block of the atlas page drawn from last, so
+    /// that a fill between two sprites of a page joins their run.</summary>
+    public Region White => _texture != null
         ? new Region(_texture, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, 1, 1)
         : Region.Whole(_white);
 
@@ -65,7 +83,7 @@ internal sealed class Batcher
         Pixels = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
-        _vertexCount = _indexCount = 0;
+        Recycle();
         _texture = null;
     }
 
@@ -73,7 +91,6 @@ internal sealed class Batcher
 
     public void PushClip(float x, float y, float w, float h)
     {
-        Flush();
         _clips.Push(_clip);
         var r = new Rectangle((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         _clip = Rectangle.Intersect(_clip, r);
@@ -82,16 +99,27 @@ internal sealed class Batcher
     public void PopClip()
     {
         if (_clips.Count == 0) return;
-        Flush();
         _clip = _clips.Pop();
     }
 
-    private void Use(Texture2D texture, int vertices, int indices)
+    /// <summary>Files a shape of <paramref name="corners"/> corners under its run (see <see cref="RunPlan"/>) and
+    /// gives where its corners go in <see cref="_given"/>; −1 when it is wholly clipped.</summary>
+    private int Take(Texture2D texture, DrawBox b, int corners)
     {
-        if (_texture != texture) { Flush(); _texture = texture; }
-        if (_vertexCount + vertices > _vertices.Length) { if (_vertexCount > 0) Flush(); if (vertices > _vertices.Length) Array.Resize(ref _vertices, vertices * 2); }
-        if (_indexCount + indices > _indices.Length) { if (_indexCount > 0) Flush(); if (indices > _indices.Length) Array.Resize(ref _indices, indices * 2); }
+        var run = _plan.Place(texture, _clip, b);
+        if (run < 0) return -1;
+        if (Atlas != null && Atlas.IsPage(texture)) _texture = texture;
+        if (_givenCount + corners > _given.Length) Array.Resize(ref _given, Math.Max(_given.Length * 2, _givenCount + corners));
+        if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
+        var at = _givenCount;
+        _shapes[_shapeCount++] = new Shape { Run = run, Start = at, Count = corners };
+        _givenCount += corners;
+        return at;
     }
+
+    private static DrawBox Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new(
+        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
 
     /// <summary>A quad from four corners (clockwise from top-left) with their texture coordinates and colours.</summary>
     public void Quad(Texture2D texture,
@@ -99,18 +127,14 @@ internal sealed class Batcher
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3,
         XColor c0, XColor c1, XColor c2, XColor c3)
     {
-        Use(texture, 4, 6);
-        if (CountPixels) Pixels += MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) / 2;
-        var v = _vertexCount;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, t0);
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, t1);
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), c2, t2);
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(p3, 0), c3, t3);
-        var i = _indexCount;
-        _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
-        _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
-        _vertexCount += 4;
-        _indexCount += 6;
+        var v = Take(texture, Bounds(p0, p1, p2, p3), 4);
+        if (v < 0) return;
+        if (CountPixels) Pixels += Covered(p0, p1, p2, p3);
+        var vs = _given;
+        vs[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, t0);
+        vs[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, t1);
+        vs[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), c2, t2);
+        vs[v + 3] = new VertexPositionColorTexture(new Vector3(p3, 0), c3, t3);
     }
 
     /// <summary>A quad from four corners with texture coordinates given across a picture (0 to 1) of a page.</summary>
@@ -131,33 +155,129 @@ internal sealed class Batcher
             new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1),
             top, top, bottom, bottom);
 
-    public void Triangle(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, XColor ca, XColor cb, XColor cc)
+    /// <summary>A convex polygon (corners in order) with one colour, as a fan from its first corner.</summary>
+    public void Polygon(Texture2D texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, XColor color)
     {
-        Use(texture, 3, 3);
-        var v = _vertexCount;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(a, 0), ca, ta);
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(b, 0), cb, tb);
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(c, 0), cc, tc);
-        _indices[_indexCount] = v; _indices[_indexCount + 1] = v + 1; _indices[_indexCount + 2] = v + 2;
-        _vertexCount += 3;
-        _indexCount += 3;
+        var n = corners.Length;
+        if (n < 3) return;
+        var box = DrawBox.Empty;
+        foreach (var p in corners)
+        {
+            box.X0 = MathF.Min(box.X0, p.X); box.Y0 = MathF.Min(box.Y0, p.Y);
+            box.X1 = MathF.Max(box.X1, p.X); box.Y1 = MathF.Max(box.Y1, p.Y);
+        }
+        var v = Take(texture, box, n);
+        if (v < 0) return;
+        if (CountPixels)
+            for (var k = 1; k < n - 1; k++) Pixels += Covered(corners[0], corners[k], corners[k + 1], corners[k + 1]);
+        for (var k = 0; k < n; k++) _given[v + k] = new VertexPositionColorTexture(new Vector3(corners[k], 0), color, uvs[k]);
     }
 
+    public void Triangle(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, XColor ca, XColor cb, XColor cc)
+    {
+        var v = Take(texture, Bounds(a, b, c, c), 3);
+        if (v < 0) return;
+        _given[v] = new VertexPositionColorTexture(new Vector3(a, 0), ca, ta);
+        _given[v + 1] = new VertexPositionColorTexture(new Vector3(b, 0), cb, tb);
+        _given[v + 2] = new VertexPositionColorTexture(new Vector3(c, 0), cc, tc);
+    }
+
+    /// <summary>The pixels a quad covers inside the clip: its area, times the share of its bounds on screen.</summary>
+    private double Covered(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        var area = MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) / 2;
+        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        var box = (x1 - x0) * (y1 - y0);
+        if (box <= 0) return 0;
+        var w = MathF.Min(x1, _clip.Right) - MathF.Max(x0, _clip.Left);
+        var h = MathF.Min(y1, _clip.Bottom) - MathF.Max(y0, _clip.Top);
+        return w <= 0 || h <= 0 ? 0 : area * (w * h / box);
+    }
+
+    /// <summary>Draws every run so far, in order, one call each.</summary>
     public void Flush()
     {
-        if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
+        var runs = _plan.Count;
+        if (runs == 0 || _shapeCount == 0) { Recycle(); return; }
+        if (_runVertices.Length < runs)
+        {
+            var n = Math.Max(runs, _runVertices.Length * 2);
+            _runVertices = new int[n]; _runIndices = new int[n]; _runFirst = new int[n]; _runIndexFirst = new int[n];
+            _runVertexAt = new int[n]; _runIndexAt = new int[n];
+        }
+        Array.Clear(_runVertices, 0, runs);
+        Array.Clear(_runIndices, 0, runs);
+        for (var i = 0; i < _shapeCount; i++)
+        {
+            ref var sh = ref _shapes[i];
+            _runVertices[sh.Run] += sh.Count;
+            _runIndices[sh.Run] += (sh.Count - 2) * 3;
+        }
+        int vTotal = 0, iTotal = 0;
+        for (var r = 0; r < runs; r++)
+        {
+            _runFirst[r] = _runVertexAt[r] = vTotal;
+            _runIndexFirst[r] = _runIndexAt[r] = iTotal;
+            vTotal += _runVertices[r];
+            iTotal += _runIndices[r];
+        }
+        if (_sorted.Length < vTotal) _sorted = new VertexPositionColorTexture[Math.Max(vTotal, _sorted.Length * 2)];
+        if (_indices.Length < iTotal) _indices = new int[Math.Max(iTotal, _indices.Length * 2)];
+        // Each run's corners together, in the order given; indices count from the run's first corner.
+        for (var i = 0; i < _shapeCount; i++)
+        {
+            ref var sh = ref _shapes[i];
+            var r = sh.Run;
+            var v = _runVertexAt[r];
+            Array.Copy(_given, sh.Start, _sorted, v, sh.Count);
+            var local = v - _runFirst[r];
+            var ix = _runIndexAt[r];
+            for (var k = 1; k < sh.Count - 1; k++) { _indices[ix++] = local; _indices[ix++] = local + k; _indices[ix++] = local + k + 1; }
+            _runVertexAt[r] = v + sh.Count;
+            _runIndexAt[r] = ix;
+        }
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.ScissorRectangle = _clip;
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        _device.SamplerStates[0] = Sampler;
+        for (var r = 0; r < runs; r++)
         {
-            pass.Apply();
-            DrawCalls++;
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            if (_runIndices[r] == 0) continue;
+            var texture = (Texture2D)_plan.TextureOf(r);
+            if (Painter.Trace)
+            {
+                var kind = Atlas != null && Atlas.IsPage(texture) ? "page" : texture is RenderTarget2D ? "bake" : $"tex{texture.Width}x{texture.Height}";
+                TraceRuns.TryGetValue(kind, out var n); TraceRuns[kind] = n + 1;
+            }
+            _device.ScissorRectangle = _plan.ClipOf(r);
+            _effect.Texture = texture;
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                DrawCalls++;
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _sorted, _runFirst[r], _runVertices[r],
+                    _indices, _runIndexFirst[r], _runIndices[r] / 3);
+            }
         }
-        _vertexCount = _indexCount = 0;
+        Recycle();
     }
+
+    private void Recycle()
+    {
+        _givenCount = _shapeCount = 0;
+        _plan.Clear();
+    }
+
+    /// <summary>When tracing: draw calls by the kind of texture (atlas page, baked texts, or its size).</summary>
+    public readonly Dictionary<string, int> TraceRuns = new();
+
+    /// <summary>Smooth sampling from the nearest mip level, a half level towards the sharper one: the pictures are
+    /// made just above the size they are shown at, so this looks as a blend of two levels does, at a good deal less of
+    /// the software renderer's time.</summary>
+    private static readonly SamplerState Sampler = new()
+    {
+        Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -0.5f,
+    };
+
 }

@@ -21,20 +21,70 @@ internal sealed class Painter
         _shapes = shapes;
         _sprites = sprites;
         _text = text;
+        if (batch.Atlas != null) batch.Atlas.Added += (region, block) =>
+        {
+            if (block.Trim is { } trim) _trims[region] = trim;
+        };
     }
 
+    /// <summary>The pictures with clear margins worth leaving out, by their place.</summary>
+    private readonly Dictionary<Region, Trim> _trims = new();
+
     public TextRenderer Text => _text;
+
+    /// <summary>Readies what the list's drawing needs that draws onto textures of its own (the baked texts);
+    /// call it before the frame's render target is set.</summary>
+    public void Prepare(DrawList list) => _text.Prepare(list);
 
     public void Draw(DrawList list)
     {
         _sprites.TakeFinished();
         var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        for (var i = Hidden(commands); i < commands.Count; i++)
         {
             var c = commands[i];
+            var before = _b.Pixels;
             try { Draw(in c); }
             catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
+            if (Trace) Note(c, _b.Pixels - before);
         }
+    }
+
+    /// <summary><c>CK_PIXEL_TRACE=1</c>: every 100 frames, print the pixels drawn a frame by what drew them, and
+    /// the draw calls by texture.</summary>
+    public static readonly bool Trace = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
+    private readonly Dictionary<string, (double Px, long N)> _trace = new();
+    private int _traceFrames;
+    private long _bakesSeen;
+
+    private void Note(in DrawCommand c, double px)
+    {
+        var key = c.Kind switch
+        {
+            DrawKind.Sprite => $"sprite {c.Sprite}{(c.Outline ? " outlined" : "")}{(c.Flash > 0 ? " flash" : "")}",
+            DrawKind.Text => $"text{(c.OutlineWidth > 0 ? " outlined" : "")}",
+            DrawKind.Rect => $"rect {(int)c.Rect.Width}x{(int)c.Rect.Height} radius {c.Radius} shadow {c.Shadow} alpha {c.Color.A:0.00}",
+            DrawKind.Ellipse => $"ellipse {(int)c.Rect.Width}x{(int)c.Rect.Height}",
+            _ => c.Kind.ToString(),
+        };
+        foreach (var k in new[] { key, "all " + c.Kind })
+        {
+            _trace.TryGetValue(k, out var t);
+            _trace[k] = (t.Px + px, t.N + 1);
+        }
+    }
+
+    public void EndTraceFrame()
+    {
+        if (!Trace || ++_traceFrames % 100 != 0) return;
+        Console.WriteLine($"pixel trace over {_traceFrames} frames; {_text.Bakes - _bakesSeen} texts baked; draw calls by texture: " +
+            string.Join(", ", _b.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}")));
+        foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Value.Px).Take(40))
+            Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {k}");
+        _trace.Clear();
+        _bakesSeen = _text.Bakes;
+        _b.TraceRuns.Clear();
+        _traceFrames = 0;
     }
 
     public void Draw(in DrawCommand c)
@@ -53,6 +103,50 @@ internal sealed class Painter
 
     private static XColor P(EColor c) => TextRenderer.Premul(c);
 
+    // ---- what a full-screen opaque picture hides ----
+
+    private readonly Dictionary<Texture2D, bool> _opaque = new();
+
+    /// <summary>The first command worth drawing: everything before the last opaque picture that covers the whole
+    /// canvas (outside any clip) is hidden by it.</summary>
+    private int Hidden(IReadOnlyList<DrawCommand> commands)
+    {
+        var depth = 0;
+        var first = 0;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.PushClip) depth++;
+            else if (c.Kind == DrawKind.PopClip) depth = Math.Max(0, depth - 1);
+            else if (c.Kind == DrawKind.Sprite && depth == 0 && CoversCanvas(in c)) first = i;
+        }
+        return first;
+    }
+
+    private bool CoversCanvas(in DrawCommand c)
+    {
+        var r = c.Rect;
+        if (c.Sprite == null || c.Outline || c.Flash > 0.001f || c.Fill < 1f || c.Color.A < 1f || c.Rotation != 0) return false;
+        if (r.X > 0 || r.Y > 0 || r.Right < _b.Width || r.Bottom < _b.Height) return false;
+        var def = _sprites.Lookup(c.Sprite);
+        if (def.Additive || def.Motion != null) return false;
+        return Opaque(_sprites.Texture(def, c.State, r.Width, r.Height));
+    }
+
+    /// <summary>Whether a picture of a texture of its own has no see-through pixel (pictures on atlas pages are
+    /// never taken as opaque: reading a page back costs too much).</summary>
+    private bool Opaque(Region tex)
+    {
+        if (tex.Texture.Width != tex.Width || tex.Texture.Height != tex.Height || tex.U0 != 0 || tex.V0 != 0) return false;
+        if (_opaque.TryGetValue(tex.Texture, out var known)) return known;
+        var data = new XColor[tex.Width * tex.Height];
+        tex.Texture.GetData(data);
+        var opaque = true;
+        foreach (var px in data) if (px.A != 255) { opaque = false; break; }
+        _opaque[tex.Texture] = opaque;
+        return opaque;
+    }
+
     // ---- rects ----
 
     private void Rect(in DrawCommand c)
@@ -66,7 +160,9 @@ internal sealed class Painter
         {
             var blur = (int)MathF.Ceiling(c.Shadow);
             var sh = EColor.Black.WithAlpha(0.4f * MathF.Max(top.A, bottom.A));
-            NineSlice(_shapes.Soft((int)MathF.Round(radius), blur), r.X, r.Y + c.Shadow, r.Width, r.Height, sh, sh);
+            // Under an opaque panel the shadow's middle never shows: only its rim is drawn.
+            var hidden = top.A >= 1f && bottom.A >= 1f;
+            NineSlice(_shapes.Soft((int)MathF.Round(radius), blur), r.X, r.Y + c.Shadow, r.Width, r.Height, sh, sh, middle: !hidden);
         }
         if (top.A > 0 || bottom.A > 0)
         {
@@ -76,12 +172,14 @@ internal sealed class Painter
         if (c.BorderWidth > 0 && c.BorderColor.A > 0)
         {
             var bw = Math.Max(1, (int)MathF.Round(c.BorderWidth));
-            NineSlice(_shapes.Ring((int)MathF.Round(radius), bw), r.X, r.Y, r.Width, r.Height, c.BorderColor, c.BorderColor);
+            // A ring's middle is its clear hole (the cut is wider than the border).
+            NineSlice(_shapes.Ring((int)MathF.Round(radius), bw), r.X, r.Y, r.Width, r.Height, c.BorderColor, c.BorderColor, middle: false);
         }
     }
 
-    /// <summary>Draws a nine-slice over a rect, with a vertical gradient measured on the rect.</summary>
-    private void NineSlice(NineSlice s, float x, float y, float w, float h, EColor top, EColor bottom)
+    /// <summary>Draws a nine-slice over a rect, with a vertical gradient measured on the rect; without
+    /// its middle cell when <paramref name="middle"/> is false.</summary>
+    private void NineSlice(NineSlice s, float x, float y, float w, float h, EColor top, EColor bottom, bool middle = true)
     {
         // The texture's nominal edge sits Inset texels in; soft shapes reach beyond the rect.
         var ox = x - s.Inset; var oy = y - s.Inset; var ow = w + 2 * s.Inset; var oh = h + 2 * s.Inset;
@@ -102,6 +200,7 @@ internal sealed class Painter
         {
             var x0 = xs[col]; var x1 = xs[col + 1]; var y0 = ys[row]; var y1 = ys[row + 1];
             if (x1 - x0 <= 0.001f || y1 - y0 <= 0.001f) continue;
+            if (!middle && row == 1 && col == 1) continue;
             float u0 = us[col], u1 = us[col + 1], v0 = us[row], v1 = us[row + 1];
             if (col == 1) { u0 = mid0; u1 = mid1; }
             if (row == 1) { v0 = mid0; v1 = mid1; }
@@ -244,6 +343,22 @@ internal sealed class Painter
                 _b.Triangle(tex.Texture, centre, prev.P, next.P, cuv, prev.T, next.T, col, col, col);
                 prev = next;
             }
+            return;
+        }
+
+        if (fill >= 1f && _trims.TryGetValue(tex, out var trim))
+        {
+            // Only the outline of what isn't clear.
+            var k = trim.Corners;
+            Span<Vector2> corners = stackalloc Vector2[k.Length];
+            Span<Vector2> uvs = stackalloc Vector2[k.Length];
+            for (var i = 0; i < k.Length; i++)
+            {
+                var fx = flip ? 1 - k[i].X : k[i].X;
+                corners[i] = At((fx - 0.5f) * w, (k[i].Y - 0.5f) * h);
+                uvs[i] = tex.Uv(k[i].X, k[i].Y);
+            }
+            _b.Polygon(tex.Texture, corners, uvs, col);
             return;
         }
 

@@ -58,7 +58,9 @@ public class CSortingOrderCrystal : Behaviour
 
     private void Tint(Color c)
     {
+        var was = _mySpriteRender?.Color.A;
         if (_mySpriteRender != null) _mySpriteRender.Color = c;
+        if (Log.Verbose && was != c.A) Log.Info($"crystal: {(c.A < 1f ? "see-through" : "solid")}");
         foreach (var s in _skins) s.Color = s.Color.WithAlpha(c.A);
     }
 

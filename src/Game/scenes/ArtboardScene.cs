@@ -218,6 +218,9 @@ public static class ArtboardScene
             World("shadow", "crystal/shadow", new Vector2(x, 0.55f), new Vector2(2.0f, 0.6f), "Background");
             var c = World("crystal", $"crystal/{i}", new Vector2(x, 1.9f), new Vector2(1.5f, 2.1f), "Magician");
             board.Loop(c, "float");
+            // The shard clusters at its foot, as the field stands them.
+            World("cluster", $"crystal/cluster/{i}", new Vector2(x - 0.72f, 1.3f), new Vector2(0.8f, 0.72f), "Magician");
+            World("cluster", $"crystal/cluster/{i}", new Vector2(x + 0.72f, 1.3f), new Vector2(0.8f, 0.72f), "Magician").FlipX = true;
             LabelAtWorld(root, $"crystal/{i} · {names[i]}", new Vector2(x, 0.1f), 200);
         }
         HpBar("crystal/hpbar-back", "crystal/hpbar-fill", new Vector2(-5.5f, -1.4f), new Vector2(3.6f, 0.58f), 0.07f, 0.22f, 0.62f);

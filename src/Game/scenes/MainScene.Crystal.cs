@@ -59,6 +59,16 @@ public static partial class MainScene
             r.SortingOrder = 5;
             r.Color = Color.White.WithAlpha(0.85f);
             ring.AddComponent(new Magicians.CEffectLook { _pulse = true });
+            // The ring's near rim goes over the seated magician's feet, so it stands inside the ring.
+            var front = new SceneObject("Front", ring.Transform) { Layer = MainSceneParts.CrystalPartLayer };
+            var f = front.AddComponent<SpriteRenderer>();
+            f.Sprite = "fx/seat-ring-front";
+            f.Size = r.Size;
+            f.SortingLayer = "Magician";
+            f.SortingOrder = 2;
+            f.Color = r.Color;
+            front.AddComponent(new CircleCollider { Radius = 0.3f });
+            front.AddComponent<Battle.CSorting_Layer2>();
             rings[i] = ring;
         }
         holder.AddComponent(new CCrystalMagician { _magicianPos = SeatPoints, _effects = rings });

@@ -51,11 +51,49 @@ public static partial class MainSceneParts
         }
 
         // The crystal: a unit behind it draws under it, and it turns see-through.
-        var skins = ctx.GameManager.GetComponent<CGameManager>()?._crystalLevel;
+        var skins = ctx.GameManager.GetComponent<CGameManager>()?._crystalLevel ?? Array.Empty<SceneObject>();
         ctx.Crystal.AddComponent(new CSortingOrderCrystal
         {
-            _skins = skins?.Select(s => s.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>().ToArray() ?? Array.Empty<SpriteRenderer>(),
+            _skins = skins.Select(s => s.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>().ToArray(),
         });
+        SetCrystalPartLayer();
+        for (var i = 0; i < skins.Length; i++) CrystalParts(skins[i], i);
+    }
+
+    /// <summary>The physics layer of the crystal's parts and the seats' near rims: they meet the units only.</summary>
+    public const string CrystalPartLayer = "CrystalPart";
+    private static readonly string[] CrystalPartIgnores = { "Background", "MonsterShot", EffectLayer, "Crystal", "Drop", "Counter", "Reward", "Stone", "Default", CrystalPartLayer };
+
+    /// <summary>Where the shard clusters stand at the crystal's foot: x to either side, and y.</summary>
+    public static readonly Vector2 CrystalPartSpot = new(0.8f, -1.02f);
+
+    private static void SetCrystalPartLayer()
+    {
+        foreach (var l in CrystalPartIgnores) Physics.SetLayerCollision(CrystalPartLayer, l, false);
+    }
+
+    /// <summary>
+    /// The shard clusters at the foot of one crystal skin, in its colours. They stand among the units on
+    /// the units' layer: a unit behind a cluster is drawn under it, a unit in front over it. Being children
+    /// of the skin, only the clusters of the crystal shown take part.
+    /// </summary>
+    private static void CrystalParts(SceneObject skin, int level)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var part = new SceneObject(side < 0 ? "ShardsLeft" : "ShardsRight", skin.Transform) { Layer = CrystalPartLayer };
+            part.Transform.LocalPosition = new Vector3(side * CrystalPartSpot.X, CrystalPartSpot.Y, 0f);
+            var r = part.AddComponent<SpriteRenderer>();
+            r.Sprite = $"crystal/cluster/{level}";
+            r.Size = new Vector2(0.8f, 0.72f);
+            r.Offset = new Vector2(0f, 0.36f);
+            r.FlipX = side > 0;
+            r.SortingLayer = "Magician";
+            r.SortingOrder = 1;
+            // From a little under its foot to over its top: every unit whose picture can cross the cluster's touches it.
+            part.AddComponent(new BoxCollider { Size = new Vector2(0.8f, 1.1f), Offset = new Vector2(0f, 0.2f) });
+            part.AddComponent(new CCrystalTransparency { _sprite = r });
+        }
     }
 
     /// <summary>The crystal's tap shot: a crystal shard with a cyan trail, a chime, and a ripple where it strikes.</summary>

@@ -175,6 +175,8 @@ public static class MagicianTemplates
         body.Size = BodySize;
         body.Offset = new Vector2(0f, BodyLift);
         body.SortingLayer = "Magician";
+        // A unit on its own draws at the order of the farther of two touching ones; parts of the field sort against that.
+        body.SortingOrder = 1;
         var animator = bodyObject.AddComponent(new Animator { Controller = Controller, Renderer = body });
         bodyObject.AddComponent<CMagicianFightAnim>();
         var flash = bodyObject.AddComponent(new Battle.CColorTint { _strength = 0.8f });
@@ -218,6 +220,8 @@ public static class MagicianTemplates
     {
         var canvas = WorldCanvas.Create("HpBar", parent, new Vector2(0.74f, 0.26f), new Vector2(0.05f, 1.12f));
         canvas.SortingLayer = "Front";
+        // Over the bodies when the crystal moves it onto the units' layer, as the monsters' bars are.
+        canvas.SortingOrder = 5;
         var root = canvas.Transform;
 
         var track = new SceneObject("Track", root);

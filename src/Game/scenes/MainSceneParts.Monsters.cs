@@ -158,6 +158,7 @@ public static partial class MainSceneParts
         // The pictures face right; a monster's plain side faces left and its mirrored side right.
         sprite.FlipX = true;
         sprite.SortingLayer = "Magician";
+        sprite.SortingOrder = 1;
         var animator = body.AddComponent<Animator>();
         animator.Controller = MonsterAnimator(boss);
         var flash = body.AddComponent(new CColorTint { _strength = 0.6f });

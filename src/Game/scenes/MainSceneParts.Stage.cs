@@ -208,6 +208,7 @@ public static partial class MainSceneParts
         shimmer.Color = Color.Hex("#B6FAFF").WithAlpha(0.7f);
         shimmer.Rect.Anchor(new Vector2(0f, 0.5f)).Place(Vector2.Zero, new Vector2(30, 30));
         shimmer.Owner.AddComponent(new BarTip { _slider = slider, _from = 0.07f, _to = 0.93f });
+        shimmer.Owner.AddComponent<CUI_Effect>();
         shimmer.Owner.SetActive(false);
         var hp = BarText(bar.Transform, "Hp", new Vector2(0f, 0f), new Vector2(0.5f, 1f), TextAlign.MiddleRight, new Vector2(-6, 0));
         var slash = BarText(bar.Transform, "Slash", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), TextAlign.MiddleCenter, Vector2.Zero);

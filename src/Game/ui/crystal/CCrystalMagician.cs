@@ -73,13 +73,15 @@ public class CCrystalMagician : Behaviour
             if (s - 1 >= _effects.Length || _effects[s - 1] == null) continue;
             var effect = _effects[s - 1];
             effect.SetActive(true);
-            var r = effect.GetComponent<SpriteRenderer>() ?? effect.GetComponentInChildren<SpriteRenderer>();
             Color? c = info._sort switch
             {
                 "RM" => _redColor, "BM" => _blueColor, "YM" => _yellowColor, "PM" => _purpleColor, "WM" => _whiteColor,
                 _ => null,
             };
-            if (r != null && c is { } color) r.Color = color.WithAlpha(r.Color.A);
+            // The ring and its near rim alike.
+            if (c is { } color)
+                foreach (var r in effect.GetComponentsInChildren<SpriteRenderer>())
+                    r.Color = color.WithAlpha(r.Color.A);
         }
         Log.Info($"crystal: placed {_crystalMagician.Count.ToString(CultureInfo.InvariantCulture)} seated magicians.");
         _isCrystalMagicianChange = false;

@@ -52,6 +52,8 @@ public static class TimeLeapWindow
         stage._timeLeapCrystalImg = hourglass;
         stage._timeLeapAnim1 = glow.Owner.AddComponent(new LeapGlow { _image = glow, _color = Violet });
         stage._timeLeapAnim2 = sweep.Owner.AddComponent(new LeapSweep { _image = sweep, _color = Swirl });
+        glow.Owner.AddComponent<CUI_Effect>();
+        sweep.Owner.AddComponent<CUI_Effect>();
         stage.TurnOffTimeLeap();
     }
 

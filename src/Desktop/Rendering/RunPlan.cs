@@ -1,0 +1,101 @@
+using Microsoft.Xna.Framework;
+
+namespace CrystalKeeper.Desktop.Rendering;
+
+/// <summary>A screen-aligned box: what a triangle or quad may touch.</summary>
+internal struct DrawBox
+{
+    public float X0, Y0, X1, Y1;
+
+    public DrawBox(float x0, float y0, float x1, float y1) => (X0, Y0, X1, Y1) = (x0, y0, x1, y1);
+
+    public static DrawBox Empty => new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    public readonly bool Overlaps(in DrawBox o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    public readonly bool Contains(in DrawBox b) => b.X0 >= X0 && b.Y0 >= Y0 && b.X1 <= X1 && b.Y1 <= Y1;
+}
+
+/// <summary>
+/// Which run of one texture and one clip each triangle of a frame is drawn in. A triangle joins the latest run
+/// of its texture and clip that it can move back to without passing anything it overlaps; else it starts a new
+/// run at the end. Drawing the runs in order then gives the same picture as drawing the triangles one by one.
+/// </summary>
+internal sealed class RunPlan
+{
+    private sealed class Run
+    {
+        public object Texture = null!;
+        public Rectangle Clip;
+        public DrawBox Bounds;
+        public DrawBox[] Boxes = new DrawBox[64];
+        public int BoxCount;
+
+        public void Note(in DrawBox b)
+        {
+            // A box inside the last one adds nothing to test against.
+            if (BoxCount > 0 && Boxes[BoxCount - 1].Contains(b)) return;
+            if (BoxCount == Boxes.Length) Array.Resize(ref Boxes, Boxes.Length * 2);
+            Boxes[BoxCount++] = b;
+            Bounds.X0 = MathF.Min(Bounds.X0, b.X0); Bounds.Y0 = MathF.Min(Bounds.Y0, b.Y0);
+            Bounds.X1 = MathF.Max(Bounds.X1, b.X1); Bounds.Y1 = MathF.Max(Bounds.Y1, b.Y1);
+        }
+    }
+
+    /// <summary>How many runs back a triangle may move, and how many boxes it is tested against on the way
+    /// (past either, it starts a new run: the picture stays right, only a call more is made).</summary>
+    public const int LookBack = 64, TestBudget = 4096;
+
+    // Run k reuses the same object (and its grown box list) from frame to frame.
+    private readonly List<Run> _runs = new();
+    private int _count;
+
+    public int Count => _count;
+    public object TextureOf(int run) => _runs[run].Texture;
+    public Rectangle ClipOf(int run) => _runs[run].Clip;
+
+    public void Clear()
+    {
+        for (var i = 0; i < _count; i++) _runs[i].Texture = null!;
+        _count = 0;
+    }
+
+    /// <summary>The run a triangle of this texture and box (in pixels) joins under this clip: an earlier one, or
+    /// <see cref="Count"/> − 1 after a new one is started. −1 when it lies wholly outside the clip.</summary>
+    public int Place(object texture, Rectangle clip, DrawBox b)
+    {
+        b.X0 = MathF.Max(b.X0, clip.Left); b.Y0 = MathF.Max(b.Y0, clip.Top);
+        b.X1 = MathF.Min(b.X1, clip.Right); b.Y1 = MathF.Min(b.Y1, clip.Bottom);
+        if (b.X1 <= b.X0 || b.Y1 <= b.Y0) return -1;
+        var tested = 0;
+        var at = -1;
+        for (var k = _count - 1; k >= 0 && k >= _count - LookBack; k--)
+        {
+            var r = _runs[k];
+            if (ReferenceEquals(r.Texture, texture) && r.Clip == clip) { at = k; break; }
+            if (Blocks(r, b, ref tested)) break;
+        }
+        if (at < 0)
+        {
+            if (_count == _runs.Count) _runs.Add(new Run());
+            var run = _runs[_count];
+            run.Texture = texture;
+            run.Clip = clip;
+            run.BoxCount = 0;
+            run.Bounds = DrawBox.Empty;
+            at = _count++;
+        }
+        _runs[at].Note(b);
+        return at;
+    }
+
+    private static bool Blocks(Run r, in DrawBox b, ref int tested)
+    {
+        if (!r.Bounds.Overlaps(b)) return false;
+        for (var i = 0; i < r.BoxCount; i++)
+        {
+            if (r.Boxes[i].Overlaps(b)) return true;
+            if (++tested > TestBudget) return true;
+        }
+        return false;
+    }
+}

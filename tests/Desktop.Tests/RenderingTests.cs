@@ -1,0 +1,254 @@
+using CrystalKeeper.Desktop.Art;
+using CrystalKeeper.Desktop.Rendering;
+using CrystalKeeper.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+public class BakeCacheTests
+{
+    private static bool Overlap(BakeSlot a, BakeSlot b) =>
+        a.Page == b.Page && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
+    public void Pictures_get_places_of_their_own_and_are_found_again_by_their_key()
+    {
+        var cache = new BakeCache<string, int>(256, 256, 2);
+        var slots = new List<BakeSlot>();
+        for (var i = 0; i < 40; i++)
+        {
+            Assert.True(cache.Add("t" + i, 20 + i % 7 * 9, 14 + i % 5 * 6, i, out var slot));
+            Assert.InRange(slot.X, 0, 256 - slot.Width);
+            Assert.InRange(slot.Y, 0, 256 - slot.Height);
+            slots.Add(slot);
+        }
+        for (var i = 0; i < slots.Count; i++)
+        for (var j = i + 1; j < slots.Count; j++)
+            Assert.False(Overlap(slots[i], slots[j]), $"t{i} and t{j} share pixels");
+        for (var i = 0; i < slots.Count; i++)
+        {
+            Assert.True(cache.TryGet("t" + i, out var slot, out var value));
+            Assert.Equal((slots[i], i), (slot, value));
+        }
+        Assert.False(cache.TryGet("never added", out _, out _));
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(10, 0)]
+    [InlineData(129, 10)]
+    [InlineData(10, 129)]
+    public void A_picture_that_cant_fit_a_page_is_refused(int w, int h)
+    {
+        var cache = new BakeCache<string, int>(128, 128, 2);
+        Assert.False(cache.Add("big", w, h, 0, out _));
+        Assert.False(cache.TryGet("big", out _, out _));
+        Assert.Equal(0, cache.Count);
+    }
+
+    [Fact]
+    public void When_every_page_is_full_the_page_filled_longest_ago_is_cleared_and_its_pictures_forgotten()
+    {
+        var cache = new BakeCache<string, int>(100, 100, 2);
+        var recycled = new List<int>();
+        cache.PageRecycled += recycled.Add;
+        // Each page holds four 50×44 pictures, on two shelves.
+        for (var i = 0; i < 8; i++) Assert.True(cache.Add("a" + i, 50, 44, i, out _));
+        Assert.Equal(2, cache.PageCount);
+        Assert.Empty(recycled);
+        cache.TryGet("a0", out var first, out _);
+        var generation = cache.Generation(first.Page);
+
+        Assert.True(cache.Add("new", 50, 44, 99, out var slot));
+        Assert.Equal(new[] { first.Page }, recycled);
+        Assert.Equal(first.Page, slot.Page);
+        Assert.Equal(generation + 1, cache.Generation(first.Page));
+        Assert.Equal(generation + 1, slot.Generation);
+        // The stale pictures of the cleared page are gone; the other page's stay.
+        for (var i = 0; i < 4; i++) Assert.False(cache.TryGet("a" + i, out _, out _), $"a{i} outlived its page");
+        for (var i = 4; i < 8; i++) Assert.True(cache.TryGet("a" + i, out _, out _), $"a{i} was dropped with the other page");
+        Assert.Equal(5, cache.Count);
+        // A forgotten picture drawn again is baked anew, into the page in use.
+        Assert.True(cache.Add("a0", 50, 44, 0, out var again));
+        Assert.Equal(first.Page, again.Page);
+        Assert.False(Overlap(again, slot));
+    }
+
+    [Fact]
+    public void Memory_stays_at_the_pages_however_many_texts_come_and_go()
+    {
+        var cache = new BakeCache<int, int>(200, 100, 2);
+        for (var i = 0; i < 5000; i++) Assert.True(cache.Add(i, 30 + i % 11, 12 + i % 9, i, out _));
+        Assert.Equal(2, cache.PageCount);
+        Assert.InRange(cache.Count, 1, 2 * (200 / 30) * (100 / 12));
+        Assert.True(cache.TryGet(4999, out _, out _), "the newest text was dropped");
+    }
+}
+
+public class TextKeyTests
+{
+    private static readonly DrawCommand Label = new()
+    {
+        Kind = DrawKind.Text, Text = "16800000", Rect = new ScreenRect(100, 200, 160, 40), FontSize = 24, Bold = true,
+        Color = Color.White, OutlineWidth = 2, OutlineColor = Color.Hex("#3A1F0B"), Align = TextAlign.MiddleCenter,
+    };
+
+    public static IEnumerable<object[]> Changes() => new (string, Func<DrawCommand, DrawCommand>)[]
+    {
+        ("text", c => c with { Text = "16800001" }),
+        ("colour", c => c with { Color = Color.Hex("#FFD24A") }),
+        ("gradient", c => c with { Color2 = Color.Hex("#FF8A00") }),
+        ("font size", c => c with { FontSize = 26 }),
+        ("bold", c => c with { Bold = false }),
+        ("outline colour", c => c with { OutlineColor = Color.Black }),
+        ("outline width", c => c with { OutlineWidth = 3 }),
+        ("no outline", c => c with { OutlineWidth = 0 }),
+        ("wrap width", c => c with { Rect = c.Rect with { Width = 60 } }),
+        ("column", c => c with { Align = TextAlign.MiddleLeft }),
+        ("outline alone fades", c => c with { OutlineColor = c.OutlineColor.WithAlpha(0.5f) }),
+    }.Select(x => new object[] { x.Item1, x.Item2 });
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_in_how_a_text_looks_is_baked_again(string what, Func<DrawCommand, DrawCommand> change)
+    {
+        var before = TextRenderer.KeyOf(Label, out _);
+        var after = TextRenderer.KeyOf(change(Label), out _);
+        Assert.True(before != after, $"a change of {what} keeps the old picture");
+    }
+
+    [Fact]
+    public void A_text_that_moves_or_fades_as_a_whole_keeps_its_picture()
+    {
+        var key = TextRenderer.KeyOf(Label, out var alpha);
+        Assert.Equal(1f, alpha);
+        var moved = Label with { Rect = Label.Rect with { X = 333.4f, Y = 12.6f, Height = 80 } };
+        Assert.Equal(key, TextRenderer.KeyOf(moved, out _));
+        var faded = Label with { Color = Label.Color.WithAlpha(0.4f), OutlineColor = Label.OutlineColor.WithAlpha(0.4f) };
+        Assert.Equal(key, TextRenderer.KeyOf(faded, out alpha));
+        Assert.Equal(0.4f, alpha, 3);
+    }
+}
+
+public class TrimTests
+{
+    private static bool Inside(XVector2[] poly, float x, float y)
+    {
+        // Convex, corners in order: the point is on the same side of every edge.
+        var sign = 0;
+        for (var i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i]; var b = poly[(i + 1) % poly.Length];
+            var cross = (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
+            if (MathF.Abs(cross) < 1e-3f) continue;
+            var s = Math.Sign(cross);
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
+    }
+
+    private static XColor[] Painted(int w, int h, Action<Paint> draw)
+    {
+        var p = new Paint(w, h, w, h);
+        draw(p);
+        return p.ToColors();
+    }
+
+    public static IEnumerable<object[]> Pictures() => new (string, int, int, Action<Paint>)[]
+    {
+        ("a round glow", 192, 192, p => p.Fill(Shape.Circle(96, 96, 96), Color.White.WithAlpha(0.3f))),
+        ("a small disc off centre", 128, 64, p => p.Fill(Shape.Circle(30, 40, 12), Color.Hex("#8FD3FF"))),
+        ("a diamond", 80, 120, p => p.Fill(Shape.Polygon(new System.Numerics.Vector2(40, 4), new(76, 60), new(40, 116), new(4, 60)), Color.White)),
+    }.Select(x => new object[] { x.Item1, x.Item2, x.Item3, x.Item4 });
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void The_outline_keeps_every_pixel_that_shows_and_the_margin_around_it(string what, int w, int h, Action<Paint> draw)
+    {
+        var data = Painted(w, h, draw);
+        var trim = Trim.Of(data, w, h);
+        Assert.True(trim != null, $"{what} has clear corners worth leaving out");
+        var poly = trim!.Corners.Select(c => new XVector2(c.X * w, c.Y * h)).ToArray();
+        Assert.InRange(poly.Length, 3, 8);
+        const int m = Trim.Margin;
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            if (data[y * w + x].PackedValue == 0) continue;
+            foreach (var (cx, cy) in new[] { (x - m, y - m), (x + 1 + m, y - m), (x + 1 + m, y + 1 + m), (x - m, y + 1 + m) })
+                Assert.True(Inside(poly, Math.Clamp(cx, 0, w), Math.Clamp(cy, 0, h)), $"{what}: the pixel at {x},{y} is cut");
+        }
+    }
+
+    [Fact]
+    public void A_picture_with_little_or_nothing_to_leave_out_is_drawn_whole()
+    {
+        var solid = Painted(64, 64, p => p.Fill(Shape.Rect(0, 0, 64, 64, 0), Color.White));
+        Assert.Null(Trim.Of(solid, 64, 64));
+        var rounded = Painted(64, 64, p => p.Fill(Shape.Rect(1, 1, 62, 62, 6), Color.White));
+        Assert.Null(Trim.Of(rounded, 64, 64));
+        Assert.Null(Trim.Of(new XColor[64 * 64], 64, 64));
+    }
+}
+
+public class RunPlanTests
+{
+    private static readonly Microsoft.Xna.Framework.Rectangle Screen = new(0, 0, 1280, 720);
+
+    private static DrawBox Clipped(DrawBox b, Microsoft.Xna.Framework.Rectangle clip) =>
+        new(MathF.Max(b.X0, clip.Left), MathF.Max(b.Y0, clip.Top), MathF.Min(b.X1, clip.Right), MathF.Min(b.Y1, clip.Bottom));
+
+    [Theory]
+    [InlineData(1, 3, 400, 40f)]
+    [InlineData(2, 5, 1500, 90f)]
+    [InlineData(3, 2, 3000, 24f)]
+    [InlineData(4, 8, 800, 300f)]
+    public void Every_pair_that_overlaps_is_still_drawn_in_the_order_it_was_given(int seed, int textures, int count, float size)
+    {
+        var rng = new Random(seed);
+        var plan = new RunPlan();
+        var keys = Enumerable.Range(0, textures).Select(i => new object()).ToArray();
+        var clips = new[] { Screen, new Microsoft.Xna.Framework.Rectangle(100, 80, 500, 300) };
+        var placed = new List<(int Run, DrawBox Box, object Texture, int Clip)>();
+        for (var i = 0; i < count; i++)
+        {
+            var x = (float)rng.NextDouble() * 1300 - 10; var y = (float)rng.NextDouble() * 740 - 10;
+            var box = new DrawBox(x, y, x + 4 + (float)rng.NextDouble() * size, y + 4 + (float)rng.NextDouble() * size);
+            // Mostly one texture for long stretches, as sprites of one page come; now and then a clip.
+            var texture = keys[rng.Next(10) < 7 && placed.Count > 0 ? Array.IndexOf(keys, placed[^1].Texture) : rng.Next(textures)];
+            var clip = rng.Next(20) == 0 ? 1 : 0;
+            var run = plan.Place(texture, clips[clip], box);
+            var seen = Clipped(box, clips[clip]);
+            if (seen.X1 <= seen.X0 || seen.Y1 <= seen.Y0) { Assert.Equal(-1, run); continue; }
+            Assert.InRange(run, 0, plan.Count - 1);
+            Assert.Same(texture, plan.TextureOf(run));
+            Assert.Equal(clips[clip], plan.ClipOf(run));
+            placed.Add((run, seen, texture, clip));
+        }
+        for (var i = 0; i < placed.Count; i++)
+        for (var j = i + 1; j < placed.Count; j++)
+            if (placed[i].Box.Overlaps(placed[j].Box))
+                Assert.True(placed[i].Run <= placed[j].Run, $"#{j} now draws under #{i}, which it was given after");
+        Assert.True(plan.Count < placed.Count, "no two triangles shared a call");
+    }
+
+    [Fact]
+    public void Apart_from_each_other_two_textures_take_two_calls_however_they_alternate()
+    {
+        var plan = new RunPlan();
+        object a = new(), b = new();
+        for (var i = 0; i < 100; i++)
+        {
+            var x = i % 20 * 60f; var y = i / 20 * 60f;
+            plan.Place(i % 2 == 0 ? a : b, Screen, new DrawBox(x, y, x + 50, y + 50));
+        }
+        Assert.Equal(2, plan.Count);
+        // One that covers both kinds must come after them: a third call.
+        Assert.Equal(2, plan.Place(a, Screen, new DrawBox(0, 0, 1280, 720)));
+        Assert.Equal(-1, plan.Place(b, Screen, new DrawBox(1300, 10, 1400, 60)));
+        plan.Clear();
+        Assert.Equal(0, plan.Count);
+    }
+}
