@@ -20,6 +20,7 @@ public static class GameState
     public static readonly Action[] ClassResets =
     {
         CBackground.ResetClassState,
+        CBackgroundEffect.ResetClassState,
         CGameManager.ResetClassState,
         CGameManager.ResetCarriedState,
         CGameSetting.ResetClassState,
@@ -51,6 +52,7 @@ public static class GameState
         Services.Ads.RewardBasedVideoAd.ResetClassState,
         Services.Ads.AdScript.ResetClassState,
         CCrystalMagician.ResetClassState,
+        Scenes.FieldFiller.ResetClassState,
     };
 
     /// <summary>Puts every class's class-wide state back to a new game's.</summary>
@@ -58,4 +60,17 @@ public static class GameState
     {
         foreach (var reset in ClassResets) reset();
     }
+}
+
+/// <summary>
+/// Marks a class-wide field that a new game may find as the last one left it, because what it holds can't
+/// change how a game plays: a cache filled from fixed input (compiled tables, made pictures, synthesized
+/// sounds), a lookup that finds its target again when the old one is gone, or a host's setting. Says why.
+/// Every other class-wide field that can change is put back by its class's <c>ResetClassState</c>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false)]
+public sealed class KeptAcrossGamesAttribute : Attribute
+{
+    public KeptAcrossGamesAttribute(string why) => Why = why;
+    public string Why { get; }
 }

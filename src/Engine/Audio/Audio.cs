@@ -119,6 +119,8 @@ public static class AudioOneShots
         return all;
     }
 
+    internal static void Reset() => Pending.Clear();
+
     /// <summary>How many one-shots were fired since the last drain (tests).</summary>
     public static int PendingCount => Pending.Count;
 }

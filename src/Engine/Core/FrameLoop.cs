@@ -221,7 +221,8 @@ public static class FrameLoop
 
     private static void Run(HookList list, Action<Behaviour> hook, string name) => list.Walk(hook, name);
 
-    /// <summary>Forgets every behaviour, routine and invocation (a fresh engine, for tests and hosts).</summary>
+    /// <summary>Forgets every behaviour, routine, invocation, tween and contact, and the layers and sequence
+    /// numbers given out (a fresh engine, as at the process's start, for tests and hosts).</summary>
     public static void ResetAll()
     {
         StartQueue.Clear(); Updaters.Clear(); FixedUpdaters.Clear(); LateUpdaters.Clear();
@@ -232,5 +233,10 @@ public static class FrameLoop
         SceneLoader.ResetForTests();
         Input.Reset();
         PointerRouter.Reset();
+        Tweens.Reset();
+        Physics.Reset();
+        AudioOneShots.Reset();
+        LoopTimeProvider.Instance.Reset();
+        LoopFrameProvider.Instance.Reset();
     }
 }

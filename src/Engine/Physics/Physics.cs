@@ -121,6 +121,17 @@ public static class Physics
         RebuildLayerTable();
     }
 
+    /// <summary>Every layer sees every other and no layer numbers are given out (the engine's reset, after the
+    /// scenes were torn down): a game that came before leaves no ignored pair and no layers of its own in the
+    /// table. The step and join counters are only compared with each other and go on.</summary>
+    internal static void Reset()
+    {
+        foreach (var c in Live) c.LayerName = null;
+        LayerIds.Clear();
+        ResetLayerCollisions();
+        _unloading = null;
+    }
+
     /// <summary>The number of a layer name, given out the first time a collider on it takes part.</summary>
     private static int LayerId(string name)
     {

@@ -33,6 +33,14 @@ public sealed class LoopFrameProvider : FrameProvider
 
     private long _lastFrame;
 
+    /// <summary>Nothing waits for frames (the engine's reset): the old game's work belongs to nothing.</summary>
+    internal void Reset()
+    {
+        _items.Clear();
+        _added.Clear();
+        _lastFrame = 0;
+    }
+
     /// <summary>Frames counted backwards: the engine was started afresh, and what waited belongs to nothing.</summary>
     private void CheckRewind()
     {

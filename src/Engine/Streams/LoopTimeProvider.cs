@@ -53,6 +53,13 @@ public sealed class LoopTimeProvider : TimeProvider
         }
     }
 
+    /// <summary>No timers (the engine's reset): the old game's belong to nothing.</summary>
+    internal void Reset()
+    {
+        lock (_gate) { _timers.Clear(); _timerCount = 0; _lastRun = 0; }
+        if (!_running) _due.Clear();
+    }
+
     /// <summary>Time ran backwards: the engine was started afresh, and the old timers belong to nothing.</summary>
     private void CheckRewind()
     {

@@ -54,6 +54,15 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>No tweens and the default ease back (the engine's reset, after the scenes were torn down).</summary>
+    internal static void Reset()
+    {
+        Running.Clear();
+        Added.Clear();
+        _stepping = false;
+        DefaultEase = Ease.OutQuad;
+    }
+
     internal static Tween Add(TweenCore t)
     {
         if (_stepping) Added.Add(t); else Running.Add(t);

@@ -25,6 +25,7 @@ public class CAttackEffectBoss : Behaviour
     /// <summary>The shot flies half the time.</summary>
     public bool _isShort;
 
+    [KeptAcrossGames("scratch for the area query, filled afresh by each")]
     private static readonly List<Collider> Around = new();
 
     public void SetAttackInfo() => _attackInfo = GetComponent<CAttackInfo>();

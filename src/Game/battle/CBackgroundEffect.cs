@@ -15,16 +15,25 @@ public class CBackgroundEffect : Behaviour
     public bool _isDelay;
     public int _delayIdx;
     /// <summary>The draws of this cosmetic choice. They come from a source of their own, so that showing a
-    /// background never shifts the game's seeded draws (waves, drops, skills).</summary>
-    public IRandomSource _random = new SeededRandomSource();
+    /// background never shifts the game's seeded draws (waves, drops, skills): by default the backgrounds'
+    /// shared one, seeded alike in every game, so that a run shows what the last one showed.</summary>
+    public IRandomSource? _random;
+    private static IRandomSource? _shared;
     private readonly Wait _wait = Wait.Seconds(16f), _waitSpeedUp = Wait.Seconds(24f);
+
+    /// <summary>A new game's backgrounds seed their shared source afresh.</summary>
+    public static void ResetClassState() => _shared = null;
+
+    private const int SharedSeed = 16;
+    private static IRandomSource Shared => _shared ??= new SeededRandomSource(SharedSeed);
 
     public override void OnEnable()
     {
-        var draw = _random.Range(0, 3);
+        var random = _random ??= Shared;
+        var draw = random.Range(0, 3);
         HideAll();
         if (draw != 0 || _effectList.Length == 0) return;
-        var idx = _random.Range(0, _effectList.Length);
+        var idx = random.Range(0, _effectList.Length);
         if (!_isDelay || idx != _delayIdx) _effectList[idx].SetActive(true);
         else StartRoutine("StartEffect", idx);
     }

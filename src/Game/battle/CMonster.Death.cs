@@ -18,7 +18,11 @@ public partial class CMonster
 
     /// <summary>Puts the time scale back after a slow fall that was cut short (a scene left, a monster
     /// taken off the field): 1, or 1.5 under the speed-up.</summary>
-    public static void ResetClassState() => _isSlowMotion = false;
+    public static void ResetClassState()
+    {
+        _isSlowMotion = false;
+        _nextSerial = 0;
+    }
 
     public static void RestoreTimeScaleAfterSlowMotion()
     {

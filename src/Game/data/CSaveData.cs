@@ -416,6 +416,7 @@ public class CSaveData
         .Select(f => (string)f.GetValue(null)!)
         .ToArray();
 
+    [KeptAcrossGames("the key names, read from this class's own constants")]
     private static string[]? _allKeys;
 
     /// <summary>Every cached value back to its type's default, as before the save manager's first load.</summary>

@@ -7,6 +7,7 @@ namespace CrystalKeeper.Game.Data;
 /// The first call after a scene loaded finds that scene's component; when there is none, a stand-in
 /// is made on an object of its own, kept across loads.
 /// </summary>
+[KeptAcrossGames("only points at a component of the scene, found again when that one is gone")]
 public class Singleton<T> : Behaviour where T : Behaviour, new()
 {
     protected static T? _instance;

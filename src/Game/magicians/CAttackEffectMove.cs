@@ -51,6 +51,7 @@ public class CAttackEffectMove : Behaviour
     private float _impactWait = 0.3f, _shortWait = 0.1f, _tapWait;
 
     /// <summary>Keys whose launch starts a routine (or the homing flight), built at the first launch.</summary>
+    [KeptAcrossGames("a fixed table, never written")]
     private static Dictionary<string, string>? _kindTable;
 
     private static Dictionary<string, string> KindTable => _kindTable ??= new Dictionary<string, string>(StringComparer.Ordinal)

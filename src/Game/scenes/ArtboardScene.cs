@@ -34,6 +34,7 @@ public static class ArtboardScene
     private static readonly Color Secondary = Color.Hex("#A9B0C8");
     private static readonly Color Gold = Color.Hex("#FFC94A");
 
+    [KeptAcrossGames("the page the environment asks for, read once")]
     private static int _page = -1;
 
     public static void Build(Scene scene)

@@ -19,6 +19,7 @@ public static class DungeonScene
     public static readonly Vector2 ReturnButton = SecondSceneLayout.ReturnButton;
 
     /// <summary>The parts of the last scene built, for tests.</summary>
+    [KeptAcrossGames("the parts of the scene built last, for the hosts and tests; the next build replaces them")]
     public static Parts? LastBuilt { get; private set; }
 
     public sealed record Parts(CGameManager2 Manager, CAudioManager2 Audio, CObjectPoolManager Pool,

@@ -16,6 +16,15 @@ public static class FieldFiller
     private static readonly string[] KindCodes = { "RM", "BM", "YM", "PM", "WM" };
     private static HashSet<string>? _effectNames;
 
+    /// <summary>No field asked for: a new game's filler keeps no monsters up until it fills again.</summary>
+    public static void ResetClassState()
+    {
+        _monsterTarget = 0;
+        _spawned = 0;
+        _monsterHp = 1e9f;
+        _effectNames = null;
+    }
+
     /// <summary>Places <paramref name="magicians"/> magicians (kinds in turn, levels 1 to 20) on a grid over
     /// the magicians' area, and <paramref name="monsters"/> monsters of the first themes at both edges,
     /// sturdy enough to last and harmless to the crystal.</summary>

@@ -110,6 +110,7 @@ public static partial class MainScene
     }
 
     /// <summary>The parts of the scene built last (tests look at it).</summary>
+    [KeptAcrossGames("the parts of the scene built last, for the hosts and tests; the next build replaces them")]
     internal static Parts? LastBuilt { get; private set; }
 
     public static void Build(Scene scene)

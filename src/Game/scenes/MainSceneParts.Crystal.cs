@@ -51,6 +51,7 @@ public static partial class MainSceneParts
         canvas.Owner.AddComponent(new CCrystal_Word { _animator = animator, _text = text, _word = CrystalWords });
     }
 
+    [KeptAcrossGames("built once from fixed states; each animator keeps its own play state")]
     private static AnimatorController? _bubble;
 
     /// <summary>"CrystalWord" pops the bubble out of the crystal, "CrystalWordOff" folds it away.</summary>

@@ -58,6 +58,7 @@ public static partial class MainSceneParts
         o.AddComponent(new T { _animator = animator, _cAudioManager = audio });
     }
 
+    [KeptAcrossGames("built once from fixed states; each animator keeps its own play state")]
     private static AnimatorController? _counterPulse, _boxPop;
 
     /// <summary>The counters' "GoldEffectUI": a quick swell and settle.</summary>

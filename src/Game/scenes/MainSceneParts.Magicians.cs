@@ -106,6 +106,7 @@ public static class MagicianTemplates
     public static readonly Vector2 BodySize = new(1.0f, 1.2f);
     public const float BodyLift = 0.56f;
 
+    [KeptAcrossGames("a fixed table, never written")]
     public static readonly Dictionary<string, Color> KindColors = new()
     {
         ["RM"] = Color.Hex("#FF5A36"), ["BM"] = Color.Hex("#5EC8FF"), ["YM"] = Color.Hex("#FFD23F"),

@@ -77,6 +77,7 @@ public static partial class MainSceneParts
         new MonsterKind("Gmob_", "11", 0, Themes[0][2]),
     };
 
+    [KeptAcrossGames("built once from fixed states; each animator keeps its own play state")]
     private static AnimatorController? _monsterAnim, _bossAnim;
 
     /// <summary>States "Idle", "Move", "Attack", "Damage" and "Die"; the attack's hit moment fires at its middle.</summary>

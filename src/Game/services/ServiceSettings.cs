@@ -8,6 +8,7 @@ namespace CrystalKeeper.Game.Services;
 /// can be redeemed. The time server may still be starting (the desktop runs one in-process); the
 /// request waits for it (<see cref="TimeServerRequest"/>).
 /// </summary>
+[KeptAcrossGames("the host's addresses, set from its options at start; tests put them back with UseDefaults")]
 public static class ServiceSettings
 {
     public const string DefaultSupportMail = "support@crystalkeeper.example";

@@ -24,8 +24,12 @@ public class GameStateTests
         Assert.True(missing.Count == 0, "no ResetClassState joined to GameState.ResetAll: " + string.Join(", ", missing));
     }
 
+    /// <summary>The public mutable statics, and every other class-wide field that isn't read-only and isn't marked
+    /// as kept, of any visibility (the classes of one kind of object each, like a pool's, are left out).</summary>
     private static IEnumerable<FieldInfo> MutableStaticFields() =>
-        ClassesWithMutableStatics().SelectMany(t => t.GetFields(Statics)).Where(f => !f.IsInitOnly && !f.IsLiteral);
+        ClassesWithMutableStatics().SelectMany(t => t.GetFields(Statics)).Where(f => !f.IsInitOnly && !f.IsLiteral)
+            .Concat(ChangeableStatics().Where(f => !f.IsInitOnly && !Kept(f) && !f.DeclaringType!.ContainsGenericParameters))
+            .Distinct();
 
     private static object? Changed(FieldInfo f) => f.GetValue(null) switch
     {
@@ -57,5 +61,44 @@ public class GameStateTests
         var after = Snapshot();
         var leaks = fresh.Where(kv => after[kv.Key] != kv.Value).Select(kv => $"{kv.Key}: {kv.Value} -> {after[kv.Key]}").ToList();
         Assert.True(leaks.Count == 0, "not reset: " + string.Join(", ", leaks));
+    }
+
+    private const BindingFlags AnyStatic = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    private static bool IsCollection(Type t) =>
+        !t.IsArray && (typeof(System.Collections.ICollection).IsAssignableFrom(t)
+                       || t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)))
+        && !t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IReadOnlyCollection<>)) is var _ && !IsReadOnlyWrapper(t);
+
+    private static bool IsReadOnlyWrapper(Type t) =>
+        t.IsGenericType && t.GetGenericTypeDefinition() is var g
+        && (g == typeof(System.Collections.ObjectModel.ReadOnlyCollection<>) || g == typeof(System.Collections.ObjectModel.ReadOnlyDictionary<,>));
+
+    /// <summary>The field's own mark, or its property's for an automatic property's hidden field, or its class's.</summary>
+    private static bool Kept(FieldInfo f)
+    {
+        if (f.IsDefined(typeof(KeptAcrossGamesAttribute)) || f.DeclaringType!.IsDefined(typeof(KeptAcrossGamesAttribute))) return true;
+        if (f.Name.StartsWith('<') && f.Name.IndexOf('>') is var end and > 1)
+            return f.DeclaringType.GetProperty(f.Name[1..end], AnyStatic)?.IsDefined(typeof(KeptAcrossGamesAttribute)) == true;
+        return false;
+    }
+
+    /// <summary>Every class-wide field of the game, of any visibility, that can change: a field that isn't read-only
+    /// (an automatic property's hidden one too), and a read-only one that holds a collection, which can be filled.</summary>
+    private static IEnumerable<FieldInfo> ChangeableStatics() =>
+        typeof(CGameSetting).Assembly.GetTypes()
+            .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !t.Name.StartsWith('<'))
+            .SelectMany(t => t.GetFields(AnyStatic))
+            .Where(f => !f.IsLiteral && (!f.IsInitOnly || IsCollection(f.FieldType)));
+
+    [Fact]
+    public void Every_class_wide_field_that_can_change_is_reset_or_marked_as_kept_with_a_reason()
+    {
+        var joined = GameState.ClassResets.Select(r => r.Method.DeclaringType).ToHashSet();
+        var missing = ChangeableStatics()
+            .Where(f => !Kept(f) && !joined.Contains(f.DeclaringType))
+            .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}").OrderBy(n => n).ToList();
+        Assert.True(missing.Count == 0, "neither reset by a ResetClassState joined to GameState.ResetAll nor marked [KeptAcrossGames]: "
+                                        + string.Join(", ", missing));
     }
 }

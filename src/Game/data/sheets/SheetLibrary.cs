@@ -46,7 +46,9 @@ public sealed class SheetLibrary
 /// <summary>The sheet sets the game ships, loaded once per process from the sheet folder.</summary>
 public static class SheetStore
 {
+    [KeptAcrossGames("the shipped sheets, read once; a folder a test set is forgotten by ResetClassState")]
     private static SheetLibrary? _main, _second;
+    [KeptAcrossGames("the shipped sheets, read once; a folder a test set is forgotten by ResetClassState")]
     private static string? _folder;
     private static bool _folderSet;
 
@@ -63,6 +65,7 @@ public static class SheetStore
         set { _folder = value; _folderSet = true; _main = _second = null; _warming = null; }
     }
 
+    [KeptAcrossGames("the shipped sheets, read once; a folder a test set is forgotten by ResetClassState")]
     private static Task<SheetLibrary>? _warming;
 
     /// <summary>Starts reading the hub's sheets on a worker, so that the main scene's boot finds them

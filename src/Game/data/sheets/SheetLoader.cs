@@ -45,6 +45,7 @@ public static class SheetLoader
         public byte[] Utf8Name { get; } = Encoding.UTF8.GetBytes(Field.Name);
     }
 
+    [KeptAcrossGames("each row type's columns, read from the type itself")]
     private static readonly Dictionary<Type, Column[]> ColumnCache = new();
 
     /// <summary>The columns of a row type in stored order.</summary>

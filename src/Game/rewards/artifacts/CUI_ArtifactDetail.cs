@@ -37,6 +37,7 @@ public class CUI_ArtifactDetail : Behaviour
 /// <summary>Fills an artifact's face: the detail panel and the shop's cards show it alike.</summary>
 public static class ArtifactFace
 {
+    [KeptAcrossGames("picture names made from the fixed artifact looks")]
     private static string[]? _pictures, _frames;
 
     public static void Fill(ArtifactData data, int level, CUI_ArtifactBook? book, Image? frame, Image? picture, SceneObject[] stars,

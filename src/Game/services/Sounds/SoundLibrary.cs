@@ -48,8 +48,10 @@ public static class SoundLibrary
     private static readonly Cached<AudioClip?[]> TapShotClips = Once(FieldSounds.TapShot);
     private static readonly Cached<AudioClip?[]> MonsterClips = Once(() => FieldSounds.Monster(false));
     private static readonly Cached<AudioClip?[]> BossMonsterClips = Once(() => FieldSounds.Monster(true));
+    [KeptAcrossGames("sounds synthesized once from fixed recipes")]
     private static readonly Dictionary<string, Cached<AudioClip?[]>> MagicianClips =
         Kinds.ToDictionary(k => k, k => Once(() => FieldSounds.Magician(k)), StringComparer.OrdinalIgnoreCase);
+    [KeptAcrossGames("sounds synthesized once from fixed recipes")]
     private static readonly Dictionary<string, Cached<AudioClip?[]>> EffectClips =
         Kinds.ToDictionary(k => k, k => Once(() => FieldSounds.Effect(k)), StringComparer.OrdinalIgnoreCase);
     private static readonly Cached<AudioClip> TitleClip = Once(Music.Title);
@@ -57,7 +59,9 @@ public static class SoundLibrary
     private static readonly Cached<AudioClip> BossClip = Once(Music.Boss);
     private static readonly Cached<AudioClip> SecondClip = Once(Music.Second);
 
+    [KeptAcrossGames("the sounds are made once a process, on a worker thread")]
     private static int _warming;
+    [KeptAcrossGames("a kind without sounds is warned about once a process; only the log sees it")]
     private static readonly HashSet<string> WarnedKinds = new();
 
     /// <summary>Starts making every sound on a worker thread (once; later calls do nothing). Any first use of the

@@ -3,11 +3,13 @@ namespace CrystalKeeper.Game.UI;
 /// <summary>The book's skill names and explanations, five per kind.</summary>
 public static class BookTexts
 {
+    [KeptAcrossGames("a fixed table, never written")]
     public static readonly Dictionary<string, string> KindNames = new()
     {
         ["RM"] = "화법 매지션", ["BM"] = "얼법 매지션", ["YM"] = "전법 매지션", ["PM"] = "흑법 매지션", ["WM"] = "백법 매지션",
     };
 
+    [KeptAcrossGames("a fixed table, never written")]
     private static readonly Dictionary<string, (string Name, string About)[]> Skills = new()
     {
         ["RM"] = new[]

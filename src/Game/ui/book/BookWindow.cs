@@ -30,6 +30,7 @@ public static class BookWindow
     public static Vector2 CardButton => PanelOrigin + new Vector2(24 + DetailX + DetailW - 110, 76 + DetailH - 38);
     public static Vector2 SkillAt(int i) => PanelOrigin + new Vector2(24 + DetailX + 28 + i * 92 + 42, 76 + 328 + 60);
 
+    [KeptAcrossGames("built once from fixed states; each animator keeps its own play state")]
     private static AnimatorController? _detailController, _magicianController;
 
     /// <summary>The detail window's slide: "Open" in, "Closed" out, by the "Close" flag.</summary>

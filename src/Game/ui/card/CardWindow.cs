@@ -16,6 +16,7 @@ public static class CardWindow
     public const float ShowSeconds = 2.8f, Swing1 = 0.05f, Swing2 = 0.42f;
     public const string Header = "매지션 카드";
 
+    [KeptAcrossGames("built once from fixed states; each animator keeps its own play state")]
     private static AnimatorController? _controller;
 
     /// <summary>One state, "Show", with its three events; the motion is sampled from its clock.</summary>
