@@ -12,32 +12,47 @@ public class CApplicationClose : Behaviour
     public SceneObject? _closePoopup;
     /// <summary>True for the instance in the second scene.</summary>
     public bool _isScens2;
-    /// <summary>The dialogs the back key closes, with their close buttons, in drawing order (the quit popup too).</summary>
-    public readonly List<(SceneObject Dialog, Button Close)> _backClosable = new();
 
     public override void Start()
     {
         if (!_isScens2) _audioManager ??= SceneObject.FindWithTag("GameManager")?.GetComponent<CAudioManager>();
     }
 
-    /// <summary>The back key (Escape) closes the topmost open dialog as its close button would; with none
-    /// open it shows the quit popup, and pressed again there it closes that.</summary>
+    /// <summary>The back key (Escape) presses the close button of the topmost shown popup on this screen, so
+    /// it closes the way a tap on that button would; with none shown it opens the quit popup (a popup
+    /// itself, so pressed again there it closes it).</summary>
     public override void Update()
     {
         if (!Input.BackDown) return;
-        for (var i = _backClosable.Count - 1; i >= 0; i--)
+        var top = Topmost(ScreenRoot());
+        if (top?._close is { } close)
         {
-            var (dialog, close) = _backClosable[i];
-            if (!dialog.IsDestroyed && dialog.ActiveInHierarchy)
-            {
-                Log.Info($"back key: {dialog.Name} closes");
-                close.Click();
-                return;
-            }
+            Log.Info($"back key: {top.Owner.Name} closes");
+            close.Click();
+            return;
         }
         if (_closePoopup == null || _closePoopup.ActiveSelf) return;
         _closePoopup.SetActive(true);
         Log.Info("back key: the quit dialog opens");
+    }
+
+    /// <summary>The top of the hierarchy this handler lies in: the screen whose popups the back key closes.</summary>
+    private Transform ScreenRoot()
+    {
+        var t = Owner.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t;
+    }
+
+    /// <summary>The shown popup drawn last under <paramref name="t"/> (children draw over their parent, later
+    /// siblings over earlier ones), or null.</summary>
+    public static BackClosable? Topmost(Transform t)
+    {
+        if (!t.Owner.ActiveSelf) return null;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+            if (Topmost(t.GetChild(i)) is { } inner) return inner;
+        var mark = t.Owner.GetComponent<BackClosable>();
+        return mark != null && mark.Enabled && mark._close is { } c && c.Owner.ActiveInHierarchy && c.Interactable ? mark : null;
     }
 
     private void Click()
@@ -73,4 +88,10 @@ public class CApplicationClose : Behaviour
         if (!_isScens2) CGameManager._isUIOpen = false;
         if (popup.ActiveSelf) popup.SetActive(false);
     }
+}
+
+/// <summary>Marks a popup the back key closes, with the close button it presses.</summary>
+public sealed class BackClosable : Behaviour
+{
+    public Button? _close;
 }

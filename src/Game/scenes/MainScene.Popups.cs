@@ -40,11 +40,10 @@ public static partial class MainScene
         p.Toast = UiKit.Toast(layer.Transform);
     }
 
-    /// <summary>The close button and its handler: the popup goes after a short click. The back key closes it the same way.</summary>
+    /// <summary>The close button and its handler: the popup goes after a short click (the back key presses it too).</summary>
     private static void ClosesWith(Popup popup, Parts p)
     {
         popup.Close.AddListener(() => p.Panels.ClickClose(popup.Root));
-        p.Close._backClosable.Add((popup.Root, popup.Close));
     }
 
     // ---- map ----

@@ -263,7 +263,7 @@ public static class UiKit
     /// <summary>
     /// A popup: a 60 % dark backdrop over the whole screen that takes every press (so nothing reaches
     /// the field), and a panel of the given size in the middle with its title and a close button.
-    /// The root starts hidden.
+    /// The root starts hidden. The back key presses its close button while it is the topmost popup shown.
     /// </summary>
     public static Popup Popup(Transform parent, string name, string title, float w, float h, float dy = 0, bool backdrop = true)
     {
@@ -282,6 +282,7 @@ public static class UiKit
         divider.RaycastTarget = false;
         var close = IconButton(panelObject.Transform, "Close", w - 56, 12, 44, 44, "icon/close", iconSize: 26);
         var body = Node(panelObject.Transform, "Body", 24, PopupTitleHeight + 12, w - 48, h - PopupTitleHeight - 32);
+        root.AddComponent(new Battle.BackClosable { _close = close });
         return new Popup(root, panel, body.Transform, titleText, close);
     }
 

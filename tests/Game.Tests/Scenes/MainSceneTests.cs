@@ -291,6 +291,76 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(p.Quit.ActiveSelf);
     }
 
+    /// <summary>Opens a window of the popups layer the way its menu button does.</summary>
+    private static SceneObject OpenWindow(MainScene.Parts p, string name)
+    {
+        var window = p.Popups.Find(name)?.Owner;
+        Assert.NotNull(window);
+        CrystalKeeper.Game.UI.Common.WindowFrame.Open(window);
+        Assert.True(window.ActiveSelf);
+        Assert.True(CGameManager._isUIOpen);
+        return window;
+    }
+
+    [Theory]
+    [InlineData("ShopWindow")]
+    [InlineData("ResearchWindow")]
+    [InlineData("MissionWindow")]
+    [InlineData("MagicianBook")]
+    [InlineData("ArtifactBoxWindow")]
+    [InlineData("CrystalWindow")]
+    [InlineData("EventBoxPopup")]
+    [InlineData("SettingsPopup")]
+    [InlineData("GameServicesWindow")]
+    public void The_back_key_closes_each_window_through_its_close_button(string name)
+    {
+        var p = Boot();
+        var window = OpenWindow(p, name);
+        var closes = 0;
+        window.Transform.Find("Panel/Close")!.Owner.GetComponent<Button>()!.AddListener(() => closes++);
+
+        _host.PressBack();
+        Assert.Equal(1, closes);
+        _host.RunSeconds(0.35f);
+        Assert.False(window.ActiveSelf);
+        Assert.False(p.Quit!.ActiveSelf);
+        Assert.False(CGameManager._isUIOpen); // the panel handler's close ran: the field takes input again
+
+        _host.PressBack();
+        Assert.True(p.Quit.ActiveSelf);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_back_key_closes_a_popup_over_a_window_before_the_window()
+    {
+        var p = Boot();
+        var shop = OpenWindow(p, "ShopWindow");
+        var research = OpenWindow(p, "ResearchWindow");
+        var short_ = shop.Transform.Find("ShopGemShortPopup")!.Owner;
+        short_.SetActive(true);
+
+        // The research window is drawn after the shop, so it lies over the shop and its popup and goes first.
+        _host.PressBack();
+        _host.RunSeconds(0.35f);
+        Assert.False(research.ActiveSelf);
+        Assert.True(shop.ActiveSelf && short_.ActiveSelf);
+        Assert.True(CGameManager._isUIOpen); // the shop is still open
+
+        _host.PressBack();
+        _host.RunSeconds(0.35f);
+        Assert.False(short_.ActiveSelf);
+        Assert.True(shop.ActiveSelf);
+        Assert.True(CGameManager._isUIOpen);
+
+        _host.PressBack();
+        _host.RunSeconds(0.35f);
+        Assert.False(shop.ActiveSelf);
+        Assert.False(p.Quit!.ActiveSelf);
+        Assert.False(CGameManager._isUIOpen);
+        AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
