@@ -86,6 +86,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         Log.Info($"window open at {Since()} ms");
         Window.Title = Title;
         if (_options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
+        Game.Battle.CBackgroundEffect.SharedSeed = _options.Seed ?? Environment.TickCount;
         OpenPreferences();
         try
         {

@@ -16,7 +16,7 @@ public class CBackgroundEffect : Behaviour
     public int _delayIdx;
     /// <summary>The draws of this cosmetic choice. They come from a source of their own, so that showing a
     /// background never shifts the game's seeded draws (waves, drops, skills): by default the backgrounds'
-    /// shared one, seeded alike in every game, so that a run shows what the last one showed.</summary>
+    /// shared one, seeded with <see cref="SharedSeed"/> at the start of each game.</summary>
     public IRandomSource? _random;
     private static IRandomSource? _shared;
     private readonly Wait _wait = Wait.Seconds(16f), _waitSpeedUp = Wait.Seconds(24f);
@@ -24,8 +24,12 @@ public class CBackgroundEffect : Behaviour
     /// <summary>A new game's backgrounds seed their shared source afresh.</summary>
     public static void ResetClassState() => _shared = null;
 
-    private const int SharedSeed = 16;
-    private static IRandomSource Shared => _shared ??= new SeededRandomSource(SharedSeed);
+    /// <summary>The seed of the backgrounds' shared source. Fixed by default, so headless runs repeat; the desktop
+    /// sets it from its <c>--seed</c>, or from the clock, so a player's fields vary from launch to launch.</summary>
+    [KeptAcrossGames("the host's choice, made once at launch")]
+    private static int _sharedSeed = 16;
+    public static int SharedSeed { get => _sharedSeed; set => _sharedSeed = value; }
+    private static IRandomSource Shared => _shared ??= new SeededRandomSource(_sharedSeed);
 
     public override void OnEnable()
     {
