@@ -8,6 +8,7 @@ using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using B = CrystalKeeper.Game.UI.Buffs.BuffBar.Layout;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -36,17 +37,6 @@ public class AdsWindowTests
         Thread.Sleep(200);
         X.Run("xdotool", "mouseup", "1");
         Thread.Sleep(150);
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     /// <summary>Clicks until <paramref name="done"/> holds (a click can fall between two slow frames).</summary>

@@ -7,6 +7,7 @@ using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using W = CrystalKeeper.Game.Rewards.ArtifactWindow.Layout;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -50,17 +51,6 @@ public class ArtifactWindowTests
 
     private static ArtifactInfo[] SavedArtifacts(string dataDir)
         => JsonRecords.FromJson<ArtifactInfoList>(Saved(dataDir, CSaveData.artifact_list_key))?.list ?? [];
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
 
     private string Shot(string name)
     {

@@ -4,6 +4,7 @@ using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.UI.TimeLeap;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -25,17 +26,6 @@ public class AutoWindowTests
         Thread.Sleep(90);
         X.Run("xdotool", "mouseup", "1");
         Thread.Sleep(250);
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     private string Shot(string name)

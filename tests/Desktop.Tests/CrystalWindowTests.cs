@@ -7,6 +7,7 @@ using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using MainScene = CrystalKeeper.Game.Scenes.MainScene;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -48,17 +49,6 @@ public class CrystalWindowTests
         Thread.Sleep(200);
         X.Run("xdotool", "mouseup", "1");
         Thread.Sleep(500);
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     private static string? Saved(string dataDir, string key)

@@ -148,6 +148,22 @@ internal static class X
     }
 }
 
+/// <summary>Waiting on the running game from a window test.</summary>
+internal static class Poll
+{
+    /// <summary>Checks the condition every 100 ms until it holds or the time is up; the last check decides.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+}
+
 /// <summary>A temporary data folder for one test.</summary>
 internal sealed class TempDir : IDisposable
 {

@@ -4,6 +4,7 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Scenes;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -23,17 +24,6 @@ public class MainSceneWindowTests
         Prefs.SetInt(CSaveData.tutorial_map_key, 1); // the map's own tutorial was seen
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     private static int Count(string text, string pattern) => Regex.Matches(text, pattern, RegexOptions.Multiline).Count;

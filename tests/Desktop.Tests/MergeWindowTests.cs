@@ -3,6 +3,7 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -75,17 +76,6 @@ public class MergeWindowTests
         cmd.Parameters.AddWithValue("$k", CSaveData.magician_list_key);
         var text = cmd.ExecuteScalar() as string;
         return JsonRecords.FromJson<MagicianInfoList>(text)?.list?.Where(m => !m._isTemple).ToArray() ?? Array.Empty<MagicianInfo>();
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     private static string Describe(IEnumerable<MagicianInfo> list) =>

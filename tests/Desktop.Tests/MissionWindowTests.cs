@@ -6,6 +6,7 @@ using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using U = CrystalKeeper.Game.UI.Upgrades.UpgradeRow;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -45,17 +46,6 @@ public class MissionWindowTests
             if (WaitFor(done, TimeSpan.FromSeconds(2))) return true;
         }
         return false;
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     private static string? Saved(string dataDir, string key)

@@ -5,6 +5,7 @@ using CrystalKeeper.Game.Data;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -56,17 +57,6 @@ public class ResearchWindowTests
             Thread.Sleep(40);
         }
         Thread.Sleep(600); // the list glides to rest
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     /// <summary>A saved value, read straight from the store while the game runs.</summary>

@@ -7,6 +7,7 @@ using CrystalKeeper.Game.Modes.Temple;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -29,17 +30,6 @@ public class SecondSceneWindowTests
         Thread.Sleep(200);
         X.Run("xdotool", "mouseup", "1");
         Thread.Sleep(250);
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     private static bool ClickUntil(string window, Vector2 at, Func<bool> done)

@@ -6,6 +6,7 @@ using CrystalKeeper.TimeServer;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -25,17 +26,6 @@ public class ServicesWindowTests
         SaveSeed.AttendedToday();
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 
     private static void Click(string window, Vector2 at)

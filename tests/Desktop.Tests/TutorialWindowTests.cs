@@ -6,6 +6,7 @@ using CrystalKeeper.Game.UI;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.UI.TutorialWindow.Layout;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -65,17 +66,6 @@ public class TutorialWindowTests
 
     private static MagicianInfo[] Field(string dataDir) =>
         JsonRecords.FromJson<MagicianInfoList>(Stored(dataDir, CSaveData.magician_list_key))?.list?.ToArray() ?? Array.Empty<MagicianInfo>();
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
 
     private string Shot(string name)
     {
