@@ -324,6 +324,96 @@ public class PhysicsTests
 
     private readonly HashSet<Collider> _moved = new();
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_callback_of_a_moving_crowd_comes_in_the_order_that_replaying_the_rules_on_every_pair_gives(int seed)
+    {
+        // Between steps the crowd moves, grows, changes layer, and some colliders leave (deactivated, disabled,
+        // destroyed) and come back. The whole journal must match a replay of the rules over every pair: a leaver
+        // ends its contacts at once, oldest pair first, the other side's exit before its own; after a step the
+        // exits, then the enters, then the stays, each oldest pair first and the older collider's side first.
+        var rand = new Random(seed);
+        string[] layers = { "A", "B", "C" };
+        Physics.SetLayerCollision("A", "B", false);
+        var all = new List<Collider>();
+        for (var i = 0; i < 70; i++)
+        {
+            var o = new SceneObject("o" + i) { Layer = layers[rand.Next(3)] };
+            o.Transform.Position = new Vector3((float)rand.NextDouble() * 12 - 6, (float)rand.NextDouble() * 6 - 3, 0);
+            Collider c = (i % 4) switch
+            {
+                0 => new BoxCollider { Size = new Vector2(0.3f + (float)rand.NextDouble() * 1.5f, 0.3f + (float)rand.NextDouble()) },
+                _ => new CircleCollider { Radius = 0.1f + (float)rand.NextDouble() * 0.8f },
+            };
+            if (i % 8 == 0) o.Transform.LocalRotationZ = rand.Next(360);
+            o.AddComponent(c);
+            o.AddComponent<TriggerLog>();
+            all.Add(c);
+            if (i % 10 == 5)
+            {
+                // A hit box on a child reports to its body and never touches that body's own collider.
+                var hit = new SceneObject(o.Name + "h", o.Transform) { Layer = o.Layer };
+                hit.Transform.LocalPosition = new Vector3(0.4f, 0, 0);
+                all.Add(hit.AddComponent(new CircleCollider { Radius = 0.3f, Body = o }));
+            }
+        }
+
+        var expected = new List<string>();
+        var touching = new HashSet<(Collider A, Collider B)>();
+        (Collider, Collider) Pair(Collider x, Collider y) => x.JoinSeq < y.JoinSeq ? (x, y) : (y, x);
+        IEnumerable<(Collider A, Collider B)> OldestFirst(IEnumerable<(Collider A, Collider B)> pairs) =>
+            pairs.OrderBy(p => p.A.JoinSeq).ThenBy(p => p.B.JoinSeq).ToList();
+        void Expect(SceneObject receiver, char kind, Collider other) => expected.Add($"{receiver.Name}{kind}{other.Owner.Name}");
+        void Leaves(Collider c)
+        {
+            foreach (var (a, b) in OldestFirst(touching.Where(p => p.A == c || p.B == c)))
+            {
+                var other = a == c ? b : a;
+                Expect(other.Body, '-', c);
+                Expect(c.Body, '-', other);
+                touching.Remove((a, b));
+            }
+        }
+
+        for (var step = 0; step < 60; step++)
+        {
+            foreach (var c in all)
+            {
+                if (c.Owner.IsDestroyed) continue;
+                var root = c.Transform.Parent == null;
+                if (root) c.Transform.Position += new Vector3((float)rand.NextDouble() - 0.5f, (float)rand.NextDouble() - 0.5f, 0) * 0.5f;
+                // Only colliders alone on their object come and go here: which of a unit's parts leaves first
+                // is no matter of this test.
+                if (!root || c.Transform.ChildCount > 0) continue;
+                var live = c.IsActiveAndEnabled;
+                switch (rand.Next(30))
+                {
+                    case 0: if (live) Leaves(c); c.Owner.SetActive(!c.Owner.ActiveSelf); break;
+                    case 1: if (live) Leaves(c); c.Enabled = !c.Enabled; break;
+                    case 2 when step % 3 == 0: if (live) Leaves(c); SceneObject.Destroy(c.Owner); break;
+                    case 3: c.Transform.LocalScale = new Vector3(0.6f + (float)rand.NextDouble()); break;
+                    case 4: c.Owner.Layer = layers[rand.Next(3)]; break;
+                }
+            }
+            Assert.Equal(expected, TriggerLog.Journal);
+
+            _host.Step();
+            var present = all.Where(c => !c.Owner.IsDestroyed && c.IsActiveAndEnabled).ToList();
+            var now = new HashSet<(Collider A, Collider B)>();
+            foreach (var a in present)
+                foreach (var b in present)
+                    if (a.JoinSeq < b.JoinSeq && a.Body != b.Body && Physics.LayersCollide(a.Layer, b.Layer) && a.Overlaps(b)) now.Add((a, b));
+            foreach (var (a, b) in OldestFirst(touching.Except(now))) { Expect(a.Body, '-', b); Expect(b.Body, '-', a); }
+            foreach (var (a, b) in OldestFirst(now.Except(touching))) { Expect(a.Body, '+', b); Expect(b.Body, '+', a); }
+            foreach (var (a, b) in OldestFirst(now.Intersect(touching))) { Expect(a.Body, '~', b); Expect(b.Body, '~', a); }
+            touching = now;
+            Assert.True(expected.SequenceEqual(TriggerLog.Journal),
+                $"step {step}: first difference at {expected.Zip(TriggerLog.Journal).TakeWhile(p => p.First == p.Second).Count()} of {expected.Count}/{TriggerLog.Journal.Count}");
+        }
+    }
+
+
     [Fact]
     public void Shapes_follow_the_transform_scale_offset_and_turn()
     {
