@@ -2,7 +2,7 @@
 var benchmarks = new Dictionary<string, Func<string[], int>>
 {
     ["saves"] = SaveBench.Run,
-    ["engine"] = _ => { CrystalKeeper.Bench.EngineBench.Run(); return 0; },
+    ["engine"] = CrystalKeeper.Bench.EngineBench.Main,
     ["sounds"] = SoundBench.Run,
     ["field"] = FieldBench.Run,
     ["bare"] = BareBench.Run,

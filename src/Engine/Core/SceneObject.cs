@@ -54,22 +54,24 @@ public sealed class SceneObject
     /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order.
     /// Each array is made when first asked for and never changed: a change of components drops them, so a
     /// walk over one goes on over the components as they were when it began.</summary>
-    private Behaviour[]?[]? _triggerReceivers;
+    private Behaviour[]? _enterReceivers, _stayReceivers, _exitReceivers;
 
-    private static readonly FrameLoop.HookMask[] TriggerHooks =
-        { FrameLoop.HookMask.TriggerEnter, FrameLoop.HookMask.TriggerStay, FrameLoop.HookMask.TriggerExit };
-
-    internal Behaviour[] TriggerReceivers(int kind)
+    internal Behaviour[] TriggerReceivers(int kind) => kind switch
     {
-        var cache = _triggerReceivers ??= new Behaviour[]?[3];
-        if (cache[kind] is { } ready) return ready;
-        var hook = TriggerHooks[kind];
+        0 => _enterReceivers ??= Receivers(FrameLoop.HookMask.TriggerEnter),
+        1 => _stayReceivers ??= Receivers(FrameLoop.HookMask.TriggerStay),
+        _ => _exitReceivers ??= Receivers(FrameLoop.HookMask.TriggerExit),
+    };
+
+    private Behaviour[] Receivers(FrameLoop.HookMask hook)
+    {
         var count = 0;
         foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) count++;
-        var list = count == 0 ? Array.Empty<Behaviour>() : new Behaviour[count];
+        if (count == 0) return Array.Empty<Behaviour>();
+        var list = new Behaviour[count];
         count = 0;
         foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) list[count++] = b;
-        return cache[kind] = list;
+        return list;
     }
 
     /// <summary>The components as an array that is never changed: hooks that may add or remove components
@@ -81,7 +83,7 @@ public sealed class SceneObject
     private void ComponentsChanged()
     {
         _componentArray = null;
-        if (_triggerReceivers != null) Array.Clear(_triggerReceivers);
+        _enterReceivers = _stayReceivers = _exitReceivers = null;
     }
 
     public override string ToString() => Name;

@@ -23,7 +23,6 @@ public abstract class Collider : Behaviour
     /// <summary>The layer name the collider's layer number was looked up for.</summary>
     internal string? LayerName;
     internal int LayerId;
-    internal Shape Cached;
 
     /// <summary>Offset of the shape's centre from the object, in the object's local units.</summary>
     public Vector2 Offset { get; set; }

@@ -52,18 +52,36 @@ public static class Physics
     /// those without reading the contacts).</summary>
     internal readonly record struct Touch(Collider Other, Contact Contact);
 
-    /// <summary>A collider's bounds and layer for the sweep, laid out flat so the pair search reads one array.</summary>
+    /// <summary>A collider's shape, layer and body for the sweep, laid out flat so the pair search and the
+    /// overlap tests read one array and never the colliders themselves.</summary>
     private struct Entry
     {
-        public float MinX, MaxX, MinY, MaxY;
-        public int Layer;
+        public Shape S;
+        public SceneObject Body;
         public Collider C;
     }
 
+    /// <summary>An entry's bounds, apart from the rest so that the sweep reads a small array.</summary>
+    private struct Bounds
+    {
+        public float MinX, MaxX, MinY, MaxY;
+    }
+
+    /// <summary>What the sort moves: a left edge and where its entry is.</summary>
+    private struct SortKey
+    {
+        public float MinX;
+        public int Slot;
+    }
+
     private static readonly List<Collider> Live = new();
-    /// <summary>The live colliders in order of their bounds' left edge at the last step (sweep and prune).</summary>
+    /// <summary>The live colliders by layer number and, within a layer, in order of their bounds' left edge at
+    /// the last step (sweep and prune); joiners at the end.</summary>
     private static readonly List<Collider> Sweep = new();
-    private static Entry[] _entries = new Entry[256], _grouped = new Entry[256];
+    private static Entry[] _grouped = new Entry[256], _unsorted = new Entry[256];
+    private static Bounds[] _bounds = new Bounds[256];
+    private static SortKey[] _keys = new SortKey[256];
+    private static int[] _layerOf = new int[256];
     private static int[] _groupStart = new int[1], _groupFill = new int[0];
     /// <summary>Every contact that was live after the last step, oldest pair first. A contact that ended
     /// between steps (its collider left) stays here, no longer live, until the next step drops it.</summary>
@@ -278,51 +296,77 @@ public static class Physics
         Enters.Clear(); Stays.Clear(); Exits.Clear();
 
         var n = Sweep.Count;
-        if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
-        var entries = _entries;
+        if (_grouped.Length < n)
+        {
+            var size = Math.Max(n, _grouped.Length * 2);
+            _grouped = new Entry[size]; _unsorted = new Entry[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
+        }
+        // The colliders by layer, each layer's kept in last step's order (which was by left edge): then only
+        // the layer pairs that meet are swept, so the attack effects, which meet neither each other nor the
+        // magicians, are never compared with those.
         for (var i = 0; i < n; i++)
         {
             var c = Sweep[i];
-            c.Cached = c.ComputeShape();
             var name = c.Owner.Layer;
             if (!ReferenceEquals(name, c.LayerName)) { c.LayerId = LayerId(name); c.LayerName = name; }
-            ref var e = ref entries[i];
-            e.MinX = c.Cached.Min.X; e.MaxX = c.Cached.Max.X; e.MinY = c.Cached.Min.Y; e.MaxY = c.Cached.Max.Y;
-            e.Layer = c.LayerId; e.C = c;
+            _layerOf[i] = c.LayerId;
         }
-        // Insertion sort: the order barely changes between steps.
-        for (var i = 1; i < n; i++)
-        {
-            var e = entries[i];
-            var j = i - 1;
-            while (j >= 0 && entries[j].MinX > e.MinX) { entries[j + 1] = entries[j]; j--; }
-            entries[j + 1] = e;
-        }
-        for (var i = 0; i < n; i++) { var c = entries[i].C; Sweep[i] = c; c.SweepSlot = i; }
-        // The entries by layer, each layer's still in order of their left edge; then only the layer pairs
-        // that meet are swept: the attack effects, which meet neither each other nor the magicians, are
-        // never compared with those.
         var layerCount = LayerIds.Count;
         if (_groupStart.Length < layerCount + 1) { _groupStart = new int[layerCount + 1]; _groupFill = new int[layerCount]; }
-        if (_grouped.Length < n) _grouped = new Entry[_entries.Length];
         Array.Clear(_groupStart, 0, layerCount + 1);
-        for (var i = 0; i < n; i++) _groupStart[entries[i].Layer + 1]++;
+        for (var i = 0; i < n; i++) _groupStart[_layerOf[i] + 1]++;
         for (var l = 0; l < layerCount; l++) { _groupStart[l + 1] += _groupStart[l]; _groupFill[l] = _groupStart[l]; }
+        var u = _unsorted;
+        var keys = _keys;
+        for (var i = 0; i < n; i++)
+        {
+            var c = Sweep[i];
+            var slot = _groupFill[_layerOf[i]]++;
+            ref var e = ref u[slot];
+            e.S = c.ComputeShape();
+            // Nothing changes a body during the search: its callbacks come after.
+            e.Body = c.Body;
+            e.C = c;
+            keys[slot] = new SortKey { MinX = e.S.Min.X, Slot = slot };
+        }
+        // Each layer sorted by left edge: insertion sort of the small keys, as the order barely changes
+        // between steps; then the entries move once, to their sorted places.
+        for (var l = 0; l < layerCount; l++)
+        {
+            int from = _groupStart[l], to = _groupStart[l + 1];
+            for (var i = from + 1; i < to; i++)
+            {
+                if (keys[i - 1].MinX <= keys[i].MinX) continue;
+                var k = keys[i];
+                var j = i - 1;
+                while (j >= from && keys[j].MinX > k.MinX) { keys[j + 1] = keys[j]; j--; }
+                keys[j + 1] = k;
+            }
+        }
         var g = _grouped;
-        for (var i = 0; i < n; i++) g[_groupFill[entries[i].Layer]++] = entries[i];
+        var bounds = _bounds;
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref g[i];
+            e = u[keys[i].Slot];
+            ref var bd = ref bounds[i];
+            bd.MinX = e.S.Min.X; bd.MaxX = e.S.Max.X; bd.MinY = e.S.Min.Y; bd.MaxY = e.S.Max.Y;
+            var c = e.C;
+            Sweep[i] = c;
+            c.SweepSlot = i;
+        }
         for (var la = 0; la < layerCount; la++)
         {
             int a0 = _groupStart[la], a1 = _groupStart[la + 1];
             if (a0 == a1) continue;
-            if (Collide(la, la)) SweepWithin(g, a0, a1);
+            if (Collide(la, la)) SweepWithin(a0, a1);
             for (var lb = la + 1; lb < layerCount; lb++)
             {
                 int b0 = _groupStart[lb], b1 = _groupStart[lb + 1];
-                if (b0 != b1 && Collide(la, lb)) SweepBetween(g, a0, a1, b0, b1);
+                if (b0 != b1 && Collide(la, lb)) SweepBetween(a0, a1, b0, b1);
             }
         }
-        for (var i = 0; i < n; i++) g[i].C = null!;
-        for (var i = 0; i < n; i++) entries[i].C = null!;
+        for (var i = 0; i < n; i++) { g[i].C = null!; g[i].Body = null!; u[i].C = null!; u[i].Body = null!; }
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
         var kept = 0;
@@ -377,51 +421,66 @@ public static class Physics
     }
 
     /// <summary>Every overlapping pair within one layer's entries [from, to), sorted by left edge.</summary>
-    private static void SweepWithin(Entry[] g, int from, int to)
+    private static void SweepWithin(int from, int to)
     {
+        var bs = _bounds;
         for (var i = from; i < to; i++)
         {
-            ref readonly var ea = ref g[i];
-            for (var j = i + 1; j < to; j++)
-            {
-                ref readonly var eb = ref g[j];
-                if (eb.MinX > ea.MaxX) break;
-                Test(ea, eb);
-            }
+            var maxX = bs[i].MaxX; var minY = bs[i].MinY; var maxY = bs[i].MaxY;
+            var found = 0;
+            for (var j = i + 1; j < to && bs[j].MinX <= maxX; j++) found = Note(found, j, bs[j].MinY <= maxY & bs[j].MaxY >= minY);
+            for (var f = 0; f < found; f++) Test(i, _candidates[f]);
         }
     }
 
     /// <summary>Every overlapping pair of one entry from [a0, a1) and one from [b0, b1), both sorted by left
     /// edge: walked together, each entry is compared with the other side's entries that start at or after it
     /// and before its right edge, so each pair is met once, by the one that starts first.</summary>
-    private static void SweepBetween(Entry[] g, int a0, int a1, int b0, int b1)
+    private static void SweepBetween(int a0, int a1, int b0, int b1)
     {
+        var bs = _bounds;
         int i = a0, j = b0;
         while (i < a1 && j < b1)
         {
-            if (g[i].MinX <= g[j].MinX)
+            var found = 0;
+            if (bs[i].MinX <= bs[j].MinX)
             {
-                ref readonly var ea = ref g[i];
-                for (var k = j; k < b1 && g[k].MinX <= ea.MaxX; k++) Test(ea, g[k]);
+                var maxX = bs[i].MaxX; var minY = bs[i].MinY; var maxY = bs[i].MaxY;
+                for (var k = j; k < b1 && bs[k].MinX <= maxX; k++) found = Note(found, k, bs[k].MinY <= maxY & bs[k].MaxY >= minY);
+                for (var f = 0; f < found; f++) Test(i, _candidates[f]);
                 i++;
             }
             else
             {
-                ref readonly var eb = ref g[j];
-                for (var k = i; k < a1 && g[k].MinX <= eb.MaxX; k++) Test(g[k], eb);
+                var maxX = bs[j].MaxX; var minY = bs[j].MinY; var maxY = bs[j].MaxY;
+                for (var k = i; k < a1 && bs[k].MinX <= maxX; k++) found = Note(found, k, bs[k].MinY <= maxY & bs[k].MaxY >= minY);
+                for (var f = 0; f < found; f++) Test(_candidates[f], j);
                 j++;
             }
         }
     }
 
-    /// <summary>Two entries whose left-right spans meet: a contact goes on, or a new one begins.</summary>
+    /// <summary>The entries met on the way along x whose y spans meet too. A candidate is written whether or
+    /// not it counts and the count moves on only if it does: a sweep's y tests take no branch that the
+    /// processor would guess wrong a quarter of the time.</summary>
+    private static int[] _candidates = new int[256];
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Test(in Entry ea, in Entry eb)
+    private static int Note(int found, int index, bool meets)
     {
-        if (eb.MinY > ea.MaxY || eb.MaxY < ea.MinY) return;
+        if (found == _candidates.Length) Array.Resize(ref _candidates, found * 2);
+        _candidates[found] = index;
+        return found + (meets ? 1 : 0);
+    }
+
+    /// <summary>Two entries whose bounds meet (the first in the pair's search order): a contact goes on, or a
+    /// new one begins.</summary>
+    private static void Test(int i, int j)
+    {
+        ref readonly var ea = ref _grouped[i];
+        ref readonly var eb = ref _grouped[j];
+        if (ReferenceEquals(ea.Body, eb.Body) || !ea.S.Overlaps(eb.S)) return;
         var a = ea.C; var b = eb.C;
-        if (a.Body == b.Body) return;
-        if (!a.Cached.Overlaps(b.Cached)) return;
         var k = Find(a, b);
         if (k != null) { k.Stamp = _step; return; }
         k = Rent(a, b);
@@ -452,24 +511,27 @@ public static class Physics
         // Only behaviours with a body for this callback are called. The list is the object's own, made
         // again whenever its components change, so a receiver may add or remove components meanwhile.
         var receivers = target.TriggerReceivers((int)kind);
-        for (var i = 0; i < receivers.Length; i++)
+        switch (kind)
         {
-            var b = receivers[i];
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Enter: b.OnTriggerEnter(other); break;
-                    case Kind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{b.GetType().Name}.OnTrigger{kind}: {e}");
-                if (Safe.RethrowForTests) throw;
-            }
+            case Kind.Enter:
+                foreach (var b in receivers)
+                    try { b.OnTriggerEnter(other); } catch (Exception e) { Failed(b, kind, e); }
+                break;
+            case Kind.Stay:
+                foreach (var b in receivers)
+                    try { b.OnTriggerStay(other); } catch (Exception e) { Failed(b, kind, e); }
+                break;
+            default:
+                foreach (var b in receivers)
+                    try { b.OnTriggerExit(other); } catch (Exception e) { Failed(b, kind, e); }
+                break;
         }
+    }
+
+    private static void Failed(Behaviour b, Kind kind, Exception e)
+    {
+        Log.Error($"{b.GetType().Name}.OnTrigger{kind}: {e}");
+        if (Safe.RethrowForTests) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 
     /// <summary>The colliders touching this one at the last step (in no set order).</summary>
