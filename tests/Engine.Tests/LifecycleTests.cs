@@ -169,6 +169,59 @@ public class LifecycleTests
         Assert.Equal(next, Probe.Journal.Where(x => x.EndsWith(".Update")));
     }
 
+    /// <summary>A probe whose Update the frame may pass by.</summary>
+    private sealed class Sleeper : Behaviour
+    {
+        public override void Update() => Probe.Journal.Add("B.Update");
+        public void Sleep(bool asleep) => SetUpdateAsleep(asleep);
+    }
+
+    public static TheoryData<bool, string, string[], string[]> SleepChanges => new()
+    {
+        // Whether B sleeps to begin with, what an Update before it ("first") or after it ("last") does, and the
+        // Updates of that frame and of the next. B keeps its place: woken before its turn, it runs in this frame.
+        { true, "first wakes B", new[] { "A", "B", "C" }, new[] { "A", "B", "C" } },
+        { true, "last wakes B", new[] { "A", "C" }, new[] { "A", "B", "C" } },
+        { false, "first puts B to sleep", new[] { "A", "C" }, new[] { "A", "C" } },
+        { false, "last puts B to sleep", new[] { "A", "B", "C" }, new[] { "A", "C" } },
+        { true, "first disables B and enables it again", new[] { "A", "C" }, new[] { "A", "C" } },
+        { true, "first disables B, enables it again and wakes it", new[] { "A", "B", "C" }, new[] { "A", "C", "B" } },
+        { false, "first disables B, puts it to sleep, enables it again", new[] { "A", "C" }, new[] { "A", "C" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SleepChanges))]
+    public void A_sleeping_update_is_passed_by_in_its_place_and_runs_there_once_woken(bool asleep, string change, string[] frame, string[] next)
+    {
+        var host = new HeadlessHostStepper();
+        var a = new SceneObject("a");
+        var first = a.AddComponent<Toggler>();
+        AddProbe(a, "A");
+        var sleeper = new SceneObject("b").AddComponent<Sleeper>();
+        sleeper.Sleep(asleep);
+        var c = new SceneObject("c");
+        var last = c.AddComponent<Toggler>();
+        AddProbe(c, "C");
+        host.Step();
+        Probe.Journal.Clear();
+
+        Action act = change switch
+        {
+            "first wakes B" or "last wakes B" => () => sleeper.Sleep(false),
+            "first puts B to sleep" or "last puts B to sleep" => () => sleeper.Sleep(true),
+            "first disables B and enables it again" => () => { sleeper.Enabled = false; sleeper.Enabled = true; },
+            "first disables B, enables it again and wakes it" => () => { sleeper.Enabled = false; sleeper.Enabled = true; sleeper.Sleep(false); },
+            _ => () => { sleeper.Enabled = false; sleeper.Sleep(true); sleeper.Enabled = true; },
+        };
+        if (change.StartsWith("first")) first.Once = act; else last.Once = act;
+        string[] Updates() => Probe.Journal.Where(x => x.EndsWith(".Update")).Select(x => x[..^7]).ToArray();
+        host.Step();
+        Assert.Equal(frame, Updates());
+        Probe.Journal.Clear();
+        host.Step();
+        Assert.Equal(next, Updates());
+    }
+
     [Fact]
     public void Find_helpers_see_only_active_objects()
     {

@@ -40,8 +40,14 @@ public sealed class AudioSource : Behaviour
     private bool _playing;
     private float _volume = 1f;
     private float _time;
+    private AudioClip? _clip;
+    private bool _paused;
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>A source counts its clip's time only while it plays: the rest of the time the frame passes
+    /// its Update by (a field holds far more silent sources than playing ones).</summary>
+    public AudioSource() => SetUpdateAsleep(true);
+
+    public AudioClip? Clip { get => _clip; set { _clip = value; Counting(); } }
     /// <summary>0 to 1.</summary>
     public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     public bool Mute { get; set; }
@@ -54,11 +60,11 @@ public sealed class AudioSource : Behaviour
         get => _time;
         set => _time = Clip == null || float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, Clip.Length);
     }
-    public bool IsPaused { get; private set; }
+    public bool IsPaused { get => _paused; private set { _paused = value; Counting(); } }
     /// <summary>Bumped by every Play, so the host restarts its voice from 0.</summary>
     public int PlayCount { get; private set; }
 
-    public bool IsPlaying => _playing && !IsPaused;
+    public bool IsPlaying => _playing && !_paused;
     /// <summary>The volume the host plays at: 0 while muted.</summary>
     public float EffectiveVolume => Mute ? 0f : _volume;
 
@@ -75,6 +81,7 @@ public sealed class AudioSource : Behaviour
         _playing = true;
         IsPaused = false;
         PlayCount++;
+        Counting();
     }
 
     public void PlayOneShot(AudioClip clip, float volume = 1f) => AudioOneShots.Queue(this, clip, volume);
@@ -86,6 +93,9 @@ public sealed class AudioSource : Behaviour
 
     public override void OnEnable() { if (PlayOnAwake && !_playing) Play(); }
 
+    /// <summary>Only a playing source with a clip has time to count.</summary>
+    private void Counting() => SetUpdateAsleep(!IsPlaying || _clip == null);
+
     public override void Update()
     {
         if (!IsPlaying || Clip == null) return;
@@ -93,7 +103,7 @@ public sealed class AudioSource : Behaviour
         if (_time >= Clip.Length)
         {
             if (Loop) _time = Clip.Length <= 1e-3f ? 0f : _time % Clip.Length;
-            else { _playing = false; _time = 0f; }
+            else { _playing = false; _time = 0f; Counting(); }
         }
     }
 

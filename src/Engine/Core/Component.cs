@@ -60,6 +60,9 @@ public abstract class Behaviour : Component
     internal FrameLoop.HookMask OwnHooks => _ownHooks != 0 ? _ownHooks : _ownHooks = FrameLoop.MaskOf(GetType());
     /// <summary>Where this behaviour sits in the frame loop's Update, FixedUpdate and LateUpdate lists.</summary>
     internal readonly int[] HookSlots = { -1, -1, -1 };
+    /// <summary>Whether the Update, FixedUpdate and LateUpdate walks pass this behaviour by (bits 0, 1, 2).</summary>
+    internal byte AsleepBits;
+    internal bool Asleep(int which) => (AsleepBits & (1 << which)) != 0;
     /// <summary>Whether this behaviour ever started a routine or scheduled an invocation: the rest skip the
     /// scan of every running one when their object goes inactive.</summary>
     internal bool EverRoutined, EverInvoked;
@@ -112,6 +115,15 @@ public abstract class Behaviour : Component
         Started = true;
         Safe.Run(this, "Start", static c => c.Start());
     }
+
+    /// <summary>Lets the frame pass this behaviour's Update by while it would do nothing (a source with no sound
+    /// playing), or calls it again. Only for an Update that does nothing while asleep: skipping it must change
+    /// nothing. The behaviour keeps its place in the order, so once awake it runs where it always did, in this
+    /// very frame if its turn has not come yet.</summary>
+    protected void SetUpdateAsleep(bool asleep) => FrameLoop.SetAsleep(this, 0, asleep);
+
+    /// <summary>The same for LateUpdate.</summary>
+    protected void SetLateUpdateAsleep(bool asleep) => FrameLoop.SetAsleep(this, 2, asleep);
 
     public virtual void OnEnable() { }
     public virtual void Start() { }

@@ -61,6 +61,15 @@ public static class FrameLoop
         if ((m & HookMask.Late) != 0) LateUpdaters.Add(b);
     }
 
+    /// <summary>Whether the Update (0) or LateUpdate (2) walk passes this behaviour by.</summary>
+    internal static void SetAsleep(Behaviour b, int which, bool asleep)
+    {
+        if (b.Asleep(which) == asleep) return;
+        b.AsleepBits = (byte)(asleep ? b.AsleepBits | (1 << which) : b.AsleepBits & ~(1 << which));
+        if (!b.Registered) return;
+        if (which == 0) Updaters.SetAsleep(b, asleep); else if (which == 2) LateUpdaters.SetAsleep(b, asleep);
+    }
+
     internal static void Unregister(Behaviour b)
     {
         if (!b.Registered) return;
@@ -79,6 +88,9 @@ public static class FrameLoop
     {
         private readonly int _which;
         private Behaviour?[] _items = new Behaviour?[256];
+        /// <summary>Slots whose behaviour said its hook would do nothing now: the walk passes them without
+        /// touching the behaviour.</summary>
+        private bool[] _asleep = new bool[256];
         private int _count, _holes;
         private bool _walking;
 
@@ -89,9 +101,17 @@ public static class FrameLoop
         public void Add(Behaviour b)
         {
             if (_count == _items.Length && !_walking) Compact();
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            if (_count == _items.Length) { Array.Resize(ref _items, _items.Length * 2); Array.Resize(ref _asleep, _items.Length); }
             b.HookSlots[_which] = _count;
+            _asleep[_count] = b.Asleep(_which);
             _items[_count++] = b;
+        }
+
+        /// <summary>Puts a registered behaviour's slot to sleep or wakes it.</summary>
+        public void SetAsleep(Behaviour b, bool asleep)
+        {
+            var slot = b.HookSlots[_which];
+            if (slot >= 0 && slot < _count && _items[slot] == b) _asleep[slot] = asleep;
         }
 
         public void Remove(Behaviour b)
@@ -100,6 +120,9 @@ public static class FrameLoop
             if (slot < 0 || slot >= _count || _items[slot] != b) return;
             // A walk under way still passes this slot: the behaviour stays there and is skipped.
             if (!_walking) _items[slot] = null;
+            // A slot left during a walk is met again only if its behaviour came back elsewhere; the walk then
+            // asks the behaviour itself whether it sleeps.
+            _asleep[slot] = false;
             b.HookSlots[_which] = -1;
             _holes++;
         }
@@ -114,9 +137,11 @@ public static class FrameLoop
                 // A slot left during a walk holds its behaviour still: it counts only where it now sits.
                 if (b == null || b.HookSlots[_which] != i) continue;
                 b.HookSlots[_which] = n;
+                _asleep[n] = _asleep[i];
                 _items[n++] = b;
             }
             Array.Clear(_items, n, _count - n);
+            Array.Clear(_asleep, n, _count - n);
             _count = n;
             _holes = 0;
         }
@@ -133,8 +158,12 @@ public static class FrameLoop
             {
                 for (var i = 0; i < count; i++)
                 {
+                    // Read through the field: a behaviour that joins during the walk may grow the arrays.
+                    if (_asleep[i]) continue;
                     var b = _items[i];
                     if (b == null || !b.Registered) continue;
+                    // A slot left during this walk by a behaviour that came back elsewhere: its own word counts.
+                    if (b.HookSlots[_which] != i && b.Asleep(_which)) continue;
                     try { hook(b); }
                     catch (Exception e) { Log.Error($"{b.GetType().Name}.{name}: {e}"); if (Safe.RethrowForTests) throw; }
                 }
@@ -146,6 +175,7 @@ public static class FrameLoop
         {
             for (var i = 0; i < _count; i++) if (_items[i] is { } b) b.HookSlots[_which] = -1;
             Array.Clear(_items, 0, _count);
+            Array.Clear(_asleep, 0, _count);
             _count = _holes = 0;
             _walking = false;
         }
