@@ -59,7 +59,13 @@ public abstract class Behaviour : Component
     /// <summary>Which hooks this behaviour's type has its own body for.</summary>
     internal FrameLoop.HookMask OwnHooks => _ownHooks != 0 ? _ownHooks : _ownHooks = FrameLoop.MaskOf(GetType());
     /// <summary>Where this behaviour sits in the frame loop's Update, FixedUpdate and LateUpdate lists.</summary>
-    internal readonly int[] HookSlots = { -1, -1, -1 };
+    internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
+    internal ref int HookSlot(int which)
+    {
+        if (which == 0) return ref UpdateSlot;
+        if (which == 1) return ref FixedSlot;
+        return ref LateSlot;
+    }
     /// <summary>Whether the Update, FixedUpdate and LateUpdate walks pass this behaviour by (bits 0, 1, 2).</summary>
     internal byte AsleepBits;
     internal bool Asleep(int which) => (AsleepBits & (1 << which)) != 0;

@@ -80,10 +80,11 @@ public static class FrameLoop
     }
 
     /// <summary>The behaviours of one hook in the order they registered. Each remembers its slot, so leaving
-    /// is a hole (no search, no shift); the holes are closed up before the next run, keeping the order.
-    /// A run walks the list itself, not a copy: while it walks, a behaviour that leaves keeps its slot (it
-    /// is skipped as unregistered) and one that joins goes after the walk's end, so the walk meets exactly
-    /// those that a copy taken at its start would have met.</summary>
+    /// is a hole (no search, no shift); the walk steps over holes, and the list closes them up, keeping the
+    /// order, before a walk once they are a quarter of it. A run walks the list itself, not a copy: while it
+    /// walks, a behaviour that leaves keeps its slot until the walk ends (it is skipped as unregistered) and
+    /// one that joins goes after the walk's end, so the walk meets exactly those that a copy taken at its start
+    /// would have met.</summary>
     private sealed class HookList
     {
         private readonly int _which;
@@ -93,6 +94,8 @@ public static class FrameLoop
         private bool[] _asleep = new bool[256];
         private int _count, _holes;
         private bool _walking;
+        /// <summary>Slots left during the walk under way, emptied when it ends.</summary>
+        private readonly List<int> _leftInWalk = new();
 
         public HookList(int which) => _which = which;
 
@@ -102,7 +105,7 @@ public static class FrameLoop
         {
             if (_count == _items.Length && !_walking) Compact();
             if (_count == _items.Length) { Array.Resize(ref _items, _items.Length * 2); Array.Resize(ref _asleep, _items.Length); }
-            b.HookSlots[_which] = _count;
+            b.HookSlot(_which) = _count;
             _asleep[_count] = b.Asleep(_which);
             _items[_count++] = b;
         }
@@ -110,20 +113,19 @@ public static class FrameLoop
         /// <summary>Puts a registered behaviour's slot to sleep or wakes it.</summary>
         public void SetAsleep(Behaviour b, bool asleep)
         {
-            var slot = b.HookSlots[_which];
+            var slot = b.HookSlot(_which);
             if (slot >= 0 && slot < _count && _items[slot] == b) _asleep[slot] = asleep;
         }
 
         public void Remove(Behaviour b)
         {
-            var slot = b.HookSlots[_which];
-            if (slot < 0 || slot >= _count || _items[slot] != b) return;
-            // A walk under way still passes this slot: the behaviour stays there and is skipped.
-            if (!_walking) _items[slot] = null;
-            // A slot left during a walk is met again only if its behaviour came back elsewhere; the walk then
-            // asks the behaviour itself whether it sleeps.
+            ref var slot = ref b.HookSlot(_which);
+            if (slot < 0 || slot >= _count || _items[slot] != b) { slot = -1; return; }
+            // A walk under way still passes this slot: the behaviour stays there and is skipped. Should it come
+            // back elsewhere during the walk, the walk meets it here again and asks it whether it sleeps.
+            if (_walking) _leftInWalk.Add(slot); else _items[slot] = null;
             _asleep[slot] = false;
-            b.HookSlots[_which] = -1;
+            slot = -1;
             _holes++;
         }
 
@@ -131,12 +133,12 @@ public static class FrameLoop
         {
             if (_holes == 0) return;
             var n = 0;
-            for (var i = 0; i < _count; i++)
+            while (n < _count && _items[n] != null) n++;
+            for (var i = n; i < _count; i++)
             {
                 var b = _items[i];
-                // A slot left during a walk holds its behaviour still: it counts only where it now sits.
-                if (b == null || b.HookSlots[_which] != i) continue;
-                b.HookSlots[_which] = n;
+                if (b == null) continue;
+                b.HookSlot(_which) = n;
                 _asleep[n] = _asleep[i];
                 _items[n++] = b;
             }
@@ -150,7 +152,7 @@ public static class FrameLoop
         /// when its turn comes.</summary>
         public void Walk(Action<Behaviour> hook, string name)
         {
-            Compact();
+            if (_holes * 4 > _count) Compact();
             var count = _count;
             if (count == 0) return;
             _walking = true;
@@ -158,26 +160,33 @@ public static class FrameLoop
             {
                 for (var i = 0; i < count; i++)
                 {
-                    // Read through the field: a behaviour that joins during the walk may grow the arrays.
+                    // Read through the fields: a behaviour that joins during the walk may grow the arrays.
                     if (_asleep[i]) continue;
                     var b = _items[i];
                     if (b == null || !b.Registered) continue;
                     // A slot left during this walk by a behaviour that came back elsewhere: its own word counts.
-                    if (b.HookSlots[_which] != i && b.Asleep(_which)) continue;
+                    if (b.AsleepBits != 0 && b.HookSlot(_which) != i && b.Asleep(_which)) continue;
                     try { hook(b); }
                     catch (Exception e) { Log.Error($"{b.GetType().Name}.{name}: {e}"); if (Safe.RethrowForTests) throw; }
                 }
             }
-            finally { _walking = false; }
+            finally
+            {
+                _walking = false;
+                foreach (var slot in _leftInWalk)
+                    if (_items[slot] is { } b && b.HookSlot(_which) != slot) _items[slot] = null;
+                _leftInWalk.Clear();
+            }
         }
 
         public void Clear()
         {
-            for (var i = 0; i < _count; i++) if (_items[i] is { } b) b.HookSlots[_which] = -1;
+            for (var i = 0; i < _count; i++) if (_items[i] is { } b && b.HookSlot(_which) == i) b.HookSlot(_which) = -1;
             Array.Clear(_items, 0, _count);
             Array.Clear(_asleep, 0, _count);
             _count = _holes = 0;
             _walking = false;
+            _leftInWalk.Clear();
         }
     }
 
