@@ -33,24 +33,30 @@ public readonly record struct RayHit(Collider Collider, Vector2 Point, Vector2 N
 /// </summary>
 public static class Physics
 {
-    /// <summary>A pair of touching colliders. Each side holds it in its own list (<see cref="Collider.Touching"/>),
-    /// so finding a pair and ending a leaver's contacts look only at that collider's few contacts.</summary>
-    internal sealed class Contact
+    /// <summary>A pair of touching colliders, a row of one table (<see cref="_contacts"/>) named by its number:
+    /// the step walks the rows of its contacts, close together, instead of objects spread over the heap. Each
+    /// side holds the number in its own list (<see cref="Collider.Touching"/>), so finding a pair and ending a
+    /// leaver's contacts look only at that collider's few contacts.</summary>
+    internal struct Contact
     {
-        public Collider A = null!, B = null!;
+        public Collider A, B;
         /// <summary>When A and B joined: the order callbacks go out in.</summary>
         public long SeqA, SeqB;
         public int Stamp;
+        /// <summary>Where the contact sits in A's and B's lists.</summary>
+        public int SlotA, SlotB;
         public bool Live;
         /// <summary>Whether each side has had its enter (only those get exit and stay).</summary>
         public bool SentA, SentB;
-        /// <summary>Where the contact sits in A's and B's lists.</summary>
-        public int SlotA, SlotB;
     }
 
     /// <summary>One of a collider's contacts, with the collider on its other side (the pair search compares
     /// those without reading the contacts).</summary>
-    internal readonly record struct Touch(Collider Other, Contact Contact);
+    internal readonly record struct Touch(Collider Other, int Contact);
+
+    /// <summary>Every contact row made so far; rows of ended contacts wait in <see cref="Spare"/>.</summary>
+    private static Contact[] _contacts = new Contact[256];
+    private static int _contactRows;
 
     /// <summary>A collider's shape, layer and body for the sweep, laid out flat so the pair search and the
     /// overlap tests read one array and never the colliders themselves.</summary>
@@ -85,10 +91,10 @@ public static class Physics
     private static int[] _groupStart = new int[1], _groupFill = new int[0];
     /// <summary>Every contact that was live after the last step, oldest pair first. A contact that ended
     /// between steps (its collider left) stays here, no longer live, until the next step drops it.</summary>
-    private static List<Contact> _ordered = new(), _merged = new();
-    private static readonly Stack<Contact> Spare = new();
-    private static readonly List<Contact> Enters = new(), Stays = new(), Exits = new();
-    private static readonly List<Contact> Leaving = new();
+    private static List<int> _ordered = new(), _merged = new();
+    private static readonly Stack<int> Spare = new();
+    private static readonly List<int> Enters = new(), Stays = new(), Exits = new();
+    private static readonly List<int> Leaving = new();
     private static readonly HashSet<(string, string)> Ignored = new();
     private static readonly List<(float Dist, long Seq, Collider C)> Ranked = new();
     private static int _step;
@@ -214,15 +220,16 @@ public static class Physics
         if (end - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Leaving)[start..end].Sort(ByAge);
         for (var i = start; i < end; i++)
         {
-            var k = Leaving[i];
-            Unlink(k);
-            k.Live = false;
+            var id = Leaving[i];
+            Unlink(id);
+            _contacts[id].Live = false;
         }
         // A callback may make more colliders leave: this range stays ours. The ended contacts stay in the
-        // ordered list until the next step drops them.
+        // ordered list until the next step drops them. (Their rows are not reused before that: the table may
+        // grow meanwhile, so each is read afresh.)
         for (var i = start; i < end; i++)
         {
-            var k = Leaving[i];
+            var k = _contacts[Leaving[i]];
             var selfIsA = k.A == c;
             var other = selfIsA ? k.B : k.A;
             if (selfIsA ? k.SentB : k.SentA) Deliver(other.Body, c, Kind.Exit);
@@ -232,30 +239,33 @@ public static class Physics
     }
 
     /// <summary>The contact between two colliders, found in the shorter of their lists, or null.</summary>
-    private static Contact? Find(Collider a, Collider b)
+    /// <summary>The contact between two colliders, found in the shorter of their lists, or -1.</summary>
+    private static int Find(Collider a, Collider b)
     {
         var (c, other) = a.TouchCount <= b.TouchCount ? (a, b) : (b, a);
         var list = c.Touching;
         for (var i = 0; i < c.TouchCount; i++)
             if (list[i].Other == other) return list[i].Contact;
-        return null;
+        return -1;
     }
 
-    private static void Link(Contact k)
+    private static void Link(int id)
     {
-        k.SlotA = Add(k.A, k.B, k);
-        k.SlotB = Add(k.B, k.A, k);
+        ref var k = ref _contacts[id];
+        k.SlotA = Add(k.A, k.B, id);
+        k.SlotB = Add(k.B, k.A, id);
 
-        static int Add(Collider c, Collider other, Contact k)
+        static int Add(Collider c, Collider other, int id)
         {
             if (c.TouchCount == c.Touching.Length) Array.Resize(ref c.Touching, Math.Max(4, c.Touching.Length * 2));
-            c.Touching[c.TouchCount] = new Touch(other, k);
+            c.Touching[c.TouchCount] = new Touch(other, id);
             return c.TouchCount++;
         }
     }
 
-    private static void Unlink(Contact k)
+    private static void Unlink(int id)
     {
+        ref var k = ref _contacts[id];
         Take(k.A, k.SlotA);
         Take(k.B, k.SlotB);
 
@@ -266,25 +276,32 @@ public static class Physics
             {
                 var moved = c.Touching[last];
                 c.Touching[slot] = moved;
-                if (moved.Contact.A == c) moved.Contact.SlotA = slot; else moved.Contact.SlotB = slot;
+                ref var m = ref _contacts[moved.Contact];
+                if (m.A == c) m.SlotA = slot; else m.SlotB = slot;
             }
             c.Touching[last] = default;
         }
     }
 
-    private static Contact Rent(Collider a, Collider b)
+    private static int Rent(Collider a, Collider b)
     {
-        var k = Spare.Count > 0 ? Spare.Pop() : new Contact();
+        int id;
+        if (Spare.Count > 0) id = Spare.Pop();
+        else
+        {
+            if (_contactRows == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+            id = _contactRows++;
+        }
         // The older collider goes first.
         if (a.JoinSeq > b.JoinSeq) (a, b) = (b, a);
-        k.A = a; k.B = b; k.SeqA = a.JoinSeq; k.SeqB = b.JoinSeq; k.Live = true; k.SentA = k.SentB = false;
-        return k;
+        _contacts[id] = new Contact { A = a, B = b, SeqA = a.JoinSeq, SeqB = b.JoinSeq, Live = true };
+        return id;
     }
 
-    private static void Recycle(Contact k)
+    private static void Recycle(int id)
     {
-        k.A = null!; k.B = null!; k.Live = false;
-        Spare.Push(k);
+        _contacts[id] = default;
+        Spare.Push(id);
     }
 
     // ---- the contact step ----
@@ -370,13 +387,15 @@ public static class Physics
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
         var kept = 0;
+        var rows = _contacts;
         for (var i = 0; i < _ordered.Count; i++)
         {
-            var k = _ordered[i];
-            if (!k.Live) { Recycle(k); continue; }
-            if (k.Stamp != _step) { Unlink(k); k.Live = false; Exits.Add(k); continue; }
-            _ordered[kept++] = k;
-            Stays.Add(k);
+            var id = _ordered[i];
+            ref var k = ref rows[id];
+            if (!k.Live) { Recycle(id); continue; }
+            if (k.Stamp != _step) { Unlink(id); k.Live = false; Exits.Add(id); continue; }
+            _ordered[kept++] = id;
+            Stays.Add(id);
         }
         _ordered.RemoveRange(kept, _ordered.Count - kept);
         // The new pairs join the ordered list in their place by age.
@@ -393,29 +412,32 @@ public static class Physics
             _merged.Clear();
         }
 
-        foreach (var k in Exits)
+        // The callbacks may end contacts (a leaver's at once) but make none: no row is added or reused until
+        // the next step, so the rows stay where they are; each is read afresh after a callback.
+        foreach (var id in Exits)
         {
-            var (a, b) = (k.A, k.B);
-            if (k.SentA) Deliver(a.Body, b, Kind.Exit);
-            if (k.SentB) Deliver(b.Body, a, Kind.Exit);
-            Recycle(k);
+            var k = _contacts[id];
+            if (k.SentA) Deliver(k.A.Body, k.B, Kind.Exit);
+            if (k.SentB) Deliver(k.B.Body, k.A, Kind.Exit);
+            Recycle(id);
         }
-        foreach (var k in Enters)
+        foreach (var id in Enters)
         {
-            if (!k.Live) continue;
-            var (a, b) = (k.A, k.B);
-            k.SentA = true;
+            if (!_contacts[id].Live) continue;
+            var (a, b) = (_contacts[id].A, _contacts[id].B);
+            _contacts[id].SentA = true;
             Deliver(a.Body, b, Kind.Enter);
-            if (!k.Live) continue;
-            k.SentB = true;
+            if (!_contacts[id].Live) continue;
+            _contacts[id].SentB = true;
             Deliver(b.Body, a, Kind.Enter);
         }
-        foreach (var k in Stays)
+        foreach (var id in Stays)
         {
+            ref readonly var k = ref _contacts[id];
             if (!k.Live || !k.SentA || !k.SentB) continue;
             var (a, b) = (k.A, k.B);
             Deliver(a.Body, b, Kind.Stay);
-            if (k.Live) Deliver(b.Body, a, Kind.Stay);
+            if (_contacts[id].Live) Deliver(b.Body, a, Kind.Stay);
         }
         Enters.Clear(); Stays.Clear(); Exits.Clear();
     }
@@ -481,26 +503,33 @@ public static class Physics
         ref readonly var eb = ref _grouped[j];
         if (ReferenceEquals(ea.Body, eb.Body) || !ea.S.Overlaps(eb.S)) return;
         var a = ea.C; var b = eb.C;
-        var k = Find(a, b);
-        if (k != null) { k.Stamp = _step; return; }
-        k = Rent(a, b);
-        k.Stamp = _step;
-        Link(k);
-        Enters.Add(k);
+        var id = Find(a, b);
+        if (id >= 0) { _contacts[id].Stamp = _step; return; }
+        id = Rent(a, b);
+        _contacts[id].Stamp = _step;
+        Link(id);
+        Enters.Add(id);
     }
 
-    private static bool Older(Contact x, Contact y) => x.SeqA < y.SeqA || (x.SeqA == y.SeqA && x.SeqB < y.SeqB);
+    private static bool Older(int x, int y)
+    {
+        ref readonly var p = ref _contacts[x];
+        ref readonly var q = ref _contacts[y];
+        return p.SeqA < q.SeqA || (p.SeqA == q.SeqA && p.SeqB < q.SeqB);
+    }
 
-    private static void SortByAge(List<Contact> list)
+    private static void SortByAge(List<int> list)
     {
         if (list.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(ByAge);
     }
 
     /// <summary>Oldest pair first (a delegate made once: a comparer passed to a sort makes one per call).</summary>
-    private static readonly Comparison<Contact> ByAge = static (x, y) =>
+    private static readonly Comparison<int> ByAge = static (x, y) =>
     {
-        var c = x.SeqA.CompareTo(y.SeqA);
-        return c != 0 ? c : x.SeqB.CompareTo(y.SeqB);
+        ref readonly var p = ref _contacts[x];
+        ref readonly var q = ref _contacts[y];
+        var c = p.SeqA.CompareTo(q.SeqA);
+        return c != 0 ? c : p.SeqB.CompareTo(q.SeqB);
     };
 
     private enum Kind { Enter, Stay, Exit }
@@ -540,7 +569,7 @@ public static class Physics
         results.Clear();
         for (var i = 0; i < c.TouchCount; i++)
         {
-            var k = c.Touching[i].Contact;
+            ref readonly var k = ref _contacts[c.Touching[i].Contact];
             if (!k.SentA || !k.SentB) continue;
             results.Add(c.Touching[i].Other);
         }
