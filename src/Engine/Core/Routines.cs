@@ -34,6 +34,8 @@ internal sealed class RoutineCore
     /// <summary>The iterator running now on top of the ones it was nested in (the outer ones only when nested).</summary>
     internal IteratorStack Stack;
     internal Wait? WaitFor;
+    /// <summary>What <see cref="WaitFor"/> is, known without a type test when the routine is checked each frame.</summary>
+    internal WaitKind Kind;
     internal AsyncWork? WaitWork;
     internal Routine? WaitRoutine;
     internal long YieldFrame;
@@ -49,6 +51,7 @@ internal sealed class RoutineCore
         Name = name;
         IsFinished = false;
         WaitFor = null;
+        Kind = WaitKind.Frame;
         WaitWork = null;
         WaitRoutine = null;
         YieldFrame = 0;
@@ -72,7 +75,12 @@ internal sealed class RoutineCore
     public string Name { get; private set; } = "";
     public bool IsFinished { get; private set; }
 
-    internal void Finish() => IsFinished = true;
+    internal void Finish()
+    {
+        if (IsFinished) return;
+        IsFinished = true;
+        Routines.AnyFinished = true;
+    }
 
     /// <summary>A stack of iterators that makes no array until a routine nests another.</summary>
     internal struct IteratorStack
@@ -105,6 +113,8 @@ internal sealed class RoutineCore
     }
 }
 
+internal enum WaitKind : byte { Frame, Seconds, RealSeconds, Until }
+
 /// <summary>The scheduler of timed routines. Resumes run in the frame's routine phase, and
 /// end-of-frame waits after the draw.</summary>
 public static class Routines
@@ -115,6 +125,11 @@ public static class Routines
     private static readonly Regex IteratorName = new("^<(?<n>[^>]+)>", RegexOptions.Compiled);
 
     public static int Count => Running.Count(r => !r.IsFinished);
+
+    /// <summary>Whether a routine finished since the running list last dropped its finished ones, and whether one
+    /// waits for the end of the frame: the walks for those are skipped in the frames that need none.</summary>
+    internal static bool AnyFinished;
+    private static bool _endOfFrameAsked;
 
     /// <summary>The method name behind a compiler-made iterator, so that routines started by
     /// instance can be stopped by name too.</summary>
@@ -170,6 +185,8 @@ public static class Routines
     {
         foreach (var r in Running) r.Owner.OwnRoutines?.Clear();
         Running.Clear();
+        AnyFinished = false;
+        _endOfFrameAsked = false;
     }
 
     /// <summary>Frame times summed in floats fall a hair short of round numbers; a wait that is this close is over.</summary>
@@ -182,12 +199,11 @@ public static class Routines
         if (r.WaitRoutine is { } other) return other.IsFinished;
         if (r.WaitWork != null) return r.WaitWork.IsDone;
         if (GameTime.FrameCount <= r.YieldFrame) return false;
-        return r.WaitFor switch
+        return r.Kind switch
         {
-            null => true,
-            WaitSeconds => GameTime.TimeD >= r.ResumeAt - TimeTolerance,
-            WaitRealSeconds => GameTime.UnscaledTimeD >= r.ResumeAt - TimeTolerance,
-            WaitUntil u => u.Condition(),
+            WaitKind.Seconds => GameTime.TimeD >= r.ResumeAt - TimeTolerance,
+            WaitKind.RealSeconds => GameTime.UnscaledTimeD >= r.ResumeAt - TimeTolerance,
+            WaitKind.Until => ((WaitUntil)r.WaitFor!).Condition(),
             _ => true,
         };
     }
@@ -209,6 +225,9 @@ public static class Routines
 
     internal static void ResumeEndOfFrame()
     {
+        if (!_endOfFrameAsked) { DropFinished(); return; }
+        // A routine that waits for the end of the frame again while it resumes here asks anew, for the next frame.
+        _endOfFrameAsked = false;
         var count = Running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -221,6 +240,8 @@ public static class Routines
     /// <summary>The finished routines leave the running list, in order, and their cores go back for reuse.</summary>
     private static void DropFinished()
     {
+        if (!AnyFinished) return;
+        AnyFinished = false;
         var kept = 0;
         for (var i = 0; i < Running.Count; i++)
         {
@@ -237,7 +258,7 @@ public static class Routines
 
     private static void Step(RoutineCore r)
     {
-        r.WaitFor = null; r.WaitWork = null; r.WaitRoutine = null;
+        r.WaitFor = null; r.Kind = WaitKind.Frame; r.WaitWork = null; r.WaitRoutine = null;
         while (!r.IsFinished)
         {
             var top = r.Stack.Peek();
@@ -264,14 +285,14 @@ public static class Routines
                     r.Stack.Push(nested);
                     continue;
                 case WaitSeconds s:
-                    r.WaitFor = s; r.ResumeAt = GameTime.TimeD + s.Duration; return;
+                    r.WaitFor = s; r.Kind = WaitKind.Seconds; r.ResumeAt = GameTime.TimeD + s.Duration; return;
                 case WaitRealSeconds s:
-                    r.WaitFor = s; r.ResumeAt = GameTime.UnscaledTimeD + s.Duration; return;
+                    r.WaitFor = s; r.Kind = WaitKind.RealSeconds; r.ResumeAt = GameTime.UnscaledTimeD + s.Duration; return;
                 case WaitEndOfFrame:
-                    r.EndOfFrame = true; return;
+                    r.EndOfFrame = true; _endOfFrameAsked = true; return;
                 case WaitUntil u:
-                    r.WaitFor = u;
-                    if (u.Condition()) { r.WaitFor = null; continue; }
+                    r.WaitFor = u; r.Kind = WaitKind.Until;
+                    if (u.Condition()) { r.WaitFor = null; r.Kind = WaitKind.Frame; continue; }
                     return;
                 case AsyncWork w:
                     if (w.IsDone) { r.WaitFor = null; r.YieldFrame = GameTime.FrameCount; }
