@@ -150,7 +150,7 @@ public static class FrameLoop
 
         /// <summary>Calls the hook of every behaviour registered when the walk starts that is still registered
         /// when its turn comes.</summary>
-        public void Walk(Action<Behaviour> hook, string name)
+        public void Walk()
         {
             if (_holes * 4 > _count) Compact();
             var count = _count;
@@ -166,8 +166,21 @@ public static class FrameLoop
                     if (b == null || !b.Registered) continue;
                     // A slot left during this walk by a behaviour that came back elsewhere: its own word counts.
                     if (b.AsleepBits != 0 && b.HookSlot(_which) != i && b.Asleep(_which)) continue;
-                    try { hook(b); }
-                    catch (Exception e) { Log.Error($"{b.GetType().Name}.{name}: {e}"); if (Safe.RethrowForTests) throw; }
+                    try
+                    {
+                        // The hook called straight, not through a delegate: one call less for every behaviour.
+                        switch (_which)
+                        {
+                            case 0: b.Update(); break;
+                            case 1: b.FixedUpdate(); break;
+                            default: b.LateUpdate(); break;
+                        }
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"{b.GetType().Name}.{(_which == 0 ? "Update" : _which == 1 ? "FixedUpdate" : "LateUpdate")}: {e}");
+                        if (Safe.RethrowForTests) throw;
+                    }
                 }
             }
             finally
@@ -208,12 +221,12 @@ public static class FrameLoop
             InputPhase?.Invoke();
             RunStarts();
             RunFixedSteps();
-            Run(Updaters, static b => b.Update(), "Update");
+            Updaters.Walk();
             WatcherPhase?.Invoke();
             Routines.ResumeDue();
             Invocations.RunDue();
             AnimationPhase?.Invoke();
-            Run(LateUpdaters, static b => b.LateUpdate(), "LateUpdate");
+            LateUpdaters.Walk();
             DrawPhase?.Invoke();
             Routines.ResumeEndOfFrame();
             SceneLoader.ProcessPendingLoad();
@@ -251,14 +264,13 @@ public static class FrameLoop
             GameTime.InFixedStep = true;
             try
             {
-                Run(FixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
+                FixedUpdaters.Walk();
                 AfterFixedStep?.Invoke();
             }
             finally { GameTime.InFixedStep = false; }
         }
     }
 
-    private static void Run(HookList list, Action<Behaviour> hook, string name) => list.Walk(hook, name);
 
     /// <summary>Forgets every behaviour, routine, invocation, tween and contact, and the layers and sequence
     /// numbers given out (a fresh engine, as at the process's start, for tests and hosts).</summary>
