@@ -65,6 +65,10 @@ public static class Physics
         public Shape S;
         public SceneObject Body;
         public Collider C;
+        /// <summary>The collider's contacts as they stood before the search: the search looks a pair up in
+        /// these without reading the collider (a contact it makes is never looked up again in the same step).</summary>
+        public Touch[] Touching;
+        public int TouchCount;
     }
 
     /// <summary>An entry's bounds, apart from the rest so that the sweep reads a small array.</summary>
@@ -239,12 +243,10 @@ public static class Physics
     }
 
     /// <summary>The contact between two colliders, found in the shorter of their lists, or null.</summary>
-    /// <summary>The contact between two colliders, found in the shorter of their lists, or -1.</summary>
-    private static int Find(Collider a, Collider b)
+    /// <summary>The contact with <paramref name="other"/> in one side's list of contacts (the shorter side's), or -1.</summary>
+    private static int Find(Touch[] list, int count, Collider other)
     {
-        var (c, other) = a.TouchCount <= b.TouchCount ? (a, b) : (b, a);
-        var list = c.Touching;
-        for (var i = 0; i < c.TouchCount; i++)
+        for (var i = 0; i < count; i++)
             if (list[i].Other == other) return list[i].Contact;
         return -1;
     }
@@ -344,6 +346,8 @@ public static class Physics
             // Nothing changes a body during the search: its callbacks come after.
             e.Body = c.Body;
             e.C = c;
+            e.Touching = c.Touching;
+            e.TouchCount = c.TouchCount;
             keys[slot] = new SortKey { MinX = e.S.Min.X, Slot = slot };
         }
         // Each layer sorted by left edge: insertion sort of the small keys, as the order barely changes
@@ -383,7 +387,7 @@ public static class Physics
                 if (b0 != b1 && Collide(la, lb)) SweepBetween(a0, a1, b0, b1);
             }
         }
-        for (var i = 0; i < n; i++) { g[i].C = null!; g[i].Body = null!; u[i].C = null!; u[i].Body = null!; }
+        for (var i = 0; i < n; i++) { g[i] = default; u[i] = default; }
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
         var kept = 0;
@@ -503,7 +507,7 @@ public static class Physics
         ref readonly var eb = ref _grouped[j];
         if (ReferenceEquals(ea.Body, eb.Body) || !ea.S.Overlaps(eb.S)) return;
         var a = ea.C; var b = eb.C;
-        var id = Find(a, b);
+        var id = ea.TouchCount <= eb.TouchCount ? Find(ea.Touching, ea.TouchCount, b) : Find(eb.Touching, eb.TouchCount, a);
         if (id >= 0) { _contacts[id].Stamp = _step; return; }
         id = Rent(a, b);
         _contacts[id].Stamp = _step;
