@@ -173,6 +173,71 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_shown_again_or_swapped_animator_reads_its_parameters_afresh()
+    {
+        var (obj, a) = Unit(UnitController());
+        _host.Step(2); // the transitions' checks have looked their parameters up
+
+        // Shown again: a name set beside the controller's is forgotten, and the parameters made anew drive the
+        // transitions.
+        a.SetFloat("Extra", 2f);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal(0f, a.GetFloat("Extra"));
+        a.SetBool("Walk", true);
+        _host.Step();
+        Assert.Equal("Walk", a.CurrentState);
+        // Shown again with just the controller's parameters: they take their defaults and drive it as before.
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal("Idle", a.CurrentState);
+        Assert.False(a.GetBool("Walk"));
+        a.SetTrigger("Attack");
+        _host.Step();
+        Assert.Equal("Attack", a.CurrentState);
+
+        // Another controller with the same parameters but its conditions in another order.
+        var other = new AnimatorController("Other").Trigger("Attack").Trigger("Die").Bool("Walk");
+        other.AddState("Idle", 1f, loop: true);
+        other.AddState("Walk", 0.5f, loop: true);
+        other.AddTransition("Idle", "Walk").WhenBool("Walk");
+        other.AddTransition("Walk", "Idle").WhenTrigger("Die");
+        a.Controller = other;
+        a.SetBool("Walk", true);
+        _host.Step();
+        Assert.Equal("Walk", a.CurrentState);
+    }
+
+    /// <summary>Starts its animator afresh from an animation event.</summary>
+    private sealed class Restarter : Behaviour
+    {
+        public void Restart() => GetComponent<Animator>()!.ResetToDefaults();
+    }
+
+    [Fact]
+    public void An_event_that_restarts_its_animator_ends_that_update_before_the_next_layer()
+    {
+        var c = new AnimatorController("Restarting").Trigger("Go");
+        c.AddState("Idle", 1f, loop: true);
+        c.AddState("Go", 1f).Event(0f, "Restart");
+        c.AddTransition("Idle", "Go").WhenTrigger("Go");
+        c.AddState("Blink", 1f, loop: true, layer: 1);
+        var o = new SceneObject("unit");
+        o.AddComponent<Restarter>();
+        var a = o.AddComponent(new Animator { Controller = c });
+        _host.Step(2);
+        Assert.Equal(0.125f, a.NormalizedTime(1));
+
+        a.SetTrigger("Go");
+        _host.Step();
+        Assert.Equal("Idle", a.CurrentState);
+        Assert.Equal("Blink", a.GetState(1));
+        Assert.Equal(0f, a.NormalizedTime(1));
+        _host.Step();
+        Assert.Equal(0.0625f, a.NormalizedTime(1));
+    }
+
+    [Fact]
     public void Speed_unscaled_time_and_layers()
     {
         var c = UnitController();

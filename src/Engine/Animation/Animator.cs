@@ -26,6 +26,15 @@ public sealed class Animator : Behaviour
         /// <summary>Just entered: an event at time 0 is still due.</summary>
         public bool Fresh;
         public int Serial;
+
+        /// <summary>As new for a fresh start; the serial moves on, so a walk of the old state's events stops.</summary>
+        public void Restart()
+        {
+            State = null;
+            Time = 0;
+            Fresh = false;
+            Serial++;
+        }
     }
 
     private sealed class Param
@@ -78,6 +87,13 @@ public sealed class Animator : Behaviour
     private AnimatorController? _controller;
     private LayerRun[] _layers = Array.Empty<LayerRun>();
     private readonly Dictionary<string, Param> _params = new(StringComparer.Ordinal);
+    /// <summary>The parameter each of the controller's conditions reads (by the condition's number), found by
+    /// name once: a transition's check looks up no name each frame.</summary>
+    private Param?[] _conditionParams = Array.Empty<Param?>();
+    /// <summary>The controller whose condition numbers <see cref="_conditionParams"/> follows.</summary>
+    private AnimatorController? _conditionsOf;
+    /// <summary>Counts the fresh starts: an update that an event restarted goes no further.</summary>
+    private int _restarts;
     private bool _stale = true;
     private bool _running;
     private float _speed = 1f;
@@ -155,18 +171,51 @@ public sealed class Animator : Behaviour
     private void Refresh()
     {
         _stale = false;
-        _params.Clear();
+        _restarts++;
         var c = _controller;
-        if (c == null) { _layers = Array.Empty<LayerRun>(); return; }
-        foreach (var (name, p) in c.Parameters) _params[name] = new Param { Kind = p.Kind, Value = p.Default };
-        _layers = new LayerRun[c.Layers.Count];
+        if (c == null)
+        {
+            _params.Clear();
+            Array.Clear(_conditionParams);
+            _layers = Array.Empty<LayerRun>();
+            return;
+        }
+        // A pooled object shown again starts afresh on what it had: the same parameters take their defaults
+        // again and the layers start over, so a showing makes no garbage.
+        if (!SameParameters(c))
+        {
+            _params.Clear();
+            Array.Clear(_conditionParams);
+            foreach (var (name, p) in c.Parameters) _params[name] = new Param { Kind = p.Kind, Value = p.Default };
+        }
+        if (_conditionsOf != c) { Array.Clear(_conditionParams); _conditionsOf = c; }
+        if (_conditionParams.Length < c.ConditionCount) _conditionParams = new Param?[c.ConditionCount];
+        if (_layers.Length != c.Layers.Count)
+        {
+            _layers = new LayerRun[c.Layers.Count];
+            for (var i = 0; i < _layers.Length; i++) _layers[i] = new LayerRun();
+        }
+        else foreach (var l in _layers) l.Restart();
         for (var i = 0; i < _layers.Length; i++)
         {
-            _layers[i] = new LayerRun();
             var def = c.Layers[i].Default;
             if (def != null) Enter(i, c.Layers[i].States[def], 0f);
         }
         Publish();
+    }
+
+    /// <summary>Whether the parameters held are exactly the controller's (then their values go back to its defaults).</summary>
+    private bool SameParameters(AnimatorController c)
+    {
+        if (_params.Count != c.Parameters.Count) return false;
+        foreach (var (name, _) in c.Parameters) if (!_params.ContainsKey(name)) return false;
+        foreach (var (name, p) in c.Parameters)
+        {
+            var held = _params[name];
+            held.Kind = p.Kind;
+            held.Value = p.Default;
+        }
+        return true;
     }
 
     private void Fresh()
@@ -181,12 +230,13 @@ public sealed class Animator : Behaviour
         if (_controller == null) return;
         var dt = MathF.Max(0f, seconds) * _speed;
         var layers = _layers;
+        var restarts = _restarts;
         for (var i = 0; i < layers.Length; i++)
         {
             TakeTransition(i);
             AdvanceLayer(i, dt);
-            // An event may have disabled the animator or swapped its controller.
-            if (_stale || _layers != layers) return;
+            // An event may have disabled the animator, restarted it or swapped its controller.
+            if (_stale || _restarts != restarts) return;
         }
         foreach (var l in _layers)
         {
@@ -239,21 +289,32 @@ public sealed class Animator : Behaviour
             if (norm < exit) return false;
         }
         foreach (var c in t.Conditions)
-            if (!Holds(c.Param, c.Kind, c.Op, c.Value)) return false;
+            if (!Holds(ParamOf(c.Param, c.Number), c.Kind, c.Op, c.Value)) return false;
         if (!def.States.TryGetValue(t.To, out var target))
         {
             Log.Warn($"{_controller!.Name}: no state \"{t.To}\" on layer {layer}.");
             return false;
         }
         foreach (var c in t.Conditions)
-            if (c.Kind == ParamKind.Trigger && _params.TryGetValue(c.Param, out var p)) p.Value = 0;
+            if (c.Kind == ParamKind.Trigger && ParamOf(c.Param, c.Number) is { } p) p.Value = 0;
         Enter(layer, target, 0f);
         return true;
     }
 
-    private bool Holds(string name, ParamKind kind, ParamCompare op, float value)
+    /// <summary>The parameter a condition reads, or null while none of that name is held. A held parameter
+    /// stays the same object until the parameters are made anew (which forgets what was found).</summary>
+    private Param? ParamOf(string name, int condition)
     {
-        var v = _params.TryGetValue(name, out var p) ? p.Value : 0f;
+        var found = _conditionParams;
+        if ((uint)condition < (uint)found.Length && found[condition] is { } known) return known;
+        if (!_params.TryGetValue(name, out var p)) return null;
+        if ((uint)condition < (uint)found.Length) found[condition] = p;
+        return p;
+    }
+
+    private static bool Holds(Param? p, ParamKind kind, ParamCompare op, float value)
+    {
+        var v = p?.Value ?? 0f;
         if (kind is ParamKind.Trigger or ParamKind.Bool) return (v != 0) == (value != 0);
         return op switch
         {

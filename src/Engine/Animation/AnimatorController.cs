@@ -79,13 +79,20 @@ public sealed class AnimState
 /// Triggers among the conditions are used up when the transition is taken.</summary>
 public sealed class AnimTransition
 {
-    internal readonly List<(string Param, ParamKind Kind, ParamCompare Op, float Value)> Conditions = new();
+    /// <summary>Each condition with its number among its controller's conditions (an animator keeps what each
+    /// one reads by that number).</summary>
+    internal readonly List<(string Param, ParamKind Kind, ParamCompare Op, float Value, int Number)> Conditions = new();
+    private readonly AnimatorController _controller;
 
-    internal AnimTransition(string? from, string to)
+    internal AnimTransition(AnimatorController controller, string? from, string to)
     {
+        _controller = controller;
         From = from;
         To = to;
     }
+
+    private void When(string name, ParamKind kind, ParamCompare op, float value) =>
+        Conditions.Add((name, kind, op, value, _controller.ConditionCount++));
 
     /// <summary>The source state, or null for "from any state".</summary>
     public string? From { get; }
@@ -97,25 +104,25 @@ public sealed class AnimTransition
 
     public AnimTransition WhenTrigger(string trigger)
     {
-        Conditions.Add((trigger, ParamKind.Trigger, ParamCompare.Equal, 1));
+        When(trigger, ParamKind.Trigger, ParamCompare.Equal, 1);
         return this;
     }
 
     public AnimTransition WhenBool(string name, bool value = true)
     {
-        Conditions.Add((name, ParamKind.Bool, ParamCompare.Equal, value ? 1 : 0));
+        When(name, ParamKind.Bool, ParamCompare.Equal, value ? 1 : 0);
         return this;
     }
 
     public AnimTransition WhenInt(string name, ParamCompare op, int value)
     {
-        Conditions.Add((name, ParamKind.Int, op, value));
+        When(name, ParamKind.Int, op, value);
         return this;
     }
 
     public AnimTransition WhenFloat(string name, ParamCompare op, float value)
     {
-        Conditions.Add((name, ParamKind.Float, op, value));
+        When(name, ParamKind.Float, op, value);
         return this;
     }
 
@@ -149,6 +156,8 @@ public sealed class AnimatorController
 
     internal readonly List<LayerDef> Layers = new() { new LayerDef() };
     internal readonly Dictionary<string, (ParamKind Kind, float Default)> Parameters = new(StringComparer.Ordinal);
+    /// <summary>How many conditions the transitions have (they are numbered in the order they were added).</summary>
+    internal int ConditionCount;
 
     public AnimatorController(string name) => Name = name;
 
@@ -187,7 +196,7 @@ public sealed class AnimatorController
     public AnimTransition AddTransition(string? from, string to, int layer = 0)
     {
         var l = Layer(layer);
-        var t = new AnimTransition(from, to);
+        var t = new AnimTransition(this, from, to);
         if (from == null) l.AnyTransitions.Add(t);
         else if (l.States.TryGetValue(from, out var s)) s.Transitions.Add(t);
         else throw new ArgumentException($"{Name} has no state \"{from}\" on layer {layer}.", nameof(from));
