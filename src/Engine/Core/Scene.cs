@@ -9,7 +9,9 @@ public sealed class Scene
     private static long _nextSeq;
     private readonly List<SceneObject> _roots = new();
     /// <summary>Every object in the order it joined. One that leaves leaves a hole (its slot is known, so
-    /// tearing down a scene of many objects costs no search); the holes close up when the list is next read.</summary>
+    /// tearing down a scene of many objects costs no search); the holes close up when the list is next read,
+    /// or when a joiner finds half of it holes (a fight that makes and destroys objects and never reads the
+    /// list keeps it from growing without end).</summary>
     private readonly List<SceneObject?> _all = new();
     private int _holes;
     private readonly Dictionary<string, ObjectIndex> _tags = new();
@@ -57,6 +59,7 @@ public sealed class Scene
     internal void Register(SceneObject o)
     {
         o.SceneSeq = ++_nextSeq;
+        if (_holes > 64 && _holes * 2 > _all.Count) CloseHoles();
         o.SceneSlot = _all.Count;
         _all.Add(o);
         Tagged(o.Tag, create: true)!.Add(o);
