@@ -37,6 +37,8 @@ public static class Program
 
         // The sheets are read on a worker while the window opens and the title shows.
         CrystalKeeper.Game.Data.SheetStore.Warm();
+        // And the saved lists' reader, which the main scene's boot reads first.
+        CrystalKeeper.Game.Data.SavedListsWarmUp.Start();
         try
         {
             using var game = new CrystalGame(options);
