@@ -127,17 +127,11 @@ internal sealed class SpriteRegistry
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
         // these) rather than painting it twice; past that wait it is painted here after all. One a worker is
-        // painting now is painted faster once it is wanted (the worker paints the rest on every core), and past
-        // the wait its worker is waited for, as that is sooner than painting it all again here.
+        // painting now is painted faster once it is wanted: the worker paints the rest of it on every core.
         if (_queued.Contains(key))
         {
-            if (_inHand.TryGetValue(key, out var painting))
-            {
-                if (painting != null) painting.Hurry = true;
-                if (WaitedFor(key) < AheadPatienceMs) return Blank;
-                if (AwaitPainted(key, InHandPatienceMs) is { } done) return Keep(key, done);
-            }
-            else if (WaitedFor(key) < AheadPatienceMs) return Blank;
+            if (_inHand.TryGetValue(key, out var painting) && painting != null) painting.Hurry = true;
+            if (WaitedFor(key) < AheadPatienceMs) return Blank;
         }
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
@@ -145,31 +139,9 @@ internal sealed class SpriteRegistry
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
     internal const double AheadPatienceMs = 250;
-    /// <summary>How long a draw waits for the worker of a picture it has waited for before it paints it itself
-    /// (a worker starved by a busy machine).</summary>
-    internal const double InHandPatienceMs = 1000;
     /// <summary>Pictures a worker is painting now, with their paint once it has begun (until they are taken onto
     /// the atlas).</summary>
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string?, int), Paint?> _inHand = new();
-    private readonly object _paintedGate = new();
-
-    /// <summary>Waits for a worker to finish a picture it has in hand; null when that takes longer than
-    /// <paramref name="ms"/> or its painting failed.</summary>
-    private Painted? AwaitPainted((string, string?, int) key, double ms)
-    {
-        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000);
-        lock (_paintedGate)
-        {
-            while (true)
-            {
-                if (_ready.TryRemove(key, out var painted)) return painted;
-                if (!_inHand.ContainsKey(key)) return null;
-                var left = (until - System.Diagnostics.Stopwatch.GetTimestamp()) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-                if (left <= 0) return null;
-                Monitor.Wait(_paintedGate, TimeSpan.FromMilliseconds(Math.Min(left, 50)));
-            }
-        }
-    }
 
     private readonly Dictionary<(string, string?, int), long> _waiting = new();
 
@@ -343,11 +315,7 @@ internal sealed class SpriteRegistry
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue(key);
             }
-            finally
-            {
-                Interlocked.Decrement(ref _working);
-                lock (_paintedGate) Monitor.PulseAll(_paintedGate);
-            }
+            finally { Interlocked.Decrement(ref _working); }
             // Nothing left to paint: the buffers go, so the process holds only what is drawn.
             if (_jobs.Count == 0) { _scratchPx = null; _scratchColors = null; }
         }
