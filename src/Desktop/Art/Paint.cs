@@ -75,10 +75,6 @@ public sealed class Paint
     /// <summary>Paints on this thread only (the painting workers, which already run side by side).</summary>
     [ThreadStatic] internal static bool Serial;
 
-    /// <summary>Set (from any thread) when a draw is waiting for this picture: its fills from then on use every
-    /// core even on a painting worker.</summary>
-    internal volatile bool Hurry;
-
     public int PixelWidth { get; }
     public int PixelHeight { get; }
     /// <summary>Design size.</summary>
@@ -123,7 +119,7 @@ public sealed class Paint
         if (px1 < px0 || py1 < py0) return;
         // Rows are independent, so big pictures are drawn on every core.
         var rows = py1 - py0 + 1;
-        if ((Serial && !Hurry) || (long)rows * (px1 - px0 + 1) < 20000) { for (var y = py0; y <= py1; y++) Row(y); }
+        if (Serial || (long)rows * (px1 - px0 + 1) < 20000) { for (var y = py0; y <= py1; y++) Row(y); }
         else Parallel.For(py0, py1 + 1, Row);
 
         void Row(int y)

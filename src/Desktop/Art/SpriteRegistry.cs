@@ -126,22 +126,14 @@ internal sealed class SpriteRegistry
             return _textures[(def.Name, shownState, Nearest(made, step))];
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
-        // these) rather than painting it twice; past that wait it is painted here after all. One a worker is
-        // painting now is painted faster once it is wanted: the worker paints the rest of it on every core.
-        if (_queued.Contains(key))
-        {
-            if (_inHand.TryGetValue(key, out var painting) && painting != null) painting.Hurry = true;
-            if (WaitedFor(key) < AheadPatienceMs) return Blank;
-        }
+        // these) rather than painting it twice; past that wait it is painted here after all.
+        if (_queued.Contains(key) && WaitedFor(key) < AheadPatienceMs) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
     }
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
     internal const double AheadPatienceMs = 250;
-    /// <summary>Pictures a worker is painting now, with their paint once it has begun (until they are taken onto
-    /// the atlas).</summary>
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string?, int), Paint?> _inHand = new();
 
     private readonly Dictionary<(string, string?, int), long> _waiting = new();
 
@@ -187,7 +179,7 @@ internal sealed class SpriteRegistry
     /// <summary>Paints a sprite's picture (on any thread: the drawing functions touch nothing shared). With
     /// <paramref name="scratch"/>, a picture that fits a page is painted into the calling thread's reusable
     /// buffers, and the colours returned are those buffers (the picture is their first w × h entries).</summary>
-    internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false, Action<Paint>? started = null)
+    internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
     {
         var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
         if (reuse && _scratchPx == null)
@@ -196,7 +188,6 @@ internal sealed class SpriteRegistry
             _scratchColors = new Microsoft.Xna.Framework.Color[Atlas.MaxSide * Atlas.MaxSide];
         }
         var paint = new Paint(w, h, def.Width, def.Height, state, reuse ? _scratchPx : null);
-        started?.Invoke(paint);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try { def.Draw(paint); }
         catch (Exception e)
@@ -219,9 +210,9 @@ internal sealed class SpriteRegistry
 
     /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
     /// in the thread's reusable buffers).</summary>
-    internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false, Action<Paint>? started = null)
+    internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false)
     {
-        var colors = PaintColors(def, state, w, h, scratch, started);
+        var colors = PaintColors(def, state, w, h, scratch);
         var picture = Atlas.Prepare(colors, w, h);
         // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
         var silhouette = mask && !picture.Own ? Atlas.Prepare(MaskColors(colors, w * h), w, h) : null;
@@ -301,19 +292,13 @@ internal sealed class SpriteRegistry
         foreach (var (def, state, step, mask) in _jobs.GetConsumingEnumerable())
         {
             Interlocked.Increment(ref _working);
-            var key = (def.Name, state, step);
-            _inHand[key] = null;
             try
             {
                 var (w, h) = PixelSize(def, step);
-                try { _ready[key] = Make(def, state, w, h, mask, scratch: true, started: paint => _inHand[key] = paint); }
-                catch (Exception e)
-                {
-                    Log.Error($"painting the sprite {def.Name} ahead: {e.Message}");
-                    _inHand.TryRemove(key, out _);
-                }
+                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask, scratch: true); }
+                catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
-                _readyOrder.Enqueue(key);
+                _readyOrder.Enqueue((def.Name, state, step));
             }
             finally { Interlocked.Decrement(ref _working); }
             // Nothing left to paint: the buffers go, so the process holds only what is drawn.
@@ -350,7 +335,6 @@ internal sealed class SpriteRegistry
         {
             _queued.Remove(key);
             _waiting.Remove(key);
-            _inHand.TryRemove(key, out _);
             if (_ready.TryRemove(key, out var painted) && !_textures.ContainsKey(key)) Keep(key, painted);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
