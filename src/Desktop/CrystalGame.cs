@@ -273,6 +273,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB on {_atlas.PageCount} pages, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
         _framesDrawn++;
+        FieldOption.FrameShown();
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
     }
