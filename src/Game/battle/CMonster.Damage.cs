@@ -29,14 +29,14 @@ public partial class CMonster
 
         _audioManager?.PlayMonsterSound(0);
         _state = MonsterState.Damage;
-        StartRoutine(DelayDamage());
+        (_delayDamageRuns ??= new(() => new DelayDamageRun(this))).Take().Run(this, DelayDamageRoutine);
 
         var a = attackInfo._attack;
         var damage = a + a * _addDamage - a * _defence;
         _monsterHp -= damage;
         if (_slider != null) _slider.Value -= damage;
 
-        StartRoutine(ExecuteFlash());
+        (_flashRuns ??= new(() => new FlashRun(this))).Take().Run(this, FlashRoutine);
         CreateTextCorutine(attackInfo);
         if (!_isNcukBack) _cKnockBack?.KnockBack(attackInfo._dir, attackInfo._pos);
         AddDamage(attackInfo._attackSort, attackInfo._debuff);
@@ -49,24 +49,61 @@ public partial class CMonster
         }
     }
 
-    /// <summary>The 0.1 s hit recovery: no moving, attacking or further hits.</summary>
-    public IEnumerator DelayDamage()
+    // Routine names: the hit recovery (0.1 s without moving, attacking or further hits) and the hit flash.
+    public const string DelayDamageRoutine = "DelayDamage", FlashRoutine = "ExecuteFlash";
+
+    private void BeginDelayDamage()
     {
-        StopRoutine("ExecuteFlash");
+        StopRoutine(FlashRoutine);
         if (IsAnyBoss)
         {
             if (_spriteRenderer != null) _spriteRenderer.Outline = _origin_material;
             _animator?.SetTrigger("Damage");
         }
-        yield return _damageTime ?? Wait.Seconds(0.1f);
+    }
+
+    private void EndDelayDamage()
+    {
         if (_state == MonsterState.Damage) _state = MonsterState.Idle;
     }
 
-    public IEnumerator ExecuteFlash()
+    private void Flash(bool on)
     {
-        if (_flashColor != null) _flashColor.Enabled = true;
-        yield return _flashSeconds ?? Wait.Seconds(0.15f);
-        if (_flashColor != null) _flashColor.Enabled = false;
+        if (_flashColor != null) _flashColor.Enabled = on;
+    }
+
+    // Every hit runs both: kept bodies instead of a new iterator each.
+    private RoutineSet<DelayDamageRun>? _delayDamageRuns;
+    private RoutineSet<FlashRun>? _flashRuns;
+
+    /// <summary>The hit recovery: the flash of the last hit stops, then 0.1 s later the monster is idle again.</summary>
+    private sealed class DelayDamageRun(CMonster m) : ReusedRoutine
+    {
+        public override bool MoveNext()
+        {
+            switch (Next++)
+            {
+                case 0: m.BeginDelayDamage(); Current = m._damageTime ?? Wait.Seconds(0.1f); return true;
+                case 1: m.EndDelayDamage(); break;
+            }
+            Current = null;
+            return false;
+        }
+    }
+
+    /// <summary>The hit flash, 0.15 s.</summary>
+    private sealed class FlashRun(CMonster m) : ReusedRoutine
+    {
+        public override bool MoveNext()
+        {
+            switch (Next++)
+            {
+                case 0: m.Flash(true); Current = m._flashSeconds ?? Wait.Seconds(0.15f); return true;
+                case 1: m.Flash(false); break;
+            }
+            Current = null;
+            return false;
+        }
     }
 
     /// <summary>The super phase: 5 s without taking hits, ignoring magicians, hitting twice as hard.</summary>
@@ -152,22 +189,19 @@ public partial class CMonster
     {
         var k = CArtifactBonus.KindIndex(magicianSort);
         var power = k is >= 0 and <= 3 ? CGameManager._debuffPowers[k] : 0f;
-        var debuff = new MonsterDebuff { idx = data.Idx, sort = data.Sort, time = data.Time, damageValue = data.Vaule * (1f + power) };
-        if (k is < 0 or > 3) debuff.damageValue = data.Vaule;
-        StartDebuffMinusTime(debuff);
+        // The debuff and its countdown come together from the ones this monster has used before.
+        var countdown = (_debuffCountdowns ??= new(() => new DebuffCountdown(this))).Take();
+        var debuff = countdown.Debuff;
+        debuff.idx = data.Idx;
+        debuff.sort = data.Sort;
+        debuff.time = data.Time;
+        debuff.damageValue = k is < 0 or > 3 ? data.Vaule : data.Vaule * (1f + power);
+        countdown.Run(this, DebuffCountdownRoutine);
         _debuffStack.Enqueue(debuff);
     }
 
-    public void StartDebuffMinusTime(MonsterDebuff debuff) => StartRoutine(DebuffTimeMinus(debuff));
-
-    public IEnumerator DebuffTimeMinus(MonsterDebuff debuff)
-    {
-        while (debuff.time > 0)
-        {
-            yield return _debuffWaitForSeconds ?? Wait.Seconds(1f);
-            debuff.time--;
-        }
-    }
+    /// <summary>Routine names: a debuff's countdown, one second a step, and its effect.</summary>
+    public const string DebuffCountdownRoutine = "DebuffTimeMinus", DebuffEffectRoutine = "DebuffEffect";
 
     /// <summary>The debuff runner: the next queued debuff starts once the running one has ended.</summary>
     public override void FixedUpdate()
@@ -179,9 +213,71 @@ public partial class CMonster
         else _isNextDebuff = false;
     }
 
-    public void StartDebuffEffect(MonsterDebuff debuff) => StartRoutine(DebuffEffect(debuff));
+    public void StartDebuffEffect(MonsterDebuff debuff)
+    {
+        var run = (_debuffEffects ??= new(() => new DebuffEffectRun(this))).Take();
+        run.Debuff = debuff;
+        run.Run(this, DebuffEffectRoutine);
+    }
 
-    public IEnumerator DebuffEffect(MonsterDebuff debuff)
+    private RoutineSet<DebuffCountdown>? _debuffCountdowns;
+    private RoutineSet<DebuffEffectRun>? _debuffEffects;
+
+    /// <summary>A running effect still reads <paramref name="debuff"/>.</summary>
+    private bool EffectHolds(MonsterDebuff debuff)
+    {
+        if (_debuffEffects == null) return false;
+        for (var i = 0; i < _debuffEffects.Made; i++)
+            if (_debuffEffects[i] is { IsFree: false } run && run.Debuff == debuff) return true;
+        return false;
+    }
+
+    /// <summary>One debuff and its countdown: while the debuff lasts it loses a second each second, queued or
+    /// running. Used again once the countdown is over and the debuff is neither queued nor running.</summary>
+    private sealed class DebuffCountdown(CMonster m) : ReusedRoutine
+    {
+        public readonly MonsterDebuff Debuff = new();
+
+        public override bool IsFree => base.IsFree && !m._debuffStack.Contains(Debuff) && !m.EffectHolds(Debuff);
+
+        public override bool MoveNext()
+        {
+            if (Next++ > 0) Debuff.time--;
+            if (Debuff.time > 0)
+            {
+                Current = m._debuffWaitForSeconds ?? Wait.Seconds(1f);
+                return true;
+            }
+            Current = null;
+            return false;
+        }
+    }
+
+    /// <summary>A debuff's effect, from its start until its time is over: the slow, the slower attacks or the
+    /// extra damage taken for as long as it lasts, the burn once a second, and its condition mark.</summary>
+    private sealed class DebuffEffectRun(CMonster m) : ReusedRoutine
+    {
+        public MonsterDebuff Debuff = null!;
+        private float _value;
+
+        public override bool MoveNext()
+        {
+            if (Next++ == 0) _value = m.BeginDebuffEffect(Debuff);
+            else if (Debuff.time <= 0)
+            {
+                m._isNextDebuff = false;
+                m.SetOriginFromDebuff(Debuff.sort);
+                Current = null;
+                return false;
+            }
+            if (Debuff.sort == "RM") m.Burn(_value);
+            Current = m._debuffWaitForSeconds ?? Wait.Seconds(1f);
+            return true;
+        }
+    }
+
+    /// <summary>Applies the debuff and shows its mark; returns its strength.</summary>
+    private float BeginDebuffEffect(MonsterDebuff debuff)
     {
         _condition = null;
         var at = IsAnyBoss && _debuffPos != null ? _debuffPos.Position : Transform.Position + new Vector3(0f, 1f, 0f);
@@ -195,18 +291,7 @@ public partial class CMonster
             case "RM": mark = _conditionR; break;
         }
         if (!string.IsNullOrEmpty(mark)) ShowCondition(mark, debuff.time, at);
-
-        while (true)
-        {
-            if (debuff.sort == "RM") Burn(value);
-            yield return _debuffWaitForSeconds ?? Wait.Seconds(1f);
-            if (debuff.time <= 0)
-            {
-                _isNextDebuff = false;
-                SetOriginFromDebuff(debuff.sort);
-                yield break;
-            }
-        }
+        return value;
     }
 
     private void Burn(float share)

@@ -166,7 +166,7 @@ public partial class CMonster
         _isAttack = true;
         if (IsAnyBoss)
         {
-            StopRoutine("DelayDamage");
+            StopRoutine(DelayDamageRoutine);
             _isBossAttack = true;
             StartRoutine(DelayBpssAttack(1f));
             StartRoutine(MoveToCrystal());

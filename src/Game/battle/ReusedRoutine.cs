@@ -1,0 +1,66 @@
+using System.Collections;
+using CrystalKeeper.Engine;
+
+namespace CrystalKeeper.Game.Battle;
+
+/// <summary>
+/// The body of a routine that a fighter runs on every hit or debuff, written as a small state machine so that
+/// one object serves run after run instead of a new iterator each time. It yields the same waits at the same
+/// points as the method it stands for, and runs under that method's name, so stopping it by name works as before.
+/// A body is free again once its run has finished or been stopped; <see cref="RoutineSet{T}"/> hands out a
+/// free one, or makes another while every one it has is still running.
+/// </summary>
+public abstract class ReusedRoutine : IEnumerator
+{
+    private Routine? _run;
+    private bool _starting;
+
+    /// <summary>The step the next <see cref="MoveNext"/> takes; 0 begins a run.</summary>
+    protected int Next;
+
+    public object? Current { get; protected set; }
+
+    /// <summary>No run is under way: neither starting nor running.</summary>
+    public virtual bool IsFree => !_starting && _run is not { IsFinished: false };
+
+    public abstract bool MoveNext();
+
+    public void Reset()
+    {
+        Next = 0;
+        Current = null;
+    }
+
+    /// <summary>Starts a run on <paramref name="owner"/> under <paramref name="name"/>; its first step runs at once.</summary>
+    public Routine? Run(Behaviour owner, string name)
+    {
+        Reset();
+        _starting = true;
+        try { _run = owner.StartRoutine(this, name); }
+        finally { _starting = false; }
+        return _run;
+    }
+}
+
+/// <summary>The bodies of one routine kind kept by one fighter.</summary>
+public sealed class RoutineSet<T> where T : ReusedRoutine
+{
+    private readonly List<T> _bodies = new(1);
+    private readonly Func<T> _make;
+
+    public RoutineSet(Func<T> make) => _make = make;
+
+    /// <summary>A free body (the first made that is free), or a new one when all are running.</summary>
+    public T Take()
+    {
+        for (var i = 0; i < _bodies.Count; i++) if (_bodies[i].IsFree) return _bodies[i];
+        var made = _make();
+        _bodies.Add(made);
+        return made;
+    }
+
+    /// <summary>How many bodies were made.</summary>
+    public int Made => _bodies.Count;
+
+    public T this[int i] => _bodies[i];
+}
