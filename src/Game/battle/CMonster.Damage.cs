@@ -145,7 +145,7 @@ public partial class CMonster
     {
         if (float.IsNaN(attack)) return "0";
         var whole = Math.Clamp(Math.Truncate((double)attack), long.MinValue, long.MaxValue);
-        return ((long)whole).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return NumberTexts.Of((long)whole);
     }
 
     // ---- debuff gauges ----

@@ -198,9 +198,9 @@ public partial class CCreateMagician : Behaviour
     /// <summary>True ("full") when the magicians away in the temple and the active objects tagged
     /// <paramref name="tagName"/> reach the population limit.</summary>
     public bool CheckMaxCount(string tagName)
-        => _templeMagicianCount + SceneObject.FindAllWithTag(tagName).Count >= _magicianCount + _addMagicianCount;
+        => _templeMagicianCount + Tagged.Count(tagName) >= _magicianCount + _addMagicianCount;
 
-    private int OwnedCount => _templeMagicianCount + SceneObject.FindAllWithTag("Magician").Count;
+    private int OwnedCount => _templeMagicianCount + Tagged.Count("Magician");
 
     private void WriteMaxCount()
     {
