@@ -29,14 +29,14 @@ public partial class CMonster
 
         _audioManager?.PlayMonsterSound(0);
         _state = MonsterState.Damage;
-        (_delayDamageRuns ??= new(() => new DelayDamageRun(this))).Take().Run(this, DelayDamageRoutine);
+        WaitThen.Start(_delayDamageRuns ??= new(() => new WaitThen(BeginDelayDamage, EndDelayDamage)), this, DelayDamageRoutine, _damageTime ?? Wait.Seconds(0.1f));
 
         var a = attackInfo._attack;
         var damage = a + a * _addDamage - a * _defence;
         _monsterHp -= damage;
         if (_slider != null) _slider.Value -= damage;
 
-        (_flashRuns ??= new(() => new FlashRun(this))).Take().Run(this, FlashRoutine);
+        WaitThen.Start(_flashRuns ??= new(() => new WaitThen(FlashOn, FlashOff)), this, FlashRoutine, _flashSeconds ?? Wait.Seconds(0.15f));
         CreateTextCorutine(attackInfo);
         if (!_isNcukBack) _cKnockBack?.KnockBack(attackInfo._dir, attackInfo._pos);
         AddDamage(attackInfo._attackSort, attackInfo._debuff);
@@ -67,44 +67,16 @@ public partial class CMonster
         if (_state == MonsterState.Damage) _state = MonsterState.Idle;
     }
 
+    private void FlashOn() => Flash(true);
+    private void FlashOff() => Flash(false);
+
     private void Flash(bool on)
     {
         if (_flashColor != null) _flashColor.Enabled = on;
     }
 
     // Every hit runs both: kept bodies instead of a new iterator each.
-    private RoutineSet<DelayDamageRun>? _delayDamageRuns;
-    private RoutineSet<FlashRun>? _flashRuns;
-
-    /// <summary>The hit recovery: the flash of the last hit stops, then 0.1 s later the monster is idle again.</summary>
-    private sealed class DelayDamageRun(CMonster m) : ReusedRoutine
-    {
-        public override bool MoveNext()
-        {
-            switch (Next++)
-            {
-                case 0: m.BeginDelayDamage(); Current = m._damageTime ?? Wait.Seconds(0.1f); return true;
-                case 1: m.EndDelayDamage(); break;
-            }
-            Current = null;
-            return false;
-        }
-    }
-
-    /// <summary>The hit flash, 0.15 s.</summary>
-    private sealed class FlashRun(CMonster m) : ReusedRoutine
-    {
-        public override bool MoveNext()
-        {
-            switch (Next++)
-            {
-                case 0: m.Flash(true); Current = m._flashSeconds ?? Wait.Seconds(0.15f); return true;
-                case 1: m.Flash(false); break;
-            }
-            Current = null;
-            return false;
-        }
-    }
+    private RoutineSet<WaitThen>? _delayDamageRuns, _flashRuns;
 
     /// <summary>The super phase: 5 s without taking hits, ignoring magicians, hitting twice as hard.</summary>
     public IEnumerator ResetBossCount()

@@ -64,3 +64,39 @@ public sealed class RoutineSet<T> where T : ReusedRoutine
 
     public T this[int i] => _bodies[i];
 }
+
+/// <summary>A body that does <c>first</c>, waits <see cref="Wait"/>, then does <c>then</c>: the shape of most of a
+/// fighter's timed steps (a hit flash, a cooldown).</summary>
+public sealed class WaitThen : ReusedRoutine
+{
+    private readonly Action? _first;
+    private readonly Action _then;
+
+    /// <summary>The wait of the next run, set before it starts.</summary>
+    public Wait Wait = null!;
+
+    public WaitThen(Action? first, Action then)
+    {
+        _first = first;
+        _then = then;
+    }
+
+    /// <summary>Runs this body (a free one of <paramref name="set"/>) on <paramref name="owner"/> with <paramref name="wait"/>.</summary>
+    public static Routine? Start(RoutineSet<WaitThen> set, Behaviour owner, string name, Wait wait)
+    {
+        var body = set.Take();
+        body.Wait = wait;
+        return body.Run(owner, name);
+    }
+
+    public override bool MoveNext()
+    {
+        switch (Next++)
+        {
+            case 0: _first?.Invoke(); Current = Wait; return true;
+            case 1: _then(); break;
+        }
+        Current = null;
+        return false;
+    }
+}
