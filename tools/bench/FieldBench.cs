@@ -92,10 +92,6 @@ internal static class FieldBench
         var sw = new Stopwatch();
         using var trace = AllocationSampler.StartIfAsked();
         trace?.Begin();
-        var diagPool = Singleton<CObjectPoolManager>.Instance;
-        var diagBefore = diagPool.objectPoolList.ToDictionary(kv => kv.Key, kv => kv.Value.folder.Transform.ChildCount + kv.Value.unUsedList.Count * 0);
-        var diagMade = diagPool.objectPoolList.ToDictionary(kv => kv.Key, kv => CountAll(kv.Value));
-        static int CountAll(ObjectPoolDTO e) { var n = 0; foreach (var o in SceneObject.FindAllWithTag("Untagged")) n++; return 0; }
         var gen0 = GC.CollectionCount(0);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
@@ -107,7 +103,6 @@ internal static class FieldBench
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gen0 = GC.CollectionCount(0) - gen0;
-        foreach (var kv in diagPool.objectPoolList) if (kv.Value.folder.Transform.ChildCount != diagBefore.GetValueOrDefault(kv.Key)) Console.WriteLine($"DIAG pool {kv.Key} {diagBefore.GetValueOrDefault(kv.Key)} -> {kv.Value.folder.Transform.ChildCount} unused {kv.Value.unUsedList.Count}");
         var mags = FieldFiller.Count("Magician");
         var mons = FieldFiller.Count("Monster");
         Array.Sort(times);
