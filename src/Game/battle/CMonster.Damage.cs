@@ -162,7 +162,7 @@ public partial class CMonster
         var k = CArtifactBonus.KindIndex(magicianSort);
         var power = k is >= 0 and <= 3 ? CGameManager._debuffPowers[k] : 0f;
         // The debuff and its countdown come together from the ones this monster has used before.
-        var countdown = (_debuffCountdowns ??= new(() => new DebuffCountdown(this))).Take();
+        var countdown = (_debuffCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack.Contains(d) || EffectHolds(d), () => _debuffWaitForSeconds ?? Wait.Seconds(1f)))).Take();
         var debuff = countdown.Debuff;
         debuff.idx = data.Idx;
         debuff.sort = data.Sort;
@@ -202,27 +202,6 @@ public partial class CMonster
         for (var i = 0; i < _debuffEffects.Made; i++)
             if (_debuffEffects[i] is { IsFree: false } run && run.Debuff == debuff) return true;
         return false;
-    }
-
-    /// <summary>One debuff and its countdown: while the debuff lasts it loses a second each second, queued or
-    /// running. Used again once the countdown is over and the debuff is neither queued nor running.</summary>
-    private sealed class DebuffCountdown(CMonster m) : ReusedRoutine
-    {
-        public readonly MonsterDebuff Debuff = new();
-
-        public override bool IsFree => base.IsFree && !m._debuffStack.Contains(Debuff) && !m.EffectHolds(Debuff);
-
-        public override bool MoveNext()
-        {
-            if (Next++ > 0) Debuff.time--;
-            if (Debuff.time > 0)
-            {
-                Current = m._debuffWaitForSeconds ?? Wait.Seconds(1f);
-                return true;
-            }
-            Current = null;
-            return false;
-        }
     }
 
     /// <summary>A debuff's effect, from its start until its time is over: the slow, the slower attacks or the

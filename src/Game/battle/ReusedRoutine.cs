@@ -1,5 +1,6 @@
 using System.Collections;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
 
 namespace CrystalKeeper.Game.Battle;
 
@@ -72,8 +73,8 @@ public sealed class WaitThen : ReusedRoutine
     private readonly Action? _first;
     private readonly Action _then;
 
-    /// <summary>The wait of the next run, set before it starts.</summary>
-    public Wait Wait = null!;
+    /// <summary>The wait of the next run, set before it starts (none: one frame).</summary>
+    public Wait? Wait;
 
     public WaitThen(Action? first, Action then)
     {
@@ -82,7 +83,7 @@ public sealed class WaitThen : ReusedRoutine
     }
 
     /// <summary>Runs this body (a free one of <paramref name="set"/>) on <paramref name="owner"/> with <paramref name="wait"/>.</summary>
-    public static Routine? Start(RoutineSet<WaitThen> set, Behaviour owner, string name, Wait wait)
+    public static Routine? Start(RoutineSet<WaitThen> set, Behaviour owner, string name, Wait? wait)
     {
         var body = set.Take();
         body.Wait = wait;
@@ -95,6 +96,37 @@ public sealed class WaitThen : ReusedRoutine
         {
             case 0: _first?.Invoke(); Current = Wait; return true;
             case 1: _then(); break;
+        }
+        Current = null;
+        return false;
+    }
+}
+
+/// <summary>One debuff and its countdown: while the debuff lasts it loses a second each second, queued or running.
+/// Used again for the next debuff once the countdown is over and its holder neither queues nor runs it.</summary>
+public sealed class DebuffCountdown : ReusedRoutine
+{
+    public readonly MonsterDebuff Debuff = new();
+    private readonly Func<MonsterDebuff, bool> _held;
+    private readonly Func<Wait?> _second;
+
+    /// <param name="held">Whether the holder still queues or runs a debuff.</param>
+    /// <param name="second">The holder's wait of one second.</param>
+    public DebuffCountdown(Func<MonsterDebuff, bool> held, Func<Wait?> second)
+    {
+        _held = held;
+        _second = second;
+    }
+
+    public override bool IsFree => base.IsFree && !_held(Debuff);
+
+    public override bool MoveNext()
+    {
+        if (Next++ > 0) Debuff.time--;
+        if (Debuff.time > 0)
+        {
+            Current = _second();
+            return true;
         }
         Current = null;
         return false;
