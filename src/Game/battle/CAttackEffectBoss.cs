@@ -44,11 +44,11 @@ public class CAttackEffectBoss : Behaviour
         // Face the way it flies.
         var d = nextMove - currenMove;
         if (d.LengthSquared() > 1e-8f) t.LocalRotationZ = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        WaitThen.Start(_landRuns ??= new(() => new WaitThen(null, Landed)), this, "PutObejctPool", _waitForSeconds);
+        (_landRuns ??= new(this, "PutObejctPool", null, static o => ((CAttackEffectBoss)o).Landed())).Start(_waitForSeconds);
     }
 
     // Every shot runs it: a kept body instead of a new iterator each.
-    private RoutineSet<WaitThen>? _landRuns;
+    private WaitThenSet? _landRuns;
 
     /// <summary>The shot's time is up: it stops and goes back to the pool.</summary>
     private void Landed()

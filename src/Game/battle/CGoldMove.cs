@@ -61,7 +61,7 @@ public class CGoldMove : Behaviour
         _gem = 0;
         _isGem = false;
         StopRoutine("PlaySound");
-        WaitThen.Start(_soundRuns ??= new(() => new WaitThen(null, Clink)), this, "PlaySound", _wait065);
+        (_soundRuns ??= new(this, "PlaySound", null, static o => ((CGoldMove)o).Clink())).Start(_wait065);
         Fly(_goldPos);
     }
 
@@ -95,7 +95,7 @@ public class CGoldMove : Behaviour
     private void FlyHome() => _flight = Transform.TweenMove(_home, Rand.Range(0.8f, 1.1f)).SetEase(Ease.InOutQuart);
 
     // Every coin runs it: a kept body instead of a new iterator each. The clink comes 0.65 s into the flight.
-    private RoutineSet<WaitThen>? _soundRuns;
+    private WaitThenSet? _soundRuns;
 
     private void Clink() => _audioManager?.PlayCoinSound(0);
 

@@ -29,14 +29,14 @@ public partial class CMonster
 
         _audioManager?.PlayMonsterSound(0);
         _state = MonsterState.Damage;
-        WaitThen.Start(_delayDamageRuns ??= new(() => new WaitThen(BeginDelayDamage, EndDelayDamage)), this, DelayDamageRoutine, _damageTime ?? Wait.Seconds(0.1f));
+        (_delayDamageRuns ??= new(this, DelayDamageRoutine, static o => ((CMonster)o).BeginDelayDamage(), static o => ((CMonster)o).EndDelayDamage())).Start(_damageTime ?? Wait.Seconds(0.1f));
 
         var a = attackInfo._attack;
         var damage = a + a * _addDamage - a * _defence;
         _monsterHp -= damage;
         if (_slider != null) _slider.Value -= damage;
 
-        WaitThen.Start(_flashRuns ??= new(() => new WaitThen(FlashOn, FlashOff)), this, FlashRoutine, _flashSeconds ?? Wait.Seconds(0.15f));
+        (_flashRuns ??= new(this, FlashRoutine, static o => ((CMonster)o).FlashOn(), static o => ((CMonster)o).FlashOff())).Start(_flashSeconds ?? Wait.Seconds(0.15f));
         CreateTextCorutine(attackInfo);
         if (!_isNcukBack) _cKnockBack?.KnockBack(attackInfo._dir, attackInfo._pos);
         AddDamage(attackInfo._attackSort, attackInfo._debuff);
@@ -76,7 +76,7 @@ public partial class CMonster
     }
 
     // Every hit runs both: kept bodies instead of a new iterator each.
-    private RoutineSet<WaitThen>? _delayDamageRuns, _flashRuns;
+    private WaitThenSet? _delayDamageRuns, _flashRuns;
 
     /// <summary>The super phase: 5 s without taking hits, ignoring magicians, hitting twice as hard.</summary>
     public IEnumerator ResetBossCount()

@@ -76,11 +76,11 @@ public partial class CMonster
     }
 
     // Every death runs it: a kept body instead of a new iterator each.
-    private RoutineSet<WaitThen>? _lastStepRuns;
+    private WaitThenSet? _lastStepRuns;
 
     /// <summary>Back to the pool 0.3 s after the fall (a normal or middle boss takes the field's monsters with it).</summary>
     private void StartLastStep()
-        => WaitThen.Start(_lastStepRuns ??= new(() => new WaitThen(null, LastStep)), this, "PutObjectPool", _putObjectPoolSeconds ?? Wait.Seconds(0.3f));
+        => (_lastStepRuns ??= new(this, "PutObjectPool", null, static o => ((CMonster)o).LastStep())).Start(_putObjectPoolSeconds ?? Wait.Seconds(0.3f));
 
     private void LastStep()
     {

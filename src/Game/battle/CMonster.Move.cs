@@ -175,11 +175,11 @@ public partial class CMonster
         if (_target != null)
             Transform.LocalScale = _target.Transform.Position.X < Transform.Position.X ? _rightScale : _leftScale;
         _animator?.SetTrigger("Attack");
-        WaitThen.Start(_cooldownRuns ??= new(() => new WaitThen(null, EndCooldown)), this, "DelayAttack", Wait.Seconds(_attackDelayTime));
+        (_cooldownRuns ??= new(this, "DelayAttack", null, static o => ((CMonster)o).EndCooldown())).Start(Wait.Seconds(_attackDelayTime));
     }
 
     // Every attack runs these: kept bodies instead of a new iterator each.
-    private RoutineSet<WaitThen>? _cooldownRuns;
+    private WaitThenSet? _cooldownRuns;
     private RoutineSet<AttackEndRun>? _attackEndRuns;
 
     /// <summary>The attack cooldown is over.</summary>

@@ -44,61 +44,86 @@ public abstract class ReusedRoutine : IEnumerator
 }
 
 /// <summary>The bodies of one routine kind kept by one fighter.</summary>
-public sealed class RoutineSet<T> where T : ReusedRoutine
+public class RoutineSet<T> where T : ReusedRoutine
 {
-    private readonly List<T> _bodies = new(1);
-    private readonly Func<T> _make;
+    // Most fighters never run two of a kind at once: the first body needs no list.
+    private T? _first;
+    private List<T>? _more;
+    private readonly Func<T>? _make;
 
     public RoutineSet(Func<T> make) => _make = make;
+
+    protected RoutineSet() { }
+
+    /// <summary>A new body, for a set made without a maker.</summary>
+    protected virtual T Make() => _make!();
 
     /// <summary>A free body (the first made that is free), or a new one when all are running.</summary>
     public T Take()
     {
-        for (var i = 0; i < _bodies.Count; i++) if (_bodies[i].IsFree) return _bodies[i];
-        var made = _make();
-        _bodies.Add(made);
+        if (_first == null) return _first = Make();
+        if (_first.IsFree) return _first;
+        if (_more != null)
+            for (var i = 0; i < _more.Count; i++) if (_more[i].IsFree) return _more[i];
+        var made = Make();
+        (_more ??= new List<T>(1)).Add(made);
         return made;
     }
 
     /// <summary>How many bodies were made.</summary>
-    public int Made => _bodies.Count;
+    public int Made => _first == null ? 0 : 1 + (_more?.Count ?? 0);
 
-    public T this[int i] => _bodies[i];
+    public T this[int i] => i == 0 ? _first! : _more![i - 1];
 }
 
-/// <summary>A body that does <c>first</c>, waits <see cref="Wait"/>, then does <c>then</c>: the shape of most of a
-/// fighter's timed steps (a hit flash, a cooldown).</summary>
+/// <summary>A body that does <c>first</c>, waits, then does <c>then</c>: the shape of most of a fighter's timed steps
+/// (a hit flash, a cooldown). The steps are given once per kind as static lambdas over the owner, so a fighter's
+/// set costs no delegates of its own.</summary>
 public sealed class WaitThen : ReusedRoutine
 {
-    private readonly Action? _first;
-    private readonly Action _then;
+    private readonly WaitThenSet _set;
 
-    /// <summary>The wait of the next run, set before it starts (none: one frame).</summary>
-    public Wait? Wait;
+    /// <summary>The wait of the run under way (none: one frame).</summary>
+    internal Wait? Wait;
 
-    public WaitThen(Action? first, Action then)
-    {
-        _first = first;
-        _then = then;
-    }
-
-    /// <summary>Runs this body (a free one of <paramref name="set"/>) on <paramref name="owner"/> with <paramref name="wait"/>.</summary>
-    public static Routine? Start(RoutineSet<WaitThen> set, Behaviour owner, string name, Wait? wait)
-    {
-        var body = set.Take();
-        body.Wait = wait;
-        return body.Run(owner, name);
-    }
+    internal WaitThen(WaitThenSet set) => _set = set;
 
     public override bool MoveNext()
     {
         switch (Next++)
         {
-            case 0: _first?.Invoke(); Current = Wait; return true;
-            case 1: _then(); break;
+            case 0: _set.First?.Invoke(_set.Owner); Current = Wait; return true;
+            case 1: _set.Then(_set.Owner); break;
         }
         Current = null;
         return false;
+    }
+}
+
+/// <summary>One fighter's <see cref="WaitThen"/> bodies of one routine name.</summary>
+public sealed class WaitThenSet : RoutineSet<WaitThen>
+{
+    internal readonly Behaviour Owner;
+    internal readonly Action<Behaviour>? First;
+    internal readonly Action<Behaviour> Then;
+    private readonly string _name;
+
+    public WaitThenSet(Behaviour owner, string name, Action<Behaviour>? first, Action<Behaviour> then)
+    {
+        Owner = owner;
+        _name = name;
+        First = first;
+        Then = then;
+    }
+
+    protected override WaitThen Make() => new(this);
+
+    /// <summary>Runs a free body with <paramref name="wait"/>; its first step runs at once.</summary>
+    public Routine? Start(Wait? wait)
+    {
+        var body = Take();
+        body.Wait = wait;
+        return body.Run(Owner, _name);
     }
 }
 

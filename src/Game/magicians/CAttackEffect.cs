@@ -165,10 +165,10 @@ public class CAttackEffect : Behaviour
     private void DestroyAfter(float life)
     {
         _life = life;
-        WaitThen.Start(_lifeRuns ??= new(() => new WaitThen(null, BackToPool)), this, "DestroyEffect", Wait.Seconds(_life));
+        (_lifeRuns ??= new(this, "DestroyEffect", null, static o => ((CAttackEffect)o).BackToPool())).Start(Wait.Seconds(_life));
     }
 
-    private RoutineSet<WaitThen>? _lifeRuns;
+    private WaitThenSet? _lifeRuns;
 
     private void BackToPool() => Pool.RecyclePrefab(Owner);
 }

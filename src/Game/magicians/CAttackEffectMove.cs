@@ -128,8 +128,8 @@ public class CAttackEffectMove : Behaviour
         }
         if (routine == "CrateBombEffect6") StartRoutine(routine, speed);
         // The fireballs fly most often: their strikes run on kept bodies.
-        else if (_sort == "RM0") WaitThen.Start(_strikeRuns ??= new(() => new WaitThen(null, FireballStrike)), this, routine, Wait.Seconds(_impactWait));
-        else if (_sort == "RM1") WaitThen.Start(_scatterRuns ??= new(() => new WaitThen(null, ScatterStrike)), this, routine, Wait.Seconds(_impactWait));
+        else if (_sort == "RM0") (_strikeRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).FireballStrike())).Start(Wait.Seconds(_impactWait));
+        else if (_sort == "RM1") (_scatterRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).ScatterStrike())).Start(Wait.Seconds(_impactWait));
         else StartRoutine(routine);
     }
 
@@ -297,7 +297,7 @@ public class CAttackEffectMove : Behaviour
 
     // ---- routines of the kinds ----
 
-    private RoutineSet<WaitThen>? _strikeRuns, _scatterRuns;
+    private WaitThenSet? _strikeRuns, _scatterRuns;
 
     /// <summary>The fireball, at the impact wait: one strike where it lands.</summary>
     private void FireballStrike()

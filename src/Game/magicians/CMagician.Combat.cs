@@ -319,13 +319,13 @@ public partial class CMagician
         _isAttack = true;
         _animator?.SetTrigger("Attack");
         var t = NextInterval(m);
-        WaitThen.Start(_cooldownRuns ??= new(() => new WaitThen(null, EndCooldown)), this, "DelayAttack", Wait.Seconds(t));
-        WaitThen.Start(_moveAttackRuns ??= new(() => new WaitThen(null, EndMoveAttack)), this, "StopMoveAttack", Wait.Seconds(1f));
+        (_cooldownRuns ??= new(this, "DelayAttack", null, static o => ((CMagician)o).EndCooldown())).Start(Wait.Seconds(t));
+        (_moveAttackRuns ??= new(this, "StopMoveAttack", null, static o => ((CMagician)o).EndMoveAttack())).Start(Wait.Seconds(1f));
     }
 
     // Every attack runs both: kept bodies instead of a new iterator each. The cooldown: no new attack for the
     // interval, then the walk stops if the attack moved; the moving attack lasts 1 s.
-    private RoutineSet<WaitThen>? _cooldownRuns, _moveAttackRuns;
+    private WaitThenSet? _cooldownRuns, _moveAttackRuns;
 
     private void EndCooldown()
     {

@@ -32,13 +32,13 @@ public partial class CMagician
         _state = MagicianState.Damage;
         _megicianHp -= attackInfo._attack;
         if (_slider != null) _slider.Value -= attackInfo._attack;
-        WaitThen.Start(_flashRuns ??= new(() => new WaitThen(FlashOn, FlashOff)), this, "ExecuteFlash", _flashSeconds ??= Wait.Seconds(0.15f));
+        (_flashRuns ??= new(this, "ExecuteFlash", static o => ((CMagician)o).FlashOn(), static o => ((CMagician)o).FlashOff())).Start(_flashSeconds ??= Wait.Seconds(0.15f));
         if (_megicianHp <= 0f) _audioManager?.PlayMagicianSound(2);
-        else WaitThen.Start(_damageDelayRuns ??= new(() => new WaitThen(null, EndDamageDelay)), this, "DamageDelayTime", _damageSeconds ??= Wait.Seconds(1f));
+        else (_damageDelayRuns ??= new(this, "DamageDelayTime", null, static o => ((CMagician)o).EndDamageDelay())).Start(_damageSeconds ??= Wait.Seconds(1f));
     }
 
     // The hit flash (0.15 s) and the hit recovery (1 s), run on every hit: kept bodies instead of a new iterator each.
-    private RoutineSet<WaitThen>? _flashRuns, _damageDelayRuns;
+    private WaitThenSet? _flashRuns, _damageDelayRuns;
 
     private void FlashOn() { if (_flashColor != null) _flashColor.Enabled = true; }
     private void FlashOff() { if (_flashColor != null) _flashColor.Enabled = false; }

@@ -11,8 +11,9 @@ public sealed class ReusedRoutineTests
     private sealed class Fighter : Behaviour
     {
         public readonly List<string> Done = new();
-        public RoutineSet<WaitThen> Runs = null!;
-        public Routine? Go(float seconds) => WaitThen.Start(Runs, this, "Cooldown", Wait.Seconds(seconds));
+        public WaitThenSet Runs = null!;
+        public int Ends;
+        public Routine? Go(float seconds) => Runs.Start(Wait.Seconds(seconds));
     }
 
     private Fighter Make()
@@ -20,8 +21,7 @@ public sealed class ReusedRoutineTests
         Prefs.UseMemory();
         GameState.ResetAll();
         var f = new SceneObject("Fighter").AddComponent<Fighter>();
-        var ends = 0;
-        f.Runs = new RoutineSet<WaitThen>(() => new WaitThen(() => f.Done.Add("start"), () => f.Done.Add("end " + ends++)));
+        f.Runs = new WaitThenSet(f, "Cooldown", static o => ((Fighter)o).Done.Add("start"), static o => { var me = (Fighter)o; me.Done.Add("end " + me.Ends++); });
         _host.Step();
         return f;
     }
