@@ -6,8 +6,8 @@ namespace CrystalKeeper.Game.Battle;
 
 /// <summary>
 /// The body of a routine that a fighter runs on every hit or debuff, written as a small state machine so that
-/// one object serves run after run instead of a new iterator each time. It yields the same waits at the same
-/// points as the method it stands for, and runs under that method's name, so stopping it by name works as before.
+/// one object serves run after run instead of a new iterator each time. It yields its waits at fixed steps and runs
+/// under a routine name, so stopping it by that name works as for a method's routine.
 /// A body is free again once its run has finished or been stopped; <see cref="RoutineSet{T}"/> hands out a
 /// free one, or makes another while every one it has is still running.
 /// </summary>
