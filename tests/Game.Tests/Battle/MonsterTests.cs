@@ -590,4 +590,12 @@ public class DamageNumberTests
     [InlineData(float.NaN, "0")]
     public void Damage_numbers_are_whole_hits_in_decimal_with_the_fraction_cut_off(float attack, string shown)
         => Assert.Equal(shown, CrystalKeeper.Game.Battle.CMonster.DamageNumber(attack));
+
+    [Fact]
+    public void Remembered_number_texts_stay_right_when_numbers_share_a_slot()
+    {
+        // 5, 1029 and 2053 land on one slot of the cache; each still reads as itself, again and again.
+        foreach (var n in new long[] { 5, 1029, 5, 2053, 1029, -5, 5 })
+            Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), CrystalKeeper.Game.Data.NumberTexts.Of(n));
+    }
 }
