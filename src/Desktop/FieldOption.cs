@@ -222,6 +222,18 @@ internal static class FieldOption
     }
 
     private static readonly List<int> DrawCalls = new();
+
+    /// <summary>The parts of a window frame, timed while frames are measured: the engine's tick, collecting the
+    /// draw list, building the batches, showing the frame before (the swap, waiting for what the renderer still
+    /// had to fill), sending the batches to the graphics device, and the rest until the next tick.</summary>
+    public enum Phase { Update, Collect, Build, Present, Submit, Between }
+    private static readonly List<double>[] Phases = { new(), new(), new(), new(), new(), new() };
+
+    /// <summary>Notes how long one part of a measured frame took.</summary>
+    public static void NotePhase(Phase phase, double ms)
+    {
+        if (Measuring) Phases[(int)phase].Add(ms);
+    }
     private static long _sprites, _texts, _draws;
     private static double _pixels;
     private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
@@ -262,6 +274,12 @@ internal static class FieldOption
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
             $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn; " +
             $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
-            $"resident {_peakResident / 1048576.0:0} MB"));
+            $"resident {_peakResident / 1048576.0:0} MB; parts of a frame, median ms: {PhaseMedians()}"));
     }
+
+    private static string PhaseMedians() => string.Join(", ", Enum.GetValues<Phase>().Select(p =>
+    {
+        var t = Phases[(int)p];
+        return string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {(t.Count > 0 ? t.Order().ElementAt(t.Count / 2) : 0):0.00}");
+    }));
 }
