@@ -268,7 +268,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         FieldOption.NotePhase(FieldOption.Phase.Submit, Stopwatch.GetElapsedTime(t3).TotalMilliseconds);
         _painter.EndTraceFrame();
         _batch.CountPixels = FieldOption.Uncapped || Painter.Trace;
-        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
+        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Triangles, _batch.Pixels);
         if (!direct)
         {
             GraphicsDevice.SetRenderTarget(null);

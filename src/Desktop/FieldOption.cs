@@ -234,7 +234,7 @@ internal static class FieldOption
     {
         if (Measuring) Phases[(int)phase].Add(ms);
     }
-    private static long _sprites, _texts, _draws;
+    private static long _sprites, _texts, _draws, _triangles;
     private static double _pixels;
     private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
     private static long _allocStart = -1, _allocFrames;
@@ -242,9 +242,10 @@ internal static class FieldOption
     private static long _peakResident;
 
     /// <summary>What a measured frame drew: its sprites and texts, and the draw calls they took.</summary>
-    public static void NoteDraw(DrawList list, int drawCalls, double pixels)
+    public static void NoteDraw(DrawList list, int drawCalls, int triangles, double pixels)
     {
         if (!Measuring) return;
+        _triangles += triangles;
         _pixels += pixels;
         DrawCalls.Add(drawCalls);
         var commands = list.Commands;
@@ -272,7 +273,7 @@ internal static class FieldOption
             $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, cpu {cpu / Math.Max(1, _allocFrames):0.0} ms; " +
             $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average; " +
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
-            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn; " +
+            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn, {(_draws > 0 ? _triangles / _draws : 0)} triangles; " +
             $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
             $"resident {_peakResident / 1048576.0:0} MB; parts of a frame, median ms: {PhaseMedians()}"));
     }
