@@ -211,12 +211,15 @@ internal static class FieldOption
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {
+            // What the measuring itself allocates (reading the resident size, the growing lists) isn't the game's.
+            var own = GC.GetAllocatedBytesForCurrentThread();
             if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = Process.GetCurrentProcess().TotalProcessorTime; Sampler?.Begin(); }
             else _allocFrames++;
-            _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
+            if (_allocFrames % 30 == 0) _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
             if (_last >= 0) Frames.Add((now - _last) * 1000);
             if (_fill) EffectCounts.Add(FieldFiller.ActiveEffects());
             if (now - _readyAt >= 2 + _statSeconds) Report();
+            else _ownBytes += GC.GetAllocatedBytesForCurrentThread() - Math.Max(own, _allocStart);
         }
         _last = now;
     }
@@ -232,12 +235,24 @@ internal static class FieldOption
     /// <summary>Notes how long one part of a measured frame took.</summary>
     public static void NotePhase(Phase phase, double ms)
     {
-        if (Measuring) Phases[(int)phase].Add(ms);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (Measuring)
+        {
+            Phases[(int)phase].Add(ms);
+            if (_phaseBytesAt > 0) PhaseBytes[(int)phase] += bytes - _phaseBytesAt - (_ownBytes - _ownAtPhase);
+        }
+        _ownAtPhase = _ownBytes;
+        _phaseBytesAt = GC.GetAllocatedBytesForCurrentThread();
     }
+
+    /// <summary>The main thread's allocations by the part of the frame they were made in (each part's from the
+    /// end of the part before).</summary>
+    private static readonly long[] PhaseBytes = new long[6];
+    private static long _phaseBytesAt, _ownAtPhase;
     private static long _sprites, _texts, _draws, _triangles;
     private static double _pixels;
     private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
-    private static long _allocStart = -1, _allocFrames;
+    private static long _allocStart = -1, _allocFrames, _ownBytes;
     private static TimeSpan _cpuStart;
     private static long _peakResident;
 
@@ -261,7 +276,7 @@ internal static class FieldOption
 
     private static void Report()
     {
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart - _ownBytes;
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         _reported = true;
         Sampler?.Report();
@@ -282,5 +297,6 @@ internal static class FieldOption
     {
         var t = Phases[(int)p];
         return string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {(t.Count > 0 ? t.Order().ElementAt(t.Count / 2) : 0):0.00}");
-    }));
+    })) + "; bytes a frame by part: " + string.Join(", ", Enum.GetValues<Phase>().Select(p =>
+        string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {PhaseBytes[(int)p] / Math.Max(1, _allocFrames)}")));
 }

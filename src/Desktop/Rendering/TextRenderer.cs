@@ -281,10 +281,15 @@ internal sealed class TextRenderer : IFontStashRenderer2
     private TextLayout Layout(SpriteFontBase font, string text, float width, float size, bool bold)
     {
         var key = (text, MathF.Round(size), bold, (int)MathF.Round(width));
-        if (_layouts.TryGetValue(key, out var layout)) return layout;
+        return _layouts.TryGetValue(key, out var layout) ? layout : NewLayout(key, font, text, width);
+    }
+
+    // Apart from the look-up: the lambda capturing the font would make its closure on every call.
+    private TextLayout NewLayout((string, float, bool, int) key, SpriteFontBase font, string text, float width)
+    {
         if (_layouts.Count > 4000) _layouts.Clear();
         var lines = Wrap(font, text, width);
-        layout = new TextLayout(lines, lines.Select(l => font.MeasureString(l).X).ToArray());
+        var layout = new TextLayout(lines, lines.Select(l => font.MeasureString(l).X).ToArray());
         _layouts[key] = layout;
         return layout;
     }
