@@ -309,7 +309,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     /// </summary>
     protected override void EndDraw()
     {
-        var behind = !IsFixedTimeStep || Stopwatch.GetElapsedTime(_tickStarted) > TargetElapsedTime;
+        // Behind: the frame took a tenth longer than its share (a frame kept to its rate jitters around it).
+        var behind = !IsFixedTimeStep || Stopwatch.GetElapsedTime(_tickStarted) > TargetElapsedTime * 1.1;
         _tickStarted = Stopwatch.GetTimestamp();
         if (behind && GlFlush.Available)
         {
