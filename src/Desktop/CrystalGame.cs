@@ -54,6 +54,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
+        // Setting a render target and the window again keeps what the window holds (else it is cleared).
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         FieldOption.Apply(this, _graphics);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
@@ -248,13 +250,15 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         FieldOption.NotePhase(FieldOption.Phase.Collect, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         _painter!.Prepare(_drawList);
         // The triangles are worked out before the last frame is shown: while they are, the renderer may still be
-        // filling that frame's pixels.
+        // filling that frame's pixels. Nothing may set a render target before the frame is shown: the window's
+        // picture could be wiped before it is seen.
         _batch!.Begin();
         _painter!.Draw(_drawList);
         DrawNotices();
         var t2 = Stopwatch.GetTimestamp();
         FieldOption.NotePhase(FieldOption.Phase.Build, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         ShowPending();
+        _painter.Bake();
         var t3 = Stopwatch.GetTimestamp();
         FieldOption.NotePhase(FieldOption.Phase.Present, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         // A window of the canvas's own size is drawn straight into; else (and for a screenshot) the canvas is
