@@ -249,16 +249,17 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var t1 = Stopwatch.GetTimestamp();
         FieldOption.NotePhase(FieldOption.Phase.Collect, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         _painter!.Prepare(_drawList);
+        // The texts are baked first, so the renderer fills them before the frame needs them. Setting their render
+        // target keeps the window's picture (the window's contents are kept): the last frame may not be shown yet.
+        _painter.Bake();
         // The triangles are worked out before the last frame is shown: while they are, the renderer may still be
-        // filling that frame's pixels. Nothing may set a render target before the frame is shown: the window's
-        // picture could be wiped before it is seen.
+        // filling that frame's pixels.
         _batch!.Begin();
         _painter!.Draw(_drawList);
         DrawNotices();
         var t2 = Stopwatch.GetTimestamp();
         FieldOption.NotePhase(FieldOption.Phase.Build, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         ShowPending();
-        _painter.Bake();
         var t3 = Stopwatch.GetTimestamp();
         FieldOption.NotePhase(FieldOption.Phase.Present, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         // A window of the canvas's own size is drawn straight into; else (and for a screenshot) the canvas is

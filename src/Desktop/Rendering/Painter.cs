@@ -37,7 +37,7 @@ internal sealed class Painter
     public void Prepare(DrawList list) => _text.Prepare(list);
 
     /// <summary>Draws what <see cref="Prepare"/> readied onto its textures (the texts baked); call it before the
-    /// frame's render target is set, once the frame before is shown.</summary>
+    /// frame's render target is set.</summary>
     public void Bake() => _text.Bake();
 
     public void Draw(DrawList list)

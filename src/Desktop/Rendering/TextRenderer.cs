@@ -108,8 +108,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
     }
 
     /// <summary>Draws the texts given places by <see cref="Prepare"/> onto the bake pages. Call it before the
-    /// frame's canvas is set as the render target (it sets render targets of its own), and not while a frame
-    /// drawn is still to be shown.</summary>
+    /// frame's canvas is set as the render target: it sets render targets of its own, then the window again.</summary>
     public void Bake()
     {
         if (_pending.Count > 0) BakePending();
