@@ -296,6 +296,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         }
         _framesDrawn++;
         _drawEnded = Stopwatch.GetTimestamp();
+        FieldOption.FrameShown();
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
     }
@@ -315,7 +316,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         // Behind: the frame took a tenth longer than its share (a frame kept to its rate jitters around it).
-        var behind = !IsFixedTimeStep || Stopwatch.GetElapsedTime(_tickStarted) > TargetElapsedTime * 1.1;
+        // The first frame is shown at once.
+        var behind = !IsFixedTimeStep || (_tickStarted != 0 && Stopwatch.GetElapsedTime(_tickStarted) > TargetElapsedTime * 1.1);
         _tickStarted = Stopwatch.GetTimestamp();
         if (behind && GlFlush.Available)
         {
