@@ -54,6 +54,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
+        // Setting a render target and the window again keeps what the window holds (else it is cleared).
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         FieldOption.Apply(this, _graphics);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
@@ -228,16 +230,38 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (_firstUpdateAt < 0) _firstUpdateAt = now;
         var box = Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height, LogicalWidth, LogicalHeight);
         _input!.Update(box, IsActive);
+        var t0 = Stopwatch.GetTimestamp();
+        if (_drawEnded != 0) FieldOption.NotePhase(FieldOption.Phase.Between, Stopwatch.GetElapsedTime(_drawEnded, t0).TotalMilliseconds);
         FrameLoop.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        FieldOption.NotePhase(FieldOption.Phase.Update, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         _audio!.Update();
         _notices.RemoveAll(n => n.Until < now);
         base.Update(gameTime);
     }
 
+    /// <summary>When the last frame's drawing was handed over (the swap comes after it).</summary>
+    private long _drawEnded;
+
     protected override void Draw(GameTime gameTime)
     {
+        var t0 = Stopwatch.GetTimestamp();
         SceneRenderer.Collect(_drawList);
+        var t1 = Stopwatch.GetTimestamp();
+        FieldOption.NotePhase(FieldOption.Phase.Collect, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         _painter!.Prepare(_drawList);
+        // The texts are baked first, so the renderer fills them before the frame needs them. Setting their render
+        // target keeps the window's picture (the window's contents are kept): the last frame may not be shown yet.
+        _painter.Bake();
+        // The triangles are worked out before the last frame is shown: while they are, the renderer may still be
+        // filling that frame's pixels.
+        _batch!.Begin();
+        _painter!.Draw(_drawList);
+        DrawNotices();
+        var t2 = Stopwatch.GetTimestamp();
+        FieldOption.NotePhase(FieldOption.Phase.Build, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        ShowPending();
+        var t3 = Stopwatch.GetTimestamp();
+        FieldOption.NotePhase(FieldOption.Phase.Present, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         // A window of the canvas's own size is drawn straight into; else (and for a screenshot) the canvas is
         // drawn, then letterboxed into the window.
         var shot = _options.Screenshot != null && ScreenshotDue(_framesDrawn + 1);
@@ -245,13 +269,11 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var direct = !shot && pp.BackBufferWidth == LogicalWidth && pp.BackBufferHeight == LogicalHeight;
         GraphicsDevice.SetRenderTarget(direct ? null : _canvas);
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
-        _batch!.Begin();
-        _painter!.Draw(_drawList);
-        DrawNotices();
         _batch.End();
+        FieldOption.NotePhase(FieldOption.Phase.Submit, Stopwatch.GetElapsedTime(t3).TotalMilliseconds);
         _painter.EndTraceFrame();
         _batch.CountPixels = FieldOption.Uncapped || Painter.Trace;
-        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Pixels);
+        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Triangles, _batch.Pixels);
         if (!direct)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -273,9 +295,45 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB on {_atlas.PageCount} pages, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
         _framesDrawn++;
+        _drawEnded = Stopwatch.GetTimestamp();
         FieldOption.FrameShown();
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
+    }
+
+    // ---- showing a frame ----
+
+    /// <summary>A frame drawn and handed to the renderer but not shown yet.</summary>
+    private bool _showPending;
+    private long _tickStarted;
+
+    /// <summary>
+    /// Shows the frame drawn (the swap). When the game can't keep its frame rate (or runs uncapped), the frame is
+    /// only handed to the renderer here and shown once the next frame's update and triangles are worked out: a
+    /// software renderer fills its pixels meanwhile, on its own threads, so the two overlap. The frame shown is the
+    /// same, only the swap comes later. With time to spare it is shown at once, so nothing waits a frame longer.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        // Behind: the frame took a tenth longer than its share (a frame kept to its rate jitters around it).
+        // The first frame is shown at once.
+        var behind = !IsFixedTimeStep || (_tickStarted != 0 && Stopwatch.GetElapsedTime(_tickStarted) > TargetElapsedTime * 1.1);
+        _tickStarted = Stopwatch.GetTimestamp();
+        if (behind && GlFlush.Available)
+        {
+            GlFlush.Now();
+            _showPending = true;
+            return;
+        }
+        _showPending = false;
+        base.EndDraw();
+    }
+
+    private void ShowPending()
+    {
+        if (!_showPending) return;
+        _showPending = false;
+        GraphicsDevice.Present();
     }
 
     /// <summary>Whether the screenshot is taken once the given number of frames is drawn.</summary>

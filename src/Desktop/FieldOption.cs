@@ -224,28 +224,56 @@ internal static class FieldOption
 
         if (Uncapped && ready && !_reported && now - _readyAt >= 2)
         {
+            // What the measuring itself allocates (reading the resident size, the growing lists) isn't the game's.
+            var own = GC.GetAllocatedBytesForCurrentThread();
             if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = Process.GetCurrentProcess().TotalProcessorTime; Sampler?.Begin(); }
             else _allocFrames++;
-            _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
+            if (_allocFrames % 30 == 0) _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
             if (_last >= 0) Frames.Add((now - _last) * 1000);
             if (_fill) EffectCounts.Add(FieldFiller.ActiveEffects());
             if (now - _readyAt >= 2 + _statSeconds) Report();
+            else _ownBytes += GC.GetAllocatedBytesForCurrentThread() - Math.Max(own, _allocStart);
         }
         _last = now;
     }
 
     private static readonly List<int> DrawCalls = new();
-    private static long _sprites, _texts, _draws;
+
+    /// <summary>The parts of a window frame, timed while frames are measured: the engine's tick, collecting the
+    /// draw list, building the batches, showing the frame before (the swap, waiting for what the renderer still
+    /// had to fill), sending the batches to the graphics device, and the rest until the next tick.</summary>
+    public enum Phase { Update, Collect, Build, Present, Submit, Between }
+    private static readonly List<double>[] Phases = { new(), new(), new(), new(), new(), new() };
+
+    /// <summary>Notes how long one part of a measured frame took.</summary>
+    public static void NotePhase(Phase phase, double ms)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (Measuring)
+        {
+            Phases[(int)phase].Add(ms);
+            if (_phaseBytesAt > 0) PhaseBytes[(int)phase] += bytes - _phaseBytesAt - (_ownBytes - _ownAtPhase);
+        }
+        _ownAtPhase = _ownBytes;
+        _phaseBytesAt = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>The main thread's allocations by the part of the frame they were made in (each part's from the
+    /// end of the part before).</summary>
+    private static readonly long[] PhaseBytes = new long[6];
+    private static long _phaseBytesAt, _ownAtPhase;
+    private static long _sprites, _texts, _draws, _triangles;
     private static double _pixels;
     private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
-    private static long _allocStart = -1, _allocFrames;
+    private static long _allocStart = -1, _allocFrames, _ownBytes;
     private static TimeSpan _cpuStart;
     private static long _peakResident;
 
     /// <summary>What a measured frame drew: its sprites and texts, and the draw calls they took.</summary>
-    public static void NoteDraw(DrawList list, int drawCalls, double pixels)
+    public static void NoteDraw(DrawList list, int drawCalls, int triangles, double pixels)
     {
         if (!Measuring) return;
+        _triangles += triangles;
         _pixels += pixels;
         DrawCalls.Add(drawCalls);
         var commands = list.Commands;
@@ -261,7 +289,7 @@ internal static class FieldOption
 
     private static void Report()
     {
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart - _ownBytes;
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         _reported = true;
         Sampler?.Report();
@@ -273,8 +301,15 @@ internal static class FieldOption
             $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, cpu {cpu / Math.Max(1, _allocFrames):0.0} ms; " +
             $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average; " +
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
-            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn; " +
+            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn, {(_draws > 0 ? _triangles / _draws : 0)} triangles; " +
             $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
-            $"resident {_peakResident / 1048576.0:0} MB"));
+            $"resident {_peakResident / 1048576.0:0} MB; parts of a frame, median ms: {PhaseMedians()}"));
     }
+
+    private static string PhaseMedians() => string.Join(", ", Enum.GetValues<Phase>().Select(p =>
+    {
+        var t = Phases[(int)p];
+        return string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {(t.Count > 0 ? t.Order().ElementAt(t.Count / 2) : 0):0.00}");
+    })) + "; bytes a frame by part: " + string.Join(", ", Enum.GetValues<Phase>().Select(p =>
+        string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {PhaseBytes[(int)p] / Math.Max(1, _allocFrames)}")));
 }

@@ -88,11 +88,13 @@ internal sealed class SpriteRegistry
                 def.Motion = m.CreateDelegate<Func<string?, float, SpriteMotion>>();
     }
 
-    public Def Lookup(string name)
+    public Def Lookup(string name) => _defs.TryGetValue(name, out var d) ? d : Placeholder(name);
+
+    // Apart from the look-up: a lambda capturing the name would make its closure on every call.
+    private Def Placeholder(string name)
     {
-        if (_defs.TryGetValue(name, out var d)) return d;
         if (_warned.Add(name)) Log.Warn($"no picture for the sprite \"{name}\": a placeholder is drawn.");
-        d = new Def(name, 64, 64, p => Placeholders.Draw(p, name), false, 256, false);
+        var d = new Def(name, 64, 64, p => Placeholders.Draw(p, name), false, 256, false);
         _defs[name] = d;
         return d;
     }

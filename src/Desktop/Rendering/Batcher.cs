@@ -73,13 +73,15 @@ internal sealed class Batcher
 
     /// <summary>Draw calls sent since the last <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent since the last <see cref="Begin"/>.</summary>
+    public int Triangles { get; private set; }
     /// <summary>When measuring: the pixels the quads since <see cref="Begin"/> cover, overlaps counted each time.</summary>
     public bool CountPixels { get; set; }
     public double Pixels { get; private set; }
 
     public void Begin()
     {
-        DrawCalls = 0;
+        DrawCalls = Triangles = 0;
         Pixels = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
@@ -256,6 +258,7 @@ internal sealed class Batcher
             {
                 pass.Apply();
                 DrawCalls++;
+                Triangles += _runIndices[r] / 3;
                 _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _sorted, _runFirst[r], _runVertices[r],
                     _indices, _runIndexFirst[r], _runIndices[r] / 3);
             }

@@ -32,9 +32,13 @@ internal sealed class Painter
 
     public TextRenderer Text => _text;
 
-    /// <summary>Readies what the list's drawing needs that draws onto textures of its own (the baked texts);
-    /// call it before the frame's render target is set.</summary>
+    /// <summary>Readies what the list's drawing needs that is drawn onto textures of its own (places for the
+    /// texts to bake); call it before <see cref="Draw(DrawList)"/>. It sets no render target.</summary>
     public void Prepare(DrawList list) => _text.Prepare(list);
+
+    /// <summary>Draws what <see cref="Prepare"/> readied onto its textures (the texts baked); call it before the
+    /// frame's render target is set.</summary>
+    public void Bake() => _text.Bake();
 
     public void Draw(DrawList list)
     {

@@ -87,8 +87,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// <summary>Texts baked so far in this process (a picture is baked again only when it was evicted).</summary>
     public long Bakes { get; private set; }
 
-    /// <summary>Bakes the texts of the list that aren't baked yet, each into its place on the bake pages. Call it
-    /// before the frame's canvas is set as the render target: it draws onto the pages.</summary>
+    /// <summary>Finds a place on the bake pages for each text of the list that isn't baked yet, and makes the
+    /// pages; <see cref="Bake"/> then draws the texts into their places, before the frame is drawn.</summary>
     public void Prepare(DrawList list)
     {
         if (!Baking || !HasFont) return;
@@ -99,6 +99,18 @@ internal sealed class TextRenderer : IFontStashRenderer2
             var c = commands[i];
             Ensure(in c);
         }
+        for (var page = 0; page < (_bakes?.PageCount ?? 0); page++)
+        {
+            if (_bakePages[page] != null) continue;
+            _bakePages[page] = new RenderTarget2D(_batch.Device, BakePageSize, BakePageSize, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _bakeClear[page] = true;
+        }
+    }
+
+    /// <summary>Draws the texts given places by <see cref="Prepare"/> onto the bake pages. Call it before the
+    /// frame's canvas is set as the render target: it sets render targets of its own, then the window again.</summary>
+    public void Bake()
+    {
         if (_pending.Count > 0) BakePending();
     }
 
@@ -144,11 +156,6 @@ internal sealed class TextRenderer : IFontStashRenderer2
             var any = false;
             foreach (var p in _pending) any |= p.Slot.Page == page && p.Slot.Generation == bakes.Generation(page);
             if (!any) continue;
-            if (_bakePages[page] == null)
-            {
-                _bakePages[page] = new RenderTarget2D(device, BakePageSize, BakePageSize, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-                _bakeClear[page] = true;
-            }
             device.SetRenderTarget(_bakePages[page]);
             if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
             var b = _bakeBatch!;
@@ -281,10 +288,15 @@ internal sealed class TextRenderer : IFontStashRenderer2
     private TextLayout Layout(SpriteFontBase font, string text, float width, float size, bool bold)
     {
         var key = (text, MathF.Round(size), bold, (int)MathF.Round(width));
-        if (_layouts.TryGetValue(key, out var layout)) return layout;
+        return _layouts.TryGetValue(key, out var layout) ? layout : NewLayout(key, font, text, width);
+    }
+
+    // Apart from the look-up: the lambda capturing the font would make its closure on every call.
+    private TextLayout NewLayout((string, float, bool, int) key, SpriteFontBase font, string text, float width)
+    {
         if (_layouts.Count > 4000) _layouts.Clear();
         var lines = Wrap(font, text, width);
-        layout = new TextLayout(lines, lines.Select(l => font.MeasureString(l).X).ToArray());
+        var layout = new TextLayout(lines, lines.Select(l => font.MeasureString(l).X).ToArray());
         _layouts[key] = layout;
         return layout;
     }

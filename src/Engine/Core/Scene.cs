@@ -20,6 +20,8 @@ public sealed class Scene
     internal readonly ObjectIndex Cameras = new();
     /// <summary>Objects holding a canvas, in the order they joined the scene.</summary>
     internal readonly ObjectIndex Canvases = new();
+    /// <summary>Objects holding a world renderer (what the draw list walks), in the order they joined the scene.</summary>
+    internal readonly ObjectIndex Renderers = new();
 
     internal Scene(string name, int buildIndex, bool live)
     {
@@ -65,6 +67,7 @@ public sealed class Scene
         Tagged(o.Tag, create: true)!.Add(o);
         if (o.GetComponent<Camera>() != null) Cameras.Add(o);
         if (o.GetComponent<Canvas>() != null) Canvases.Add(o);
+        if (o.GetComponent<Renderer>() != null) Renderers.Add(o);
     }
 
     internal void Unregister(SceneObject o)
@@ -74,6 +77,7 @@ public sealed class Scene
         Tagged(o.Tag, create: false)?.Remove(o);
         Cameras.Remove(o);
         Canvases.Remove(o);
+        Renderers.Remove(o);
     }
 
     /// <summary>The objects with a tag, in the order they joined the scene.</summary>

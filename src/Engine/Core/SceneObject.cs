@@ -102,6 +102,7 @@ public sealed class SceneObject
         {
             if (component is Camera) Scene.Cameras.Add(this);
             else if (component is Canvas) Scene.Canvases.Add(this);
+            else if (component is Renderer) Scene.Renderers.Add(this);
         }
         if (ActiveInHierarchy)
         {
@@ -174,6 +175,7 @@ public sealed class SceneObject
         if (c is RectTransform or WorldCanvas) RectTransform.HierarchyChanged();
         if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
         if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);
+        if (c is Renderer && GetComponent<Renderer>() == null) Scene.Renderers.Remove(this);
     }
 
     /// <summary>Calls the named method on every component of this object that has it, synchronously.

@@ -23,8 +23,31 @@ public abstract class Renderer : Behaviour
     /// <summary>The world y taken when the draw list is collected: the depth key of equal layer and order.</summary>
     internal float SortY;
 
-    public string SortingLayer { get; set; } = "Default";
+    private string _sortingLayer = "Default";
+    private int _layerIndex = -1, _layerCount = -1;
+
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set { _sortingLayer = value; _layerIndex = -1; }
+    }
     public int SortingOrder { get; set; }
+
+    /// <summary>The place of the sorting layer in <see cref="SortingLayers.Order"/>, looked up again only when the
+    /// layer or the list's length changed.</summary>
+    internal int LayerIndex
+    {
+        get
+        {
+            var count = SortingLayers.Order.Count;
+            if (_layerIndex < 0 || _layerCount != count)
+            {
+                _layerIndex = SortingLayers.IndexOf(_sortingLayer);
+                _layerCount = count;
+            }
+            return _layerIndex;
+        }
+    }
 
     /// <summary>Adds this renderer's commands, placed on screen through the camera.</summary>
     public abstract void Draw(DrawList list, Camera camera);
@@ -74,18 +97,28 @@ public class SpriteRenderer : Renderer
 /// order, then the screen canvases by their sort order.</summary>
 public static class SceneRenderer
 {
-    /// <summary>Back to front: layer, then order, then the higher y first, then the older renderer first.</summary>
-    internal static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
+    /// <summary>A renderer with its sort key taken once a frame, so the sort compares plain numbers.</summary>
+    private struct Keyed
     {
-        var l = SortingLayers.IndexOf(a.SortingLayer).CompareTo(SortingLayers.IndexOf(b.SortingLayer));
-        if (l != 0) return l;
-        var o = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (o != 0) return o;
-        var y = b.SortY.CompareTo(a.SortY);
-        return y != 0 ? y : a.Seq.CompareTo(b.Seq);
-    };
+        public int Layer, Order;
+        public float Y;
+        public long Seq;
+        public Renderer Renderer;
+    }
 
-    private static readonly List<Renderer> WorldBuffer = new();
+    /// <summary>Back to front: layer, then order, then the higher y first, then the older renderer first.</summary>
+    private readonly struct ByDrawOrder : IComparer<Keyed>
+    {
+        public int Compare(Keyed a, Keyed b)
+        {
+            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+            var y = b.Y.CompareTo(a.Y);
+            return y != 0 ? y : a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    private static Keyed[] _world = new Keyed[256];
     private static readonly List<Canvas> CanvasBuffer = new();
 
     public static void Collect(DrawList list)
@@ -93,26 +126,35 @@ public static class SceneRenderer
         list.Clear();
         var camera = Camera.Main;
         list.Background = camera.Background;
-        WorldBuffer.Clear();
         CanvasBuffer.Clear();
+        var n = 0;
         for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
         {
-            var all = SceneLoader.LiveScene(s).Objects;
-            for (var i = 0; i < all.Count; i++)
+            var holders = SceneLoader.LiveScene(s).Renderers;
+            for (var i = 0; i < holders.Count; i++)
             {
-                var o = all[i];
+                var o = holders[i];
                 if (!o.ActiveInHierarchy) continue;
                 foreach (var c in o.Components)
-                    if (c is Renderer r && r.Enabled) { r.SortY = r.Transform.Position.Y; WorldBuffer.Add(r); }
+                {
+                    if (c is not Renderer r || !r.Enabled) continue;
+                    r.SortY = r.Transform.Position.Y;
+                    if (n == _world.Length) Array.Resize(ref _world, n * 2);
+                    _world[n++] = new Keyed { Layer = r.LayerIndex, Order = r.SortingOrder, Y = r.SortY, Seq = r.Seq, Renderer = r };
+                }
             }
         }
         Canvas.CollectRoots(CanvasBuffer);
-        WorldBuffer.Sort(DrawOrder);
-        foreach (var r in WorldBuffer)
+        var world = _world.AsSpan(0, n);
+        world.Sort(default(ByDrawOrder));
+        for (var i = 0; i < world.Length; i++)
         {
+            var r = world[i].Renderer;
             try { r.Draw(list, camera); }
             catch (Exception e) { Log.Error($"drawing {r.Owner.Name}: {e.Message}"); }
         }
+        // Let go of the renderers drawn: the buffer outlives the scene.
+        Array.Clear(_world, 0, n);
         CanvasBuffer.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Seq.CompareTo(b.Seq));
         foreach (var cv in CanvasBuffer) cv.DrawTree(list);
     }

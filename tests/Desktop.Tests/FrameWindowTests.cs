@@ -1,0 +1,54 @@
+using System.Globalization;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+using Xunit.Abstractions;
+using static CrystalKeeper.Desktop.Tests.Poll;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>
+/// What the window itself shows (not the canvas a screenshot reads) while frames are shown late: uncapped, each
+/// frame is shown only after the next one's update and triangles, with texts baked onto textures of their own in
+/// between. Nothing done before the swap may wipe the frame waiting to be shown.
+/// </summary>
+public class FrameWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly ITestOutputHelper _out;
+
+    public FrameWindowTests(ITestOutputHelper output) => _out = output;
+
+    [WindowFact]
+    public void A_busy_fight_shown_late_still_shows_the_field_in_the_window_frame_after_frame()
+    {
+        Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
+        using var data = new TempDir();
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+
+        // Uncapped frames are always shown late; the crowd's damage numbers bake new texts nearly every frame.
+        var env = new Dictionary<string, string> { ["CK_FIELD"] = "20,60,80", ["CK_FRAME_STATS"] = "60" };
+        using var game = GameProcess.Start(env, "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
+        Assert.True(WaitFor(() => game.Errors.Contains("field: "), TimeSpan.FromSeconds(30)), "the field was never filled." + Log());
+        Thread.Sleep(2500); // the loading screen fades out and the fight fills the field
+
+        for (var i = 0; i < 4; i++)
+        {
+            var file = Shots.File("ck-frames-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + i + ".png");
+            X.Run("import", "-window", "root", file);
+            _out.WriteLine("screenshot: " + file);
+            var shot = Picture.Load(file);
+            // A wiped frame is one flat colour; the field shows the night ground, its crowd and the panels.
+            var flat = shot.Share(0, 0, shot.Width, shot.Height, c => c == shot.At(shot.Width / 2, shot.Height / 2));
+            Assert.True(flat < 0.5, $"shot {i}: {flat:P0} of the window is one colour." + Log());
+            Assert.True(shot.Share(0, 660, shot.Width, 720, c => c.R + c.G + c.B > 40) > 0.3, $"shot {i}: the bottom bar doesn't show." + Log());
+            Thread.Sleep(300);
+        }
+    }
+}
