@@ -184,6 +184,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var list = PictureList.ForScene(scene);
         var asked = _sprites.Prepare(list.Entries);
         Log.Info($"pictures of {scene}: {asked} of {list.Count} to paint ahead");
+        // What only its fights draw waits for the first of those pictures: the idle scene holds only its own.
+        var later = PictureList.ForScene(scene + PictureList.LaterSuffix);
+        if (later.Count > 0) _sprites.PrepareOnFirstDraw(later);
     }
 
     // ---- CK_PICTURES_RECORD=DIR: writes what each scene drew into DIR/NAME.txt, joined with what is there ----
@@ -210,7 +213,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         {
             Directory.CreateDirectory(dir);
             var all = PictureList.ForScene(_recordedScene, dir);
-            all.AddAll(_recorded);
+            // Pictures already in the scene's later list stay there.
+            var later = PictureList.ForScene(_recordedScene + PictureList.LaterSuffix, dir);
+            all.AddAll(_recorded.Except(later));
             File.WriteAllText(Path.Combine(dir, _recordedScene + ".txt"), all.ToString());
             Console.WriteLine($"pictures: {_recorded.Count} of {_recordedScene} recorded ({all.Count} in its list)");
         }
@@ -270,7 +275,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             _compactAfterLoad = false;
             var watch = Stopwatch.StartNew();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB on {_atlas.PageCount} pages, resident {Environment.WorkingSet / 1048576.0:0} MB");
+            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))}), resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
         _framesDrawn++;
         if (_framesDrawn == 1) Console.WriteLine("window: ready");

@@ -120,6 +120,8 @@ internal sealed class SpriteRegistry
         if (_recording != null) Record(key);
         if (_textures.TryGetValue(key, out var tex)) return tex;
         if (_ready.TryRemove(key, out var painted)) return Keep(key, painted);
+        var askedAhead = _queued.Contains(key);
+        if (_later.Remove(key, out var later)) PrepareLater(later);
         if (_made.TryGetValue((def.Name, shownState), out var made) && made.Count > 0)
         {
             Queue(def, shownState, step, false);
@@ -127,7 +129,7 @@ internal sealed class SpriteRegistry
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
         // these) rather than painting it twice; past that wait it is painted here after all.
-        if (_queued.Contains(key) && WaitedFor(key) < AheadPatienceMs) return Blank;
+        if (askedAhead && WaitedFor(key) < AheadPatienceMs) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
     }
@@ -224,8 +226,9 @@ internal sealed class SpriteRegistry
     /// <summary>Puts a painted picture on the atlas (main thread) and keeps it with its silhouette, if made.</summary>
     private Region Keep((string, string?, int) key, Painted painted)
     {
-        var tex = _atlas.Add(painted.Picture);
-        if (painted.Mask != null && _atlas.IsPage(tex.Texture)) _masks[tex] = _atlas.Add(painted.Mask);
+        _spots.Remove(key, out var spot);
+        var tex = _atlas.Add(painted.Picture, spot.Picture);
+        if (painted.Mask != null && _atlas.IsPage(tex.Texture)) _masks[tex] = _atlas.Add(painted.Mask, spot.Mask);
         if (Dump != null && painted.Colors != null)
         {
             var (w, h) = (painted.Picture.Width, painted.Picture.Height);
@@ -311,19 +314,52 @@ internal sealed class SpriteRegistry
     /// pictures already made are passed over.</summary>
     public int Prepare(IEnumerable<PictureList.Entry> pictures)
     {
-        var asked = 0;
+        var asked = new List<(Def Def, string? State, int Step, bool Mask)>();
+        var keys = new HashSet<(string, string?, int)>();
         foreach (var e in pictures)
         {
             if (!_defs.TryGetValue(e.Name, out var def) || _warned.Contains(e.Name)) continue;
             if (e.Mask) _masked.Add(e.Name);
             var state = def.DrawsStates ? e.State : null;
             var step = Math.Min(e.Step, def.MaxPixels);
-            if (_textures.ContainsKey((def.Name, state, step)) || _queued.Contains((def.Name, state, step))) continue;
-            Queue(def, state, step, e.Mask);
-            asked++;
+            if (_textures.ContainsKey((def.Name, state, step)) || _queued.Contains((def.Name, state, step)) || !keys.Add((def.Name, state, step))) continue;
+            asked.Add((def, state, step, e.Mask || _masked.Contains(def.Name)));
         }
-        return asked;
+        // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
+        // as tall as these pictures need; then painted in the order they are first drawn.
+        foreach (var a in asked.OrderByDescending(a => Atlas.BlockSize(PixelSize(a.Def, a.Step).W, PixelSize(a.Def, a.Step).H)?.H ?? 0))
+        {
+            var (w, h) = PixelSize(a.Def, a.Step);
+            var picture = _atlas.Reserve(w, h);
+            _spots[(a.Def.Name, a.State, a.Step)] = (picture, picture != null && a.Mask ? _atlas.Reserve(w, h) : null);
+        }
+        foreach (var a in asked) Queue(a.Def, a.State, a.Step, a.Mask);
+        return asked.Count;
     }
+
+    /// <summary>Pictures painted ahead only once the scene first draws one of them (a fight's, which the idle
+    /// scene doesn't show): each picture of such a list, and the list.</summary>
+    private readonly Dictionary<(string, string?, int), PictureList> _later = new();
+
+    /// <summary>Asks for a list of pictures to be painted ahead when the first of them is drawn.</summary>
+    public void PrepareOnFirstDraw(PictureList list)
+    {
+        foreach (var e in list.Entries)
+            if (_defs.TryGetValue(e.Name, out var def))
+                _later.TryAdd((def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels)), list);
+    }
+
+    private void PrepareLater(PictureList list)
+    {
+        foreach (var e in list.Entries)
+            if (_defs.TryGetValue(e.Name, out var def))
+                _later.Remove((def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels)));
+        var asked = Prepare(list.Entries);
+        Log.Info($"pictures drawn later: {asked} of {list.Count} to paint ahead, now that the first of them is drawn");
+    }
+
+    /// <summary>The places given ahead on the atlas to pictures asked for ahead, and to their silhouettes.</summary>
+    private readonly Dictionary<(string, string?, int), (Atlas.Spot? Picture, Atlas.Spot? Mask)> _spots = new();
 
     /// <summary>Takes the pictures the workers have finished onto the atlas: once a frame, before drawing,
     /// for at most <paramref name="budgetMs"/> (at least one picture).</summary>

@@ -68,7 +68,7 @@ internal sealed class Batcher
     /// <summary>Somewhere white to draw plain fills from: the white block of the atlas page drawn from last, so
     /// that a fill between two sprites of a page joins their run.</summary>
     public Region White => _texture != null
-        ? new Region(_texture, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, 1, 1)
+        ? Atlas.WhiteOf(_texture)
         : Region.Whole(_white);
 
     /// <summary>Draw calls sent since the last <see cref="Begin"/>.</summary>
