@@ -126,7 +126,6 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _spriteBatch = new SpriteBatch(GraphicsDevice);
-        _canvas = new RenderTarget2D(GraphicsDevice, LogicalWidth, LogicalHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new Batcher(GraphicsDevice, LogicalWidth, LogicalHeight);
 
         var fonts = FontLocator.Choose(_options.Font);
@@ -155,6 +154,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _painter = new Painter(_batch, new ShapeTextures(atlas), _sprites, text);
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
+        // Nothing will play the sounds: they are made for their lengths only (the game times by them).
+        if (_audio.Silent) Game.Services.SoundLibrary.KeepSamples = false;
 
         Log.Info($"content ready at {Since()} ms");
         SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");
@@ -248,6 +249,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var shot = _options.Screenshot != null && ScreenshotDue(_framesDrawn + 1);
         var pp = GraphicsDevice.PresentationParameters;
         var direct = !shot && pp.BackBufferWidth == LogicalWidth && pp.BackBufferHeight == LogicalHeight;
+        // Made only when first needed: a window of the canvas's size never draws through it.
+        if (!direct) _canvas ??= new RenderTarget2D(GraphicsDevice, LogicalWidth, LogicalHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         GraphicsDevice.SetRenderTarget(direct ? null : _canvas);
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
         _batch!.Begin();

@@ -215,7 +215,9 @@ internal sealed class SpriteRegistry
     internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false)
     {
         var colors = PaintColors(def, state, w, h, scratch);
-        var picture = Atlas.Prepare(colors, w, h);
+        // A sprite is drawn at about the size it is painted at (never below half of it, where the sampler would
+        // reach a smaller level): a picture with a texture of its own needs no mip levels.
+        var picture = Atlas.Prepare(colors, w, h, mipmaps: false);
         // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
         var silhouette = mask && !picture.Own ? Atlas.Prepare(MaskColors(colors, w * h), w, h) : null;
         return new Painted(picture, silhouette, Dump != null ? colors[..(w * h)] : null);

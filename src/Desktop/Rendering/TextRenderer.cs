@@ -30,12 +30,16 @@ internal sealed class TextRenderer : IFontStashRenderer2
     public bool HasFont => _regular != null;
     public GraphicsDevice GraphicsDevice => _batch.Device;
 
+    /// <summary>The side of a font's glyph pages: glyphs are drawn from them only while texts are baked, and a
+    /// font opens another page when one is full, so small pages hold only the glyphs the screens use.</summary>
+    internal const int GlyphPageSize = 1024;
+
     private static FontSystem? Load(string? path)
     {
         if (path == null) return null;
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 2048, TextureHeight = 2048 });
+            var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
             fs.AddFont(File.ReadAllBytes(path));
             // Make sure the file really rasterizes before the game relies on it.
             fs.GetFont(20).MeasureString("Aa가");

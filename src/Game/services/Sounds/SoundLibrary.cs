@@ -29,7 +29,7 @@ public static class SoundLibrary
                 if (v != null) return v;
                 lock (_gate)
                 {
-                    if (_value == null) Volatile.Write(ref _value, make());
+                    if (_value == null) Volatile.Write(ref _value, Kept(make()));
                     return _value!;
                 }
             }
@@ -37,6 +37,19 @@ public static class SoundLibrary
     }
 
     private static Cached<T> Once<T>(Func<T> make) where T : class => new(make);
+
+    /// <summary>Whether the clips keep their samples. The host turns it off when nothing will ever play them (no
+    /// sound device, or sound turned off for the run): the clips then keep only their lengths.</summary>
+    [KeptAcrossGames("a host setting: whether this process has a sound device to play through")]
+    public static volatile bool KeepSamples = true;
+
+    private static T Kept<T>(T made) where T : class
+    {
+        if (KeepSamples) return made;
+        if (made is AudioClip clip) clip.ReleaseSamples();
+        else if (made is AudioClip?[] clips) foreach (var c in clips) c?.ReleaseSamples();
+        return made;
+    }
 
     private static readonly Cached<AudioClip> ClickClip = Once(UISounds.Click);
     private static readonly Cached<AudioClip?[]> MainUIClips = Once(UISounds.Main);
