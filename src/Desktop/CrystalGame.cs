@@ -151,7 +151,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _atlas = atlas;
         FieldOption.PictureBytes = atlas.TextureBytes;
         _sprites = new SpriteRegistry(GraphicsDevice, atlas);
-        _painter = new Painter(_batch, new ShapeTextures(atlas), _sprites, text);
+        _painter = new Painter(_batch, new ShapeTextures(atlas, () => _batch.Page), _sprites, text);
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
         // Nothing will play the sounds: they are made for their lengths only (the game times by them).
@@ -214,9 +214,15 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         {
             Directory.CreateDirectory(dir);
             var all = PictureList.ForScene(_recordedScene, dir);
-            // Pictures already in the scene's later list stay there.
             var later = PictureList.ForScene(_recordedScene + PictureList.LaterSuffix, dir);
-            all.AddAll(_recorded.Except(later));
+            // What a run with a fight drew (the scene's later list was asked for) joins the later list, so that the
+            // fight draws all of it from its own pages; what an idle run drew joins the scene's own list.
+            if (_sprites!.LaterStarted)
+            {
+                later.AddAll(_recorded);
+                File.WriteAllText(Path.Combine(dir, _recordedScene + PictureList.LaterSuffix + ".txt"), later.ToString());
+            }
+            else all.AddAll(_recorded.Except(later));
             File.WriteAllText(Path.Combine(dir, _recordedScene + ".txt"), all.ToString());
             Console.WriteLine($"pictures: {_recorded.Count} of {_recordedScene} recorded ({all.Count} in its list)");
         }

@@ -240,7 +240,7 @@ internal sealed class SpriteRegistry
         }
         _textures[key] = tex;
         if (!_made.TryGetValue((key.Item1, key.Item2), out var made)) _made[(key.Item1, key.Item2)] = made = new List<int>();
-        made.Add(key.Item3);
+        if (!made.Contains(key.Item3)) made.Add(key.Item3);
         return tex;
     }
 
@@ -314,7 +314,11 @@ internal sealed class SpriteRegistry
     /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
     /// draw states) and the size step, and whether its silhouette is drawn too. Names without a picture and
     /// pictures already made are passed over.</summary>
-    public int Prepare(IEnumerable<PictureList.Entry> pictures)
+    public int Prepare(IEnumerable<PictureList.Entry> pictures) => Prepare(pictures, again: false);
+
+    /// <summary>As <see cref="Prepare(IEnumerable{PictureList.Entry})"/>; with <paramref name="again"/>, pictures
+    /// already made are painted once more, onto the pages of this batch, and drawn from there once they are in.</summary>
+    private int Prepare(IEnumerable<PictureList.Entry> pictures, bool again)
     {
         var asked = new List<(Def Def, string? State, int Step, bool Mask)>();
         var keys = new HashSet<(string, string?, int)>();
@@ -324,7 +328,13 @@ internal sealed class SpriteRegistry
             if (e.Mask) _masked.Add(e.Name);
             var state = def.DrawsStates ? e.State : null;
             var step = Math.Min(e.Step, def.MaxPixels);
-            if (_textures.ContainsKey((def.Name, state, step)) || _queued.Contains((def.Name, state, step)) || !keys.Add((def.Name, state, step))) continue;
+            if ((!again && _textures.ContainsKey((def.Name, state, step))) || _queued.Contains((def.Name, state, step)) || !keys.Add((def.Name, state, step))) continue;
+            if (_textures.TryGetValue((def.Name, state, step), out var made))
+            {
+                // A picture with a texture of its own is drawn from it wherever the rest is.
+                if (!_atlas.IsPage(made.Texture)) continue;
+                _again.Add((def.Name, state, step));
+            }
             asked.Add((def, state, step, e.Mask || _masked.Contains(def.Name)));
         }
         // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
@@ -347,18 +357,31 @@ internal sealed class SpriteRegistry
     public void PrepareOnFirstDraw(PictureList list)
     {
         foreach (var e in list.Entries)
-            if (_defs.TryGetValue(e.Name, out var def))
-                _later.TryAdd((def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels)), list);
+        {
+            if (!_defs.TryGetValue(e.Name, out var def)) continue;
+            var key = (def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels));
+            // Pictures the scene has already asked for are its own: their first draw starts no fight.
+            if (!_queued.Contains(key) && !_textures.ContainsKey(key)) _later.TryAdd(key, list);
+        }
     }
+
+    /// <summary>Whether a list painted ahead on its first draw has been asked for.</summary>
+    public bool LaterStarted { get; private set; }
 
     private void PrepareLater(PictureList list)
     {
+        LaterStarted = true;
         foreach (var e in list.Entries)
             if (_defs.TryGetValue(e.Name, out var def))
                 _later.Remove((def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels)));
-        var asked = Prepare(list.Entries);
+        // The fight's pictures on pages of their own, those the idle scene shows too among them: a frame of the
+        // fight then draws its sprites from one page, in a few runs.
+        var asked = Prepare(list.Entries, again: true);
         Log.Info($"pictures drawn later: {asked} of {list.Count} to paint ahead, now that the first of them is drawn");
     }
+
+    /// <summary>Pictures already made that are painted again onto the pages of a later batch.</summary>
+    private readonly HashSet<(string, string?, int)> _again = new();
 
     /// <summary>The places given ahead on the atlas to pictures asked for ahead, and to their silhouettes.</summary>
     private readonly Dictionary<(string, string?, int), (Atlas.Spot? Picture, Atlas.Spot? Mask)> _spots = new();
@@ -373,7 +396,8 @@ internal sealed class SpriteRegistry
         {
             _queued.Remove(key);
             _waiting.Remove(key);
-            if (_ready.TryRemove(key, out var painted) && !_textures.ContainsKey(key)) Keep(key, painted);
+            var again = _again.Remove(key);
+            if (_ready.TryRemove(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
     }
@@ -388,7 +412,7 @@ internal sealed class SpriteRegistry
         // Not made with its picture: read back once, and make this sprite's later pictures with one.
         foreach (var (key, region) in _textures)
             if (region == tex) { _masked.Add(key.Item1); RecordMask(key.Item1); break; }
-        m = _atlas.Add(MaskColors(_atlas.Read(tex), tex.Width * tex.Height), tex.Width, tex.Height);
+        m = _atlas.AddNear(tex.Texture, MaskColors(_atlas.Read(tex), tex.Width * tex.Height), tex.Width, tex.Height);
         _masks[tex] = m;
         return m;
     }

@@ -120,9 +120,25 @@ internal sealed class Atlas
     public Spot? Reserve(int w, int h)
     {
         if (BlockSize(w, h) is not var (bw, bh)) return null;
-        var (index, x, y) = _packer.Place(bw, bh, anyTaller: true);
+        // On the pages still to be made: the batch shares pages with no earlier picture, so that what is drawn
+        // together is on one page.
+        for (var i = 0; i < _pages.Count; i++)
+            if (_pages[i].Texture == null && _packer.TryPlaceOn(i, bw, bh, anyTaller: true) is var (x, y))
+                return new Spot(i, x, y, bw, bh);
+        var index = _packer.Open();
         while (index >= _pages.Count) _pages.Add(new Page());
-        return new Spot(index, x, y, bw, bh);
+        var (nx, ny) = _packer.TryPlaceOn(index, bw, bh, anyTaller: true)!.Value;
+        return new Spot(index, nx, ny, bw, bh);
+    }
+
+    /// <summary>Puts a picture on the given page when it has room (a shape drawn beside the page's sprites then
+    /// joins their run), else where <see cref="Add(Block, Spot?)"/> puts it. Main thread.</summary>
+    public Region AddNear(Texture2D? page, XColor[] data, int w, int h, bool mipmaps = true)
+    {
+        var b = Prepare(data, w, h, mipmaps);
+        var index = page == null ? -1 : _pages.FindIndex(p => p.Texture == page);
+        if (b.Own || index < 0 || _packer.TryPlaceOn(index, b.BlockWidth, b.BlockHeight) is not var (x, y)) return Add(b);
+        return Add(b, new Spot(index, x, y, b.BlockWidth, b.BlockHeight));
     }
 
     /// <summary>Puts a prepared picture on a page (or on a texture of its own), at the place given to it ahead
@@ -237,6 +253,9 @@ internal sealed class Atlas
 
     private (Page Page, int X, int Y) Place(int w, int h)
     {
+        // The newest page first: a picture nobody asked for ahead is most likely drawn beside the latest batch's.
+        for (var i = _pages.Count - 1; i >= 0; i--)
+            if (_packer.TryPlaceOn(i, w, h) is var (px, py)) return (Made(i), px, py);
         var (index, x, y) = _packer.Place(w, h);
         while (index >= _pages.Count) _pages.Add(new Page());
         return (Made(index), x, y);
@@ -294,6 +313,13 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Opens a new page and gives its number.</summary>
+    public int Open()
+    {
+        _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve, pageSize));
+        return _pages.Count - 1;
+    }
+
     /// <summary>How far down a page's rows reach.</summary>
     public int Bottom(int page) => _pages[page].Bottom;
 
@@ -312,19 +338,25 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         if (w > pageSize || h > pageSize - reserve) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} block does not fit a page of {pageSize}");
         for (var i = 0; ; i++)
         {
-            if (i == _pages.Count) _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve, pageSize));
-            var (shelves, bottom, height) = _pages[i];
-            foreach (var shelf in shelves)
-            {
-                if (shelf.Height < h || (!anyTaller && shelf.Height > h + step) || shelf.X + w > pageSize) continue;
-                var x = shelf.X;
-                shelf.X += w;
-                return (i, x, shelf.Y);
-            }
-            if (bottom + h > height) continue;
-            shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
-            _pages[i] = (shelves, bottom + h, height);
-            return (i, 0, bottom);
+            if (i == _pages.Count) Open();
+            if (TryPlaceOn(i, w, h, anyTaller) is var (x, y)) return (i, x, y);
         }
+    }
+
+    /// <summary>The place of a block on the given page; none when it has no room for it.</summary>
+    public (int X, int Y)? TryPlaceOn(int page, int w, int h, bool anyTaller = false)
+    {
+        var (shelves, bottom, height) = _pages[page];
+        foreach (var shelf in shelves)
+        {
+            if (shelf.Height < h || (!anyTaller && shelf.Height > h + step) || shelf.X + w > pageSize) continue;
+            var x = shelf.X;
+            shelf.X += w;
+            return (x, shelf.Y);
+        }
+        if (w > pageSize || bottom + h > height) return null;
+        shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
+        _pages[page] = (shelves, bottom + h, height);
+        return (0, bottom);
     }
 }

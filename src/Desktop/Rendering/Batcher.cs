@@ -62,6 +62,9 @@ internal sealed class Batcher
     public GraphicsDevice Device => _device;
     private readonly Texture2D _white;
 
+    /// <summary>The atlas page drawn from last in this batch (none before the first).</summary>
+    public Texture2D? Page => _texture;
+
     /// <summary>The atlas whose pages hold a white block (plain fills then stay on the page in use).</summary>
     public Atlas? Atlas { get; set; }
 
