@@ -34,7 +34,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private HostInput? _input;
     private AudioPlayer? _audio;
     private int _framesDrawn;
-    private bool _compactAfterLoad;
+    private bool _compactAfterLoad, _collectedAfterLater;
     private int _framesSinceLoad;
     private double _firstUpdateAt = -1;
     private volatile bool _quitRequested;
@@ -285,6 +285,14 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             var watch = Stopwatch.StartNew();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))}), resident {Environment.WorkingSet / 1048576.0:0} MB");
+        }
+        // The fight's pictures painted ahead mid-scene leave their painting buffers behind too (large ones, kept
+        // until a full collection): a background collection gives them back without pausing the fight.
+        if (!_collectedAfterLater && _sprites!.LaterStarted && _sprites.AllTaken)
+        {
+            _collectedAfterLater = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            Log.Info($"memory: the fight's pictures are in; pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))})");
         }
         _framesDrawn++;
         if (_framesDrawn == 1) Console.WriteLine("window: ready");

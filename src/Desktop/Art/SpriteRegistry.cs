@@ -294,8 +294,16 @@ internal sealed class SpriteRegistry
     {
         Paint.Serial = true;
         Nice.Lower();
-        foreach (var (def, state, step, mask) in _jobs.GetConsumingEnumerable())
+        while (true)
         {
+            if (!_jobs.TryTake(out var job))
+            {
+                // Nothing left to paint: the buffers go before waiting, so the process holds only what is drawn.
+                _scratchPx = null;
+                _scratchColors = null;
+                job = _jobs.Take();
+            }
+            var (def, state, step, mask) = job;
             Interlocked.Increment(ref _working);
             try
             {
@@ -306,8 +314,6 @@ internal sealed class SpriteRegistry
                 _readyOrder.Enqueue((def.Name, state, step));
             }
             finally { Interlocked.Decrement(ref _working); }
-            // Nothing left to paint: the buffers go, so the process holds only what is drawn.
-            if (_jobs.Count == 0) { _scratchPx = null; _scratchColors = null; }
         }
     }
 

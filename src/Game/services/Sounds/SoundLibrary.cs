@@ -43,7 +43,7 @@ public static class SoundLibrary
     [KeptAcrossGames("a host setting: whether this process has a sound device to play through")]
     public static volatile bool KeepSamples = true;
 
-    private static T Kept<T>(T made) where T : class
+    internal static T Kept<T>(T made) where T : class
     {
         if (KeepSamples) return made;
         if (made is AudioClip clip) clip.ReleaseSamples();
