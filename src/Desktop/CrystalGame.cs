@@ -155,7 +155,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
         // Nothing will play the sounds: they are made for their lengths only (the game times by them).
-        if (_audio.Silent) Game.Services.SoundLibrary.KeepSamples = false;
+        if (_audio.Silent) Game.Services.SoundLibrary.DropSamples();
 
         Log.Info($"content ready at {Since()} ms");
         SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");

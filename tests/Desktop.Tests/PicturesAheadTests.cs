@@ -188,25 +188,26 @@ public class AtlasPageTests
     [Fact]
     public void Blocks_given_places_tallest_first_share_rows_and_need_fewer_than_rows_by_height()
     {
-        // Heights of every sixteenth from 48 to 272, as the sprites' blocks are, many of each.
-        var blocks = Enumerable.Range(0, 420).Select(i => (W: 64 + 16 * (i * 7 % 9), H: 48 + 16 * (i * 5 % 15))).OrderByDescending(b => b.H).ToArray();
-        int Rows(bool anyTaller)
+        // Heights of every sixteenth from 48 to 496, as the sprites' blocks are, a few of each.
+        var blocks = Enumerable.Range(0, 240).Select(i => (W: 64 + 16 * (i * 7 % 9), H: 48 + 16 * (i * 5 % 29))).OrderByDescending(b => b.H).ToArray();
+        (int Pages, int Rows) Pack(bool anyTaller)
         {
             var packer = new ShelfPacker(4096, 16, 16);
-            var placed = new List<(int X, int Y, int W, int H)>();
+            var placed = new List<(int Page, int X, int Y, int W, int H)>();
             foreach (var (w, h) in blocks)
             {
                 var (page, x, y) = packer.Place(w, h, anyTaller);
-                Assert.Equal(0, page);
-                Assert.DoesNotContain(placed, o => x < o.X + o.W && o.X < x + w && y < o.Y + o.H && o.Y < y + h);
-                placed.Add((x, y, w, h));
+                Assert.DoesNotContain(placed, o => o.Page == page && x < o.X + o.W && o.X < x + w && y < o.Y + o.H && o.Y < y + h);
+                placed.Add((page, x, y, w, h));
             }
-            return packer.Bottom(0);
+            return (packer.PageCount, packer.Bottom(packer.PageCount - 1));
         }
         var area = blocks.Sum(b => (long)b.W * b.H) / 4096.0;
-        var tight = Rows(anyTaller: true);
-        Assert.True(tight < Rows(anyTaller: false), "sharing rows packs no tighter");
-        Assert.True(tight < area * 1.25 + 272, $"{tight} rows for {area:0} rows of blocks");
+        var tight = Pack(anyTaller: true);
+        var byHeight = Pack(anyTaller: false);
+        Assert.Equal(1, tight.Pages);
+        Assert.True(tight.Rows < area * 1.2 + 496, $"{tight.Rows} rows for {area:0} rows of blocks");
+        Assert.True(byHeight.Pages > 1 || byHeight.Rows > tight.Rows, $"rows by height: {byHeight}, shared: {tight}");
     }
 
     [Fact]

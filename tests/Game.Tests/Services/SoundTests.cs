@@ -217,15 +217,10 @@ public class SoundTests
         var one = new AudioClip("one", new float[4410]);
         var list = new AudioClip?[] { new("two", new float[882]), null };
         var kept = new AudioClip("kept", new float[441]);
-        Assert.Same(kept, SoundLibrary.Kept(kept));
+        Assert.Same(kept, SoundLibrary.Kept(kept, keep: true));
         Assert.False(kept.Released);
-        SoundLibrary.KeepSamples = false;
-        try
-        {
-            Assert.Same(one, SoundLibrary.Kept(one));
-            SoundLibrary.Kept(list);
-        }
-        finally { SoundLibrary.KeepSamples = true; }
+        Assert.Same(one, SoundLibrary.Kept(one, keep: false));
+        SoundLibrary.Kept(list, keep: false);
         Assert.True(one.Released && list[0]!.Released);
         Assert.Equal((0.1f, 0.02f), (one.Length, list[0]!.Length));
         Assert.Throws<InvalidOperationException>(() => one.Samples);

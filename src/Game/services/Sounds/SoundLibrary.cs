@@ -38,14 +38,19 @@ public static class SoundLibrary
 
     private static Cached<T> Once<T>(Func<T> make) where T : class => new(make);
 
-    /// <summary>Whether the clips keep their samples. The host turns it off when nothing will ever play them (no
-    /// sound device, or sound turned off for the run): the clips then keep only their lengths.</summary>
+    /// <summary>Whether the clips keep their samples: not once the host has said nothing will ever play them.</summary>
     [KeptAcrossGames("a host setting: whether this process has a sound device to play through")]
-    public static volatile bool KeepSamples = true;
+    private static volatile bool _keepSamples = true;
 
-    internal static T Kept<T>(T made) where T : class
+    /// <summary>Says that nothing will ever play the sounds (no sound device, or sound turned off for the run):
+    /// the clips made from now on keep only their lengths, by which the game times.</summary>
+    public static void DropSamples() => _keepSamples = false;
+
+    private static T Kept<T>(T made) where T : class => Kept(made, _keepSamples);
+
+    internal static T Kept<T>(T made, bool keep) where T : class
     {
-        if (KeepSamples) return made;
+        if (keep) return made;
         if (made is AudioClip clip) clip.ReleaseSamples();
         else if (made is AudioClip?[] clips) foreach (var c in clips) c?.ReleaseSamples();
         return made;
