@@ -169,6 +169,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         PrepareScene(first);
         if (first == Game.Scenes.GameScenes.Intro) PrepareScene(Game.Scenes.GameScenes.Main);
         SceneLoader.Loaded += scene => PrepareScene(scene.Name);
+        SceneLoader.Loaded += scene => PrepareLaterOf(scene.Name);
+        SceneLoader.Unloading += _ => _sprites.ForgetLater();
         StartRecording();
         SceneLoader.Load(start);
         Log.Info($"first scene built at {Since()} ms");
@@ -185,8 +187,16 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var list = PictureList.ForScene(scene);
         var asked = _sprites.Prepare(list.Entries);
         Log.Info($"pictures of {scene}: {asked} of {list.Count} to paint ahead");
-        // What only its fights draw waits for the first of those pictures: the idle scene holds only its own.
-        var later = PictureList.ForScene(scene + PictureList.LaterSuffix);
+    }
+
+    private readonly Dictionary<string, PictureList> _laterLists = new();
+
+    /// <summary>While a scene is shown, what only its fights draw waits for the first of those pictures: the
+    /// idle scene holds only its own.</summary>
+    private void PrepareLaterOf(string scene)
+    {
+        if (_sprites == null) return;
+        if (!_laterLists.TryGetValue(scene, out var later)) _laterLists[scene] = later = PictureList.ForScene(scene + PictureList.LaterSuffix);
         if (later.Count > 0) _sprites.PrepareOnFirstDraw(later);
     }
 

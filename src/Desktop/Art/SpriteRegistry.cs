@@ -359,9 +359,14 @@ internal sealed class SpriteRegistry
     /// scene doesn't show): each picture of such a list, and the list.</summary>
     private readonly Dictionary<(string, string?, int), PictureList> _later = new();
 
-    /// <summary>Asks for a list of pictures to be painted ahead when the first of them is drawn.</summary>
+    /// <summary>Later lists already asked for.</summary>
+    private readonly HashSet<PictureList> _laterAsked = new();
+
+    /// <summary>Asks for a list of pictures to be painted ahead when the first of them is drawn (until
+    /// <see cref="ForgetLater"/>); a list already asked for is passed over.</summary>
     public void PrepareOnFirstDraw(PictureList list)
     {
+        if (_laterAsked.Contains(list)) return;
         foreach (var e in list.Entries)
         {
             if (!_defs.TryGetValue(e.Name, out var def)) continue;
@@ -374,9 +379,14 @@ internal sealed class SpriteRegistry
     /// <summary>Whether a list painted ahead on its first draw has been asked for.</summary>
     public bool LaterStarted { get; private set; }
 
+    /// <summary>Drops the lists waiting for their first draw (their scene is leaving: another scene drawing one
+    /// of their pictures starts no fight of theirs).</summary>
+    public void ForgetLater() => _later.Clear();
+
     private void PrepareLater(PictureList list)
     {
         LaterStarted = true;
+        _laterAsked.Add(list);
         foreach (var e in list.Entries)
             if (_defs.TryGetValue(e.Name, out var def))
                 _later.Remove((def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels)));
