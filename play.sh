@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds Crystal Keeper and opens its window. Arguments are passed to the game (try --help).
+# Builds Crystal Keeper (Release, compiled ahead of time: tools/publish-game.sh) and opens its window. Arguments are passed to the game (try --help).
 # On Debian it first installs a Korean font (fonts-nanum) when none is there.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
@@ -33,5 +33,6 @@ if ! command -v dotnet >/dev/null 2>&1; then
     exit 1
 fi
 
-dotnet build src/Desktop/Desktop.csproj -c Release -v quiet -nologo -clp:NoSummary
-exec dotnet src/Desktop/bin/Release/net10.0/CrystalKeeper.dll "$@"
+# The game compiled ahead of time (it starts faster), in out/game/.
+game=$(tools/publish-game.sh | tail -n 1)
+exec dotnet "$game" "$@"

@@ -305,6 +305,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             Log.Info($"memory: the fight's pictures are in; pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))})");
         }
         _framesDrawn++;
+        FieldOption.FrameShown();
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
     }

@@ -138,13 +138,17 @@ internal static class FieldOption
     private static void Startup(double now, bool ready)
     {
         if (_firstFrameAt < 0) _firstFrameAt = now;
-        else if (_last >= 0 && _frame > 2) _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
+        // A frame runs from one tick to the next. The first ends once its picture is shown: the window's first
+        // ticks catch up on the time it took to open, one after another, and the first picture's draw follows them.
+        var afterShown = _framesShown > 0;
+        if (afterShown && _lastAfterShown) _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
+        _lastAfterShown = afterShown;
         if (!ready) return;
         _startupReported = true;
         _playableAt = now;
         var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: playable at {sinceStart:0} ms after the process started, first frame at {sinceStart - (now - _firstFrameAt) * 1000:0} ms, longest frame after the first {_longestAfterFirst * 1000:0} ms; resident {Environment.WorkingSet / 1048576.0:0} MB"));
+            $"startup: playable at {sinceStart:0} ms after the process started, first frame at {sinceStart - (now - _firstFrameAt) * 1000:0} ms (shown at {sinceStart - (now - _firstShownAt) * 1000:0} ms), longest frame after the first {_longestAfterFirst * 1000:0} ms; resident {Environment.WorkingSet / 1048576.0:0} MB"));
         Console.Out.Flush();
     }
 
@@ -156,7 +160,16 @@ internal static class FieldOption
         graphics.SynchronizeWithVerticalRetrace = false;
     }
 
-    private static bool _startup, _startupReported, _idleReported;
+    private static bool _startup, _startupReported, _idleReported, _lastAfterShown;
+    private static int _framesShown;
+
+    /// <summary>The window has shown a frame's picture (called after each draw).</summary>
+    public static void FrameShown()
+    {
+        if (_framesShown++ == 0) _firstShownAt = Clock.Elapsed.TotalSeconds;
+    }
+
+    private static double _firstShownAt = -1;
     private static double _playableAt;
 
     /// <summary>How long after it is playable the idle main scene's memory is read (its pictures painted, the

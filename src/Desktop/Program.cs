@@ -37,6 +37,10 @@ public static class Program
 
         // The sheets are read on a worker while the window opens and the title shows.
         CrystalKeeper.Game.Data.SheetStore.Warm();
+        // And the saved lists' reader, which the main scene's boot reads first, and the sounds, which a scene's
+        // build hands to its players.
+        CrystalKeeper.Game.Data.SavedListsWarmUp.Start();
+        CrystalKeeper.Game.Services.SoundLibrary.Prepare();
         try
         {
             using var game = new CrystalGame(options);

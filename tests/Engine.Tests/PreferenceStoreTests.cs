@@ -164,20 +164,25 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_frame_that_ended_keeps_its_saves_through_a_kill()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
-        for (var round = 0; round < 2; round++)
+        // The first round is killed early; the later ones once the log has been folded into the file (and
+        // started over) at least once and twice, so the kill may fall in the middle of a fold.
+        for (var round = 0; round < 3; round++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(writer);
             psi.ArgumentList.Add(_dir);
             psi.ArgumentList.Add("frames");
             using var p = Process.Start(psi)!;
-            var committed = 0;
+            int committed = 0, folded = 0;
             var until = DateTime.UtcNow.AddMilliseconds(200 + round * 90);
-            while (DateTime.UtcNow < until || committed == 0)
+            var latest = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until || committed == 0 || (folded < round && DateTime.UtcNow < latest))
             {
                 var line = p.StandardOutput.ReadLine();
                 if (line == null) break;
-                committed = int.Parse(line["committed ".Length..]);
+                var words = line.Split(' ');
+                committed = int.Parse(words[1]);
+                folded = int.Parse(words[3]);
             }
             p.Kill();
             p.WaitForExit();
@@ -188,8 +193,58 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.True(a >= committed, $"frame {committed} had ended, but the store holds frame {a}");
             Assert.Equal(a, Prefs.GetInt("b"));       // a frame's saves land together or not at all
             Assert.Equal(a % 2000, Prefs.GetString("text").Length);
+            Assert.True(folded >= round, $"round {round}: the log was folded in only {folded} times before the kill");
             Prefs.UseMemory();
             SqliteConnection.ClearAllPools();
+        }
+    }
+
+    [Fact]
+    public void The_log_is_folded_into_the_file_beside_the_commits_and_starts_over_without_losing_any()
+    {
+        var path = Path.Combine(_dir, "prefs.db");
+        Prefs.OpenFile(_dir);
+        var file = Assert.IsType<SqlitePreferenceBackend>(Prefs.Backend);
+        var rounds = 3;
+        var commits = 0;
+        for (var round = 1; round <= rounds; round++)
+        {
+            for (var i = 0; i < SqlitePreferenceBackend.CommitsPerCheckpoint; i++)
+            {
+                Prefs.SetInt("count", ++commits);
+                Prefs.SetString($"key{commits % 50}", new string('x', commits % 300));
+                Assert.True(Prefs.Save());
+            }
+            // The worker folds the log in beside the game; give it time (the test's only wait).
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (file.Checkpoints < round && DateTime.UtcNow < until) Thread.Sleep(10);
+            Assert.True(file.Checkpoints >= round, $"the log was folded in {file.Checkpoints} times after {round} rounds of commits");
+        }
+
+        // The file alone, without its log, holds what was folded in: a copy of it reads as a store.
+        var alone = Path.Combine(_dir, "alone");
+        Directory.CreateDirectory(alone);
+        File.Copy(path, Path.Combine(alone, "prefs.db"));
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(alone, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT value FROM prefs WHERE key = 'count';";
+            var inFile = int.Parse((string)cmd.ExecuteScalar()!);
+            Assert.InRange(inFile, (rounds - 1) * SqlitePreferenceBackend.CommitsPerCheckpoint, commits);
+        }
+        // The log started over rather than growing with every commit.
+        var frames = (new FileInfo(path + "-wal").Length - 32) / (4096 + 24);
+        Assert.True(frames < commits, $"the log holds {frames} pages after {commits} commits of one page or two");
+
+        Prefs.SetInt("count", ++commits);
+        Assert.True(Prefs.Save());
+        Prefs.OpenFile(_dir);                    // the store opened again reads every commit, the last one too
+        Assert.Equal(commits, Prefs.GetInt("count"));
+        for (var k = 0; k < 50; k++)
+        {
+            var last = commits - 1 - (commits - 1 - k) % 50; // the last commit that wrote key k (the last one wrote none)
+            Assert.Equal(last % 300, Prefs.GetString($"key{k}").Length);
         }
     }
 }

@@ -2,7 +2,8 @@ using CrystalKeeper.Engine;
 
 // Saves pairs of values as fast as it can until it is killed; the crash test reopens the file afterwards.
 // With "frames", each frame writes its pair through several saves that join the frame's one commit, and the
-// writer prints "committed N" once the frame (and so its commit) is over.
+// writer prints "committed N folded F" once the frame (and so its commit) is over, F being how many times the
+// log has been folded into the file so far.
 var dir = args[0];
 var frames = args.Length > 1 && args[1] == "frames";
 Prefs.OpenFile(dir);
@@ -14,7 +15,7 @@ if (frames)
     {
         FrameWriter.Next = i;
         host.Step();
-        Console.WriteLine($"committed {i}");
+        Console.WriteLine($"committed {i} folded {(Prefs.Backend as SqlitePreferenceBackend)?.Checkpoints ?? 0}");
         Console.Out.Flush();
     }
 }

@@ -277,15 +277,18 @@ internal static class FieldBench
         return 0;
     }
 
-    /// <summary>From the process's start to a playable main scene in the window, three times.</summary>
+    /// <summary>From the process's start to a playable main scene in the window, three times, with the build the
+    /// player runs (play.sh's: compiled ahead of time, made here first by tools/publish-game.sh).</summary>
     private static int Startup()
     {
-        var dll = GameDll();
-        if (dll == null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.Error.WriteLine("startup: needs the built game and a DISPLAY.");
+            Console.Error.WriteLine("startup: needs a DISPLAY.");
             return 1;
         }
+        var dll = PlayerBuild();
+        if (dll == null) return 1;
+        Console.WriteLine($"startup: the game at {dll}");
         for (var i = 0; i < 3; i++)
         {
             var data = Directory.CreateTempSubdirectory("ck-startbench-");
@@ -387,6 +390,26 @@ internal static class FieldBench
     /// <summary>Runs a program until it prints its "frame stats:" line, and gives that line's figures.</summary>
     private static string? StatsLine(ProcessStartInfo psi, float seconds, string what, string prefix = "frame stats:") =>
         StatsLines(psi, seconds, what, prefix)?[0];
+
+    /// <summary>Makes the build play.sh runs (tools/publish-game.sh) and gives its program; null when it fails.</summary>
+    private static string? PlayerBuild()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "CrystalKeeper.sln"))) dir = dir.Parent;
+        if (dir == null)
+        {
+            Console.Error.WriteLine("startup: the game's sources are not beside the bench.");
+            return null;
+        }
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = dir.FullName };
+        psi.ArgumentList.Add(Path.Combine(dir.FullName, "tools", "publish-game.sh"));
+        using var p = Process.Start(psi)!;
+        var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        p.WaitForExit();
+        if (p.ExitCode == 0 && lines.Length > 0 && File.Exists(lines[^1])) return lines[^1];
+        Console.Error.WriteLine("startup: the game could not be built (tools/publish-game.sh failed).");
+        return null;
+    }
 
     /// <summary>The game's build next to this one (Release first, then Debug).</summary>
     private static string? GameDll()

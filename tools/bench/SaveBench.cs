@@ -29,6 +29,8 @@ internal static class SaveBench
                 ticks[i] = Stopwatch.GetTimestamp() - t;
             }
             total.Stop();
+            var foldedAlone = (Prefs.Backend as SqlitePreferenceBackend)?.Checkpoints ?? 0;
+            var logAlone = new FileInfo(Path.Combine(dir.FullName, "prefs.db-wal")).Length;
 
             // In the game the saves come inside frames and join one commit at each frame's end:
             // ten gem gains a frame, the frame's commit counted with them.
@@ -56,6 +58,8 @@ internal static class SaveBench
                 Console.Error.WriteLine($"expected {gem + (frames + 10) * perFrame} gems, read {CSaveManager.GetPlayerGem()}");
                 return 1;
             }
+            var folded = (Prefs.Backend as SqlitePreferenceBackend)?.Checkpoints ?? 0;
+            var log = new FileInfo(Path.Combine(dir.FullName, "prefs.db-wal"));
             Array.Sort(ticks);
             double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
             double Pct(double p) => Ms(ticks[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)]);
@@ -64,7 +68,9 @@ internal static class SaveBench
             Console.WriteLine(string.Create(inv, $"  one commit per save: {count / total.Elapsed.TotalSeconds:F0} a second, latency ms p50 {Pct(0.50):F3}  p99 {Pct(0.99):F3}  max {Ms(ticks[^1]):F3}"));
             Array.Sort(frameTicks);
             double FPct(double p) => Ms(frameTicks[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)]);
+            Console.WriteLine(string.Create(inv, $"    the log folded into the file {foldedAlone} times beside them; the log file {logAlone / 1024.0:F0} KB at their end"));
             Console.WriteLine(string.Create(inv, $"  joined per frame ({perFrame} saves a frame): {frames * perFrame / joined.Elapsed.TotalSeconds:F0} saves a second, frame with its commit ms p50 {FPct(0.50):F3}  p99 {FPct(0.99):F3}  max {Ms(frameTicks[^1]):F3}"));
+            Console.WriteLine(string.Create(inv, $"    the log folded into the file {folded} times beside the frames; the log file {(log.Exists ? log.Length / 1024.0 : 0):F0} KB at their end (its size is the most it held: it is written over from its start after each fold)"));
             return 0;
         }
         finally

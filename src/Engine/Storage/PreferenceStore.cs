@@ -43,11 +43,25 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 
 /// <summary>
 /// The preference file: one SQLite table. Each save is one transaction, so a crash or kill at any
-/// moment leaves either the old or the new values, never a broken file.
+/// moment leaves either the old or the new values, never a broken file. A commit is in the
+/// write-ahead log once it returns (the system's file cache keeps it through a crash or kill of the
+/// game; a power cut may lose the last moments, never the file); a worker folds the log into the file
+/// now and then, so no commit waits for the disk.
 /// </summary>
 public sealed class SqlitePreferenceBackend : IPreferenceBackend
 {
+    /// <summary>Commits between two fold-ins of the log on the worker (a few hundred pages of log).</summary>
+    public const int CommitsPerCheckpoint = 200;
+    /// <summary>Commits past which, with the worker not through, a commit folds the log in itself (only a
+    /// stream of commits with no pause between them gets there; SQLite's own fold-in point, in pages).</summary>
+    public const int MostCommitsInLog = 1000;
+
     private readonly SqliteConnection _db;
+    private Checkpointer? _checkpointer;
+    private bool _checkpointerFailed;
+    private int _commitsSinceCheckpoint, _commitsInLog, _foldsSeen, _ownFolds;
+    private SqliteCommand? _upsert, _delete, _wipe;
+    private SqliteParameter? _pk, _pt, _pv, _dk;
 
     private SqlitePreferenceBackend(string path, SqliteConnection db, string? writeProblem)
     {
@@ -55,6 +69,9 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         _db = db;
         WriteProblem = writeProblem;
     }
+
+    /// <summary>How many times the worker has folded the whole log into the file (tests, the bench).</summary>
+    public int Checkpoints => (_checkpointer?.Runs ?? 0) + _ownFolds;
 
     public string Path { get; }
     /// <summary>Set when the file was opened read-only: it shows the saved progress but takes no saves.</summary>
@@ -232,7 +249,12 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         {
             db.Open();
             Exec(db, "PRAGMA journal_mode=WAL;");
-            Exec(db, "PRAGMA synchronous=FULL;");
+            // A commit returns once it is in the log, without a flush to the disk; the log is folded into the
+            // file off the game's thread (Checkpointer), so commits never take SQLite's own fold-in either.
+            Exec(db, "PRAGMA synchronous=NORMAL;");
+            Exec(db, "PRAGMA wal_autocheckpoint=0;");
+            // The worker holds the write lock for a moment now and then: wait for it inside SQLite, in short steps.
+            Exec(db, "PRAGMA busy_timeout=5000;");
             Check(db);
             Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL);");
             // Write once and roll it back: a file that opened read-only fails here, not at the first save.
@@ -291,47 +313,100 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     public void Commit(IReadOnlyDictionary<string, PrefValue?> changes, bool wipeFirst)
     {
         if (WriteProblem != null) throw new IOException(WriteProblem);
-        using var tx = _db.BeginTransaction();
-        if (wipeFirst)
+        if (_upsert == null)
         {
-            using var wipe = _db.CreateCommand();
-            wipe.Transaction = tx;
-            wipe.CommandText = "DELETE FROM prefs;";
-            wipe.ExecuteNonQuery();
+            _upsert = _db.CreateCommand();
+            _upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+            _pk = _upsert.Parameters.Add("$k", SqliteType.Text);
+            _pt = _upsert.Parameters.Add("$t", SqliteType.Integer);
+            _pv = _upsert.Parameters.Add("$v", SqliteType.Text);
+            _delete = _db.CreateCommand();
+            _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
+            _dk = _delete.Parameters.Add("$k", SqliteType.Text);
+            _wipe = _db.CreateCommand();
+            _wipe.CommandText = "DELETE FROM prefs;";
         }
-        using var upsert = _db.CreateCommand();
-        upsert.Transaction = tx;
-        upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        var pk = upsert.Parameters.Add("$k", SqliteType.Text);
-        var pt = upsert.Parameters.Add("$t", SqliteType.Integer);
-        var pv = upsert.Parameters.Add("$v", SqliteType.Text);
-        using var delete = _db.CreateCommand();
-        delete.Transaction = tx;
-        delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
-        var dk = delete.Parameters.Add("$k", SqliteType.Text);
-        foreach (var (key, value) in changes)
+        using (var tx = _db.BeginTransaction(deferred: false)) // BEGIN IMMEDIATE: the write lock first, waited for
         {
-            if (value is { } v)
+            _upsert.Transaction = _delete!.Transaction = _wipe!.Transaction = tx;
+            try
             {
-                pk.Value = key; pt.Value = (int)v.Kind; pv.Value = v.Text;
-                upsert.ExecuteNonQuery();
+                if (wipeFirst) _wipe.ExecuteNonQuery();
+                foreach (var (key, value) in changes)
+                {
+                    if (value is { } v)
+                    {
+                        _pk!.Value = key; _pt!.Value = (int)v.Kind; _pv!.Value = v.Text;
+                        _upsert.ExecuteNonQuery();
+                    }
+                    else if (!wipeFirst)
+                    {
+                        _dk!.Value = key;
+                        _delete.ExecuteNonQuery();
+                    }
+                }
+                tx.Commit();
             }
-            else if (!wipeFirst)
-            {
-                dk.Value = key;
-                delete.ExecuteNonQuery();
-            }
+            finally { _upsert.Transaction = _delete.Transaction = _wipe.Transaction = null; }
         }
-        tx.Commit();
+        if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint) RequestCheckpoint();
+        KeepLogShort();
     }
 
-    public void Dispose() => _db.Dispose();
+    /// <summary>Bounds the log when commits come too fast for the worker to finish a fold-in between them.</summary>
+    private void KeepLogShort()
+    {
+        if (_checkpointerFailed) return; // SQLite folds it in on the commits
+        var folds = _checkpointer?.Runs ?? 0;
+        if (folds != _foldsSeen)
+        {
+            _foldsSeen = folds;
+            _commitsInLog = 0;
+        }
+        if (++_commitsInLog < MostCommitsInLog) return;
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+        using var r = cmd.ExecuteReader();
+        if (r.Read() && r.GetInt64(0) == 0 && r.GetInt64(1) == r.GetInt64(2))
+        {
+            _ownFolds++;
+            _commitsInLog = 0;
+        }
+    }
+
+    /// <summary>Has the worker fold the log in (started at the first need); when the worker can't, the log
+    /// is folded in by SQLite on the store's own commits, as it would by default.</summary>
+    private void RequestCheckpoint()
+    {
+        _commitsSinceCheckpoint = 0;
+        if (_checkpointerFailed) return;
+        if (_checkpointer?.Failure is { } why)
+        {
+            _checkpointerFailed = true;
+            Log.Warn($"the write-ahead log of {Path} can't be folded in beside the game ({why}); the saves fold it in themselves from now on.");
+            Exec(_db, "PRAGMA wal_autocheckpoint=1000;");
+            return;
+        }
+        (_checkpointer ??= new Checkpointer(Path)).Request();
+    }
+
+    public void Dispose()
+    {
+        _checkpointer?.Dispose();
+        _checkpointer = null;
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _wipe?.Dispose();
+        _db.Dispose();
+    }
 
     /// <summary>Folds the write-ahead log into the file and empties it; false when something held it back.
     /// Every commit is whole in the file or in the log either way, so a kill at any point loses none.</summary>
     public bool Checkpoint()
     {
         if (WriteProblem != null) return false;
+        _checkpointer?.Dispose();
+        _checkpointer = null;
         using var cmd = _db.CreateCommand();
         cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
         using var r = cmd.ExecuteReader();

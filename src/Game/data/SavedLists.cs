@@ -1,3 +1,5 @@
+using CrystalKeeper.Engine;
+
 namespace CrystalKeeper.Game.Data;
 
 // The records of the saved lists. They are stored as JSON with their fields in declaration order,
@@ -78,4 +80,25 @@ public struct TempleMagician
 public class TempleMagicianList
 {
     public TempleMagician[]? list;
+}
+
+/// <summary>Readies the reading and writing of the saved lists ahead of their first use.</summary>
+public static class SavedListsWarmUp
+{
+    /// <summary>Writes and reads one record of each saved list on a worker: the serializer builds its
+    /// description of each record type once, on first use, which would otherwise cost the main scene's boot a
+    /// long frame or two. Touches nothing saved.</summary>
+    public static Task Start() => Task.Run(() =>
+    {
+        try
+        {
+            RoundTrip(new MagicianInfoList { list = new[] { new MagicianInfo() } });
+            RoundTrip(new ArtifactInfoList { list = new[] { new ArtifactInfo() } });
+            RoundTrip(new QuestList { list = new[] { new QuestItemInfo() } });
+            RoundTrip(new TempleMagicianList { list = new[] { new TempleMagician() } });
+        }
+        catch (Exception e) { Log.Info($"readying the saved lists' reader ahead failed ({e.Message}); it is readied at first use."); }
+    });
+
+    private static void RoundTrip<T>(T record) where T : class => JsonRecords.FromJson<T>(JsonRecords.ToJson(record));
 }

@@ -93,18 +93,23 @@ public static class SoundLibrary
 
     private static void Warm()
     {
-        // The title theme first (the first scene plays it), then the field's short sounds, then the rest of the music.
+        // What a first scene plays or builds with first, side by side: the title theme (the intro plays it), and
+        // the field's and the boss's themes with the main scene's short sounds (the main scene's build hands them
+        // to its players). Then the field's other short sounds, then the rest.
+        Parallel.Invoke(
+            () => Try(() => TitleClip.Value),
+            () => Try(() => FieldClip.Value),
+            () => Try(() => BossClip.Value),
+            () => { Try(() => ClickClip.Value); Try(() => MainUIClips.Value); Try(() => StageClips.Value); });
         var work = new List<Func<object>>
         {
-            () => TitleClip.Value, () => ClickClip.Value, () => MainUIClips.Value, () => StageClips.Value,
             () => CoinClips.Value, () => CrystalClips.Value, () => PrimeClips.Value, () => MonsterClips.Value, () => BossMonsterClips.Value,
         };
         work.AddRange(MagicianClips.Values.Select(l => (Func<object>)(() => l.Value)));
         work.AddRange(EffectClips.Values.Select(l => (Func<object>)(() => l.Value)));
         work.Add(() => SecondUIClips.Value);
         foreach (var make in work) Try(make);
-        // The three longer pieces side by side.
-        Parallel.Invoke(() => Try(() => FieldClip.Value), () => Try(() => BossClip.Value), () => Try(() => SecondClip.Value));
+        Try(() => SecondClip.Value);
     }
 
     private static void Try(Func<object> make)
