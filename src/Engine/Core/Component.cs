@@ -130,6 +130,10 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine. Its body runs at once up to its first wait.</summary>
     public Routine? StartRoutine(IEnumerator body) => Routines.Start(this, body, Routines.NameOf(body));
 
+    /// <summary>Starts a routine under <paramref name="name"/>: for a hand-written body that its component keeps
+    /// and runs again, stopped by <see cref="StopRoutine(string)"/> with that name like a method's routine.</summary>
+    public Routine? StartRoutine(IEnumerator body, string name) => Routines.Start(this, body, name);
+
     /// <summary>Starts the routine method of this name (with one argument, or none).</summary>
     public Routine? StartRoutine(string methodName, object? arg = null)
     {

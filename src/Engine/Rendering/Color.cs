@@ -15,11 +15,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
-        var h = hex.TrimStart('#');
+        // Read in place: a colour given in a frame's work makes no garbage.
+        var h = hex.AsSpan().TrimStart('#');
         if (h.Length is not (6 or 8)) throw new FormatException($"Not a colour: {hex}");
-        float P(int i) => int.Parse(h.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
-        return new Color(P(0), P(2), P(4), h.Length == 8 ? P(6) : 1f);
+        return new Color(Channel(h, 0), Channel(h, 2), Channel(h, 4), h.Length == 8 ? Channel(h, 6) : 1f);
     }
+
+    private static float Channel(ReadOnlySpan<char> h, int i) => int.Parse(h.Slice(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
 
     public Color WithAlpha(float a) => this with { A = a };
     public Color Darker(float amount) => new(R * (1 - amount), G * (1 - amount), B * (1 - amount), A);

@@ -94,20 +94,46 @@ public static class TweenExtensions
     /// start. It ends where it started.</summary>
     public static Tween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var n = Math.Max(1, vibrato);
-        var back = Math.Clamp(elasticity, 0f, 1f);
         var tw = Tweens.Rent(t, t.Owner, duration);
-        var from = Vector3.Zero;
-        tw.Define(
-            () => from = t.LocalPosition,
-            e =>
-            {
-                if (e >= 1f) { t.LocalPosition = from; return; }
-                var s = MathF.Sin(2f * MathF.PI * n * e);
-                if (s < 0) s *= back;
-                t.LocalPosition = from + punch * (s * (1f - e));
-            });
+        tw.Define(PunchDriver.Rent(t, punch, Math.Max(1, vibrato), Math.Clamp(elasticity, 0f, 1f)));
         return Tweens.Add(tw);
+    }
+
+    private sealed class PunchDriver : TweenDriver
+    {
+        private static readonly Stack<PunchDriver> Free = new();
+
+        private Transform _t = null!;
+        private Vector3 _punch, _from;
+        private int _swings;
+        private float _back;
+
+        public static PunchDriver Rent(Transform t, Vector3 punch, int swings, float back)
+        {
+            var d = Free.Count > 0 ? Free.Pop() : new PunchDriver();
+            d._t = t;
+            d._punch = punch;
+            d._from = Vector3.Zero;
+            d._swings = swings;
+            d._back = back;
+            return d;
+        }
+
+        public override void Start(TweenCore tween) => _from = _t.LocalPosition;
+
+        public override void Apply(float e)
+        {
+            if (e >= 1f) { _t.LocalPosition = _from; return; }
+            var s = MathF.Sin(2f * MathF.PI * _swings * e);
+            if (s < 0) s *= _back;
+            _t.LocalPosition = _from + _punch * (s * (1f - e));
+        }
+
+        public override void Release()
+        {
+            _t = null!;
+            Free.Push(this);
+        }
     }
 
     // ---- rotation and scale ----

@@ -44,12 +44,15 @@ public class CAttackEffectBoss : Behaviour
         // Face the way it flies.
         var d = nextMove - currenMove;
         if (d.LengthSquared() > 1e-8f) t.LocalRotationZ = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        StartRoutine(PutObejctPool());
+        (_landRuns ??= new(this, "PutObejctPool", null, static o => ((CAttackEffectBoss)o).Landed())).Start(_waitForSeconds);
     }
 
-    public IEnumerator PutObejctPool()
+    // Every shot runs it: a kept body instead of a new iterator each.
+    private WaitThenSet? _landRuns;
+
+    /// <summary>The shot's time is up: it stops and goes back to the pool.</summary>
+    private void Landed()
     {
-        yield return _waitForSeconds;
         _child?.SetActive(false);
         (_myPos ?? Transform).PauseTweens();
         _child?.SetActive(true);

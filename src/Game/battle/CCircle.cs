@@ -71,7 +71,7 @@ public class CCircle : Behaviour
         var a = attackInfo._attack;
         // Whatever the defence, a hit never gives HP back.
         var d = MathF.Max(0f, a - MathF.Floor(a * defence / 100f));
-        StartRoutine(MinusHP(d));
+        (_drains ??= new(() => new DrainRun(this))).Take().Start(d);
 
         if (attackInfo._isBoss) StartRoutine(DamageEffect(attackInfo));
         else SpawnHitEffect(attackInfo);
@@ -113,19 +113,39 @@ public class CCircle : Behaviour
         _isCrystalWarinig = false;
     }
 
+    // Every hit drains: kept bodies instead of a new iterator each.
+    private RoutineSet<DrainRun>? _drains;
+
     /// <summary>Drains a hit in steps of 30 % of it, 0.01 s apart; the last step is taken whole.</summary>
-    public IEnumerator MinusHP(float count)
+    private sealed class DrainRun(CCircle c) : ReusedRoutine
     {
-        if (_hpSlider == null) yield break;
-        var step = MathF.Round(count * 0.3f, MidpointRounding.ToEven);
-        if (_mpText != null) _mpText.Content = CStageManager.HpText(MathF.Max(MathF.Floor(Hp - step), 0f));
-        if (step <= 0f) yield break;
-        while (Hp > 0f && !CStageManager._isNestStageCheckByMagician)
+        private float _count, _step;
+
+        public void Start(float count)
         {
-            _hpSlider.Value -= step;
-            count -= step;
-            if (count <= 0f) yield break;
-            yield return _wait001;
+            _count = count;
+            Run(c, "MinusHP");
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            if (Next++ == 0)
+            {
+                if (c._hpSlider == null) return false;
+                _step = MathF.Round(_count * 0.3f, MidpointRounding.ToEven);
+                if (c._mpText != null) c._mpText.Content = CStageManager.HpText(MathF.Max(MathF.Floor(c.Hp - _step), 0f));
+                if (_step <= 0f) return false;
+            }
+            if (c.Hp > 0f && !CStageManager._isNestStageCheckByMagician)
+            {
+                c._hpSlider!.Value -= _step;
+                _count -= _step;
+                if (_count <= 0f) return false;
+                Current = c._wait001;
+                return true;
+            }
+            return false;
         }
     }
 

@@ -61,7 +61,7 @@ public class CGoldMove : Behaviour
         _gem = 0;
         _isGem = false;
         StopRoutine("PlaySound");
-        StartRoutine(PlaySound());
+        (_soundRuns ??= new(this, "PlaySound", null, static o => ((CGoldMove)o).Clink())).Start(_wait065);
         Fly(_goldPos);
     }
 
@@ -94,11 +94,10 @@ public class CGoldMove : Behaviour
 
     private void FlyHome() => _flight = Transform.TweenMove(_home, Rand.Range(0.8f, 1.1f)).SetEase(Ease.InOutQuart);
 
-    public IEnumerator PlaySound()
-    {
-        yield return _wait065;
-        _audioManager?.PlayCoinSound(0);
-    }
+    // Every coin runs it: a kept body instead of a new iterator each. The clink comes 0.65 s into the flight.
+    private WaitThenSet? _soundRuns;
+
+    private void Clink() => _audioManager?.PlayCoinSound(0);
 
     public void StartWoodBoxMove() { Land(); CSaveManager.SaveArtifactWoodCount(1); }
     public void StartSilverBoxMove() { Land(); CSaveManager.SaveArtifactSilverCount(1); }

@@ -29,14 +29,14 @@ public partial class CMonster
 
         _audioManager?.PlayMonsterSound(0);
         _state = MonsterState.Damage;
-        StartRoutine(DelayDamage());
+        (_delayDamageRuns ??= new(this, DelayDamageRoutine, static o => ((CMonster)o).BeginDelayDamage(), static o => ((CMonster)o).EndDelayDamage())).Start(_damageTime ?? Wait.Seconds(0.1f));
 
         var a = attackInfo._attack;
         var damage = a + a * _addDamage - a * _defence;
         _monsterHp -= damage;
         if (_slider != null) _slider.Value -= damage;
 
-        StartRoutine(ExecuteFlash());
+        (_flashRuns ??= new(this, FlashRoutine, static o => ((CMonster)o).FlashOn(), static o => ((CMonster)o).FlashOff())).Start(_flashSeconds ?? Wait.Seconds(0.15f));
         CreateTextCorutine(attackInfo);
         if (!_isNcukBack) _cKnockBack?.KnockBack(attackInfo._dir, attackInfo._pos);
         AddDamage(attackInfo._attackSort, attackInfo._debuff);
@@ -49,25 +49,34 @@ public partial class CMonster
         }
     }
 
-    /// <summary>The 0.1 s hit recovery: no moving, attacking or further hits.</summary>
-    public IEnumerator DelayDamage()
+    // Routine names: the hit recovery (0.1 s without moving, attacking or further hits) and the hit flash.
+    public const string DelayDamageRoutine = "DelayDamage", FlashRoutine = "ExecuteFlash";
+
+    private void BeginDelayDamage()
     {
-        StopRoutine("ExecuteFlash");
+        StopRoutine(FlashRoutine);
         if (IsAnyBoss)
         {
             if (_spriteRenderer != null) _spriteRenderer.Outline = _origin_material;
             _animator?.SetTrigger("Damage");
         }
-        yield return _damageTime ?? Wait.Seconds(0.1f);
+    }
+
+    private void EndDelayDamage()
+    {
         if (_state == MonsterState.Damage) _state = MonsterState.Idle;
     }
 
-    public IEnumerator ExecuteFlash()
+    private void FlashOn() => Flash(true);
+    private void FlashOff() => Flash(false);
+
+    private void Flash(bool on)
     {
-        if (_flashColor != null) _flashColor.Enabled = true;
-        yield return _flashSeconds ?? Wait.Seconds(0.15f);
-        if (_flashColor != null) _flashColor.Enabled = false;
+        if (_flashColor != null) _flashColor.Enabled = on;
     }
+
+    // Every hit runs both: kept bodies instead of a new iterator each.
+    private WaitThenSet? _delayDamageRuns, _flashRuns;
 
     /// <summary>The super phase: 5 s without taking hits, ignoring magicians, hitting twice as hard.</summary>
     public IEnumerator ResetBossCount()
@@ -108,7 +117,7 @@ public partial class CMonster
     {
         if (float.IsNaN(attack)) return "0";
         var whole = Math.Clamp(Math.Truncate((double)attack), long.MinValue, long.MaxValue);
-        return ((long)whole).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return NumberTexts.Of((long)whole);
     }
 
     // ---- debuff gauges ----
@@ -152,22 +161,19 @@ public partial class CMonster
     {
         var k = CArtifactBonus.KindIndex(magicianSort);
         var power = k is >= 0 and <= 3 ? CGameManager._debuffPowers[k] : 0f;
-        var debuff = new MonsterDebuff { idx = data.Idx, sort = data.Sort, time = data.Time, damageValue = data.Vaule * (1f + power) };
-        if (k is < 0 or > 3) debuff.damageValue = data.Vaule;
-        StartDebuffMinusTime(debuff);
+        // The debuff and its countdown come together from the ones this monster has used before.
+        var countdown = (_debuffCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack.Contains(d) || EffectHolds(d), () => _debuffWaitForSeconds ?? Wait.Seconds(1f)))).Take();
+        var debuff = countdown.Debuff;
+        debuff.idx = data.Idx;
+        debuff.sort = data.Sort;
+        debuff.time = data.Time;
+        debuff.damageValue = k is < 0 or > 3 ? data.Vaule : data.Vaule * (1f + power);
+        countdown.Run(this, DebuffCountdownRoutine);
         _debuffStack.Enqueue(debuff);
     }
 
-    public void StartDebuffMinusTime(MonsterDebuff debuff) => StartRoutine(DebuffTimeMinus(debuff));
-
-    public IEnumerator DebuffTimeMinus(MonsterDebuff debuff)
-    {
-        while (debuff.time > 0)
-        {
-            yield return _debuffWaitForSeconds ?? Wait.Seconds(1f);
-            debuff.time--;
-        }
-    }
+    /// <summary>Routine names: a debuff's countdown, one second a step, and its effect.</summary>
+    public const string DebuffCountdownRoutine = "DebuffTimeMinus", DebuffEffectRoutine = "DebuffEffect";
 
     /// <summary>The debuff runner: the next queued debuff starts once the running one has ended.</summary>
     public override void FixedUpdate()
@@ -179,9 +185,50 @@ public partial class CMonster
         else _isNextDebuff = false;
     }
 
-    public void StartDebuffEffect(MonsterDebuff debuff) => StartRoutine(DebuffEffect(debuff));
+    public void StartDebuffEffect(MonsterDebuff debuff)
+    {
+        var run = (_debuffEffects ??= new(() => new DebuffEffectRun(this))).Take();
+        run.Debuff = debuff;
+        run.Run(this, DebuffEffectRoutine);
+    }
 
-    public IEnumerator DebuffEffect(MonsterDebuff debuff)
+    private RoutineSet<DebuffCountdown>? _debuffCountdowns;
+    private RoutineSet<DebuffEffectRun>? _debuffEffects;
+
+    /// <summary>A running effect still reads <paramref name="debuff"/>.</summary>
+    private bool EffectHolds(MonsterDebuff debuff)
+    {
+        if (_debuffEffects == null) return false;
+        for (var i = 0; i < _debuffEffects.Made; i++)
+            if (_debuffEffects[i] is { IsFree: false } run && run.Debuff == debuff) return true;
+        return false;
+    }
+
+    /// <summary>A debuff's effect, from its start until its time is over: the slow, the slower attacks or the
+    /// extra damage taken for as long as it lasts, the burn once a second, and its condition mark.</summary>
+    private sealed class DebuffEffectRun(CMonster m) : ReusedRoutine
+    {
+        public MonsterDebuff Debuff = null!;
+        private float _value;
+
+        public override bool MoveNext()
+        {
+            if (Next++ == 0) _value = m.BeginDebuffEffect(Debuff);
+            else if (Debuff.time <= 0)
+            {
+                m._isNextDebuff = false;
+                m.SetOriginFromDebuff(Debuff.sort);
+                Current = null;
+                return false;
+            }
+            if (Debuff.sort == "RM") m.Burn(_value);
+            Current = m._debuffWaitForSeconds ?? Wait.Seconds(1f);
+            return true;
+        }
+    }
+
+    /// <summary>Applies the debuff and shows its mark; returns its strength.</summary>
+    private float BeginDebuffEffect(MonsterDebuff debuff)
     {
         _condition = null;
         var at = IsAnyBoss && _debuffPos != null ? _debuffPos.Position : Transform.Position + new Vector3(0f, 1f, 0f);
@@ -195,18 +242,7 @@ public partial class CMonster
             case "RM": mark = _conditionR; break;
         }
         if (!string.IsNullOrEmpty(mark)) ShowCondition(mark, debuff.time, at);
-
-        while (true)
-        {
-            if (debuff.sort == "RM") Burn(value);
-            yield return _debuffWaitForSeconds ?? Wait.Seconds(1f);
-            if (debuff.time <= 0)
-            {
-                _isNextDebuff = false;
-                SetOriginFromDebuff(debuff.sort);
-                yield break;
-            }
-        }
+        return value;
     }
 
     private void Burn(float share)

@@ -65,19 +65,25 @@ public partial class CMonster
         else if (_normalBoss || _middleBoss)
         {
             CMission.StartMissionBoss();
-            StartRoutine(PutObjectPool());
+            StartLastStep();
         }
         else
         {
             CMission.StartMissionMonsterCount();
-            StartRoutine(PutObjectPool());
+            StartLastStep();
         }
         return true;
     }
 
-    public IEnumerator PutObjectPool()
+    // Every death runs it: a kept body instead of a new iterator each.
+    private WaitThenSet? _lastStepRuns;
+
+    /// <summary>Back to the pool 0.3 s after the fall (a normal or middle boss takes the field's monsters with it).</summary>
+    private void StartLastStep()
+        => (_lastStepRuns ??= new(this, "PutObjectPool", null, static o => ((CMonster)o).LastStep())).Start(_putObjectPoolSeconds ?? Wait.Seconds(0.3f));
+
+    private void LastStep()
     {
-        yield return _putObjectPoolSeconds ?? Wait.Seconds(0.3f);
         if (IsAnyBoss) KillAll();
         ReturnToPool();
     }

@@ -166,36 +166,48 @@ public partial class CMonster
         _isAttack = true;
         if (IsAnyBoss)
         {
-            StopRoutine("DelayDamage");
+            StopRoutine(DelayDamageRoutine);
             _isBossAttack = true;
             StartRoutine(DelayBpssAttack(1f));
-            StartRoutine(MoveToCrystal());
+            StartAttackEnd();
         }
-        else if (_monsterName == "Gmob") StartRoutine(MoveToCrystal());
+        else if (_monsterName == "Gmob") StartAttackEnd();
         if (_target != null)
             Transform.LocalScale = _target.Transform.Position.X < Transform.Position.X ? _rightScale : _leftScale;
         _animator?.SetTrigger("Attack");
-        StartRoutine(DelayAttack(_attackDelayTime));
+        (_cooldownRuns ??= new(this, "DelayAttack", null, static o => ((CMonster)o).EndCooldown())).Start(Wait.Seconds(_attackDelayTime));
     }
 
-    public IEnumerator DelayAttack(float t)
+    // Every attack runs these: kept bodies instead of a new iterator each.
+    private WaitThenSet? _cooldownRuns;
+    private RoutineSet<AttackEndRun>? _attackEndRuns;
+
+    /// <summary>The attack cooldown is over.</summary>
+    private void EndCooldown() => _isAttack = false;
+
+    private void StartAttackEnd() => (_attackEndRuns ??= new(() => new AttackEndRun(this))).Take().Run(this, "MoveToCrystal");
+
+    /// <summary>The attack's end (a boss's or a ranged monster's): after one boss wait the attack counts as ended
+    /// for one more.</summary>
+    private sealed class AttackEndRun(CMonster m) : ReusedRoutine
     {
-        yield return Wait.Seconds(t);
-        _isAttack = false;
+        public override bool MoveNext()
+        {
+            switch (Next++)
+            {
+                case 0: Current = m._waitForSecondsBoss; return true;
+                case 1: m._isAttackEnd = true; Current = m._waitForSecondsBoss; return true;
+                case 2: m._isAttackEnd = false; break;
+            }
+            Current = null;
+            return false;
+        }
     }
 
     public IEnumerator DelayBpssAttack(float t)
     {
         yield return Wait.Seconds(t);
         _isBossAttack = false;
-    }
-
-    public IEnumerator MoveToCrystal()
-    {
-        yield return _waitForSecondsBoss;
-        _isAttackEnd = true;
-        yield return _waitForSecondsBoss;
-        _isAttackEnd = false;
     }
 
     /// <summary>A second attack form; no template calls it yet.</summary>

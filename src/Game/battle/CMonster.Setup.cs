@@ -312,7 +312,7 @@ public partial class CMonster
     /// <summary>A crowded field makes ordinary monsters tougher and harder-hitting.</summary>
     private void ApplyCrowdPressure()
     {
-        var share = CrowdShare(SceneObject.FindAllWithTag("Magician").Count);
+        var share = CrowdShare(Tagged.Count("Magician"));
         _defence = share;
         _attackAdd = share;
     }

@@ -15,6 +15,22 @@ public class ObjectPoolDTO
     public SceneObject folder = null!;
     /// <summary>Idle (inactive) instances; index 0 is the next to hand out.</summary>
     public List<SceneObject> unUsedList = new();
+    /// <summary>The same instances as <see cref="unUsedList"/>, to tell at once whether one is back.</summary>
+    internal readonly HashSet<SceneObject> idle = new(ReferenceEqualityComparer.Instance);
+
+    internal void AddIdle(SceneObject o)
+    {
+        unUsedList.Add(o);
+        idle.Add(o);
+    }
+
+    internal SceneObject TakeIdle()
+    {
+        var o = unUsedList[0];
+        unUsedList.RemoveAt(0);
+        idle.Remove(o);
+        return o;
+    }
 }
 
 /// <summary>
@@ -64,7 +80,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
                 var entry = new ObjectPoolDTO { prefab = template };
                 objectPoolList[template.Name] = entry;
                 entry.folder = new SceneObject(template.Name, Transform);
-                entry.unUsedList.Add(MakeInstance(entry));
+                entry.AddIdle(MakeInstance(entry));
                 entry.maxAmount = defaultAmount;
             }
             if (i > 0 && i % 10 == 0) yield return _waitForEndFrame;
@@ -83,10 +99,9 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         if (entry.unUsedList.Count == 0)
         {
             var step = addAmount is { Length: > 0 } ? Math.Max(addAmount[0], 0) : 0;
-            for (var i = 0; i <= step; i++) entry.unUsedList.Add(MakeInstance(entry));
+            for (var i = 0; i <= step; i++) entry.AddIdle(MakeInstance(entry));
         }
-        var obj = entry.unUsedList[0];
-        entry.unUsedList.RemoveAt(0);
+        var obj = entry.TakeIdle();
         if (obj == null || obj.IsDestroyed) obj = MakeInstance(entry);
         obj.SetActive(true);
         return obj;
@@ -99,14 +114,14 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         if (obj == null || obj.IsDestroyed) return;
         var parent = obj.Transform.Parent;
         if (parent == null || !objectPoolList.TryGetValue(parent.Owner.Name, out var entry)) return;
-        if (entry.unUsedList.Contains(obj))
+        if (entry.idle.Contains(obj))
         {
             Log.Warn($"object pool: {obj.Name} was returned twice; the second return is ignored.");
             return;
         }
         if (parent != entry.folder.Transform) obj.Transform.SetParent(entry.folder.Transform);
         obj.SetActive(false);
-        entry.unUsedList.Add(obj);
+        entry.AddIdle(obj);
     }
 
     /// <summary>The folder of the template named <paramref name="name"/>, or null.</summary>

@@ -123,30 +123,52 @@ public class CAttackEffect : Behaviour
         _attackInfo.Aim(monster.Transform.Position, Transform.Position);
         _attackInfo.SendDamage(monster);
         if (_sort == "BM04" && monster.GetComponent<CMonster>() is { } m && m._state != MonsterState.Die)
-            StartRoutine("StartIceCorutine", monster.Transform.Position);
+            (_iceRuns ??= new(() => new IceShardRun(this))).Take().Start(monster.Transform.Position);
     }
 
-    /// <summary>An ice shard settles on a monster the field touched, a moment later.</summary>
-    public IEnumerator StartIceCorutine(Vector3 pos)
+    private RoutineSet<IceShardRun>? _iceRuns;
+
+    /// <summary>An ice shard settles on a monster the field touched, a moment later (0.1 to 0.3 s).</summary>
+    private sealed class IceShardRun(CAttackEffect effect) : ReusedRoutine
     {
-        yield return Wait.Seconds(Rand.Range(0.1f, 0.3f));
+        private Vector3 _pos;
+
+        public void Start(Vector3 pos)
+        {
+            _pos = pos;
+            Run(effect, "StartIceCorutine");
+        }
+
+        public override bool MoveNext()
+        {
+            if (Next++ == 0)
+            {
+                Current = Wait.Seconds(Rand.Range(0.1f, 0.3f));
+                return true;
+            }
+            Current = null;
+            effect.PlaceShard(_pos);
+            return false;
+        }
+    }
+
+    private void PlaceShard(Vector3 pos)
+    {
         var shard = Pool.GetInstance(_effect);
-        if (shard == null) yield break;
+        if (shard == null) return;
         shard.Transform.Position = pos;
         var hit = shard.GetComponent<CAttackEffect>() ?? shard.GetComponentInChildren<CAttackEffect>();
         if (hit != null && _attackInfo != null) hit.SetData(_attackInfo);
     }
 
+    /// <summary>Returns the effect to the pool after its life.</summary>
     private void DestroyAfter(float life)
     {
         _life = life;
-        StartRoutine("DestroyEffect");
+        (_lifeRuns ??= new(this, "DestroyEffect", null, static o => ((CAttackEffect)o).BackToPool())).Start(Wait.Seconds(_life));
     }
 
-    /// <summary>Returns the effect to the pool after its life.</summary>
-    public IEnumerator DestroyEffect()
-    {
-        yield return Wait.Seconds(_life);
-        Pool.RecyclePrefab(Owner);
-    }
+    private WaitThenSet? _lifeRuns;
+
+    private void BackToPool() => Pool.RecyclePrefab(Owner);
 }

@@ -127,6 +127,9 @@ public class CAttackEffectMove : Behaviour
             return;
         }
         if (routine == "CrateBombEffect6") StartRoutine(routine, speed);
+        // The fireballs fly most often: their strikes run on kept bodies.
+        else if (_sort == "RM0") (_strikeRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).FireballStrike())).Start(Wait.Seconds(_impactWait));
+        else if (_sort == "RM1") (_scatterRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).ScatterStrike())).Start(Wait.Seconds(_impactWait));
         else StartRoutine(routine);
     }
 
@@ -294,18 +297,18 @@ public class CAttackEffectMove : Behaviour
 
     // ---- routines of the kinds ----
 
-    /// <summary>The fireball: one strike where it lands.</summary>
-    public IEnumerator CrateBombEffect1()
+    private WaitThenSet? _strikeRuns, _scatterRuns;
+
+    /// <summary>The fireball, at the impact wait: one strike where it lands.</summary>
+    private void FireballStrike()
     {
-        yield return Wait.Seconds(_impactWait);
         if (ImpactCheck(1f)) PlaceFromPool(_effect, Position);
         End();
     }
 
-    /// <summary>The scatter fireball: on a hit, three sub-bombs jump out.</summary>
-    public IEnumerator CrateBombEffect2()
+    /// <summary>The scatter fireball, at the impact wait: on a hit, three sub-bombs jump out.</summary>
+    private void ScatterStrike()
     {
-        yield return Wait.Seconds(_impactWait);
         if (ImpactCheck(1f))
         {
             PlaceFromPool(_effect, Position);

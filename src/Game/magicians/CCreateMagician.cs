@@ -84,8 +84,10 @@ public partial class CCreateMagician : Behaviour
 
     // ---- sheet values at the current research levels ----
 
-    private static float SheetManaMax => CMagician.F(CSaveManager.GetManaMax(CSaveData.mana_max_idx).MP);
-    private static float SheetManaRecovery => CMagician.F(CSaveManager.GetManaRecovery(CSaveData.manaRecovery_idx).Amount);
+    // Watched every frame: each reads its cell's text again only when the cell changes.
+    private SheetNumber _manaMaxCell, _manaRecoveryCell;
+    private float SheetManaMax => _manaMaxCell.Of(CSaveManager.GetManaMax(CSaveData.mana_max_idx).MP);
+    private float SheetManaRecovery => _manaRecoveryCell.Of(CSaveManager.GetManaRecovery(CSaveData.manaRecovery_idx).Amount);
     private static int SheetPopulation => SheetText.TryInt(CSaveManager.GetMagicianMaxCount(CSaveData.magician_maxCount_idx).Count, out var v) ? v : 0;
 
     /// <summary>The money text of a mana amount, rounded half to even.</summary>
@@ -198,9 +200,9 @@ public partial class CCreateMagician : Behaviour
     /// <summary>True ("full") when the magicians away in the temple and the active objects tagged
     /// <paramref name="tagName"/> reach the population limit.</summary>
     public bool CheckMaxCount(string tagName)
-        => _templeMagicianCount + SceneObject.FindAllWithTag(tagName).Count >= _magicianCount + _addMagicianCount;
+        => _templeMagicianCount + Tagged.Count(tagName) >= _magicianCount + _addMagicianCount;
 
-    private int OwnedCount => _templeMagicianCount + SceneObject.FindAllWithTag("Magician").Count;
+    private int OwnedCount => _templeMagicianCount + Tagged.Count("Magician");
 
     private void WriteMaxCount()
     {

@@ -19,8 +19,8 @@ public class CGetTargetDistance : Behaviour
     public static List<TargetDTO> _targetDistList3 = new();
     public static CompareHP2 _compareHP2 = new();
     public static SceneObject? _check_magician;
-    public static SceneObject[]? _search_targetMagician;
-    public static SceneObject[]? _search_target;
+    public static List<SceneObject>? _search_targetMagician;
+    public static List<SceneObject>? _search_target;
     // The sorts take these once-made delegates: a comparer object passed to Sort makes a new one per call.
     private static readonly Comparison<TargetDTO> ByDistance = static (x, y) => _compareVector.Compare(x, y);
     private static readonly Comparison<TargetDTO> ByHp = static (x, y) => _compareHP2.Compare(x, y);
@@ -46,16 +46,12 @@ public class CGetTargetDistance : Behaviour
     public void SearchTargetByMagician() => _search_target = Snapshot("Monster", _search_target);
     public void SearchTargetByMonster() => _search_targetMagician = Snapshot("Magician", _search_targetMagician);
 
-    private static readonly List<SceneObject> Found = new();
-
-    /// <summary>The active objects of a tag, written into the last snapshot's array when their number is
-    /// unchanged (the snapshots are only read between refreshes, never kept).</summary>
-    private static SceneObject[] Snapshot(string tag, SceneObject[]? last)
+    /// <summary>The active objects of a tag, written into the last snapshot's list (the snapshots are only read
+    /// between refreshes, never kept).</summary>
+    private static List<SceneObject> Snapshot(string tag, List<SceneObject>? last)
     {
-        SceneObject.FindAllWithTag(tag, Found);
-        var into = last != null && last.Length == Found.Count ? last : new SceneObject[Found.Count];
-        Found.CopyTo(into);
-        Found.Clear();
+        var into = last ?? new List<SceneObject>();
+        SceneObject.FindAllWithTag(tag, into);
         return into;
     }
 
@@ -64,7 +60,7 @@ public class CGetTargetDistance : Behaviour
     /// <summary>Collects the living monsters of the snapshot into <see cref="_targetList"/>.</summary>
     private static bool CollectMonsters(string targetName)
     {
-        if (_search_target == null || _search_target.Length == 0) return false;
+        if (_search_target == null || _search_target.Count == 0) return false;
         _targetList.Clear();
         _targetDistList.Clear();
         if (targetName != "Monster") return true;
@@ -109,7 +105,7 @@ public class CGetTargetDistance : Behaviour
     /// when the nearest is stunned.</summary>
     public static SceneObject? GetTarget3(string targetName, Vector3 pos, float raidus, bool isDevilBoss)
     {
-        if (_search_targetMagician == null || _search_targetMagician.Length == 0) return null;
+        if (_search_targetMagician == null || _search_targetMagician.Count == 0) return null;
         _targetList.Clear();
         _targetDistList.Clear();
         if (targetName == "Magician")
@@ -139,7 +135,7 @@ public class CGetTargetDistance : Behaviour
     /// living search leaves out the nearest entry (the asker, at distance 0) and the revival search leaves out none.</summary>
     public static SceneObject? GetTargetMagician(Vector3 pos, float radius, bool isHP, bool isDie, SceneObject? self = null)
     {
-        if (_search_targetMagician == null || _search_targetMagician.Length == 0) return null;
+        if (_search_targetMagician == null || _search_targetMagician.Count == 0) return null;
         _targetList2.Clear();
         _targetDistList2.Clear();
         _targetDistList3.Clear();

@@ -319,9 +319,21 @@ public partial class CMagician
         _isAttack = true;
         _animator?.SetTrigger("Attack");
         var t = NextInterval(m);
-        StartRoutine("DelayAttack", t);
-        StartRoutine("StopMoveAttack");
+        (_cooldownRuns ??= new(this, "DelayAttack", null, static o => ((CMagician)o).EndCooldown())).Start(Wait.Seconds(t));
+        (_moveAttackRuns ??= new(this, "StopMoveAttack", null, static o => ((CMagician)o).EndMoveAttack())).Start(Wait.Seconds(1f));
     }
+
+    // Every attack runs both: kept bodies instead of a new iterator each. The cooldown: no new attack for the
+    // interval, then the walk stops if the attack moved; the moving attack lasts 1 s.
+    private WaitThenSet? _cooldownRuns, _moveAttackRuns;
+
+    private void EndCooldown()
+    {
+        _isAttack = false;
+        if (_moveAttack) SetWalk(false);
+    }
+
+    private void EndMoveAttack() => _isMoveAttack = false;
 
     /// <summary>The ice kind's channelled skill 4.</summary>
     public void MonsterAttack2(float time)
@@ -330,13 +342,6 @@ public partial class CMagician
         _animator?.SetTrigger("Attack2Start");
         _animator?.SetBool("Attack2", true);
         StartRoutine("DelayAttack2", time);
-    }
-
-    public IEnumerator DelayAttack(float delayTime)
-    {
-        yield return Wait.Seconds(delayTime);
-        _isAttack = false;
-        if (_moveAttack) SetWalk(false);
     }
 
     public IEnumerator DelayAttack2(float delayTime)
@@ -354,12 +359,6 @@ public partial class CMagician
         }
         yield return Wait.Seconds(t);
         _isAttack = false;
-    }
-
-    public IEnumerator StopMoveAttack()
-    {
-        yield return Wait.Seconds(1f);
-        _isMoveAttack = false;
     }
 }
 

@@ -32,23 +32,17 @@ public partial class CMagician
         _state = MagicianState.Damage;
         _megicianHp -= attackInfo._attack;
         if (_slider != null) _slider.Value -= attackInfo._attack;
-        StartRoutine("ExecuteFlash");
+        (_flashRuns ??= new(this, "ExecuteFlash", static o => ((CMagician)o).FlashOn(), static o => ((CMagician)o).FlashOff())).Start(_flashSeconds ??= Wait.Seconds(0.15f));
         if (_megicianHp <= 0f) _audioManager?.PlayMagicianSound(2);
-        else StartRoutine("DamageDelayTime");
+        else (_damageDelayRuns ??= new(this, "DamageDelayTime", null, static o => ((CMagician)o).EndDamageDelay())).Start(_damageSeconds ??= Wait.Seconds(1f));
     }
 
-    public IEnumerator ExecuteFlash()
-    {
-        if (_flashColor != null) _flashColor.Enabled = true;
-        yield return _flashSeconds ??= Wait.Seconds(0.15f);
-        if (_flashColor != null) _flashColor.Enabled = false;
-    }
+    // The hit flash (0.15 s) and the hit recovery (1 s), run on every hit: kept bodies instead of a new iterator each.
+    private WaitThenSet? _flashRuns, _damageDelayRuns;
 
-    public IEnumerator DamageDelayTime()
-    {
-        yield return _damageSeconds ??= Wait.Seconds(1f);
-        if (_state == MagicianState.Damage) _state = MagicianState.Idle;
-    }
+    private void FlashOn() { if (_flashColor != null) _flashColor.Enabled = true; }
+    private void FlashOff() { if (_flashColor != null) _flashColor.Enabled = false; }
+    private void EndDamageDelay() { if (_state == MagicianState.Damage) _state = MagicianState.Idle; }
 
     /// <summary>Seconds from death to revival: the sheet's revival time less the artifacts' cut.</summary>
     public float RevivalDelay()

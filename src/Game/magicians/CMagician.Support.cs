@@ -106,27 +106,35 @@ public partial class CMagician
     /// <summary>Queues one heal over time; its time runs down while it waits.</summary>
     public void PushStackDebuff(Monster_DebuffData data)
     {
-        var debuff = new MonsterDebuff
-        {
-            idx = data.Idx,
-            sort = data.Sort,
-            time = data.Time,
-            damageValue = data.Vaule * CGameManager._debuffPowers[4] + data.Vaule,
-        };
-        StartDebuffMinusTime(debuff);
+        // The heal and its countdown come together from the ones this magician has used before.
+        var countdown = (_healCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack?.Contains(d) == true || HealHolds(d),
+            () => _debuffWaitForSeconds ??= Wait.Seconds(1f)))).Take();
+        var debuff = countdown.Debuff;
+        debuff.idx = data.Idx;
+        debuff.sort = data.Sort;
+        debuff.time = data.Time;
+        debuff.damageValue = data.Vaule * CGameManager._debuffPowers[4] + data.Vaule;
+        countdown.Run(this, "DebuffTimeMinus");
         (_debuffStack ??= new Queue<MonsterDebuff>()).Enqueue(debuff);
     }
 
-    public void StartDebuffMinusTime(MonsterDebuff debuff) => StartRoutine(DebuffTimeMinus(debuff));
-    public void StartDebuffEffect(MonsterDebuff debuff) => StartRoutine(DebuffEffect(debuff));
-
-    public IEnumerator DebuffTimeMinus(MonsterDebuff debuff)
+    public void StartDebuffEffect(MonsterDebuff debuff)
     {
-        while (debuff.time > 0)
-        {
-            yield return _debuffWaitForSeconds ??= Wait.Seconds(1f);
-            debuff.time--;
-        }
+        var run = (_heals ??= new(() => new HealRun(this))).Take();
+        run.Debuff = debuff;
+        run.Run(this, "DebuffEffect");
+    }
+
+    private RoutineSet<DebuffCountdown>? _healCountdowns;
+    private RoutineSet<HealRun>? _heals;
+
+    /// <summary>A running heal still reads <paramref name="debuff"/>.</summary>
+    private bool HealHolds(MonsterDebuff debuff)
+    {
+        if (_heals == null) return false;
+        for (var i = 0; i < _heals.Made; i++)
+            if (_heals[i] is { IsFree: false } run && run.Debuff == debuff) return true;
+        return false;
     }
 
     public override void FixedUpdate()
@@ -138,36 +146,46 @@ public partial class CMagician
         else _isNextDebuff = false;
     }
 
-    public IEnumerator DebuffEffect(MonsterDebuff debuff)
+    /// <summary>A heal over time from its start until its time is over: the white one heals at once and shows its mark.</summary>
+    private sealed class HealRun(CMagician m) : ReusedRoutine
     {
-        if (debuff.sort == "WM")
+        public MonsterDebuff Debuff = null!;
+
+        public override bool MoveNext()
         {
-            var mark = string.IsNullOrEmpty(_conditionW) ? null : Singleton<CObjectPoolManager>.Instance.GetInstance(_conditionW);
-            if (mark != null)
+            if (Next++ == 0) m.BeginHeal(Debuff);
+            else if (Debuff.time <= 0)
             {
-                if (mark.GetComponent<CEnable>() is { } life)
-                {
-                    life._lifeTime = debuff.time;
-                    life._IsParents = true;
-                    life._parentsName = _conditionW;
-                    life.CancelInvoke("AddObjectPool");
-                    life.Invoke("AddObjectPool", debuff.time);
-                }
-                mark.Transform.Position = Transform.Position + new Vector3(0f, 1.4f, 0f);
-                mark.Transform.SetParent(Transform);
+                m._isNextDebuff = false;
+                m.SetOriginFromDebuff(Debuff.sort);
+                Current = null;
+                return false;
             }
-            var healed = MathF.Min(_megicianOriginHp, _megicianHp * debuff.damageValue + _megicianHp);
-            _megicianHp = MathF.Max(_megicianHp, healed);
-            if (_slider != null) _slider.Value = _megicianHp;
+            Current = m._debuffWaitForSeconds ??= Wait.Seconds(1f);
+            return true;
         }
-        while (true)
+    }
+
+    private void BeginHeal(MonsterDebuff debuff)
+    {
+        if (debuff.sort != "WM") return;
+        var mark = string.IsNullOrEmpty(_conditionW) ? null : Singleton<CObjectPoolManager>.Instance.GetInstance(_conditionW);
+        if (mark != null)
         {
-            yield return _debuffWaitForSeconds ??= Wait.Seconds(1f);
-            if (debuff.time > 0) continue;
-            _isNextDebuff = false;
-            SetOriginFromDebuff(debuff.sort);
-            yield break;
+            if (mark.GetComponent<CEnable>() is { } life)
+            {
+                life._lifeTime = debuff.time;
+                life._IsParents = true;
+                life._parentsName = _conditionW;
+                life.CancelInvoke("AddObjectPool");
+                life.Invoke("AddObjectPool", debuff.time);
+            }
+            mark.Transform.Position = Transform.Position + new Vector3(0f, 1.4f, 0f);
+            mark.Transform.SetParent(Transform);
         }
+        var healed = MathF.Min(_megicianOriginHp, _megicianHp * debuff.damageValue + _megicianHp);
+        _megicianHp = MathF.Max(_megicianHp, healed);
+        if (_slider != null) _slider.Value = _megicianHp;
     }
 
     /// <summary>Sends the timed marks riding on a magician back to the pool before the magician itself goes back.</summary>

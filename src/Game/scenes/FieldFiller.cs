@@ -14,7 +14,11 @@ namespace CrystalKeeper.Game.Scenes;
 public static class FieldFiller
 {
     private static readonly string[] KindCodes = { "RM", "BM", "YM", "PM", "WM" };
-    private static HashSet<string>? _effectNames;
+    // The pool's entries of the attack effects and the monsters the filler brings, found once per pool.
+    private static CObjectPoolManager? _effectsPool;
+    private static List<ObjectPoolDTO>? _effectEntries;
+    private static int _effectsPoolSize;
+    private static MonsterKind[]? _roster;
 
     /// <summary>No field asked for: a new game's filler keeps no monsters up until it fills again.</summary>
     public static void ResetClassState()
@@ -22,7 +26,10 @@ public static class FieldFiller
         _monsterTarget = 0;
         _spawned = 0;
         _monsterHp = 1e9f;
-        _effectNames = null;
+        _effectsPool = null;
+        _effectEntries = null;
+        _effectsPoolSize = 0;
+        _roster = null;
     }
 
     /// <summary>Places <paramref name="magicians"/> magicians (kinds in turn, levels 1 to 20) on a grid over
@@ -65,7 +72,7 @@ public static class FieldFiller
             if (o.GetComponent<CMonster>() is { _state: not MonsterState.Die }) alive++;
         if (alive >= _monsterTarget) return;
         var pool = Singleton<CObjectPoolManager>.Instance;
-        var roster = MainSceneParts.MonsterRoster.Where(k => !k.IsBoss && k.Theme < 3).ToArray();
+        var roster = _roster ??= MainSceneParts.MonsterRoster.Where(k => !k.IsBoss && k.Theme < 3).ToArray();
         for (; alive < _monsterTarget; alive++, _spawned++)
         {
             var i = _spawned;
@@ -89,12 +96,17 @@ public static class FieldFiller
     public static int ActiveEffects()
     {
         var pool = Singleton<CObjectPoolManager>.Instance;
-        _effectNames ??= EffectTemplates.All().Select(t => t.Name).ToHashSet();
+        if (_effectEntries == null || !ReferenceEquals(_effectsPool, pool) || _effectsPoolSize != pool.objectPoolList.Count)
+        {
+            var names = EffectTemplates.All().Select(t => t.Name).ToHashSet();
+            _effectEntries = pool.objectPoolList.Where(kv => names.Contains(kv.Key)).Select(kv => kv.Value).ToList();
+            _effectsPool = pool;
+            _effectsPoolSize = pool.objectPoolList.Count;
+        }
         var n = 0;
-        foreach (var (name, entry) in pool.objectPoolList)
-            if (_effectNames.Contains(name))
-                foreach (var c in entry.folder.Transform.Children)
-                    if (c.Owner.ActiveSelf) n++;
+        foreach (var entry in _effectEntries)
+            foreach (var c in entry.folder.Transform.Children)
+                if (c.Owner.ActiveSelf) n++;
         return n;
     }
 
@@ -117,11 +129,7 @@ public static class FieldFiller
         return ActiveEffects();
     }
 
-    public static int Count(string tag)
-    {
-        SceneObject.FindAllWithTag(tag, Found);
-        return Found.Count;
-    }
+    public static int Count(string tag) => Tagged.Count(tag);
 
     /// <summary>Reused by the calls above, which run every frame while a field is kept full.</summary>
     private static readonly List<SceneObject> Found = new();

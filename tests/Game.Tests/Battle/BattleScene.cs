@@ -143,7 +143,7 @@ internal sealed class BattleScene
         o.AddComponent(new CMagician { _state = state, Enabled = false });
         var t = o.AddComponent<Target>();
         o.Transform.Position = at;
-        CGetTargetDistance._search_targetMagician = SceneObject.FindAllWithTag("Magician").ToArray();
+        CGetTargetDistance._search_targetMagician = SceneObject.FindAllWithTag("Magician");
         return t;
     }
 

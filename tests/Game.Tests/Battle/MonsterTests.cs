@@ -444,6 +444,33 @@ public sealed class MonsterTests : IDisposable
     }
 
     [Fact]
+    public void A_debuff_pushed_while_an_expired_one_still_waits_in_the_queue_runs_once_after_it()
+    {
+        var m = BattleScene.Plain("Nmob_Slime", Far, hp: 1000, speed: 1f);
+        m.PushStackDebuff(CSaveManager.GetMonsterDebuffData(8), "BM"); // 3 s, runs
+        m.PushStackDebuff(CSaveManager.GetMonsterDebuffData(5), "BM"); // 2 s: over at 2 s, still queued until 3 s
+        _host.RunSeconds(2.5f);
+        m.PushStackDebuff(CSaveManager.GetMonsterDebuffData(18), "PM"); // 4 s, its own debuff, not the waiting one's
+        Assert.Equal(new[] { 5, 18 }, m._debuffStack.Select(d => d.idx));
+        Assert.Equal(new[] { 0, 4 }, m._debuffStack.Select(d => d.time));
+        _host.RunSeconds(1f);
+        Assert.Equal(1f, m._speed, 4);
+        Assert.Equal(0.25f, m._addDamage, 4);
+        _host.RunSeconds(4f);
+        Assert.Equal(0f, m._addDamage);
+        _host.RunSeconds(5f); // it ran once: nothing queued runs it again
+        Assert.Equal(0f, m._addDamage);
+        Assert.Empty(m._debuffStack);
+
+        // Over and done, a debuff's record serves the next one with that one's values.
+        m.PushStackDebuff(CSaveManager.GetMonsterDebuffData(7), "BM");
+        _host.Step(2);
+        Assert.Equal(0.7f, m._speed, 4);
+        _host.RunSeconds(3.1f);
+        Assert.Equal(1f, m._speed, 4);
+    }
+
+    [Fact]
     public void A_condition_mark_lasts_exactly_its_debuffs_time_on_every_use()
     {
         var m = BattleScene.Plain("Nmob_Slime", Far, hp: 1000);
@@ -563,4 +590,12 @@ public class DamageNumberTests
     [InlineData(float.NaN, "0")]
     public void Damage_numbers_are_whole_hits_in_decimal_with_the_fraction_cut_off(float attack, string shown)
         => Assert.Equal(shown, CrystalKeeper.Game.Battle.CMonster.DamageNumber(attack));
+
+    [Fact]
+    public void Remembered_number_texts_stay_right_when_numbers_share_a_slot()
+    {
+        // 5, 1029 and 2053 land on one slot of the cache; each still reads as itself, again and again.
+        foreach (var n in new long[] { 5, 1029, 5, 2053, 1029, -5, 5 })
+            Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), CrystalKeeper.Game.Data.NumberTexts.Of(n));
+    }
 }

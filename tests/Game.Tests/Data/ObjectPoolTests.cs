@@ -136,7 +136,15 @@ public class ObjectPoolTests
         pool.RecyclePrefab(obj);
         Assert.Equal([obj], entry.unUsedList);
         Assert.Same(obj, pool.GetInstance("Gold"));
-        Assert.NotSame(obj, pool.GetInstance("Gold"));
+        var second = pool.GetInstance("Gold")!;
+        Assert.NotSame(obj, second);
+
+        // Out again, it comes back again; the idle ones go out in the order they came back.
+        pool.RecyclePrefab(second);
+        pool.RecyclePrefab(obj);
+        Assert.Equal([second, obj], entry.unUsedList);
+        Assert.Same(second, pool.GetInstance("Gold"));
+        Assert.Same(obj, pool.GetInstance("Gold"));
     }
 
     [Fact]

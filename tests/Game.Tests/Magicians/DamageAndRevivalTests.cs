@@ -153,6 +153,13 @@ public sealed class DamageAndRevivalTests
         Assert.False(m._debuff_20_wm);
         _field.Host.Step(2);
         Assert.Equal(110f, m._megicianHp, 3); // the first heal over time: +10 %
+        _field.Host.RunSeconds(2.5f); // the others waited out their 2 s behind it and are dropped
+        Assert.Equal(110f, m._megicianHp, 3);
+        Assert.Empty(m._debuffStack!);
+
+        m.Recovery(Support(9, 0f, 100f)); // a new meter round: its heal heals again
+        _field.Host.Step(2);
+        Assert.Equal(121f, m._megicianHp, 3);
     }
 
     [Fact]

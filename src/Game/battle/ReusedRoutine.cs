@@ -1,0 +1,159 @@
+using System.Collections;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
+
+namespace CrystalKeeper.Game.Battle;
+
+/// <summary>
+/// The body of a routine that a fighter runs on every hit or debuff, written as a small state machine so that
+/// one object serves run after run instead of a new iterator each time. It yields its waits at fixed steps and runs
+/// under a routine name, so stopping it by that name works as for a method's routine.
+/// A body is free again once its run has finished or been stopped; <see cref="RoutineSet{T}"/> hands out a
+/// free one, or makes another while every one it has is still running.
+/// </summary>
+public abstract class ReusedRoutine : IEnumerator
+{
+    private Routine? _run;
+    private bool _starting;
+
+    /// <summary>The step the next <see cref="MoveNext"/> takes; 0 begins a run.</summary>
+    protected int Next;
+
+    public object? Current { get; protected set; }
+
+    /// <summary>No run is under way: neither starting nor running.</summary>
+    public virtual bool IsFree => !_starting && _run is not { IsFinished: false };
+
+    public abstract bool MoveNext();
+
+    public void Reset()
+    {
+        Next = 0;
+        Current = null;
+    }
+
+    /// <summary>Starts a run on <paramref name="owner"/> under <paramref name="name"/>; its first step runs at once.</summary>
+    public Routine? Run(Behaviour owner, string name)
+    {
+        Reset();
+        _starting = true;
+        try { _run = owner.StartRoutine(this, name); }
+        finally { _starting = false; }
+        return _run;
+    }
+}
+
+/// <summary>The bodies of one routine kind kept by one fighter.</summary>
+public class RoutineSet<T> where T : ReusedRoutine
+{
+    // Most fighters never run two of a kind at once: the first body needs no list.
+    private T? _first;
+    private List<T>? _more;
+    private readonly Func<T>? _make;
+
+    public RoutineSet(Func<T> make) => _make = make;
+
+    protected RoutineSet() { }
+
+    /// <summary>A new body, for a set made without a maker.</summary>
+    protected virtual T Make() => _make!();
+
+    /// <summary>A free body (the first made that is free), or a new one when all are running.</summary>
+    public T Take()
+    {
+        if (_first == null) return _first = Make();
+        if (_first.IsFree) return _first;
+        if (_more != null)
+            for (var i = 0; i < _more.Count; i++) if (_more[i].IsFree) return _more[i];
+        var made = Make();
+        (_more ??= new List<T>(1)).Add(made);
+        return made;
+    }
+
+    /// <summary>How many bodies were made.</summary>
+    public int Made => _first == null ? 0 : 1 + (_more?.Count ?? 0);
+
+    public T this[int i] => i == 0 ? _first! : _more![i - 1];
+}
+
+/// <summary>A body that does <c>first</c>, waits, then does <c>then</c>: the shape of most of a fighter's timed steps
+/// (a hit flash, a cooldown). The steps are given once per kind as static lambdas over the owner, so a fighter's
+/// set costs no delegates of its own.</summary>
+public sealed class WaitThen : ReusedRoutine
+{
+    private readonly WaitThenSet _set;
+
+    /// <summary>The wait of the run under way (none: one frame).</summary>
+    internal Wait? Wait;
+
+    internal WaitThen(WaitThenSet set) => _set = set;
+
+    public override bool MoveNext()
+    {
+        switch (Next++)
+        {
+            case 0: _set.First?.Invoke(_set.Owner); Current = Wait; return true;
+            case 1: _set.Then(_set.Owner); break;
+        }
+        Current = null;
+        return false;
+    }
+}
+
+/// <summary>One fighter's <see cref="WaitThen"/> bodies of one routine name.</summary>
+public sealed class WaitThenSet : RoutineSet<WaitThen>
+{
+    internal readonly Behaviour Owner;
+    internal readonly Action<Behaviour>? First;
+    internal readonly Action<Behaviour> Then;
+    private readonly string _name;
+
+    public WaitThenSet(Behaviour owner, string name, Action<Behaviour>? first, Action<Behaviour> then)
+    {
+        Owner = owner;
+        _name = name;
+        First = first;
+        Then = then;
+    }
+
+    protected override WaitThen Make() => new(this);
+
+    /// <summary>Runs a free body with <paramref name="wait"/>; its first step runs at once.</summary>
+    public Routine? Start(Wait? wait)
+    {
+        var body = Take();
+        body.Wait = wait;
+        return body.Run(Owner, _name);
+    }
+}
+
+/// <summary>One debuff and its countdown: while the debuff lasts it loses a second each second, queued or running.
+/// Used again for the next debuff once the countdown is over and its holder neither queues nor runs it.</summary>
+public sealed class DebuffCountdown : ReusedRoutine
+{
+    public readonly MonsterDebuff Debuff = new();
+    private readonly Func<MonsterDebuff, bool> _held;
+    private readonly Func<Wait?> _second;
+
+    /// <param name="held">Whether the holder still queues or runs a debuff.</param>
+    /// <param name="second">The holder's wait of one second.</param>
+    public DebuffCountdown(Func<MonsterDebuff, bool> held, Func<Wait?> second)
+    {
+        _held = held;
+        _second = second;
+    }
+
+    public override bool IsFree => base.IsFree && !_held(Debuff);
+
+    public override bool MoveNext()
+    {
+        if (Next++ > 0) Debuff.time--;
+        if (Debuff.time > 0)
+        {
+            Current = _second();
+            return true;
+        }
+        Current = null;
+        return false;
+    }
+}
