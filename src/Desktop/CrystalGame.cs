@@ -34,7 +34,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private HostInput? _input;
     private AudioPlayer? _audio;
     private int _framesDrawn;
-    private bool _compactAfterLoad;
+    private bool _compactAfterLoad, _collectedAfterLater;
     private int _framesSinceLoad;
     private double _firstUpdateAt = -1;
     private volatile bool _quitRequested;
@@ -128,7 +128,6 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _spriteBatch = new SpriteBatch(GraphicsDevice);
-        _canvas = new RenderTarget2D(GraphicsDevice, LogicalWidth, LogicalHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new Batcher(GraphicsDevice, LogicalWidth, LogicalHeight);
 
         var fonts = FontLocator.Choose(_options.Font);
@@ -154,9 +153,11 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _atlas = atlas;
         FieldOption.PictureBytes = atlas.TextureBytes;
         _sprites = new SpriteRegistry(GraphicsDevice, atlas);
-        _painter = new Painter(_batch, new ShapeTextures(atlas), _sprites, text);
+        _painter = new Painter(_batch, new ShapeTextures(atlas, () => _batch.Page), _sprites, text);
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
+        // Nothing will play the sounds: they are made for their lengths only (the game times by them).
+        if (_audio.Silent) Game.Services.SoundLibrary.DropSamples();
 
         Log.Info($"content ready at {Since()} ms");
         SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");
@@ -170,6 +171,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         PrepareScene(first);
         if (first == Game.Scenes.GameScenes.Intro) PrepareScene(Game.Scenes.GameScenes.Main);
         SceneLoader.Loaded += scene => PrepareScene(scene.Name);
+        SceneLoader.Loaded += scene => PrepareLaterOf(scene.Name);
+        SceneLoader.Unloading += _ => _sprites.ForgetLater();
         StartRecording();
         SceneLoader.Load(start);
         Log.Info($"first scene built at {Since()} ms");
@@ -186,6 +189,17 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var list = PictureList.ForScene(scene);
         var asked = _sprites.Prepare(list.Entries);
         Log.Info($"pictures of {scene}: {asked} of {list.Count} to paint ahead");
+    }
+
+    private readonly Dictionary<string, PictureList> _laterLists = new();
+
+    /// <summary>While a scene is shown, what only its fights draw waits for the first of those pictures: the
+    /// idle scene holds only its own.</summary>
+    private void PrepareLaterOf(string scene)
+    {
+        if (_sprites == null) return;
+        if (!_laterLists.TryGetValue(scene, out var later)) _laterLists[scene] = later = PictureList.ForScene(scene + PictureList.LaterSuffix);
+        if (later.Count > 0) _sprites.PrepareOnFirstDraw(later);
     }
 
     // ---- CK_PICTURES_RECORD=DIR: writes what each scene drew into DIR/NAME.txt, joined with what is there ----
@@ -212,7 +226,15 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         {
             Directory.CreateDirectory(dir);
             var all = PictureList.ForScene(_recordedScene, dir);
-            all.AddAll(_recorded);
+            var later = PictureList.ForScene(_recordedScene + PictureList.LaterSuffix, dir);
+            // What a run with a fight drew (the scene's later list was asked for) joins the later list, so that the
+            // fight draws all of it from its own pages; what an idle run drew joins the scene's own list.
+            if (_sprites!.LaterStarted)
+            {
+                later.AddAll(_recorded);
+                File.WriteAllText(Path.Combine(dir, _recordedScene + PictureList.LaterSuffix + ".txt"), later.ToString());
+            }
+            else all.AddAll(_recorded.Except(later));
             File.WriteAllText(Path.Combine(dir, _recordedScene + ".txt"), all.ToString());
             Console.WriteLine($"pictures: {_recorded.Count} of {_recordedScene} recorded ({all.Count} in its list)");
         }
@@ -267,6 +289,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         var shot = _options.Screenshot != null && ScreenshotDue(_framesDrawn + 1);
         var pp = GraphicsDevice.PresentationParameters;
         var direct = !shot && pp.BackBufferWidth == LogicalWidth && pp.BackBufferHeight == LogicalHeight;
+        // Made only when first needed: a window of the canvas's size never draws through it.
+        if (!direct) _canvas ??= new RenderTarget2D(GraphicsDevice, LogicalWidth, LogicalHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         GraphicsDevice.SetRenderTarget(direct ? null : _canvas);
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
         _batch.End();
@@ -292,7 +316,15 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             _compactAfterLoad = false;
             var watch = Stopwatch.StartNew();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB on {_atlas.PageCount} pages, resident {Environment.WorkingSet / 1048576.0:0} MB");
+            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))}), resident {Environment.WorkingSet / 1048576.0:0} MB");
+        }
+        // The fight's pictures painted ahead mid-scene leave their painting buffers behind too (large ones, kept
+        // until a full collection): a background collection gives them back without pausing the fight.
+        if (!_collectedAfterLater && _sprites!.LaterStarted && _sprites.AllTaken)
+        {
+            _collectedAfterLater = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            Log.Info($"memory: the fight's pictures are in; pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))})");
         }
         _framesDrawn++;
         _drawEnded = Stopwatch.GetTimestamp();

@@ -40,6 +40,8 @@ public static class Program
         // And the saved lists' reader, which the main scene's boot reads first, and the sounds, which a scene's
         // build hands to its players.
         CrystalKeeper.Game.Data.SavedListsWarmUp.Start();
+        // With sound off for the run nothing will play them: they are made for their lengths only.
+        if (options.NoSound) CrystalKeeper.Game.Services.SoundLibrary.DropSamples();
         CrystalKeeper.Game.Services.SoundLibrary.Prepare();
         try
         {

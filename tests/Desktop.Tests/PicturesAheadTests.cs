@@ -165,6 +165,73 @@ public class PicturesAheadTests
     }
 }
 
+/// <summary>Pages made only as tall as the places given on them ahead, and the scene's two lists.</summary>
+public class AtlasPageTests
+{
+    [Fact]
+    public void A_closed_page_takes_nothing_below_its_height_and_a_full_one_sends_blocks_on()
+    {
+        var packer = new ShelfPacker(1024, 16, 16);
+        var first = packer.Place(512, 64);
+        Assert.Equal((0, 0, 16), first);
+        packer.Close(0, 96);
+        Assert.Throws<ArgumentOutOfRangeException>(() => packer.Close(0, 64));
+        // Beside the first block on its row, then no new row fits under 96: the next block opens a page.
+        Assert.Equal((512, 16), packer.TryPlaceOn(0, 512, 64));
+        Assert.Null(packer.TryPlaceOn(0, 64, 64));
+        Assert.Equal(1, packer.Place(64, 64).Page);
+        var opened = packer.Open();
+        Assert.Equal(2, opened);
+        Assert.Equal((0, 16), packer.TryPlaceOn(opened, 64, 64));
+    }
+
+    [Fact]
+    public void Blocks_given_places_tallest_first_share_rows_and_need_fewer_than_rows_by_height()
+    {
+        // Heights of every sixteenth from 48 to 496, as the sprites' blocks are, a few of each.
+        var blocks = Enumerable.Range(0, 240).Select(i => (W: 64 + 16 * (i * 7 % 9), H: 48 + 16 * (i * 5 % 29))).OrderByDescending(b => b.H).ToArray();
+        (int Pages, int Rows) Pack(bool anyTaller)
+        {
+            var packer = new ShelfPacker(4096, 16, 16);
+            var placed = new List<(int Page, int X, int Y, int W, int H)>();
+            foreach (var (w, h) in blocks)
+            {
+                var (page, x, y) = packer.Place(w, h, anyTaller);
+                Assert.DoesNotContain(placed, o => o.Page == page && x < o.X + o.W && o.X < x + w && y < o.Y + o.H && o.Y < y + h);
+                placed.Add((page, x, y, w, h));
+            }
+            return (packer.PageCount, packer.Bottom(packer.PageCount - 1));
+        }
+        var area = blocks.Sum(b => (long)b.W * b.H) / 4096.0;
+        var tight = Pack(anyTaller: true);
+        var byHeight = Pack(anyTaller: false);
+        Assert.Equal(1, tight.Pages);
+        Assert.True(tight.Rows < area * 1.2 + 496, $"{tight.Rows} rows for {area:0} rows of blocks");
+        Assert.True(byHeight.Pages > 1 || byHeight.Rows > tight.Rows, $"rows by height: {byHeight}, shared: {tight}");
+    }
+
+    [Fact]
+    public void A_list_without_another_keeps_its_own_order_and_masks()
+    {
+        var own = PictureList.Parse("glow\t-\t48\t-\nmonster/Slime\tIdle\t96\tmask\nicon/gold\t-\t48\t-\n");
+        var later = PictureList.Parse("monster/Slime\tIdle\t96\t-\nmage/RM/01\tIdle\t96\tmask\n");
+        Assert.Equal(new[] { new PictureList.Entry("glow", null, 48, false), new PictureList.Entry("icon/gold", null, 48, false) }, own.Except(later).Entries);
+        Assert.Equal(new[] { new PictureList.Entry("mage/RM/01", "Idle", 96, true) }, later.Except(own).Entries);
+    }
+
+    [Fact]
+    public void The_shipped_later_list_holds_what_the_fight_draws_of_the_scenes_own_list()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "pictures");
+        var own = PictureList.ForScene("MainScene", folder);
+        var later = PictureList.ForScene("MainScene" + PictureList.LaterSuffix, folder);
+        Assert.True(later.Count > own.Count, "the fights draw more than the idle scene");
+        // The field's pictures the idle scene shows are painted again with the fight's, so a fight draws from one page.
+        foreach (var name in new[] { "shadow", "glow", "crystal/0", "monster/Slime" })
+            Assert.Contains(later.Entries, e => e.Name == name);
+    }
+}
+
 /// <summary>The main scene drawn with its pictures painted ahead and with none: the same screen.</summary>
 public class PicturesAheadWindowTests
 {

@@ -40,6 +40,19 @@ internal sealed class PictureList
         foreach (var e in other.Entries) Add(e);
     }
 
+    /// <summary>This list without the pictures of another.</summary>
+    public PictureList Except(PictureList other)
+    {
+        var rest = new PictureList();
+        foreach (var e in Entries)
+            if (!other._entries.ContainsKey((e.Name, e.State, e.Step))) rest.Add(e);
+        return rest;
+    }
+
+    /// <summary>A scene's second list, <c>NAME.Later.txt</c>: pictures painted ahead only once the scene first draws
+    /// one of them (its fights'), so that the idle scene holds only what it shows.</summary>
+    public const string LaterSuffix = ".Later";
+
     /// <summary>Reads a list; a line that can't be read is skipped with a warning.</summary>
     public static PictureList Parse(string text, string source = "pictures")
     {

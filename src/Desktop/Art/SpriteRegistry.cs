@@ -122,6 +122,8 @@ internal sealed class SpriteRegistry
         if (_recording != null) Record(key);
         if (_textures.TryGetValue(key, out var tex)) return tex;
         if (_ready.TryRemove(key, out var painted)) return Keep(key, painted);
+        var askedAhead = _queued.Contains(key);
+        if (_later.Remove(key, out var later)) PrepareLater(later);
         if (_made.TryGetValue((def.Name, shownState), out var made) && made.Count > 0)
         {
             Queue(def, shownState, step, false);
@@ -129,7 +131,7 @@ internal sealed class SpriteRegistry
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
         // these) rather than painting it twice; past that wait it is painted here after all.
-        if (_queued.Contains(key) && WaitedFor(key) < AheadPatienceMs) return Blank;
+        if (askedAhead && WaitedFor(key) < AheadPatienceMs) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
     }
@@ -215,7 +217,9 @@ internal sealed class SpriteRegistry
     internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false)
     {
         var colors = PaintColors(def, state, w, h, scratch);
-        var picture = Atlas.Prepare(colors, w, h);
+        // A sprite is drawn at about the size it is painted at (never below half of it, where the sampler would
+        // reach a smaller level): a picture with a texture of its own needs no mip levels.
+        var picture = Atlas.Prepare(colors, w, h, mipmaps: false);
         // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
         var silhouette = mask && !picture.Own ? Atlas.Prepare(MaskColors(colors, w * h), w, h) : null;
         return new Painted(picture, silhouette, Dump != null ? colors[..(w * h)] : null);
@@ -226,8 +230,9 @@ internal sealed class SpriteRegistry
     /// <summary>Puts a painted picture on the atlas (main thread) and keeps it with its silhouette, if made.</summary>
     private Region Keep((string, string?, int) key, Painted painted)
     {
-        var tex = _atlas.Add(painted.Picture);
-        if (painted.Mask != null && _atlas.IsPage(tex.Texture)) _masks[tex] = _atlas.Add(painted.Mask);
+        _spots.Remove(key, out var spot);
+        var tex = _atlas.Add(painted.Picture, spot.Picture);
+        if (painted.Mask != null && _atlas.IsPage(tex.Texture)) _masks[tex] = _atlas.Add(painted.Mask, spot.Mask);
         if (Dump != null && painted.Colors != null)
         {
             var (w, h) = (painted.Picture.Width, painted.Picture.Height);
@@ -237,7 +242,7 @@ internal sealed class SpriteRegistry
         }
         _textures[key] = tex;
         if (!_made.TryGetValue((key.Item1, key.Item2), out var made)) _made[(key.Item1, key.Item2)] = made = new List<int>();
-        made.Add(key.Item3);
+        if (!made.Contains(key.Item3)) made.Add(key.Item3);
         return tex;
     }
 
@@ -291,8 +296,16 @@ internal sealed class SpriteRegistry
     {
         Paint.Serial = true;
         Nice.Lower();
-        foreach (var (def, state, step, mask) in _jobs.GetConsumingEnumerable())
+        while (true)
         {
+            if (!_jobs.TryTake(out var job))
+            {
+                // Nothing left to paint: the buffers go before waiting, so the process holds only what is drawn.
+                _scratchPx = null;
+                _scratchColors = null;
+                job = _jobs.Take();
+            }
+            var (def, state, step, mask) = job;
             Interlocked.Increment(ref _working);
             try
             {
@@ -303,29 +316,93 @@ internal sealed class SpriteRegistry
                 _readyOrder.Enqueue((def.Name, state, step));
             }
             finally { Interlocked.Decrement(ref _working); }
-            // Nothing left to paint: the buffers go, so the process holds only what is drawn.
-            if (_jobs.Count == 0) { _scratchPx = null; _scratchColors = null; }
         }
     }
 
     /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
     /// draw states) and the size step, and whether its silhouette is drawn too. Names without a picture and
     /// pictures already made are passed over.</summary>
-    public int Prepare(IEnumerable<PictureList.Entry> pictures)
+    public int Prepare(IEnumerable<PictureList.Entry> pictures) => Prepare(pictures, again: false);
+
+    /// <summary>As <see cref="Prepare(IEnumerable{PictureList.Entry})"/>; with <paramref name="again"/>, pictures
+    /// already made are painted once more, onto the pages of this batch, and drawn from there once they are in.</summary>
+    private int Prepare(IEnumerable<PictureList.Entry> pictures, bool again)
     {
-        var asked = 0;
+        var asked = new List<(Def Def, string? State, int Step, bool Mask)>();
+        var keys = new HashSet<(string, string?, int)>();
         foreach (var e in pictures)
         {
             if (!_defs.TryGetValue(e.Name, out var def) || _warned.Contains(e.Name)) continue;
             if (e.Mask) _masked.Add(e.Name);
             var state = def.DrawsStates ? e.State : null;
             var step = Math.Min(e.Step, def.MaxPixels);
-            if (_textures.ContainsKey((def.Name, state, step)) || _queued.Contains((def.Name, state, step))) continue;
-            Queue(def, state, step, e.Mask);
-            asked++;
+            if ((!again && _textures.ContainsKey((def.Name, state, step))) || _queued.Contains((def.Name, state, step)) || !keys.Add((def.Name, state, step))) continue;
+            if (_textures.TryGetValue((def.Name, state, step), out var made))
+            {
+                // A picture with a texture of its own is drawn from it wherever the rest is.
+                if (!_atlas.IsPage(made.Texture)) continue;
+                _again.Add((def.Name, state, step));
+            }
+            asked.Add((def, state, step, e.Mask || _masked.Contains(def.Name)));
         }
-        return asked;
+        // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
+        // as tall as these pictures need; then painted in the order they are first drawn.
+        foreach (var a in asked.OrderByDescending(a => Atlas.BlockSize(PixelSize(a.Def, a.Step).W, PixelSize(a.Def, a.Step).H)?.H ?? 0))
+        {
+            var (w, h) = PixelSize(a.Def, a.Step);
+            var picture = _atlas.Reserve(w, h);
+            _spots[(a.Def.Name, a.State, a.Step)] = (picture, picture != null && a.Mask ? _atlas.Reserve(w, h) : null);
+        }
+        foreach (var a in asked) Queue(a.Def, a.State, a.Step, a.Mask);
+        return asked.Count;
     }
+
+    /// <summary>Pictures painted ahead only once the scene first draws one of them (a fight's, which the idle
+    /// scene doesn't show): each picture of such a list, and the list.</summary>
+    private readonly Dictionary<(string, string?, int), PictureList> _later = new();
+
+    /// <summary>Later lists already asked for.</summary>
+    private readonly HashSet<PictureList> _laterAsked = new();
+
+    /// <summary>Asks for a list of pictures to be painted ahead when the first of them is drawn (until
+    /// <see cref="ForgetLater"/>); a list already asked for is passed over.</summary>
+    public void PrepareOnFirstDraw(PictureList list)
+    {
+        if (_laterAsked.Contains(list)) return;
+        foreach (var e in list.Entries)
+        {
+            if (!_defs.TryGetValue(e.Name, out var def)) continue;
+            var key = (def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels));
+            // Pictures the scene has already asked for are its own: their first draw starts no fight.
+            if (!_queued.Contains(key) && !_textures.ContainsKey(key)) _later.TryAdd(key, list);
+        }
+    }
+
+    /// <summary>Whether a list painted ahead on its first draw has been asked for.</summary>
+    public bool LaterStarted { get; private set; }
+
+    /// <summary>Drops the lists waiting for their first draw (their scene is leaving: another scene drawing one
+    /// of their pictures starts no fight of theirs).</summary>
+    public void ForgetLater() => _later.Clear();
+
+    private void PrepareLater(PictureList list)
+    {
+        LaterStarted = true;
+        _laterAsked.Add(list);
+        foreach (var e in list.Entries)
+            if (_defs.TryGetValue(e.Name, out var def))
+                _later.Remove((def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels)));
+        // The fight's pictures on pages of their own, those the idle scene shows too among them: a frame of the
+        // fight then draws its sprites from one page, in a few runs.
+        var asked = Prepare(list.Entries, again: true);
+        Log.Info($"pictures drawn later: {asked} of {list.Count} to paint ahead, now that the first of them is drawn");
+    }
+
+    /// <summary>Pictures already made that are painted again onto the pages of a later batch.</summary>
+    private readonly HashSet<(string, string?, int)> _again = new();
+
+    /// <summary>The places given ahead on the atlas to pictures asked for ahead, and to their silhouettes.</summary>
+    private readonly Dictionary<(string, string?, int), (Atlas.Spot? Picture, Atlas.Spot? Mask)> _spots = new();
 
     /// <summary>Takes the pictures the workers have finished onto the atlas: once a frame, before drawing,
     /// for at most <paramref name="budgetMs"/> (at least one picture).</summary>
@@ -337,7 +414,8 @@ internal sealed class SpriteRegistry
         {
             _queued.Remove(key);
             _waiting.Remove(key);
-            if (_ready.TryRemove(key, out var painted) && !_textures.ContainsKey(key)) Keep(key, painted);
+            var again = _again.Remove(key);
+            if (_ready.TryRemove(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
     }
@@ -352,7 +430,7 @@ internal sealed class SpriteRegistry
         // Not made with its picture: read back once, and make this sprite's later pictures with one.
         foreach (var (key, region) in _textures)
             if (region == tex) { _masked.Add(key.Item1); RecordMask(key.Item1); break; }
-        m = _atlas.Add(MaskColors(_atlas.Read(tex), tex.Width * tex.Height), tex.Width, tex.Height);
+        m = _atlas.AddNear(tex.Texture, MaskColors(_atlas.Read(tex), tex.Width * tex.Height), tex.Width, tex.Height);
         _masks[tex] = m;
         return m;
     }

@@ -23,6 +23,10 @@ internal readonly record struct Region(Texture2D Texture, float U0, float V0, fl
 /// with it, so that small draws stay smooth. Each page starts with a white block: plain fills draw from the
 /// page in use instead of switching textures. Pictures larger than <see cref="MaxSide"/> keep a texture of
 /// their own.
+/// A page is only as tall as what it holds: the pictures a scene is about to draw are given their places
+/// first (<see cref="Reserve"/>, while workers paint them), and a page's texture is made when the first
+/// picture goes on it, as tall as its places so far and a little room for pictures nobody asked for ahead.
+/// From then on the page is full at that height, and pictures that don't fit open a new page.
 /// </summary>
 internal sealed class Atlas
 {
@@ -35,10 +39,17 @@ internal sealed class Atlas
     /// <summary>Mip levels made for each picture (level 0 and four smaller ones: draws down to 1/16 size).</summary>
     private const int Levels = 5;
 
+    /// <summary>Rows added under a page's places when its texture is made, for pictures not asked for ahead.</summary>
+    internal const int Room = 256;
+
     private sealed class Page
     {
-        public required Texture2D Texture;
+        /// <summary>Made when the first picture goes on the page.</summary>
+        public Texture2D? Texture;
     }
+
+    /// <summary>A place given to a picture ahead on a page: its block's corner and size.</summary>
+    internal readonly record struct Spot(int Page, int X, int Y, int BlockWidth, int BlockHeight);
 
     private readonly ShelfPacker _packer = new(PageSize, Align, Align);
 
@@ -53,8 +64,9 @@ internal sealed class Atlas
     /// <summary>Whether the texture is one of the pages (which hold a white block).</summary>
     public bool IsPage(Texture2D texture) => _pageTextures.Contains(texture);
 
-    /// <summary>The texture coordinate inside every page's white block.</summary>
-    public const float WhiteUv = (Align / 2f) / PageSize;
+    /// <summary>The white block of a page: plain fills drawn from it.</summary>
+    public static Region WhiteOf(Texture2D page) =>
+        new(page, (Align / 2f) / page.Width, (Align / 2f) / page.Height, (Align / 2f) / page.Width, (Align / 2f) / page.Height, 1, 1);
 
     /// <summary>A picture made ready for the atlas off the main thread: its block (with the copied edge) and
     /// its smaller mip levels, or, when it is too large for a page, its own texture's levels.</summary>
@@ -97,8 +109,41 @@ internal sealed class Atlas
     /// when it is large; <paramref name="mipmaps"/> only matters then.</summary>
     public Region Add(XColor[] data, int w, int h, bool mipmaps = true) => Add(Prepare(data, w, h, mipmaps));
 
-    /// <summary>Puts a prepared picture on a page (or on a texture of its own). Main thread.</summary>
-    public Region Add(Block b)
+    /// <summary>The size of the block a picture of <paramref name="w"/>×<paramref name="h"/> takes on a page;
+    /// none when it gets a texture of its own.</summary>
+    public static (int W, int H)? BlockSize(int w, int h) =>
+        w > MaxSide || h > MaxSide ? null : (RoundUp(w + 2 * Pad), RoundUp(h + 2 * Pad));
+
+    /// <summary>Gives a picture of that size its place on a page ahead, before it is painted; none for a picture
+    /// that gets a texture of its own. Pictures reserved tallest first may share any row tall enough for them,
+    /// which packs a batch of them tightly. Main thread.</summary>
+    public Spot? Reserve(int w, int h)
+    {
+        if (BlockSize(w, h) is not var (bw, bh)) return null;
+        // On the pages still to be made: the batch shares pages with no earlier picture, so that what is drawn
+        // together is on one page.
+        for (var i = 0; i < _pages.Count; i++)
+            if (_pages[i].Texture == null && _packer.TryPlaceOn(i, bw, bh, anyTaller: true) is var (x, y))
+                return new Spot(i, x, y, bw, bh);
+        var index = _packer.Open();
+        while (index >= _pages.Count) _pages.Add(new Page());
+        var (nx, ny) = _packer.TryPlaceOn(index, bw, bh, anyTaller: true)!.Value;
+        return new Spot(index, nx, ny, bw, bh);
+    }
+
+    /// <summary>Puts a picture on the given page when it has room (a shape drawn beside the page's sprites then
+    /// joins their run), else where <see cref="Add(Block, Spot?)"/> puts it. Main thread.</summary>
+    public Region AddNear(Texture2D? page, XColor[] data, int w, int h, bool mipmaps = true)
+    {
+        var b = Prepare(data, w, h, mipmaps);
+        var index = page == null ? -1 : _pages.FindIndex(p => p.Texture == page);
+        if (b.Own || index < 0 || _packer.TryPlaceOn(index, b.BlockWidth, b.BlockHeight) is not var (x, y)) return Add(b);
+        return Add(b, new Spot(index, x, y, b.BlockWidth, b.BlockHeight));
+    }
+
+    /// <summary>Puts a prepared picture on a page (or on a texture of its own), at the place given to it ahead
+    /// when there is one. Main thread.</summary>
+    public Region Add(Block b, Spot? spot = null)
     {
         if (b.Own)
         {
@@ -110,14 +155,17 @@ internal sealed class Atlas
             Added?.Invoke(own, b);
             return own;
         }
-        var (page, x, y) = Place(b.BlockWidth, b.BlockHeight);
-        for (var level = 0; level < b.Levels.Length && level < page.Texture.LevelCount; level++)
+        var (page, x, y) = spot is { } sp && sp.BlockWidth == b.BlockWidth && sp.BlockHeight == b.BlockHeight
+            ? (Made(sp.Page), sp.X, sp.Y)
+            : Place(b.BlockWidth, b.BlockHeight);
+        var texture = page.Texture!;
+        for (var level = 0; level < b.Levels.Length && level < texture.LevelCount; level++)
         {
             var l = b.Levels[level];
-            page.Texture.SetData(level, new Rectangle(x >> level, y >> level, b.BlockWidth >> level, b.BlockHeight >> level), l, 0, l.Length);
+            texture.SetData(level, new Rectangle(x >> level, y >> level, b.BlockWidth >> level, b.BlockHeight >> level), l, 0, l.Length);
         }
-        const float n = PageSize;
-        var region = new Region(page.Texture, (x + Pad) / n, (y + Pad) / n, (x + Pad + b.Width) / n, (y + Pad + b.Height) / n, b.Width, b.Height);
+        float n = texture.Width, m = texture.Height;
+        var region = new Region(texture, (x + Pad) / n, (y + Pad) / m, (x + Pad + b.Width) / n, (y + Pad + b.Height) / m, b.Width, b.Height);
         Added?.Invoke(region, b);
         return region;
     }
@@ -126,7 +174,13 @@ internal sealed class Atlas
     public long OwnBytes { get; private set; }
 
     /// <summary>Bytes held by the pages and the pictures' own textures (on the graphics side).</summary>
-    public long TextureBytes() => _pages.Count * TextureBytes(PageSize, PageSize, true) + OwnBytes;
+    public long TextureBytes()
+    {
+        var sum = OwnBytes;
+        foreach (var page in _pages)
+            if (page.Texture is { } t) sum += TextureBytes(t);
+        return sum;
+    }
 
     private static long TextureBytes(Texture2D t) => TextureBytes(t.Width, t.Height, t.LevelCount > 1);
 
@@ -199,16 +253,24 @@ internal sealed class Atlas
 
     private (Page Page, int X, int Y) Place(int w, int h)
     {
+        // The newest page first: a picture nobody asked for ahead is most likely drawn beside the latest batch's.
+        for (var i = _pages.Count - 1; i >= 0; i--)
+            if (_packer.TryPlaceOn(i, w, h) is var (px, py)) return (Made(i), px, py);
         var (index, x, y) = _packer.Place(w, h);
-        while (index >= _pages.Count) NewPage();
-        return (_pages[index], x, y);
+        while (index >= _pages.Count) _pages.Add(new Page());
+        return (Made(index), x, y);
     }
 
-    private Page NewPage()
+    /// <summary>The page with its texture, made now if it has none: as tall as its places so far and
+    /// <see cref="Room"/> rows more (at most a full page); the page holds nothing below that from now on.</summary>
+    private Page Made(int index)
     {
-        var tex = new Texture2D(_device, PageSize, PageSize, true, SurfaceFormat.Color);
-        var page = new Page { Texture = tex };
-        _pages.Add(page);
+        var page = _pages[index];
+        if (page.Texture != null) return page;
+        var height = Math.Min(PageSize, RoundUp(_packer.Bottom(index) + Room));
+        _packer.Close(index, height);
+        var tex = new Texture2D(_device, PageSize, height, true, SurfaceFormat.Color);
+        page.Texture = tex;
         _pageTextures.Add(tex);
         var white = new XColor[Align * Align];
         Array.Fill(white, XColor.White);
@@ -216,6 +278,9 @@ internal sealed class Atlas
         Upload(tex, 0, 0, white, Align, Align);
         return page;
     }
+
+    /// <summary>Pages made so far, with their sizes (for the log and the tests).</summary>
+    public IEnumerable<(int Width, int Height)> PageSizes => _pages.Where(p => p.Texture != null).Select(p => (p.Texture!.Width, p.Texture.Height));
 
     /// <summary>Writes a block and its smaller mip levels (box-filtered, as a texture of its own gets them).</summary>
     private static void Upload(Texture2D page, int x, int y, XColor[] block, int w, int h)
@@ -234,7 +299,8 @@ internal sealed class Atlas
 /// <summary>
 /// Places blocks on square pages in rows of blocks of about one height, left to right: a block goes on the
 /// first row of its height (or at most one step taller) with room, else on a new row below, else on a new
-/// page. Each page keeps a <c>reserve</c>-sized square at its top-left corner free.
+/// page. Each page keeps a <c>reserve</c>-sized square at its top-left corner free. A page can be closed at
+/// a height: nothing is placed below it from then on.
 /// </summary>
 internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 {
@@ -243,28 +309,54 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         public int Y, Height, X;
     }
 
-    private readonly List<(List<Shelf> Shelves, int Bottom)> _pages = new();
+    private readonly List<(List<Shelf> Shelves, int Bottom, int Height)> _pages = new();
 
     public int PageCount => _pages.Count;
 
-    public (int Page, int X, int Y) Place(int w, int h)
+    /// <summary>Opens a new page and gives its number.</summary>
+    public int Open()
+    {
+        _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve, pageSize));
+        return _pages.Count - 1;
+    }
+
+    /// <summary>How far down a page's rows reach.</summary>
+    public int Bottom(int page) => _pages[page].Bottom;
+
+    /// <summary>Nothing goes below <paramref name="height"/> on the page from now on.</summary>
+    public void Close(int page, int height)
+    {
+        var (shelves, bottom, _) = _pages[page];
+        if (height < bottom) throw new ArgumentOutOfRangeException(nameof(height), $"the page's rows already reach {bottom}");
+        _pages[page] = (shelves, bottom, height);
+    }
+
+    /// <summary>The place of a block; with <paramref name="anyTaller"/> it may go on any row at least as tall
+    /// (blocks placed tallest first then fill their rows instead of each height opening rows of its own).</summary>
+    public (int Page, int X, int Y) Place(int w, int h, bool anyTaller = false)
     {
         if (w > pageSize || h > pageSize - reserve) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} block does not fit a page of {pageSize}");
         for (var i = 0; ; i++)
         {
-            if (i == _pages.Count) _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve));
-            var (shelves, bottom) = _pages[i];
-            foreach (var shelf in shelves)
-            {
-                if (shelf.Height < h || shelf.Height > h + step || shelf.X + w > pageSize) continue;
-                var x = shelf.X;
-                shelf.X += w;
-                return (i, x, shelf.Y);
-            }
-            if (bottom + h > pageSize) continue;
-            shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
-            _pages[i] = (shelves, bottom + h);
-            return (i, 0, bottom);
+            if (i == _pages.Count) Open();
+            if (TryPlaceOn(i, w, h, anyTaller) is var (x, y)) return (i, x, y);
         }
+    }
+
+    /// <summary>The place of a block on the given page; none when it has no room for it.</summary>
+    public (int X, int Y)? TryPlaceOn(int page, int w, int h, bool anyTaller = false)
+    {
+        var (shelves, bottom, height) = _pages[page];
+        foreach (var shelf in shelves)
+        {
+            if (shelf.Height < h || (!anyTaller && shelf.Height > h + step) || shelf.X + w > pageSize) continue;
+            var x = shelf.X;
+            shelf.X += w;
+            return (x, shelf.Y);
+        }
+        if (w > pageSize || bottom + h > height) return null;
+        shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
+        _pages[page] = (shelves, bottom + h, height);
+        return (0, bottom);
     }
 }

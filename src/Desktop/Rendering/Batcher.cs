@@ -62,13 +62,16 @@ internal sealed class Batcher
     public GraphicsDevice Device => _device;
     private readonly Texture2D _white;
 
+    /// <summary>The atlas page drawn from last in this batch (none before the first).</summary>
+    public Texture2D? Page => _texture;
+
     /// <summary>The atlas whose pages hold a white block (plain fills then stay on the page in use).</summary>
     public Atlas? Atlas { get; set; }
 
     /// <summary>Somewhere white to draw plain fills from: the white block of the atlas page drawn from last, so
     /// that a fill between two sprites of a page joins their run.</summary>
     public Region White => _texture != null
-        ? new Region(_texture, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, Atlas.WhiteUv, 1, 1)
+        ? Atlas.WhiteOf(_texture)
         : Region.Whole(_white);
 
     /// <summary>Draw calls sent since the last <see cref="Begin"/>.</summary>

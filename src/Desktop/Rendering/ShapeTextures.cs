@@ -11,13 +11,21 @@ internal sealed record NineSlice(Region Texture, int Size, int Cut, int Inset);
 internal sealed class ShapeTextures
 {
     private readonly Atlas _atlas;
-    private readonly Dictionary<(int, int, int), NineSlice> _slices = new();
-    private readonly Dictionary<int, Region> _discs = new();
-    private readonly Dictionary<(int, int), Region> _rings = new();
+    private readonly Func<Texture2D?> _page;
+    // By the atlas page in use when they were asked for: each page that draws a shape gets its own copy, so a
+    // shape drawn between two sprites of a page (a health bar on a monster) stays in their run.
+    private readonly Dictionary<(Texture2D?, int, int, int), NineSlice> _slices = new();
+    private readonly Dictionary<(Texture2D?, int), Region> _discs = new();
+    private readonly Dictionary<(Texture2D?, int, int), Region> _rings = new();
 
-    public ShapeTextures(Atlas atlas) => _atlas = atlas;
+    /// <param name="page">The atlas page drawn from last (none at the start of a frame).</param>
+    public ShapeTextures(Atlas atlas, Func<Texture2D?>? page = null)
+    {
+        _atlas = atlas;
+        _page = page ?? (() => null);
+    }
 
-    private Region Make(Paint p, bool mipmaps = true) => _atlas.Add(p.ToColors(), p.PixelWidth, p.PixelHeight, mipmaps);
+    private Region Make(Texture2D? page, Paint p, bool mipmaps = true) => _atlas.AddNear(page, p.ToColors(), p.PixelWidth, p.PixelHeight, mipmaps);
 
     /// <summary>A rounded rect of corner radius r (pixels).</summary>
     public NineSlice Rounded(int r) => Slice(r, 0, 0);
@@ -30,7 +38,8 @@ internal sealed class ShapeTextures
 
     private NineSlice Slice(int r, int b, int blur)
     {
-        var key = (r, b, blur);
+        var page = _page();
+        var key = (page, r, b, blur);
         if (_slices.TryGetValue(key, out var s)) return s;
         var inset = blur > 0 ? blur + 1 : 0;
         var cut = Math.Max(r, b) + 2 + inset * 2;
@@ -39,7 +48,7 @@ internal sealed class ShapeTextures
         var outer = Shape.Rect(inset, inset, size - 2 * inset, size - 2 * inset, blur > 0 ? r + blur * 0.5f : r);
         var shape = b > 0 ? outer.Subtract(Shape.Rect(b, b, size - 2 * b, size - 2 * b, Math.Max(0, r - b))) : outer;
         p.Fill(shape, EColor.White, blur * 2f);
-        s = new NineSlice(Make(p, mipmaps: false), size, cut, inset);
+        s = new NineSlice(Make(page, p, mipmaps: false), size, cut, inset);
         _slices[key] = s;
         return s;
     }
@@ -48,11 +57,12 @@ internal sealed class ShapeTextures
     public Region Disc(float pixels)
     {
         var size = pixels <= 64 ? 64 : pixels <= 256 ? 256 : 1024;
-        if (_discs.TryGetValue(size, out var t)) return t;
+        var page = _page();
+        if (_discs.TryGetValue((page, size), out var t)) return t;
         var p = new Paint(size, size, size, size);
         p.Fill(Shape.Circle(size / 2f, size / 2f, size / 2f - 1), EColor.White);
-        t = Make(p);
-        _discs[size] = t;
+        t = Make(page, p);
+        _discs[(page, size)] = t;
         return t;
     }
 
@@ -61,13 +71,14 @@ internal sealed class ShapeTextures
     {
         var q = Math.Clamp((int)MathF.Round(thickness * 64), 1, 64);
         var size = pixels <= 64 ? 64 : pixels <= 256 ? 256 : 1024;
-        if (_rings.TryGetValue((q, size), out var t)) return t;
+        var page = _page();
+        if (_rings.TryGetValue((page, q, size), out var t)) return t;
         var p = new Paint(size, size, size, size);
         var r = size / 2f - 1;
         var ring = Shape.Circle(size / 2f, size / 2f, r).Subtract(Shape.Circle(size / 2f, size / 2f, r * (1 - q / 64f)));
         p.Fill(ring, EColor.White);
-        t = Make(p);
-        _rings[(q, size)] = t;
+        t = Make(page, p);
+        _rings[(page, q, size)] = t;
         return t;
     }
 }

@@ -30,12 +30,16 @@ internal sealed class TextRenderer : IFontStashRenderer2
     public bool HasFont => _regular != null;
     public GraphicsDevice GraphicsDevice => _batch.Device;
 
+    /// <summary>The side of a font's glyph pages: glyphs are drawn from them only while texts are baked, and a
+    /// font opens another page when one is full, so small pages hold only the glyphs the screens use.</summary>
+    internal const int GlyphPageSize = 1024;
+
     private static FontSystem? Load(string? path)
     {
         if (path == null) return null;
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 2048, TextureHeight = 2048 });
+            var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
             fs.AddFont(File.ReadAllBytes(path));
             // Make sure the file really rasterizes before the game relies on it.
             fs.GetFont(20).MeasureString("Aa가");
@@ -69,8 +73,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// <summary>Where a baked picture's top-left corner sits from the first line's pen position.</summary>
     internal readonly record struct Baked(int Left, int Top);
 
-    public const int BakePageSize = 2048;
-    private const int BakePages = 2;
+    /// <summary>Bake pages are half as tall as wide: the idle screens' texts fit on one, a fight's on a few.</summary>
+    public const int BakePageWidth = 2048, BakePageHeight = 1024;
+    private const int BakePages = 4;
     private BakeCache<TextKey, Baked>? _bakes;
     private RenderTarget2D?[] _bakePages = Array.Empty<RenderTarget2D?>();
     private bool[] _bakeClear = Array.Empty<bool>();
@@ -102,7 +107,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         for (var page = 0; page < (_bakes?.PageCount ?? 0); page++)
         {
             if (_bakePages[page] != null) continue;
-            _bakePages[page] = new RenderTarget2D(_batch.Device, BakePageSize, BakePageSize, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _bakePages[page] = new RenderTarget2D(_batch.Device, BakePageWidth, BakePageHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             _bakeClear[page] = true;
         }
     }
@@ -139,11 +144,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     private BakeCache<TextKey, Baked> NewBakes()
     {
-        var cache = new BakeCache<TextKey, Baked>(BakePageSize, BakePageSize, BakePages);
+        var cache = new BakeCache<TextKey, Baked>(BakePageWidth, BakePageHeight, BakePages);
         _bakePages = new RenderTarget2D?[BakePages];
         _bakeClear = new bool[BakePages];
         cache.PageRecycled += page => _bakeClear[page] = true;
-        _bakeBatch = new Batcher(_batch.Device, BakePageSize, BakePageSize);
+        _bakeBatch = new Batcher(_batch.Device, BakePageWidth, BakePageHeight);
         return cache;
     }
 
@@ -156,6 +161,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
             var any = false;
             foreach (var p in _pending) any |= p.Slot.Page == page && p.Slot.Generation == bakes.Generation(page);
             if (!any) continue;
+            if (_bakePages[page] == null)
+            {
+                _bakePages[page] = new RenderTarget2D(device, BakePageWidth, BakePageHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                _bakeClear[page] = true;
+            }
             device.SetRenderTarget(_bakePages[page]);
             if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
             var b = _bakeBatch!;
@@ -226,9 +236,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
         {
             var first = Lay(in c, font, layout);
             var a = new XColor(alpha, alpha, alpha, alpha);
-            const float n = BakePageSize;
+            const float n = BakePageWidth, m = BakePageHeight;
             _batch.Quad(page, first.X + place.Left, first.Y + place.Top, slot.Width, slot.Height,
-                slot.X / n, slot.Y / n, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / n, a, a);
+                slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
             return;
         }
         Lay(in c, font, layout);

@@ -210,4 +210,19 @@ public class SoundTests
         SoftClip(b, 3f);
         Assert.All(b, v => Assert.True(v >= -1f && v <= 1f, $"{v}"));
     }
+
+    [Fact]
+    public void Without_a_device_to_play_them_the_made_sounds_keep_their_lengths_only()
+    {
+        var one = new AudioClip("one", new float[4410]);
+        var list = new AudioClip?[] { new("two", new float[882]), null };
+        var kept = new AudioClip("kept", new float[441]);
+        Assert.Same(kept, SoundLibrary.Kept(kept, keep: true));
+        Assert.False(kept.Released);
+        Assert.Same(one, SoundLibrary.Kept(one, keep: false));
+        SoundLibrary.Kept(list, keep: false);
+        Assert.True(one.Released && list[0]!.Released);
+        Assert.Equal((0.1f, 0.02f), (one.Length, list[0]!.Length));
+        Assert.Throws<InvalidOperationException>(() => one.Samples);
+    }
 }

@@ -21,6 +21,9 @@ public static class SoundLibrary
         private readonly object _gate = new();
         private T? _value;
 
+        /// <summary>The value if it has been made.</summary>
+        public T? Made => Volatile.Read(ref _value);
+
         public T Value
         {
             get
@@ -29,7 +32,7 @@ public static class SoundLibrary
                 if (v != null) return v;
                 lock (_gate)
                 {
-                    if (_value == null) Volatile.Write(ref _value, make());
+                    if (_value == null) Volatile.Write(ref _value, Kept(make()));
                     return _value!;
                 }
             }
@@ -37,6 +40,40 @@ public static class SoundLibrary
     }
 
     private static Cached<T> Once<T>(Func<T> make) where T : class => new(make);
+
+    /// <summary>Whether the clips keep their samples: not once the host has said nothing will ever play them.</summary>
+    [KeptAcrossGames("a host setting: whether this process has a sound device to play through")]
+    private static volatile bool _keepSamples = true;
+
+    /// <summary>Says that nothing will ever play the sounds (no sound device, or sound turned off for the run):
+    /// the clips made from now on keep only their lengths, by which the game times.</summary>
+    public static void DropSamples()
+    {
+        _keepSamples = false;
+        // And the clips made before it was known.
+        foreach (var made in Made())
+            if (made is { } value) Kept(value, false);
+    }
+
+    private static IEnumerable<object?> Made()
+    {
+        yield return ClickClip.Made; yield return MainUIClips.Made; yield return SecondUIClips.Made; yield return StageClips.Made;
+        yield return CoinClips.Made; yield return CrystalClips.Made; yield return PrimeClips.Made; yield return TapShotClips.Made;
+        yield return MonsterClips.Made; yield return BossMonsterClips.Made;
+        foreach (var c in MagicianClips.Values) yield return c.Made;
+        foreach (var c in EffectClips.Values) yield return c.Made;
+        yield return TitleClip.Made; yield return FieldClip.Made; yield return BossClip.Made; yield return SecondClip.Made;
+    }
+
+    private static T Kept<T>(T made) where T : class => Kept(made, _keepSamples);
+
+    internal static T Kept<T>(T made, bool keep) where T : class
+    {
+        if (keep) return made;
+        if (made is AudioClip clip) clip.ReleaseSamples();
+        else if (made is AudioClip?[] clips) foreach (var c in clips) c?.ReleaseSamples();
+        return made;
+    }
 
     private static readonly Cached<AudioClip> ClickClip = Once(UISounds.Click);
     private static readonly Cached<AudioClip?[]> MainUIClips = Once(UISounds.Main);
