@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using static CrystalKeeper.Engine.SqlitePreferenceBackend;
 
 namespace CrystalKeeper.Engine;
 
@@ -87,11 +88,11 @@ internal sealed class Checkpointer : IDisposable
     {
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
-            var (logged, copied) = Checkpoint(db, "PASSIVE");
+            var (logged, copied) = Checkpoint(db);
             if (logged <= 0 || copied != logged) continue;
             StartOver(db);
             // Started over, the log holds this write and whatever the game committed since.
-            var (now, _) = Checkpoint(db, "PASSIVE");
+            var (now, _) = Checkpoint(db);
             if (now < logged) return true;
         }
         return false;
@@ -99,11 +100,11 @@ internal sealed class Checkpointer : IDisposable
 
     private const int Attempts = 5;
 
-    /// <summary>One checkpoint: the log's pages and those of them now in the file.</summary>
-    private static (long Logged, long Copied) Checkpoint(SqliteConnection db, string mode)
+    /// <summary>One passive checkpoint: the log's pages and those of them now in the file.</summary>
+    private static (long Logged, long Copied) Checkpoint(SqliteConnection db)
     {
         using var cmd = db.CreateCommand();
-        cmd.CommandText = $"PRAGMA wal_checkpoint({mode});";
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
         using var r = cmd.ExecuteReader();
         return r.Read() ? (r.GetInt64(1), r.GetInt64(2)) : (0, 0);
     }
@@ -129,13 +130,6 @@ internal sealed class Checkpointer : IDisposable
             try { Exec(db, "ROLLBACK;"); } catch (SqliteException) { }
             throw;
         }
-    }
-
-    private static void Exec(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 
     /// <summary>Stops the worker, after the fold-in it is doing (if any), and closes its connection.</summary>

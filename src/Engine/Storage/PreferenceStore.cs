@@ -287,7 +287,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         return aside;
     }
 
-    private static void Exec(SqliteConnection db, string sql)
+    internal static void Exec(SqliteConnection db, string sql)
     {
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;
