@@ -257,7 +257,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         FrameLoop.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
         FieldOption.NotePhase(FieldOption.Phase.Update, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         _audio!.Update();
-        _notices.RemoveAll(n => n.Until < now);
+        // In place: a lambda over `now` would be a new closure every frame.
+        for (var i = _notices.Count - 1; i >= 0; i--) if (_notices[i].Until < now) _notices.RemoveAt(i);
         base.Update(gameTime);
     }
 
