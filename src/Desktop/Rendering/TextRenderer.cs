@@ -133,7 +133,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
     private void Ensure(in DrawCommand c, TextPart part)
     {
         if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return;
-        key = key with { Part = part };
+        key = ForPart(key, part);
         _bakes ??= NewBakes();
         if (_bakes.TryGet(key, out _, out _)) return;
         var plain = Normalized(in c, alpha);
@@ -204,6 +204,15 @@ internal sealed class TextRenderer : IFontStashRenderer2
         OutlineWidth = MathF.Round(c.OutlineWidth * OutlineSteps) / OutlineSteps,
     };
 
+    /// <summary>The key of a part of a text: what the part doesn't draw is left out of it, so a glyph's fill is
+    /// one picture whatever its outline, and its outline one whatever its fill's colours.</summary>
+    private static TextKey ForPart(in TextKey key, TextPart part) => part switch
+    {
+        TextPart.Fill => key with { Outline = 0, OutlineWidth = 0, Part = part },
+        TextPart.Outline => key with { Top = 0, Bottom = 0, Part = part },
+        _ => key with { Part = part },
+    };
+
     private Vector2[] _glyphAt = new Vector2[MaxGlyphRun];
     private int _glyphCount;
     private bool _capturing;
@@ -252,11 +261,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
         for (var i = 0; i < text.Length; i++)
         for (var pass = 0; pass < passes; pass++)
         {
-            var key = whole with
-            {
-                Text = CharacterText[text[i]], Width = 0, Column = 0, OutlineWidth = outline,
-                Part = pass == 0 && outlined ? outlinePart : TextPart.Fill,
-            };
+            var key = ForPart(whole with { Text = CharacterText[text[i]], Width = 0, Column = 0, OutlineWidth = outline },
+                pass == 0 && outlined ? outlinePart : TextPart.Fill);
             var at = i * passes + pass;
             if (!_bakes.TryGet(key, out _runSlots[at], out _runPlaces[at]) || _bakePages[_runSlots[at].Page] == null) return false;
         }
