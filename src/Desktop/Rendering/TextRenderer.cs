@@ -261,7 +261,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         for (var i = 0; i < text.Length; i++)
         for (var pass = 0; pass < passes; pass++)
         {
-            var key = ForPart(whole with { Text = CharacterText[text[i]], Width = 0, Column = 0, OutlineWidth = outline },
+            var key = ForPart(whole with { Text = CharacterText[text[i]], OutlineWidth = outline },
                 pass == 0 && outlined ? outlinePart : TextPart.Fill);
             var at = i * passes + pass;
             if (!_bakes.TryGet(key, out _runSlots[at], out _runPlaces[at]) || _bakePages[_runSlots[at].Page] == null) return false;
@@ -363,6 +363,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
         font = f;
         layout = Layout(f, c.Text, c.Rect.Width, c.FontSize, c.Bold);
         key = KeyOf(in c, out alpha);
+        // On one line the picture is the same whatever the box's width and the line's alignment (it is placed
+        // from the pen): a label that grows in a popping card keeps its picture.
+        if (layout.Lines.Count == 1) key = key with { Width = -1, Column = 0 };
         return true;
     }
 
