@@ -49,7 +49,7 @@ public class FrameWindowTests
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
 
-        // Uncapped frames are always shown late; the crowd's damage numbers bake new texts nearly every frame.
+        // Uncapped frames are always shown late; the crowd's damage numbers bake their glyphs at new sizes as it warms up.
         var env = new Dictionary<string, string> { ["CK_FIELD"] = "20,60,80", ["CK_FRAME_STATS"] = "60" };
         using var game = GameProcess.Start(env, "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
         string Log() => "\n" + game.Output + "\n" + game.Errors;
