@@ -234,18 +234,24 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     private void EnsureGlyphs(in DrawCommand c)
     {
-        if (!Bakeable(in c, out var font, out var layout, out _, out _)) return;
+        if (!Bakeable(in c, out _, out var layout, out var whole, out var alpha)) return;
         if (layout.Lines.Count != 1) { Ensure(in c, TextPart.Whole); return; }
-        var outlined = Outlined(in c);
-        KeyOf(in c, out var alpha);
-        var fading = alpha < Opaque;
+        var outlined = whole.Outline != 0;
+        var outline = QuantizedOutline(in c);
+        var outlinePart = alpha < Opaque ? TextPart.OutlineCut : TextPart.Outline;
+        _bakes ??= NewBakes();
         foreach (var ch in c.Text!)
         {
-            var g = GlyphCommand(in c, ch);
-            if (outlined) Ensure(in g, fading ? TextPart.OutlineCut : TextPart.Outline);
-            Ensure(in g, TextPart.Fill);
+            // Only a glyph not baked yet is worked out as a text of its own.
+            var key = whole with { Text = CharacterText[ch], OutlineWidth = outline };
+            if (outlined && !_bakes.TryGet(ForPart(in key, outlinePart), out _, out _)) Ensure(GlyphCommand(in c, ch), outlinePart);
+            if (!_bakes.TryGet(ForPart(in key, TextPart.Fill), out _, out _)) Ensure(GlyphCommand(in c, ch), TextPart.Fill);
         }
     }
+
+    /// <summary>A number's outline width in its glyphs' keys (hundredths of a pixel, kept to sixteenths).</summary>
+    private static int QuantizedOutline(in DrawCommand c) =>
+        Outlined(in c) ? (int)MathF.Round(MathF.Round(c.OutlineWidth * OutlineSteps) / OutlineSteps * 100) : 0;
 
     /// <summary>Draws a number from its glyphs' pictures; false (nothing drawn) when one isn't baked.</summary>
     private bool DrawGlyphs(in DrawCommand c, SpriteFontBase font, TextLayout layout, in TextKey whole, float alpha)
@@ -253,7 +259,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (_bakes == null || !CaptureGlyphs(in c, font, layout)) return false;
         var text = c.Text!;
         var outlined = whole.Outline != 0;
-        var outline = outlined ? (int)MathF.Round(MathF.Round(c.OutlineWidth * OutlineSteps) / OutlineSteps * 100) : 0;
+        var outline = outlined ? QuantizedOutline(in c) : 0;
         var passes = outlined ? 2 : 1;
         // Opaque, each glyph's outline goes under every fill as it does in a text baked whole; fading, the outlines
         // are cut where their own fills go, so no outline shows through a fill as the glyphs are blended one by one.
