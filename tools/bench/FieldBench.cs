@@ -119,8 +119,27 @@ internal static class FieldBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated {allocated / (double)frames:0} bytes/frame, {gen0} gen-0 collections in {frames} frames"));
         trace?.Report();
+        if (Environment.GetEnvironmentVariable("CK_BENCH_HASH") == "1") Console.WriteLine($"  field hash {FieldHash():x16}");
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
+    }
+
+    /// <summary>Every object of the scene in its order, whether it is active and where it stands, folded into
+    /// one number: a change that should not change the fight (a faster step) leaves it the same.</summary>
+    private static ulong FieldHash()
+    {
+        var h = 14695981039346656037UL;
+        void Mix(long v) { h = (h ^ (ulong)v) * 1099511628211UL; }
+        foreach (var o in SceneLoader.Active.Objects)
+        {
+            if (o == null || o.IsDestroyed) continue;
+            foreach (var ch in o.Name) Mix(ch);
+            Mix(o.ActiveInHierarchy ? 1 : 0);
+            var p = o.Transform.Position;
+            Mix(BitConverter.SingleToInt32Bits(p.X)); Mix(BitConverter.SingleToInt32Bits(p.Y)); Mix(BitConverter.SingleToInt32Bits(p.Z));
+        }
+        Mix((long)CSaveData.magician_playerGold);
+        return h;
     }
 
     /// <summary>The main scene booted headless with its field filled as asked, and the step of one frame.</summary>
