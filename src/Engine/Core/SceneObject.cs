@@ -52,26 +52,32 @@ public sealed class SceneObject
     public ComponentList Components => new(_components);
 
     /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order.
-    /// Each array is made when first asked for and never changed: a change of components drops them, so a
+    /// Each list is made when first asked for and never changed: a change of components drops them, so a
     /// walk over one goes on over the components as they were when it began.</summary>
-    private Behaviour[]? _enterReceivers, _stayReceivers, _exitReceivers;
+    private TriggerReceivers? _enterReceivers, _stayReceivers, _exitReceivers;
 
-    internal Behaviour[] TriggerReceivers(int kind) => kind switch
+    internal TriggerReceivers TriggerReceiversOf(int kind) => kind switch
     {
-        0 => _enterReceivers ??= Receivers(FrameLoop.HookMask.TriggerEnter),
-        1 => _stayReceivers ??= Receivers(FrameLoop.HookMask.TriggerStay),
-        _ => _exitReceivers ??= Receivers(FrameLoop.HookMask.TriggerExit),
+        0 => _enterReceivers ??= Receivers(FrameLoop.HookMask.TriggerEnter, 0),
+        1 => _stayReceivers ??= Receivers(FrameLoop.HookMask.TriggerStay, 1),
+        _ => _exitReceivers ??= Receivers(FrameLoop.HookMask.TriggerExit, 2),
     };
 
-    private Behaviour[] Receivers(FrameLoop.HookMask hook)
+    private TriggerReceivers Receivers(FrameLoop.HookMask hook, int kind)
     {
         var count = 0;
         foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) count++;
-        if (count == 0) return Array.Empty<Behaviour>();
+        if (count == 0) return TriggerReceivers.None;
         var list = new Behaviour[count];
+        string[]?[]? tags = null;
         count = 0;
-        foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) list[count++] = b;
-        return list;
+        foreach (var c in _components)
+        {
+            if (c is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
+            if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new string[]?[list.Length])[count] = heard;
+            list[count++] = b;
+        }
+        return new TriggerReceivers(list, tags);
     }
 
     /// <summary>The components as an array that is never changed: hooks that may add or remove components
@@ -460,4 +466,14 @@ internal static class TransformExtensions
         // Children are only ever removed through the owning transform.
         parent.Children.Remove(child);
     }
+}
+
+/// <summary>An object's behaviours with a body for one trigger hook, in component order, and the tags each
+/// declared it hears (none: every collider).</summary>
+internal sealed class TriggerReceivers(Behaviour[] items, string[]?[]? tags)
+{
+    public static readonly TriggerReceivers None = new(Array.Empty<Behaviour>(), null);
+    public readonly Behaviour[] Items = items;
+    /// <summary>Null when no receiver declared tags.</summary>
+    public readonly string[]?[]? Tags = tags;
 }

@@ -17,7 +17,8 @@ public readonly record struct RayHit(Collider Collider, Vector2 Point, Vector2 N
 /// layers see each other) is compared with the previous step: a new pair gets enter, a pair still
 /// touching gets stay (from the step after its enter on), a pair that came apart gets exit. Within a
 /// step the exits go out first, then the enters, then the stays. Each callback goes to every Behaviour
-/// of both objects, enabled or not (as a message does), the older collider's object first.
+/// of both objects, enabled or not (as a message does), the older collider's object first; a hook that
+/// declared the tags it hears (<see cref="TriggerTagsAttribute"/>) is passed by for any other collider.
 ///
 /// A collider's callbacks go to its <see cref="Collider.Body"/>, which is its own object unless set;
 /// colliders of one body never touch each other.
@@ -541,23 +542,26 @@ public static class Physics
     private static void Deliver(SceneObject target, Collider other, Kind kind)
     {
         if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return;
-        // Only behaviours with a body for this callback are called. The list is the object's own, made
-        // again whenever its components change, so a receiver may add or remove components meanwhile.
-        var receivers = target.TriggerReceivers((int)kind);
-        switch (kind)
+        // Only behaviours with a body for this callback are called, and of those that declared the tags they
+        // hear, only those that hear the other. The list is the object's own, made again whenever its
+        // components change, so a receiver may add or remove components meanwhile.
+        var set = target.TriggerReceiversOf((int)kind);
+        var receivers = set.Items;
+        var tags = set.Tags;
+        for (var i = 0; i < receivers.Length; i++)
         {
-            case Kind.Enter:
-                foreach (var b in receivers)
-                    try { b.OnTriggerEnter(other); } catch (Exception e) { Failed(b, kind, e); }
-                break;
-            case Kind.Stay:
-                foreach (var b in receivers)
-                    try { b.OnTriggerStay(other); } catch (Exception e) { Failed(b, kind, e); }
-                break;
-            default:
-                foreach (var b in receivers)
-                    try { b.OnTriggerExit(other); } catch (Exception e) { Failed(b, kind, e); }
-                break;
+            if (tags != null && tags[i] is { } heard && !TriggerTagsAttribute.Hears(heard, other)) continue;
+            var b = receivers[i];
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: b.OnTriggerEnter(other); break;
+                    case Kind.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Failed(b, kind, e); }
         }
     }
 
