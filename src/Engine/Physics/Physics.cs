@@ -159,6 +159,7 @@ public static class Physics
         LayerIds.Clear();
         ResetLayerCollisions();
         _unloading = null;
+        foreach (var spare in SpareLists) spare.Clear();
     }
 
     /// <summary>The number of a layer name, given out the first time a collider on it takes part.</summary>
@@ -260,11 +261,52 @@ public static class Physics
 
         static int Add(Collider c, Collider other, int id)
         {
-            if (c.TouchCount == c.Touching.Length) Array.Resize(ref c.Touching, Math.Max(4, c.Touching.Length * 2));
+            if (c.TouchCount == c.Touching.Length) Grow(c);
             c.Touching[c.TouchCount] = new Touch(other, id);
             return c.TouchCount++;
         }
     }
+
+    /// <summary>Contact lists given up by colliders that outgrew them, by size (4, 8, 16, ...): a collider that
+    /// needs a longer list takes one of these before a new one is made, so a fight whose crowds shift from one
+    /// unit to another makes no new lists once every size it needs has been made.</summary>
+    private static readonly List<Touch[]>[] SpareLists = CreateSpareLists();
+    /// <summary>Lists given up during the pair search: its entries still read them, so they become spare only
+    /// once it ends.</summary>
+    private static readonly List<Touch[]> Outgrown = new();
+
+    private static List<Touch[]>[] CreateSpareLists()
+    {
+        var lists = new List<Touch[]>[28];
+        for (var i = 0; i < lists.Length; i++) lists[i] = new List<Touch[]>();
+        return lists;
+    }
+
+    /// <summary>The size class of a list length that is 4 times a power of two.</summary>
+    private static int SizeClass(int length) => System.Numerics.BitOperations.Log2((uint)length) - 2;
+
+    private static void Grow(Collider c)
+    {
+        var old = c.Touching;
+        var length = Math.Max(4, old.Length * 2);
+        var spare = SpareLists[SizeClass(length)];
+        Touch[] list;
+        if (spare.Count > 0) { list = spare[^1]; spare.RemoveAt(spare.Count - 1); }
+        else list = new Touch[length];
+        Array.Copy(old, list, c.TouchCount);
+        c.Touching = list;
+        if (old.Length == 0) return;
+        if (_searching) Outgrown.Add(old); else Retire(old);
+    }
+
+    /// <summary>A list given up becomes spare, holding no colliders.</summary>
+    private static void Retire(Touch[] old)
+    {
+        Array.Clear(old);
+        SpareLists[SizeClass(old.Length)].Add(old);
+    }
+
+    private static bool _searching;
 
     private static void Unlink(int id)
     {
@@ -377,6 +419,7 @@ public static class Physics
             Sweep[i] = c;
             c.SweepSlot = i;
         }
+        _searching = true;
         for (var la = 0; la < layerCount; la++)
         {
             int a0 = _groupStart[la], a1 = _groupStart[la + 1];
@@ -388,6 +431,9 @@ public static class Physics
                 if (b0 != b1 && Collide(la, lb)) SweepBetween(a0, a1, b0, b1);
             }
         }
+        _searching = false;
+        foreach (var old in Outgrown) Retire(old);
+        Outgrown.Clear();
         for (var i = 0; i < n; i++) { g[i] = default; u[i] = default; }
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
