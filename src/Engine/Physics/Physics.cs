@@ -89,7 +89,10 @@ public static class Physics
     /// <summary>The live colliders by layer number and, within a layer, in order of their bounds' left edge at
     /// the last step (sweep and prune); joiners at the end.</summary>
     private static readonly List<Collider> Sweep = new();
-    private static Entry[] _grouped = new Entry[256], _unsorted = new Entry[256];
+    private static Entry[] _grouped = new Entry[256];
+    /// <summary>Each collider's shape and the collider by its place in its layer's group, before the sort.</summary>
+    private static Shape[] _shapes = new Shape[256];
+    private static Collider?[] _bySlot = new Collider?[256];
     private static Bounds[] _bounds = new Bounds[256];
     private static SortKey[] _keys = new SortKey[256];
     private static int[] _layerOf = new int[256];
@@ -361,7 +364,7 @@ public static class Physics
         if (_grouped.Length < n)
         {
             var size = Math.Max(n, _grouped.Length * 2);
-            _grouped = new Entry[size]; _unsorted = new Entry[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
+            _grouped = new Entry[size]; _shapes = new Shape[size]; _bySlot = new Collider[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
         }
         // The colliders by layer, each layer's kept in last step's order (which was by left edge): then only
         // the layer pairs that meet are swept, so the attack effects, which meet neither each other nor the
@@ -378,20 +381,17 @@ public static class Physics
         Array.Clear(_groupStart, 0, layerCount + 1);
         for (var i = 0; i < n; i++) _groupStart[_layerOf[i] + 1]++;
         for (var l = 0; l < layerCount; l++) { _groupStart[l + 1] += _groupStart[l]; _groupFill[l] = _groupStart[l]; }
-        var u = _unsorted;
+        var shapes = _shapes;
+        var bySlot = _bySlot;
         var keys = _keys;
         for (var i = 0; i < n; i++)
         {
             var c = Sweep[i];
             var slot = _groupFill[_layerOf[i]]++;
-            ref var e = ref u[slot];
-            e.S = c.ComputeShape();
-            // Nothing changes a body during the search: its callbacks come after.
-            e.Body = c.Body;
-            e.C = c;
-            e.Touching = c.Touching;
-            e.TouchCount = c.TouchCount;
-            keys[slot] = new SortKey { MinX = e.S.Min.X, Slot = slot };
+            ref var sh = ref shapes[slot];
+            sh = c.ComputeShape();
+            bySlot[slot] = c;
+            keys[slot] = new SortKey { MinX = sh.Min.X, Slot = slot };
         }
         // Each layer sorted by left edge: insertion sort of the small keys, as the order barely changes
         // between steps; then the entries move once, to their sorted places.
@@ -411,11 +411,17 @@ public static class Physics
         var bounds = _bounds;
         for (var i = 0; i < n; i++)
         {
+            var slot = keys[i].Slot;
+            var c = bySlot[slot]!;
             ref var e = ref g[i];
-            e = u[keys[i].Slot];
+            e.S = shapes[slot];
+            // Nothing changes a body during the search: its callbacks come after.
+            e.Body = c.Body;
+            e.C = c;
+            e.Touching = c.Touching;
+            e.TouchCount = c.TouchCount;
             ref var bd = ref bounds[i];
             bd.MinX = e.S.Min.X; bd.MaxX = e.S.Max.X; bd.MinY = e.S.Min.Y; bd.MaxY = e.S.Max.Y;
-            var c = e.C;
             Sweep[i] = c;
             c.SweepSlot = i;
         }
@@ -434,7 +440,8 @@ public static class Physics
         _searching = false;
         foreach (var old in Outgrown) Retire(old);
         Outgrown.Clear();
-        for (var i = 0; i < n; i++) { g[i] = default; u[i] = default; }
+        Array.Clear(g, 0, n);
+        Array.Clear(bySlot, 0, n);
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
         var kept = 0;
