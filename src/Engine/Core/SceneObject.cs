@@ -51,25 +51,39 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
     public ComponentList Components => new(_components);
 
-    /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order.
-    /// Each list is made when first asked for and never changed: a change of components drops them, so a
-    /// walk over one goes on over the components as they were when it began.</summary>
-    private TriggerReceivers? _enterReceivers, _stayReceivers, _exitReceivers;
+    /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order, and
+    /// beside each list the tags each of them declared it hears (no list when none declared any). Each list is
+    /// made when first asked for and never changed: a change of components drops them, so a walk over one goes
+    /// on over the components as they were when it began.</summary>
+    private Behaviour[]? _enterReceivers, _stayReceivers, _exitReceivers;
+    private string[]?[]? _enterTags, _stayTags, _exitTags;
 
-    internal TriggerReceivers TriggerReceiversOf(int kind) => kind switch
+    internal Behaviour[] TriggerReceivers(int kind, out string[]?[]? tags)
     {
-        0 => _enterReceivers ??= Receivers(FrameLoop.HookMask.TriggerEnter, 0),
-        1 => _stayReceivers ??= Receivers(FrameLoop.HookMask.TriggerStay, 1),
-        _ => _exitReceivers ??= Receivers(FrameLoop.HookMask.TriggerExit, 2),
-    };
+        switch (kind)
+        {
+            case 0:
+                if (_enterReceivers == null) _enterReceivers = Receivers(FrameLoop.HookMask.TriggerEnter, 0, out _enterTags);
+                tags = _enterTags;
+                return _enterReceivers;
+            case 1:
+                if (_stayReceivers == null) _stayReceivers = Receivers(FrameLoop.HookMask.TriggerStay, 1, out _stayTags);
+                tags = _stayTags;
+                return _stayReceivers;
+            default:
+                if (_exitReceivers == null) _exitReceivers = Receivers(FrameLoop.HookMask.TriggerExit, 2, out _exitTags);
+                tags = _exitTags;
+                return _exitReceivers;
+        }
+    }
 
-    private TriggerReceivers Receivers(FrameLoop.HookMask hook, int kind)
+    private Behaviour[] Receivers(FrameLoop.HookMask hook, int kind, out string[]?[]? tags)
     {
+        tags = null;
         var count = 0;
         foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) count++;
-        if (count == 0) return TriggerReceivers.None;
+        if (count == 0) return Array.Empty<Behaviour>();
         var list = new Behaviour[count];
-        string[]?[]? tags = null;
         count = 0;
         foreach (var c in _components)
         {
@@ -77,7 +91,7 @@ public sealed class SceneObject
             if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new string[]?[list.Length])[count] = heard;
             list[count++] = b;
         }
-        return new TriggerReceivers(list, tags);
+        return list;
     }
 
     /// <summary>The components as an array that is never changed: hooks that may add or remove components
@@ -90,6 +104,7 @@ public sealed class SceneObject
     {
         _componentArray = null;
         _enterReceivers = _stayReceivers = _exitReceivers = null;
+        _enterTags = _stayTags = _exitTags = null;
     }
 
     public override string ToString() => Name;
@@ -468,12 +483,3 @@ internal static class TransformExtensions
     }
 }
 
-/// <summary>An object's behaviours with a body for one trigger hook, in component order, and the tags each
-/// declared it hears (none: every collider).</summary>
-internal sealed class TriggerReceivers(Behaviour[] items, string[]?[]? tags)
-{
-    public static readonly TriggerReceivers None = new(Array.Empty<Behaviour>(), null);
-    public readonly Behaviour[] Items = items;
-    /// <summary>Null when no receiver declared tags.</summary>
-    public readonly string[]?[]? Tags = tags;
-}

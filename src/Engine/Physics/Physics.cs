@@ -598,9 +598,7 @@ public static class Physics
         // Only behaviours with a body for this callback are called, and of those that declared the tags they
         // hear, only those that hear the other. The list is the object's own, made again whenever its
         // components change, so a receiver may add or remove components meanwhile.
-        var set = target.TriggerReceiversOf((int)kind);
-        var receivers = set.Items;
-        var tags = set.Tags;
+        var receivers = target.TriggerReceivers((int)kind, out var tags);
         for (var i = 0; i < receivers.Length; i++)
         {
             if (tags != null && tags[i] is { } heard && !TriggerTagsAttribute.Hears(heard, other)) continue;
