@@ -210,6 +210,29 @@ public class TimingTests
     }
 
     [Fact]
+    public void Invocations_keep_their_times_when_a_cancelled_one_before_them_leaves_and_a_new_one_takes_its_place()
+    {
+        var first = new SceneObject("a").AddComponent<Invoked>();
+        var far = new SceneObject("b").AddComponent<Invoked>();
+        var last = new SceneObject("c").AddComponent<Invoked>();
+        first.InvokeRepeating("Tick", 0.1f, 0.1f);
+        far.Invoke("Once", 5f);
+        last.InvokeRepeating("Tick", 0.1f, 0.1f);
+        _host.RunSeconds(0.35f);
+        // The far one leaves from between the two: the last one moves into its place and keeps its own time.
+        far.CancelInvoke();
+        _host.RunSeconds(1f);
+        Assert.Equal(13, first.Calls.Count);
+        Assert.Equal(first.Calls, last.Calls);
+        first.CancelInvoke();
+        far.Invoke("Once", 0.2f);
+        _host.RunSeconds(0.25f);
+        Assert.Equal(new[] { "once 1.6" }, far.Calls);
+        Assert.Equal(13, first.Calls.Count);
+        Assert.Equal(16, last.Calls.Count);
+    }
+
+    [Fact]
     public void A_repeating_invocation_registered_twice_runs_twice_and_counts_two()
     {
         var t = new SceneObject("t").AddComponent<Invoked>();
