@@ -458,7 +458,7 @@ public static class Physics
         _ordered.RemoveRange(kept, _ordered.Count - kept);
         // The new pairs join the ordered list in their place by age.
         SortByAge(Enters);
-        if (Enters.Count > 0)
+        if (Enters.Count > 0 && Enters.Count * 8 >= _ordered.Count)
         {
             _merged.Clear();
             int x = 0, y = 0;
@@ -466,6 +466,29 @@ public static class Physics
                 _merged.Add(Older(Enters[y], _ordered[x]) ? Enters[y++] : _ordered[x++]);
             while (x < _ordered.Count) _merged.Add(_ordered[x++]);
             while (y < Enters.Count) _merged.Add(Enters[y++]);
+            (_ordered, _merged) = (_merged, _ordered);
+            _merged.Clear();
+        }
+        else if (Enters.Count > 0)
+        {
+            // A few new pairs beside many kept ones: each finds its place by halving, and the kept ones
+            // between two places move as one block.
+            _merged.Clear();
+            var before = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordered);
+            var x = 0;
+            foreach (var id in Enters)
+            {
+                int lo = x, hi = before.Length;
+                while (lo < hi)
+                {
+                    var mid = (lo + hi) >>> 1;
+                    if (Older(id, before[mid])) hi = mid; else lo = mid + 1;
+                }
+                _merged.AddRange(before[x..lo]);
+                _merged.Add(id);
+                x = lo;
+            }
+            _merged.AddRange(before[x..]);
             (_ordered, _merged) = (_merged, _ordered);
             _merged.Clear();
         }
