@@ -109,6 +109,37 @@ public class PicturesAheadTests
     }
 
     [Fact]
+    public void Blocks_made_in_arrays_given_back_are_the_same_as_fresh_ones_and_the_arrays_kept_stay_bounded()
+    {
+        var arrays = new BlockArrays();
+        var (w, h) = (240, 240);
+        var first = SpriteRegistry.Make(Def("crystal"), null, w, h, mask: true, arrays: arrays);
+        var large = first.Picture.Levels.Concat(first.Mask!.Levels).Where(l => l.Length >= BlockArrays.Large).ToList();
+        Assert.NotEmpty(large);
+        // The silhouette's colours are back once its block is made; the blocks once they are on a page.
+        Assert.Equal((long)w * h * 4, arrays.Kept);
+        first.Picture.GiveBack();
+        first.Mask.GiveBack();
+        first.Mask.GiveBack(); // once only: a second time gives nothing back twice
+        Assert.Equal((long)w * h * 4 + large.Sum(l => (long)l.Length * 4), arrays.Kept);
+
+        // Another picture of that size, in the arrays the first gave back (still holding its pixels).
+        var def = Def("glow");
+        var reused = SpriteRegistry.Make(def, null, w, h, mask: true, arrays: arrays);
+        var fresh = SpriteRegistry.Make(def, null, w, h, mask: true);
+        Assert.Contains(reused.Picture.Levels[0], large);
+        foreach (var (a, b) in new[] { (reused.Picture, fresh.Picture), (reused.Mask!, fresh.Mask!) })
+            for (var l = 0; l < a.Levels.Length; l++) Assert.True(a.Levels[l].AsSpan().SequenceEqual(b.Levels[l]), $"level {l} differs");
+
+        // No more than its bound is kept, whatever is given back; clearing lets go of all.
+        for (var i = 0; i < 100; i++) arrays.Return(new Microsoft.Xna.Framework.Color[BlockArrays.Large * 4]);
+        Assert.InRange(arrays.Kept, 0, BlockArrays.KeepBytes);
+        arrays.Clear();
+        Assert.Equal(0, arrays.Kept);
+        Assert.NotSame(reused.Picture.Levels[0], arrays.Rent(reused.Picture.Levels[0].Length));
+    }
+
+    [Fact]
     public void A_prepared_block_keeps_the_picture_inside_its_copied_edge_and_halves_it_for_each_mip_level()
     {
         var w = 5; var h = 3;

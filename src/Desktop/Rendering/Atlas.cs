@@ -80,20 +80,32 @@ internal sealed class Atlas
         /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
         /// the main thread, from the picture's pixels).</summary>
         public Trim? Trim;
+        /// <summary>Where the levels go back once the block is on its page.</summary>
+        public BlockArrays? Arrays;
+
+        /// <summary>Hands the levels back to where they came from (once: the block is on its page).</summary>
+        public void GiveBack()
+        {
+            if (Arrays is not { } arrays) return;
+            Arrays = null;
+            foreach (var l in Levels) arrays.Return(l);
+        }
     }
 
     /// <summary>Raised for each picture put on the atlas, with what was made ready for it.</summary>
     public event Action<Region, Block>? Added;
 
     /// <summary>Makes a picture (straight rows of premultiplied colours) ready to be put on the atlas, on any
-    /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page.</summary>
-    public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true)
+    /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page. With
+    /// <paramref name="arrays"/>, a block for a page takes its levels from there, and they go back once it is on
+    /// the page.</summary>
+    public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true, BlockArrays? arrays = null)
     {
         if (w > MaxSide || h > MaxSide)
             return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data }, Trim = Trim.Of(data, w, h) };
         var bw = RoundUp(w + 2 * Pad);
         var bh = RoundUp(h + 2 * Pad);
-        var block = new XColor[bw * bh];
+        var block = arrays?.Rent(bw * bh) ?? new XColor[bw * bh];
         for (var by = 0; by < bh; by++)
         {
             var sy = Math.Clamp(by - Pad, 0, h - 1) * w;
@@ -101,8 +113,8 @@ internal sealed class Atlas
         }
         var levels = new XColor[Levels][];
         levels[0] = block;
-        for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1));
-        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels, Trim = Trim.Of(data, w, h) };
+        for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1), arrays);
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels, Trim = Trim.Of(data, w, h), Arrays = arrays };
     }
 
     /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
@@ -167,6 +179,7 @@ internal sealed class Atlas
         float n = texture.Width, m = texture.Height;
         var region = new Region(texture, (x + Pad) / n, (y + Pad) / m, (x + Pad + b.Width) / n, (y + Pad + b.Height) / m, b.Width, b.Height);
         Added?.Invoke(region, b);
+        b.GiveBack();
         return region;
     }
 
@@ -220,10 +233,10 @@ internal sealed class Atlas
     }
 
     /// <summary>A block at half size (its sides are even: blocks are aligned).</summary>
-    private static XColor[] Half(XColor[] cur, int w, int h)
+    private static XColor[] Half(XColor[] cur, int w, int h, BlockArrays? arrays = null)
     {
         int nw = w >> 1, nh = h >> 1;
-        var next = new XColor[nw * nh];
+        var next = arrays?.Rent(nw * nh) ?? new XColor[nw * nh];
         for (var yy = 0; yy < nh; yy++)
         for (var xx = 0; xx < nw; xx++)
         {
@@ -358,5 +371,59 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
         _pages[page] = (shelves, bottom + h, height);
         return (0, bottom);
+    }
+}
+
+/// <summary>
+/// Pixel arrays of the large blocks made ready for the atlas, given back once their block is on its page and
+/// handed out again for the next block of that size. Pictures are painted ahead by the hundred; without this
+/// each of their large arrays would be garbage on the large object heap, which is only collected in full
+/// collections and keeps the memory of what it freed. Small arrays are left to the young generation. Holds at
+/// most <see cref="KeepBytes"/>; <see cref="Clear"/> lets go of them all (nothing left to paint). Any thread.
+/// </summary>
+internal sealed class BlockArrays
+{
+    /// <summary>Arrays of this many colours and more are large objects.</summary>
+    internal const int Large = 85_000 / 4;
+    internal const long KeepBytes = 16L << 20;
+
+    private readonly Dictionary<int, Stack<XColor[]>> _free = new();
+    private long _kept;
+
+    /// <summary>Bytes held for later blocks.</summary>
+    public long Kept { get { lock (_free) return _kept; } }
+
+    /// <summary>An array of exactly <paramref name="length"/> colours; a reused one holds what it held before.</summary>
+    public XColor[] Rent(int length)
+    {
+        if (length >= Large)
+            lock (_free)
+                if (_free.TryGetValue(length, out var stack) && stack.TryPop(out var a))
+                {
+                    _kept -= (long)length * 4;
+                    return a;
+                }
+        return new XColor[length];
+    }
+
+    public void Return(XColor[] array)
+    {
+        if (array.Length < Large) return;
+        lock (_free)
+        {
+            if (_kept + (long)array.Length * 4 > KeepBytes) return;
+            if (!_free.TryGetValue(array.Length, out var stack)) _free[array.Length] = stack = new Stack<XColor[]>();
+            stack.Push(array);
+            _kept += (long)array.Length * 4;
+        }
+    }
+
+    public void Clear()
+    {
+        lock (_free)
+        {
+            _free.Clear();
+            _kept = 0;
+        }
     }
 }
