@@ -186,10 +186,14 @@ internal sealed class SpriteRegistry
     internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
     {
         var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
-        if (reuse && _scratchPx == null)
+        // The buffers grow to the largest picture the worker has painted (most are far below a page's largest).
+        if (reuse && (_scratchColors == null || _scratchColors.Length < w * h))
         {
-            _scratchPx = new float[Atlas.MaxSide * Atlas.MaxSide * 4];
-            _scratchColors = new Microsoft.Xna.Framework.Color[Atlas.MaxSide * Atlas.MaxSide];
+            var n = Math.Max(w * h, Math.Min(Atlas.MaxSide * Atlas.MaxSide, 2 * (_scratchColors?.Length ?? 0)));
+            _scratchPx = null;
+            _scratchColors = null;
+            _scratchPx = new float[n * 4];
+            _scratchColors = new Microsoft.Xna.Framework.Color[n];
         }
         var paint = new Paint(w, h, def.Width, def.Height, state, reuse ? _scratchPx : null);
         var watch = System.Diagnostics.Stopwatch.StartNew();
