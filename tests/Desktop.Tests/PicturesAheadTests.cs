@@ -242,6 +242,37 @@ public class AtlasPageTests
     }
 
     [Fact]
+    public void Batches_and_rows_on_one_page_never_overlap_and_stay_above_its_closed_height()
+    {
+        var packer = new ShelfPacker(1024, 16, 16);
+        var placed = new List<(int Page, int X, int Y, int W, int H)>();
+        var closed = new Dictionary<int, int>();
+        void Put(int page, int x, int y, int w, int h)
+        {
+            Assert.DoesNotContain(placed, o => o.Page == page && x < o.X + o.W && o.X < x + w && y < o.Y + o.H && o.Y < y + h);
+            Assert.True(x >= 0 && x + w <= 1024 && y + h <= closed.GetValueOrDefault(page, 1024), $"{w}x{h} at {x},{y} leaves page {page}");
+            Assert.False(page == 0 && x < 16 && y < 16, "the white corner stays free");
+            placed.Add((page, x, y, w, h));
+        }
+        // A batch tallest first, the page closed under it, then pictures nobody asked for ahead in rows, then
+        // a second batch: on the page while it has room, then on the next.
+        var batch = Enumerable.Range(0, 40).Select(i => (W: 32 + 16 * (i * 7 % 11), H: 32 + 16 * (i * 5 % 13))).OrderByDescending(b => b.H);
+        foreach (var (w, h) in batch) { var (pg, x, y) = packer.Place(w, h, anyTaller: true); Put(pg, x, y, w, h); }
+        closed[0] = packer.Bottom(0) + 128;
+        packer.Close(0, closed[0]);
+        foreach (var (w, h) in new[] { (64, 48), (64, 48), (128, 64), (900, 32), (16, 16), (64, 48) })
+            if (packer.TryPlaceOn(0, w, h) is var (x, y)) Put(0, x, y, w, h);
+        var rows = packer.Bottom(0);
+        foreach (var (w, h) in new[] { (96, 64), (48, 32), (160, 16), (400, 400) })
+        {
+            var (pg, x, y) = packer.Place(w, h, anyTaller: true);
+            Put(pg, x, y, w, h);
+            if (pg == 0) Assert.True(y >= rows, "a later batch goes under the rows made before it");
+        }
+        Assert.Contains(placed, p => p.Page == 1);
+    }
+
+    [Fact]
     public void A_list_without_another_keeps_its_own_order_and_masks()
     {
         var own = PictureList.Parse("glow\t-\t48\t-\nmonster/Slime\tIdle\t96\tmask\nicon/gold\t-\t48\t-\n");

@@ -127,11 +127,12 @@ internal sealed class Atlas
         w > MaxSide || h > MaxSide ? null : (RoundUp(w + 2 * Pad), RoundUp(h + 2 * Pad));
 
     /// <summary>Gives a picture of that size its place on a page ahead, before it is painted; none for a picture
-    /// that gets a texture of its own. Pictures reserved tallest first may share any row tall enough for them,
+    /// that gets a texture of its own. Pictures reserved tallest first fill the room beside and under the tall ones,
     /// which packs a batch of them tightly. Main thread.</summary>
     public Spot? Reserve(int w, int h)
     {
         if (BlockSize(w, h) is not var (bw, bh)) return null;
+
         // On the pages still to be made: the batch shares pages with no earlier picture, so that what is drawn
         // together is on one page.
         for (var i = 0; i < _pages.Count; i++)
@@ -312,8 +313,11 @@ internal sealed class Atlas
 /// <summary>
 /// Places blocks on square pages in rows of blocks of about one height, left to right: a block goes on the
 /// first row of its height (or at most one step taller) with room, else on a new row below, else on a new
-/// page. Each page keeps a <c>reserve</c>-sized square at its top-left corner free. A page can be closed at
-/// a height: nothing is placed below it from then on.
+/// page. Blocks placed as a batch (tallest first, <c>anyTaller</c>) are packed tighter instead: each goes as
+/// high as it can, then as far left, over the outline of what the batch has placed so far, so that short
+/// blocks fill the room beside and under the tall ones rather than rows as tall as the tallest. Each page
+/// keeps a <c>reserve</c>-sized square at its top-left corner free. A page can be closed at a height: nothing
+/// is placed below it from then on.
 /// </summary>
 internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 {
@@ -322,14 +326,25 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         public int Y, Height, X;
     }
 
-    private readonly List<(List<Shelf> Shelves, int Bottom, int Height)> _pages = new();
+    private sealed class Page
+    {
+        public readonly List<Shelf> Shelves = new();
+        public int Bottom, Height;
+        /// <summary>How far down the batch's blocks reach in each column of <c>step</c> pixels (made with the
+        /// batch's first block, starting at the rows below all shelves made before).</summary>
+        public int[]? Outline;
+    }
+
+    private readonly List<Page> _pages = new();
 
     public int PageCount => _pages.Count;
 
     /// <summary>Opens a new page and gives its number.</summary>
     public int Open()
     {
-        _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve, pageSize));
+        var page = new Page { Bottom = reserve, Height = pageSize };
+        page.Shelves.Add(new Shelf { Y = 0, Height = reserve, X = reserve });
+        _pages.Add(page);
         return _pages.Count - 1;
     }
 
@@ -339,13 +354,14 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
     /// <summary>Nothing goes below <paramref name="height"/> on the page from now on.</summary>
     public void Close(int page, int height)
     {
-        var (shelves, bottom, _) = _pages[page];
-        if (height < bottom) throw new ArgumentOutOfRangeException(nameof(height), $"the page's rows already reach {bottom}");
-        _pages[page] = (shelves, bottom, height);
+        var p = _pages[page];
+        if (height < p.Bottom) throw new ArgumentOutOfRangeException(nameof(height), $"the page's rows already reach {p.Bottom}");
+        p.Height = height;
     }
 
-    /// <summary>The place of a block; with <paramref name="anyTaller"/> it may go on any row at least as tall
-    /// (blocks placed tallest first then fill their rows instead of each height opening rows of its own).</summary>
+    /// <summary>The place of a block; with <paramref name="anyTaller"/> it is packed with the page's batch
+    /// (blocks placed tallest first then fill the room beside the tall ones instead of each height opening
+    /// rows of its own).</summary>
     public (int Page, int X, int Y) Place(int w, int h, bool anyTaller = false)
     {
         if (w > pageSize || h > pageSize - reserve) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} block does not fit a page of {pageSize}");
@@ -359,18 +375,45 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
     /// <summary>The place of a block on the given page; none when it has no room for it.</summary>
     public (int X, int Y)? TryPlaceOn(int page, int w, int h, bool anyTaller = false)
     {
-        var (shelves, bottom, height) = _pages[page];
-        foreach (var shelf in shelves)
+        var p = _pages[page];
+        if (w > pageSize) return null;
+        if (anyTaller) return Pack(p, w, h);
+        foreach (var shelf in p.Shelves)
         {
-            if (shelf.Height < h || (!anyTaller && shelf.Height > h + step) || shelf.X + w > pageSize) continue;
+            if (shelf.Height < h || shelf.Height > h + step || shelf.X + w > pageSize) continue;
             var x = shelf.X;
             shelf.X += w;
             return (x, shelf.Y);
         }
-        if (w > pageSize || bottom + h > height) return null;
-        shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
-        _pages[page] = (shelves, bottom + h, height);
-        return (0, bottom);
+        if (p.Bottom + h > p.Height) return null;
+        p.Shelves.Add(new Shelf { Y = p.Bottom, Height = h, X = w });
+        p.Bottom += h;
+        // The batch's later blocks go below the new row.
+        if (p.Outline != null) Array.Fill(p.Outline, p.Bottom);
+        return (0, p.Bottom - h);
+    }
+
+    /// <summary>The highest, then leftmost, place for a block over the outline of the page's batch.</summary>
+    private (int X, int Y)? Pack(Page p, int w, int h)
+    {
+        if (p.Outline == null)
+        {
+            p.Outline = new int[pageSize / step];
+            Array.Fill(p.Outline, p.Bottom);
+        }
+        var outline = p.Outline;
+        var span = (w + step - 1) / step;
+        int bestX = -1, bestY = int.MaxValue;
+        for (var x = 0; x + span <= outline.Length; x++)
+        {
+            var y = 0;
+            for (var c = x; c < x + span && y < bestY; c++) y = Math.Max(y, outline[c]);
+            if (y < bestY) { bestY = y; bestX = x; }
+        }
+        if (bestX < 0 || bestY + h > p.Height) return null;
+        for (var c = bestX; c < bestX + span; c++) outline[c] = bestY + h;
+        p.Bottom = Math.Max(p.Bottom, bestY + h);
+        return (bestX * step, bestY);
     }
 }
 
