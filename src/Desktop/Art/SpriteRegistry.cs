@@ -275,9 +275,6 @@ internal sealed class SpriteRegistry
     /// <summary>Pictures asked for ahead or for a new size and not yet on the atlas.</summary>
     public int Pending => _queued.Count;
 
-    /// <summary>How long a painting worker with nothing to do keeps its buffers.</summary>
-    private const int BuffersKeptMs = 2000;
-
     /// <summary>How many workers paint: a few, leaving the main thread and the rest of the machine room.</summary>
     private static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
@@ -314,9 +311,7 @@ internal sealed class SpriteRegistry
         Nice.Lower();
         while (true)
         {
-            // A fight asks for new sizes a few at a time: the buffers stay for a moment between them rather than
-            // being made again for each (large arrays, collected only in full collections).
-            if (!_jobs.TryTake(out var job) && !_jobs.TryTake(out job, BuffersKeptMs))
+            if (!_jobs.TryTake(out var job))
             {
                 // Nothing left to paint: the buffers go before waiting, so the process holds only what is drawn.
                 _scratchPx = null;
