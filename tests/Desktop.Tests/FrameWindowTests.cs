@@ -18,6 +18,26 @@ public class FrameWindowTests
 
     public FrameWindowTests(ITestOutputHelper output) => _out = output;
 
+    /// <summary>Numbers (damage, counters) are drawn glyph by glyph from pictures baked once: they must look as
+    /// they would baked whole, at the damage numbers' sizes, with and without outlines, opaque and fading.</summary>
+    [WindowFact]
+    public void Numbers_drawn_glyph_by_glyph_look_as_they_do_baked_whole()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_TEXT_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("text check:", StringComparison.Ordinal));
+        Assert.True(line != null, "no text check line.\n" + output + "\n" + errors);
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"opaque (\d+), fading (\d+)");
+        Assert.True(m.Success, line);
+        // Opaque: the outline's width kept to a sixteenth of a pixel, and rounding. Fading: where two glyphs'
+        // outlines overlap they show darker, at worst about a quarter of the outline's contrast.
+        Assert.True(int.Parse(m.Groups[1].Value) <= 12, line);
+        Assert.True(int.Parse(m.Groups[2].Value) <= 64, line);
+    }
+
     [WindowFact]
     public void A_busy_fight_shown_late_still_shows_the_field_in_the_window_frame_after_frame()
     {
@@ -29,7 +49,7 @@ public class FrameWindowTests
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
 
-        // Uncapped frames are always shown late; the crowd's damage numbers bake new texts nearly every frame.
+        // Uncapped frames are always shown late; the crowd's damage numbers bake their glyphs at new sizes as it warms up.
         var env = new Dictionary<string, string> { ["CK_FIELD"] = "20,60,80", ["CK_FRAME_STATS"] = "60" };
         using var game = GameProcess.Start(env, "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
         string Log() => "\n" + game.Output + "\n" + game.Errors;

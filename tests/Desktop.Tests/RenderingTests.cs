@@ -118,6 +118,24 @@ public class TextKeyTests
         Assert.True(before != after, $"a change of {what} keeps the old picture");
     }
 
+    [Theory]
+    [InlineData("1380000000", true)]
+    [InlineData("60.8", true)]
+    [InlineData("+15%", true)]
+    [InlineData("1,234,567", true)]
+    [InlineData("7/42", true)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    [InlineData("Lv.3", false)]
+    [InlineData("1 2", false)] // a space draws no glyph of its own
+    [InlineData("12\n3", false)]
+    [InlineData("1234567890123456789012345", false)]
+    [InlineData("매지션 카드", false)]
+    public void Only_short_numbers_on_one_line_are_drawn_glyph_by_glyph(string? text, bool glyphs)
+    {
+        Assert.Equal(glyphs, TextRenderer.IsGlyphRun(text));
+    }
+
     [Fact]
     public void A_text_that_moves_or_fades_as_a_whole_keeps_its_picture()
     {

@@ -429,6 +429,25 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_text_fading_by_its_colour_fades_its_outline_and_its_gradient_with_it()
+    {
+        var canvas = Canvas.Create("C", 0);
+        var text = Ui.Node(canvas.Transform, "Number", new Vector2(100, 100), new Vector2(200, 60)).AddComponent<Text>();
+        text.Content = "1380000000";
+        text.OutlineWidth = 3;
+        text.OutlineColor = Color.Hex("#4A2608");
+        text.GradientBottom = Color.Hex("#FF8A3D");
+        text.Color = Color.Hex("#FFC94A").WithAlpha(0.4f);
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var c = list.Commands.Single(k => k.Kind == DrawKind.Text);
+        Assert.Equal(0.4f, c.Color.A, 3);
+        Assert.Equal(0.4f, c.OutlineColor.A, 3);
+        Assert.Equal(0.4f, c.Color2!.Value.A, 3);
+        Assert.Equal(Color.Hex("#FF8A3D").R, c.Color2.Value.R, 3);
+    }
+
+    [Fact]
     public void Every_screen_canvas_is_drawn_over_the_world_texts_whatever_their_layer_and_order()
     {
         new SceneObject("Camera").AddComponent<Camera>();

@@ -82,6 +82,9 @@ internal sealed class Batcher
     public bool CountPixels { get; set; }
     public double Pixels { get; private set; }
 
+    /// <summary>How the triangles blend with what is under them (premultiplied alpha unless set).</summary>
+    public BlendState Blend { get; set; } = BlendState.AlphaBlend;
+
     public void Begin()
     {
         DrawCalls = Triangles = 0;
@@ -242,7 +245,7 @@ internal sealed class Batcher
             _runVertexAt[r] = v + sh.Count;
             _runIndexAt[r] = ix;
         }
-        _device.BlendState = BlendState.AlphaBlend;
+        _device.BlendState = Blend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _raster;
         _device.SamplerStates[0] = Sampler;

@@ -30,14 +30,17 @@ internal sealed class RunPlan
         public DrawBox[] Boxes = new DrawBox[64];
         public int BoxCount;
 
-        public void Note(in DrawBox b)
+        /// <returns>Whether its box list had to grow.</returns>
+        public bool Note(in DrawBox b, int capacity)
         {
             // A box inside the last one adds nothing to test against.
-            if (BoxCount > 0 && Boxes[BoxCount - 1].Contains(b)) return;
-            if (BoxCount == Boxes.Length) Array.Resize(ref Boxes, Boxes.Length * 2);
+            if (BoxCount > 0 && Boxes[BoxCount - 1].Contains(b)) return false;
+            var grew = BoxCount == Boxes.Length;
+            if (grew) Array.Resize(ref Boxes, Math.Max(Boxes.Length * 2, capacity));
             Boxes[BoxCount++] = b;
             Bounds.X0 = MathF.Min(Bounds.X0, b.X0); Bounds.Y0 = MathF.Min(Bounds.Y0, b.Y0);
             Bounds.X1 = MathF.Max(Bounds.X1, b.X1); Bounds.Y1 = MathF.Max(Bounds.Y1, b.Y1);
+            return grew;
         }
     }
 
@@ -48,6 +51,9 @@ internal sealed class RunPlan
     // Run k reuses the same object (and its grown box list) from frame to frame.
     private readonly List<Run> _runs = new();
     private int _count;
+    // The largest box list any run has needed: a run that must grow grows to it at once, so that which run
+    // holds the frame's crowd can change from frame to frame without the lists growing again and again.
+    private int _boxCapacity = 64;
 
     public int Count => _count;
     public object TextureOf(int run) => _runs[run].Texture;
@@ -84,7 +90,8 @@ internal sealed class RunPlan
             run.Bounds = DrawBox.Empty;
             at = _count++;
         }
-        _runs[at].Note(b);
+        var target = _runs[at];
+        if (target.Note(b, _boxCapacity)) _boxCapacity = Math.Max(_boxCapacity, target.Boxes.Length);
         return at;
     }
 

@@ -68,10 +68,15 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// <summary>What makes a baked text look the way it does. Colours are straight rgba bytes with the text's
     /// overall alpha taken out (it is applied when the baked picture is drawn), so a fading label stays one entry.</summary>
     internal readonly record struct TextKey(string Text, int Size, bool Bold, int Width, int Column,
-        uint Top, uint Bottom, uint Outline, int OutlineWidth);
+        uint Top, uint Bottom, uint Outline, int OutlineWidth, TextPart Part = TextPart.Whole);
 
-    /// <summary>Where a baked picture's top-left corner sits from the first line's pen position.</summary>
-    internal readonly record struct Baked(int Left, int Top);
+    /// <summary>What of a text a picture holds: all of it, or one glyph's outline or fill alone, or its outline
+    /// with the fill's place cut out of it (for a fading number: its outline mustn't show through its fill).</summary>
+    internal enum TextPart : byte { Whole, Outline, Fill, OutlineCut }
+
+    /// <summary>Where a baked picture's top-left corner sits from the first line's pen position; for a glyph's
+    /// part, also where the glyph's own quad sits from it.</summary>
+    internal readonly record struct Baked(int Left, int Top, float GlyphX = 0, float GlyphY = 0);
 
     /// <summary>Bake pages are half as tall as wide: the idle screens' texts fit on one, a fight's on a few.</summary>
     public const int BakePageWidth = 2048, BakePageHeight = 1024;
@@ -80,7 +85,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
     private RenderTarget2D?[] _bakePages = Array.Empty<RenderTarget2D?>();
     private bool[] _bakeClear = Array.Empty<bool>();
     private Batcher? _bakeBatch;
-    private readonly List<(DrawCommand Command, BakeSlot Slot, Baked Place)> _pending = new();
+    private readonly List<(DrawCommand Command, BakeSlot Slot, Baked Place, TextPart Part)> _pending = new();
     private Batcher _target;
     private bool _measuring;
     private float _minX, _minY, _maxX, _maxY;
@@ -102,8 +107,14 @@ internal sealed class TextRenderer : IFontStashRenderer2
         {
             if (commands[i].Kind != DrawKind.Text) continue;
             var c = commands[i];
-            Ensure(in c);
+            if (IsGlyphRun(c.Text)) EnsureGlyphs(in c);
+            else Ensure(in c, TextPart.Whole);
         }
+        MakePages();
+    }
+
+    private void MakePages()
+    {
         for (var page = 0; page < (_bakes?.PageCount ?? 0); page++)
         {
             if (_bakePages[page] != null) continue;
@@ -119,9 +130,10 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (_pending.Count > 0) BakePending();
     }
 
-    private void Ensure(in DrawCommand c)
+    private void Ensure(in DrawCommand c, TextPart part)
     {
         if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return;
+        key = ForPart(key, part);
         _bakes ??= NewBakes();
         if (_bakes.TryGet(key, out _, out _)) return;
         var plain = Normalized(in c, alpha);
@@ -130,16 +142,149 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _minX = _minY = float.MaxValue;
         _maxX = _maxY = float.MinValue;
         var first = Lay(in plain, font, layout);
-        Render(in plain, font, layout, Vector2.Zero);
+        Render(in plain, font, layout, Vector2.Zero, part == TextPart.OutlineCut ? TextPart.Outline : part);
         _measuring = false;
         if (_minX > _maxX) return;
         var left = (int)MathF.Floor(_minX - first.X) - 1;
         var top = (int)MathF.Floor(_minY - first.Y) - 1;
         var w = (int)MathF.Ceiling(_maxX - first.X) + 1 - left;
         var h = (int)MathF.Ceiling(_maxY - first.Y) + 1 - top;
-        var place = new Baked(left, top);
+        // A glyph's part: where the glyph's own quad sits from the pen (its outline's quads are offset from it).
+        var glyph = Vector2.Zero;
+        if (part != TextPart.Whole)
+        {
+            if (!CaptureGlyphs(in plain, font, layout) || _glyphCount != 1) return;
+            glyph = _glyphAt[0] - first;
+        }
+        var place = new Baked(left, top, glyph.X, glyph.Y);
         if (!_bakes.Add(key, w, h, place, out var slot)) return;
-        _pending.Add((plain, slot, place));
+        _pending.Add((plain, slot, place, part));
+    }
+
+    // ---- numbers drawn glyph by glyph ----
+    // Texts that change all the time (damage numbers, counters) would each be baked anew: a write into a
+    // picture the renderer may still be reading for the frame before, which makes it finish that frame first.
+    // They are drawn instead from pictures of their glyphs, baked once per size and colours: every glyph's
+    // outline first, then every glyph's fill, so neighbours overlap as they do in a text baked whole. (While a
+    // number fades, where two glyphs' outlines overlap they show a little darker than in a text baked whole.)
+
+    /// <summary>The characters a text drawn glyph by glyph may hold: each has a glyph of its own.</summary>
+    internal const string GlyphRunCharacters = "0123456789.,+-%:/";
+    private const int MaxGlyphRun = 24;
+    private const float Opaque = 0.999f;
+    private const float OutlineSteps = 16;
+    private static readonly BlendState CutOut = new()
+    {
+        ColorSourceBlend = Blend.Zero, ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.InverseSourceAlpha,
+    };
+    private static readonly string[] CharacterText = BuildCharacterTexts();
+
+    private static string[] BuildCharacterTexts()
+    {
+        var texts = new string[128];
+        foreach (var ch in GlyphRunCharacters) texts[ch] = ch.ToString();
+        return texts;
+    }
+
+    /// <summary>Whether a text is drawn glyph by glyph: a number on one line, short.</summary>
+    internal static bool IsGlyphRun(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > MaxGlyphRun) return false;
+        foreach (var ch in text)
+            if (ch >= 128 || CharacterText[ch] == null) return false;
+        return true;
+    }
+
+    /// <summary>A glyph's part drawn alone: one character, no box, its outline's width to a sixteenth of a pixel
+    /// (a number growing and shrinking keeps a few pictures per size, not one per frame).</summary>
+    private static DrawCommand GlyphCommand(in DrawCommand c, char ch) => c with
+    {
+        Text = CharacterText[ch], Rect = new ScreenRect(0, 0, 0, 0), Align = TextAlign.UpperLeft,
+        OutlineWidth = MathF.Round(c.OutlineWidth * OutlineSteps) / OutlineSteps,
+    };
+
+    /// <summary>The key of a part of a text: what the part doesn't draw is left out of it, so a glyph's fill is
+    /// one picture whatever its outline, and its outline one whatever its fill's colours.</summary>
+    private static TextKey ForPart(in TextKey key, TextPart part) => part switch
+    {
+        TextPart.Fill => key with { Outline = 0, OutlineWidth = 0, Part = part },
+        TextPart.Outline => key with { Top = 0, Bottom = 0, Part = part },
+        _ => key with { Part = part },
+    };
+
+    private Vector2[] _glyphAt = new Vector2[MaxGlyphRun];
+    private int _glyphCount;
+    private bool _capturing;
+    private readonly BakeSlot[] _runSlots = new BakeSlot[MaxGlyphRun * 2];
+    private readonly Baked[] _runPlaces = new Baked[MaxGlyphRun * 2];
+
+    /// <summary>Where each glyph's quad of a one-line text sits (into <see cref="_glyphAt"/>); false when the text
+    /// isn't one glyph a character on one line.</summary>
+    private bool CaptureGlyphs(in DrawCommand c, SpriteFontBase font, TextLayout layout)
+    {
+        if (layout.Lines.Count != 1) return false;
+        Lay(in c, font, layout);
+        _glyphCount = 0;
+        _capturing = true;
+        font.DrawText(this, layout.Lines[0], _positions[0], XColor.White);
+        _capturing = false;
+        return _glyphCount == c.Text!.Length;
+    }
+
+    private void EnsureGlyphs(in DrawCommand c)
+    {
+        if (!Bakeable(in c, out _, out var layout, out var whole, out var alpha)) return;
+        if (layout.Lines.Count != 1) { Ensure(in c, TextPart.Whole); return; }
+        var outlined = whole.Outline != 0;
+        var outline = QuantizedOutline(in c);
+        var outlinePart = alpha < Opaque ? TextPart.OutlineCut : TextPart.Outline;
+        _bakes ??= NewBakes();
+        foreach (var ch in c.Text!)
+        {
+            // Only a glyph not baked yet is worked out as a text of its own.
+            var key = whole with { Text = CharacterText[ch], OutlineWidth = outline };
+            if (outlined && !_bakes.TryGet(ForPart(in key, outlinePart), out _, out _)) Ensure(GlyphCommand(in c, ch), outlinePart);
+            if (!_bakes.TryGet(ForPart(in key, TextPart.Fill), out _, out _)) Ensure(GlyphCommand(in c, ch), TextPart.Fill);
+        }
+    }
+
+    /// <summary>A number's outline width in its glyphs' keys (hundredths of a pixel, kept to sixteenths).</summary>
+    private static int QuantizedOutline(in DrawCommand c) =>
+        Outlined(in c) ? (int)MathF.Round(MathF.Round(c.OutlineWidth * OutlineSteps) / OutlineSteps * 100) : 0;
+
+    /// <summary>Draws a number from its glyphs' pictures; false (nothing drawn) when one isn't baked.</summary>
+    private bool DrawGlyphs(in DrawCommand c, SpriteFontBase font, TextLayout layout, in TextKey whole, float alpha)
+    {
+        if (_bakes == null || !CaptureGlyphs(in c, font, layout)) return false;
+        var text = c.Text!;
+        var outlined = whole.Outline != 0;
+        var outline = outlined ? QuantizedOutline(in c) : 0;
+        var passes = outlined ? 2 : 1;
+        // Opaque, each glyph's outline goes under every fill as it does in a text baked whole; fading, the outlines
+        // are cut where their own fills go, so no outline shows through a fill as the glyphs are blended one by one.
+        var outlinePart = alpha < Opaque ? TextPart.OutlineCut : TextPart.Outline;
+        for (var i = 0; i < text.Length; i++)
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var key = ForPart(whole with { Text = CharacterText[text[i]], OutlineWidth = outline },
+                pass == 0 && outlined ? outlinePart : TextPart.Fill);
+            var at = i * passes + pass;
+            if (!_bakes.TryGet(key, out _runSlots[at], out _runPlaces[at]) || _bakePages[_runSlots[at].Page] == null) return false;
+        }
+        var a = new XColor(alpha, alpha, alpha, alpha);
+        const float n = BakePageWidth, m = BakePageHeight;
+        for (var pass = 0; pass < passes; pass++)
+        for (var i = 0; i < text.Length; i++)
+        {
+            var slot = _runSlots[i * passes + pass];
+            var place = _runPlaces[i * passes + pass];
+            var x = _glyphAt[i].X - place.GlyphX + place.Left;
+            var y = _glyphAt[i].Y - place.GlyphY + place.Top;
+            _batch.Quad(_bakePages[slot.Page]!, x, y, slot.Width, slot.Height,
+                slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
+        }
+        return true;
     }
 
     private BakeCache<TextKey, Baked> NewBakes()
@@ -169,17 +314,25 @@ internal sealed class TextRenderer : IFontStashRenderer2
             device.SetRenderTarget(_bakePages[page]);
             if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
             var b = _bakeBatch!;
-            b.Begin();
             _target = b;
-            foreach (var (c, slot, place) in _pending)
+            // Everything drawn as it is; then the fills cut out of the outlines that want it.
+            for (var pass = 0; pass < 2; pass++)
             {
-                if (slot.Page != page || slot.Generation != bakes.Generation(page)) continue;
-                if (!Bakeable(in c, out var font, out var layout, out _, out _)) continue;
-                var first = Lay(in c, font, layout);
-                Render(in c, font, layout, new Vector2(slot.X - place.Left, slot.Y - place.Top) - first);
-                Bakes++;
+                b.Blend = pass == 0 ? BlendState.AlphaBlend : CutOut;
+                b.Begin();
+                foreach (var (c, slot, place, part) in _pending)
+                {
+                    if (slot.Page != page || slot.Generation != bakes.Generation(page)) continue;
+                    if (pass == 1 && part != TextPart.OutlineCut) continue;
+                    if (!Bakeable(in c, out var font, out var layout, out _, out _)) continue;
+                    var first = Lay(in c, font, layout);
+                    var drawn = part != TextPart.OutlineCut ? part : pass == 0 ? TextPart.Outline : TextPart.Fill;
+                    Render(in c, font, layout, new Vector2(slot.X - place.Left, slot.Y - place.Top) - first, drawn);
+                    if (pass == 0) Bakes++;
+                }
+                b.End();
             }
-            b.End();
+            b.Blend = BlendState.AlphaBlend;
             _target = _batch;
         }
         _pending.Clear();
@@ -216,6 +369,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
         font = f;
         layout = Layout(f, c.Text, c.Rect.Width, c.FontSize, c.Bold);
         key = KeyOf(in c, out alpha);
+        // On one line the picture is the same whatever the box's width and the line's alignment (it is placed
+        // from the pen): a label that grows in a popping card keeps its picture.
+        if (layout.Lines.Count == 1) key = key with { Width = -1, Column = 0 };
         return true;
     }
 
@@ -232,17 +388,80 @@ internal sealed class TextRenderer : IFontStashRenderer2
     public void Draw(in DrawCommand c)
     {
         if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return;
-        if (Baking && _bakes != null && _bakes.TryGet(key, out var slot, out var place) && _bakePages[slot.Page] is { } page)
-        {
-            var first = Lay(in c, font, layout);
-            var a = new XColor(alpha, alpha, alpha, alpha);
-            const float n = BakePageWidth, m = BakePageHeight;
-            _batch.Quad(page, first.X + place.Left, first.Y + place.Top, slot.Width, slot.Height,
-                slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
-            return;
-        }
+        if (Baking && IsGlyphRun(c.Text) && DrawGlyphs(in c, font, layout, in key, alpha)) return;
+        if (Baking && DrawBaked(in c, font, layout, in key, alpha)) return;
         Lay(in c, font, layout);
         Render(in c, font, layout, Vector2.Zero);
+    }
+
+    /// <summary>Draws a text from its picture baked whole; false (nothing drawn) when it isn't baked.</summary>
+    private bool DrawBaked(in DrawCommand c, SpriteFontBase font, TextLayout layout, in TextKey key, float alpha)
+    {
+        if (_bakes == null || !_bakes.TryGet(key, out var slot, out var place) || _bakePages[slot.Page] is not { } page) return false;
+        var first = Lay(in c, font, layout);
+        var a = new XColor(alpha, alpha, alpha, alpha);
+        const float n = BakePageWidth, m = BakePageHeight;
+        _batch.Quad(page, first.X + place.Left, first.Y + place.Top, slot.Width, slot.Height,
+            slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws each number both ways, baked whole and glyph by glyph, onto a canvas of the given colour, and compares
+    /// the two: the largest difference of a colour channel (0–255) for the opaque texts and for the fading ones,
+    /// and the text it was in. Null when a number couldn't be drawn glyph by glyph.
+    /// </summary>
+    internal (int Opaque, int Fading, string Worst)? CompareGlyphRuns(IReadOnlyList<DrawCommand> texts, XColor background)
+    {
+        if (!HasFont) return null;
+        foreach (var c in texts)
+        {
+            Ensure(in c, TextPart.Whole);
+            EnsureGlyphs(in c);
+        }
+        MakePages();
+        Bake();
+        var device = _batch.Device;
+        var pictures = new XColor[2][];
+        for (var way = 0; way < 2; way++)
+        {
+            using var canvas = new RenderTarget2D(device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            device.SetRenderTarget(canvas);
+            device.Clear(background);
+            _batch.Begin();
+            foreach (var c in texts)
+            {
+                if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return null;
+                var drawn = way == 0 ? DrawBaked(in c, font, layout, in key, alpha) : DrawGlyphs(in c, font, layout, in key, alpha);
+                if (!drawn) { _batch.End(); device.SetRenderTarget(null); return null; }
+            }
+            _batch.End();
+            device.SetRenderTarget(null);
+            pictures[way] = new XColor[_batch.Width * _batch.Height];
+            canvas.GetData(pictures[way]);
+        }
+        int opaque = 0, fading = 0;
+        var worst = "";
+        var largest = -1;
+        foreach (var c in texts)
+        {
+            KeyOf(in c, out var alpha);
+            var r = c.Rect;
+            var most = 0;
+            var at = "";
+            for (var y = Math.Max(0, (int)r.Y - 8); y < Math.Min(_batch.Height, (int)r.Bottom + 8); y++)
+            for (var x = Math.Max(0, (int)r.X - 8); x < Math.Min(_batch.Width, (int)r.Right + 8); x++)
+            {
+                var a = pictures[0][y * _batch.Width + x];
+                var b = pictures[1][y * _batch.Width + x];
+                var d = Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Abs(a.B - b.B));
+                if (d > most) (most, at) = (d, $"({x}, {y}): {a.R},{a.G},{a.B},{a.A} against {b.R},{b.G},{b.B},{b.A}");
+            }
+            if (alpha < Opaque) fading = Math.Max(fading, most);
+            else opaque = Math.Max(opaque, most);
+            if (most > largest) (largest, worst) = (most, $"{c.Text} at {c.FontSize:0.#} px, alpha {alpha:0.##}, {at}");
+        }
+        return (opaque, fading, worst);
     }
 
     /// <summary>Places the lines of a text in its box (into <see cref="_positions"/>, whole pixels) and sets the
@@ -269,12 +488,12 @@ internal sealed class TextRenderer : IFontStashRenderer2
     }
 
     /// <summary>Draws the laid-out lines, moved by <paramref name="shift"/>: the outline first (the text drawn
-    /// around in a circle), then the text with its gradient.</summary>
-    private void Render(in DrawCommand c, SpriteFontBase font, TextLayout layout, Vector2 shift)
+    /// around in a circle), then the text with its gradient (or only one of the two).</summary>
+    private void Render(in DrawCommand c, SpriteFontBase font, TextLayout layout, Vector2 shift, TextPart part = TextPart.Whole)
     {
         var lines = layout.Lines;
         _blockTop += shift.Y;
-        if (Outlined(in c))
+        if (Outlined(in c) && part != TextPart.Fill)
         {
             var oc = Premul(c.OutlineColor);
             _top = _bottom = oc;
@@ -286,6 +505,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
                 for (var i = 0; i < lines.Count; i++) font.DrawText(this, lines[i], _positions[i] + off, XColor.White);
             }
         }
+        if (part == TextPart.Outline) return;
         _top = Premul(c.Color);
         _bottom = c.Color2 is { } b ? Premul(b) : _top;
         for (var i = 0; i < lines.Count; i++) font.DrawText(this, lines[i], _positions[i] + shift, XColor.White);
@@ -293,10 +513,23 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     internal sealed record TextLayout(List<string> Lines, float[] Widths);
     private readonly Dictionary<(string, float, bool, int), TextLayout> _layouts = new();
+    // The layout of the last number laid out: good until the next text is.
+    private readonly TextLayout _oneLine = new(new List<string> { "" }, new float[1]);
 
     /// <summary>The wrapped lines of a text and their widths, kept for the texts drawn again and again.</summary>
     private TextLayout Layout(SpriteFontBase font, string text, float width, float size, bool bold)
     {
+        // A number on one line isn't kept: there are too many of them, and it takes only its width.
+        if (IsGlyphRun(text))
+        {
+            var w = font.MeasureString(text).X;
+            if (width <= 0 || w <= width + 0.5f)
+            {
+                _oneLine.Lines[0] = text;
+                _oneLine.Widths[0] = w;
+                return _oneLine;
+            }
+        }
         var key = (text, MathF.Round(size), bold, (int)MathF.Round(width));
         return _layouts.TryGetValue(key, out var layout) ? layout : NewLayout(key, font, text, width);
     }
@@ -352,8 +585,14 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        if (_measuring)
+        if (_capturing || _measuring)
         {
+            if (_capturing)
+            {
+                if (_glyphCount < _glyphAt.Length) _glyphAt[_glyphCount] = new Vector2(topLeft.Position.X, topLeft.Position.Y);
+                _glyphCount++;
+                return;
+            }
             _minX = MathF.Min(_minX, MathF.Min(topLeft.Position.X, bottomLeft.Position.X));
             _maxX = MathF.Max(_maxX, MathF.Max(topRight.Position.X, bottomRight.Position.X));
             _minY = MathF.Min(_minY, MathF.Min(topLeft.Position.Y, topRight.Position.Y));

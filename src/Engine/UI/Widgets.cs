@@ -96,7 +96,8 @@ public class Text : UIElement
             Kind = DrawKind.Text, Text = Content, Rect = look.Apply(Rect.ScreenRect), FontSize = FontSize * DrawScale, Bold = Bold,
             Color = look.Apply(top), Align = Alignment,
             OutlineWidth = OutlineWidth * DrawScale, OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * a),
-            Color2 = bottom is { } b ? look.Apply(b) : null,
+            // A text fades by its colour's alpha: its outline and its gradient's bottom fade with it.
+            Color2 = bottom is { } b ? look.Apply(b.WithAlpha(b.A * top.A)) : null,
         });
     }
 }
