@@ -132,6 +132,8 @@ public class CAttackEffect : Behaviour
     private sealed class IceShardRun(CAttackEffect effect) : ReusedRoutine
     {
         private Vector3 _pos;
+        // The delay is drawn anew for every shard: a wait of this body's own, set before each yield.
+        private readonly WaitSeconds _delay = new(0f);
 
         public void Start(Vector3 pos)
         {
@@ -143,7 +145,7 @@ public class CAttackEffect : Behaviour
         {
             if (Next++ == 0)
             {
-                Current = Wait.Seconds(Rand.Range(0.1f, 0.3f));
+                Current = _delay.Set(Rand.Range(0.1f, 0.3f));
                 return true;
             }
             Current = null;

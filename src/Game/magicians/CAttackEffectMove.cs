@@ -126,10 +126,12 @@ public class CAttackEffectMove : Behaviour
             if (_child != null) _child.Transform.LocalRotationZ = Rand.Range(0f, 360f);
             return;
         }
-        if (routine == "CrateBombEffect6") StartRoutine(routine, speed);
-        // The fireballs fly most often: their strikes run on kept bodies.
+        // The kinds that fly most often run their routines on kept bodies instead of a new iterator each launch.
+        if (routine == "CrateBombEffect6") (_contactRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).End())).Start(Wait.Seconds(speed));
         else if (_sort == "RM0") (_strikeRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).FireballStrike())).Start(Wait.Seconds(_impactWait));
         else if (_sort == "RM1") (_scatterRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).ScatterStrike())).Start(Wait.Seconds(_impactWait));
+        else if (_sort == "RM2") (_lingerRuns ??= new(this, routine, LingerSteps)).Start();
+        else if (_sort == "RM3") (_volleyRuns ??= new(this, routine, VolleySteps)).Start();
         else StartRoutine(routine);
     }
 
@@ -297,7 +299,8 @@ public class CAttackEffectMove : Behaviour
 
     // ---- routines of the kinds ----
 
-    private WaitThenSet? _strikeRuns, _scatterRuns;
+    private WaitThenSet? _strikeRuns, _scatterRuns, _contactRuns;
+    private StepSet<CAttackEffectMove>? _lingerRuns, _volleyRuns, _healRuns, _buffRuns;
 
     /// <summary>The fireball, at the impact wait: one strike where it lands.</summary>
     private void FireballStrike()
@@ -324,40 +327,52 @@ public class CAttackEffectMove : Behaviour
     }
 
     /// <summary>The lingering fireball: it burns by contact, and a follow-up flame joins it after 1.5 s.</summary>
-    public IEnumerator CrateBombEffect3()
+    private static bool LingerSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(1.5f);
-        var follow = PlaceFromPool(_effect, Position);
-        if (follow != null && _attackInfo != null) follow.GetComponent<CAttackEffectMove>()?.SetData(_attackInfo);
-        yield return Wait.Seconds(3f);
-        _child?.SetActive(false);
-        End();
+        switch (step)
+        {
+            case 0: return run.Wait(Wait.Seconds(1.5f));
+            case 1:
+                var follow = PlaceFromPool(e._effect, e.Position);
+                if (follow != null && e._attackInfo != null) follow.GetComponent<CAttackEffectMove>()?.SetData(e._attackInfo);
+                return run.Wait(Wait.Seconds(3f));
+            default:
+                e._child?.SetActive(false);
+                e.End();
+                return false;
+        }
     }
 
     /// <summary>The volley fireball: a strike, two pictures, and one fire area per volley.</summary>
-    public IEnumerator CrateBombEffect4()
+    private static bool VolleySteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(_impactWait);
-        if (!ImpactCheck(1f))
+        switch (step)
         {
-            yield return Wait.Seconds(_impactWait);
-            _lastEffect = false;
-            End();
-            yield break;
+            case 0: return run.Wait(Wait.Seconds(e._impactWait));
+            case 1:
+                if (!e.ImpactCheck(1f))
+                {
+                    run.Goto(9);
+                    return run.Wait(Wait.Seconds(e._impactWait));
+                }
+                PlaceFromPool(e._effect, e.Position);
+                return run.Wait(Wait.Seconds(e._shortWait));
+            case 2:
+                PlaceFromPool(e._effect2, e.Position);
+                return run.Wait(Wait.Seconds(e._impactWait));
+            case 3:
+                if (!_lastEffect)
+                {
+                    _lastEffect = true;
+                    var area = PlaceFromPool(e._subEffect, e.Position);
+                    if (area != null && e._attackInfo != null) area.GetComponent<CAttackEffectMove>()?.SetData(e._attackInfo);
+                }
+                return run.Wait(Wait.Seconds(e._impactWait));
+            default:
+                _lastEffect = false;
+                e.End();
+                return false;
         }
-        PlaceFromPool(_effect, Position);
-        yield return Wait.Seconds(_shortWait);
-        PlaceFromPool(_effect2, Position);
-        yield return Wait.Seconds(_impactWait);
-        if (!_lastEffect)
-        {
-            _lastEffect = true;
-            var area = PlaceFromPool(_subEffect, Position);
-            if (area != null && _attackInfo != null) area.GetComponent<CAttackEffectMove>()?.SetData(_attackInfo);
-        }
-        yield return Wait.Seconds(_impactWait);
-        _lastEffect = false;
-        End();
     }
 
     /// <summary>The ice shard: a strike, a sliding picture and a follow-up.</summary>
@@ -378,13 +393,6 @@ public class CAttackEffectMove : Behaviour
         yield return Wait.Seconds(_impactWait);
         var p = Position;
         LaunchChild(PlaceFromPool(_subEffect, p), p, p, false, 0.7f);
-        End();
-    }
-
-    /// <summary>Effects that hit only by contact during their flight: back to the pool after it.</summary>
-    public IEnumerator CrateBombEffect6(float time)
-    {
-        yield return Wait.Seconds(time);
         End();
     }
 
@@ -548,14 +556,14 @@ public class CAttackEffectMove : Behaviour
     public void StartEffectdWM0(Vector3 nextMove, Vector3 currenMove, float speed, SceneObject? target)
     {
         StartWhite(nextMove, currenMove, speed);
-        StartRoutine("CrateBombEffectWM0", target);
+        (_healRuns ??= new(this, "CrateBombEffectWM0", HealSteps)).Start(target);
     }
 
     /// <summary>Attack and interval buffs: the support reaches the ally 0.6 s after the launch.</summary>
     public void StartEffectdWM1(Vector3 nextMove, Vector3 currenMove, float speed, SceneObject? target)
     {
         StartWhite(nextMove, currenMove, speed);
-        StartRoutine("CrateBombEffectWM1", target);
+        (_buffRuns ??= new(this, "CrateBombEffectWM1", BuffSteps)).Start(target);
     }
 
     /// <summary>Revival: delivered at once to a fallen ally; the light stays 4 s.</summary>
@@ -574,56 +582,72 @@ public class CAttackEffectMove : Behaviour
         return mark;
     }
 
-    public IEnumerator CrateBombEffectWM0(SceneObject? target)
+    /// <summary>The white support's flight: its picture hides at 0.3 s; without an ally it only waits out its time.
+    /// Steps 10 and 11 are that wait; the rest go on from step 2 in <paramref name="deliver"/>'s own order.</summary>
+    private static bool SupportStart(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(0.3f);
-        _child?.SetActive(false);
-        if (target == null)
+        if (step == 0) return run.Wait(Wait.Seconds(0.3f));
+        if (step == 1)
         {
-            yield return Wait.Seconds(0.3f);
-            yield return Wait.Seconds(0.3f);
-            End();
-            yield break;
-        }
-        PlaceFromPool(_effect, Position);
-        yield return Wait.Seconds(0.3f);
-        yield return Wait.Seconds(0.3f);
-        if (target != null && target.ActiveInHierarchy)
-        {
-            if (_attackInfo != null) _attackInfo.SendRecovery(target);
-            var mark = PlaceFromPool(_subEffect, Vector3.Zero);
-            if (mark != null)
+            e._child?.SetActive(false);
+            if (run.Target == null)
             {
-                if (mark.GetComponent<CAttackEffectMove>() is { } m) m._magician = target;
-                var p = target.Transform.Position;
-                mark.Transform.Position = new Vector3(p.X, p.Y + 0.5f, 0f);
-                mark.Transform.SetParent(target.Transform);
+                run.Goto(10);
+                return run.Wait(Wait.Seconds(0.3f));
             }
+            PlaceFromPool(e._effect, e.Position);
+            return run.Wait(Wait.Seconds(0.3f));
         }
-        yield return Wait.Seconds(0.3f);
-        yield return Wait.Seconds(0.3f);
-        End();
+        if (step == 10) return run.Wait(Wait.Seconds(0.3f));
+        e.End();
+        return false;
     }
 
-    public IEnumerator CrateBombEffectWM1(SceneObject? target)
+    /// <summary>Heal and shield: 0.6 s after the picture's arrival the ally recovers and wears the mark.</summary>
+    private static bool HealSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(0.3f);
-        _child?.SetActive(false);
-        if (target == null)
+        switch (step)
         {
-            yield return Wait.Seconds(0.3f);
-            yield return Wait.Seconds(0.3f);
-            End();
-            yield break;
+            case 0: case 1: case 10: case 11: return SupportStart(e, run, step);
+            case 2: return run.Wait(Wait.Seconds(0.3f));
+            case 3:
+                var target = run.Target;
+                if (target != null && target.ActiveInHierarchy)
+                {
+                    if (e._attackInfo != null) e._attackInfo.SendRecovery(target);
+                    var mark = PlaceFromPool(e._subEffect, Vector3.Zero);
+                    if (mark != null)
+                    {
+                        if (mark.GetComponent<CAttackEffectMove>() is { } m) m._magician = target;
+                        var p = target.Transform.Position;
+                        mark.Transform.Position = new Vector3(p.X, p.Y + 0.5f, 0f);
+                        mark.Transform.SetParent(target.Transform);
+                    }
+                }
+                return run.Wait(Wait.Seconds(0.3f));
+            case 4: return run.Wait(Wait.Seconds(0.3f));
+            default:
+                e.End();
+                return false;
         }
-        PlaceFromPool(_effect, Position);
-        yield return Wait.Seconds(0.3f);
-        // An ally that left the field meanwhile (merged away, back in the pool) gets nothing: no buff and
-        // no mark hung under a pooled magician.
-        if (target != null && target.ActiveInHierarchy) DeliverBuff(target);
-        yield return Wait.Seconds(0.3f);
-        yield return Wait.Seconds(0.3f);
-        End();
+    }
+
+    /// <summary>Attack and interval buffs: 0.3 s after the picture's arrival the ally gets the buff.</summary>
+    private static bool BuffSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
+    {
+        switch (step)
+        {
+            case 0: case 1: case 10: case 11: return SupportStart(e, run, step);
+            case 2:
+                // An ally that left the field meanwhile (merged away, back in the pool) gets nothing: no buff and
+                // no mark hung under a pooled magician.
+                if (run.Target is { ActiveInHierarchy: true } target) e.DeliverBuff(target);
+                return run.Wait(Wait.Seconds(0.3f));
+            case 3: return run.Wait(Wait.Seconds(0.3f));
+            default:
+                e.End();
+                return false;
+        }
     }
 
     private void DeliverBuff(SceneObject target)
