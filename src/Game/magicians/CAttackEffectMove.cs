@@ -132,6 +132,8 @@ public class CAttackEffectMove : Behaviour
         else if (_sort == "RM1") (_scatterRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).ScatterStrike())).Start(Wait.Seconds(_impactWait));
         else if (_sort == "RM2") (_lingerRuns ??= new(this, routine, LingerSteps)).Start();
         else if (_sort == "RM3") (_volleyRuns ??= new(this, routine, VolleySteps)).Start();
+        else if (_sort == "PM2") (_orbRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).DarkOrbStrike())).Start(Wait.Seconds(_impactWait));
+        else if (_sort == "Crystal") (_tapRuns ??= new(this, routine, TapSteps)).Start();
         else StartRoutine(routine);
     }
 
@@ -299,8 +301,8 @@ public class CAttackEffectMove : Behaviour
 
     // ---- routines of the kinds ----
 
-    private WaitThenSet? _strikeRuns, _scatterRuns, _contactRuns;
-    private StepSet<CAttackEffectMove>? _lingerRuns, _volleyRuns, _healRuns, _buffRuns;
+    private WaitThenSet? _strikeRuns, _scatterRuns, _contactRuns, _orbRuns;
+    private StepSet<CAttackEffectMove>? _lingerRuns, _volleyRuns, _healRuns, _buffRuns, _tapRuns;
 
     /// <summary>The fireball, at the impact wait: one strike where it lands.</summary>
     private void FireballStrike()
@@ -449,9 +451,8 @@ public class CAttackEffectMove : Behaviour
     }
 
     /// <summary>The dark orb: a strike, then a dark area where it landed, hit or not.</summary>
-    public IEnumerator CrateBombEffect9()
+    private void DarkOrbStrike()
     {
-        yield return Wait.Seconds(_impactWait);
         ImpactCheck(1f);
         var area = Pool.GetInstance(_effect);
         if (area != null)
@@ -466,26 +467,32 @@ public class CAttackEffectMove : Behaviour
     }
 
     /// <summary>The crystal's tap shot: it strikes when it has covered most of its flight.</summary>
-    public IEnumerator CrateBombEffectCrystal()
+    private static bool TapSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(_tapWait);
-        _child?.SetActive(false);
-        var hit = Physics.OverlapCircle(Position2, 1f, "Monster");
-        if (hit != null)
+        switch (step)
         {
-            var monster = MonsterOf(hit) ?? hit.Body;
-            _audioManager?.PlayCoinSound(1);
-            if (_attackInfo != null)
-            {
-                _attackInfo.Aim(monster.Transform.Position, Position);
-                _attackInfo.SendDamage(monster);
-            }
-            PlaceFromPool(_effect, Position);
+            case 0: return run.Wait(Wait.Seconds(e._tapWait));
+            case 1:
+                e._child?.SetActive(false);
+                var hit = Physics.OverlapCircle(e.Position2, 1f, "Monster");
+                if (hit != null)
+                {
+                    var monster = MonsterOf(hit) ?? hit.Body;
+                    e._audioManager?.PlayCoinSound(1);
+                    if (e._attackInfo != null)
+                    {
+                        e._attackInfo.Aim(monster.Transform.Position, e.Position);
+                        e._attackInfo.SendDamage(monster);
+                    }
+                    PlaceFromPool(e._effect, e.Position);
+                }
+                e._flight?.Pause();
+                return run.Wait(Wait.Seconds(e._tapWait));
+            default:
+                e._child?.SetActive(true);
+                Pool.RecyclePrefab(e.Owner);
+                return false;
         }
-        _flight?.Pause();
-        yield return Wait.Seconds(_tapWait);
-        _child?.SetActive(true);
-        Pool.RecyclePrefab(Owner);
     }
 
     /// <summary>The dark thorn field: it stands <paramref name="time"/> seconds and hits by contact.</summary>
@@ -523,12 +530,13 @@ public class CAttackEffectMove : Behaviour
         _flight?.Kill();
         _flight = Mover.TweenLocalMoveY(LocalOf(nextMove).Y, 0.25f);
         _impactWait = 0.35f;
-        StartRoutine("CreateEffectYM3");
+        (_boltRuns ??= new(this, "CreateEffectYM3", null, static o => ((CAttackEffectMove)o).BoltStrike())).Start(Wait.Seconds(0.35f));
     }
 
-    public IEnumerator CreateEffectYM3()
+    private WaitThenSet? _boltRuns;
+
+    private void BoltStrike()
     {
-        yield return Wait.Seconds(0.35f);
         _child?.SetActive(false);
         PlaceFromPool(_effect, Position);
         var hit = Physics.OverlapCircle(Position2, 1.5f, "Monster");
