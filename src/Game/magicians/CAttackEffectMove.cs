@@ -301,7 +301,7 @@ public class CAttackEffectMove : Behaviour
 
     // ---- routines of the kinds ----
 
-    private WaitThenSet? _strikeRuns, _scatterRuns, _contactRuns, _orbRuns;
+    private WaitThenSet? _strikeRuns, _scatterRuns, _contactRuns, _orbRuns, _standRuns, _vortexRuns;
     private StepSet<CAttackEffectMove>? _lingerRuns, _volleyRuns, _healRuns, _buffRuns, _tapRuns;
 
     /// <summary>The fireball, at the impact wait: one strike where it lands.</summary>
@@ -500,26 +500,15 @@ public class CAttackEffectMove : Behaviour
     {
         _attackInfo = _given ?? OwnRecord;
         _impactWait = time;
-        StartRoutine("CreateEffectPM3");
+        (_standRuns ??= new(this, "CreateEffectPM3", null, static o => ((CAttackEffectMove)o).End())).Start(Wait.Seconds(_impactWait));
     }
 
-    public IEnumerator CreateEffectPM3()
-    {
-        yield return Wait.Seconds(_impactWait);
-        End();
-    }
 
     /// <summary>The dark vortex: it stands <paramref name="time"/> seconds and hurts whatever stays inside.</summary>
     public void StartEffectPM4(float time)
     {
         _attackInfo = _given ?? OwnRecord;
-        StartRoutine("CreateEffectPM4", time);
-    }
-
-    public IEnumerator CreateEffectPM4(float time)
-    {
-        yield return Wait.Seconds(time);
-        Pool.RecyclePrefab(Owner);
+        (_vortexRuns ??= new(this, "CreateEffectPM4", null, static o => Pool.RecyclePrefab(o.Owner))).Start(Wait.Seconds(time));
     }
 
     /// <summary>A falling bolt of the lightning volley: it drops to <paramref name="nextMove"/>'s height and strikes within 1.5.</summary>
