@@ -211,12 +211,12 @@ public sealed class StepSet<T> : RoutineSet<StepRun<T>> where T : Behaviour
 
     protected override StepRun<T> Make() => new(this);
 
-    /// <summary>Runs a free body for <paramref name="target"/>; its first step runs at once.</summary>
-    public Routine? Start(SceneObject? target = null)
+    /// <summary>Runs a free body for <paramref name="target"/> and <paramref name="point"/>; its first step runs at once.</summary>
+    public Routine? Start(SceneObject? target = null, Vector3 point = default)
     {
         var body = Take();
         body.Target = target;
-        body.Point = default;
+        body.Point = point;
         body.Count = body.Limit = 0;
         return body.Run(Owner, _name);
     }
