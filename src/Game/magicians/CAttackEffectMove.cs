@@ -134,6 +134,7 @@ public class CAttackEffectMove : Behaviour
         else if (_sort == "RM3") (_volleyRuns ??= new(this, routine, VolleySteps)).Start();
         else if (_sort == "PM2") (_orbRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).DarkOrbStrike())).Start(Wait.Seconds(_impactWait));
         else if (_sort == "Crystal") (_tapRuns ??= new(this, routine, TapSteps)).Start();
+        else if (_sort == "YM2") (_chainRuns ??= new(this, routine, ChainSteps)).Start();
         else StartRoutine(routine);
     }
 
@@ -302,7 +303,7 @@ public class CAttackEffectMove : Behaviour
     // ---- routines of the kinds ----
 
     private WaitThenSet? _strikeRuns, _scatterRuns, _contactRuns, _orbRuns, _standRuns, _vortexRuns;
-    private StepSet<CAttackEffectMove>? _lingerRuns, _volleyRuns, _healRuns, _buffRuns, _tapRuns;
+    private StepSet<CAttackEffectMove>? _lingerRuns, _volleyRuns, _healRuns, _buffRuns, _tapRuns, _chainRuns, _areaRuns;
 
     /// <summary>The fireball, at the impact wait: one strike where it lands.</summary>
     private void FireballStrike()
@@ -398,39 +399,68 @@ public class CAttackEffectMove : Behaviour
         End();
     }
 
-    /// <summary>The chain bolt: a strike, then three links 0.6 s apart to the nearest monster close by.</summary>
-    public IEnumerator CrateBombEffect7()
+    /// <summary>The chain bolt: a strike, then three links 0.6 s apart to the nearest monster close by, then four
+    /// more waits of 0.6 s before it goes back. The run's point is where the next link starts.</summary>
+    private static bool ChainSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(0.3f);
-        if (ImpactCheck(1f)) PlaceFromPool(_effect, Position);
-        var from = Position;
-        for (var i = 0; i < 3; i++)
+        switch (step)
         {
-            if (i > 0) yield return Wait.Seconds(0.6f);
-            var here = Position;
-            var goal = here;
-            var nearest = CGetTargetDistance.GetTarget("Monster", here, false);
-            if (nearest != null)
-            {
-                var m = nearest.Transform.Position;
-                if (Vector2.Distance(new Vector2(m.X, m.Y), Position2) <= 1f)
-                    goal = new Vector3(m.X < 0f ? m.X - 0.5f : m.X + 0.5f, m.Y, m.Z);
-            }
-            LaunchChild(PlaceFromPool(_subEffect, here), from, goal, false, 0.5f);
-            from = goal;
+            case 0: return run.Wait(Wait.Seconds(0.3f));
+            case 1:
+                if (e.ImpactCheck(1f)) PlaceFromPool(e._effect, e.Position);
+                run.Point = e.Position;
+                e.ChainLink(run);
+                return run.Wait(Wait.Seconds(0.6f));
+            case 2: case 3:
+                e.ChainLink(run);
+                return run.Wait(Wait.Seconds(0.6f));
+            case 4: case 5: case 6: return run.Wait(Wait.Seconds(0.6f));
+            default:
+                e.End();
+                return false;
         }
-        for (var i = 0; i < 4; i++) yield return Wait.Seconds(0.6f);
-        End();
+    }
+
+    private void ChainLink(StepRun<CAttackEffectMove> run)
+    {
+        var here = Position;
+        var goal = here;
+        var nearest = CGetTargetDistance.GetTarget("Monster", here, false);
+        if (nearest != null)
+        {
+            var m = nearest.Transform.Position;
+            if (Vector2.Distance(new Vector2(m.X, m.Y), Position2) <= 1f)
+                goal = new Vector3(m.X < 0f ? m.X - 0.5f : m.X + 0.5f, m.Y, m.Z);
+        }
+        LaunchChild(PlaceFromPool(_subEffect, here), run.Point, goal, false, 0.5f);
+        run.Point = goal;
     }
 
     /// <summary>Starts the dark area: after 0.5 s it strikes at most three monsters within <paramref name="radius"/>.</summary>
-    public void StartCreateBombEffectPM02(float radius) => StartRoutine("CrateBombEffect8", radius);
+    public void StartCreateBombEffectPM02(float radius)
+        => (_areaRuns ??= new(this, "CrateBombEffect8", AreaSteps)).Start(point: new Vector3(radius, 0f, 0f));
 
     private readonly List<Collider> _areaHits = new();
 
-    public IEnumerator CrateBombEffect8(float radius)
+    /// <summary>The dark area's steps; the radius is the run's point's x.</summary>
+    private static bool AreaSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(0.5f);
+        switch (step)
+        {
+            case 0: return run.Wait(Wait.Seconds(0.5f));
+            case 1:
+                e.AreaStrike(run.Point.X);
+                return run.Wait(Wait.Seconds(0.5f));
+            case 2: case 3: return run.Wait(Wait.Seconds(0.5f));
+            default:
+                e._child?.SetActive(false);
+                e.End();
+                return false;
+        }
+    }
+
+    private void AreaStrike(float radius)
+    {
         _areaHits.Clear();
         Physics.OverlapCircleAll(Position2, radius, _areaHits, "Monster");
         var n = Math.Min(3, _areaHits.Count);
@@ -445,9 +475,6 @@ public class CAttackEffectMove : Behaviour
             PlaceFromPool(_effect, monster.Transform.Position);
         }
         _areaHits.Clear();
-        for (var i = 0; i < 3; i++) yield return Wait.Seconds(0.5f);
-        _child?.SetActive(false);
-        End();
     }
 
     /// <summary>The dark orb: a strike, then a dark area where it landed, hit or not.</summary>
