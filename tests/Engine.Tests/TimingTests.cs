@@ -66,6 +66,32 @@ public class TimingTests
         Assert.Equal(new[] { "scaled:start", "scaled:1.50", "real:1.00" }, t.Log);
     }
 
+    private static IEnumerator Twice(WaitSeconds wait, List<double> at)
+    {
+        yield return wait.Set(0.3f);
+        at.Add(GameTime.TimeD);
+        yield return wait.Set(0.1f);
+        at.Add(GameTime.TimeD);
+    }
+
+    [Fact]
+    public void A_kept_wait_takes_a_new_length_per_yield_while_a_wait_already_yielded_keeps_its_own()
+    {
+        var t = new SceneObject("t").AddComponent<Timed>();
+        var wait = new WaitSeconds(1f);
+        var first = new List<double>();
+        var second = new List<double>();
+        t.StartRoutine(Twice(wait, first));
+        _host.RunSeconds(0.15f);
+        // Another run sets the same wait to 0.1 s: the first run, already waiting 0.3 s, is not hurried.
+        t.StartRoutine(Twice(wait, second));
+        _host.RunSeconds(0.6f);
+        Assert.Equal(new[] { 0.3, 0.4 }, first.Select(x => Math.Round(x, 2)));
+        Assert.Equal(new[] { 0.45, 0.55 }, second.Select(x => Math.Round(x, 2)));
+        // The shared waits serve many routines at once and refuse a new length.
+        Assert.Throws<InvalidOperationException>(() => ((WaitSeconds)Wait.Seconds(0.3f)).Set(0.1f));
+    }
+
     [Fact]
     public void Routines_stop_by_name_and_when_their_object_is_deactivated()
     {

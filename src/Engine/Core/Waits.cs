@@ -5,7 +5,7 @@ public abstract class Wait
 {
     /// <summary>Resumes after the frame has been drawn.</summary>
     public static readonly Wait EndOfFrame = new WaitEndOfFrame();
-    public static Wait Seconds(float s) => Shared(ScaledWaits, s, static v => new WaitSeconds(v));
+    public static Wait Seconds(float s) => Shared(ScaledWaits, s, static v => new WaitSeconds(v) { IsShared = true });
     public static Wait RealSeconds(float s) => Shared(RealWaits, s, static v => new WaitRealSeconds(v));
 
     // A wait of a duration holds nothing else, so one object serves every routine that waits that long:
@@ -27,7 +27,19 @@ public abstract class Wait
 public sealed class WaitSeconds : Wait
 {
     public WaitSeconds(float seconds) => Duration = seconds;
-    public float Duration { get; }
+    public float Duration { get; private set; }
+    internal bool IsShared { get; init; }
+
+    /// <summary>Sets the length of a wait that one routine body keeps for itself, before it yields it again
+    /// (a length drawn anew each time: such lengths would fill the shared table, and then make a new wait per
+    /// yield). A routine reads the length when it yields, so a wait already yielded keeps its time. The shared
+    /// waits of <see cref="Wait.Seconds"/> serve many routines and refuse.</summary>
+    public WaitSeconds Set(float seconds)
+    {
+        if (IsShared) throw new InvalidOperationException("a shared wait can't change its length; keep a wait of your own.");
+        Duration = seconds;
+        return this;
+    }
 }
 
 /// <summary>Waits the given real seconds, whatever the time scale.</summary>

@@ -21,9 +21,11 @@ public class CCrystal_Word : Behaviour
 
     public IEnumerator StartWord()
     {
+        // The pause is drawn anew each time: one wait of this routine's own serves them all.
+        var pause = new WaitSeconds(0f);
         while (true)
         {
-            yield return Wait.Seconds(Rand.Range(5f, 25f));
+            yield return pause.Set(Rand.Range(5f, 25f));
             if (_word.Length == 0) continue;
             var i = Rand.Range(0, _word.Length);
             if (i == _idx) i = Rand.Range(0, _word.Length);

@@ -259,8 +259,8 @@ public partial class CMonster
 
         if (_isGmob)
         {
-            if (_isGmob2) StartRoutine(GmobAttackEffect());
-            else if (_isGmob3) StartRoutine(GmobAttackEffect2());
+            if (_isGmob2) (_volleyRuns ??= new(this, "GmobAttackEffect", VolleySteps)).Start();
+            else if (_isGmob3) (_burstRuns ??= new(this, "GmobAttackEffect2", BurstSteps)).Start();
             else Shoot(_attack, Transform.Position + new Vector3(0f, 0.3f, 0f), 0.3f);
             return;
         }
@@ -335,24 +335,26 @@ public partial class CMonster
     private Vector3 VolleyStart() =>
         Transform.Position + new Vector3(Transform.LocalScale.X <= 0f ? 0.5f : -0.5f, 0.3f, 0f);
 
-    public IEnumerator GmobAttackEffect()
+    // The ranged monsters' volleys run on kept bodies: one per shot would be a new iterator per attack.
+    private StepSet<CMonster>? _volleyRuns, _burstRuns;
+
+    /// <summary>Five shots 0.1 s apart from where the volley began, each a fifth of the attack.</summary>
+    private static bool VolleySteps(CMonster m, StepRun<CMonster> run, int step)
     {
-        var from = VolleyStart();
-        for (var i = 0; i < 5; i++)
-        {
-            if (i > 0) yield return Wait.Seconds(0.1f);
-            Shoot(_attack / 5f, from, 0.3f);
-        }
+        if (step == 0) run.Point = m.VolleyStart();
+        m.Shoot(m._attack / 5f, run.Point, 0.3f);
+        return ++run.Count < 5 && run.Wait(Wait.Seconds(0.1f));
     }
 
-    public IEnumerator GmobAttackEffect2()
+    /// <summary>Two to four shots 0.3 s apart, sharing the attack between them.</summary>
+    private static bool BurstSteps(CMonster m, StepRun<CMonster> run, int step)
     {
-        var from = VolleyStart();
-        var n = Draw(2, 4);
-        for (var i = 0; i < n; i++)
+        if (step == 0)
         {
-            if (i > 0) yield return Wait.Seconds(0.3f);
-            Shoot(_attack / n, from, 0.6f);
+            run.Point = m.VolleyStart();
+            run.Limit = Draw(2, 4);
         }
+        m.Shoot(m._attack / run.Limit, run.Point, 0.6f);
+        return ++run.Count < run.Limit && run.Wait(Wait.Seconds(0.3f));
     }
 }

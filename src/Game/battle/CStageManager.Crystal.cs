@@ -43,7 +43,17 @@ public partial class CStageManager
 
     private float CurrentHp => _slider?.Value ?? 0f;
 
-    private void WriteHpText() { if (_mpText != null) _mpText.Content = HpText(CurrentHp); }
+    private void WriteHpText()
+    {
+        if (_mpText == null) return;
+        // The recovery writes every tenth of a second; a full crystal's text stays the one already made.
+        var hp = CurrentHp;
+        if (_hpTextOf == null || !hp.Equals(_hpTextFor)) (_hpTextOf, _hpTextFor) = (HpText(hp), hp);
+        _mpText.Content = _hpTextOf;
+    }
+
+    private string? _hpTextOf;
+    private float _hpTextFor;
     private void WriteMaxText() { if (_mpMaxText != null) _mpMaxText.Content = HpText(_HpMax); }
 
     // ---- the sources of the maximum ----

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 
@@ -155,5 +156,68 @@ public sealed class DebuffCountdown : ReusedRoutine
         }
         Current = null;
         return false;
+    }
+}
+
+/// <summary>
+/// A body whose steps are one static function of its owner: a routine with a few waits and a branch or a count,
+/// written once per kind instead of a new iterator per run. The function does step <c>n</c>'s work and returns
+/// <see cref="Wait"/>'s result to go on after that wait, or false when the run is over; it may pick the step after
+/// through <see cref="Goto"/>. A run's own values (its target, a point, a count) live on the body.
+/// </summary>
+public sealed class StepRun<T> : ReusedRoutine where T : Behaviour
+{
+    private readonly StepSet<T> _set;
+
+    /// <summary>The object the run was started for (a target), if any.</summary>
+    public SceneObject? Target;
+    public Vector3 Point;
+    public int Count, Limit;
+
+    internal StepRun(StepSet<T> set) => _set = set;
+
+    /// <summary>Waits <paramref name="wait"/> (null: one frame) before the next step.</summary>
+    public bool Wait(Wait? wait)
+    {
+        Current = wait;
+        return true;
+    }
+
+    /// <summary>The step the next resume runs.</summary>
+    public void Goto(int step) => Next = step;
+
+    public override bool MoveNext()
+    {
+        Current = null;
+        if (_set.Step(_set.Owner, this, Next++)) return true;
+        Current = null;
+        return false;
+    }
+}
+
+/// <summary>One fighter's <see cref="StepRun{T}"/> bodies of one routine name.</summary>
+public sealed class StepSet<T> : RoutineSet<StepRun<T>> where T : Behaviour
+{
+    internal readonly T Owner;
+    internal readonly Func<T, StepRun<T>, int, bool> Step;
+    private readonly string _name;
+
+    public StepSet(T owner, string name, Func<T, StepRun<T>, int, bool> step)
+    {
+        Owner = owner;
+        _name = name;
+        Step = step;
+    }
+
+    protected override StepRun<T> Make() => new(this);
+
+    /// <summary>Runs a free body for <paramref name="target"/> and <paramref name="point"/>; its first step runs at once.</summary>
+    public Routine? Start(SceneObject? target = null, Vector3 point = default)
+    {
+        var body = Take();
+        body.Target = target;
+        body.Point = point;
+        body.Count = body.Limit = 0;
+        return body.Run(Owner, _name);
     }
 }

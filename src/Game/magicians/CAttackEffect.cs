@@ -69,19 +69,26 @@ public class CAttackEffect : Behaviour
     }
 
     /// <summary>Fires the spikes of this row one after another, 0.1 s apart.</summary>
-    public void StartSpike(float angle) => StartRoutine("StartAttackSpikeCorutine", angle);
+    public void StartSpike(float angle)
+        => (_spikeRuns ??= new(this, "StartAttackSpikeCorutine", SpikeSteps)).Start(point: new Vector3(angle, 0f, 0f));
 
-    public IEnumerator StartAttackSpikeCorutine(float angle)
+    private StepSet<CAttackEffect>? _spikeRuns;
+
+    /// <summary>Step n shows spike n turned to the row's angle (the point's x); after the last, the row hides.</summary>
+    private static bool SpikeSteps(CAttackEffect e, StepRun<CAttackEffect> run, int step)
     {
-        foreach (var spike in _spikeIces)
+        var row = e._spikeIces;
+        if (step < row.Length)
         {
-            spike.Transform.LocalRotationZ = -angle;
+            var spike = row[step];
+            spike.Transform.LocalRotationZ = -run.Point.X;
             var move = spike.GetComponent<CAttackEffectMove>();
-            if (move != null && _attackInfo != null) move.SetData(_attackInfo);
+            if (move != null && e._attackInfo != null) move.SetData(e._attackInfo);
             spike.SetActive(true);
-            yield return _spikeWait;
+            return run.Wait(e._spikeWait);
         }
-        foreach (var spike in _spikeIces) spike.SetActive(false);
+        foreach (var spike in row) spike.SetActive(false);
+        return false;
     }
 
     /// <summary>The ice field: it stands 3 s and chills what touches it.</summary>
@@ -133,6 +140,8 @@ public class CAttackEffect : Behaviour
     private sealed class IceShardRun(CAttackEffect effect) : ReusedRoutine
     {
         private Vector3 _pos;
+        // The delay is drawn anew for every shard: a wait of this body's own, set before each yield.
+        private readonly WaitSeconds _delay = new(0f);
 
         public void Start(Vector3 pos)
         {
@@ -144,7 +153,7 @@ public class CAttackEffect : Behaviour
         {
             if (Next++ == 0)
             {
-                Current = Wait.Seconds(Rand.Range(0.1f, 0.3f));
+                Current = _delay.Set(Rand.Range(0.1f, 0.3f));
                 return true;
             }
             Current = null;

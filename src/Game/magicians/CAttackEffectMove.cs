@@ -126,10 +126,15 @@ public class CAttackEffectMove : Behaviour
             if (_child != null) _child.Transform.LocalRotationZ = Rand.Range(0f, 360f);
             return;
         }
-        if (routine == "CrateBombEffect6") StartRoutine(routine, speed);
-        // The fireballs fly most often: their strikes run on kept bodies.
+        // The kinds that fly most often run their routines on kept bodies instead of a new iterator each launch.
+        if (routine == "CrateBombEffect6") (_contactRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).End())).Start(Wait.Seconds(speed));
         else if (_sort == "RM0") (_strikeRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).FireballStrike())).Start(Wait.Seconds(_impactWait));
         else if (_sort == "RM1") (_scatterRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).ScatterStrike())).Start(Wait.Seconds(_impactWait));
+        else if (_sort == "RM2") (_lingerRuns ??= new(this, routine, LingerSteps)).Start();
+        else if (_sort == "RM3") (_volleyRuns ??= new(this, routine, VolleySteps)).Start();
+        else if (_sort == "PM2") (_orbRuns ??= new(this, routine, null, static o => ((CAttackEffectMove)o).DarkOrbStrike())).Start(Wait.Seconds(_impactWait));
+        else if (_sort == "Crystal") (_tapRuns ??= new(this, routine, TapSteps)).Start();
+        else if (_sort == "YM2") (_chainRuns ??= new(this, routine, ChainSteps)).Start();
         else StartRoutine(routine);
     }
 
@@ -299,7 +304,8 @@ public class CAttackEffectMove : Behaviour
 
     // ---- routines of the kinds ----
 
-    private WaitThenSet? _strikeRuns, _scatterRuns;
+    private WaitThenSet? _strikeRuns, _scatterRuns, _contactRuns, _orbRuns, _standRuns, _vortexRuns;
+    private StepSet<CAttackEffectMove>? _lingerRuns, _volleyRuns, _healRuns, _buffRuns, _tapRuns, _chainRuns, _areaRuns;
 
     /// <summary>The fireball, at the impact wait: one strike where it lands.</summary>
     private void FireballStrike()
@@ -326,40 +332,52 @@ public class CAttackEffectMove : Behaviour
     }
 
     /// <summary>The lingering fireball: it burns by contact, and a follow-up flame joins it after 1.5 s.</summary>
-    public IEnumerator CrateBombEffect3()
+    private static bool LingerSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(1.5f);
-        var follow = PlaceFromPool(_effect, Position);
-        if (follow != null && _attackInfo != null) follow.GetComponent<CAttackEffectMove>()?.SetData(_attackInfo);
-        yield return Wait.Seconds(3f);
-        _child?.SetActive(false);
-        End();
+        switch (step)
+        {
+            case 0: return run.Wait(Wait.Seconds(1.5f));
+            case 1:
+                var follow = PlaceFromPool(e._effect, e.Position);
+                if (follow != null && e._attackInfo != null) follow.GetComponent<CAttackEffectMove>()?.SetData(e._attackInfo);
+                return run.Wait(Wait.Seconds(3f));
+            default:
+                e._child?.SetActive(false);
+                e.End();
+                return false;
+        }
     }
 
     /// <summary>The volley fireball: a strike, two pictures, and one fire area per volley.</summary>
-    public IEnumerator CrateBombEffect4()
+    private static bool VolleySteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(_impactWait);
-        if (!ImpactCheck(1f))
+        switch (step)
         {
-            yield return Wait.Seconds(_impactWait);
-            _lastEffect = false;
-            End();
-            yield break;
+            case 0: return run.Wait(Wait.Seconds(e._impactWait));
+            case 1:
+                if (!e.ImpactCheck(1f))
+                {
+                    run.Goto(9);
+                    return run.Wait(Wait.Seconds(e._impactWait));
+                }
+                PlaceFromPool(e._effect, e.Position);
+                return run.Wait(Wait.Seconds(e._shortWait));
+            case 2:
+                PlaceFromPool(e._effect2, e.Position);
+                return run.Wait(Wait.Seconds(e._impactWait));
+            case 3:
+                if (!_lastEffect)
+                {
+                    _lastEffect = true;
+                    var area = PlaceFromPool(e._subEffect, e.Position);
+                    if (area != null && e._attackInfo != null) area.GetComponent<CAttackEffectMove>()?.SetData(e._attackInfo);
+                }
+                return run.Wait(Wait.Seconds(e._impactWait));
+            default:
+                _lastEffect = false;
+                e.End();
+                return false;
         }
-        PlaceFromPool(_effect, Position);
-        yield return Wait.Seconds(_shortWait);
-        PlaceFromPool(_effect2, Position);
-        yield return Wait.Seconds(_impactWait);
-        if (!_lastEffect)
-        {
-            _lastEffect = true;
-            var area = PlaceFromPool(_subEffect, Position);
-            if (area != null && _attackInfo != null) area.GetComponent<CAttackEffectMove>()?.SetData(_attackInfo);
-        }
-        yield return Wait.Seconds(_impactWait);
-        _lastEffect = false;
-        End();
     }
 
     /// <summary>The ice shard: a strike, a sliding picture and a follow-up.</summary>
@@ -383,46 +401,68 @@ public class CAttackEffectMove : Behaviour
         End();
     }
 
-    /// <summary>Effects that hit only by contact during their flight: back to the pool after it.</summary>
-    public IEnumerator CrateBombEffect6(float time)
+    /// <summary>The chain bolt: a strike, then three links 0.6 s apart to the nearest monster close by, then four
+    /// more waits of 0.6 s before it goes back. The run's point is where the next link starts.</summary>
+    private static bool ChainSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(time);
-        End();
+        switch (step)
+        {
+            case 0: return run.Wait(Wait.Seconds(0.3f));
+            case 1:
+                if (e.ImpactCheck(1f)) PlaceFromPool(e._effect, e.Position);
+                run.Point = e.Position;
+                e.ChainLink(run);
+                return run.Wait(Wait.Seconds(0.6f));
+            case 2: case 3:
+                e.ChainLink(run);
+                return run.Wait(Wait.Seconds(0.6f));
+            case 4: case 5: case 6: return run.Wait(Wait.Seconds(0.6f));
+            default:
+                e.End();
+                return false;
+        }
     }
 
-    /// <summary>The chain bolt: a strike, then three links 0.6 s apart to the nearest monster close by.</summary>
-    public IEnumerator CrateBombEffect7()
+    private void ChainLink(StepRun<CAttackEffectMove> run)
     {
-        yield return Wait.Seconds(0.3f);
-        if (ImpactCheck(1f)) PlaceFromPool(_effect, Position);
-        var from = Position;
-        for (var i = 0; i < 3; i++)
+        var here = Position;
+        var goal = here;
+        var nearest = CGetTargetDistance.GetTarget("Monster", here, false);
+        if (nearest != null)
         {
-            if (i > 0) yield return Wait.Seconds(0.6f);
-            var here = Position;
-            var goal = here;
-            var nearest = CGetTargetDistance.GetTarget("Monster", here, false);
-            if (nearest != null)
-            {
-                var m = nearest.Transform.Position;
-                if (Vector2.Distance(new Vector2(m.X, m.Y), Position2) <= 1f)
-                    goal = new Vector3(m.X < 0f ? m.X - 0.5f : m.X + 0.5f, m.Y, m.Z);
-            }
-            LaunchChild(PlaceFromPool(_subEffect, here), from, goal, false, 0.5f);
-            from = goal;
+            var m = nearest.Transform.Position;
+            if (Vector2.Distance(new Vector2(m.X, m.Y), Position2) <= 1f)
+                goal = new Vector3(m.X < 0f ? m.X - 0.5f : m.X + 0.5f, m.Y, m.Z);
         }
-        for (var i = 0; i < 4; i++) yield return Wait.Seconds(0.6f);
-        End();
+        LaunchChild(PlaceFromPool(_subEffect, here), run.Point, goal, false, 0.5f);
+        run.Point = goal;
     }
 
     /// <summary>Starts the dark area: after 0.5 s it strikes at most three monsters within <paramref name="radius"/>.</summary>
-    public void StartCreateBombEffectPM02(float radius) => StartRoutine("CrateBombEffect8", radius);
+    public void StartCreateBombEffectPM02(float radius)
+        => (_areaRuns ??= new(this, "CrateBombEffect8", AreaSteps)).Start(point: new Vector3(radius, 0f, 0f));
 
     private readonly List<Collider> _areaHits = new();
 
-    public IEnumerator CrateBombEffect8(float radius)
+    /// <summary>The dark area's steps; the radius is the run's point's x.</summary>
+    private static bool AreaSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(0.5f);
+        switch (step)
+        {
+            case 0: return run.Wait(Wait.Seconds(0.5f));
+            case 1:
+                e.AreaStrike(run.Point.X);
+                return run.Wait(Wait.Seconds(0.5f));
+            case 2: case 3: return run.Wait(Wait.Seconds(0.5f));
+            default:
+                e._child?.SetActive(false);
+                e.End();
+                return false;
+        }
+    }
+
+    private void AreaStrike(float radius)
+    {
         _areaHits.Clear();
         Physics.OverlapCircleAll(Position2, radius, _areaHits, "Monster");
         var n = Math.Min(3, _areaHits.Count);
@@ -437,15 +477,11 @@ public class CAttackEffectMove : Behaviour
             PlaceFromPool(_effect, monster.Transform.Position);
         }
         _areaHits.Clear();
-        for (var i = 0; i < 3; i++) yield return Wait.Seconds(0.5f);
-        _child?.SetActive(false);
-        End();
     }
 
     /// <summary>The dark orb: a strike, then a dark area where it landed, hit or not.</summary>
-    public IEnumerator CrateBombEffect9()
+    private void DarkOrbStrike()
     {
-        yield return Wait.Seconds(_impactWait);
         ImpactCheck(1f);
         var area = Pool.GetInstance(_effect);
         if (area != null)
@@ -460,26 +496,32 @@ public class CAttackEffectMove : Behaviour
     }
 
     /// <summary>The crystal's tap shot: it strikes when it has covered most of its flight.</summary>
-    public IEnumerator CrateBombEffectCrystal()
+    private static bool TapSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(_tapWait);
-        _child?.SetActive(false);
-        var hit = Physics.OverlapCircle(Position2, 1f, "Monster");
-        if (hit != null)
+        switch (step)
         {
-            var monster = MonsterOf(hit) ?? hit.Body;
-            _audioManager?.PlayCoinSound(1);
-            if (_attackInfo != null)
-            {
-                _attackInfo.Aim(monster.Transform.Position, Position);
-                _attackInfo.SendDamage(monster);
-            }
-            PlaceFromPool(_effect, Position);
+            case 0: return run.Wait(Wait.Seconds(e._tapWait));
+            case 1:
+                e._child?.SetActive(false);
+                var hit = Physics.OverlapCircle(e.Position2, 1f, "Monster");
+                if (hit != null)
+                {
+                    var monster = MonsterOf(hit) ?? hit.Body;
+                    e._audioManager?.PlayCoinSound(1);
+                    if (e._attackInfo != null)
+                    {
+                        e._attackInfo.Aim(monster.Transform.Position, e.Position);
+                        e._attackInfo.SendDamage(monster);
+                    }
+                    PlaceFromPool(e._effect, e.Position);
+                }
+                e._flight?.Pause();
+                return run.Wait(Wait.Seconds(e._tapWait));
+            default:
+                e._child?.SetActive(true);
+                Pool.RecyclePrefab(e.Owner);
+                return false;
         }
-        _flight?.Pause();
-        yield return Wait.Seconds(_tapWait);
-        _child?.SetActive(true);
-        Pool.RecyclePrefab(Owner);
     }
 
     /// <summary>The dark thorn field: it stands <paramref name="time"/> seconds and hits by contact.</summary>
@@ -487,26 +529,15 @@ public class CAttackEffectMove : Behaviour
     {
         _attackInfo = _given ?? OwnRecord;
         _impactWait = time;
-        StartRoutine("CreateEffectPM3");
+        (_standRuns ??= new(this, "CreateEffectPM3", null, static o => ((CAttackEffectMove)o).End())).Start(Wait.Seconds(_impactWait));
     }
 
-    public IEnumerator CreateEffectPM3()
-    {
-        yield return Wait.Seconds(_impactWait);
-        End();
-    }
 
     /// <summary>The dark vortex: it stands <paramref name="time"/> seconds and hurts whatever stays inside.</summary>
     public void StartEffectPM4(float time)
     {
         _attackInfo = _given ?? OwnRecord;
-        StartRoutine("CreateEffectPM4", time);
-    }
-
-    public IEnumerator CreateEffectPM4(float time)
-    {
-        yield return Wait.Seconds(time);
-        Pool.RecyclePrefab(Owner);
+        (_vortexRuns ??= new(this, "CreateEffectPM4", null, static o => Pool.RecyclePrefab(o.Owner))).Start(Wait.Seconds(time));
     }
 
     /// <summary>A falling bolt of the lightning volley: it drops to <paramref name="nextMove"/>'s height and strikes within 1.5.</summary>
@@ -517,12 +548,13 @@ public class CAttackEffectMove : Behaviour
         _flight?.Kill();
         _flight = Mover.TweenLocalMoveY(LocalOf(nextMove).Y, 0.25f);
         _impactWait = 0.35f;
-        StartRoutine("CreateEffectYM3");
+        (_boltRuns ??= new(this, "CreateEffectYM3", null, static o => ((CAttackEffectMove)o).BoltStrike())).Start(Wait.Seconds(0.35f));
     }
 
-    public IEnumerator CreateEffectYM3()
+    private WaitThenSet? _boltRuns;
+
+    private void BoltStrike()
     {
-        yield return Wait.Seconds(0.35f);
         _child?.SetActive(false);
         PlaceFromPool(_effect, Position);
         var hit = Physics.OverlapCircle(Position2, 1.5f, "Monster");
@@ -550,14 +582,14 @@ public class CAttackEffectMove : Behaviour
     public void StartEffectdWM0(Vector3 nextMove, Vector3 currenMove, float speed, SceneObject? target)
     {
         StartWhite(nextMove, currenMove, speed);
-        StartRoutine("CrateBombEffectWM0", target);
+        (_healRuns ??= new(this, "CrateBombEffectWM0", HealSteps)).Start(target);
     }
 
     /// <summary>Attack and interval buffs: the support reaches the ally 0.6 s after the launch.</summary>
     public void StartEffectdWM1(Vector3 nextMove, Vector3 currenMove, float speed, SceneObject? target)
     {
         StartWhite(nextMove, currenMove, speed);
-        StartRoutine("CrateBombEffectWM1", target);
+        (_buffRuns ??= new(this, "CrateBombEffectWM1", BuffSteps)).Start(target);
     }
 
     /// <summary>Revival: delivered at once to a fallen ally; the light stays 4 s.</summary>
@@ -576,56 +608,72 @@ public class CAttackEffectMove : Behaviour
         return mark;
     }
 
-    public IEnumerator CrateBombEffectWM0(SceneObject? target)
+    /// <summary>The white support's flight: its picture hides at 0.3 s; without an ally it only waits out its time.
+    /// Steps 10 and 11 are that wait; the rest go on from step 2 in <paramref name="deliver"/>'s own order.</summary>
+    private static bool SupportStart(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(0.3f);
-        _child?.SetActive(false);
-        if (target == null)
+        if (step == 0) return run.Wait(Wait.Seconds(0.3f));
+        if (step == 1)
         {
-            yield return Wait.Seconds(0.3f);
-            yield return Wait.Seconds(0.3f);
-            End();
-            yield break;
-        }
-        PlaceFromPool(_effect, Position);
-        yield return Wait.Seconds(0.3f);
-        yield return Wait.Seconds(0.3f);
-        if (target != null && target.ActiveInHierarchy)
-        {
-            if (_attackInfo != null) _attackInfo.SendRecovery(target);
-            var mark = PlaceFromPool(_subEffect, Vector3.Zero);
-            if (mark != null)
+            e._child?.SetActive(false);
+            if (run.Target == null)
             {
-                if (mark.GetComponent<CAttackEffectMove>() is { } m) m._magician = target;
-                var p = target.Transform.Position;
-                mark.Transform.Position = new Vector3(p.X, p.Y + 0.5f, 0f);
-                mark.Transform.SetParent(target.Transform);
+                run.Goto(10);
+                return run.Wait(Wait.Seconds(0.3f));
             }
+            PlaceFromPool(e._effect, e.Position);
+            return run.Wait(Wait.Seconds(0.3f));
         }
-        yield return Wait.Seconds(0.3f);
-        yield return Wait.Seconds(0.3f);
-        End();
+        if (step == 10) return run.Wait(Wait.Seconds(0.3f));
+        e.End();
+        return false;
     }
 
-    public IEnumerator CrateBombEffectWM1(SceneObject? target)
+    /// <summary>Heal and shield: 0.6 s after the picture's arrival the ally recovers and wears the mark.</summary>
+    private static bool HealSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
     {
-        yield return Wait.Seconds(0.3f);
-        _child?.SetActive(false);
-        if (target == null)
+        switch (step)
         {
-            yield return Wait.Seconds(0.3f);
-            yield return Wait.Seconds(0.3f);
-            End();
-            yield break;
+            case 0: case 1: case 10: case 11: return SupportStart(e, run, step);
+            case 2: return run.Wait(Wait.Seconds(0.3f));
+            case 3:
+                var target = run.Target;
+                if (target != null && target.ActiveInHierarchy)
+                {
+                    if (e._attackInfo != null) e._attackInfo.SendRecovery(target);
+                    var mark = PlaceFromPool(e._subEffect, Vector3.Zero);
+                    if (mark != null)
+                    {
+                        if (mark.GetComponent<CAttackEffectMove>() is { } m) m._magician = target;
+                        var p = target.Transform.Position;
+                        mark.Transform.Position = new Vector3(p.X, p.Y + 0.5f, 0f);
+                        mark.Transform.SetParent(target.Transform);
+                    }
+                }
+                return run.Wait(Wait.Seconds(0.3f));
+            case 4: return run.Wait(Wait.Seconds(0.3f));
+            default:
+                e.End();
+                return false;
         }
-        PlaceFromPool(_effect, Position);
-        yield return Wait.Seconds(0.3f);
-        // An ally that left the field meanwhile (merged away, back in the pool) gets nothing: no buff and
-        // no mark hung under a pooled magician.
-        if (target != null && target.ActiveInHierarchy) DeliverBuff(target);
-        yield return Wait.Seconds(0.3f);
-        yield return Wait.Seconds(0.3f);
-        End();
+    }
+
+    /// <summary>Attack and interval buffs: 0.3 s after the picture's arrival the ally gets the buff.</summary>
+    private static bool BuffSteps(CAttackEffectMove e, StepRun<CAttackEffectMove> run, int step)
+    {
+        switch (step)
+        {
+            case 0: case 1: case 10: case 11: return SupportStart(e, run, step);
+            case 2:
+                // An ally that left the field meanwhile (merged away, back in the pool) gets nothing: no buff and
+                // no mark hung under a pooled magician.
+                if (run.Target is { ActiveInHierarchy: true } target) e.DeliverBuff(target);
+                return run.Wait(Wait.Seconds(0.3f));
+            case 3: return run.Wait(Wait.Seconds(0.3f));
+            default:
+                e.End();
+                return false;
+        }
     }
 
     private void DeliverBuff(SceneObject target)

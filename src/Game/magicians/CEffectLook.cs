@@ -45,6 +45,8 @@ public class CEffectLook : Behaviour
     {
         _t = 0f;
         _fresh = true;
+        // Only a look that turns to its flight has anything to do after the frame's moves.
+        SetLateUpdateAsleep(!_faceFlight);
         if (_sprite != null && _state != null)
         {
             _sprite.State = _state;

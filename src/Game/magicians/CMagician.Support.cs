@@ -27,17 +27,17 @@ public partial class CMagician
             case 1:
                 StopRoutine("StartWMBuffForAttack");
                 _wmAbilityAttack = _magicianAttack * attackInfo._attack / 100f;
-                StartRoutine("StartWMBuffForAttack");
+                (_attackBuffRuns ??= new(this, "StartWMBuffForAttack", null, static o => ((CMagician)o)._wmAbilityAttack = 0f)).Start(_waitForSecond10f ??= Wait.Seconds(5f));
                 break;
             case 2:
                 StopRoutine("StartShield");
                 _isShiled = true;
-                StartRoutine("StartShield");
+                (_shieldRuns ??= new(this, "StartShield", null, static o => ((CMagician)o)._isShiled = false)).Start(_waitForSecond10f ??= Wait.Seconds(5f));
                 break;
             case 3:
                 StopRoutine("StartWMBuffForAttackTime");
                 _minusAttackTimeByWM = attackInfo._attack / 100f * _attackTime;
-                StartRoutine("StartWMBuffForAttackTime");
+                (_intervalBuffRuns ??= new(this, "StartWMBuffForAttackTime", null, static o => ((CMagician)o)._minusAttackTimeByWM = 0f)).Start(_waitForSecond10f ??= Wait.Seconds(5f));
                 break;
             case 4:
                 _isImmediatelyRevival = true;
@@ -58,23 +58,8 @@ public partial class CMagician
         if (_slider != null) _slider.Value = _megicianHp;
     }
 
-    public IEnumerator StartShield()
-    {
-        yield return _waitForSecond10f ??= Wait.Seconds(5f);
-        _isShiled = false;
-    }
-
-    public IEnumerator StartWMBuffForAttack()
-    {
-        yield return _waitForSecond10f ??= Wait.Seconds(5f);
-        _wmAbilityAttack = 0f;
-    }
-
-    public IEnumerator StartWMBuffForAttackTime()
-    {
-        yield return _waitForSecond10f ??= Wait.Seconds(5f);
-        _minusAttackTimeByWM = 0f;
-    }
+    // The supports last 5 s each; a new one stops the one under way and starts afresh, on a kept body.
+    private WaitThenSet? _attackBuffRuns, _shieldRuns, _intervalBuffRuns;
 
     /// <summary>Gives the next step of the heal meter: at most one row per support.</summary>
     public void PushStackDebuffByWM(int idx)

@@ -251,6 +251,25 @@ public sealed class CrystalTests : IDisposable
     }
 
     [Fact]
+    public void The_hp_text_follows_the_bar_through_recovery_and_a_full_bar_keeps_its_text()
+    {
+        Load();
+        Bar.Value = Bar.MaxValue * 0.5f;
+        _host.RunSeconds(0.25f);
+        Assert.Equal(CStageManager.HpText(Bar.Value), _scene.Stage._mpText!.Content);
+        Bar.Value = Bar.MaxValue;
+        _host.RunSeconds(0.25f);
+        var full = _scene.Stage._mpText.Content;
+        Assert.Equal(CStageManager.HpText(Bar.MaxValue), full);
+        _host.RunSeconds(0.25f);
+        Assert.Same(full, _scene.Stage._mpText.Content);
+        Hit(20f);
+        _host.RunSeconds(0.25f);
+        Assert.NotEqual(full, _scene.Stage._mpText.Content);
+        Assert.Equal(CStageManager.HpText(Bar.Value), _scene.Stage._mpText.Content);
+    }
+
+    [Fact]
     public void The_empty_bar_halts_the_run_once_and_a_restart_rearms_the_warning()
     {
         Load();

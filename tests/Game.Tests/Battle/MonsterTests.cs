@@ -289,6 +289,29 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(folder.folder.Transform.ChildCount, folder.unUsedList.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ranged_volley_shares_the_attack_between_its_shots_at_even_intervals(bool fiveShots)
+    {
+        var mage = BattleScene.Magician(new Vector3(-3f, 0f, 0f));
+        var m = BattleScene.Plain("Gmob_Archer", new Vector3(-5f, 0f, 0f), attack: 12f, speed: 0f);
+        m._isGmob2 = fiveShots;
+        m._isGmob3 = !fiveShots;
+        var times = new List<double>();
+        Assert.True(_host.RunUntil(() =>
+        {
+            while (times.Count < mage.Hits.Count) times.Add(GameTime.TimeD);
+            return times.Count > 0 && GameTime.TimeD > times[0] + 1.0;
+        }, 6f));
+        var shots = mage.Hits.Count;
+        if (fiveShots) Assert.Equal(5, shots);
+        else Assert.InRange(shots, 2, 4);
+        Assert.All(mage.Hits, h => Assert.Equal(12f / shots, h, 4));
+        var apart = fiveShots ? 0.1 : 0.3;
+        for (var i = 1; i < shots; i++) Assert.InRange(times[i] - times[i - 1], apart - 0.02, apart + 0.02);
+    }
+
     // ---- damage ----
 
     [Fact]

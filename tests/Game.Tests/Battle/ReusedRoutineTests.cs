@@ -1,3 +1,4 @@
+using System.Collections;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 
@@ -80,5 +81,80 @@ public sealed class ReusedRoutineTests
         Assert.Equal(1, f.Runs.Made);
         _host.RunSeconds(0.25f);
         Assert.Equal("end 1", f.Done[^1]);
+    }
+
+    /// <summary>The same routine twice: as an iterator and as a kept step body, each logging what it does with the frame.</summary>
+    private sealed class Stepper : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public StepSet<Stepper> Steps = null!;
+
+        public IEnumerator Iterated(SceneObject? target)
+        {
+            Log.Add($"start {GameTime.FrameCount}");
+            yield return Wait.Seconds(0.25f);
+            if (target == null)
+            {
+                yield return null;
+                Log.Add($"none {GameTime.FrameCount}");
+                yield break;
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                if (i > 0) yield return Wait.Seconds(0.1f);
+                Log.Add($"shot {i} {GameTime.FrameCount}");
+            }
+        }
+
+        public static bool Stepped(Stepper s, StepRun<Stepper> run, int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    s.Log.Add($"start {GameTime.FrameCount}");
+                    return run.Wait(Wait.Seconds(0.25f));
+                case 1 when run.Target == null:
+                    run.Goto(9);
+                    return run.Wait(null);
+                case 9:
+                    s.Log.Add($"none {GameTime.FrameCount}");
+                    return false;
+                default:
+                    s.Log.Add($"shot {run.Count} {GameTime.FrameCount}");
+                    return ++run.Count < 3 && run.Wait(Wait.Seconds(0.1f));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_step_body_keeps_the_frames_of_the_iterator_it_stands_for_run_after_run(bool withTarget)
+    {
+        Make();
+        var a = new SceneObject("A").AddComponent<Stepper>();
+        var b = new SceneObject("B").AddComponent<Stepper>();
+        b.Steps = new StepSet<Stepper>(b, "Volley", Stepper.Stepped);
+        _host.Step();
+        var target = withTarget ? a.Owner : null;
+        for (var round = 0; round < 2; round++)
+        {
+            a.StartRoutine(a.Iterated(target));
+            b.Steps.Start(target);
+            // A second run while the first is under way gets a body of its own.
+            _host.RunSeconds(0.1f);
+            a.StartRoutine(a.Iterated(target));
+            b.Steps.Start(target);
+            _host.RunSeconds(1f);
+        }
+        Assert.Equal(withTarget ? 16 : 8, a.Log.Count);
+        Assert.Equal(a.Log, b.Log);
+        Assert.Equal(2, b.Steps.Made);
+
+        // Stopped by its name like a method's routine.
+        b.Steps.Start(target);
+        b.StopRoutine("Volley");
+        _host.RunSeconds(1f);
+        Assert.Equal(a.Log.Count + 1, b.Log.Count);
     }
 }
