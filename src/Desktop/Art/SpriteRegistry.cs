@@ -131,7 +131,8 @@ internal sealed class SpriteRegistry
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
         // these) rather than painting it twice; past that wait it is painted here after all.
-        if (askedAhead && WaitedFor(key) < AheadPatienceMs) return Blank;
+        // A picture painted since before the window opened is painted on every core already: never twice.
+        if (askedAhead && (_earlyKeys.Contains(key) || WaitedFor(key) < AheadPatienceMs)) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
     }
@@ -330,6 +331,7 @@ internal sealed class SpriteRegistry
     {
         var asked = new List<(Def Def, string? State, int Step, bool Mask)>();
         var keys = new HashSet<(string, string?, int)>();
+        var early = new Dictionary<(string, string?, int), PictureList.Entry>();
         foreach (var e in pictures)
         {
             if (!_defs.TryGetValue(e.Name, out var def) || _warned.Contains(e.Name)) continue;
@@ -344,6 +346,7 @@ internal sealed class SpriteRegistry
                 _again.Add((def.Name, state, step));
             }
             asked.Add((def, state, step, e.Mask || _masked.Contains(def.Name)));
+            if (!again) early[(def.Name, state, step)] = e;
         }
         // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
         // as tall as these pictures need; then painted in the order they are first drawn.
@@ -353,8 +356,58 @@ internal sealed class SpriteRegistry
             var picture = _atlas.Reserve(w, h);
             _spots[(a.Def.Name, a.State, a.Step)] = (picture, picture != null && a.Mask ? _atlas.Reserve(w, h) : null);
         }
-        foreach (var a in asked) Queue(a.Def, a.State, a.Step, a.Mask);
+        foreach (var a in asked)
+            if (!early.TryGetValue((a.Def.Name, a.State, a.Step), out var e) || !TakeEarly(e, (a.Def.Name, a.State, a.Step), a.Mask))
+                Queue(a.Def, a.State, a.Step, a.Mask);
         return asked.Count;
+    }
+
+    // ---- the first scene's first picture, painted before the window opens ----
+
+    /// <summary>Pictures being painted before there is a window (by the list's entry), each with its silhouette
+    /// or not as the entry asked.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<PictureList.Entry, Task<Painted>> Early = new();
+
+    /// <summary>How many of the first scene's pictures are painted before the window opens: its first, the
+    /// picture behind the whole screen (the others take the workers a moment).</summary>
+    internal const int EarlyCount = 1;
+
+    /// <summary>Starts painting the first pictures of <paramref name="list"/> at once, on every core, while the
+    /// window opens; <see cref="Prepare(IEnumerable{PictureList.Entry})"/> then takes them instead of painting
+    /// them again.</summary>
+    internal static void PaintEarly(PictureList list)
+    {
+        foreach (var e in list.Entries.Take(EarlyCount))
+            Early.TryAdd(e, Task.Run(() =>
+            {
+                var found = Find(typeof(SpriteRegistry).Assembly).FirstOrDefault(f => f.Attr.Name == e.Name);
+                if (found.Method == null) throw new InvalidOperationException($"no picture for the sprite \"{e.Name}\"");
+                var a = found.Attr;
+                var def = new Def(a.Name, a.Width, a.Height, found.Method.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
+                var (w, h) = PixelSize(def, Math.Min(e.Step, def.MaxPixels));
+                return Make(def, def.DrawsStates ? e.State : null, w, h, e.Mask);
+            }));
+    }
+
+    /// <summary>The pictures taken from those painted before the window opened.</summary>
+    private readonly HashSet<(string, string?, int)> _earlyKeys = new();
+
+    /// <summary>Takes a picture painted before the window opened as a worker's, once it is done; false when
+    /// there is none for the entry (or it lacks the silhouette now asked for).</summary>
+    private bool TakeEarly(PictureList.Entry e, (string, string?, int) key, bool mask)
+    {
+        if (!Early.TryRemove(e, out var task)) return false;
+        if (mask && !e.Mask) return false;
+        _queued.Add(key);
+        _earlyKeys.Add(key);
+        task.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) _ready[key] = t.Result;
+            else Log.Error($"painting the sprite {e.Name} ahead: {t.Exception?.GetBaseException().Message}");
+            // As a worker's: off the list of pictures asked for even when it failed (it is then painted when drawn).
+            _readyOrder.Enqueue(key);
+        }, TaskScheduler.Default);
+        return true;
     }
 
     /// <summary>Pictures painted ahead only once the scene first draws one of them (a fight's, which the idle

@@ -25,21 +25,34 @@ public sealed class SheetLibrary
     /// </summary>
     public static SheetLibrary Load(string folder, IEnumerable<Type> types)
     {
-        var sheets = new List<DataSheet>();
-        foreach (var type in types)
+        // Each sheet is read on its own (the three stage sheets hold most of the cells), side by side; a fault
+        // is then reported as a reading in turn would meet it: the first faulty sheet in the given order.
+        var list = types.ToArray();
+        var sheets = new DataSheet[list.Length];
+        var faults = new Exception?[list.Length];
+        Parallel.For(0, list.Length, i =>
         {
-            var path = Path.Combine(folder, type.Name + ".json");
-            string text;
-            try { text = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SheetException(type.Name, null, null, $"cannot read {path} ({e.Message})");
-            }
-            sheets.Add(SheetLoader.Read(type, text));
-        }
+            try { sheets[i] = ReadOne(folder, list[i]); }
+            catch (Exception e) { faults[i] = e; }
+        });
+        foreach (var fault in faults)
+            if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(fault).Throw();
         var lib = new SheetLibrary(sheets);
         SheetRules.Check(lib);
         return lib;
+    }
+
+    /// <summary>Reads the sheet of one type from the folder ("&lt;SheetName&gt;.json"); throws <see cref="SheetException"/>.</summary>
+    internal static DataSheet ReadOne(string folder, Type type)
+    {
+        var path = Path.Combine(folder, type.Name + ".json");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SheetException(type.Name, null, null, $"cannot read {path} ({e.Message})");
+        }
+        return SheetLoader.Read(type, text);
     }
 }
 
@@ -92,6 +105,11 @@ public static class SheetStore
         }
         return _main = SheetLibrary.Load(Folder, CGoogleExcelManager.SheetTypes);
     }
+
+    /// <summary>One sheet of the hub's set: from the set once it is read, else read alone, without waiting for
+    /// the rest (the rules across sheets are checked when the set is read). Throws <see cref="SheetException"/>.</summary>
+    public static T One<T>() where T : DataSheet
+        => _main is { } main ? main.Get<T>() : (T)SheetLibrary.ReadOne(Folder, typeof(T));
 
     /// <summary>The second scene's four sheets.</summary>
     public static SheetLibrary SecondScene() => _second ??= SheetLibrary.Load(Folder, SecondSceneTypes);
