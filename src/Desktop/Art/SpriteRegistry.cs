@@ -368,25 +368,37 @@ internal sealed class SpriteRegistry
     /// or not as the entry asked.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<PictureList.Entry, Task<Painted>> Early = new();
 
-    /// <summary>How many of the first scene's pictures are painted before the window opens: its first, the
-    /// picture behind the whole screen (the others take the workers a moment).</summary>
-    internal const int EarlyCount = 1;
+    /// <summary>The size step of a picture behind the whole screen: the first scene's pictures of this size (its
+    /// backdrops, the longest to paint) are painted before the window opens.</summary>
+    internal const int FullScreenStep = 1280;
 
-    /// <summary>Starts painting the first pictures of <paramref name="list"/> at once, on every core, while the
-    /// window opens; <see cref="Prepare(IEnumerable{PictureList.Entry})"/> then takes them instead of painting
-    /// them again.</summary>
+    /// <summary>Starts painting the first scene's full-screen pictures of <paramref name="list"/> at once, one
+    /// after another in the list's order, each on every core, while the window opens;
+    /// <see cref="Prepare(IEnumerable{PictureList.Entry})"/> then takes them instead of painting them again.</summary>
     internal static void PaintEarly(PictureList list)
     {
-        foreach (var e in list.Entries.Take(EarlyCount))
-            Early.TryAdd(e, Task.Run(() =>
+        var big = list.Entries.Where(e => e.Step >= FullScreenStep).ToList();
+        if (big.Count == 0) return;
+        var defs = Task.Run(() =>
+        {
+            var found = new Dictionary<string, Def>();
+            foreach (var (a, m) in Find(typeof(SpriteRegistry).Assembly))
+                if (big.Any(e => e.Name == a.Name))
+                    found[a.Name] = new Def(a.Name, a.Width, a.Height, m.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
+            return found;
+        });
+        Task after = defs;
+        foreach (var e in big)
+        {
+            var task = after.ContinueWith(_ =>
             {
-                var found = Find(typeof(SpriteRegistry).Assembly).FirstOrDefault(f => f.Attr.Name == e.Name);
-                if (found.Method == null) throw new InvalidOperationException($"no picture for the sprite \"{e.Name}\"");
-                var a = found.Attr;
-                var def = new Def(a.Name, a.Width, a.Height, found.Method.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
+                if (!defs.Result.TryGetValue(e.Name, out var def)) throw new InvalidOperationException($"no picture for the sprite \"{e.Name}\"");
                 var (w, h) = PixelSize(def, Math.Min(e.Step, def.MaxPixels));
                 return Make(def, def.DrawsStates ? e.State : null, w, h, e.Mask);
-            }));
+            }, TaskScheduler.Default);
+            Early.TryAdd(e, task);
+            after = task;
+        }
     }
 
     /// <summary>The pictures taken from those painted before the window opened.</summary>
