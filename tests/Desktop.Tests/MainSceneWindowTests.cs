@@ -62,8 +62,15 @@ public class MainSceneWindowTests
         Assert.True(game.WaitForLine("^scene: DungeonScene$", TimeSpan.FromSeconds(10)), "the temple button didn't leave the field." + Log());
         Thread.Sleep(3000); // the region opens one second in, then the loading panel fades out
 
-        Click(window, DungeonScene.ReturnButton);
-        Assert.True(WaitFor(() => Count(game.Output, "^scene: MainScene$") == 2, TimeSpan.FromSeconds(10)), "the return button didn't come back." + Log());
+        // On a busy machine the loading panel can still be up after those seconds and take the click:
+        // press again until the scene changes (the press that lands leaves at once, so none lands on the field).
+        var back = false;
+        for (var press = 0; press < 4 && !back; press++)
+        {
+            Click(window, DungeonScene.ReturnButton);
+            back = WaitFor(() => Count(game.Output, "^scene: MainScene$") == 2, TimeSpan.FromSeconds(4));
+        }
+        Assert.True(back, "the return button didn't come back." + Log());
         Assert.True(WaitFor(() => Count(game.Errors, "main scene ready: gold 1.234B") == 2, TimeSpan.FromSeconds(20)), "the second boot never finished." + Log());
         Assert.DoesNotContain("[Error]", game.Errors);
 

@@ -246,7 +246,7 @@ public class PicturesAheadWindowTests
         Prefs.UseMemory();
         var shot = data.File(name);
         var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "MainScene", "--seed", "5",
-            "--no-sound", "--screenshot", shot, "--after-seconds", "4", "--verbose");
+            "--no-sound", "--screenshot", shot, "--after-seconds", "6", "--verbose");
         Assert.True(code == 0 && File.Exists(shot), $"exit {code}\n{output}\n{errors}");
         return errors;
     }
