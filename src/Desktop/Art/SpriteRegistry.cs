@@ -373,7 +373,7 @@ internal sealed class SpriteRegistry
     internal const int FullScreenStep = 1280;
 
     /// <summary>Starts painting the first scene's full-screen pictures of <paramref name="list"/> at once, one
-    /// after another in the list's order, each on every core, while the window opens;
+    /// after another in the list's order, while the window opens;
     /// <see cref="Prepare(IEnumerable{PictureList.Entry})"/> then takes them instead of painting them again.</summary>
     internal static void PaintEarly(PictureList list)
     {
@@ -388,13 +388,21 @@ internal sealed class SpriteRegistry
             return found;
         });
         Task after = defs;
+        var first = true;
         foreach (var e in big)
         {
+            // The first is shown with the first frame: it is painted on every core. The others are shown later
+            // (under the loading screen) and are painted on one, leaving the rest to the window's opening.
+            var serial = !first;
+            first = false;
             var task = after.ContinueWith(_ =>
             {
                 if (!defs.Result.TryGetValue(e.Name, out var def)) throw new InvalidOperationException($"no picture for the sprite \"{e.Name}\"");
                 var (w, h) = PixelSize(def, Math.Min(e.Step, def.MaxPixels));
-                return Make(def, def.DrawsStates ? e.State : null, w, h, e.Mask);
+                var was = Paint.Serial;
+                Paint.Serial = serial;
+                try { return Make(def, def.DrawsStates ? e.State : null, w, h, e.Mask); }
+                finally { Paint.Serial = was; }
             }, TaskScheduler.Default);
             Early.TryAdd(e, task);
             after = task;
