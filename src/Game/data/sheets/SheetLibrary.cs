@@ -30,7 +30,7 @@ public sealed class SheetLibrary
         var list = types.ToArray();
         var sheets = new DataSheet[list.Length];
         var faults = new Exception?[list.Length];
-        Parallel.For(0, list.Length, i =>
+        Parallel.For(0, list.Length, new ParallelOptions { MaxDegreeOfParallelism = ReadersAtOnce }, i =>
         {
             try { sheets[i] = ReadOne(folder, list[i]); }
             catch (Exception e) { faults[i] = e; }
@@ -41,6 +41,10 @@ public sealed class SheetLibrary
         SheetRules.Check(lib);
         return lib;
     }
+
+    /// <summary>How many sheets are read at once: the three stage sheets hold most of the cells, and the rest of
+    /// the start (the window, the first pictures) wants the other cores.</summary>
+    private const int ReadersAtOnce = 3;
 
     /// <summary>Reads the sheet of one type from the folder ("&lt;SheetName&gt;.json"); throws <see cref="SheetException"/>.</summary>
     internal static DataSheet ReadOne(string folder, Type type)
