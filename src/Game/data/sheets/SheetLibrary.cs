@@ -25,26 +25,14 @@ public sealed class SheetLibrary
     /// </summary>
     public static SheetLibrary Load(string folder, IEnumerable<Type> types)
     {
-        // Each sheet is read on its own (the three stage sheets hold most of the cells), side by side; a fault
-        // is then reported as a reading in turn would meet it: the first faulty sheet in the given order.
-        var list = types.ToArray();
-        var sheets = new DataSheet[list.Length];
-        var faults = new Exception?[list.Length];
-        Parallel.For(0, list.Length, new ParallelOptions { MaxDegreeOfParallelism = ReadersAtOnce }, i =>
-        {
-            try { sheets[i] = ReadOne(folder, list[i]); }
-            catch (Exception e) { faults[i] = e; }
-        });
-        foreach (var fault in faults)
-            if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(fault).Throw();
+        // One after another: readers side by side would each keep the stage sheets' large parsing buffers in
+        // their own share of the shared pools, for the whole game.
+        var sheets = new List<DataSheet>();
+        foreach (var type in types) sheets.Add(ReadOne(folder, type));
         var lib = new SheetLibrary(sheets);
         SheetRules.Check(lib);
         return lib;
     }
-
-    /// <summary>How many sheets are read at once: the three stage sheets hold most of the cells, and the rest of
-    /// the start (the window, the first pictures) wants the other cores.</summary>
-    private const int ReadersAtOnce = 3;
 
     /// <summary>Reads the sheet of one type from the folder ("&lt;SheetName&gt;.json"); throws <see cref="SheetException"/>.</summary>
     internal static DataSheet ReadOne(string folder, Type type)
