@@ -362,7 +362,7 @@ internal sealed class SpriteRegistry
         return asked.Count;
     }
 
-    // ---- the first scene's first picture, painted before the window opens ----
+    // ---- the first scene's full-screen pictures, painted before the window opens ----
 
     /// <summary>Pictures being painted before there is a window (by the list's entry), each with its silhouette
     /// or not as the entry asked.</summary>
