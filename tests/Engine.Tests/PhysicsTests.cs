@@ -24,6 +24,25 @@ internal sealed class StayPush : Behaviour
     }
 }
 
+/// <summary>Writes the trigger callbacks it declares it hears (from colliders tagged "T") into its own journal.</summary>
+internal class TaggedLog : Behaviour
+{
+    public static readonly List<string> Journal = new();
+
+    [TriggerTags("T")] public override void OnTriggerEnter(Collider other) => Journal.Add($"{Owner.Name}+{other.Owner.Name}");
+    [TriggerTags("T")] public override void OnTriggerStay(Collider other) => Journal.Add($"{Owner.Name}~{other.Owner.Name}");
+    [TriggerTags("T", "U")] public override void OnTriggerExit(Collider other) => Journal.Add($"{Owner.Name}-{other.Owner.Name}");
+}
+
+/// <summary>Keeps its parent's hooks and with them what they declared.</summary>
+internal sealed class TaggedLogKept : TaggedLog;
+
+/// <summary>Its own stay declares nothing: it hears every collider.</summary>
+internal sealed class TaggedLogOverridden : TaggedLog
+{
+    public override void OnTriggerStay(Collider other) => Journal.Add($"{Owner.Name}*{other.Owner.Name}");
+}
+
 internal sealed class PressLog : Behaviour, IPointerHandler
 {
     public static readonly List<string> Journal = new();
@@ -40,6 +59,7 @@ public class PhysicsTests
         _host = new HeadlessHost(frameTime: GameTime.FixedStep);
         Safe.RethrowForTests = true;
         TriggerLog.Journal.Clear();
+        TaggedLog.Journal.Clear();
         PressLog.Journal.Clear();
         Physics.ResetLayerCollisions();
     }
@@ -334,6 +354,10 @@ public class PhysicsTests
         // ends its contacts at once, oldest pair first, the other side's exit before its own; after a step the
         // exits, then the enters, then the stays, each oldest pair first and the older collider's side first.
         var rand = new Random(seed);
+        // Tags come from a stream of their own; a receiver that declared the tags it hears must get exactly the
+        // calls of the full journal whose other side carries one of them at the time of the call, in that order.
+        var tagRand = new Random(seed * 31);
+        string[] tags = { "T", "U", "Untagged" };
         string[] layers = { "A", "B", "C" };
         Physics.SetLayerCollision("A", "B", false);
         var all = new List<Collider>();
@@ -349,22 +373,31 @@ public class PhysicsTests
             if (i % 8 == 0) o.Transform.LocalRotationZ = rand.Next(360);
             o.AddComponent(c);
             o.AddComponent<TriggerLog>();
+            o.AddComponent<TaggedLog>();
+            o.Tag = tags[tagRand.Next(3)];
             all.Add(c);
             if (i % 10 == 5)
             {
                 // A hit box on a child reports to its body and never touches that body's own collider.
-                var hit = new SceneObject(o.Name + "h", o.Transform) { Layer = o.Layer };
+                var hit = new SceneObject(o.Name + "h", o.Transform) { Layer = o.Layer, Tag = tags[tagRand.Next(3)] };
                 hit.Transform.LocalPosition = new Vector3(0.4f, 0, 0);
                 all.Add(hit.AddComponent(new CircleCollider { Radius = 0.3f, Body = o }));
             }
         }
 
         var expected = new List<string>();
+        var expectedTagged = new List<string>();
         var touching = new HashSet<(Collider A, Collider B)>();
         (Collider, Collider) Pair(Collider x, Collider y) => x.JoinSeq < y.JoinSeq ? (x, y) : (y, x);
         IEnumerable<(Collider A, Collider B)> OldestFirst(IEnumerable<(Collider A, Collider B)> pairs) =>
             pairs.OrderBy(p => p.A.JoinSeq).ThenBy(p => p.B.JoinSeq).ToList();
-        void Expect(SceneObject receiver, char kind, Collider other) => expected.Add($"{receiver.Name}{kind}{other.Owner.Name}");
+        void Expect(SceneObject receiver, char kind, Collider other)
+        {
+            var line = $"{receiver.Name}{kind}{other.Owner.Name}";
+            expected.Add(line);
+            bool Carries(string tag) => other.Body.Tag == tag || other.Owner.Tag == tag;
+            if (Carries("T") || (kind == '-' && Carries("U"))) expectedTagged.Add(line);
+        }
         void Leaves(Collider c)
         {
             foreach (var (a, b) in OldestFirst(touching.Where(p => p.A == c || p.B == c)))
@@ -395,8 +428,10 @@ public class PhysicsTests
                     case 3: c.Transform.LocalScale = new Vector3(0.6f + (float)rand.NextDouble()); break;
                     case 4: c.Owner.Layer = layers[rand.Next(3)]; break;
                 }
+                if (tagRand.Next(12) == 0) c.Owner.Tag = tags[tagRand.Next(3)];
             }
             Assert.Equal(expected, TriggerLog.Journal);
+            Assert.Equal(expectedTagged, TaggedLog.Journal);
 
             _host.Step();
             var present = all.Where(c => !c.Owner.IsDestroyed && c.IsActiveAndEnabled).ToList();
@@ -410,7 +445,59 @@ public class PhysicsTests
             touching = now;
             Assert.True(expected.SequenceEqual(TriggerLog.Journal),
                 $"step {step}: first difference at {expected.Zip(TriggerLog.Journal).TakeWhile(p => p.First == p.Second).Count()} of {expected.Count}/{TriggerLog.Journal.Count}");
+            Assert.True(expectedTagged.SequenceEqual(TaggedLog.Journal),
+                $"step {step}, declared tags: first difference at {expectedTagged.Zip(TaggedLog.Journal).TakeWhile(p => p.First == p.Second).Count()} of {expectedTagged.Count}/{TaggedLog.Journal.Count}");
         }
+        Assert.Contains(TaggedLog.Journal, l => l.Contains('~'));
+        Assert.True(TaggedLog.Journal.Count < TriggerLog.Journal.Count / 2);
+    }
+
+    [Theory]
+    // Declared hooks hear only their tags; the other side's tag counts on its body or its own object.
+    [InlineData(nameof(TaggedLog), "T", "", "L+o L~o L-o")]
+    [InlineData(nameof(TaggedLog), "Untagged", "", "")]
+    [InlineData(nameof(TaggedLog), "U", "", "L-o")]
+    [InlineData(nameof(TaggedLog), "Untagged", "T", "L+o L~o L-o")]
+    // A subtype keeps its parent's declarations with its bodies; its own body without one hears every collider.
+    [InlineData(nameof(TaggedLogKept), "T", "", "L+o L~o L-o")]
+    [InlineData(nameof(TaggedLogOverridden), "Untagged", "", "L*o")]
+    [InlineData(nameof(TaggedLogOverridden), "T", "", "L+o L*o L-o")]
+    public void A_hook_that_declares_its_tags_hears_only_colliders_carrying_one(string receiver, string bodyTag, string partTag, string journal)
+    {
+        var listener = Circle("L", 0, log: false);
+        listener.AddComponent(receiver switch
+        {
+            nameof(TaggedLogKept) => new TaggedLogKept(),
+            nameof(TaggedLogOverridden) => new TaggedLogOverridden(),
+            _ => new TaggedLog(),
+        });
+        // The other side: a body with its hit box on a child, each tagged as the row says.
+        var body = new SceneObject("b") { Tag = bodyTag };
+        var part = new SceneObject("o", body.Transform) { Tag = partTag == "" ? bodyTag : partTag };
+        part.AddComponent(new CircleCollider { Radius = 0.5f, Body = body });
+        body.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        body.Transform.Position = Vector3.Zero;
+        _host.Step(2);
+        body.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        Assert.Equal(journal, string.Join(" ", TaggedLog.Journal));
+    }
+
+    [Fact]
+    public void A_tag_taken_while_touching_is_heard_from_the_next_call_on_and_the_exit_still_comes()
+    {
+        var listener = Circle("L", 0, log: false);
+        listener.AddComponent<TaggedLog>();
+        var other = Circle("o", 0.2f, log: false);
+        _host.Step(2);
+        Assert.Empty(TaggedLog.Journal);
+        other.Tag = "T";
+        _host.Step();
+        other.Tag = "U";
+        other.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        Assert.Equal("L~o L-o", string.Join(" ", TaggedLog.Journal));
     }
 
 

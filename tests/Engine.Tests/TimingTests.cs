@@ -209,6 +209,61 @@ public class TimingTests
         Assert.Equal(calls.Contains("tick", StringComparison.Ordinal), t.IsInvoking("Tick"));
     }
 
+    private sealed class Waiter : Behaviour
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator Every(float seconds)
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(seconds);
+                Log.Add($"{seconds} {GameTime.Time:0.00}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Routines_keep_their_times_when_a_stopped_one_before_them_leaves_and_a_new_one_takes_its_place()
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        var first = w.StartRoutine(w.Every(0.25f), "first");
+        var far = w.StartRoutine(w.Every(5f), "far");
+        w.StartRoutine(w.Every(0.5f), "last");
+        _host.RunSeconds(0.3f);
+        // The far one leaves from between the two: the last one moves into its place and keeps its own time.
+        far!.Value.Stop();
+        _host.RunSeconds(0.75f);
+        first!.Value.Stop();
+        w.StartRoutine(w.Every(0.1f), "new");
+        _host.RunSeconds(0.45f);
+        Assert.Equal("0.25 0.25|0.25 0.50|0.5 0.50|0.25 0.75|0.25 1.00|0.5 1.00|0.1 1.15|0.1 1.25|0.1 1.35|0.1 1.45|0.5 1.50",
+            string.Join("|", w.Log));
+    }
+
+    [Fact]
+    public void Invocations_keep_their_times_when_a_cancelled_one_before_them_leaves_and_a_new_one_takes_its_place()
+    {
+        var first = new SceneObject("a").AddComponent<Invoked>();
+        var far = new SceneObject("b").AddComponent<Invoked>();
+        var last = new SceneObject("c").AddComponent<Invoked>();
+        first.InvokeRepeating("Tick", 0.1f, 0.1f);
+        far.Invoke("Once", 5f);
+        last.InvokeRepeating("Tick", 0.1f, 0.1f);
+        _host.RunSeconds(0.35f);
+        // The far one leaves from between the two: the last one moves into its place and keeps its own time.
+        far.CancelInvoke();
+        _host.RunSeconds(1f);
+        Assert.Equal(13, first.Calls.Count);
+        Assert.Equal(first.Calls, last.Calls);
+        first.CancelInvoke();
+        far.Invoke("Once", 0.2f);
+        _host.RunSeconds(0.25f);
+        Assert.Equal(new[] { "once 1.6" }, far.Calls);
+        Assert.Equal(13, first.Calls.Count);
+        Assert.Equal(16, last.Calls.Count);
+    }
+
     [Fact]
     public void A_repeating_invocation_registered_twice_runs_twice_and_counts_two()
     {

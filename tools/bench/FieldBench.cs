@@ -93,6 +93,7 @@ internal static class FieldBench
         using var trace = AllocationSampler.StartIfAsked();
         trace?.Begin();
         var gen0 = GC.CollectionCount(0);
+        var cpu = ThreadCpuMs();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -102,6 +103,7 @@ internal static class FieldBench
             fx += FieldFiller.ActiveEffects();
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        cpu = ThreadCpuMs() - cpu;
         gen0 = GC.CollectionCount(0) - gen0;
         var mags = FieldFiller.Count("Magician");
         var mons = FieldFiller.Count("Monster");
@@ -118,9 +120,47 @@ internal static class FieldBench
             $"  mean {times.Average():0.000} ms/frame, median {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, {1000.0 / 60 / P(0.5):0} times faster than real time"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated {allocated / (double)frames:0} bytes/frame, {gen0} gen-0 collections in {frames} frames"));
+        // On a busy machine the wall time of a frame includes the time the thread waited for a processor.
+        if (cpu >= 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  processor time of the main thread {cpu / frames:0.000} ms/frame"));
         trace?.Report();
+        if (Environment.GetEnvironmentVariable("CK_BENCH_HASH") == "1") Console.WriteLine($"  field hash {FieldHash():x16}");
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The processor time this thread has used, in ms (-1 where the system can't say).</summary>
+    private static double ThreadCpuMs()
+    {
+        const int threadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
+        try
+        {
+            return OperatingSystem.IsLinux() && ClockGetTime(threadCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : -1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
+    }
+
+    /// <summary>Every object of the scene in its order, whether it is active and where it stands, folded into
+    /// one number: a change that should not change the fight (a faster step) leaves it the same.</summary>
+    private static ulong FieldHash()
+    {
+        var h = 14695981039346656037UL;
+        void Mix(long v) { h = (h ^ (ulong)v) * 1099511628211UL; }
+        foreach (var o in SceneLoader.Active.Objects)
+        {
+            if (o == null || o.IsDestroyed) continue;
+            foreach (var ch in o.Name) Mix(ch);
+            Mix(o.ActiveInHierarchy ? 1 : 0);
+            var p = o.Transform.Position;
+            Mix(BitConverter.SingleToInt32Bits(p.X)); Mix(BitConverter.SingleToInt32Bits(p.Y)); Mix(BitConverter.SingleToInt32Bits(p.Z));
+        }
+        Mix((long)CSaveData.magician_playerGold);
+        return h;
     }
 
     /// <summary>The main scene booted headless with its field filled as asked, and the step of one frame.</summary>

@@ -17,6 +17,11 @@ internal static class Invocations
     }
 
     private static readonly List<Entry> Pending = new();
+    /// <summary>When each pending entry is due, in the same order: the frame's check reads these close-packed
+    /// numbers and looks at an entry only once it is due.</summary>
+    private static double[] _due = new double[256];
+    /// <summary>Whether an entry was cancelled since the pending list was last closed up.</summary>
+    private static bool _anyCancelled;
     /// <summary>Entries done with, for the next invocations (only this class ever holds one).</summary>
     private static readonly Stack<Entry> Spare = new();
 
@@ -30,14 +35,18 @@ internal static class Invocations
         owner.EverInvoked = true;
         var e = Spare.Count > 0 ? Spare.Pop() : new Entry();
         e.Owner = owner; e.Method = method; e.Period = period; e.Due = GameTime.TimeD + Math.Max(0f, delay); e.Cancelled = false;
+        if (Pending.Count == _due.Length) Array.Resize(ref _due, _due.Length * 2);
+        var slot = Pending.Count;
         Pending.Add(e);
         (owner.OwnInvocations ??= new List<Entry>(2)).Add(e);
         if (period >= 0f && delay <= 0f)
         {
             // A repeating invocation without a delay makes its first call at once.
             e.Due = GameTime.TimeD + period;
+            _due[slot] = e.Due;
             Messages.Deliver(owner, method, null);
         }
+        else _due[slot] = e.Due;
     }
 
     // Each behaviour lists its own pending entries, so these look at those only, not at every pending one.
@@ -45,13 +54,13 @@ internal static class Invocations
     public static void Cancel(Behaviour owner, string method)
     {
         if (owner.OwnInvocations is not { } mine) return;
-        foreach (var e in mine) if (e.Method == method) e.Cancelled = true;
+        foreach (var e in mine) if (e.Method == method) { e.Cancelled = true; _anyCancelled = true; }
     }
 
     public static void CancelAll(Behaviour owner)
     {
         if (!owner.EverInvoked || owner.OwnInvocations is not { } mine) return;
-        foreach (var e in mine) e.Cancelled = true;
+        foreach (var e in mine) { e.Cancelled = true; _anyCancelled = true; }
     }
 
     public static bool IsInvoking(Behaviour owner, string? method)
@@ -74,33 +83,41 @@ internal static class Invocations
     {
         foreach (var e in Pending) e.Owner.OwnInvocations?.Clear();
         Pending.Clear();
+        _anyCancelled = false;
     }
 
     public static void RunDue()
     {
         var now = GameTime.TimeD;
         var count = Pending.Count;
+        var until = now + Routines.TimeTolerance;
         for (var i = 0; i < count; i++)
         {
+            // Read through the field: an invoked method that schedules another may grow the array.
+            if (_due[i] > until) continue;
             var e = Pending[i];
             var calls = 0;
-            while (!e.Cancelled && e.Due <= now + Routines.TimeTolerance)
+            while (!e.Cancelled && e.Due <= until)
             {
                 if (e.Owner.IsAttached && e.Owner.Owner.IsDestroyed) { e.Cancelled = true; break; }
                 if (e.Period < 0f) e.Cancelled = true;
                 else e.Due += Math.Max(e.Period, 1e-4f);
+                _due[i] = e.Due;
                 Messages.Deliver(e.Owner, e.Method, null);
                 // A long frame catches up a few periods at most.
-                if (++calls >= 8) { if (!e.Cancelled && e.Due <= now) e.Due = now + e.Period; break; }
+                if (++calls >= 8) { if (!e.Cancelled && e.Due <= now) _due[i] = e.Due = now + e.Period; break; }
             }
+            if (e.Cancelled) _anyCancelled = true;
         }
+        if (!_anyCancelled) return;
+        _anyCancelled = false;
         // Close up the cancelled ones in order and keep them for reuse.
         var n = 0;
         for (var i = 0; i < Pending.Count; i++)
         {
             var e = Pending[i];
             if (e.Cancelled) { e.Owner.OwnInvocations?.Remove(e); e.Owner = null!; Spare.Push(e); }
-            else Pending[n++] = e;
+            else { _due[n] = _due[i]; Pending[n++] = e; }
         }
         Pending.RemoveRange(n, Pending.Count - n);
     }

@@ -41,6 +41,8 @@ internal sealed class RoutineCore
     internal long YieldFrame;
     internal double ResumeAt;
     internal bool EndOfFrame;
+    /// <summary>Where the routine sits in the running list.</summary>
+    internal int Slot;
 
     /// <summary>Counts the routines run on this core; a handle holds the count it was made with.</summary>
     internal int Generation { get; private set; }
@@ -153,6 +155,9 @@ public static class Routines
         var handle = new Routine(r);
         owner.EverRoutined = true;
         r.Stack.Push(body);
+        if (Running.Count == _wakeAt.Length) Array.Resize(ref _wakeAt, _wakeAt.Length * 2);
+        r.Slot = Running.Count;
+        _wakeAt[r.Slot] = double.NegativeInfinity;
         Running.Add(r);
         Own(owner, handle);
         Step(r);
@@ -212,8 +217,11 @@ public static class Routines
     internal static void ResumeDue()
     {
         var count = Running.Count;
+        var now = GameTime.TimeD;
         for (var i = 0; i < count; i++)
         {
+            // Read through the field: a routine started meanwhile may grow the array.
+            if (now < _wakeAt[i]) continue;
             var r = Running[i];
             bool ready;
             try { ready = Ready(r); }
@@ -246,7 +254,12 @@ public static class Routines
         for (var i = 0; i < Running.Count; i++)
         {
             var r = Running[i];
-            if (!r.IsFinished) Running[kept++] = r;
+            if (!r.IsFinished)
+            {
+                _wakeAt[kept] = _wakeAt[i];
+                r.Slot = kept;
+                Running[kept++] = r;
+            }
             else
             {
                 r.Retire();
@@ -256,7 +269,20 @@ public static class Routines
         Running.RemoveRange(kept, Running.Count - kept);
     }
 
+    /// <summary>Beside each running routine, in the same order: the scaled time before which its wait of scaled
+    /// seconds can't be over (minus infinity for any other wait), so that the frame's check reads these
+    /// close-packed numbers and looks at a waiting routine only once its time may have come.</summary>
+    private static double[] _wakeAt = new double[256];
+
     private static void Step(RoutineCore r)
+    {
+        Resume(r);
+        _wakeAt[r.Slot] = !r.IsFinished && r.Kind == WaitKind.Seconds && r.WaitRoutine == null && r.WaitWork == null && !r.EndOfFrame
+            ? r.ResumeAt - TimeTolerance
+            : double.NegativeInfinity;
+    }
+
+    private static void Resume(RoutineCore r)
     {
         r.WaitFor = null; r.Kind = WaitKind.Frame; r.WaitWork = null; r.WaitRoutine = null;
         while (!r.IsFinished)

@@ -51,26 +51,46 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
     public ComponentList Components => new(_components);
 
-    /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order.
-    /// Each array is made when first asked for and never changed: a change of components drops them, so a
-    /// walk over one goes on over the components as they were when it began.</summary>
+    /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order, and
+    /// beside each list the tags each of them declared it hears (no list when none declared any). Each list is
+    /// made when first asked for and never changed: a change of components drops them, so a walk over one goes
+    /// on over the components as they were when it began.</summary>
     private Behaviour[]? _enterReceivers, _stayReceivers, _exitReceivers;
+    private string[]?[]? _enterTags, _stayTags, _exitTags;
 
-    internal Behaviour[] TriggerReceivers(int kind) => kind switch
+    internal Behaviour[] TriggerReceivers(int kind, out string[]?[]? tags)
     {
-        0 => _enterReceivers ??= Receivers(FrameLoop.HookMask.TriggerEnter),
-        1 => _stayReceivers ??= Receivers(FrameLoop.HookMask.TriggerStay),
-        _ => _exitReceivers ??= Receivers(FrameLoop.HookMask.TriggerExit),
-    };
+        switch (kind)
+        {
+            case 0:
+                if (_enterReceivers == null) _enterReceivers = Receivers(FrameLoop.HookMask.TriggerEnter, 0, out _enterTags);
+                tags = _enterTags;
+                return _enterReceivers;
+            case 1:
+                if (_stayReceivers == null) _stayReceivers = Receivers(FrameLoop.HookMask.TriggerStay, 1, out _stayTags);
+                tags = _stayTags;
+                return _stayReceivers;
+            default:
+                if (_exitReceivers == null) _exitReceivers = Receivers(FrameLoop.HookMask.TriggerExit, 2, out _exitTags);
+                tags = _exitTags;
+                return _exitReceivers;
+        }
+    }
 
-    private Behaviour[] Receivers(FrameLoop.HookMask hook)
+    private Behaviour[] Receivers(FrameLoop.HookMask hook, int kind, out string[]?[]? tags)
     {
+        tags = null;
         var count = 0;
         foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) count++;
         if (count == 0) return Array.Empty<Behaviour>();
         var list = new Behaviour[count];
         count = 0;
-        foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) list[count++] = b;
+        foreach (var c in _components)
+        {
+            if (c is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
+            if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new string[]?[list.Length])[count] = heard;
+            list[count++] = b;
+        }
         return list;
     }
 
@@ -84,6 +104,7 @@ public sealed class SceneObject
     {
         _componentArray = null;
         _enterReceivers = _stayReceivers = _exitReceivers = null;
+        _enterTags = _stayTags = _exitTags = null;
     }
 
     public override string ToString() => Name;
@@ -461,3 +482,4 @@ internal static class TransformExtensions
         parent.Children.Remove(child);
     }
 }
+

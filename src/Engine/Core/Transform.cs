@@ -113,10 +113,13 @@ public sealed class Transform
             var c = _backCos; var s = _backSin;
             local = new Vector3(local.X * c - local.Y * s, local.X * s + local.Y * c, local.Z);
         }
+        var scale = LocalScale;
+        // Most transforms are not scaled, and a division by one changes nothing.
+        if (scale == Vector3.One) return local;
         return new Vector3(
-            LocalScale.X == 0 ? 0 : local.X / LocalScale.X,
-            LocalScale.Y == 0 ? 0 : local.Y / LocalScale.Y,
-            LocalScale.Z == 0 ? 0 : local.Z / LocalScale.Z);
+            scale.X == 0 ? 0 : local.X / scale.X,
+            scale.Y == 0 ? 0 : local.Y / scale.Y,
+            scale.Z == 0 ? 0 : local.Z / scale.Z);
     }
 
     private static Vector3 Apply(Transform t, Vector3 v)

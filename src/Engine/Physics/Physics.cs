@@ -17,7 +17,8 @@ public readonly record struct RayHit(Collider Collider, Vector2 Point, Vector2 N
 /// layers see each other) is compared with the previous step: a new pair gets enter, a pair still
 /// touching gets stay (from the step after its enter on), a pair that came apart gets exit. Within a
 /// step the exits go out first, then the enters, then the stays. Each callback goes to every Behaviour
-/// of both objects, enabled or not (as a message does), the older collider's object first.
+/// of both objects, enabled or not (as a message does), the older collider's object first; a hook that
+/// declared the tags it hears (<see cref="TriggerTagsAttribute"/>) is passed by for any other collider.
 ///
 /// A collider's callbacks go to its <see cref="Collider.Body"/>, which is its own object unless set;
 /// colliders of one body never touch each other.
@@ -88,7 +89,10 @@ public static class Physics
     /// <summary>The live colliders by layer number and, within a layer, in order of their bounds' left edge at
     /// the last step (sweep and prune); joiners at the end.</summary>
     private static readonly List<Collider> Sweep = new();
-    private static Entry[] _grouped = new Entry[256], _unsorted = new Entry[256];
+    private static Entry[] _grouped = new Entry[256];
+    /// <summary>Each collider's shape and the collider by its place in its layer's group, before the sort.</summary>
+    private static Shape[] _shapes = new Shape[256];
+    private static Collider?[] _bySlot = new Collider?[256];
     private static Bounds[] _bounds = new Bounds[256];
     private static SortKey[] _keys = new SortKey[256];
     private static int[] _layerOf = new int[256];
@@ -158,6 +162,7 @@ public static class Physics
         LayerIds.Clear();
         ResetLayerCollisions();
         _unloading = null;
+        foreach (var spare in SpareLists) spare.Clear();
     }
 
     /// <summary>The number of a layer name, given out the first time a collider on it takes part.</summary>
@@ -259,11 +264,52 @@ public static class Physics
 
         static int Add(Collider c, Collider other, int id)
         {
-            if (c.TouchCount == c.Touching.Length) Array.Resize(ref c.Touching, Math.Max(4, c.Touching.Length * 2));
+            if (c.TouchCount == c.Touching.Length) Grow(c);
             c.Touching[c.TouchCount] = new Touch(other, id);
             return c.TouchCount++;
         }
     }
+
+    /// <summary>Contact lists given up by colliders that outgrew them, by size (4, 8, 16, ...): a collider that
+    /// needs a longer list takes one of these before a new one is made, so a fight whose crowds shift from one
+    /// unit to another makes no new lists once every size it needs has been made.</summary>
+    private static readonly List<Touch[]>[] SpareLists = CreateSpareLists();
+    /// <summary>Lists given up during the pair search: its entries still read them, so they become spare only
+    /// once it ends.</summary>
+    private static readonly List<Touch[]> Outgrown = new();
+
+    private static List<Touch[]>[] CreateSpareLists()
+    {
+        var lists = new List<Touch[]>[28];
+        for (var i = 0; i < lists.Length; i++) lists[i] = new List<Touch[]>();
+        return lists;
+    }
+
+    /// <summary>The size class of a list length that is 4 times a power of two.</summary>
+    private static int SizeClass(int length) => System.Numerics.BitOperations.Log2((uint)length) - 2;
+
+    private static void Grow(Collider c)
+    {
+        var old = c.Touching;
+        var length = Math.Max(4, old.Length * 2);
+        var spare = SpareLists[SizeClass(length)];
+        Touch[] list;
+        if (spare.Count > 0) { list = spare[^1]; spare.RemoveAt(spare.Count - 1); }
+        else list = new Touch[length];
+        Array.Copy(old, list, c.TouchCount);
+        c.Touching = list;
+        if (old.Length == 0) return;
+        if (_searching) Outgrown.Add(old); else Retire(old);
+    }
+
+    /// <summary>A list given up becomes spare, holding no colliders.</summary>
+    private static void Retire(Touch[] old)
+    {
+        Array.Clear(old);
+        SpareLists[SizeClass(old.Length)].Add(old);
+    }
+
+    private static bool _searching;
 
     private static void Unlink(int id)
     {
@@ -318,7 +364,7 @@ public static class Physics
         if (_grouped.Length < n)
         {
             var size = Math.Max(n, _grouped.Length * 2);
-            _grouped = new Entry[size]; _unsorted = new Entry[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
+            _grouped = new Entry[size]; _shapes = new Shape[size]; _bySlot = new Collider[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
         }
         // The colliders by layer, each layer's kept in last step's order (which was by left edge): then only
         // the layer pairs that meet are swept, so the attack effects, which meet neither each other nor the
@@ -335,20 +381,17 @@ public static class Physics
         Array.Clear(_groupStart, 0, layerCount + 1);
         for (var i = 0; i < n; i++) _groupStart[_layerOf[i] + 1]++;
         for (var l = 0; l < layerCount; l++) { _groupStart[l + 1] += _groupStart[l]; _groupFill[l] = _groupStart[l]; }
-        var u = _unsorted;
+        var shapes = _shapes;
+        var bySlot = _bySlot;
         var keys = _keys;
         for (var i = 0; i < n; i++)
         {
             var c = Sweep[i];
             var slot = _groupFill[_layerOf[i]]++;
-            ref var e = ref u[slot];
-            e.S = c.ComputeShape();
-            // Nothing changes a body during the search: its callbacks come after.
-            e.Body = c.Body;
-            e.C = c;
-            e.Touching = c.Touching;
-            e.TouchCount = c.TouchCount;
-            keys[slot] = new SortKey { MinX = e.S.Min.X, Slot = slot };
+            ref var sh = ref shapes[slot];
+            sh = c.ComputeShape();
+            bySlot[slot] = c;
+            keys[slot] = new SortKey { MinX = sh.Min.X, Slot = slot };
         }
         // Each layer sorted by left edge: insertion sort of the small keys, as the order barely changes
         // between steps; then the entries move once, to their sorted places.
@@ -368,14 +411,21 @@ public static class Physics
         var bounds = _bounds;
         for (var i = 0; i < n; i++)
         {
+            var slot = keys[i].Slot;
+            var c = bySlot[slot]!;
             ref var e = ref g[i];
-            e = u[keys[i].Slot];
+            e.S = shapes[slot];
+            // Nothing changes a body during the search: its callbacks come after.
+            e.Body = c.Body;
+            e.C = c;
+            e.Touching = c.Touching;
+            e.TouchCount = c.TouchCount;
             ref var bd = ref bounds[i];
             bd.MinX = e.S.Min.X; bd.MaxX = e.S.Max.X; bd.MinY = e.S.Min.Y; bd.MaxY = e.S.Max.Y;
-            var c = e.C;
             Sweep[i] = c;
             c.SweepSlot = i;
         }
+        _searching = true;
         for (var la = 0; la < layerCount; la++)
         {
             int a0 = _groupStart[la], a1 = _groupStart[la + 1];
@@ -387,7 +437,11 @@ public static class Physics
                 if (b0 != b1 && Collide(la, lb)) SweepBetween(a0, a1, b0, b1);
             }
         }
-        for (var i = 0; i < n; i++) { g[i] = default; u[i] = default; }
+        _searching = false;
+        foreach (var old in Outgrown) Retire(old);
+        Outgrown.Clear();
+        Array.Clear(g, 0, n);
+        Array.Clear(bySlot, 0, n);
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
         var kept = 0;
@@ -404,7 +458,7 @@ public static class Physics
         _ordered.RemoveRange(kept, _ordered.Count - kept);
         // The new pairs join the ordered list in their place by age.
         SortByAge(Enters);
-        if (Enters.Count > 0)
+        if (Enters.Count > 0 && Enters.Count * 8 >= _ordered.Count)
         {
             _merged.Clear();
             int x = 0, y = 0;
@@ -412,6 +466,29 @@ public static class Physics
                 _merged.Add(Older(Enters[y], _ordered[x]) ? Enters[y++] : _ordered[x++]);
             while (x < _ordered.Count) _merged.Add(_ordered[x++]);
             while (y < Enters.Count) _merged.Add(Enters[y++]);
+            (_ordered, _merged) = (_merged, _ordered);
+            _merged.Clear();
+        }
+        else if (Enters.Count > 0)
+        {
+            // A few new pairs beside many kept ones: each finds its place by halving, and the kept ones
+            // between two places move as one block.
+            _merged.Clear();
+            var before = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordered);
+            var x = 0;
+            foreach (var id in Enters)
+            {
+                int lo = x, hi = before.Length;
+                while (lo < hi)
+                {
+                    var mid = (lo + hi) >>> 1;
+                    if (Older(id, before[mid])) hi = mid; else lo = mid + 1;
+                }
+                _merged.AddRange(before[x..lo]);
+                _merged.Add(id);
+                x = lo;
+            }
+            _merged.AddRange(before[x..]);
             (_ordered, _merged) = (_merged, _ordered);
             _merged.Clear();
         }
@@ -541,23 +618,24 @@ public static class Physics
     private static void Deliver(SceneObject target, Collider other, Kind kind)
     {
         if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return;
-        // Only behaviours with a body for this callback are called. The list is the object's own, made
-        // again whenever its components change, so a receiver may add or remove components meanwhile.
-        var receivers = target.TriggerReceivers((int)kind);
-        switch (kind)
+        // Only behaviours with a body for this callback are called, and of those that declared the tags they
+        // hear, only those that hear the other. The list is the object's own, made again whenever its
+        // components change, so a receiver may add or remove components meanwhile.
+        var receivers = target.TriggerReceivers((int)kind, out var tags);
+        for (var i = 0; i < receivers.Length; i++)
         {
-            case Kind.Enter:
-                foreach (var b in receivers)
-                    try { b.OnTriggerEnter(other); } catch (Exception e) { Failed(b, kind, e); }
-                break;
-            case Kind.Stay:
-                foreach (var b in receivers)
-                    try { b.OnTriggerStay(other); } catch (Exception e) { Failed(b, kind, e); }
-                break;
-            default:
-                foreach (var b in receivers)
-                    try { b.OnTriggerExit(other); } catch (Exception e) { Failed(b, kind, e); }
-                break;
+            if (tags != null && tags[i] is { } heard && !TriggerTagsAttribute.Hears(heard, other)) continue;
+            var b = receivers[i];
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: b.OnTriggerEnter(other); break;
+                    case Kind.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Failed(b, kind, e); }
         }
     }
 

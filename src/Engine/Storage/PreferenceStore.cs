@@ -33,9 +33,17 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
     {
         if (FailCommits != null) throw new IOException(FailCommits);
         if (wipeFirst) Stored.Clear();
-        foreach (var (k, v) in changes)
-            if (v is { } value) Stored[k] = value; else Stored.Remove(k);
+        // The store's own table is walked as itself: through the interface its walker would be a new object a commit.
+        if (changes is Dictionary<string, PrefValue?> table)
+            foreach (var (k, v) in table) Write(k, v);
+        else
+            foreach (var (k, v) in changes) Write(k, v);
         Commits++;
+    }
+
+    private void Write(string key, PrefValue? v)
+    {
+        if (v is { } value) Stored[key] = value; else Stored.Remove(key);
     }
 
     public void Dispose() { }

@@ -70,6 +70,7 @@ public class CAttackEffectBoss : Behaviour
         _ => null,
     };
 
+    [TriggerTags("Magician", "Crystal")]
     public override void OnTriggerEnter(Collider other)
     {
         var record = _attackInfo;

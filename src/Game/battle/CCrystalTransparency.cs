@@ -9,6 +9,7 @@ public class CCrystalTransparency : Behaviour
 
     public override void Awake() => _sprite ??= GetComponent<SpriteRenderer>();
 
+    [TriggerTags("Magician", "Monster")]
     public override void OnTriggerStay(Collider other)
     {
         var unit = other.Body;

@@ -155,6 +155,7 @@ public class CGetGold : Behaviour
     protected virtual string DropTag => "Gold";
     protected virtual string Message => "PlayerGoldAdd";
 
+    [TriggerTags("Gold", "Gem")]
     public override void OnTriggerEnter(Collider other)
     {
         var obj = other.Owner;

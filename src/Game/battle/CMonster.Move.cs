@@ -230,6 +230,7 @@ public partial class CMonster
     }
 
     /// <summary>Monsters standing on each other drift apart.</summary>
+    [TriggerTags("Monster")]
     public override void OnTriggerStay(Collider other)
     {
         if (_bossSort > 0 || other.Body.Tag != "Monster" || other.Body == Owner) return;

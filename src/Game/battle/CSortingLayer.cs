@@ -12,32 +12,39 @@ public class CSortingLayer : Behaviour
     public SpriteRenderer? _spriteRenderer;
     /// <summary>The unit's canvas (its HP bar), moved with the sprite.</summary>
     public Renderer? _canvas;
-    public SceneObject? _target;
     private CMouseDragAndMerge? _touch;
+    private Collider? _collider;
+    private readonly List<Collider> _touching = new();
     /// <summary>The canvas's own order: it keeps that much above the sprite, so a bar stays over its body.</summary>
     private int _canvasBase;
 
     public override void Awake()
     {
         _touch = GetComponent<CMouseDragAndMerge>();
+        _collider = GetComponent<Collider>();
         _canvasBase = _canvas?.SortingOrder ?? 0;
     }
 
+    /// <summary>The object last touched: the newest of those touching the unit now, or null.</summary>
+    /// <remarks>Read from the contacts rather than kept by every callback: most touches are attack effects,
+    /// which change nothing here, and the fight would call the hooks millions of times for them.</remarks>
+    public SceneObject? _target =>
+        _collider != null && Physics.GetContacts(_collider, _touching) > 0 ? _touching[^1].Body : null;
+
+    [TriggerTags("StoneBack", "Stone", "Monster", "Magician")]
     public override void OnTriggerEnter(Collider other) => SortingLayer(other.Body);
+    [TriggerTags("StoneBack", "Stone", "Monster", "Magician")]
     public override void OnTriggerStay(Collider other) => SortingLayer(other.Body);
 
+    [TriggerTags("StoneBack", "Stone")]
     public override void OnTriggerExit(Collider other)
     {
-        var tag = other.Body.Tag;
-        if ((tag == "StoneBack" || tag == "Stone") && _spriteRenderer != null) _spriteRenderer.SortingLayer = "Magician";
-        _target = null;
+        if (_spriteRenderer != null) _spriteRenderer.SortingLayer = "Magician";
     }
 
     /// <summary>Applies the rules for one touching object.</summary>
     public void SortingLayer(SceneObject layer)
     {
-        _target = layer;
-        // Most touches are attack effects, which change nothing here: the positions are read only for the rest.
         switch (layer.Tag)
         {
             case "StoneBack": SetLayer(IsLower(layer) ? "Background" : "BackgroundLow"); break;

@@ -26,11 +26,13 @@ public class CSortingOrderCrystal : Behaviour
 
     private static bool IsUnit(SceneObject o) => o.Tag is "Magician" or "Monster";
 
+    [TriggerTags("Magician", "Monster")]
     public override void OnTriggerEnter(Collider other)
     {
         if (IsUnit(other.Body)) _remainCount++;
     }
 
+    [TriggerTags("Magician", "Monster")]
     public override void OnTriggerStay(Collider other)
     {
         var unit = other.Body;
@@ -47,6 +49,7 @@ public class CSortingOrderCrystal : Behaviour
         }
     }
 
+    [TriggerTags("Magician", "Monster")]
     public override void OnTriggerExit(Collider other)
     {
         var unit = other.Body;

@@ -12,6 +12,7 @@ public class CSorting_Layer2 : Behaviour
 
     public override void Awake() => _spriteRenderer ??= GetComponent<SpriteRenderer>();
 
+    [TriggerTags("Magician")]
     public override void OnTriggerStay(Collider other)
     {
         var o = other.Body;

@@ -24,12 +24,14 @@ public class CStoneTransparency : Behaviour
 
     private bool Counts(SceneObject o) => o.Tag == "Magician" || (!_isMonster && o.Tag == "Monster");
 
+    [TriggerTags("Magician", "Monster")]
     public override void OnTriggerEnter(Collider other)
     {
         var o = other.Body;
         if (Counts(o) && !list.Contains(o)) list.Add(o);
     }
 
+    [TriggerTags("Magician", "Monster")]
     public override void OnTriggerExit(Collider other)
     {
         var o = other.Body;

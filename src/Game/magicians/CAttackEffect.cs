@@ -116,6 +116,7 @@ public class CAttackEffect : Behaviour
         if (_rightCollider != null) _rightCollider.Enabled = !isLeft;
     }
 
+    [TriggerTags("Monster")]
     public override void OnTriggerEnter(Collider other)
     {
         var monster = CAttackEffectMove.MonsterOf(other);

@@ -183,6 +183,7 @@ public class CAttackEffectMove : Behaviour
         return other.Owner.Tag == "Monster" ? other.Owner : null;
     }
 
+    [TriggerTags("Monster")]
     public override void OnTriggerEnter(Collider other)
     {
         if (_sort == "WM3")
@@ -207,6 +208,7 @@ public class CAttackEffectMove : Behaviour
         if (_sort is "BM5" or "BM1" or "PM3") PlaceFromPool(_effect, monster.Transform.Position);
     }
 
+    [TriggerTags("Monster")]
     public override void OnTriggerStay(Collider other)
     {
         if (_sort is not ("YM5" or "PM5" or "WM3")) return;

@@ -317,6 +317,7 @@ public partial class CMouseDragAndMerge
         return info._magicianName == me._magicianName;
     }
 
+    [TriggerTags("Magician")]
     public override void OnTriggerStay(Collider other)
     {
         if (IsCrystal) return;

@@ -64,6 +64,7 @@ public class CAttackEffect_Prime : Behaviour
 
     public void PutObejectPool() => Pool.RecyclePrefab(Owner);
 
+    [TriggerTags("Monster")]
     public override void OnTriggerEnter(Collider other)
     {
         var monster = CAttackEffectMove.MonsterOf(other);
