@@ -131,14 +131,17 @@ internal sealed class SpriteRegistry
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
         // these) rather than painting it twice; past that wait it is painted here after all.
-        // A picture painted since before the window opened is painted on every core already: never twice.
-        if (askedAhead && (_earlyKeys.Contains(key) || WaitedFor(key) < AheadPatienceMs)) return Blank;
+        // A picture painted since before the window opened is well on its way: it is waited for longer.
+        if (askedAhead && WaitedFor(key) < (_earlyKeys.Contains(key) ? EarlyPatienceMs : AheadPatienceMs)) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
     }
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
     internal const double AheadPatienceMs = 250;
+
+    /// <summary>How long a draw waits for a picture painted since before the window opened.</summary>
+    internal const double EarlyPatienceMs = 1000;
 
     private readonly Dictionary<(string, string?, int), long> _waiting = new();
 
@@ -372,8 +375,8 @@ internal sealed class SpriteRegistry
     /// backdrops, the longest to paint) are painted before the window opens.</summary>
     internal const int FullScreenStep = 1280;
 
-    /// <summary>Starts painting the first scene's full-screen pictures of <paramref name="list"/> at once, one
-    /// after another in the list's order, while the window opens;
+    /// <summary>Starts painting the first scene's full-screen pictures of <paramref name="list"/> at once, side
+    /// by side, while the window opens;
     /// <see cref="Prepare(IEnumerable{PictureList.Entry})"/> then takes them instead of painting them again.</summary>
     internal static void PaintEarly(PictureList list)
     {
@@ -387,15 +390,14 @@ internal sealed class SpriteRegistry
                     found[a.Name] = new Def(a.Name, a.Width, a.Height, m.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
             return found;
         });
-        Task after = defs;
         var first = true;
         foreach (var e in big)
         {
             // The first is shown with the first frame: it is painted on every core. The others are shown later
-            // (under the loading screen) and are painted on one, leaving the rest to the window's opening.
+            // (under the loading screen) and are painted on one each, leaving the rest to the window's opening.
             var serial = !first;
             first = false;
-            var task = after.ContinueWith(_ =>
+            var task = defs.ContinueWith(_ =>
             {
                 if (!defs.Result.TryGetValue(e.Name, out var def)) throw new InvalidOperationException($"no picture for the sprite \"{e.Name}\"");
                 var (w, h) = PixelSize(def, Math.Min(e.Step, def.MaxPixels));
@@ -405,7 +407,6 @@ internal sealed class SpriteRegistry
                 finally { Paint.Serial = was; }
             }, TaskScheduler.Default);
             Early.TryAdd(e, task);
-            after = task;
         }
     }
 
