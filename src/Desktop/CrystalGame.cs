@@ -51,6 +51,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = LogicalHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
+            // Everything is drawn in order, nothing by depth: the window needs no depth buffer (one less
+            // screen-sized buffer in memory, which the software renderer holds in the process).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsMouseVisible = true;
         IsFixedTimeStep = true;

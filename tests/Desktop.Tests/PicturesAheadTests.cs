@@ -109,6 +109,37 @@ public class PicturesAheadTests
     }
 
     [Fact]
+    public void Blocks_made_in_arrays_given_back_are_the_same_as_fresh_ones_and_the_arrays_kept_stay_bounded()
+    {
+        var arrays = new BlockArrays();
+        var (w, h) = (240, 240);
+        var first = SpriteRegistry.Make(Def("crystal"), null, w, h, mask: true, arrays: arrays);
+        var large = first.Picture.Levels.Concat(first.Mask!.Levels).Where(l => l.Length >= BlockArrays.Large).ToList();
+        Assert.NotEmpty(large);
+        // The silhouette's colours are back once its block is made; the blocks once they are on a page.
+        Assert.Equal((long)w * h * 4, arrays.Kept);
+        first.Picture.GiveBack();
+        first.Mask.GiveBack();
+        first.Mask.GiveBack(); // once only: a second time gives nothing back twice
+        Assert.Equal((long)w * h * 4 + large.Sum(l => (long)l.Length * 4), arrays.Kept);
+
+        // Another picture of that size, in the arrays the first gave back (still holding its pixels).
+        var def = Def("glow");
+        var reused = SpriteRegistry.Make(def, null, w, h, mask: true, arrays: arrays);
+        var fresh = SpriteRegistry.Make(def, null, w, h, mask: true);
+        Assert.Contains(reused.Picture.Levels[0], large);
+        foreach (var (a, b) in new[] { (reused.Picture, fresh.Picture), (reused.Mask!, fresh.Mask!) })
+            for (var l = 0; l < a.Levels.Length; l++) Assert.True(a.Levels[l].AsSpan().SequenceEqual(b.Levels[l]), $"level {l} differs");
+
+        // No more than its bound is kept, whatever is given back; clearing lets go of all.
+        for (var i = 0; i < 100; i++) arrays.Return(new Microsoft.Xna.Framework.Color[BlockArrays.Large * 4]);
+        Assert.InRange(arrays.Kept, 0, BlockArrays.KeepBytes);
+        arrays.Clear();
+        Assert.Equal(0, arrays.Kept);
+        Assert.NotSame(reused.Picture.Levels[0], arrays.Rent(reused.Picture.Levels[0].Length));
+    }
+
+    [Fact]
     public void A_prepared_block_keeps_the_picture_inside_its_copied_edge_and_halves_it_for_each_mip_level()
     {
         var w = 5; var h = 3;
@@ -208,6 +239,37 @@ public class AtlasPageTests
         Assert.Equal(1, tight.Pages);
         Assert.True(tight.Rows < area * 1.2 + 496, $"{tight.Rows} rows for {area:0} rows of blocks");
         Assert.True(byHeight.Pages > 1 || byHeight.Rows > tight.Rows, $"rows by height: {byHeight}, shared: {tight}");
+    }
+
+    [Fact]
+    public void Batches_and_rows_on_one_page_never_overlap_and_stay_above_its_closed_height()
+    {
+        var packer = new ShelfPacker(1024, 16, 16);
+        var placed = new List<(int Page, int X, int Y, int W, int H)>();
+        var closed = new Dictionary<int, int>();
+        void Put(int page, int x, int y, int w, int h)
+        {
+            Assert.DoesNotContain(placed, o => o.Page == page && x < o.X + o.W && o.X < x + w && y < o.Y + o.H && o.Y < y + h);
+            Assert.True(x >= 0 && x + w <= 1024 && y + h <= closed.GetValueOrDefault(page, 1024), $"{w}x{h} at {x},{y} leaves page {page}");
+            Assert.False(page == 0 && x < 16 && y < 16, "the white corner stays free");
+            placed.Add((page, x, y, w, h));
+        }
+        // A batch tallest first, the page closed under it, then pictures nobody asked for ahead in rows, then
+        // a second batch: on the page while it has room, then on the next.
+        var batch = Enumerable.Range(0, 40).Select(i => (W: 32 + 16 * (i * 7 % 11), H: 32 + 16 * (i * 5 % 13))).OrderByDescending(b => b.H);
+        foreach (var (w, h) in batch) { var (pg, x, y) = packer.Place(w, h, anyTaller: true); Put(pg, x, y, w, h); }
+        closed[0] = packer.Bottom(0) + 128;
+        packer.Close(0, closed[0]);
+        foreach (var (w, h) in new[] { (64, 48), (64, 48), (128, 64), (900, 32), (16, 16), (64, 48) })
+            if (packer.TryPlaceOn(0, w, h) is var (x, y)) Put(0, x, y, w, h);
+        var rows = packer.Bottom(0);
+        foreach (var (w, h) in new[] { (96, 64), (48, 32), (160, 16), (400, 400) })
+        {
+            var (pg, x, y) = packer.Place(w, h, anyTaller: true);
+            Put(pg, x, y, w, h);
+            if (pg == 0) Assert.True(y >= rows, "a later batch goes under the rows made before it");
+        }
+        Assert.Contains(placed, p => p.Page == 1);
     }
 
     [Fact]

@@ -134,7 +134,7 @@ internal sealed class SpriteRegistry
         // A picture painted since before the window opened is well on its way: it is waited for longer.
         if (askedAhead && WaitedFor(key) < (_earlyKeys.Contains(key) ? EarlyPatienceMs : AheadPatienceMs)) return Blank;
         var (w, h) = PixelSize(def, step);
-        return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name)));
+        return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name), arrays: _arrays));
     }
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
@@ -190,10 +190,14 @@ internal sealed class SpriteRegistry
     internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
     {
         var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
-        if (reuse && _scratchPx == null)
+        // The buffers grow to the largest picture the worker has painted (most are far below a page's largest).
+        if (reuse && (_scratchColors == null || _scratchColors.Length < w * h))
         {
-            _scratchPx = new float[Atlas.MaxSide * Atlas.MaxSide * 4];
-            _scratchColors = new Microsoft.Xna.Framework.Color[Atlas.MaxSide * Atlas.MaxSide];
+            var n = Math.Max(w * h, Math.Min(Atlas.MaxSide * Atlas.MaxSide, 2 * (_scratchColors?.Length ?? 0)));
+            _scratchPx = null;
+            _scratchColors = null;
+            _scratchPx = new float[n * 4];
+            _scratchColors = new Microsoft.Xna.Framework.Color[n];
         }
         var paint = new Paint(w, h, def.Width, def.Height, state, reuse ? _scratchPx : null);
         var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -218,14 +222,20 @@ internal sealed class SpriteRegistry
 
     /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
     /// in the thread's reusable buffers).</summary>
-    internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false)
+    internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false, BlockArrays? arrays = null)
     {
         var colors = PaintColors(def, state, w, h, scratch);
         // A sprite is drawn at about the size it is painted at (never below half of it, where the sampler would
         // reach a smaller level): a picture with a texture of its own needs no mip levels.
-        var picture = Atlas.Prepare(colors, w, h, mipmaps: false);
+        var picture = Atlas.Prepare(colors, w, h, mipmaps: false, arrays);
         // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
-        var silhouette = mask && !picture.Own ? Atlas.Prepare(MaskColors(colors, w * h), w, h) : null;
+        Atlas.Block? silhouette = null;
+        if (mask && !picture.Own)
+        {
+            var shape = MaskColors(colors, w * h, arrays);
+            silhouette = Atlas.Prepare(shape, w, h, arrays: arrays);
+            arrays?.Return(shape);
+        }
         return new Painted(picture, silhouette, Dump != null ? colors[..(w * h)] : null);
     }
 
@@ -253,6 +263,9 @@ internal sealed class SpriteRegistry
     // ---- pictures painted by workers: new sizes, and the pictures a scene draws, painted ahead ----
 
     private readonly Dictionary<(string, string?), List<int>> _made = new();
+    /// <summary>The large arrays of the blocks painted here, reused from one picture to the next.</summary>
+    private readonly BlockArrays _arrays = new();
+    internal BlockArrays Arrays => _arrays;
     private readonly HashSet<(string, string?, int)> _queued = new();
     private readonly System.Collections.Concurrent.BlockingCollection<(Def Def, string? State, int Step, bool Mask)> _jobs = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string?, int), Painted> _ready = new();
@@ -314,7 +327,7 @@ internal sealed class SpriteRegistry
             try
             {
                 var (w, h) = PixelSize(def, step);
-                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask, scratch: true); }
+                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask, scratch: true, _arrays); }
                 catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue((def.Name, state, step));
@@ -492,6 +505,8 @@ internal sealed class SpriteRegistry
             if (_ready.TryRemove(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
+        // Nothing left to paint: the arrays kept for the next pictures' blocks go.
+        if (AllTaken) _arrays.Clear();
     }
 
     /// <summary>Whether every picture asked for has been painted and taken onto the atlas.</summary>
@@ -509,9 +524,9 @@ internal sealed class SpriteRegistry
         return m;
     }
 
-    private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors, int n)
+    private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors, int n, BlockArrays? arrays = null)
     {
-        var data = new Microsoft.Xna.Framework.Color[n];
+        var data = arrays?.Rent(n) ?? new Microsoft.Xna.Framework.Color[n];
         for (var i = 0; i < data.Length; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
         return data;
     }

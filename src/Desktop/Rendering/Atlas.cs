@@ -80,20 +80,32 @@ internal sealed class Atlas
         /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
         /// the main thread, from the picture's pixels).</summary>
         public Trim? Trim;
+        /// <summary>Where the levels go back once the block is on its page.</summary>
+        public BlockArrays? Arrays;
+
+        /// <summary>Hands the levels back to where they came from (once: the block is on its page).</summary>
+        public void GiveBack()
+        {
+            if (Arrays is not { } arrays) return;
+            Arrays = null;
+            foreach (var l in Levels) arrays.Return(l);
+        }
     }
 
     /// <summary>Raised for each picture put on the atlas, with what was made ready for it.</summary>
     public event Action<Region, Block>? Added;
 
     /// <summary>Makes a picture (straight rows of premultiplied colours) ready to be put on the atlas, on any
-    /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page.</summary>
-    public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true)
+    /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page. With
+    /// <paramref name="arrays"/>, a block for a page takes its levels from there, and they go back once it is on
+    /// the page.</summary>
+    public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true, BlockArrays? arrays = null)
     {
         if (w > MaxSide || h > MaxSide)
             return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data }, Trim = Trim.Of(data, w, h) };
         var bw = RoundUp(w + 2 * Pad);
         var bh = RoundUp(h + 2 * Pad);
-        var block = new XColor[bw * bh];
+        var block = arrays?.Rent(bw * bh) ?? new XColor[bw * bh];
         for (var by = 0; by < bh; by++)
         {
             var sy = Math.Clamp(by - Pad, 0, h - 1) * w;
@@ -101,8 +113,8 @@ internal sealed class Atlas
         }
         var levels = new XColor[Levels][];
         levels[0] = block;
-        for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1));
-        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels, Trim = Trim.Of(data, w, h) };
+        for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1), arrays);
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels, Trim = Trim.Of(data, w, h), Arrays = arrays };
     }
 
     /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
@@ -115,11 +127,12 @@ internal sealed class Atlas
         w > MaxSide || h > MaxSide ? null : (RoundUp(w + 2 * Pad), RoundUp(h + 2 * Pad));
 
     /// <summary>Gives a picture of that size its place on a page ahead, before it is painted; none for a picture
-    /// that gets a texture of its own. Pictures reserved tallest first may share any row tall enough for them,
+    /// that gets a texture of its own. Pictures reserved tallest first fill the room beside and under the tall ones,
     /// which packs a batch of them tightly. Main thread.</summary>
     public Spot? Reserve(int w, int h)
     {
         if (BlockSize(w, h) is not var (bw, bh)) return null;
+
         // On the pages still to be made: the batch shares pages with no earlier picture, so that what is drawn
         // together is on one page.
         for (var i = 0; i < _pages.Count; i++)
@@ -167,6 +180,7 @@ internal sealed class Atlas
         float n = texture.Width, m = texture.Height;
         var region = new Region(texture, (x + Pad) / n, (y + Pad) / m, (x + Pad + b.Width) / n, (y + Pad + b.Height) / m, b.Width, b.Height);
         Added?.Invoke(region, b);
+        b.GiveBack();
         return region;
     }
 
@@ -220,10 +234,10 @@ internal sealed class Atlas
     }
 
     /// <summary>A block at half size (its sides are even: blocks are aligned).</summary>
-    private static XColor[] Half(XColor[] cur, int w, int h)
+    private static XColor[] Half(XColor[] cur, int w, int h, BlockArrays? arrays = null)
     {
         int nw = w >> 1, nh = h >> 1;
-        var next = new XColor[nw * nh];
+        var next = arrays?.Rent(nw * nh) ?? new XColor[nw * nh];
         for (var yy = 0; yy < nh; yy++)
         for (var xx = 0; xx < nw; xx++)
         {
@@ -299,8 +313,11 @@ internal sealed class Atlas
 /// <summary>
 /// Places blocks on square pages in rows of blocks of about one height, left to right: a block goes on the
 /// first row of its height (or at most one step taller) with room, else on a new row below, else on a new
-/// page. Each page keeps a <c>reserve</c>-sized square at its top-left corner free. A page can be closed at
-/// a height: nothing is placed below it from then on.
+/// page. Blocks placed as a batch (tallest first, <c>anyTaller</c>) are packed tighter instead: each goes as
+/// high as it can, then as far left, over the outline of what the batch has placed so far, so that short
+/// blocks fill the room beside and under the tall ones rather than rows as tall as the tallest. Each page
+/// keeps a <c>reserve</c>-sized square at its top-left corner free. A page can be closed at a height: nothing
+/// is placed below it from then on.
 /// </summary>
 internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 {
@@ -309,14 +326,25 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         public int Y, Height, X;
     }
 
-    private readonly List<(List<Shelf> Shelves, int Bottom, int Height)> _pages = new();
+    private sealed class Page
+    {
+        public readonly List<Shelf> Shelves = new();
+        public int Bottom, Height;
+        /// <summary>How far down the batch's blocks reach in each column of <c>step</c> pixels (made with the
+        /// batch's first block, starting at the rows below all shelves made before).</summary>
+        public int[]? Outline;
+    }
+
+    private readonly List<Page> _pages = new();
 
     public int PageCount => _pages.Count;
 
     /// <summary>Opens a new page and gives its number.</summary>
     public int Open()
     {
-        _pages.Add((new List<Shelf> { new() { Y = 0, Height = reserve, X = reserve } }, reserve, pageSize));
+        var page = new Page { Bottom = reserve, Height = pageSize };
+        page.Shelves.Add(new Shelf { Y = 0, Height = reserve, X = reserve });
+        _pages.Add(page);
         return _pages.Count - 1;
     }
 
@@ -326,13 +354,14 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
     /// <summary>Nothing goes below <paramref name="height"/> on the page from now on.</summary>
     public void Close(int page, int height)
     {
-        var (shelves, bottom, _) = _pages[page];
-        if (height < bottom) throw new ArgumentOutOfRangeException(nameof(height), $"the page's rows already reach {bottom}");
-        _pages[page] = (shelves, bottom, height);
+        var p = _pages[page];
+        if (height < p.Bottom) throw new ArgumentOutOfRangeException(nameof(height), $"the page's rows already reach {p.Bottom}");
+        p.Height = height;
     }
 
-    /// <summary>The place of a block; with <paramref name="anyTaller"/> it may go on any row at least as tall
-    /// (blocks placed tallest first then fill their rows instead of each height opening rows of its own).</summary>
+    /// <summary>The place of a block; with <paramref name="anyTaller"/> it is packed with the page's batch
+    /// (blocks placed tallest first then fill the room beside the tall ones instead of each height opening
+    /// rows of its own).</summary>
     public (int Page, int X, int Y) Place(int w, int h, bool anyTaller = false)
     {
         if (w > pageSize || h > pageSize - reserve) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} block does not fit a page of {pageSize}");
@@ -346,17 +375,98 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
     /// <summary>The place of a block on the given page; none when it has no room for it.</summary>
     public (int X, int Y)? TryPlaceOn(int page, int w, int h, bool anyTaller = false)
     {
-        var (shelves, bottom, height) = _pages[page];
-        foreach (var shelf in shelves)
+        var p = _pages[page];
+        if (w > pageSize) return null;
+        if (anyTaller) return Pack(p, w, h);
+        foreach (var shelf in p.Shelves)
         {
-            if (shelf.Height < h || (!anyTaller && shelf.Height > h + step) || shelf.X + w > pageSize) continue;
+            if (shelf.Height < h || shelf.Height > h + step || shelf.X + w > pageSize) continue;
             var x = shelf.X;
             shelf.X += w;
             return (x, shelf.Y);
         }
-        if (w > pageSize || bottom + h > height) return null;
-        shelves.Add(new Shelf { Y = bottom, Height = h, X = w });
-        _pages[page] = (shelves, bottom + h, height);
-        return (0, bottom);
+        if (p.Bottom + h > p.Height) return null;
+        p.Shelves.Add(new Shelf { Y = p.Bottom, Height = h, X = w });
+        p.Bottom += h;
+        // The batch's later blocks go below the new row.
+        if (p.Outline != null) Array.Fill(p.Outline, p.Bottom);
+        return (0, p.Bottom - h);
+    }
+
+    /// <summary>The highest, then leftmost, place for a block over the outline of the page's batch.</summary>
+    private (int X, int Y)? Pack(Page p, int w, int h)
+    {
+        if (p.Outline == null)
+        {
+            p.Outline = new int[pageSize / step];
+            Array.Fill(p.Outline, p.Bottom);
+        }
+        var outline = p.Outline;
+        var span = (w + step - 1) / step;
+        int bestX = -1, bestY = int.MaxValue;
+        for (var x = 0; x + span <= outline.Length; x++)
+        {
+            var y = 0;
+            for (var c = x; c < x + span && y < bestY; c++) y = Math.Max(y, outline[c]);
+            if (y < bestY) { bestY = y; bestX = x; }
+        }
+        if (bestX < 0 || bestY + h > p.Height) return null;
+        for (var c = bestX; c < bestX + span; c++) outline[c] = bestY + h;
+        p.Bottom = Math.Max(p.Bottom, bestY + h);
+        return (bestX * step, bestY);
+    }
+}
+
+/// <summary>
+/// Pixel arrays of the large blocks made ready for the atlas, given back once their block is on its page and
+/// handed out again for the next block of that size. Pictures are painted ahead by the hundred; without this
+/// each of their large arrays would be garbage on the large object heap, which is only collected in full
+/// collections and keeps the memory of what it freed. Small arrays are left to the young generation. Holds at
+/// most <see cref="KeepBytes"/>; <see cref="Clear"/> lets go of them all (nothing left to paint). Any thread.
+/// </summary>
+internal sealed class BlockArrays
+{
+    /// <summary>Arrays of this many colours and more are large objects.</summary>
+    internal const int Large = 85_000 / 4;
+    internal const long KeepBytes = 16L << 20;
+
+    private readonly Dictionary<int, Stack<XColor[]>> _free = new();
+    private long _kept;
+
+    /// <summary>Bytes held for later blocks.</summary>
+    public long Kept { get { lock (_free) return _kept; } }
+
+    /// <summary>An array of exactly <paramref name="length"/> colours; a reused one holds what it held before.</summary>
+    public XColor[] Rent(int length)
+    {
+        if (length >= Large)
+            lock (_free)
+                if (_free.TryGetValue(length, out var stack) && stack.TryPop(out var a))
+                {
+                    _kept -= (long)length * 4;
+                    return a;
+                }
+        return new XColor[length];
+    }
+
+    public void Return(XColor[] array)
+    {
+        if (array.Length < Large) return;
+        lock (_free)
+        {
+            if (_kept + (long)array.Length * 4 > KeepBytes) return;
+            if (!_free.TryGetValue(array.Length, out var stack)) _free[array.Length] = stack = new Stack<XColor[]>();
+            stack.Push(array);
+            _kept += (long)array.Length * 4;
+        }
+    }
+
+    public void Clear()
+    {
+        lock (_free)
+        {
+            _free.Clear();
+            _kept = 0;
+        }
     }
 }

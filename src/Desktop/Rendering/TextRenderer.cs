@@ -32,7 +32,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     /// <summary>The side of a font's glyph pages: glyphs are drawn from them only while texts are baked, and a
     /// font opens another page when one is full, so small pages hold only the glyphs the screens use.</summary>
-    internal const int GlyphPageSize = 1024;
+    internal const int GlyphPageSize = 512;
 
     private static FontSystem? Load(string? path)
     {
