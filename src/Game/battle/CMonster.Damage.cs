@@ -162,7 +162,7 @@ public partial class CMonster
         var k = CArtifactBonus.KindIndex(magicianSort);
         var power = k is >= 0 and <= 3 ? CGameManager._debuffPowers[k] : 0f;
         // The debuff and its countdown come together from the ones this monster has used before.
-        var countdown = (_debuffCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack.Contains(d) || EffectHolds(d), () => _debuffWaitForSeconds ?? Wait.Seconds(1f)))).Take();
+        var countdown = (_debuffCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack.Contains(d) || _debuffEffects.Holds(d), () => _debuffWaitForSeconds ?? Wait.Seconds(1f)))).Take();
         var debuff = countdown.Debuff;
         debuff.idx = data.Idx;
         debuff.sort = data.Sort;
@@ -195,20 +195,11 @@ public partial class CMonster
     private RoutineSet<DebuffCountdown>? _debuffCountdowns;
     private RoutineSet<DebuffEffectRun>? _debuffEffects;
 
-    /// <summary>A running effect still reads <paramref name="debuff"/>.</summary>
-    private bool EffectHolds(MonsterDebuff debuff)
-    {
-        if (_debuffEffects == null) return false;
-        for (var i = 0; i < _debuffEffects.Made; i++)
-            if (_debuffEffects[i] is { IsFree: false } run && run.Debuff == debuff) return true;
-        return false;
-    }
 
     /// <summary>A debuff's effect, from its start until its time is over: the slow, the slower attacks or the
     /// extra damage taken for as long as it lasts, the burn once a second, and its condition mark.</summary>
-    private sealed class DebuffEffectRun(CMonster m) : ReusedRoutine
+    private sealed class DebuffEffectRun(CMonster m) : DebuffRun
     {
-        public MonsterDebuff Debuff = null!;
         private float _value;
 
         public override bool MoveNext()

@@ -128,6 +128,24 @@ public sealed class WaitThenSet : RoutineSet<WaitThen>
     }
 }
 
+/// <summary>A routine that works on one debuff for as long as it lasts (its effect, or a heal over time).</summary>
+public abstract class DebuffRun : ReusedRoutine
+{
+    public MonsterDebuff Debuff = null!;
+}
+
+public static class DebuffRuns
+{
+    /// <summary>A running routine of <paramref name="set"/> still reads <paramref name="debuff"/>.</summary>
+    public static bool Holds<T>(this RoutineSet<T>? set, MonsterDebuff debuff) where T : DebuffRun
+    {
+        if (set == null) return false;
+        for (var i = 0; i < set.Made; i++)
+            if (set[i] is { IsFree: false } run && run.Debuff == debuff) return true;
+        return false;
+    }
+}
+
 /// <summary>One debuff and its countdown: while the debuff lasts it loses a second each second, queued or running.
 /// Used again for the next debuff once the countdown is over and its holder neither queues nor runs it.</summary>
 public sealed class DebuffCountdown : ReusedRoutine

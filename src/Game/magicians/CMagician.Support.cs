@@ -92,7 +92,7 @@ public partial class CMagician
     public void PushStackDebuff(Monster_DebuffData data)
     {
         // The heal and its countdown come together from the ones this magician has used before.
-        var countdown = (_healCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack?.Contains(d) == true || HealHolds(d),
+        var countdown = (_healCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack?.Contains(d) == true || _heals.Holds(d),
             () => _debuffWaitForSeconds ??= Wait.Seconds(1f)))).Take();
         var debuff = countdown.Debuff;
         debuff.idx = data.Idx;
@@ -113,14 +113,6 @@ public partial class CMagician
     private RoutineSet<DebuffCountdown>? _healCountdowns;
     private RoutineSet<HealRun>? _heals;
 
-    /// <summary>A running heal still reads <paramref name="debuff"/>.</summary>
-    private bool HealHolds(MonsterDebuff debuff)
-    {
-        if (_heals == null) return false;
-        for (var i = 0; i < _heals.Made; i++)
-            if (_heals[i] is { IsFree: false } run && run.Debuff == debuff) return true;
-        return false;
-    }
 
     public override void FixedUpdate()
     {
@@ -132,9 +124,8 @@ public partial class CMagician
     }
 
     /// <summary>A heal over time from its start until its time is over: the white one heals at once and shows its mark.</summary>
-    private sealed class HealRun(CMagician m) : ReusedRoutine
+    private sealed class HealRun(CMagician m) : DebuffRun
     {
-        public MonsterDebuff Debuff = null!;
 
         public override bool MoveNext()
         {
