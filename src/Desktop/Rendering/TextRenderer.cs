@@ -213,7 +213,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _ => key with { Part = part },
     };
 
-    private Vector2[] _glyphAt = new Vector2[MaxGlyphRun];
+    private readonly Vector2[] _glyphAt = new Vector2[MaxGlyphRun];
     private int _glyphCount;
     private bool _capturing;
     private readonly BakeSlot[] _runSlots = new BakeSlot[MaxGlyphRun * 2];
