@@ -3,6 +3,8 @@ using CrystalKeeper.Desktop.Rendering;
 using CrystalKeeper.Engine;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
+using SVector2 = System.Numerics.Vector2;
+using SVector3 = System.Numerics.Vector3;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -146,6 +148,66 @@ public class TextKeyTests
         var faded = Label with { Color = Label.Color.WithAlpha(0.4f), OutlineColor = Label.OutlineColor.WithAlpha(0.4f) };
         Assert.Equal(key, TextRenderer.KeyOf(faded, out alpha));
         Assert.Equal(0.4f, alpha, 3);
+    }
+}
+
+public class SqueezedTextTests
+{
+    private static FontStashSharp.SpriteFontBase Font(float size)
+    {
+        var path = CrystalKeeper.Desktop.Platform.FontLocator.Choose(null).Regular;
+        Assert.NotNull(path);
+        var fonts = new FontStashSharp.FontSystem();
+        fonts.AddFont(File.ReadAllBytes(path!));
+        return fonts.GetFont(MathF.Round(size));
+    }
+
+    // A card turning edge-on (its x scaled down to 0.02), half turned, at rest and popping wider.
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(1.3f)]
+    public void A_text_under_a_parent_scaled_along_x_keeps_its_line_breaks_and_is_squeezed_into_its_rect(float scaleX)
+    {
+        _ = new HeadlessHost();
+        var canvas = Canvas.Create("C", 0);
+        var card = new SceneObject("Card", canvas.Transform);
+        card.AddComponent<RectTransform>().Place(SVector2.Zero, new SVector2(240, 320));
+        card.Transform.LocalScale = new SVector3(scaleX, 1.06f, 1f);
+        var title = new SceneObject("Title", card.Transform);
+        title.AddComponent<RectTransform>().Place(new SVector2(0, -100), new SVector2(200, 80));
+        var text = title.AddComponent<Text>();
+        text.Content = "불꽃의 마법사 견습생";
+        text.FontSize = 28;
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var c = list.Commands.Single(k => k.Kind == DrawKind.Text);
+
+        var font = Font(c.FontSize);
+        var atRest = TextRenderer.Wrap(font, text.Content, 200 * 1.06f);
+        Assert.Equal(2, atRest.Count);
+        var box = TextRenderer.LayoutBox(c);
+        Assert.Equal(atRest, TextRenderer.Wrap(font, c.Text!, box.Width));
+        // The lines' box maps onto the drawn rect by the squeeze alone.
+        Assert.Equal(200 * 1.06f, box.Width, 2);
+        Assert.Equal((c.Rect.X, c.Rect.Y, c.Rect.Height), (box.X, box.Y, box.Height));
+        Assert.Equal(c.Rect.Width, box.Width * (c.ScaleX > 0 ? c.ScaleX : 1f), 2);
+        Assert.Equal(28 * 1.06f, c.FontSize, 3);
+    }
+
+    [Fact]
+    public void A_text_squeezed_to_nothing_draws_nothing()
+    {
+        _ = new HeadlessHost();
+        var canvas = Canvas.Create("C", 0);
+        var card = new SceneObject("Card", canvas.Transform);
+        card.AddComponent<RectTransform>().Place(SVector2.Zero, new SVector2(240, 320));
+        card.AddComponent<Text>().Content = "소환";
+        card.Transform.LocalScale = new SVector3(0f, 1f, 1f);
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        Assert.DoesNotContain(list.Commands, k => k.Kind == DrawKind.Text);
     }
 }
 

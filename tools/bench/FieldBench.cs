@@ -21,6 +21,8 @@ using CrystalKeeper.Game.Scenes;
 /// game with CK_FIELD and CK_FRAME_STATS, and in turn with it the bare MonoGame program drawing as many
 /// sprites and labels, and prints both frame lines and their ratio.
 /// <c>shot [file] [seconds]</c>: a screenshot of that fight in the window after some seconds.
+/// <c>collect</c>: the heavy fight headless, its draw list collected after each frame as the window does: the
+/// collecting's own time and garbage, without the renderer's threads beside it.
 /// Options: frames to measure (default 1200; for the window, seconds per run, default 10, and rounds, default 3).
 /// </summary>
 internal static class FieldBench
@@ -39,6 +41,7 @@ internal static class FieldBench
         {
             "field" => Headless(0, rest),
             "fight" => Headless(Effects, rest),
+            "collect" => Headless(Effects, rest, collect: true),
             "bosses" => Headless(0, rest, bosses: true),
             "prime" => Prime(rest),
             "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
@@ -53,11 +56,11 @@ internal static class FieldBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|window|shot|startup] [frames | seconds rounds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|collect|window|shot|startup] [frames | seconds rounds]");
         return 2;
     }
 
-    private static int Headless(int effects, string[] args, bool bosses = false, bool fill = true, int stageMagicians = 0)
+    private static int Headless(int effects, string[] args, bool bosses = false, bool fill = true, int stageMagicians = 0, bool collect = false)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1200;
         // A first run of the same field, thrown away, lets the runtime compile the hot code in its final,
@@ -65,12 +68,21 @@ internal static class FieldBench
         // then starts afresh, so it sees the same game (stage 1 stays stage 1) with the code as a long game has it.
         var warm = Stopwatch.StartNew();
         if (Field(effects, bosses, fill, stageMagicians) is not { } first) return 1;
-        while (warm.Elapsed.TotalSeconds < JitWarmUpSeconds) first.Frame();
+        var drawList = new DrawList();
+        while (warm.Elapsed.TotalSeconds < JitWarmUpSeconds)
+        {
+            first.Frame();
+            if (collect) SceneRenderer.Collect(drawList);
+        }
         GameState.ResetAll();
         if (Field(effects, bosses, fill, stageMagicians) is not { } run) return 1;
         // Warm-up: everyone finds a target and the pools grow to what the fight needs (they still grow
         // for some seconds), so that the measured frames are the steady fight.
-        for (var i = 0; i < WarmUpFrames; i++) run.Frame();
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            run.Frame();
+            if (collect) SceneRenderer.Collect(drawList);
+        }
         var strikes = 0L;
         var bossList = run.Bosses;
         var on = new bool[bossList.Count];
@@ -85,6 +97,7 @@ internal static class FieldBench
             }
         }
 
+        if (collect) return Collecting(run, frames, drawList);
         strikes = 0;
         var gc = GC.CollectionCount(0);
         var times = new double[frames];
@@ -125,6 +138,41 @@ internal static class FieldBench
         trace?.Report();
         if (Environment.GetEnvironmentVariable("CK_BENCH_HASH") == "1") Console.WriteLine($"  field hash {FieldHash():x16}");
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
+        return 0;
+    }
+
+    /// <summary>The fight's frames, each followed by collecting its draw list; only the collecting is measured.</summary>
+    private static int Collecting(FieldRun run, int frames, DrawList list)
+    {
+        var times = new double[frames];
+        double cpu = 0;
+        long allocated = 0, commands = 0;
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            run.Frame();
+            var c0 = ThreadCpuMs();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            SceneRenderer.Collect(list);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            cpu += ThreadCpuMs() - c0;
+            commands += list.Count;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"collect (headless): the heavy fight's draw list, {commands / frames} commands a frame, {frames} frames");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  median {times[frames / 2]:0.000} ms, p99 {times[Math.Min(frames - 1, (int)(frames * 0.99))]:0.000} ms, processor time {cpu / frames:0.000} ms/frame, allocated {allocated / (double)frames:0} bytes/frame"));
+        // One frame's list collected again and again: the fastest of them hardly depends on the machine's load.
+        var fastest = double.MaxValue;
+        for (var i = 0; i < 500; i++)
+        {
+            sw.Restart();
+            SceneRenderer.Collect(list);
+            fastest = Math.Min(fastest, sw.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the last frame collected 500 times: fastest {fastest:0.000} ms"));
         return 0;
     }
 

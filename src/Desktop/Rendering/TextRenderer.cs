@@ -107,6 +107,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         {
             if (commands[i].Kind != DrawKind.Text) continue;
             var c = commands[i];
+            if (Squeezed(in c)) c = Unsqueezed(in c);
             if (IsGlyphRun(c.Text)) EnsureGlyphs(in c);
             else Ensure(in c, TextPart.Whole);
         }
@@ -281,7 +282,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
             var place = _runPlaces[i * passes + pass];
             var x = _glyphAt[i].X - place.GlyphX + place.Left;
             var y = _glyphAt[i].Y - place.GlyphY + place.Top;
-            _batch.Quad(_bakePages[slot.Page]!, x, y, slot.Width, slot.Height,
+            _batch.Quad(_bakePages[slot.Page]!, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
                 slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
         }
         return true;
@@ -385,7 +386,32 @@ internal sealed class TextRenderer : IFontStashRenderer2
             outlined ? Pack(c.OutlineColor, alpha) : 0, outlined ? (int)MathF.Round(c.OutlineWidth * 100) : 0);
     }
 
+    /// <summary>Whether a text is drawn narrower or wider than it is laid out.</summary>
+    private static bool Squeezed(in DrawCommand c) => c.ScaleX > 0 && c.ScaleX != 1f;
+
+    /// <summary>The box a text's lines are laid out in: its rect at the width it has before its squeeze, from the
+    /// rect's left edge (a card turning edge-on keeps its title's line breaks).</summary>
+    internal static ScreenRect LayoutBox(in DrawCommand c) => Squeezed(in c) ? c.Rect with { Width = c.Rect.Width / c.ScaleX } : c.Rect;
+
+    private static DrawCommand Unsqueezed(in DrawCommand c) => c with { Rect = LayoutBox(in c), ScaleX = 1f };
+
+    // The squeeze of the text being drawn, around the left edge of its rect (1: none).
+    private float _squeeze = 1f, _squeezeLeft;
+
+    private float SqueezeX(float x) => _squeezeLeft + (x - _squeezeLeft) * _squeeze;
+
     public void Draw(in DrawCommand c)
+    {
+        if (!Squeezed(in c)) { DrawLaidOut(in c); return; }
+        // Laid out and baked at its own width, then drawn squeezed into its rect.
+        var wide = Unsqueezed(in c);
+        _squeeze = c.ScaleX;
+        _squeezeLeft = c.Rect.X;
+        try { DrawLaidOut(in wide); }
+        finally { _squeeze = 1f; }
+    }
+
+    private void DrawLaidOut(in DrawCommand c)
     {
         if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return;
         if (Baking && IsGlyphRun(c.Text) && DrawGlyphs(in c, font, layout, in key, alpha)) return;
@@ -401,7 +427,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         var first = Lay(in c, font, layout);
         var a = new XColor(alpha, alpha, alpha, alpha);
         const float n = BakePageWidth, m = BakePageHeight;
-        _batch.Quad(page, first.X + place.Left, first.Y + place.Top, slot.Width, slot.Height,
+        _batch.Quad(page, SqueezeX(first.X + place.Left), first.Y + place.Top, slot.Width * _squeeze, slot.Height,
             slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
         return true;
     }
@@ -602,8 +628,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
         var ct = At(topLeft.Position.Y);
         var cb = At(bottomLeft.Position.Y);
         _target.Quad(texture,
-            new Vector2(topLeft.Position.X, topLeft.Position.Y), new Vector2(topRight.Position.X, topRight.Position.Y),
-            new Vector2(bottomRight.Position.X, bottomRight.Position.Y), new Vector2(bottomLeft.Position.X, bottomLeft.Position.Y),
+            new Vector2(SqueezeX(topLeft.Position.X), topLeft.Position.Y), new Vector2(SqueezeX(topRight.Position.X), topRight.Position.Y),
+            new Vector2(SqueezeX(bottomRight.Position.X), bottomRight.Position.Y), new Vector2(SqueezeX(bottomLeft.Position.X), bottomLeft.Position.Y),
             topLeft.TextureCoordinate, topRight.TextureCoordinate, bottomRight.TextureCoordinate, bottomLeft.TextureCoordinate,
             ct, ct, cb, cb);
     }

@@ -62,6 +62,10 @@ public struct DrawCommand
     public TextAlign Align;
     public float OutlineWidth;
     public Color OutlineColor;
+    /// <summary>Text: how much narrower (below 1) or wider than laid out it is drawn, as under a parent scaled
+    /// along x only (a card turning edge-on). The text keeps the line breaks of a box <see cref="Rect"/>'s width ÷
+    /// <c>ScaleX</c> wide, from the rect's left edge, and is squeezed into the rect when drawn. 0 counts as 1.</summary>
+    public float ScaleX;
     public Vector2[]? Points;
     public float LineWidth;
     public bool Loop;

@@ -35,7 +35,12 @@ public sealed class WorldCanvas : Renderer
     public ScreenRect DesignRect => new(0, 0, Size.X * PixelsPerUnit, Size.Y * PixelsPerUnit);
 
     /// <summary>Where the canvas lies on screen through the main camera.</summary>
-    public ScreenRect ScreenRect => ProjectTo(Camera.Main);
+    public ScreenRect ScreenRect => _drawing ? _drawnRect : ProjectTo(Camera.Main);
+
+    // While the canvas's tree is drawn nothing moves: every element under it lays out in the one rect found
+    // before, not in a projection of its own.
+    private bool _drawing;
+    private ScreenRect _drawnRect;
 
     public ScreenRect ProjectTo(Camera camera)
     {
@@ -49,5 +54,11 @@ public sealed class WorldCanvas : Renderer
 
     internal override void OnAttached() => RectTransform.HierarchyChanged();
 
-    public override void Draw(DrawList list, Camera camera) => UITree.Draw(Owner, list);
+    public override void Draw(DrawList list, Camera camera)
+    {
+        _drawnRect = ProjectTo(Camera.Main);
+        _drawing = true;
+        try { UITree.Draw(Owner, list); }
+        finally { _drawing = false; }
+    }
 }

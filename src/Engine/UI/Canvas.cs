@@ -63,7 +63,9 @@ internal static class UITree
     public static void Draw(SceneObject root, DrawList list)
     {
         Clips.Clear();
-        DrawNode(root, list);
+        RectTransform.BeginDrawPass();
+        try { DrawNode(root, list); }
+        finally { RectTransform.EndDrawPass(); }
         while (Clips.Count > 0) { Clips.Pop(); list.PopClip(); }
     }
 

@@ -36,6 +36,14 @@ public sealed class RectTransform : Component
     /// <summary>The hierarchy changed: every rect finds its parent rect again before its next use.</summary>
     internal static void HierarchyChanged() => _hierarchyVersion++;
 
+    // While a UI tree is drawn nothing moves, so a rect worked out once in that pass is good for the rest of it
+    // (its elements ask for their rects several times, and each ask would check every rect above again).
+    private static long _drawPass, _lastDrawPass;
+    private long _checkedInPass;
+
+    internal static void BeginDrawPass() => _drawPass = ++_lastDrawPass;
+    internal static void EndDrawPass() => _drawPass = 0;
+
     internal override void OnAttached() => HierarchyChanged();
 
     /// <summary>Anchors and pivot both at one point of the parent.</summary>
@@ -134,6 +142,8 @@ public sealed class RectTransform : Component
     /// changed since the last time; otherwise keeps them.</summary>
     private void Refresh()
     {
+        if (_drawPass != 0 && _checkedInPass == _drawPass && !_dirty) return;
+        _checkedInPass = _drawPass;
         Relink();
         ScreenRect parentUnscaled, parentScreen;
         var parent = _parentRect;

@@ -91,10 +91,22 @@ public class Text : UIElement
         var (top, bottom) = ApplyEffects(Color, GradientBottom);
         var a = look.Alpha * top.A;
         if (look.Alpha * MathF.Max(top.A, bottom?.A ?? 0f) <= 0.001f) return;
+        var screen = Rect.ScreenRect;
+        var scale = DrawScale;
+        // Scaled along x more than along y, the text keeps its lines and is squeezed (or stretched) as drawn.
+        var width = Rect.Size.X * scale;
+        var scaleX = 1f;
+        if (width > 0)
+        {
+            // Squeezed to nothing, nothing shows.
+            if (screen.Width == 0) return;
+            if (screen.Width > 0) scaleX = screen.Width / width;
+            if (MathF.Abs(scaleX - 1f) < 1e-4f) scaleX = 1f;
+        }
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Text = Content, Rect = look.Apply(Rect.ScreenRect), FontSize = FontSize * DrawScale, Bold = Bold,
-            Color = look.Apply(top), Align = Alignment,
+            Kind = DrawKind.Text, Text = Content, Rect = look.Apply(screen), FontSize = FontSize * scale, Bold = Bold,
+            Color = look.Apply(top), Align = Alignment, ScaleX = scaleX,
             OutlineWidth = OutlineWidth * DrawScale, OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * a),
             // A text fades by its colour's alpha: its outline and its gradient's bottom fade with it.
             Color2 = bottom is { } b ? look.Apply(b.WithAlpha(b.A * top.A)) : null,
