@@ -80,6 +80,51 @@ public class DrawOrderTests
         Assert.Equal(new[] { "a", "b" }, Drawn());
     }
 
+    /// <summary>The draw order starts from the last frame's: whatever moves, comes, goes or changes layer between
+    /// frames, each frame must still be drawn in the order of a full sort.</summary>
+    [Theory]
+    [InlineData(1, 0.05f, 0.02f)]   // a crowd shuffling a little, now and then one coming or going
+    [InlineData(2, 0.5f, 0.1f)]     // big steps, many coming and going
+    [InlineData(3, 20f, 0.3f)]      // all over the place each frame (far from last frame's order)
+    public void Frame_after_frame_the_world_is_drawn_in_the_order_of_a_full_sort(int seed, float step, float churn)
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var random = new Random(seed);
+        var layers = new[] { "Stone", "Magician", "Effect" };
+        var made = new List<(SpriteRenderer Renderer, int Born)>();
+        var born = 0;
+        void Make()
+        {
+            var r = Sprite($"s{born}", (float)(random.NextDouble() * 10 - 5), layers[random.Next(layers.Length)], random.Next(3));
+            made.Add((r, born++));
+        }
+        for (var i = 0; i < 120; i++) Make();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            foreach (var (r, _) in made)
+            {
+                if (r.Owner.IsDestroyed) continue;
+                var p = r.Transform.Position;
+                r.Transform.Position = p with { Y = p.Y + (float)(random.NextDouble() * 2 - 1) * step };
+                var roll = random.NextDouble();
+                if (roll < churn / 4) r.SortingLayer = layers[random.Next(layers.Length)];
+                else if (roll < churn / 2) r.SortingOrder = random.Next(3);
+                else if (roll < churn * 3 / 4) r.Enabled = !r.Enabled;
+                else if (roll < churn * 7 / 8) r.Owner.SetActive(!r.Owner.ActiveSelf);
+                else if (roll < churn) SceneObject.Destroy(r.Owner);
+            }
+            for (var i = random.Next((int)(churn * 20) + 1); i > 0; i--) Make();
+            // Two of a frame's renderers at the very same height: the older one first.
+            if (frame % 7 == 0 && made.Count > 1) made[^1].Renderer.Transform.Position = made[^2].Renderer.Transform.Position;
+            var expected = made
+                .Where(m => !m.Renderer.Owner.IsDestroyed && m.Renderer.Enabled && m.Renderer.Owner.ActiveInHierarchy)
+                .OrderBy(m => SortingLayers.IndexOf(m.Renderer.SortingLayer)).ThenBy(m => m.Renderer.SortingOrder)
+                .ThenByDescending(m => m.Renderer.Transform.Position.Y).ThenBy(m => m.Born)
+                .Select(m => m.Renderer.Sprite!).ToList();
+            Assert.Equal(expected, Drawn());
+        }
+    }
+
     [Fact]
     public void The_field_the_stones_and_the_units_stack_from_the_back()
     {

@@ -22,6 +22,8 @@ public abstract class Renderer : Behaviour
     internal readonly long Seq = Interlocked.Increment(ref _nextSeq);
     /// <summary>The world y taken when the draw list is collected: the depth key of equal layer and order.</summary>
     internal float SortY;
+    /// <summary>The collecting pass that last found this renderer live, and the one whose draw order last held it.</summary>
+    internal long CollectedIn, ListedIn;
 
     private string _sortingLayer = "Default";
     private int _layerIndex = -1, _layerCount = -1;
@@ -118,7 +120,15 @@ public static class SceneRenderer
         }
     }
 
-    private static Keyed[] _world = new Keyed[256];
+    private static Keyed[] _world = new Keyed[256], _merged = new Keyed[256];
+    // The last frame's draw order. Most of a frame's renderers keep their places from one frame to the next, so
+    // that order, with each key taken anew, is nearly sorted already; the renderers new to it are sorted apart
+    // and merged in. The order found is the one a full sort gives: no two renderers have the same key.
+    private static Renderer?[] _order = new Renderer?[256];
+    private static int _orderCount;
+    private static readonly List<Renderer> Fresh = new();
+    // Starts past 1: a renderer never collected has passes 0, which must not read as "in the last frame's order".
+    private static long _pass = 1;
     private static readonly List<Canvas> CanvasBuffer = new();
 
     public static void Collect(DrawList list)
@@ -127,7 +137,9 @@ public static class SceneRenderer
         var camera = Camera.Main;
         list.Background = camera.Background;
         CanvasBuffer.Clear();
-        var n = 0;
+        Fresh.Clear();
+        var pass = ++_pass;
+        var live = 0;
         for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
         {
             var holders = SceneLoader.LiveScene(s).Renderers;
@@ -139,23 +151,81 @@ public static class SceneRenderer
                 {
                     if (c is not Renderer r || !r.Enabled) continue;
                     r.SortY = r.Transform.Position.Y;
-                    if (n == _world.Length) Array.Resize(ref _world, n * 2);
-                    _world[n++] = new Keyed { Layer = r.LayerIndex, Order = r.SortingOrder, Y = r.SortY, Seq = r.Seq, Renderer = r };
+                    r.CollectedIn = pass;
+                    live++;
+                    if (r.ListedIn != pass - 1) Fresh.Add(r);
                 }
             }
         }
         Canvas.CollectRoots(CanvasBuffer);
-        var world = _world.AsSpan(0, n);
-        world.Sort(default(ByDrawOrder));
-        for (var i = 0; i < world.Length; i++)
+        if (_world.Length < live) { _world = new Keyed[live * 2]; _merged = new Keyed[live * 2]; }
+        // The renderers of the last frame still live, in the last frame's order.
+        var kept = 0;
+        for (var i = 0; i < _orderCount; i++)
         {
-            var r = world[i].Renderer;
+            var r = _order[i];
+            _order[i] = null;
+            if (r != null && r.CollectedIn == pass && r.ListedIn == pass - 1) _world[kept++] = KeyOf(r);
+        }
+        SortNearlySorted(_world.AsSpan(0, kept));
+        var n = kept;
+        foreach (var r in Fresh) _world[n++] = KeyOf(r);
+        _world.AsSpan(kept, n - kept).Sort(default(ByDrawOrder));
+        Merge(_world.AsSpan(0, kept), _world.AsSpan(kept, n - kept), _merged);
+        if (_order.Length < n) _order = new Renderer?[n * 2];
+        for (var i = 0; i < n; i++)
+        {
+            var r = _merged[i].Renderer;
+            _order[i] = r;
+            r.ListedIn = pass;
+        }
+        _orderCount = n;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _merged[i].Renderer;
             try { r.Draw(list, camera); }
             catch (Exception e) { Log.Error($"drawing {r.Owner.Name}: {e.Message}"); }
         }
-        // Let go of the renderers drawn: the buffer outlives the scene.
+        // The key buffers let go of the renderers drawn (the order keeps them only until the next frame).
         Array.Clear(_world, 0, n);
+        Array.Clear(_merged, 0, n);
         CanvasBuffer.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Seq.CompareTo(b.Seq));
         foreach (var cv in CanvasBuffer) cv.DrawTree(list);
+    }
+
+    private static Keyed KeyOf(Renderer r) => new() { Layer = r.LayerIndex, Order = r.SortingOrder, Y = r.SortY, Seq = r.Seq, Renderer = r };
+
+    /// <summary>Sorts keys that are mostly in order by insertion; when too many are out of place, sorts them whole.</summary>
+    private static void SortNearlySorted(Span<Keyed> keys)
+    {
+        var cmp = default(ByDrawOrder);
+        var budget = 8L * keys.Length + 64;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (cmp.Compare(keys[i - 1], keys[i]) <= 0) continue;
+            var k = keys[i];
+            var j = i - 1;
+            while (j >= 0 && cmp.Compare(keys[j], k) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (--budget < 0)
+                {
+                    keys[j + 1] = k;
+                    keys.Sort(cmp);
+                    return;
+                }
+            }
+            keys[j + 1] = k;
+        }
+    }
+
+    private static void Merge(ReadOnlySpan<Keyed> a, ReadOnlySpan<Keyed> b, Keyed[] into)
+    {
+        var cmp = default(ByDrawOrder);
+        int i = 0, j = 0, k = 0;
+        while (i < a.Length && j < b.Length) into[k++] = cmp.Compare(a[i], b[j]) <= 0 ? a[i++] : b[j++];
+        while (i < a.Length) into[k++] = a[i++];
+        while (j < b.Length) into[k++] = b[j++];
     }
 }
