@@ -26,8 +26,9 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // The same bits again (an effect holding its place) keep what is worked out.
+            if (_known != 0 && !SameBits(value, _localPosition)) Changed();
             _localPosition = value;
-            if (_known != 0) Changed();
         }
     }
 
@@ -36,8 +37,8 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (_known != 0 && !SameBits(value, _localScale)) Changed();
             _localScale = value;
-            if (_known != 0) Changed();
         }
     }
 
@@ -63,6 +64,11 @@ public sealed class Transform
     private byte _known;
     private Vector3 _worldPosition, _worldScale;
     private float _worldTurn;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>This transform and everything under it keep no world values.</summary>
     private void Changed()
