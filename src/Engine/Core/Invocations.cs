@@ -29,6 +29,9 @@ internal static class Invocations
     /// <summary>Entries done with, for the next invocations (only this class ever holds one).</summary>
     private static readonly Stack<Entry> Spare = new();
 
+    /// <summary>How many entries the pending list holds, cancelled ones not yet closed up included.</summary>
+    internal static int PendingEntries => Pending.Count;
+
     public static void Schedule(Behaviour owner, string method, float delay, float period)
     {
         if (!Messages.Has(owner, method))

@@ -56,9 +56,9 @@ public sealed class SceneObject
     /// made when first asked for and never changed: a change of components drops them, so a walk over one goes
     /// on over the components as they were when it began.</summary>
     private Behaviour[]? _enterReceivers, _stayReceivers, _exitReceivers;
-    private string[]?[]? _enterTags, _stayTags, _exitTags;
+    private HeardTags?[]? _enterTags, _stayTags, _exitTags;
 
-    internal Behaviour[] TriggerReceivers(int kind, out string[]?[]? tags)
+    internal Behaviour[] TriggerReceivers(int kind, out HeardTags?[]? tags)
     {
         switch (kind)
         {
@@ -77,7 +77,7 @@ public sealed class SceneObject
         }
     }
 
-    private Behaviour[] Receivers(FrameLoop.HookMask hook, int kind, out string[]?[]? tags)
+    private Behaviour[] Receivers(FrameLoop.HookMask hook, int kind, out HeardTags?[]? tags)
     {
         tags = null;
         var count = 0;
@@ -88,7 +88,7 @@ public sealed class SceneObject
         foreach (var c in _components)
         {
             if (c is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
-            if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new string[]?[list.Length])[count] = heard;
+            if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new HeardTags?[list.Length])[count] = heard;
             list[count++] = b;
         }
         return list;
