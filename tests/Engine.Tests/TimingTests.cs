@@ -335,6 +335,44 @@ public class TimingTests
         Assert.Equal(string.Concat(Enumerable.Repeat(left, 2)), string.Concat(order));
     }
 
+    /// <summary>The same with routines: each object runs one that waits 100 s and one that logs every 0.1 s;
+    /// the named ones stop all theirs, from outside or from inside their own step.</summary>
+    [Theory]
+    [InlineData("a|c", "bde")]
+    [InlineData("e|a|d", "bc")]
+    [InlineData("a|b|c|d|e", "")]
+    [InlineData("b,d|e", "ac")]
+    [InlineData("a|inside e|inside c", "bd")]
+    public void Stopped_routines_leave_from_whatever_slot_they_moved_to_and_the_rest_keep_their_times(string stops, string left)
+    {
+        var all = new Dictionary<string, Ticker>();
+        var order = new List<string>();
+        foreach (var n in "abcde")
+        {
+            var t = new SceneObject(n.ToString()).AddComponent<Ticker>();
+            t.Order = order;
+            all[n.ToString()] = t;
+            t.StartRoutine(t.WaitFar());
+            t.StartRoutine(t.Every());
+        }
+        _host.RunSeconds(0.15f);
+        var live = 5;
+        foreach (var frame in stops.Split('|'))
+        {
+            foreach (var c in frame.Split(','))
+            {
+                if (c.StartsWith("inside ", StringComparison.Ordinal)) all[c[7..]].CancelOnNextTick = true;
+                else all[c].StopAllRoutines();
+            }
+            _host.RunSeconds(0.1f);
+            live -= frame.Split(',').Length;
+            Assert.Equal(2 * live, Routines.RunningEntries);
+        }
+        order.Clear();
+        _host.RunSeconds(0.2f);
+        Assert.Equal(string.Concat(Enumerable.Repeat(left, 2)), string.Concat(order));
+    }
+
     private sealed class Ticker : Behaviour
     {
         public List<string> Order = null!;
@@ -347,6 +385,22 @@ public class TimingTests
         }
 
         public void Far() => Order.Add("far " + Owner.Name);
+
+        public IEnumerator Every()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.1f);
+                Order.Add(Owner.Name);
+                if (CancelOnNextTick) StopAllRoutines();
+            }
+        }
+
+        public IEnumerator WaitFar()
+        {
+            yield return Wait.Seconds(100f);
+            Order.Add("far " + Owner.Name);
+        }
     }
 
     [Fact]

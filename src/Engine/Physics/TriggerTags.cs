@@ -50,10 +50,10 @@ public sealed class TriggerTagsAttribute : Attribute
 internal sealed class HeardTags
 {
     private readonly string[] _tags;
-    private const int Kept = 4;
-    private readonly string?[] _asked = new string?[Kept];
-    private readonly bool[] _answers = new bool[Kept];
-    private int _next;
+    // The last four strings asked about and their answers (bit i for string i), in the object itself so that
+    // a question reads one place.
+    private string? _asked0, _asked1, _asked2, _asked3;
+    private int _answers, _next;
 
     public HeardTags(string[] tags) => _tags = tags;
 
@@ -62,15 +62,23 @@ internal sealed class HeardTags
 
     private bool Has(string tag)
     {
-        var asked = _asked;
-        for (var i = 0; i < Kept; i++)
-            if (ReferenceEquals(asked[i], tag)) return _answers[i];
+        if (ReferenceEquals(tag, _asked0)) return (_answers & 1) != 0;
+        if (ReferenceEquals(tag, _asked1)) return (_answers & 2) != 0;
+        if (ReferenceEquals(tag, _asked2)) return (_answers & 4) != 0;
+        if (ReferenceEquals(tag, _asked3)) return (_answers & 8) != 0;
         var yes = false;
         foreach (var t in _tags)
             if (string.Equals(t, tag, StringComparison.Ordinal)) { yes = true; break; }
-        asked[_next] = tag;
-        _answers[_next] = yes;
-        _next = (_next + 1) % Kept;
+        var slot = _next;
+        _next = (slot + 1) & 3;
+        switch (slot)
+        {
+            case 0: _asked0 = tag; break;
+            case 1: _asked1 = tag; break;
+            case 2: _asked2 = tag; break;
+            default: _asked3 = tag; break;
+        }
+        _answers = yes ? _answers | (1 << slot) : _answers & ~(1 << slot);
         return yes;
     }
 }
