@@ -62,6 +62,8 @@ public sealed class Transform
     // parent's), so a change stops marking at a transform that keeps nothing: nothing under it does.
     private const byte KnowsPosition = 1, KnowsScale = 2, KnowsTurn = 4;
     private byte _known;
+    /// <summary>Whether a child may keep world values: a change walks the children only then.</summary>
+    private bool _childKeeps;
     private Vector3 _worldPosition, _worldScale;
     private float _worldTurn;
 
@@ -74,6 +76,8 @@ public sealed class Transform
     private void Changed()
     {
         _known = 0;
+        if (!_childKeeps) return;
+        _childKeeps = false;
         var children = _children;
         for (var i = 0; i < children.Count; i++)
             if (children[i]._known != 0) children[i].Changed();
@@ -82,7 +86,9 @@ public sealed class Transform
     /// <summary>Before a world value is kept here, the parent keeps one (see <see cref="_known"/>).</summary>
     private void ParentKeeps()
     {
-        if (_parent is not { _known: 0 } p) return;
+        if (_parent is not { } p) return;
+        p._childKeeps = true;
+        if (p._known != 0) return;
         // A root's world position is its own: its bit only says that something under it keeps a value.
         if (p._parent == null) p._known |= KnowsPosition;
         else _ = p.Position;
