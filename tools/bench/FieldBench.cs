@@ -86,6 +86,9 @@ internal static class FieldBench
         }
 
         strikes = 0;
+        // The bench's own effect count finds the pool's effect folders on its first call: made here, so the
+        // measured frames don't count that as the game's garbage.
+        FieldFiller.ActiveEffects();
         var gc = GC.CollectionCount(0);
         var times = new double[frames];
         var fx = 0L;
