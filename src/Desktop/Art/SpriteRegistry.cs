@@ -121,7 +121,7 @@ internal sealed class SpriteRegistry
         var key = (def.Name, shownState, step);
         if (_recording != null) Record(key);
         if (_textures.TryGetValue(key, out var tex)) return tex;
-        if (_ready.TryRemove(key, out var painted)) return Keep(key, painted);
+        if (TakeReady(key, out var painted)) return Keep(key, painted);
         var askedAhead = _queued.Contains(key);
         if (_later.Remove(key, out var later)) PrepareLater(later);
         if (_made.TryGetValue((def.Name, shownState), out var made) && made.Count > 0)
@@ -214,7 +214,11 @@ internal sealed class SpriteRegistry
     [ThreadStatic] private static Microsoft.Xna.Framework.Color[]? _scratchColors;
 
     /// <summary>A picture painted and made ready for the atlas, with its silhouette when it is wanted.</summary>
-    internal sealed record Painted(Atlas.Block Picture, Atlas.Block? Mask, Microsoft.Xna.Framework.Color[]? Colors);
+    internal sealed record Painted(Atlas.Block Picture, Atlas.Block? Mask, Microsoft.Xna.Framework.Color[]? Colors)
+    {
+        /// <summary>The bytes of its blocks' pixels.</summary>
+        public long Bytes => Picture.Bytes + (Mask?.Bytes ?? 0);
+    }
 
     /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
     /// in the thread's reusable buffers).</summary>
@@ -323,13 +327,53 @@ internal sealed class SpriteRegistry
             try
             {
                 var (w, h) = PixelSize(def, step);
-                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask, scratch: true, _arrays); }
+                WaitForRoom();
+                try { PutReady((def.Name, state, step), Make(def, state, w, h, mask, scratch: true, _arrays)); }
                 catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue((def.Name, state, step));
             }
             finally { Interlocked.Decrement(ref _working); }
         }
+    }
+
+    /// <summary>The workers paint no further while the pictures waiting to go on the atlas hold this many bytes:
+    /// the main thread takes only a few a frame, and a backlog of hundreds of painted pictures would be held in
+    /// memory at once (the start of a fight asks for hundreds).</summary>
+    internal const long ReadyLimit = 16L << 20;
+
+    private long _readyBytes;
+    private readonly object _readyGate = new();
+
+    /// <summary>Bytes of the pictures painted and not yet taken.</summary>
+    internal long ReadyBytes => Interlocked.Read(ref _readyBytes);
+
+    private void PutReady((string, string?, int) key, Painted painted)
+    {
+        Interlocked.Add(ref _readyBytes, painted.Bytes);
+        if (_ready.TryRemove(key, out var old)) Released(old);
+        _ready[key] = painted;
+    }
+
+    private bool TakeReady((string, string?, int) key, out Painted painted)
+    {
+        if (!_ready.TryRemove(key, out painted!)) return false;
+        Released(painted);
+        return true;
+    }
+
+    private void Released(Painted painted)
+    {
+        if (Interlocked.Add(ref _readyBytes, -painted.Bytes) >= ReadyLimit) return;
+        lock (_readyGate) Monitor.PulseAll(_readyGate);
+    }
+
+    /// <summary>A worker waits here while the painted pictures not yet taken are at the limit.</summary>
+    private void WaitForRoom()
+    {
+        if (Interlocked.Read(ref _readyBytes) < ReadyLimit) return;
+        lock (_readyGate)
+            while (Interlocked.Read(ref _readyBytes) >= ReadyLimit) Monitor.Wait(_readyGate, 200);
     }
 
     /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
@@ -428,7 +472,7 @@ internal sealed class SpriteRegistry
             _queued.Remove(key);
             _waiting.Remove(key);
             var again = _again.Remove(key);
-            if (_ready.TryRemove(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
+            if (TakeReady(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
         // Nothing left to paint: the arrays kept for the next pictures' blocks go.

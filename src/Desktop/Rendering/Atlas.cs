@@ -80,6 +80,16 @@ internal sealed class Atlas
         /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
         /// the main thread, from the picture's pixels).</summary>
         public Trim? Trim;
+        /// <summary>The bytes of its levels' pixels.</summary>
+        public long Bytes
+        {
+            get
+            {
+                long sum = 0;
+                foreach (var l in Levels) sum += (long)l.Length * 4;
+                return sum;
+            }
+        }
         /// <summary>Where the levels go back once the block is on its page.</summary>
         public BlockArrays? Arrays;
 
