@@ -19,10 +19,11 @@ internal readonly record struct Region(Texture2D Texture, float U0, float V0, fl
 /// <summary>
 /// Packs the pictures the art makes into a few large pages, so that a frame's sprites, panels and shapes
 /// share textures and draw in a few calls. Each picture is surrounded by copies of its edge pixels, so that
-/// sampling near its edge sees what a texture of its own would (clamped), and its small mip levels are made
-/// with it, so that small draws stay smooth. Each page starts with a white block: plain fills draw from the
-/// page in use instead of switching textures. Pictures larger than <see cref="MaxSide"/> keep a texture of
-/// their own.
+/// sampling near its edge sees what a texture of its own would (clamped). Pages have no smaller mip levels:
+/// every picture is painted at a size step just above the size it is drawn at (the sampler reads the full
+/// level for any draw above half size), and the levels would add a third to the largest memory the game
+/// holds. Each page starts with a white block: plain fills draw from the page in use instead of switching
+/// textures. Pictures larger than <see cref="MaxSide"/> keep a texture of their own.
 /// A page is only as tall as what it holds: the pictures a scene is about to draw are given their places
 /// first (<see cref="Reserve"/>, while workers paint them), and a page's texture is made when the first
 /// picture goes on it, as tall as its places so far and a little room for pictures nobody asked for ahead.
@@ -33,11 +34,9 @@ internal sealed class Atlas
     /// <summary>Large enough that the field's pictures share one or two pages: fewer texture switches, fewer draw calls.</summary>
     public const int PageSize = 4096;
     public const int MaxSide = 512;
-    /// <summary>Places and sizes are multiples of this, so that the mip levels below stay aligned.</summary>
+    /// <summary>Places and sizes are multiples of this (the packer's rows are kept few).</summary>
     private const int Align = 16;
     private const int Pad = 8;
-    /// <summary>Mip levels made for each picture (level 0 and four smaller ones: draws down to 1/16 size).</summary>
-    private const int Levels = 5;
 
     /// <summary>Rows added under a page's places when its texture is made, for pictures not asked for ahead.</summary>
     internal const int Room = 256;
@@ -68,8 +67,8 @@ internal sealed class Atlas
     public static Region WhiteOf(Texture2D page) =>
         new(page, (Align / 2f) / page.Width, (Align / 2f) / page.Height, (Align / 2f) / page.Width, (Align / 2f) / page.Height, 1, 1);
 
-    /// <summary>A picture made ready for the atlas off the main thread: its block (with the copied edge) and
-    /// its smaller mip levels, or, when it is too large for a page, its own texture's levels.</summary>
+    /// <summary>A picture made ready for the atlas off the main thread: its block (with the copied edge), or,
+    /// when it is too large for a page, its own texture's levels.</summary>
     internal sealed class Block
     {
         public required int Width, Height;
@@ -121,10 +120,7 @@ internal sealed class Atlas
             var sy = Math.Clamp(by - Pad, 0, h - 1) * w;
             for (var bx = 0; bx < bw; bx++) block[by * bw + bx] = data[sy + Math.Clamp(bx - Pad, 0, w - 1)];
         }
-        var levels = new XColor[Levels][];
-        levels[0] = block;
-        for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1), arrays);
-        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels, Trim = Trim.Of(data, w, h), Arrays = arrays };
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = new[] { block }, Trim = Trim.Of(data, w, h), Arrays = arrays };
     }
 
     /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
@@ -182,11 +178,8 @@ internal sealed class Atlas
             ? (Made(sp.Page), sp.X, sp.Y)
             : Place(b.BlockWidth, b.BlockHeight);
         var texture = page.Texture!;
-        for (var level = 0; level < b.Levels.Length && level < texture.LevelCount; level++)
-        {
-            var l = b.Levels[level];
-            texture.SetData(level, new Rectangle(x >> level, y >> level, b.BlockWidth >> level, b.BlockHeight >> level), l, 0, l.Length);
-        }
+        var l0 = b.Levels[0];
+        texture.SetData(0, new Rectangle(x, y, b.BlockWidth, b.BlockHeight), l0, 0, l0.Length);
         float n = texture.Width, m = texture.Height;
         var region = new Region(texture, (x + Pad) / n, (y + Pad) / m, (x + Pad + b.Width) / n, (y + Pad + b.Height) / m, b.Width, b.Height);
         Added?.Invoke(region, b);
@@ -243,26 +236,6 @@ internal sealed class Atlas
         return levels.ToArray();
     }
 
-    /// <summary>A block at half size (its sides are even: blocks are aligned).</summary>
-    private static XColor[] Half(XColor[] cur, int w, int h, BlockArrays? arrays = null)
-    {
-        int nw = w >> 1, nh = h >> 1;
-        var next = arrays?.Rent(nw * nh) ?? new XColor[nw * nh];
-        for (var yy = 0; yy < nh; yy++)
-        for (var xx = 0; xx < nw; xx++)
-        {
-            int r = 0, g = 0, b = 0, a = 0;
-            for (var dy = 0; dy < 2; dy++)
-            for (var dx = 0; dx < 2; dx++)
-            {
-                var c = cur[(yy * 2 + dy) * w + xx * 2 + dx];
-                r += c.R; g += c.G; b += c.B; a += c.A;
-            }
-            next[yy * nw + xx] = new XColor((byte)(r / 4), (byte)(g / 4), (byte)(b / 4), (byte)(a / 4));
-        }
-        return next;
-    }
-
     /// <summary>The pixels of a picture on a page (or of its own texture).</summary>
     public XColor[] Read(Region r)
     {
@@ -293,31 +266,18 @@ internal sealed class Atlas
         if (page.Texture != null) return page;
         var height = Math.Min(PageSize, RoundUp(_packer.Bottom(index) + Room));
         _packer.Close(index, height);
-        var tex = new Texture2D(_device, PageSize, height, true, SurfaceFormat.Color);
+        var tex = new Texture2D(_device, PageSize, height, false, SurfaceFormat.Color);
         page.Texture = tex;
         _pageTextures.Add(tex);
         var white = new XColor[Align * Align];
         Array.Fill(white, XColor.White);
         // The packer keeps the corner free for it.
-        Upload(tex, 0, 0, white, Align, Align);
+        tex.SetData(0, new Rectangle(0, 0, Align, Align), white, 0, white.Length);
         return page;
     }
 
     /// <summary>Pages made so far, with their sizes (for the log and the tests).</summary>
     public IEnumerable<(int Width, int Height)> PageSizes => _pages.Where(p => p.Texture != null).Select(p => (p.Texture!.Width, p.Texture.Height));
-
-    /// <summary>Writes a block and its smaller mip levels (box-filtered, as a texture of its own gets them).</summary>
-    private static void Upload(Texture2D page, int x, int y, XColor[] block, int w, int h)
-    {
-        page.SetData(0, new Rectangle(x, y, w, h), block, 0, block.Length);
-        var cur = block;
-        for (var level = 1; level < Levels && level < page.LevelCount; level++)
-        {
-            cur = Half(cur, w, h);
-            x >>= 1; y >>= 1; w >>= 1; h >>= 1;
-            page.SetData(level, new Rectangle(x, y, w, h), cur, 0, cur.Length);
-        }
-    }
 }
 
 /// <summary>
