@@ -497,7 +497,7 @@ internal sealed class SpriteRegistry
     private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors, int n, BlockArrays? arrays = null)
     {
         var data = arrays?.Rent(n) ?? new Microsoft.Xna.Framework.Color[n];
-        for (var i = 0; i < data.Length; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
+        for (var i = 0; i < n; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
         return data;
     }
 

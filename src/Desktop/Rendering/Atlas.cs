@@ -85,10 +85,13 @@ internal sealed class Atlas
             get
             {
                 long sum = 0;
-                foreach (var l in Levels) sum += (long)l.Length * 4;
+                for (var l = 0; l < Levels.Length; l++) sum += (long)Pixels(l).Length * 4;
                 return sum;
             }
         }
+
+        /// <summary>A level's pixels (a block for a page may sit in a longer array: its first rows are the block).</summary>
+        public ReadOnlySpan<XColor> Pixels(int level) => Own ? Levels[level] : Levels[level].AsSpan(0, BlockWidth * BlockHeight);
         /// <summary>Where the levels go back once the block is on its page.</summary>
         public BlockArrays? Arrays;
 
@@ -178,8 +181,7 @@ internal sealed class Atlas
             ? (Made(sp.Page), sp.X, sp.Y)
             : Place(b.BlockWidth, b.BlockHeight);
         var texture = page.Texture!;
-        var l0 = b.Levels[0];
-        texture.SetData(0, new Rectangle(x, y, b.BlockWidth, b.BlockHeight), l0, 0, l0.Length);
+        texture.SetData(0, new Rectangle(x, y, b.BlockWidth, b.BlockHeight), b.Levels[0], 0, b.BlockWidth * b.BlockHeight);
         float n = texture.Width, m = texture.Height;
         var region = new Region(texture, (x + Pad) / n, (y + Pad) / m, (x + Pad + b.Width) / n, (y + Pad + b.Height) / m, b.Width, b.Height);
         Added?.Invoke(region, b);
@@ -389,10 +391,12 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 
 /// <summary>
 /// Pixel arrays of the large blocks made ready for the atlas, given back once their block is on its page and
-/// handed out again for the next block of that size. Pictures are painted ahead by the hundred; without this
-/// each of their large arrays would be garbage on the large object heap, which is only collected in full
-/// collections and keeps the memory of what it freed. Small arrays are left to the young generation. Holds at
-/// most <see cref="KeepBytes"/>; <see cref="Clear"/> lets go of them all (nothing left to paint). Any thread.
+/// handed out again for the next block of about that size. Pictures are painted ahead by the hundred; without
+/// this each of their large arrays would be garbage that outlives the young generations (a block waits a few
+/// frames for its place), collected only in full collections. Arrays come in sizes an eighth of a power of two
+/// apart (<see cref="SizeFor"/>), so that blocks of nearby sizes share them: an array may be longer than asked
+/// for. Small arrays are left to the young generation. Holds at most <see cref="KeepBytes"/>; <see cref="Clear"/>
+/// lets go of them all (nothing left to paint). Any thread.
 /// </summary>
 internal sealed class BlockArrays
 {
@@ -406,17 +410,28 @@ internal sealed class BlockArrays
     /// <summary>Bytes held for later blocks.</summary>
     public long Kept { get { lock (_free) return _kept; } }
 
-    /// <summary>An array of exactly <paramref name="length"/> colours; a reused one holds what it held before.</summary>
+    /// <summary>The length of the array handed out for <paramref name="length"/> colours: the length itself for a
+    /// small array, else the next size of eight steps to each power of two (at most an eighth more).</summary>
+    public static int SizeFor(int length)
+    {
+        if (length < Large) return length;
+        var shift = System.Numerics.BitOperations.Log2((uint)length) - 3;
+        return ((length + (1 << shift) - 1) >> shift) << shift;
+    }
+
+    /// <summary>An array of at least <paramref name="length"/> colours (<see cref="SizeFor"/>); a reused one holds
+    /// what it held before.</summary>
     public XColor[] Rent(int length)
     {
-        if (length >= Large)
+        var size = SizeFor(length);
+        if (size >= Large)
             lock (_free)
-                if (_free.TryGetValue(length, out var stack) && stack.TryPop(out var a))
+                if (_free.TryGetValue(size, out var stack) && stack.TryPop(out var a))
                 {
-                    _kept -= (long)length * 4;
+                    _kept -= (long)size * 4;
                     return a;
                 }
-        return new XColor[length];
+        return new XColor[size];
     }
 
     public void Return(XColor[] array)
