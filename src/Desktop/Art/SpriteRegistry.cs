@@ -186,12 +186,12 @@ internal sealed class SpriteRegistry
     internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
     {
         var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
-        // The buffers grow to the largest picture the worker has painted (most are far below a page's largest).
+        // The buffers are made once for the largest picture a page takes, as soon as the worker has pictures to
+        // paint: buffers grown step by step would each outlive the young generations while in use, and be
+        // garbage only a full collection gives back.
         if (reuse && (_scratchColors == null || _scratchColors.Length < w * h))
         {
-            var n = Math.Max(w * h, Math.Min(Atlas.MaxSide * Atlas.MaxSide, 2 * (_scratchColors?.Length ?? 0)));
-            _scratchPx = null;
-            _scratchColors = null;
+            const int n = Atlas.MaxSide * Atlas.MaxSide;
             _scratchPx = new float[n * 4];
             _scratchColors = new Microsoft.Xna.Framework.Color[n];
         }
@@ -340,7 +340,7 @@ internal sealed class SpriteRegistry
     /// <summary>The workers paint no further while the pictures waiting to go on the atlas hold this many bytes:
     /// the main thread takes only a few a frame, and a backlog of hundreds of painted pictures would be held in
     /// memory at once (the start of a fight asks for hundreds).</summary>
-    internal const long ReadyLimit = 16L << 20;
+    internal const long ReadyLimit = 8L << 20;
 
     private long _readyBytes;
     private readonly object _readyGate = new();

@@ -402,7 +402,7 @@ internal sealed class BlockArrays
 {
     /// <summary>Arrays of this many colours and more are large objects.</summary>
     internal const int Large = 85_000 / 4;
-    internal const long KeepBytes = 16L << 20;
+    internal const long KeepBytes = 8L << 20;
 
     private readonly Dictionary<int, Stack<XColor[]>> _free = new();
     private long _kept;
