@@ -146,6 +146,36 @@ public class PicturesAheadTests
     }
 
     [Fact]
+    public void A_painter_waits_while_the_backlog_is_full_and_goes_on_once_pictures_are_taken()
+    {
+        var backlog = new Backlog(100);
+        var painted = 0;
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                backlog.WaitForRoom();
+                backlog.Add(40);
+                Interlocked.Increment(ref painted);
+            }
+        }) { IsBackground = true };
+        worker.Start();
+        // Three pictures fill it (40 + 40 + 40 reaches the limit of 100): the painter stops there.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref painted) == 3, TimeSpan.FromSeconds(10)));
+        Assert.False(worker.Join(300));
+        Assert.Equal(3, Volatile.Read(ref painted));
+
+        // Each picture taken lets it paint one more, until all ten are made.
+        while (worker.IsAlive)
+        {
+            if (backlog.Bytes >= 40) backlog.Remove(40);
+            Assert.InRange(backlog.Bytes, 0, backlog.Limit + 40);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(10, painted);
+    }
+
+    [Fact]
     public void A_prepared_block_keeps_the_picture_inside_its_copied_edge_and_an_own_texture_halves_for_each_mip_level()
     {
         var w = 5; var h = 3;

@@ -342,39 +342,23 @@ internal sealed class SpriteRegistry
     /// memory at once (the start of a fight asks for hundreds).</summary>
     internal const long ReadyLimit = 8L << 20;
 
-    private long _readyBytes;
-    private readonly object _readyGate = new();
-
-    /// <summary>Bytes of the pictures painted and not yet taken.</summary>
-    internal long ReadyBytes => Interlocked.Read(ref _readyBytes);
+    private readonly Backlog _backlog = new(ReadyLimit);
 
     private void PutReady((string, string?, int) key, Painted painted)
     {
-        Interlocked.Add(ref _readyBytes, painted.Bytes);
-        if (_ready.TryRemove(key, out var old)) Released(old);
+        _backlog.Add(painted.Bytes);
+        if (_ready.TryRemove(key, out var old)) _backlog.Remove(old.Bytes);
         _ready[key] = painted;
     }
 
     private bool TakeReady((string, string?, int) key, out Painted painted)
     {
         if (!_ready.TryRemove(key, out painted!)) return false;
-        Released(painted);
+        _backlog.Remove(painted.Bytes);
         return true;
     }
 
-    private void Released(Painted painted)
-    {
-        if (Interlocked.Add(ref _readyBytes, -painted.Bytes) >= ReadyLimit) return;
-        lock (_readyGate) Monitor.PulseAll(_readyGate);
-    }
-
-    /// <summary>A worker waits here while the painted pictures not yet taken are at the limit.</summary>
-    private void WaitForRoom()
-    {
-        if (Interlocked.Read(ref _readyBytes) < ReadyLimit) return;
-        lock (_readyGate)
-            while (Interlocked.Read(ref _readyBytes) >= ReadyLimit) Monitor.Wait(_readyGate, 200);
-    }
+    private void WaitForRoom() => _backlog.WaitForRoom();
 
     /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
     /// draw states) and the size step, and whether its silhouette is drawn too. Names without a picture and
@@ -541,5 +525,34 @@ internal static class Placeholders
             return l - a * MathF.Max(-1, MathF.Min(k - 3, MathF.Min(9 - k, 1)));
         }
         return new Color(F(0), F(8), F(4));
+    }
+}
+
+/// <summary>
+/// The bytes of work made and not yet used, with a limit: a maker waits in <see cref="WaitForRoom"/> while
+/// the backlog is at the limit, and goes on once enough of it is used. Any thread.
+/// </summary>
+internal sealed class Backlog(long limit)
+{
+    private long _bytes;
+    private readonly object _gate = new();
+
+    public long Limit => limit;
+    public long Bytes => Interlocked.Read(ref _bytes);
+
+    public void Add(long bytes) => Interlocked.Add(ref _bytes, bytes);
+
+    public void Remove(long bytes)
+    {
+        if (Interlocked.Add(ref _bytes, -bytes) >= limit) return;
+        lock (_gate) Monitor.PulseAll(_gate);
+    }
+
+    /// <summary>Returns at once below the limit, else once the backlog has fallen below it.</summary>
+    public void WaitForRoom()
+    {
+        if (Bytes < limit) return;
+        lock (_gate)
+            while (Bytes >= limit) Monitor.Wait(_gate, 200);
     }
 }
