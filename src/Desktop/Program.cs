@@ -28,6 +28,10 @@ public static class Program
             return 2;
         }
 
+        // The picture behind the first screen is painted while the window opens (the workers that paint the
+        // rest start with the window).
+        Art.SpriteRegistry.PaintEarly(Art.PictureList.ForScene(SceneLoader.Definitions[CrystalGame.FirstScene(options)].Name));
+
         if (Platform.Services.Configure(options) is { } bad)
         {
             Console.Error.WriteLine(bad);
@@ -45,7 +49,7 @@ public static class Program
         CrystalKeeper.Game.Services.SoundLibrary.Prepare();
         try
         {
-            using var game = new CrystalGame(options);
+            using var game = new CrystalGame(options, CrystalGame.BeginBoot(options));
             game.Run();
             return game.ExitCode;
         }

@@ -327,12 +327,13 @@ public static partial class MainScene
     /// drawn crystal until its own picture exists.</summary>
     public static string CrystalSprite(int level) => $"crystal/{Math.Max(0, level)}";
 
-    /// <summary>How many crystal levels there are: one per row of the crystal sheet.</summary>
+    /// <summary>How many crystal levels there are: one per row of the crystal sheet (read alone while the
+    /// rest of the sheets are still being read, so the scene's build doesn't wait for them).</summary>
     public static int CrystalLevels()
     {
         try
         {
-            return Math.Max(1, SheetStore.Main().Get<Crystal_Basic_HP>().Rows.Length);
+            return Math.Max(1, SheetStore.One<Crystal_Basic_HP>().Rows.Length);
         }
         catch (SheetException e)
         {

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text;
+using CrystalKeeper.Engine;
+using CrystalKeeper.Game;
+using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Scenes;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>
+/// The first scene built on a worker while the window opens, and the main scene's first frames run there: the
+/// game then goes on as if the window had built and run them itself.
+/// </summary>
+public sealed class EarlyBootTests : IDisposable
+{
+    public void Dispose()
+    {
+        GameState.ResetAll();
+        FrameLoop.ResetAll();
+        Prefs.UseMemory();
+    }
+
+    /// <summary>Counts the game's random draws and folds them into one number, in order.</summary>
+    private sealed class Tally(IRandomSource inner) : IRandomSource
+    {
+        public long Sum;
+        public int Range(int minInclusive, int maxExclusive) => Note(inner.Range(minInclusive, maxExclusive));
+        public float Range(float minInclusive, float maxInclusive) => Note(inner.Range(minInclusive, maxInclusive));
+        public float Value => Note(inner.Value);
+        private int Note(int v) { Sum = Sum * 31 + v; return v; }
+        private float Note(float v) { Sum = Sum * 31 + BitConverter.SingleToInt32Bits(v); return v; }
+    }
+
+    private static (HeadlessHost Host, Tally Draws) Fresh()
+    {
+        GameState.ResetAll();
+        FrameLoop.ResetAll();
+        var host = new HeadlessHost(seed: 99);
+        var draws = new Tally(Rand.Source);
+        Rand.Source = draws;
+        Prefs.UseMemory();
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
+        Assert.True(Prefs.Save());
+        GameScenes.Register();
+        return (host, draws);
+    }
+
+    /// <summary>Every object of the scene (its place, whether it is active, its live components), the pool and
+    /// the boot's flags, and the random draws so far.</summary>
+    private static string Fingerprint(Tally draws)
+    {
+        var s = new StringBuilder();
+        foreach (var o in SceneLoader.Active.Objects)
+        {
+            var live = 0;
+            foreach (var c in o.GetComponents<Behaviour>()) if (c.Enabled) live++;
+            s.Append(o.Transform.Parent?.Owner.Name).Append('/').Append(o.Name).Append(o.ActiveSelf ? '+' : '-').Append(live).Append(';');
+        }
+        var pool = SceneObject.FindComponent<CObjectPoolManager>();
+        s.Append($" pool {pool?.objectPoolList.Count}; setting {SceneObject.FindComponent<CGameSetting>()?._isReady}; draws {draws.Sum}");
+        return s.ToString();
+    }
+
+    /// <summary>The game from the frames already run: frame by frame until it is playable, then a second more.</summary>
+    private static List<string> PlayOn(HeadlessHost host, Tally draws)
+    {
+        var prints = new List<string> { Fingerprint(draws) };
+        var frames = 0;
+        while (SceneObject.FindComponent<MainSceneReady>() is not { _done: true } && frames < 600)
+        {
+            host.Step();
+            if (++frames % 15 == 0) prints.Add(Fingerprint(draws));
+        }
+        prints.Add($"playable after {frames} more frames");
+        host.Step(60);
+        prints.Add(Fingerprint(draws));
+        return prints;
+    }
+
+    [Fact]
+    public void The_main_scene_booted_while_the_window_opens_plays_on_as_one_booted_by_the_window()
+    {
+        var (host, draws) = Fresh();
+        var early = EarlyBoot.Start(SceneLoader.IndexOf(GameScenes.Main), tick: _ => host.Step());
+        var watch = Stopwatch.StartNew();
+        while (early.FramesSoFar < 20 && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+        var outcome = early.Finish();
+        Assert.True(outcome.Built);
+        Assert.True(outcome.Frames >= 20, $"only {outcome.Frames} frames ran ahead");
+        var ahead = PlayOn(host, draws);
+
+        (host, draws) = Fresh();
+        SceneLoader.Load(GameScenes.Main);
+        host.Step(outcome.Frames);
+        var byTheWindow = PlayOn(host, draws);
+
+        Assert.Equal(byTheWindow, ahead);
+        Assert.Contains(ahead, p => p.StartsWith("playable after", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Main, true)]
+    [InlineData(GameScenes.Intro, false)]
+    public void Only_the_main_scene_runs_frames_before_the_window_shows(string scene, bool runsFrames)
+    {
+        var (host, _) = Fresh();
+        var early = EarlyBoot.Start(SceneLoader.IndexOf(scene), tick: _ => host.Step());
+        var watch = Stopwatch.StartNew();
+        while (early.FramesSoFar < 3 && watch.Elapsed < TimeSpan.FromSeconds(runsFrames ? 20 : 1)) Thread.Sleep(5);
+        var outcome = early.Finish();
+        Assert.True(outcome.Built);
+        Assert.Equal(scene, SceneLoader.Active.Name);
+        Assert.Equal(runsFrames, outcome.Frames > 0);
+    }
+}
