@@ -4,6 +4,7 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
+using CrystalKeeper.Game.Rewards;
 using CrystalKeeper.Game.Scenes;
 
 namespace CrystalKeeper.Desktop.Tests;
@@ -19,6 +20,8 @@ public sealed class EarlyBootTests : IDisposable
         GameState.ResetAll();
         FrameLoop.ResetAll();
         Prefs.UseMemory();
+        // The window tests that follow in this process seed the machine's day, and the headless host left its own.
+        Clock.Current = new SystemClock();
     }
 
     /// <summary>Counts the game's random draws and folds them into one number, in order.</summary>
@@ -32,7 +35,7 @@ public sealed class EarlyBootTests : IDisposable
         private float Note(float v) { Sum = Sum * 31 + BitConverter.SingleToInt32Bits(v); return v; }
     }
 
-    private static (HeadlessHost Host, Tally Draws) Fresh()
+    private static (HeadlessHost Host, Tally Draws) Fresh(int attendedDaysAgo = 0)
     {
         GameState.ResetAll();
         FrameLoop.ResetAll();
@@ -41,7 +44,7 @@ public sealed class EarlyBootTests : IDisposable
         Rand.Source = draws;
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
-        SaveSeed.AttendedToday();
+        SaveSeed.AttendedToday(Clock.LocalNow.AddDays(-attendedDaysAgo));
         Assert.True(Prefs.Save());
         GameScenes.Register();
         return (host, draws);
@@ -113,5 +116,40 @@ public sealed class EarlyBootTests : IDisposable
         Assert.True(outcome.Built);
         Assert.Equal(scene, SceneLoader.Active.Name);
         Assert.Equal(runsFrames, outcome.Frames > 0);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_scene_handed_over_while_its_saved_data_is_still_opening_boots_from_that_data(int attendedDaysAgo, bool popupOpens)
+    {
+        var (host, _) = Fresh(attendedDaysAgo);
+        // The worker is still opening the saved data when the window asks for the scene: the hand-over waits for
+        // the open and the build, and only then do the window's frames run.
+        var early = EarlyBoot.Start(SceneLoader.IndexOf(GameScenes.Main), () => { Thread.Sleep(300); return null; }, tick: _ => host.Step());
+        var outcome = early.Finish();
+        Assert.True(outcome.FirstDone);
+        Assert.True(outcome.Built);
+        Assert.Equal(0, outcome.Frames);
+        Assert.True(host.RunUntil(() => SceneObject.FindComponent<MainSceneReady>() is { _done: true }, 20));
+        host.RunSeconds(2);
+        var attend = SceneObject.FindComponent<CAttend>();
+        Assert.NotNull(attend);
+        Assert.Equal(1, CSaveData.tutorial1);
+        Assert.True(attend._isTutoral, "the attendance check never ran");
+        Assert.Equal(popupOpens, attend._attendPopup is { ActiveInHierarchy: true });
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1_798_761_600_000d)]
+    [InlineData(86_400_000d)]
+    public void The_window_tests_seed_the_machines_day_whatever_clock_this_process_holds(double? simulatedMs)
+    {
+        Clock.Current = simulatedMs is { } ms ? new SimulatedClock(ms) : new SystemClock();
+        Prefs.UseMemory();
+        SaveSeed.AttendedToday();
+        // What the game's window compares the seed with: its own clock, the machine's.
+        Assert.False(CAttend.IsNewDay(DateTime.Now));
     }
 }
