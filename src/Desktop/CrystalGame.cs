@@ -73,13 +73,20 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Starts the first scene's boot before the window is made (making it opens the window and its
     /// graphics, a third of a second and more): what the scene needs of the host is set first, then a worker
-    /// opens the saved data and builds the scene beside the window's opening.</summary>
-    internal static EarlyBoot BeginBoot(Options options)
+    /// takes the saved data over once it is open and builds the scene beside the window's opening.</summary>
+    internal static EarlyBoot BeginBoot(Options options, Task<(string Text, string Detail)?> savedData)
     {
         if (options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
         Game.Battle.CBackgroundEffect.SharedSeed = options.Seed ?? Environment.TickCount;
-        return EarlyBoot.Start(FirstScene(options), () => OpenPreferences(options.DataDir));
+        return EarlyBoot.Start(FirstScene(options), () => savedData.GetAwaiter().GetResult());
     }
+
+    /// <summary>Starts opening the saved data on a thread of its own, beside the rest of the start (the database
+    /// library's own first start is most of it). Nothing else touches the saved data until the first scene's boot
+    /// has taken it over from this thread (it waits for it before it builds anything); the window, only once it
+    /// has taken the scene over from the boot.</summary>
+    internal static Task<(string Text, string Detail)?> OpenSavedDataAhead(Options options) =>
+        Task.Factory.StartNew(() => OpenPreferences(options.DataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The first scene's index in the build list.</summary>
     private readonly int _start;

@@ -35,19 +35,30 @@ public sealed class EarlyBootTests : IDisposable
         private float Note(float v) { Sum = Sum * 31 + BitConverter.SingleToInt32Bits(v); return v; }
     }
 
-    private static (HeadlessHost Host, Tally Draws) Fresh(int attendedDaysAgo = 0)
+    /// <summary>A fresh game on the simulated clock, its save past the first tutorial (attended the given days ago);
+    /// with <paramref name="openLater"/> the store in use is still empty, and the save is given back to be opened.</summary>
+    private static (HeadlessHost Host, Tally Draws, MemoryPreferenceBackend? Save) Fresh(int attendedDaysAgo = 0, bool openLater = false)
     {
         GameState.ResetAll();
         FrameLoop.ResetAll();
         var host = new HeadlessHost(seed: 99);
         var draws = new Tally(Rand.Source);
         Rand.Source = draws;
-        Prefs.UseMemory();
+        var save = new MemoryPreferenceBackend();
+        Prefs.Use(save);
         Prefs.SetInt(CSaveData.tutorialKey1, 1);
         SaveSeed.AttendedToday(Clock.LocalNow.AddDays(-attendedDaysAgo));
+        // Values the scene would show differently, were they read before the save is open.
+        Prefs.SetString(CSaveData.currentStage_key, "25");
+        Prefs.SetString(CSaveData.magician_playerGold_key, "123456");
+        Prefs.SetString("SOUND", "off");
         Assert.True(Prefs.Save());
         GameScenes.Register();
-        return (host, draws);
+        if (!openLater) return (host, draws, null);
+        var later = new MemoryPreferenceBackend();
+        foreach (var (k, v) in save.Stored) later.Stored[k] = v;
+        Prefs.UseMemory();
+        return (host, draws, later);
     }
 
     /// <summary>Every object of the scene (its place, whether it is active, its live components), the pool and
@@ -85,7 +96,7 @@ public sealed class EarlyBootTests : IDisposable
     [Fact]
     public void The_main_scene_booted_while_the_window_opens_plays_on_as_one_booted_by_the_window()
     {
-        var (host, draws) = Fresh();
+        var (host, draws, _) = Fresh();
         var early = EarlyBoot.Start(SceneLoader.IndexOf(GameScenes.Main), tick: _ => host.Step());
         var watch = Stopwatch.StartNew();
         while (early.FramesSoFar < 20 && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
@@ -94,7 +105,7 @@ public sealed class EarlyBootTests : IDisposable
         Assert.True(outcome.Frames >= 20, $"only {outcome.Frames} frames ran ahead");
         var ahead = PlayOn(host, draws);
 
-        (host, draws) = Fresh();
+        (host, draws, _) = Fresh();
         SceneLoader.Load(GameScenes.Main);
         host.Step(outcome.Frames);
         var byTheWindow = PlayOn(host, draws);
@@ -103,12 +114,36 @@ public sealed class EarlyBootTests : IDisposable
         Assert.Contains(ahead, p => p.StartsWith("playable after", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_boot_whose_saved_data_opens_late_builds_and_plays_on_as_one_that_had_it_at_once()
+    {
+        // The saved data opens on a thread of its own and is done only a while after the boot starts: the boot
+        // takes it over before it builds anything (the build reads the saved stage).
+        var (host, draws, save) = Fresh(openLater: true);
+        var opening = Task.Factory.StartNew(() => { Thread.Sleep(150); Prefs.Use(save!); return ((string, string)?)null; }, TaskCreationOptions.LongRunning);
+        var early = EarlyBoot.Start(SceneLoader.IndexOf(GameScenes.Main), () => opening.GetAwaiter().GetResult(), tick: _ => host.Step());
+        var watch = Stopwatch.StartNew();
+        while (early.FramesSoFar < 10 && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+        var outcome = early.Finish();
+        Assert.True(outcome.Built && outcome.FirstDone);
+        var ahead = PlayOn(host, draws);
+        // The saved stage was seen (the boot starts at its chapter's first).
+        Assert.NotEqual(1, CStageManager._currentStage);
+
+        (host, draws, _) = Fresh();
+        SceneLoader.Load(GameScenes.Main);
+        host.Step(outcome.Frames);
+        var fromTheSave = PlayOn(host, draws);
+
+        Assert.Equal(fromTheSave, ahead);
+    }
+
     [Theory]
     [InlineData(GameScenes.Main, true)]
     [InlineData(GameScenes.Intro, false)]
     public void Only_the_main_scene_runs_frames_before_the_window_shows(string scene, bool runsFrames)
     {
-        var (host, _) = Fresh();
+        var (host, _, _) = Fresh();
         var early = EarlyBoot.Start(SceneLoader.IndexOf(scene), tick: _ => host.Step());
         var watch = Stopwatch.StartNew();
         while (early.FramesSoFar < 3 && watch.Elapsed < TimeSpan.FromSeconds(runsFrames ? 20 : 1)) Thread.Sleep(5);
@@ -123,7 +158,7 @@ public sealed class EarlyBootTests : IDisposable
     [InlineData(1, true)]
     public void A_scene_handed_over_while_its_saved_data_is_still_opening_boots_from_that_data(int attendedDaysAgo, bool popupOpens)
     {
-        var (host, _) = Fresh(attendedDaysAgo);
+        var (host, _, _) = Fresh(attendedDaysAgo);
         // The worker is still opening the saved data when the window asks for the scene: the hand-over waits for
         // the open and the build, and only then do the window's frames run.
         var early = EarlyBoot.Start(SceneLoader.IndexOf(GameScenes.Main), () => { Thread.Sleep(300); return null; }, tick: _ => host.Step());

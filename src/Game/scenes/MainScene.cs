@@ -139,7 +139,19 @@ public static partial class MainScene
         p.Setting._UI = ui;
         p.Setting._Background = background;
         p.Setting._Crystal = crystal;
+        GiveSounds(p);
         LastBuilt = p;
+    }
+
+    /// <summary>The sound bank's clips and the field's music, given last: the sounds are made on a worker from the
+    /// game's start, and nothing else of the build needs them (the bank and the music first play once the scene
+    /// runs), so the rest is built while the music is still being made.</summary>
+    private static void GiveSounds(Parts p)
+    {
+        p.Audio._UIClips = SoundLibrary.MainUI;
+        p.Audio._stageCllips = SoundLibrary.Stage;
+        p.Audio._bossBgm = SoundLibrary.BossMusic;
+        p.Audio._bgmAudio!.Clip = SoundLibrary.FieldMusic;
     }
 
     // ---- the managers ----
@@ -190,13 +202,8 @@ public static partial class MainScene
         p.Tutorial = tutorial;
         p.Summoner = summoner;
 
-        p.Audio._UIClips = SoundLibrary.MainUI;
-        p.Audio._stageCllips = SoundLibrary.Stage;
-        p.Audio._bossBgm = SoundLibrary.BossMusic;
-
         var music = new SceneObject("FieldMusic");
         var bgm = music.AddComponent<AudioSource>();
-        bgm.Clip = SoundLibrary.FieldMusic;
         bgm.Loop = true;
         bgm.Volume = 0.6f;
         p.Audio._bgmAudio = bgm;
