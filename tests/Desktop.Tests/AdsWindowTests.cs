@@ -4,11 +4,11 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Services.Ads;
 using CrystalKeeper.Game.UI;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using B = CrystalKeeper.Game.UI.Buffs.BuffBar.Layout;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -17,7 +17,6 @@ namespace CrystalKeeper.Desktop.Tests;
 /// counting on past a restart.</summary>
 public class AdsWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly Dictionary<string, string> Env = new() { [AdSettings.VideoSecondsVariable] = "2" };
     /// <summary>The gold "AD" tag of the banner strip, and the buff popup's "확인".</summary>
     private static readonly (int X, int Y) BannerTag = (420, 688);
@@ -27,61 +26,15 @@ public class AdsWindowTests
 
     public AdsWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(200);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
-    }
-
-    /// <summary>Clicks until <paramref name="done"/> holds (a click can fall between two slow frames).</summary>
-    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            Click(window, at);
-            if (WaitFor(done, TimeSpan.FromSeconds(2))) return true;
-        }
-        return false;
-    }
-
-    private static string? Saved(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
-
     private static double Number(string? text) => text == null ? double.NaN : double.Parse(text, CultureInfo.InvariantCulture);
 
-    private Picture Shot(string name)
-    {
-        var file = Shots.File("ck-ads-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return Picture.Load(file);
-    }
+    private Picture Shot(string name) => Picture.Load(Ui.Shot(_out, "ck-ads-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-", name));
 
-    private static bool Golden((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 130;
-
+    /// <summary>The main scene with short videos, once the first wave has come in.</summary>
     private static GameProcess Boot(string dataDir, out string window)
     {
-        var game = GameProcess.Start(Env, "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(4500); // the loading screen fades out and the first wave comes in
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
+        var game = BootMainScene(dataDir, out window, env: Env);
+        Thread.Sleep(3000);
         return game;
     }
 
@@ -116,8 +69,8 @@ public class AdsWindowTests
             var first = Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1]));
             Assert.InRange(first, 590000, 600000);
             Assert.True(ClickUntil(window, BuffInfoOk, () => true));
-            Thread.Sleep(2000); // and the next video loads
-            Assert.True(Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1])) < first, "the gold buff doesn't count down." + Log());
+            Assert.True(WaitFor(() => Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1])) < first, Patience), "the gold buff doesn't count down." + Log());
+            Thread.Sleep(1000); // and the next video loads
 
             // The speed video, closed at once: no buff, and the button cools down all the same.
             var plays = System.Text.RegularExpressions.Regex.Matches(game.Errors, "ads: a video plays").Count;
@@ -148,8 +101,7 @@ public class AdsWindowTests
 
             game = Boot(data.Path, out window);
             var resumed = Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1]));
-            Thread.Sleep(2500);
-            Assert.True(Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1])) < resumed, "the gold buff didn't count on after the restart." + Log());
+            Assert.True(WaitFor(() => Number(Saved(data.Path, CUI_BuffTimer.BuffRemainKeys[1])) < resumed, Patience), "the gold buff didn't count on after the restart." + Log());
             Shot("restart.png");
             Assert.DoesNotContain("[Error]", game.Errors);
             Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");

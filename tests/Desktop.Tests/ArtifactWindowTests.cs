@@ -3,11 +3,11 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Rewards;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using W = CrystalKeeper.Game.Rewards.ArtifactWindow.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -16,68 +16,14 @@ namespace CrystalKeeper.Desktop.Tests;
 /// goes on and the book keeps its cells.</summary>
 public class ArtifactWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _out;
 
     public ArtifactWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
-        Thread.Sleep(120);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(250);
-    }
-
-    private static string? Saved(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-        }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
-
-    private static int SavedInt(string dataDir, string key) => int.Parse(Saved(dataDir, key) ?? "0", CultureInfo.InvariantCulture);
-
     private static ArtifactInfo[] SavedArtifacts(string dataDir)
         => JsonRecords.FromJson<ArtifactInfoList>(Saved(dataDir, CSaveData.artifact_list_key))?.list ?? [];
 
-    private string Shot(string name)
-    {
-        var file = Shots.File("ck-artifacts-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return file;
-    }
-
-    private static GameProcess Boot(string dataDir, int seed, out string window)
-    {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(1200); // the loading screen fades out
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
-        return game;
-    }
-
-    /// <summary>A picture's mean brightness (0–1) over a rect, from ImageMagick.</summary>
-    private static float Brightness(string file, int x, int y, int w, int h)
-    {
-        var v = X.Run("convert", file, "-crop", $"{w}x{h}+{x}+{y}", "+repage", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:");
-        return float.Parse(v, CultureInfo.InvariantCulture);
-    }
+    private string Shot(string name) => Ui.Shot(_out, "ck-artifacts-", name);
 
     [WindowFact(needsXdotool: true)]
     public void A_box_opens_into_its_artifact_ten_devil_boxes_deal_cards_and_the_cool_down_survives_a_restart()
@@ -93,7 +39,7 @@ public class ArtifactWindowTests
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
 
-        var game = Boot(data.Path, 3, out var window);
+        var game = BootMainScene(data.Path, out var window, seed: 3);
         try
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;
@@ -106,10 +52,11 @@ public class ArtifactWindowTests
             Assert.InRange(Brightness(boxes, 80, 160, 700, 60), 0.02f, 0.5f);
 
             Click(window, W.OpenButton(0));
-            Thread.Sleep(1200);
+            // Drawn and saved at the click.
+            Assert.True(WaitFor(() => SavedInt(data.Path, CSaveData.artifact_wood_key) == 2, Patience), "the opened box was never saved" + Log());
+            Thread.Sleep(900);
             var opening = Shot("opening.png");
             Assert.True(Brightness(opening, 440, 160, 400, 400) > Brightness(opening, 0, 600, 300, 100), "the opening effect should light the middle of the dimmed screen");
-            Assert.Equal(2, SavedInt(data.Path, CSaveData.artifact_wood_key)); // drawn and saved at the click
             Thread.Sleep(1800);
             Shot("detail.png");
             var owned = SavedArtifacts(data.Path).Where(a => a._lv > 0).ToArray();
@@ -132,7 +79,8 @@ public class ArtifactWindowTests
             Click(window, ArtifactShopPanel.BuyButton(ShopShelf, 3));
             Thread.Sleep(1500);
             Assert.Equal(gemsBefore, SavedInt(data.Path, CSaveData.magician_playerGem_key)); // not before the effect ends
-            Thread.Sleep(3500);
+            Assert.True(WaitFor(() => SavedInt(data.Path, CSaveData.magician_playerGem_key) != gemsBefore, Patience), "the ten boxes were never paid" + Log());
+            Thread.Sleep(1000);
             var cards = Shot("cards.png");
             Assert.InRange(gemsBefore - SavedInt(data.Path, CSaveData.magician_playerGem_key), 810 - 10 * 80, 810);
             Assert.True(Brightness(cards, 270, 190, 740, 420) > 0.08f, "the cards should show" + Log());
@@ -145,7 +93,7 @@ public class ArtifactWindowTests
 
             // The restart: the cool-down goes on from its saved timer, the book keeps its cells.
             Thread.Sleep(2000);
-            game = Boot(data.Path, 4, out window);
+            game = BootMainScene(data.Path, out window, seed: 4);
             Assert.Contains($"artifact book: 220 cells, {ownedBefore} owned", game.Errors);
             Click(window, L.BoxButton);
             Thread.Sleep(1500);

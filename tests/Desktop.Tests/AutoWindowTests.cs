@@ -2,39 +2,20 @@ using System.Globalization;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.UI.TimeLeap;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
 /// <summary>The tap shot, the auto features and the time leap in a real window.</summary>
 public class AutoWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _out;
 
     public AutoWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static void Click(string window, float x, float y)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(x), I(y));
-        Thread.Sleep(120);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(90);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(250);
-    }
-
-    private string Shot(string name)
-    {
-        var file = Shots.File("ck-autos-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return file;
-    }
+    private string Shot(string name) => Ui.Shot(_out, "ck-autos-", name);
 
     private static void Seed(string dir, Action write)
     {
@@ -46,30 +27,8 @@ public class AutoWindowTests
         Prefs.UseMemory();
     }
 
-    private static string? Saved(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
-
     private static MagicianInfo[] Magicians(string dataDir)
         => JsonRecords.FromJson<MagicianInfoList>(Saved(dataDir, CSaveData.magician_list_key))?.list?.Where(m => !m._isTemple).ToArray() ?? Array.Empty<MagicianInfo>();
-
-    private static GameProcess Boot(string dataDir, out string window, IReadOnlyDictionary<string, string>? env = null)
-    {
-        var game = GameProcess.Start(env, "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "7", "--verbose");
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame.\n" + game.Output + "\n" + game.Errors);
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished.\n" + game.Errors);
-        Thread.Sleep(1200); // the loading screen fades out
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
-        return game;
-    }
 
     private static void Quit(GameProcess game)
     {
@@ -83,11 +42,11 @@ public class AutoWindowTests
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
         Seed(data.Path, () => { });
-        using var game = Boot(data.Path, out var window);
+        using var game = BootMainScene(data.Path, out var window, seed: 7);
         foreach (var (x, y) in new[] { (900f, 300f), (420f, 260f), (760f, 420f) }) Click(window, x, y);
         Thread.Sleep(150);
         Shot("tap.png");
-        Assert.True(WaitFor(() => game.Errors.Split('\n').Count(l => l.Contains("tap: shot at")) >= 3, TimeSpan.FromSeconds(3)),
+        Assert.True(WaitFor(() => game.Errors.Split('\n').Count(l => l.Contains("tap: shot at")) >= 3, TimeSpan.FromSeconds(10)),
             "three presses on the field fired fewer than three shots:\n" + game.Errors);
         Quit(game);
     }
@@ -109,7 +68,7 @@ public class AutoWindowTests
                 new() { magicianName = "WM", level = "0", xPos = "-2.5", yPos = "-0.6" },
             });
         });
-        using var game = Boot(data.Path, out _);
+        using var game = BootMainScene(data.Path, out _, seed: 7);
         var summoned = WaitFor(() => Magicians(data.Path).Length >= 3, TimeSpan.FromSeconds(12));
         var merged = WaitFor(() => Magicians(data.Path).Any(m => m.level != "0"), TimeSpan.FromSeconds(12));
         Shot("autos.png");
@@ -131,7 +90,7 @@ public class AutoWindowTests
             Prefs.SetString(CSaveData.crystal_stone_key, "120");
         });
         // A short stand-in video for the ad bonus.
-        using var game = Boot(data.Path, out var window, new Dictionary<string, string> { ["CK_AD_VIDEO_SECONDS"] = "1" });
+        using var game = BootMainScene(data.Path, out var window, seed: 7, env: new Dictionary<string, string> { ["CK_AD_VIDEO_SECONDS"] = "1" });
         Click(window, TimeLeapWindow.Button.X, TimeLeapWindow.Button.Y);
         Thread.Sleep(400);
         Shot("leap-popup.png");

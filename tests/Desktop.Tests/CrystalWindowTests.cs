@@ -3,11 +3,11 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.UI.Crystal;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using MainScene = CrystalKeeper.Game.Scenes.MainScene;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -16,69 +16,17 @@ namespace CrystalKeeper.Desktop.Tests;
 /// brings the seats and the cool-down back.</summary>
 public class CrystalWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _out;
 
     public CrystalWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    private Picture Shot(string name) => Picture.Load(Ui.Shot(_out, "ck-crystal-", name));
 
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(200);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(300);
-    }
-
-    /// <summary>A press, a slow drag over many frames and a release.</summary>
-    private static void Drag(string window, Vector2 from, Vector2 to)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(from.X), I(from.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(150);
-        for (var i = 1; i <= 12; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / 12f);
-            X.Run("xdotool", "mousemove", "--window", window, I(p.X), I(p.Y));
-            Thread.Sleep(60);
-        }
-        Thread.Sleep(200);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(500);
-    }
-
-    private static string? Saved(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
-
-    private Picture Shot(string name)
-    {
-        var file = Shots.File("ck-crystal-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return Picture.Load(file);
-    }
-
+    /// <summary>The main scene once its first wave has come in.</summary>
     private static GameProcess Boot(string dataDir, out string window)
     {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(4500);
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
+        var game = BootMainScene(dataDir, out window);
+        Thread.Sleep(3000);
         return game;
     }
 
@@ -111,12 +59,7 @@ public class CrystalWindowTests
             string Log() => "\n" + game.Output + "\n" + game.Errors;
             Shot("field.png");
             // On a busy machine a quick click can fall between two frames: click until the window says it opened.
-            for (var i = 0; i < 3 && !game.Errors.Contains("crystal screen: opened with 3 magicians"); i++)
-            {
-                Click(window, L.Menu(3));
-                WaitFor(() => game.Errors.Contains("crystal screen: opened with 3 magicians"), TimeSpan.FromSeconds(2));
-            }
-            Assert.Contains("crystal screen: opened with 3 magicians", game.Errors);
+            Assert.True(ClickUntil(window, L.Menu(3), () => game.Errors.Contains("crystal screen: opened with 3 magicians")), "the crystal screen didn't open." + Log());
             Thread.Sleep(700);
             Shot("open.png");
             // The list is sorted by level: RM12, BM8, WM5. The fire one goes into the prime socket (5).

@@ -2,7 +2,10 @@ using System.Globalization;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using StbImageSharp;
+using System.Numerics;
 using Xunit.Abstractions;
+using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -10,7 +13,6 @@ namespace CrystalKeeper.Desktop.Tests;
 /// kind fighting the first stage to its clear.</summary>
 public class FightWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly string[] Kinds = { "RM", "BM", "YM", "PM", "WM" };
     private readonly ITestOutputHelper _out;
 
@@ -18,17 +20,7 @@ public class FightWindowTests
 
     /// <summary>The summon button's centre: the bottom bar stands over the banner (y 550–670) until the ads
     /// start, and the button sits 4 px into it, 168×78, in the middle.</summary>
-    private static readonly (int X, int Y) SummonButton = (640, 550 + 4 + 39);
-
-    private static void Click(string window, (int X, int Y) at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(400);
-    }
+    private static readonly Vector2 SummonButton = new(640, 550 + 4 + 39);
 
     /// <summary>The saved magicians of a data folder the game has closed.</summary>
     private static MagicianInfo[] SavedMagicians(string dataDir)
@@ -39,13 +31,7 @@ public class FightWindowTests
     }
 
     /// <summary>A screenshot of the whole display (ImageMagick's import), kept in the temp folder to look at.</summary>
-    private string Shot(string name)
-    {
-        var file = Shots.File("ck-fight-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return file;
-    }
+    private string Shot(string name) => Ui.Shot(_out, "ck-fight-", name);
 
     private static double Changed(string a, string b, int x0, int y0, int x1, int y1)
     {
@@ -73,19 +59,19 @@ public class FightWindowTests
         SaveSeed.AttendedToday();
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it
-        using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
+        using var game = BootMainScene(data.Path, out var window, seed: 5);
         string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!game.Errors.Contains("main scene ready") && DateTime.UtcNow < until) Thread.Sleep(100);
-        Assert.True(game.Errors.Contains("main scene ready"), "the boot never finished." + Log());
-        Thread.Sleep(1200); // the loading screen fades out
-        var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
 
         var before = Shot("summon-before.png");
-        // A fresh store holds 100 mana and a summon costs 30: three summons.
-        for (var i = 0; i < 3; i++) Click(window, SummonButton);
+        // A fresh store holds 100 mana and a summon costs 30: three summons. Each summon saves the field,
+        // so a click that fell on a frame that didn't take it is made again (a fourth would lack the mana).
+        int Summoned() => JsonRecords.FromJson<MagicianInfoList>(Saved(data.Path, CSaveData.magician_list_key))?.list?.Count() ?? 0;
+        for (var i = 0; i < 8 && Summoned() < 3; i++)
+        {
+            var had = Summoned();
+            Click(window, SummonButton);
+            WaitFor(() => Summoned() > had, TimeSpan.FromSeconds(2));
+        }
         Thread.Sleep(1200); // the summon bursts fade
         var after = Shot("summon-after.png");
 

@@ -5,6 +5,7 @@ using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Scenes;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -12,8 +13,6 @@ namespace CrystalKeeper.Desktop.Tests;
 /// through the map to the temple and back.</summary>
 public class MainSceneWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     /// <summary>A store with gold in it and the first tutorial done, so that the game keeps it.</summary>
     private static void Seed(string dataDir)
     {
@@ -27,16 +26,6 @@ public class MainSceneWindowTests
     }
 
     private static int Count(string text, string pattern) => Regex.Matches(text, pattern, RegexOptions.Multiline).Count;
-
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
-    }
 
     [WindowFact(needsXdotool: true)]
     public void From_the_title_a_click_reaches_the_main_scene_and_the_map_goes_to_the_temple_and_back()
@@ -54,12 +43,17 @@ public class MainSceneWindowTests
         Assert.True(game.WaitForLine("^scene: MainScene$", TimeSpan.FromSeconds(20)), "the main scene never loaded." + Log());
         // The boot ends with the counters showing the saved gold in money text.
         Assert.True(WaitFor(() => game.Errors.Contains("main scene ready: gold 1.234B"), TimeSpan.FromSeconds(20)), "the boot never finished." + Log());
-        Thread.Sleep(800); // the loading screen fades out
+        Assert.True(WaitFor(() => game.Errors.Contains("loading screen: off"), Patience), "the loading screen never went." + Log());
 
-        Click(window, L.MapButton);
-        Thread.Sleep(300);
-        Click(window, L.TempleCard);
-        Assert.True(game.WaitForLine("^scene: DungeonScene$", TimeSpan.FromSeconds(10)), "the temple button didn't leave the field." + Log());
+        var left = false;
+        for (var i = 0; i < 3 && !left; i++)
+        {
+            Click(window, L.MapButton);
+            Thread.Sleep(500);
+            Click(window, L.TempleCard);
+            left = game.WaitForLine("^scene: DungeonScene$", TimeSpan.FromSeconds(8));
+        }
+        Assert.True(left, "the temple button didn't leave the field." + Log());
         Thread.Sleep(3000); // the region opens one second in, then the loading panel fades out
 
         // On a busy machine the loading panel can still be up after those seconds and take the click:
@@ -96,7 +90,7 @@ public class MainSceneWindowTests
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
         Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(20)), "the boot never finished." + Log());
-        Thread.Sleep(800); // the loading screen fades out
+        Assert.True(WaitFor(() => game.Errors.Contains("loading screen: off"), Patience), "the loading screen never went." + Log());
         var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
         X.Run("xdotool", "mousemove", "--window", window, "640", "200"); // the pointer's window takes the keys
 

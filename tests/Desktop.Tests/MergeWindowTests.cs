@@ -1,9 +1,10 @@
 using System.Globalization;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
+using System.Numerics;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -11,9 +12,8 @@ namespace CrystalKeeper.Desktop.Tests;
 /// become one of the next level, and the field comes back the same after a restart.</summary>
 public class MergeWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     /// <summary>The summon button's centre (see the summon window test).</summary>
-    private static readonly (int X, int Y) SummonButton = (640, 550 + 4 + 39);
+    private static readonly Vector2 SummonButton = new(640, 550 + 4 + 39);
     /// <summary>The magician's touch circle sits this far above its feet.</summary>
     private const float TouchLift = 0.45f;
     /// <summary>The blue and the yellow magicians walk up to the monsters, so their saved spots go stale;
@@ -23,83 +23,24 @@ public class MergeWindowTests
 
     public MergeWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
     /// <summary>A field point in window pixels: 72 px a unit, the centre at (640, 360), y down.</summary>
-    private static (float X, float Y) ToScreen(float x, float y) => (640f + 72f * x, 360f - 72f * y);
+    private static Vector2 ToScreen(float x, float y) => new(640f + 72f * x, 360f - 72f * y);
 
     private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    private static void Click(string window, (int X, int Y) at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(120);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(250);
-    }
-
-    /// <summary>Presses on the magician standing at <paramref name="from"/> and drags it to <paramref name="to"/>
-    /// in small steps, without holding still long enough to lock it.</summary>
-    private static void Drag(string window, MagicianInfo from, (float X, float Y) to)
-    {
-        var a = ToScreen(F(from.xPos), F(from.yPos) + TouchLift);
-        var b = ToScreen(to.X, to.Y + TouchLift);
-        X.Run("xdotool", "mousemove", "--window", window, I(a.X), I(a.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(50);
-        const int steps = 10;
-        for (var i = 1; i <= steps; i++)
-        {
-            var t = i / (float)steps;
-            X.Run("xdotool", "mousemove", "--window", window, I(a.X + (b.X - a.X) * t), I(a.Y + (b.Y - a.Y) * t));
-            Thread.Sleep(30);
-        }
-        Thread.Sleep(100);
-        X.Run("xdotool", "mouseup", "1");
-    }
+    /// <summary>Presses on the magician standing at <paramref name="from"/> and drags it to <paramref name="to"/>.</summary>
+    private static void Drag(string window, MagicianInfo from, (float X, float Y) to) =>
+        QuickDrag(window, ToScreen(F(from.xPos), F(from.yPos) + TouchLift), ToScreen(to.X, to.Y + TouchLift));
 
     /// <summary>The saved magicians, read straight from the store while the game runs (it writes the list
     /// at every summon, drop and merge).</summary>
-    private static MagicianInfo[] LiveMagicians(string dataDir)
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-        }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", CSaveData.magician_list_key);
-        var text = cmd.ExecuteScalar() as string;
-        return JsonRecords.FromJson<MagicianInfoList>(text)?.list?.Where(m => !m._isTemple).ToArray() ?? Array.Empty<MagicianInfo>();
-    }
+    private static MagicianInfo[] LiveMagicians(string dataDir) =>
+        JsonRecords.FromJson<MagicianInfoList>(Saved(dataDir, CSaveData.magician_list_key))?.list?.Where(m => !m._isTemple).ToArray() ?? Array.Empty<MagicianInfo>();
 
     private static string Describe(IEnumerable<MagicianInfo> list) =>
         string.Join(", ", list.Select(m => $"{m.magicianName}{m.level}@({m.xPos},{m.yPos})"));
 
-    private string Shot(string name)
-    {
-        var file = Shots.File("ck-merge-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return file;
-    }
-
-    private static GameProcess Boot(string dataDir, int seed, out string window)
-    {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(1200); // the loading screen fades out
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
-        return game;
-    }
+    private string Shot(string name) => Ui.Shot(_out, "ck-merge-", name);
 
     [WindowFact(needsXdotool: true)]
     public void Two_equal_summons_dragged_together_merge_and_the_field_survives_a_restart()
@@ -120,14 +61,14 @@ public class MergeWindowTests
         Assert.True(Prefs.Save());
         Prefs.UseMemory(); // lets go of the file before the game opens it
 
-        var game = Boot(data.Path, 5, out var window);
+        var game = BootMainScene(data.Path, out var window, seed: 5);
         try
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;
 
             // Summon until two magicians of one kind that stay put stand on the field (mana refills between rounds).
             IGrouping<string, MagicianInfo>? pair = null;
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(12);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
             var seeded = 2;
             while (DateTime.UtcNow < until && LiveMagicians(data.Path).Count() < seeded + 3)
             {
@@ -149,7 +90,7 @@ public class MergeWindowTests
             var (held, partner) = (equal[0], equal[1]);
             Drag(window, held, (F(partner.xPos), F(partner.yPos)));
 
-            var merged = WaitFor(() => LiveMagicians(data.Path).Length == before.Length - 1, TimeSpan.FromSeconds(3));
+            var merged = WaitFor(() => LiveMagicians(data.Path).Length == before.Length - 1, TimeSpan.FromSeconds(10));
             Thread.Sleep(600); // the new level pops in
             Shot("after.png");
             var after = LiveMagicians(data.Path);
@@ -172,12 +113,12 @@ public class MergeWindowTests
 
             // The restart puts the same field back. Nothing saves the list at the start, so the proof that the
             // magicians really stand there is a touch: the merged one, nudged a little, saves the list again.
-            game = Boot(data.Path, 6, out window);
+            game = BootMainScene(data.Path, out window, seed: 6);
             Shot("restart.png");
             var nudged = (X: F(grown.xPos) + 0.6f, Y: F(grown.yPos));
             Drag(window, grown, nudged);
             Assert.True(WaitFor(() => LiveMagicians(data.Path).Any(m => MathF.Abs(F(m.xPos) - nudged.X) < 0.3f && m.level == grown.level && m.magicianName == kind),
-                TimeSpan.FromSeconds(3)), "the restored magician did not answer the mouse: " + Describe(LiveMagicians(data.Path)) + "\n" + game.Output + "\n" + game.Errors);
+                TimeSpan.FromSeconds(10)), "the restored magician did not answer the mouse: " + Describe(LiveMagicians(data.Path)) + "\n" + game.Output + "\n" + game.Errors);
             var restored = LiveMagicians(data.Path);
             _out.WriteLine("restored: " + Describe(restored));
             string Key(MagicianInfo m) => m.magicianName + "/" + m.level;

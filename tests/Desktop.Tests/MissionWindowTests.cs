@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using U = CrystalKeeper.Game.UI.Upgrades.UpgradeRow;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -15,7 +15,6 @@ namespace CrystalKeeper.Desktop.Tests;
 /// upgrade.</summary>
 public class MissionWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     /// <summary>The first mission row's claim button, the mission tab's quest tab, and the first quest's claim.</summary>
     private static readonly Vector2 FirstClaim = new(981, 241), QuestTab = new(470, 158), FirstQuestClaim = new(964, 233);
     /// <summary>The fire button of the upgrade row (which opens beside the right column).</summary>
@@ -24,50 +23,7 @@ public class MissionWindowTests
 
     public MissionWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(200);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
-    }
-
-    /// <summary>Clicks until <paramref name="done"/> holds: a press and release can fall between two
-    /// frames on a busy machine. Every click here saves or shows something, so one that went through is never repeated.</summary>
-    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            Click(window, at);
-            if (WaitFor(done, TimeSpan.FromSeconds(2))) return true;
-        }
-        return false;
-    }
-
-    private static string? Saved(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
-
-    private Picture Shot(string name)
-    {
-        var file = Shots.File("ck-missions-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return Picture.Load(file);
-    }
-
-    private static bool Golden((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 130;
+    private Picture Shot(string name) => Picture.Load(Ui.Shot(_out, "ck-missions-", name));
 
     /// <summary>The fire button's robe-red border.</summary>
     private static bool FireBorder((int R, int G, int B) c) => c.R > 170 && c.G < 120 && c.B < 100;
@@ -97,15 +53,11 @@ public class MissionWindowTests
         Assert.True(Prefs.Save());
         Prefs.UseMemory();
 
-        var game = GameProcess.Start(new Dictionary<string, string> { ["TZ"] = zone }, "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        var game = BootMainScene(data.Path, out var window, env: new Dictionary<string, string> { ["TZ"] = zone });
         try
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;
-            Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-            Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-            Thread.Sleep(4500);
-            var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-            Assert.NotEqual("", window);
+            Thread.Sleep(3000); // the first wave comes in
 
             // The badge on the mission button: a red dot at its top right.
             var field = Shot("field.png");

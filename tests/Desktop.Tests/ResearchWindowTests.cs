@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -13,7 +13,6 @@ namespace CrystalKeeper.Desktop.Tests;
 /// stone line are bought with the mouse, and the levels are there again after a restart.</summary>
 public class ResearchWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     /// <summary>The buy button of the first row (tap attack) with the list at its top.</summary>
     private static readonly Vector2 FirstBuy = new(943, 282);
     /// <summary>With the list scrolled 19 notches down: the fire line's buy button, and the try panel's left border.</summary>
@@ -22,31 +21,6 @@ public class ResearchWindowTests
     private readonly ITestOutputHelper _out;
 
     public ResearchWindowTests(ITestOutputHelper output) => _out = output;
-
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(200);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
-    }
-
-    /// <summary>Clicks until the store shows that the click went through: on a busy machine a frame
-    /// that draws new pictures can take long enough for a quick press and release to fall between two
-    /// frames. A purchase saves at once, so a click that went through is never repeated.</summary>
-    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            Click(window, at);
-            if (WaitFor(done, TimeSpan.FromSeconds(2))) return true;
-        }
-        return false;
-    }
 
     private static void WheelDown(string window, int notches)
     {
@@ -59,37 +33,13 @@ public class ResearchWindowTests
         Thread.Sleep(600); // the list glides to rest
     }
 
-    /// <summary>A saved value, read straight from the store while the game runs.</summary>
-    private static string? Saved(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
+    private Picture Shot(string name) => Picture.Load(Ui.Shot(_out, "ck-research-", name));
 
-    private Picture Shot(string name)
-    {
-        var file = Shots.File("ck-research-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return Picture.Load(file);
-    }
-
-    private static bool Golden((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 130;
-
+    /// <summary>The main scene once its first wave has come in (its pictures are drawn).</summary>
     private static GameProcess Boot(string dataDir, out string window)
     {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(4500); // the loading screen fades out and the first wave comes in (its pictures are drawn)
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
+        var game = BootMainScene(dataDir, out window);
+        Thread.Sleep(3000);
         return game;
     }
 
@@ -129,9 +79,9 @@ public class ResearchWindowTests
             Assert.True(ClickUntil(window, FireBuy, () => Saved(data.Path, CSaveData.stone_magicianRM_key) == "1"), "the fire line's try didn't go through." + Log());
             Assert.Equal("20", Saved(data.Path, CSaveData.player_stone_key));
             // The picture on the display may trail the store by a frame or two.
-            Assert.True(WaitFor(() => Golden(Shot("try.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(1.2)), "no success panel after the try." + Log());
+            Assert.True(WaitFor(() => Golden(Shot("try.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(2)), "no success panel after the try." + Log());
             Thread.Sleep(1500);
-            Assert.True(WaitFor(() => !Golden(Shot("try-gone.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(2)), "the success panel didn't go by itself." + Log());
+            Assert.True(WaitFor(() => !Golden(Shot("try-gone.png").At(PanelBorder.X, PanelBorder.Y)), TimeSpan.FromSeconds(5)), "the success panel didn't go by itself." + Log());
             Assert.DoesNotContain("[Error]", game.Errors);
 
             Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");

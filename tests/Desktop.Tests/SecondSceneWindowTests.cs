@@ -4,10 +4,10 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Modes.Dungeon;
 using CrystalKeeper.Game.Modes.Temple;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -15,49 +15,18 @@ namespace CrystalKeeper.Desktop.Tests;
 /// and the temple from the map through a gem skip, the field's mark and the collection.</summary>
 public class SecondSceneWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _out;
 
     public SecondSceneWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    private void Shot(string name) => Ui.Shot(_out, "ck-second-", name);
 
-    private static void Click(string window, Vector2 at)
+    /// <summary>The game with its own time server, started on the field once its first wave is in.</summary>
+    private static GameProcess Boot(string dataDir, out string window)
     {
-        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(200);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(250);
-    }
-
-    private static bool ClickUntil(string window, Vector2 at, Func<bool> done)
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            Click(window, at);
-            if (WaitFor(done, TimeSpan.FromSeconds(3))) return true;
-        }
-        return false;
-    }
-
-    private static string? Saved(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar()?.ToString();
-    }
-
-    private void Shot(string name)
-    {
-        var file = Shots.File("ck-second-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
+        var game = BootMainScene(dataDir, out window, seed: 5);
+        Thread.Sleep(1500);
+        return game;
     }
 
     private static void Seed(string dir, int templeLevel = 0)
@@ -79,26 +48,19 @@ public class SecondSceneWindowTests
         Prefs.UseMemory();
     }
 
-    /// <summary>The game with its own time server, started on the field.</summary>
-    private static GameProcess Boot(string dataDir, out string window)
-    {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "5", "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(3000);
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
-        return game;
-    }
-
     private static void ToSecondScene(GameProcess game, string window, Vector2 card, int times)
     {
         string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Click(window, L.MapButton);
-        Thread.Sleep(400);
-        Click(window, card);
-        Assert.True(WaitFor(() => Count(game.Output, "scene: DungeonScene") == times, TimeSpan.FromSeconds(15)), "the map's card didn't open the second scene." + Log());
+        // A click that falls on a frame that doesn't take it yet is tried again, the map's button with it.
+        var opened = false;
+        for (var i = 0; i < 3 && !opened; i++)
+        {
+            Click(window, L.MapButton);
+            Thread.Sleep(600);
+            Click(window, card);
+            opened = WaitFor(() => Count(game.Output, "scene: DungeonScene") == times, TimeSpan.FromSeconds(8));
+        }
+        Assert.True(opened, "the map's card didn't open the second scene." + Log());
         Thread.Sleep(4000); // the region opens one second in, the loading panel fades, the pictures are drawn
     }
 
@@ -167,10 +129,10 @@ public class SecondSceneWindowTests
             Thread.Sleep(500);
             Shot("skipped.png");
 
-            Click(window, Game.Scenes.DungeonScene.ReturnButton);
-            Assert.True(WaitFor(() => Count(game.Output, "scene: MainScene") == 2, TimeSpan.FromSeconds(15)), "the return didn't reach the field." + Log());
-            Assert.True(WaitFor(() => Regex(game.Errors, "main scene ready") >= 2, TimeSpan.FromSeconds(30)), "the second boot never finished." + Log());
-            Thread.Sleep(3500);
+            Assert.True(ClickUntil(window, Game.Scenes.DungeonScene.ReturnButton, () => Count(game.Output, "scene: MainScene") == 2), "the return didn't reach the field." + Log());
+            Assert.True(WaitFor(() => Regex(game.Errors, "main scene ready") >= 2, Patience), "the second boot never finished." + Log());
+            Assert.True(WaitFor(() => Regex(game.Errors, "loading screen: off") >= 2, Patience), "the interval screen never went." + Log());
+            Thread.Sleep(1500);
             Shot("field-mark.png");
 
             ToSecondScene(game, window, L.TempleCard, 2);

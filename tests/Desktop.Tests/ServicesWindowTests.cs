@@ -3,10 +3,10 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Services;
 using CrystalKeeper.TimeServer;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -14,7 +14,6 @@ namespace CrystalKeeper.Desktop.Tests;
 /// window's connection panel, in a real window.</summary>
 public class ServicesWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _out;
 
     public ServicesWindowTests(ITestOutputHelper output) => _out = output;
@@ -28,46 +27,7 @@ public class ServicesWindowTests
         Prefs.UseMemory();
     }
 
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(200);
-    }
-
-    private string Shot(string name)
-    {
-        var file = Shots.File("ck-services-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return file;
-    }
-
-    private static GameProcess Boot(string dataDir, out string window, params string[] extra)
-    {
-        var game = GameProcess.Start(new[] { "--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--verbose" }.Concat(extra).ToArray());
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(1200); // the loading screen fades out
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
-        return game;
-    }
-
-    private static string? Stored(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
+    private string Shot(string name) => Ui.Shot(_out, "ck-services-", name);
 
     private static bool Gold((int R, int G, int B) c) => c.R > 220 && c.G > 150 && c.G < 230 && c.B < 120;
 
@@ -84,11 +44,10 @@ public class ServicesWindowTests
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
         Seed(data.Path);
-        using var game = Boot(data.Path, out var window);
+        using var game = BootMainScene(data.Path, out var window, seed: null);
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         var items = Enumerable.Range(0, 3).ToArray();
         (int X, int Y) bannerTag = (420, 688);
-        static bool Golden((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 130;
 
         var field = Picture.Load(Shot("menu-folded.png"));
         Assert.All(items, i => Assert.True(CaptionShare(field, i) < 0.05, $"item {i} shows before the gear is pressed"));
@@ -128,7 +87,7 @@ public class ServicesWindowTests
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
         Seed(data.Path);
-        using var game = Boot(data.Path, out var window);
+        using var game = BootMainScene(data.Path, out var window, seed: null);
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.Contains("time server: started in the game at http://127.0.0.1:", game.Errors);
         Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is"), TimeSpan.FromSeconds(10)), "the settings never read the date." + Log());
@@ -149,7 +108,7 @@ public class ServicesWindowTests
         var off = Picture.Load(Shot("settings-music-off.png"));
         var m = SettingsWindow.Layout.MusicSwitch;
         Assert.True(off.Share((int)m.X - 60, (int)m.Y - 20, (int)m.X + 60, (int)m.Y + 20, Gold) < 0.05, "the music switch still looks on");
-        Assert.True(WaitFor(() => Stored(data.Path, "SOUND") == "off", TimeSpan.FromSeconds(3)), "SOUND wasn't saved as off");
+        Assert.True(WaitFor(() => Saved(data.Path, "SOUND") == "off", TimeSpan.FromSeconds(3)), "SOUND wasn't saved as off");
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
         Assert.Equal(0, game.ExitCode);
@@ -162,7 +121,7 @@ public class ServicesWindowTests
         await using var server = await TimeServerHost.StartAsync(0, () => DateTimeOffset.Parse("2019-12-31T12:00:00+09:00"), TimeZoneInfo.Utc);
         using var data = new TempDir();
         Seed(data.Path);
-        using var game = Boot(data.Path, out var window, "--time-server", server.BaseUrl);
+        using var game = BootMainScene(data.Path, out var window, seed: null, extra: new[] { "--time-server", server.BaseUrl });
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is 2019-12-31"), TimeSpan.FromSeconds(10)), "no server date." + Log());
 
@@ -179,9 +138,9 @@ public class ServicesWindowTests
         Thread.Sleep(600);
         var pic = Picture.Load(Shot("coupon-reward.png"));
         Assert.True(pic.Share(330, 140, 950, 580, Gold) > 0.01, "no reward popup with its gold trim");
-        Assert.Equal("1", Stored(data.Path, "XMAS2019"));
-        Assert.Equal("300", Stored(data.Path, CSaveData.magician_playerGem_key));
-        Assert.Equal("300000", Stored(data.Path, CSaveData.magician_playerGold_key));
+        Assert.Equal("1", Saved(data.Path, "XMAS2019"));
+        Assert.Equal("300", Saved(data.Path, CSaveData.magician_playerGem_key));
+        Assert.Equal("300000", Saved(data.Path, CSaveData.magician_playerGold_key));
 
         Click(window, SettingsWindow.Layout.RewardOk);
         Click(window, SettingsWindow.Layout.CouponField);
@@ -189,7 +148,7 @@ public class ServicesWindowTests
         Click(window, SettingsWindow.Layout.CouponButton);
         Thread.Sleep(400);
         Shot("coupon-used.png");
-        Assert.Equal("300", Stored(data.Path, CSaveData.magician_playerGem_key));
+        Assert.Equal("300", Saved(data.Path, CSaveData.magician_playerGem_key));
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
     }
@@ -202,7 +161,7 @@ public class ServicesWindowTests
         using (var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0)) { l.Start(); port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port; l.Stop(); }
         using var data = new TempDir();
         Seed(data.Path);
-        using var game = Boot(data.Path, out var window, "--time-server", $"http://127.0.0.1:{port}/");
+        using var game = BootMainScene(data.Path, out var window, seed: null, extra: new[] { "--time-server", $"http://127.0.0.1:{port}/" });
         Click(window, L.BoxButton);
         Assert.True(WaitFor(() => game.Errors.Split('\n').Count(l => l.Contains("time server:") && l.Contains($"127.0.0.1:{port}")) >= 2, TimeSpan.FromSeconds(10)),
             "the window didn't ask the server.\n" + game.Errors);

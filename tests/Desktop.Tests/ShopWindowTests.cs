@@ -3,10 +3,10 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Rewards;
 using CrystalKeeper.Game.Services;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.Scenes.MainScene.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -14,7 +14,6 @@ namespace CrystalKeeper.Desktop.Tests;
 /// tutorial, the game-services screens and the event box, in a real window.</summary>
 public class ShopWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _out;
 
     public ShopWindowTests(ITestOutputHelper output) => _out = output;
@@ -31,46 +30,7 @@ public class ShopWindowTests
         Prefs.UseMemory();
     }
 
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(250);
-    }
-
-    private string Shot(string name)
-    {
-        var file = Shots.File("ck-shop-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return file;
-    }
-
-    private static GameProcess Boot(string dataDir, out string window)
-    {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(1200);
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
-        return game;
-    }
-
-    private static string? Stored(string dataDir, string key)
-    {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "prefs.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar()?.ToString();
-    }
+    private string Shot(string name) => Ui.Shot(_out, "ck-shop-", name);
 
     private static bool Gold((int R, int G, int B) c) => c.R > 220 && c.G > 150 && c.G < 230 && c.B < 120;
 
@@ -80,41 +40,43 @@ public class ShopWindowTests
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
         Seed(data.Path, attended: true);
-        using var game = Boot(data.Path, out var window);
+        using var game = BootMainScene(data.Path, out var window, seed: null);
         string Log() => "\n" + game.Output + "\n" + game.Errors;
 
-        Click(window, L.ShopButton);
-        Thread.Sleep(600);
-        var crystals = Picture.Load(Shot("crystals.png"));
         // The first crystal is open (gold buy button), the others locked and dark.
         var buy0 = ShopWindow.CardBuy(0);
-        Assert.True(crystals.Share((int)buy0.X - 50, (int)buy0.Y - 15, (int)buy0.X + 50, (int)buy0.Y + 15, Gold) > 0.3, "the first crystal's buy button isn't gold");
+        Picture crystals = null!;
+        Assert.True(ClickUntil(window, L.ShopButton, () =>
+        {
+            crystals = Picture.Load(Shot("crystals.png"));
+            return crystals.Share((int)buy0.X - 50, (int)buy0.Y - 15, (int)buy0.X + 50, (int)buy0.Y + 15, Gold) > 0.3;
+        }), "the shop didn't open with the first crystal's buy button gold." + Log());
+        Thread.Sleep(400); // the window's pop settles
+        crystals = Picture.Load(Shot("crystals.png"));
         var buy3 = ShopWindow.CardBuy(3);
         Assert.True(crystals.Share((int)buy3.X - 50, (int)buy3.Y - 15, (int)buy3.X + 50, (int)buy3.Y + 15, Gold) < 0.05, "a locked crystal shows its buy button");
 
         for (var tab = 1; tab < 4; tab++)
         {
-            Click(window, ShopWindow.Tab(tab));
-            Thread.Sleep(400);
-            var pic = Picture.Load(Shot($"tab{tab}.png"));
-            Assert.True(pic.Share((int)ShopWindow.Shelf.X, (int)ShopWindow.Shelf.Y, (int)ShopWindow.Shelf.X + 900, (int)ShopWindow.Shelf.Y + 440, Gold) > 0.02,
+            var shown = tab;
+            Assert.True(ClickUntil(window, ShopWindow.Tab(tab), () =>
+                Picture.Load(Shot($"tab{shown}.png")).Share((int)ShopWindow.Shelf.X, (int)ShopWindow.Shelf.Y, (int)ShopWindow.Shelf.X + 900, (int)ShopWindow.Shelf.Y + 440, Gold) > 0.02),
                 $"tab {tab} shows no gold price buttons");
         }
 
         // 보석: the 5,250 pack, through "구매 확인".
         Click(window, ShopWindow.Tab(1));
         Thread.Sleep(300);
-        Click(window, ShopWindow.ProductBuy(3));
-        Thread.Sleep(500);
-        var dialog = Picture.Load(Shot("dialog.png"));
-        Assert.True(dialog.Share(380, 200, 900, 520, Gold) > 0.03, "no gold-trimmed dialog");
-        Assert.Equal("1000", Stored(data.Path, CSaveData.magician_playerGem_key));
+        Assert.True(ClickUntil(window, ShopWindow.ProductBuy(3), () => Picture.Load(Shot("dialog.png")).Share(380, 200, 900, 520, Gold) > 0.03),
+            "no gold-trimmed dialog." + Log());
+        Thread.Sleep(300); // the dialog's pop settles
+        Assert.Equal("1000", Saved(data.Path, CSaveData.magician_playerGem_key));
         Click(window, ShopWindow.DialogBuy);
-        Assert.True(WaitFor(() => Stored(data.Path, CSaveData.magician_playerGem_key) == "6250", TimeSpan.FromSeconds(5)), "the pack wasn't granted." + Log());
+        Assert.True(WaitFor(() => Saved(data.Path, CSaveData.magician_playerGem_key) == "6250", TimeSpan.FromSeconds(5)), "the pack wasn't granted." + Log());
         Thread.Sleep(300);
         Shot("bought.png");
         Assert.Contains("보석 5000개 + 250개 구매 완료", game.Errors);
-        Assert.Equal("", Stored(data.Path, Game.Services.Store.UnityPurchasing.OrdersKey) ?? "");
+        Assert.Equal("", Saved(data.Path, Game.Services.Store.UnityPurchasing.OrdersKey) ?? "");
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
     }
@@ -125,15 +87,15 @@ public class ShopWindowTests
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
         Seed(data.Path, attended: false);
-        using var game = Boot(data.Path, out var window);
+        using var game = BootMainScene(data.Path, out var window, seed: null);
         string Log() => "\n" + game.Output + "\n" + game.Errors;
 
-        Thread.Sleep(1500); // the server's date arrives and the slots wake
-        var attend = Picture.Load(Shot("attend.png"));
+        // The server's date arrives and the slots wake.
         var claim = AttendWindow.Claim(0);
-        Assert.True(attend.Share((int)claim.X - 40, (int)claim.Y - 14, (int)claim.X + 40, (int)claim.Y + 14, Gold) > 0.3, "today's slot offers no claim." + Log());
+        Assert.True(WaitFor(() => Picture.Load(Shot("attend.png")).Share((int)claim.X - 40, (int)claim.Y - 14, (int)claim.X + 40, (int)claim.Y + 14, Gold) > 0.3, TimeSpan.FromSeconds(10)),
+            "today's slot offers no claim." + Log());
         Click(window, claim);
-        Assert.True(WaitFor(() => Stored(data.Path, CSaveData.attendance_key) == "1", TimeSpan.FromSeconds(5)), "the claim wasn't saved." + Log());
+        Assert.True(WaitFor(() => Saved(data.Path, CSaveData.attendance_key) == "1", TimeSpan.FromSeconds(5)), "the claim wasn't saved." + Log());
         Thread.Sleep(400);
         Shot("attend-claimed.png");
         Click(window, AttendWindow.Close);
@@ -142,10 +104,8 @@ public class ShopWindowTests
         // The gear's menu holds the game-services screens: each item folds the menu and opens its screen.
         Click(window, L.SettingsButton);
         Thread.Sleep(500);
-        Click(window, Game.UI.SettingsMenu.Centre(1));
-        Thread.Sleep(500);
-        var boards = Picture.Load(Shot("leaderboards.png"));
-        Assert.True(boards.Share(300, 200, 340, 600, Gold) > 0.03, "no leaderboard rows with their medals");
+        Assert.True(ClickUntil(window, Game.UI.SettingsMenu.Centre(1), () => Picture.Load(Shot("leaderboards.png")).Share(300, 200, 340, 600, Gold) > 0.03),
+            "no leaderboard rows with their medals." + Log());
         Click(window, GameServicesWindow.Close);
         Thread.Sleep(600);
         Click(window, L.SettingsButton);
@@ -161,12 +121,12 @@ public class ShopWindowTests
         Click(window, new Vector2(1054 + 24, 8 + 24));
         Thread.Sleep(600);
         Shot("event-box.png");
-        var gems = int.Parse(Stored(data.Path, CSaveData.magician_playerGem_key)!);
+        var gems = int.Parse(Saved(data.Path, CSaveData.magician_playerGem_key)!);
         Click(window, EventBoxWindow.OpenButton);
         Thread.Sleep(500);
         Shot("event-burst.png");
-        Assert.True(WaitFor(() => Stored(data.Path, CSaveData.open_event1_key) == "1", TimeSpan.FromSeconds(3)), "the box wasn't saved as opened." + Log());
-        Assert.InRange(int.Parse(Stored(data.Path, CSaveData.magician_playerGem_key)!) - gems, 500, 1500);
+        Assert.True(WaitFor(() => Saved(data.Path, CSaveData.open_event1_key) == "1", TimeSpan.FromSeconds(3)), "the box wasn't saved as opened." + Log());
+        Assert.InRange(int.Parse(Saved(data.Path, CSaveData.magician_playerGem_key)!) - gems, 500, 1500);
         Thread.Sleep(1500);
         Shot("event-result.png");
         Assert.DoesNotContain("[Error]", game.Errors);

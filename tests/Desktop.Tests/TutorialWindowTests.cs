@@ -3,10 +3,10 @@ using System.Numerics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.UI;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using L = CrystalKeeper.Game.UI.TutorialWindow.Layout;
 using static CrystalKeeper.Desktop.Tests.Poll;
+using static CrystalKeeper.Desktop.Tests.Ui;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -15,84 +15,21 @@ namespace CrystalKeeper.Desktop.Tests;
 /// shows no tutorial; the book's detail and a magician card.</summary>
 public class TutorialWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _out;
 
     public TutorialWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static void Click(string window, Vector2 at)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(at.X), I(at.Y));
-        Thread.Sleep(120);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        X.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(250);
-    }
-
-    private static void Drag(string window, Vector2 a, Vector2 b)
-    {
-        X.Run("xdotool", "mousemove", "--window", window, I(a.X), I(a.Y));
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(50);
-        for (var i = 1; i <= 10; i++)
-        {
-            var p = Vector2.Lerp(a, b, i / 10f);
-            X.Run("xdotool", "mousemove", "--window", window, I(p.X), I(p.Y));
-            Thread.Sleep(30);
-        }
-        Thread.Sleep(100);
-        X.Run("xdotool", "mouseup", "1");
-    }
-
-    /// <summary>A value of the store, read while the game runs (it saves each value at once).</summary>
-    private static string? Stored(string dataDir, string key)
-    {
-        var path = Path.Combine(dataDir, "prefs.db");
-        if (!File.Exists(path)) return null;
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-        using var db = new SqliteConnection(cs);
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as string;
-    }
-
-    private static int StoredInt(string dataDir, string key) => int.TryParse(Stored(dataDir, key), out var v) ? v : 0;
-
     private static MagicianInfo[] Field(string dataDir) =>
-        JsonRecords.FromJson<MagicianInfoList>(Stored(dataDir, CSaveData.magician_list_key))?.list?.ToArray() ?? Array.Empty<MagicianInfo>();
+        JsonRecords.FromJson<MagicianInfoList>(Saved(dataDir, CSaveData.magician_list_key))?.list?.ToArray() ?? Array.Empty<MagicianInfo>();
 
-    private string Shot(string name)
-    {
-        var file = Shots.File("ck-tutorial-" + name);
-        X.Run("import", "-window", "root", file);
-        _out.WriteLine("screenshot: " + file);
-        return file;
-    }
-
-    private static GameProcess Boot(string dataDir, out string window)
-    {
-        var game = GameProcess.Start("--data-dir", dataDir, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
-        string Log() => "\n" + game.Output + "\n" + game.Errors;
-        Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
-        Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(30)), "the boot never finished." + Log());
-        Thread.Sleep(1200); // the loading screen fades out
-        window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
-        Assert.NotEqual("", window);
-        return game;
-    }
+    private string Shot(string name) => Ui.Shot(_out, "ck-tutorial-", name);
 
     [WindowFact(needsXdotool: true)]
     public void A_new_player_walks_the_tutorial_to_stage_one_and_a_restart_shows_none()
     {
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
-        var game = Boot(data.Path, out var window);
+        var game = BootMainScene(data.Path, out var window);
         try
         {
             string Log() => "\n" + game.Output + "\n" + game.Errors;
@@ -124,7 +61,7 @@ public class TutorialWindowTests
 
             // The last spot's magician dragged onto the first one's: one magician of level 2.
             var spots = new[] { new Vector3(-2.6f, 0.6f, 0f), new Vector3(2.6f, 0.6f, 0f), new Vector3(0f, -1.2f, 0f) };
-            Drag(window, TutorialWindow.ScreenOf(spots[2], 0.5f), TutorialWindow.ScreenOf(spots[0], 0.5f));
+            QuickDrag(window, TutorialWindow.ScreenOf(spots[2], 0.5f), TutorialWindow.ScreenOf(spots[0], 0.5f));
             Assert.True(WaitFor(() => Field(data.Path).Any(m => m.level == "1"), TimeSpan.FromSeconds(4)), "the drag merged nothing." + Log());
             Thread.Sleep(4400);
             Click(window, L.GuideNext);
@@ -132,23 +69,23 @@ public class TutorialWindowTests
             Shot("06-fight.png");
 
             // The magicians beat the three tutorial monsters; the last guide, then the reward.
-            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.monsterHunterAchive_key) >= 3, TimeSpan.FromSeconds(40)),
+            Assert.True(WaitFor(() => SavedInt(data.Path, CSaveData.monsterHunterAchive_key) >= 3, TimeSpan.FromSeconds(40)),
                 "the tutorial monsters were never beaten." + Log());
             Thread.Sleep(4800);
             Shot("07-last-guide.png");
             Click(window, L.GuideNext);
-            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.tutorialKey1) == 1, TimeSpan.FromSeconds(4)), "the tutorial was never marked done." + Log());
+            Assert.True(WaitFor(() => SavedInt(data.Path, CSaveData.tutorialKey1) == 1, TimeSpan.FromSeconds(4)), "the tutorial was never marked done." + Log());
             Thread.Sleep(700);
             Shot("08-complete.png");
-            Assert.Equal("500", Stored(data.Path, CSaveData.magician_playerGem_key));
-            Assert.Equal(3, StoredInt(data.Path, CSaveData.artifact_gold_key));
+            Assert.Equal("500", Saved(data.Path, CSaveData.magician_playerGem_key));
+            Assert.Equal(3, SavedInt(data.Path, CSaveData.artifact_gold_key));
             Click(window, L.CompleteOk);
 
             // Stage 1's monsters come 3 s later, and the magicians beat them too.
-            var kills = StoredInt(data.Path, CSaveData.monsterHunterAchive_key);
+            var kills = SavedInt(data.Path, CSaveData.monsterHunterAchive_key);
             Thread.Sleep(5000);
             Shot("09-stage1.png");
-            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.monsterHunterAchive_key) > kills, TimeSpan.FromSeconds(40)),
+            Assert.True(WaitFor(() => SavedInt(data.Path, CSaveData.monsterHunterAchive_key) > kills, TimeSpan.FromSeconds(40)),
                 "no monster of stage 1 fell." + Log());
             Assert.DoesNotContain("[Error]", game.Errors);
             Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
@@ -156,11 +93,11 @@ public class TutorialWindowTests
             game.Dispose();
 
             // A restart shows no tutorial, but the day's attendance (the first claim is still open): claim it.
-            game = Boot(data.Path, out window);
+            game = BootMainScene(data.Path, out window);
             Thread.Sleep(1500);
             Shot("10-attend.png");
             Click(window, Game.Rewards.AttendWindow.Claim(0));
-            Assert.True(WaitFor(() => StoredInt(data.Path, CSaveData.attendance_key) == 1, TimeSpan.FromSeconds(5)),
+            Assert.True(WaitFor(() => SavedInt(data.Path, CSaveData.attendance_key) == 1, TimeSpan.FromSeconds(5)),
                 "the first attendance claim wasn't saved." + "\n" + game.Output + "\n" + game.Errors);
             Click(window, Game.Rewards.AttendWindow.Close);
             Thread.Sleep(700);

@@ -2,6 +2,7 @@ using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 using CrystalKeeper.Game.Data;
 using Microsoft.Data.Sqlite;
+using static CrystalKeeper.Desktop.Tests.Poll;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -125,9 +126,15 @@ public class WindowTests
         var shot = data.File("cannot-save.png");
         using (ReadOnly(db))
         {
-            var (code, output, errors) = GameProcess.Run(Patience, "--data-dir", data.Path, "--scene", "MainScene", "--screenshot", shot, "--after-seconds", "5");
-            Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
-            Assert.Contains("can't be written", errors);
+            // The picture is taken once the loading screen has gone, however long a busy machine takes to get there.
+            using var game = GameProcess.Start("--data-dir", data.Path, "--scene", "MainScene", "--verbose");
+            string Log() => "\n" + game.Output + "\n" + game.Errors;
+            Assert.True(WaitFor(() => game.Errors.Contains("loading screen: off"), Patience), "the loading screen never went." + Log());
+            Thread.Sleep(500);
+            X.Run("import", "-window", "root", shot);
+            Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}" + Log());
+            Assert.Contains("can't be written", game.Errors);
             Assert.Equal(before, File.ReadAllBytes(db));
         }
         Assert.Empty(Directory.GetFiles(data.Path, "prefs.db.unreadable-*"));

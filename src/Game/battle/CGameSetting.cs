@@ -231,6 +231,7 @@ public class CGameSetting : Behaviour
     {
         yield return Wait.Seconds(0.5f);
         if (!_isInterval) _loadingUI?.SetActive(false);
+        Log.Info("loading screen: off");
     }
 
     // ---- the switch to the second scene ----
