@@ -79,7 +79,10 @@ public static class SheetStore
     {
         if (_main != null || _warming != null) return;
         var folder = Folder;
-        _warming = Task.Run(() => SheetLibrary.Load(folder, CGoogleExcelManager.SheetTypes));
+        // A thread of its own: the start's other work (the pictures painted on every core) fills the shared pool,
+        // and the main scene's first frame waits for the sheets.
+        _warming = Task.Factory.StartNew(() => SheetLibrary.Load(folder, CGoogleExcelManager.SheetTypes), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>The hub's 37 sheets (waits for a warm-up under way; a sheet fault is thrown here, as
