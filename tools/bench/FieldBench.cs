@@ -86,12 +86,16 @@ internal static class FieldBench
         }
 
         strikes = 0;
+        // The bench's own effect count finds the pool's effect folders on its first call: made here, so the
+        // measured frames don't count that as the game's garbage.
+        FieldFiller.ActiveEffects();
         var gc = GC.CollectionCount(0);
         var times = new double[frames];
         var fx = 0L;
         var sw = new Stopwatch();
         using var trace = AllocationSampler.StartIfAsked();
         trace?.Begin();
+        var madeBefore = trace != null ? PoolMade() : null;
         var gen0 = GC.CollectionCount(0);
         var cpu = ThreadCpuMs();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -123,9 +127,29 @@ internal static class FieldBench
         // On a busy machine the wall time of a frame includes the time the thread waited for a processor.
         if (cpu >= 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  processor time of the main thread {cpu / frames:0.000} ms/frame"));
         trace?.Report();
+        if (madeBefore != null) ReportPoolGrowth(madeBefore, PoolMade());
         if (Environment.GetEnvironmentVariable("CK_BENCH_HASH") == "1") Console.WriteLine($"  field hash {FieldHash():x16}");
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
+    }
+
+    /// <summary>How many instances the scene's pool has made, by template.</summary>
+    private static Dictionary<string, int> PoolMade()
+    {
+        var made = new Dictionary<string, int>();
+        if (Singleton<CObjectPoolManager>.Instance is { } pool)
+            foreach (var (name, entry) in pool.objectPoolList) made[name] = entry.madeCount;
+        return made;
+    }
+
+    /// <summary>Prints the templates whose pool grew during the measured frames: each new instance and its first
+    /// showing are garbage of those frames.</summary>
+    private static void ReportPoolGrowth(Dictionary<string, int> before, Dictionary<string, int> after)
+    {
+        var grown = after.Select(kv => (kv.Key, n: kv.Value - before.GetValueOrDefault(kv.Key))).Where(g => g.n > 0)
+            .OrderByDescending(g => g.n).ToList();
+        Console.WriteLine($"    the pool made {grown.Sum(g => g.n)} instances of {grown.Count} templates in the measured frames" +
+                          (grown.Count > 0 ? ": " + string.Join(", ", grown.Take(12).Select(g => $"{g.Key} {g.n}")) : ""));
     }
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]

@@ -8,7 +8,7 @@ namespace CrystalKeeper.Game.Battle;
 
 // Taking hits: the gates, the damage, the flash and the damage number, the knock-back, and the four
 // debuff gauges with the debuffs they queue and run one at a time.
-public partial class CMonster
+public partial class CMonster : IDebuffHolder
 {
     /// <summary>A hit, sent as the message "Damage".</summary>
     public void Damage(CAttackInfo attackInfo)
@@ -162,7 +162,7 @@ public partial class CMonster
         var k = CArtifactBonus.KindIndex(magicianSort);
         var power = k is >= 0 and <= 3 ? CGameManager._debuffPowers[k] : 0f;
         // The debuff and its countdown come together from the ones this monster has used before.
-        var countdown = (_debuffCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack.Contains(d) || _debuffEffects.Holds(d), () => _debuffWaitForSeconds ?? Wait.Seconds(1f)))).Take();
+        var countdown = (_debuffCountdowns ??= new(this)).Take();
         var debuff = countdown.Debuff;
         debuff.idx = data.Idx;
         debuff.sort = data.Sort;
@@ -192,7 +192,11 @@ public partial class CMonster
         run.Run(this, DebuffEffectRoutine);
     }
 
-    private RoutineSet<DebuffCountdown>? _debuffCountdowns;
+    private DebuffCountdownSet? _debuffCountdowns;
+
+    bool IDebuffHolder.StillHolds(MonsterDebuff debuff) => _debuffStack.Contains(debuff) || _debuffEffects.Holds(debuff);
+
+    Wait? IDebuffHolder.CountdownSecond => _debuffWaitForSeconds ?? Wait.Seconds(1f);
     private RoutineSet<DebuffEffectRun>? _debuffEffects;
 
 

@@ -38,7 +38,7 @@ public partial class CStageManager
     {
         if (float.IsNaN(value) || value <= 0f) return "0";
         var whole = Math.Round((double)value, MidpointRounding.ToEven);
-        return CChangeGold.ChangeMoney(whole >= 1e18 ? "1000000000000000000" : ((long)whole).ToString(CultureInfo.InvariantCulture));
+        return whole >= 1e18 ? CChangeGold.ChangeMoney("1000000000000000000") : NumberTexts.Money((long)whole);
     }
 
     private float CurrentHp => _slider?.Value ?? 0f;

@@ -146,35 +146,44 @@ public static class DebuffRuns
     }
 }
 
+/// <summary>A fighter whose debuffs (or heals over time) count down on <see cref="DebuffCountdown"/> bodies.</summary>
+public interface IDebuffHolder
+{
+    /// <summary>Whether the holder still queues or runs <paramref name="debuff"/>.</summary>
+    bool StillHolds(MonsterDebuff debuff);
+
+    /// <summary>The holder's wait of one second.</summary>
+    Wait? CountdownSecond { get; }
+}
+
 /// <summary>One debuff and its countdown: while the debuff lasts it loses a second each second, queued or running.
 /// Used again for the next debuff once the countdown is over and its holder neither queues nor runs it.</summary>
 public sealed class DebuffCountdown : ReusedRoutine
 {
     public readonly MonsterDebuff Debuff = new();
-    private readonly Func<MonsterDebuff, bool> _held;
-    private readonly Func<Wait?> _second;
+    private readonly IDebuffHolder _holder;
 
-    /// <param name="held">Whether the holder still queues or runs a debuff.</param>
-    /// <param name="second">The holder's wait of one second.</param>
-    public DebuffCountdown(Func<MonsterDebuff, bool> held, Func<Wait?> second)
-    {
-        _held = held;
-        _second = second;
-    }
+    public DebuffCountdown(IDebuffHolder holder) => _holder = holder;
 
-    public override bool IsFree => base.IsFree && !_held(Debuff);
+    public override bool IsFree => base.IsFree && !_holder.StillHolds(Debuff);
 
     public override bool MoveNext()
     {
         if (Next++ > 0) Debuff.time--;
         if (Debuff.time > 0)
         {
-            Current = _second();
+            Current = _holder.CountdownSecond;
             return true;
         }
         Current = null;
         return false;
     }
+}
+
+/// <summary>The countdowns of one holder, made without a maker delegate of its own.</summary>
+public sealed class DebuffCountdownSet(IDebuffHolder holder) : RoutineSet<DebuffCountdown>
+{
+    protected override DebuffCountdown Make() => new(holder);
 }
 
 /// <summary>

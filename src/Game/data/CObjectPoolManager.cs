@@ -15,6 +15,8 @@ public class ObjectPoolDTO
     public SceneObject folder = null!;
     /// <summary>Idle (inactive) instances; index 0 is the next to hand out.</summary>
     public List<SceneObject> unUsedList = new();
+    /// <summary>How many instances were made for this entry (the first one and each growth).</summary>
+    public int madeCount;
     /// <summary>The same instances as <see cref="unUsedList"/>, to tell at once whether one is back.</summary>
     internal readonly HashSet<SceneObject> idle = new(ReferenceEqualityComparer.Instance);
 
@@ -89,7 +91,10 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     }
 
     private static SceneObject MakeInstance(ObjectPoolDTO entry)
-        => SceneObject.Instantiate(entry.prefab, entry.folder.Transform, inactive: true);
+    {
+        entry.madeCount++;
+        return SceneObject.Instantiate(entry.prefab, entry.folder.Transform, inactive: true);
+    }
 
     /// <summary>An active instance of the template named <paramref name="name"/>, or null when the pool
     /// has no such template.</summary>

@@ -21,13 +21,22 @@ public static class NumberTexts
     [KeptAcrossGames("a cache of fixed number texts, each made again the same when missing")]
     private static readonly Entry?[] Known = new Entry?[Slots];
 
+    [KeptAcrossGames("a cache of fixed money texts, each made again the same when missing")]
+    private static readonly Entry?[] KnownMoney = new Entry?[Slots];
+
     /// <summary>The decimal text of <paramref name="n"/>.</summary>
-    public static string Of(long n)
+    public static string Of(long n) => Cached(Known, n, static v => v.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The money text of a whole amount <paramref name="n"/> ≥ 0 (<see cref="CChangeGold.ChangeMoney"/> of its
+    /// digits): the crystal's HP, which the recovery and the drains write ten times a second.</summary>
+    public static string Money(long n) => Cached(KnownMoney, n, static v => CChangeGold.ChangeMoney(v.ToString(CultureInfo.InvariantCulture)));
+
+    private static string Cached(Entry?[] table, long n, Func<long, string> make)
     {
         var slot = (int)((ulong)(n ^ (n >> 17)) % Slots);
-        if (Known[slot] is { } e && e.Number == n) return e.Text;
-        var text = n.ToString(CultureInfo.InvariantCulture);
-        Known[slot] = new Entry(n, text);
+        if (table[slot] is { } e && e.Number == n) return e.Text;
+        var text = make(n);
+        table[slot] = new Entry(n, text);
         return text;
     }
 }

@@ -118,7 +118,7 @@ public class CEffectTrail : Behaviour
         _ghosts = new SpriteRenderer[_count];
         for (var i = 0; i < _count; i++)
         {
-            var g = new SceneObject("Trail" + i, Transform).AddComponent<SpriteRenderer>();
+            var g = new SceneObject(GhostName(i), Transform).AddComponent<SpriteRenderer>();
             g.Sprite = "glow";
             g.SortingLayer = "Effect";
             g.SortingOrder = -1 - i;
@@ -129,6 +129,11 @@ public class CEffectTrail : Behaviour
         }
         _history = new Vector3[_count * _spacing + 1];
     }
+
+    private static readonly string[] GhostNames = { "Trail0", "Trail1", "Trail2", "Trail3", "Trail4", "Trail5", "Trail6", "Trail7" };
+
+    /// <summary>A glow's object name: the usual ones made once, for the effects made while a fight grows its pool.</summary>
+    private static string GhostName(int i) => i < GhostNames.Length ? GhostNames[i] : "Trail" + i;
 
     private bool _fresh;
 

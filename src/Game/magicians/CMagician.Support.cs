@@ -8,7 +8,7 @@ namespace CrystalKeeper.Game.Magicians;
 
 // A white magician's support: the heal, the attack buff, the shield, the faster attacks and the
 // revival, and the heal meter that every support raises and that queues heals over time.
-public partial class CMagician
+public partial class CMagician : IDebuffHolder
 {
     /// <summary>Pool name of the mark over a magician while a heal over time runs (a template value).</summary>
     public string _conditionW = "WM_Condition";
@@ -92,8 +92,7 @@ public partial class CMagician
     public void PushStackDebuff(Monster_DebuffData data)
     {
         // The heal and its countdown come together from the ones this magician has used before.
-        var countdown = (_healCountdowns ??= new(() => new DebuffCountdown(d => _debuffStack?.Contains(d) == true || _heals.Holds(d),
-            () => _debuffWaitForSeconds ??= Wait.Seconds(1f)))).Take();
+        var countdown = (_healCountdowns ??= new(this)).Take();
         var debuff = countdown.Debuff;
         debuff.idx = data.Idx;
         debuff.sort = data.Sort;
@@ -110,7 +109,11 @@ public partial class CMagician
         run.Run(this, "DebuffEffect");
     }
 
-    private RoutineSet<DebuffCountdown>? _healCountdowns;
+    private DebuffCountdownSet? _healCountdowns;
+
+    bool IDebuffHolder.StillHolds(MonsterDebuff debuff) => _debuffStack?.Contains(debuff) == true || _heals.Holds(debuff);
+
+    Wait? IDebuffHolder.CountdownSecond => _debuffWaitForSeconds ??= Wait.Seconds(1f);
     private RoutineSet<HealRun>? _heals;
 
 

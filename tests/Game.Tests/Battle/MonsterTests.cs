@@ -621,4 +621,32 @@ public class DamageNumberTests
         foreach (var n in new long[] { 5, 1029, 5, 2053, 1029, -5, 5 })
             Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), CrystalKeeper.Game.Data.NumberTexts.Of(n));
     }
+
+    [Fact]
+    public void Remembered_money_texts_never_mix_with_number_texts_of_the_same_numbers()
+    {
+        // 1234 and 2258 share a slot in both caches; asked in turn, each cache keeps its own kind of text.
+        foreach (var n in new long[] { 1234, 2258, 1234, 999, 1_234_567, 2258, 1234 })
+        {
+            var digits = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(digits, CrystalKeeper.Game.Data.NumberTexts.Of(n));
+            Assert.Equal(CrystalKeeper.Game.Data.CChangeGold.ChangeMoney(digits), CrystalKeeper.Game.Data.NumberTexts.Money(n));
+            Assert.Equal(digits, CrystalKeeper.Game.Data.NumberTexts.Of(n));
+        }
+    }
+
+    [Theory]
+    [InlineData(999.4f, "999")]
+    [InlineData(1000f, "1A")]
+    [InlineData(1234.5f, "1.234A")]
+    [InlineData(1234567f, "1.234B")]
+    [InlineData(0f, "0")]
+    [InlineData(-3f, "0")]
+    [InlineData(float.NaN, "0")]
+    [InlineData(3e18f, "1F")]
+    public void The_crystal_HP_text_is_the_rounded_whole_HP_as_money_text(float hp, string shown)
+    {
+        Assert.Equal(shown, CrystalKeeper.Game.Battle.CStageManager.HpText(hp));
+        Assert.Equal(shown, CrystalKeeper.Game.Battle.CStageManager.HpText(hp));   // the same again from the cache
+    }
 }

@@ -88,6 +88,13 @@ public class ObjectPoolTests
         Assert.NotSame(a, b);
         Assert.Equal(2, entry.unUsedList.Count);
         Assert.Equal(4, entry.folder.Transform.ChildCount);
+        // Every instance made is counted (the bench tells pool growth in its measured frames by it); reuse is not.
+        Assert.Equal(4, entry.madeCount);
+        pool.RecyclePrefab(a);
+        pool.GetInstance("RM01");
+        pool.GetInstance("RM01");
+        pool.GetInstance("RM01");
+        Assert.Equal(4, entry.madeCount);
     }
 
     [Fact]
@@ -121,6 +128,7 @@ public class ObjectPoolTests
         var got = pool.GetInstance("Gem")!;
         Assert.False(got.IsDestroyed);
         Assert.True(got.ActiveInHierarchy);
+        Assert.Equal(2, pool.objectPoolList["Gem"].madeCount);
     }
 
     [Fact]
