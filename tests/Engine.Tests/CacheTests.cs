@@ -44,6 +44,98 @@ public class CacheTests
 
     private static SceneObject Screen() => Canvas.Create("Canvas", 0).Owner;
 
+    /// <summary>A chain root, mid, leaf (and a second root) with scales, turns and offsets. The leaf's world
+    /// values are read between the changes, so they are kept; each change must leave them as a hierarchy built
+    /// afresh with the same local values reads them, to the bit.</summary>
+    [Theory]
+    [InlineData("move root")]
+    [InlineData("move root|move root")]
+    [InlineData("read mid|move root")]
+    [InlineData("scale root")]
+    [InlineData("turn root")]
+    [InlineData("mirror mid")]
+    [InlineData("move mid|turn mid|scale mid")]
+    [InlineData("move leaf|turn leaf")]
+    [InlineData("same root")]
+    [InlineData("leaf under other|move other")]
+    [InlineData("mid under other|move other|move root")]
+    [InlineData("mid to the top|move root|move mid")]
+    [InlineData("world place of mid|move root")]
+    public void Kept_world_values_follow_every_change_above_them(string changes)
+    {
+        var (root, mid, leaf, other) = Chain();
+        Read(leaf);
+        foreach (var change in changes.Split('|'))
+        {
+            switch (change)
+            {
+                case "move root": root.LocalPosition += new Vector3(0.75f, -1.25f, 0); break;
+                case "scale root": root.LocalScale = new Vector3(1.5f, 0.5f, 1); break;
+                case "turn root": root.LocalRotationZ += 33f; break;
+                case "mirror mid": mid.LocalScale = new Vector3(-1, 1, 1); break;
+                case "move mid": mid.LocalPosition += new Vector3(-0.3f, 0.1f, 0); break;
+                case "turn mid": mid.LocalRotationZ = -71f; break;
+                case "scale mid": mid.LocalScale = new Vector3(0.25f, 2f, 1); break;
+                case "move leaf": leaf.LocalPosition = new Vector3(3, 4, 0); break;
+                case "turn leaf": leaf.LocalRotationZ = 12f; break;
+                case "same root": root.LocalPosition = root.LocalPosition; break;
+                case "read mid": Read(mid); break;
+                case "leaf under other": leaf.SetParent(other); break;
+                case "mid under other": mid.SetParent(other, worldPositionStays: false); break;
+                case "mid to the top": mid.SetParent(null); break;
+                case "move other": other.LocalPosition += new Vector3(2, 2, 0); break;
+                case "world place of mid": mid.Position = new Vector3(-4, 1, 0); break;
+                default: throw new ArgumentException(change);
+            }
+            Assert.Equal(Afresh(leaf), Read(leaf));
+        }
+    }
+
+    private static (Transform Root, Transform Mid, Transform Leaf, Transform Other) Chain()
+    {
+        var root = new SceneObject("root").Transform;
+        root.LocalPosition = new Vector3(1, 2, 0);
+        root.LocalScale = new Vector3(2, 2, 1);
+        root.LocalRotationZ = 30f;
+        var mid = new SceneObject("mid", root).Transform;
+        mid.LocalPosition = new Vector3(0.5f, -0.25f, 0);
+        mid.LocalRotationZ = 45f;
+        var leaf = new SceneObject("leaf", mid).Transform;
+        leaf.LocalPosition = new Vector3(0.1f, 0.7f, 0);
+        leaf.LocalScale = new Vector3(1, 3, 1);
+        var other = new SceneObject("other").Transform;
+        other.LocalPosition = new Vector3(-2, 5, 0);
+        other.LocalRotationZ = -20f;
+        return (root, mid, leaf, other);
+    }
+
+    private static (Vector3 Position, Vector3 Scale, float Turn) Read(Transform t) => (t.Position, t.LossyScale, t.RotationZ);
+
+    /// <summary>The same transform's world values from a copy of its chain that has never kept anything.</summary>
+    private static (Vector3, Vector3, float) Afresh(Transform t)
+    {
+        Transform? copy = null;
+        var chain = new List<Transform>();
+        for (var p = t; p != null; p = p.Parent) chain.Insert(0, p);
+        foreach (var p in chain)
+        {
+            var c = new SceneObject("copy of " + p.Owner.Name, copy).Transform;
+            c.LocalPosition = p.LocalPosition;
+            c.LocalScale = p.LocalScale;
+            c.LocalRotationZ = p.LocalRotationZ;
+            copy = c;
+        }
+        var values = Read(copy!);
+        SceneObject.Destroy(FindRoot(copy!).Owner);
+        return values;
+    }
+
+    private static Transform FindRoot(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
+    }
+
     [Fact]
     public void A_child_rect_follows_its_parent_moving_resizing_and_scaling()
     {

@@ -103,6 +103,28 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_trigger_on_a_child_follows_its_parent_moved_after_the_child_was_placed()
+    {
+        var carrier = new SceneObject("carrier");
+        carrier.Transform.Position = new Vector3(-5, 0, 0);
+        var child = new SceneObject("child", carrier.Transform);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        child.AddComponent(new CircleCollider { Radius = 0.5f });
+        child.AddComponent<TriggerLog>();
+        Circle("target", 0);
+        _host.Step();
+        Assert.Equal(new Vector3(-4.5f, 0, 0), child.Transform.Position);
+        Assert.Empty(TriggerLog.Journal);
+        // Only the parent moves: the child's kept place must not be used for the next step.
+        carrier.Transform.Position = new Vector3(-0.5f, 0, 0);
+        _host.Step();
+        Assert.Equal(new[] { "child+target", "target+child" }, TriggerLog.Journal);
+        carrier.Transform.Position = new Vector3(-5, 0, 0);
+        _host.Step();
+        Assert.Equal(new[] { "child+target", "target+child", "child-target", "target-child" }, TriggerLog.Journal);
+    }
+
+    [Fact]
     public void A_mover_gets_enter_then_stay_then_exit_on_both_sides_older_collider_first()
     {
         var a = Circle("A", 0);
@@ -498,6 +520,26 @@ public class PhysicsTests
         other.Transform.Position = new Vector3(5, 0, 0);
         _host.Step();
         Assert.Equal("L~o L-o", string.Join(" ", TaggedLog.Journal));
+    }
+
+    [Fact]
+    public void A_tag_is_heard_by_its_text_whatever_string_holds_it_and_however_many_others_came_between()
+    {
+        var listener = Circle("L", 0, log: false);
+        listener.AddComponent<TaggedLog>();
+        var other = Circle("o", 0.2f, log: false);
+        _host.Step(2);
+        // More different tags than a hook keeps answers for, and "T" as strings made while the game runs.
+        var tags = new[] { "A", "B", "C", "D", "E", new string('T', 1), "F", "G", string.Concat("T", ""), "H", "TT"[..1] };
+        var expected = new List<string>();
+        foreach (var tag in tags)
+        {
+            other.Tag = tag;
+            _host.Step();
+            if (tag == "T") expected.Add("L~o");
+        }
+        Assert.Equal(3, expected.Count);
+        Assert.Equal(expected, TaggedLog.Journal);
     }
 
 

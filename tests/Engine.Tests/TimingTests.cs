@@ -290,6 +290,119 @@ public class TimingTests
         Assert.Equal(16, last.Calls.Count);
     }
 
+    /// <summary>Five objects, each with a repeating invocation every 0.1 s and one due in 100 s; a frame at a
+    /// time, the named ones cancel all theirs (from outside or from inside their own call). The rest keep
+    /// ticking in their order, the cancelled ones never tick again, and each cancelled entry leaves the pending
+    /// list by the end of that frame, whichever slot it had moved to when an earlier one left, even one that
+    /// would not be due for a long time.</summary>
+    [Theory]
+    [InlineData("a|c", "bde")]
+    [InlineData("c|a", "bde")]
+    [InlineData("e|a|d", "bc")]
+    [InlineData("a|b|c|d|e", "")]
+    [InlineData("b,d|e", "ac")]
+    [InlineData("a|inside e|inside c", "bd")]
+    public void Cancelled_invocations_leave_from_whatever_slot_they_moved_to_and_the_rest_keep_their_order(string cancels, string left)
+    {
+        var names = "abcde";
+        var order = new List<string>();
+        var all = new Dictionary<string, Ticker>();
+        foreach (var n in names)
+        {
+            var t = new SceneObject(n.ToString()).AddComponent<Ticker>();
+            t.Order = order;
+            all[n.ToString()] = t;
+            t.Invoke("Far", 100f);
+            t.InvokeRepeating("Tick", 0.1f, 0.1f);
+        }
+        _host.RunSeconds(0.15f);
+        var live = names.Length;
+        foreach (var frame in cancels.Split('|'))
+        {
+            foreach (var c in frame.Split(','))
+            {
+                if (c.StartsWith("inside ", StringComparison.Ordinal)) all[c[7..]].CancelOnNextTick = true;
+                else all[c].CancelInvoke();
+            }
+            _host.RunSeconds(0.1f);
+            live -= frame.Split(',').Length;
+            Assert.Equal(2 * live, Invocations.PendingEntries);
+        }
+        order.Clear();
+        _host.RunSeconds(0.2f);
+        var once = string.Concat(order.Take(left.Length));
+        Assert.Equal(left, once);
+        Assert.Equal(string.Concat(Enumerable.Repeat(left, 2)), string.Concat(order));
+    }
+
+    /// <summary>The same with routines: each object runs one that waits 100 s and one that logs every 0.1 s;
+    /// the named ones stop all theirs, from outside or from inside their own step.</summary>
+    [Theory]
+    [InlineData("a|c", "bde")]
+    [InlineData("e|a|d", "bc")]
+    [InlineData("a|b|c|d|e", "")]
+    [InlineData("b,d|e", "ac")]
+    [InlineData("a|inside e|inside c", "bd")]
+    public void Stopped_routines_leave_from_whatever_slot_they_moved_to_and_the_rest_keep_their_times(string stops, string left)
+    {
+        var all = new Dictionary<string, Ticker>();
+        var order = new List<string>();
+        foreach (var n in "abcde")
+        {
+            var t = new SceneObject(n.ToString()).AddComponent<Ticker>();
+            t.Order = order;
+            all[n.ToString()] = t;
+            t.StartRoutine(t.WaitFar());
+            t.StartRoutine(t.Every());
+        }
+        _host.RunSeconds(0.15f);
+        var live = 5;
+        foreach (var frame in stops.Split('|'))
+        {
+            foreach (var c in frame.Split(','))
+            {
+                if (c.StartsWith("inside ", StringComparison.Ordinal)) all[c[7..]].CancelOnNextTick = true;
+                else all[c].StopAllRoutines();
+            }
+            _host.RunSeconds(0.1f);
+            live -= frame.Split(',').Length;
+            Assert.Equal(2 * live, Routines.RunningEntries);
+        }
+        order.Clear();
+        _host.RunSeconds(0.2f);
+        Assert.Equal(string.Concat(Enumerable.Repeat(left, 2)), string.Concat(order));
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public List<string> Order = null!;
+        public bool CancelOnNextTick;
+
+        public void Tick()
+        {
+            Order.Add(Owner.Name);
+            if (CancelOnNextTick) CancelInvoke();
+        }
+
+        public void Far() => Order.Add("far " + Owner.Name);
+
+        public IEnumerator Every()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.1f);
+                Order.Add(Owner.Name);
+                if (CancelOnNextTick) StopAllRoutines();
+            }
+        }
+
+        public IEnumerator WaitFar()
+        {
+            yield return Wait.Seconds(100f);
+            Order.Add("far " + Owner.Name);
+        }
+    }
+
     [Fact]
     public void A_repeating_invocation_registered_twice_runs_twice_and_counts_two()
     {

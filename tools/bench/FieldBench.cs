@@ -111,6 +111,7 @@ internal static class FieldBench
         gen0 = GC.CollectionCount(0) - gen0;
         var mags = FieldFiller.Count("Magician");
         var mons = FieldFiller.Count("Monster");
+        if (Environment.GetEnvironmentVariable("CK_TIMES") is { } tf) File.WriteAllLines(tf, times.Select(t => t.ToString(CultureInfo.InvariantCulture)));
         Array.Sort(times);
         double P(double p) => times[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)];
         gc = GC.CollectionCount(0) - gc;

@@ -13,6 +13,11 @@ public abstract class Component
     public Transform Transform => Owner.Transform;
     public bool IsAttached => _owner != null;
     internal bool HasAwoken => _awoken;
+    /// <summary>This component as a behaviour, or null: the activation walks read it instead of testing the
+    /// type of every component (a test against an open class hierarchy costs a call each).</summary>
+    internal readonly Behaviour? AsBehaviour;
+
+    protected Component() => AsBehaviour = this as Behaviour;
 
     internal void Attach(SceneObject owner)
     {

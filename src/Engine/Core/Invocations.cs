@@ -14,16 +14,23 @@ internal static class Invocations
         public double Due;
         public float Period;
         public bool Cancelled;
+        /// <summary>Where the entry sits in the pending list.</summary>
+        public int Slot;
     }
 
     private static readonly List<Entry> Pending = new();
     /// <summary>When each pending entry is due, in the same order: the frame's check reads these close-packed
     /// numbers and looks at an entry only once it is due.</summary>
     private static double[] _due = new double[256];
-    /// <summary>Whether an entry was cancelled since the pending list was last closed up.</summary>
+    /// <summary>Whether an entry was cancelled since the pending list was last closed up, and the first slot
+    /// that may hold one: the close-up starts there, as the entries before it stay where they are.</summary>
     private static bool _anyCancelled;
+    private static int _firstCancelled = int.MaxValue;
     /// <summary>Entries done with, for the next invocations (only this class ever holds one).</summary>
     private static readonly Stack<Entry> Spare = new();
+
+    /// <summary>How many entries the pending list holds, cancelled ones not yet closed up included.</summary>
+    internal static int PendingEntries => Pending.Count;
 
     public static void Schedule(Behaviour owner, string method, float delay, float period)
     {
@@ -37,6 +44,7 @@ internal static class Invocations
         e.Owner = owner; e.Method = method; e.Period = period; e.Due = GameTime.TimeD + Math.Max(0f, delay); e.Cancelled = false;
         if (Pending.Count == _due.Length) Array.Resize(ref _due, _due.Length * 2);
         var slot = Pending.Count;
+        e.Slot = slot;
         Pending.Add(e);
         (owner.OwnInvocations ??= new List<Entry>(2)).Add(e);
         if (period >= 0f && delay <= 0f)
@@ -54,13 +62,20 @@ internal static class Invocations
     public static void Cancel(Behaviour owner, string method)
     {
         if (owner.OwnInvocations is not { } mine) return;
-        foreach (var e in mine) if (e.Method == method) { e.Cancelled = true; _anyCancelled = true; }
+        foreach (var e in mine) if (e.Method == method) MarkCancelled(e);
     }
 
     public static void CancelAll(Behaviour owner)
     {
         if (!owner.EverInvoked || owner.OwnInvocations is not { } mine) return;
-        foreach (var e in mine) { e.Cancelled = true; _anyCancelled = true; }
+        foreach (var e in mine) MarkCancelled(e);
+    }
+
+    private static void MarkCancelled(Entry e)
+    {
+        e.Cancelled = true;
+        _anyCancelled = true;
+        if (e.Slot < _firstCancelled) _firstCancelled = e.Slot;
     }
 
     public static bool IsInvoking(Behaviour owner, string? method)
@@ -84,6 +99,7 @@ internal static class Invocations
         foreach (var e in Pending) e.Owner.OwnInvocations?.Clear();
         Pending.Clear();
         _anyCancelled = false;
+        _firstCancelled = int.MaxValue;
     }
 
     public static void RunDue()
@@ -107,17 +123,19 @@ internal static class Invocations
                 // A long frame catches up a few periods at most.
                 if (++calls >= 8) { if (!e.Cancelled && e.Due <= now) _due[i] = e.Due = now + e.Period; break; }
             }
-            if (e.Cancelled) _anyCancelled = true;
+            if (e.Cancelled) { _anyCancelled = true; if (i < _firstCancelled) _firstCancelled = i; }
         }
         if (!_anyCancelled) return;
         _anyCancelled = false;
-        // Close up the cancelled ones in order and keep them for reuse.
-        var n = 0;
-        for (var i = 0; i < Pending.Count; i++)
+        // Close up the cancelled ones in order and keep them for reuse. The entries before the first
+        // cancelled one stay in their slots and are not rewritten.
+        var n = Math.Min(_firstCancelled, Pending.Count);
+        _firstCancelled = int.MaxValue;
+        for (var i = n; i < Pending.Count; i++)
         {
             var e = Pending[i];
             if (e.Cancelled) { e.Owner.OwnInvocations?.Remove(e); e.Owner = null!; Spare.Push(e); }
-            else { _due[n] = _due[i]; Pending[n++] = e; }
+            else { _due[n] = _due[i]; e.Slot = n; Pending[n++] = e; }
         }
         Pending.RemoveRange(n, Pending.Count - n);
     }

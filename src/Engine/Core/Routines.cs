@@ -82,6 +82,7 @@ internal sealed class RoutineCore
         if (IsFinished) return;
         IsFinished = true;
         Routines.AnyFinished = true;
+        if (Slot < Routines.FirstFinished) Routines.FirstFinished = Slot;
     }
 
     /// <summary>A stack of iterators that makes no array until a routine nests another.</summary>
@@ -128,10 +129,16 @@ public static class Routines
 
     public static int Count => Running.Count(r => !r.IsFinished);
 
+    /// <summary>How many entries the running list holds, finished ones not yet dropped included.</summary>
+    internal static int RunningEntries => Running.Count;
+
     /// <summary>Whether a routine finished since the running list last dropped its finished ones, and whether one
     /// waits for the end of the frame: the walks for those are skipped in the frames that need none.</summary>
     internal static bool AnyFinished;
     private static bool _endOfFrameAsked;
+    /// <summary>The first slot of the running list that may hold a finished routine: the routines before it
+    /// keep their places when the finished ones are dropped, and are neither read nor written.</summary>
+    internal static int FirstFinished = int.MaxValue;
 
     /// <summary>The method name behind a compiler-made iterator, so that routines started by
     /// instance can be stopped by name too.</summary>
@@ -191,6 +198,7 @@ public static class Routines
         foreach (var r in Running) r.Owner.OwnRoutines?.Clear();
         Running.Clear();
         AnyFinished = false;
+        FirstFinished = int.MaxValue;
         _endOfFrameAsked = false;
     }
 
@@ -250,8 +258,9 @@ public static class Routines
     {
         if (!AnyFinished) return;
         AnyFinished = false;
-        var kept = 0;
-        for (var i = 0; i < Running.Count; i++)
+        var kept = Math.Min(FirstFinished, Running.Count);
+        FirstFinished = int.MaxValue;
+        for (var i = kept; i < Running.Count; i++)
         {
             var r = Running[i];
             if (!r.IsFinished)

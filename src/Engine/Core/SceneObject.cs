@@ -56,9 +56,9 @@ public sealed class SceneObject
     /// made when first asked for and never changed: a change of components drops them, so a walk over one goes
     /// on over the components as they were when it began.</summary>
     private Behaviour[]? _enterReceivers, _stayReceivers, _exitReceivers;
-    private string[]?[]? _enterTags, _stayTags, _exitTags;
+    private HeardTags?[]? _enterTags, _stayTags, _exitTags;
 
-    internal Behaviour[] TriggerReceivers(int kind, out string[]?[]? tags)
+    internal Behaviour[] TriggerReceivers(int kind, out HeardTags?[]? tags)
     {
         switch (kind)
         {
@@ -77,18 +77,18 @@ public sealed class SceneObject
         }
     }
 
-    private Behaviour[] Receivers(FrameLoop.HookMask hook, int kind, out string[]?[]? tags)
+    private Behaviour[] Receivers(FrameLoop.HookMask hook, int kind, out HeardTags?[]? tags)
     {
         tags = null;
         var count = 0;
-        foreach (var c in _components) if (c is Behaviour b && (b.OwnHooks & hook) != 0) count++;
+        foreach (var c in _components) if (c.AsBehaviour is { } b && (b.OwnHooks & hook) != 0) count++;
         if (count == 0) return Array.Empty<Behaviour>();
         var list = new Behaviour[count];
         count = 0;
         foreach (var c in _components)
         {
             if (c is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
-            if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new string[]?[list.Length])[count] = heard;
+            if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new HeardTags?[list.Length])[count] = heard;
             list[count++] = b;
         }
         return list;
@@ -208,7 +208,7 @@ public sealed class SceneObject
         // The components as they are now: a receiver may add or remove components.
         var comps = ComponentArray();
         for (var i = 0; i < comps.Length; i++)
-            if (comps[i] is Behaviour b) Messages.Deliver(b, method, arg);
+            if (comps[i].AsBehaviour is { } b) Messages.Deliver(b, method, arg);
     }
 
     // ---- activation ----
@@ -240,13 +240,13 @@ public sealed class SceneObject
                     if (!ActiveInHierarchy) break;
                     var c = comps[i];
                     c.InvokeAwake();
-                    if (c is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
+                    if (c.AsBehaviour is { } b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
                 }
             }
             else
             {
                 for (var i = 0; i < comps.Length; i++)
-                    if (comps[i] is Behaviour b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
+                    if (comps[i].AsBehaviour is { } b && b.Enabled && ActiveInHierarchy) b.BecomeLive();
             }
             if (!ActiveInHierarchy) return;
             RefreshChildren();
@@ -254,7 +254,7 @@ public sealed class SceneObject
         else
         {
             for (var i = 0; i < comps.Length; i++)
-                if (comps[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
+                if (comps[i].AsBehaviour is { } b) b.BecomeDormant(objectDeactivated: true);
             RefreshChildren();
         }
     }
@@ -298,14 +298,14 @@ public sealed class SceneObject
             ActiveInHierarchy = false;
             var live = ComponentArray();
             for (var i = 0; i < live.Length; i++)
-                if (live[i] is Behaviour b) b.BecomeDormant(objectDeactivated: true);
+                if (live[i].AsBehaviour is { } b) b.BecomeDormant(objectDeactivated: true);
         }
         var comps = ComponentArray();
         for (var i = 0; i < comps.Length; i++)
         {
             comps[i].InvokeDestroy();
             // Named invocations outlive a deactivation, not the object.
-            if (comps[i] is Behaviour b) Invocations.CancelAll(b);
+            if (comps[i].AsBehaviour is { } b) Invocations.CancelAll(b);
         }
         IsDestroyed = true;
         var parent = Transform.Parent;

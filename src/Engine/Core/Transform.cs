@@ -4,7 +4,9 @@ namespace CrystalKeeper.Engine;
 
 /// <summary>
 /// Position, scale and z rotation of a scene object, with its place in the hierarchy.
-/// World values are derived from the parent chain on every read, so moving a parent moves its children.
+/// World values are derived from the parent chain, so moving a parent moves its children. The world position,
+/// scale and turn are kept once worked out and worked out again (the same way, to the same bits) only after
+/// this transform or one above it changed: a change marks the transform and everything under it as stale.
 /// </summary>
 public sealed class Transform
 {
@@ -19,8 +21,27 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            // The same bits again (an effect holding its place) keep what is worked out.
+            if (_known != 0 && !SameBits(value, _localPosition)) Changed();
+            _localPosition = value;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_known != 0 && !SameBits(value, _localScale)) Changed();
+            _localScale = value;
+        }
+    }
+
     /// <summary>Rotation around z in degrees, counter-clockwise.</summary>
     public float LocalRotationZ
     {
@@ -30,7 +51,47 @@ public sealed class Transform
             if (value == _rotation && _turnKnown) return;
             _rotation = value;
             _turnKnown = false;
+            if (_known != 0) Changed();
         }
+    }
+
+    private Vector3 _localPosition, _localScale = Vector3.One;
+
+    // The world values kept since they were last worked out, each with its bit in _known. A transform
+    // with any of them kept has every transform above it keeping one too (each is worked out after its
+    // parent's), so a change stops marking at a transform that keeps nothing: nothing under it does.
+    private const byte KnowsPosition = 1, KnowsScale = 2, KnowsTurn = 4;
+    private byte _known;
+    /// <summary>Whether a child may keep world values: a change walks the children only then.</summary>
+    private bool _childKeeps;
+    private Vector3 _worldPosition, _worldScale;
+    private float _worldTurn;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>This transform and everything under it keep no world values.</summary>
+    private void Changed()
+    {
+        _known = 0;
+        if (!_childKeeps) return;
+        _childKeeps = false;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i]._known != 0) children[i].Changed();
+    }
+
+    /// <summary>Before a world value is kept here, the parent keeps one (see <see cref="_known"/>).</summary>
+    private void ParentKeeps()
+    {
+        if (_parent is not { } p) return;
+        p._childKeeps = true;
+        if (p._known != 0) return;
+        // A root's world position is its own: its bit only says that something under it keeps a value.
+        if (p._parent == null) p._known |= KnowsPosition;
+        else _ = p.Position;
     }
 
     private float _rotation;
@@ -55,8 +116,12 @@ public sealed class Transform
     {
         get
         {
-            var s = LocalScale;
-            for (var p = _parent; p != null; p = p._parent) s *= p.LocalScale;
+            if ((_known & KnowsScale) != 0) return _worldScale;
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            ParentKeeps();
+            _worldScale = s;
+            _known |= KnowsScale;
             return s;
         }
     }
@@ -68,8 +133,12 @@ public sealed class Transform
     {
         get
         {
-            var r = LocalRotationZ;
-            for (var p = _parent; p != null; p = p._parent) r = (p.Mirrors ? -r : r) + p.LocalRotationZ;
+            if ((_known & KnowsTurn) != 0) return _worldTurn;
+            var r = _rotation;
+            for (var p = _parent; p != null; p = p._parent) r = (p.Mirrors ? -r : r) + p._rotation;
+            ParentKeeps();
+            _worldTurn = r;
+            _known |= KnowsTurn;
             return r;
         }
         set
@@ -87,7 +156,16 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if ((_known & KnowsPosition) != 0) return _worldPosition;
+            var v = _parent.TransformPoint(_localPosition);
+            ParentKeeps();
+            _worldPosition = v;
+            _known |= KnowsPosition;
+            return v;
+        }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -145,6 +223,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         if (_parent == null) Owner.Scene?.RemoveRoot(Owner);
         _parent = parent;
+        Changed();
         RectTransform.HierarchyChanged();
         if (parent != null)
         {

@@ -54,6 +54,19 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>The shape's centre for the contact step and the queries: with no offset, the object's world
+    /// position, which the transform keeps (it differs from <see cref="WorldCenter"/> at most in the sign of a
+    /// zero, which no overlap or distance sees).</summary>
+    private protected Vector2 ShapeCenter()
+    {
+        if (Offset == Vector2.Zero)
+        {
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        return WorldCenter;
+    }
+
     /// <summary>Whether the world point lies inside (or on the edge of) the shape.</summary>
     public bool ContainsPoint(Vector2 point) => ComputeShape().Contains(point);
 
@@ -74,7 +87,7 @@ public sealed class CircleCollider : Collider
     /// <summary>The radius in world units.</summary>
     public float WorldRadius => Radius * MaxAbs(Transform.LossyScale);
 
-    internal override Shape ComputeShape() => Shape.Circle(WorldCenter, MathF.Abs(WorldRadius));
+    internal override Shape ComputeShape() => Shape.Circle(ShapeCenter(), MathF.Abs(WorldRadius));
 }
 
 /// <summary>A box trigger. It turns with the object and its size follows the object's scale.</summary>
@@ -92,7 +105,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Shape ComputeShape() => Shape.Box(WorldCenter, WorldSize / 2f, Transform.RotationZ);
+    internal override Shape ComputeShape() => Shape.Box(ShapeCenter(), WorldSize / 2f, Transform.RotationZ);
 }
 
 /// <summary>A circle or a (possibly turned) box in world units, with its bounding rect.</summary>

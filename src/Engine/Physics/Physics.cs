@@ -624,7 +624,7 @@ public static class Physics
         var receivers = target.TriggerReceivers((int)kind, out var tags);
         for (var i = 0; i < receivers.Length; i++)
         {
-            if (tags != null && tags[i] is { } heard && !TriggerTagsAttribute.Hears(heard, other)) continue;
+            if (tags != null && tags[i] is { } heard && !heard.Hears(other)) continue;
             var b = receivers[i];
             try
             {

@@ -23,33 +23,62 @@ public sealed class TriggerTagsAttribute : Attribute
 
     public IReadOnlyList<string> Tags { get; }
 
-    private static readonly Dictionary<Type, string[]?[]> ByType = new();
+    private static readonly Dictionary<Type, HeardTags?[]> ByType = new();
 
     /// <summary>The tags a type's enter (0), stay (1) or exit (2) hook hears, or null for every collider.
     /// Looked up once per type.</summary>
-    internal static string[]? Of(Type t, int kind)
+    internal static HeardTags? Of(Type t, int kind)
     {
         if (!ByType.TryGetValue(t, out var kinds))
         {
-            kinds = new string[]?[3];
+            kinds = new HeardTags?[3];
             const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
             Type[] collider = { typeof(Collider) };
             string[] names = { nameof(Behaviour.OnTriggerEnter), nameof(Behaviour.OnTriggerStay), nameof(Behaviour.OnTriggerExit) };
             for (var k = 0; k < 3; k++)
                 if (t.GetMethod(names[k], f, collider)?.GetCustomAttribute<TriggerTagsAttribute>(inherit: false) is { } a)
-                    kinds[k] = a.Tags.ToArray();
+                    kinds[k] = new HeardTags(a.Tags.ToArray());
             ByType[t] = kinds;
         }
         return kinds[kind];
     }
+}
+
+/// <summary>The tags one hook hears. The contact step asks it about the same few tag strings over and over, so
+/// it keeps its last answers by the string itself (a string never changes, so the same string gets the same
+/// answer): most questions are answered without comparing any text.</summary>
+internal sealed class HeardTags
+{
+    private readonly string[] _tags;
+    // The last four strings asked about and their answers (bit i for string i), in the object itself so that
+    // a question reads one place.
+    private string? _asked0, _asked1, _asked2, _asked3;
+    private int _answers, _next;
+
+    public HeardTags(string[] tags) => _tags = tags;
 
     /// <summary>Whether the other collider's body or own object carries one of the tags.</summary>
-    internal static bool Hears(string[] tags, Collider other)
+    public bool Hears(Collider other) => Has(other.Body.Tag) || Has(other.Owner.Tag);
+
+    private bool Has(string tag)
     {
-        var body = other.Body.Tag;
-        var own = other.Owner.Tag;
-        foreach (var tag in tags)
-            if (string.Equals(tag, body, StringComparison.Ordinal) || string.Equals(tag, own, StringComparison.Ordinal)) return true;
-        return false;
+        if (ReferenceEquals(tag, _asked0)) return (_answers & 1) != 0;
+        if (ReferenceEquals(tag, _asked1)) return (_answers & 2) != 0;
+        if (ReferenceEquals(tag, _asked2)) return (_answers & 4) != 0;
+        if (ReferenceEquals(tag, _asked3)) return (_answers & 8) != 0;
+        var yes = false;
+        foreach (var t in _tags)
+            if (string.Equals(t, tag, StringComparison.Ordinal)) { yes = true; break; }
+        var slot = _next;
+        _next = (slot + 1) & 3;
+        switch (slot)
+        {
+            case 0: _asked0 = tag; break;
+            case 1: _asked1 = tag; break;
+            case 2: _asked2 = tag; break;
+            default: _asked3 = tag; break;
+        }
+        _answers = yes ? _answers | (1 << slot) : _answers & ~(1 << slot);
+        return yes;
     }
 }

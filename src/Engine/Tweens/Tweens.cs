@@ -80,12 +80,17 @@ public static class Tweens
         finally
         {
             _stepping = false;
-            // The ended ones leave the list, in order, and their cores go back for reuse.
+            // The ended ones leave the list, in order, and their cores go back for reuse. Those before the
+            // first ended one stay where they are, unwritten.
             var kept = 0;
             for (var i = 0; i < Running.Count; i++)
             {
                 var t = Running[i];
-                if (t.IsActive) Running[kept++] = t;
+                if (t.IsActive)
+                {
+                    if (kept != i) Running[kept] = t;
+                    kept++;
+                }
                 else
                 {
                     t.Retire();
