@@ -131,13 +131,17 @@ internal sealed class SpriteRegistry
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
         // these) rather than painting it twice; past that wait it is painted here after all.
-        if (askedAhead && WaitedFor(key) < AheadPatienceMs) return Blank;
+        // A picture painted since before the window opened is well on its way: it is waited for longer.
+        if (askedAhead && WaitedFor(key) < (_earlyKeys.Contains(key) ? EarlyPatienceMs : AheadPatienceMs)) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name), arrays: _arrays));
     }
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
     internal const double AheadPatienceMs = 250;
+
+    /// <summary>How long a draw waits for a picture painted since before the window opened.</summary>
+    internal const double EarlyPatienceMs = 1000;
 
     private readonly Dictionary<(string, string?, int), long> _waiting = new();
 
@@ -371,6 +375,7 @@ internal sealed class SpriteRegistry
     {
         var asked = new List<(Def Def, string? State, int Step, bool Mask)>();
         var keys = new HashSet<(string, string?, int)>();
+        var early = new Dictionary<(string, string?, int), PictureList.Entry>();
         foreach (var e in pictures)
         {
             if (!_defs.TryGetValue(e.Name, out var def) || _warned.Contains(e.Name)) continue;
@@ -385,6 +390,7 @@ internal sealed class SpriteRegistry
                 _again.Add((def.Name, state, step));
             }
             asked.Add((def, state, step, e.Mask || _masked.Contains(def.Name)));
+            if (!again) early[(def.Name, state, step)] = e;
         }
         // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
         // as tall as these pictures need; then painted in the order they are first drawn.
@@ -394,8 +400,76 @@ internal sealed class SpriteRegistry
             var picture = _atlas.Reserve(w, h);
             _spots[(a.Def.Name, a.State, a.Step)] = (picture, picture != null && a.Mask ? _atlas.Reserve(w, h) : null);
         }
-        foreach (var a in asked) Queue(a.Def, a.State, a.Step, a.Mask);
+        foreach (var a in asked)
+            if (!early.TryGetValue((a.Def.Name, a.State, a.Step), out var e) || !TakeEarly(e, (a.Def.Name, a.State, a.Step), a.Mask))
+                Queue(a.Def, a.State, a.Step, a.Mask);
         return asked.Count;
+    }
+
+    // ---- the first scene's full-screen pictures, painted before the window opens ----
+
+    /// <summary>Pictures being painted before there is a window (by the list's entry), each with its silhouette
+    /// or not as the entry asked.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<PictureList.Entry, Task<Painted>> Early = new();
+
+    /// <summary>The size step of a picture behind the whole screen: the first scene's pictures of this size (its
+    /// backdrops, the longest to paint) are painted before the window opens.</summary>
+    internal const int FullScreenStep = 1280;
+
+    /// <summary>Starts painting the first scene's full-screen pictures of <paramref name="list"/> at once, side
+    /// by side, while the window opens;
+    /// <see cref="Prepare(IEnumerable{PictureList.Entry})"/> then takes them instead of painting them again.</summary>
+    internal static void PaintEarly(PictureList list)
+    {
+        var big = list.Entries.Where(e => e.Step >= FullScreenStep).ToList();
+        if (big.Count == 0) return;
+        var defs = Task.Run(() =>
+        {
+            var found = new Dictionary<string, Def>();
+            foreach (var (a, m) in Find(typeof(SpriteRegistry).Assembly))
+                if (big.Any(e => e.Name == a.Name))
+                    found[a.Name] = new Def(a.Name, a.Width, a.Height, m.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
+            return found;
+        });
+        var first = true;
+        foreach (var e in big)
+        {
+            // The first is shown with the first frame: it is painted on every core. The others are shown later
+            // (under the loading screen) and are painted on one each, leaving the rest to the window's opening.
+            var serial = !first;
+            first = false;
+            var task = defs.ContinueWith(_ =>
+            {
+                if (!defs.Result.TryGetValue(e.Name, out var def)) throw new InvalidOperationException($"no picture for the sprite \"{e.Name}\"");
+                var (w, h) = PixelSize(def, Math.Min(e.Step, def.MaxPixels));
+                var was = Paint.Serial;
+                Paint.Serial = serial;
+                try { return Make(def, def.DrawsStates ? e.State : null, w, h, e.Mask); }
+                finally { Paint.Serial = was; }
+            }, TaskScheduler.Default);
+            Early.TryAdd(e, task);
+        }
+    }
+
+    /// <summary>The pictures taken from those painted before the window opened.</summary>
+    private readonly HashSet<(string, string?, int)> _earlyKeys = new();
+
+    /// <summary>Takes a picture painted before the window opened as a worker's, once it is done; false when
+    /// there is none for the entry (or it lacks the silhouette now asked for).</summary>
+    private bool TakeEarly(PictureList.Entry e, (string, string?, int) key, bool mask)
+    {
+        if (!Early.TryRemove(e, out var task)) return false;
+        if (mask && !e.Mask) return false;
+        _queued.Add(key);
+        _earlyKeys.Add(key);
+        task.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) _ready[key] = t.Result;
+            else Log.Error($"painting the sprite {e.Name} ahead: {t.Exception?.GetBaseException().Message}");
+            // As a worker's: off the list of pictures asked for even when it failed (it is then painted when drawn).
+            _readyOrder.Enqueue(key);
+        }, TaskScheduler.Default);
+        return true;
     }
 
     /// <summary>Pictures painted ahead only once the scene first draws one of them (a fight's, which the idle
