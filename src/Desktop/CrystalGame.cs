@@ -40,9 +40,11 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private volatile bool _quitRequested;
     private PosixSignalRegistration? _sigterm, _sigint;
 
-    public CrystalGame(Options options)
+    public CrystalGame(Options options, EarlyBoot early)
     {
         _options = options;
+        _start = FirstScene(options);
+        _early = early;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = LogicalWidth,
@@ -64,6 +66,32 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => OnResize();
         Exiting += (_, _) => SaveOnExit();
     }
+
+    /// <summary>The index in the build list of the scene the game opens with.</summary>
+    internal static int FirstScene(Options options) =>
+        options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
+
+    /// <summary>Starts the first scene's boot before the window is made (making it opens the window and its
+    /// graphics, a third of a second and more): what the scene needs of the host is set first, then a worker
+    /// takes the saved data over once it is open and builds the scene beside the window's opening.</summary>
+    internal static EarlyBoot BeginBoot(Options options, Task<(string Text, string Detail)?> savedData)
+    {
+        if (options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
+        Game.Battle.CBackgroundEffect.SharedSeed = options.Seed ?? Environment.TickCount;
+        return EarlyBoot.Start(FirstScene(options), () => savedData.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Starts opening the saved data on a thread of its own, beside the rest of the start (the database
+    /// library's own first start is most of it). Nothing else touches the saved data until the first scene's boot
+    /// has taken it over from this thread (it waits for it before it builds anything); the window, only once it
+    /// has taken the scene over from the boot.</summary>
+    internal static Task<(string Text, string Detail)?> OpenSavedDataAhead(Options options) =>
+        Task.Factory.StartNew(() => OpenPreferences(options.DataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>The first scene's index in the build list.</summary>
+    private readonly int _start;
+    /// <summary>The first scene, built (and the main scene's loading frames run) while the window opens.</summary>
+    private EarlyBoot? _early;
 
     public int ExitCode { get; private set; }
 
@@ -90,9 +118,6 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     {
         Log.Info($"window open at {Since()} ms");
         Window.Title = Title;
-        if (_options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
-        Game.Battle.CBackgroundEffect.SharedSeed = _options.Seed ?? Environment.TickCount;
-        OpenPreferences();
         try
         {
             _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _quitRequested = true; });
@@ -102,14 +127,15 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         base.Initialize();
     }
 
-    private void OpenPreferences()
+    /// <summary>Opens the saved data; gives what the player is to be told about it, if anything.</summary>
+    private static (string Text, string Detail)? OpenPreferences(string? dataDir)
     {
-        var dir = Prefs.ResolveDataDir(_options.DataDir);
+        var dir = Prefs.ResolveDataDir(dataDir);
         try
         {
             Prefs.OpenFile(dir);
             if (Prefs.StartupProblem is { } problem)
-                Notice(Prefs.StartedEmpty
+                return (Prefs.StartedEmpty
                     ? "저장된 데이터가 비어 있어 새로 시작합니다."
                     : "저장된 데이터를 읽을 수 없어 새로 시작합니다.", problem);
         }
@@ -120,6 +146,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             Log.Error(detail);
             Prefs.UseUnsaved(detail);
         }
+        return null;
     }
 
     /// <summary>Shows a message to the player for a few seconds (and logs it).</summary>
@@ -157,28 +184,43 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         FieldOption.PictureBytes = atlas.TextureBytes;
         _sprites = new SpriteRegistry(GraphicsDevice, atlas);
         _painter = new Painter(_batch, new ShapeTextures(atlas, () => _batch.Page), _sprites, text);
+        // The workers paint the first scene's pictures while its objects are built (and its first frames run),
+        // and the main scene's while the title waits for its click; each later scene's while its loading screen shows.
+        var first = SceneLoader.Definitions[_start].Name;
+        PrepareScene(first);
+        if (first == Game.Scenes.GameScenes.Intro) PrepareScene(Game.Scenes.GameScenes.Main);
+
+        // From here on the scene is the main thread's again: the input, the sounds and the host's hooks.
+        var early = _early!.Finish();
+        _early = null;
         _input = new HostInput(Window);
         _audio = new AudioPlayer(_options.NoSound);
         // Nothing will play the sounds: they are made for their lengths only (the game times by them).
         if (_audio.Silent) Game.Services.SoundLibrary.DropSamples();
 
         Log.Info($"content ready at {Since()} ms");
-        SceneLoader.Loaded += scene => Console.WriteLine($"scene: {scene.Name}");
-        // A scene swap already takes a long frame: give back what building the old scene and its pictures
-        // left behind (the painting buffers are large), so the process holds only what is drawn and played.
-        SceneLoader.Loaded += _ => _compactAfterLoad = true;
-        var start = _options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, _options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
-        // The workers paint the first scene's pictures while its objects are built, and the main scene's
-        // while the title waits for its click; each later scene's while its loading screen shows.
-        var first = SceneLoader.Definitions[start].Name;
-        PrepareScene(first);
-        if (first == Game.Scenes.GameScenes.Intro) PrepareScene(Game.Scenes.GameScenes.Main);
-        SceneLoader.Loaded += scene => PrepareScene(scene.Name);
-        SceneLoader.Loaded += scene => PrepareLaterOf(scene.Name);
+        SceneLoader.Loaded += OnLoaded;
         SceneLoader.Unloading += _ => _sprites.ForgetLater();
         StartRecording();
-        SceneLoader.Load(start);
-        Log.Info($"first scene built at {Since()} ms");
+        var saved = early.FirstDone ? early.FirstNotice : OpenPreferences(_options.DataDir);
+        if (saved is { } n) Notice(n.Text, n.Detail);
+        if (early.Built) OnLoaded(SceneLoader.Active);
+        else SceneLoader.Load(_start);
+        Log.Info(early.Built
+            ? $"first scene built at {early.BuiltAtMs} ms, {early.Frames} of its frames run while the window opened"
+            : $"first scene built at {Since()} ms");
+    }
+
+    /// <summary>What the host does with each scene that comes in.</summary>
+    private void OnLoaded(Scene scene)
+    {
+        Console.WriteLine($"scene: {scene.Name}");
+        // A scene swap already takes a long frame: give back what building the old scene and its pictures
+        // left behind (the painting buffers are large), so the process holds only what is drawn and played.
+        _compactAfterLoad = true;
+        PrepareScene(scene.Name);
+        PrepareLaterOf(scene.Name);
+        if (_recordingOn) BeginRecord(scene);
     }
 
     private SpriteRegistry? _sprites;
@@ -210,16 +252,20 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private PictureList? _recorded;
     private string? _recordedScene;
 
+    private bool _recordingOn;
+
     private void StartRecording()
     {
         if (Environment.GetEnvironmentVariable("CK_PICTURES_RECORD") is not { Length: > 0 }) return;
-        SceneLoader.Loaded += scene =>
-        {
-            _recorded = new PictureList();
-            _recordedScene = scene.Name;
-            _sprites!.RecordInto(_recorded);
-        };
+        _recordingOn = true;
         SceneLoader.Unloading += _ => WriteRecord();
+    }
+
+    private void BeginRecord(Scene scene)
+    {
+        _recorded = new PictureList();
+        _recordedScene = scene.Name;
+        _sprites!.RecordInto(_recorded);
     }
 
     private void WriteRecord()
@@ -425,6 +471,14 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
                 });
             y += h + 10;
         }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // A window that never opened leaves the worker nothing to hand over.
+        _early?.Finish();
+        _early = null;
+        base.Dispose(disposing);
     }
 
     private bool _saved;

@@ -28,24 +28,33 @@ public static class Program
             return 2;
         }
 
+        // From here on the saved data opens beside the rest of the start, and the sheets are read on a worker (the
+        // main scene's first frame waits for them), and the sounds made, which a scene's build hands to its players.
+        var savedData = CrystalGame.OpenSavedDataAhead(options);
+        CrystalKeeper.Game.Data.SheetStore.Warm();
+        // With sound off for the run nothing will play them: they are made for their lengths only.
+        if (options.NoSound) CrystalKeeper.Game.Services.SoundLibrary.DropSamples();
+        CrystalKeeper.Game.Services.SoundLibrary.Prepare();
+
+        // The picture behind the first screen is painted while the window opens (the workers that paint the
+        // rest start with the window).
+        Art.SpriteRegistry.PaintEarly(Art.PictureList.ForScene(SceneLoader.Definitions[CrystalGame.FirstScene(options)].Name));
+
         if (Platform.Services.Configure(options) is { } bad)
         {
+            // Nothing was changed in it: it is only let go.
+            savedData.Wait();
+            Prefs.Close();
             Console.Error.WriteLine(bad);
             Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
 
-        // The sheets are read on a worker while the window opens and the title shows.
-        CrystalKeeper.Game.Data.SheetStore.Warm();
-        // And the saved lists' reader, which the main scene's boot reads first, and the sounds, which a scene's
-        // build hands to its players.
+        // And the saved lists' reader, which the main scene's boot reads first.
         CrystalKeeper.Game.Data.SavedListsWarmUp.Start();
-        // With sound off for the run nothing will play them: they are made for their lengths only.
-        if (options.NoSound) CrystalKeeper.Game.Services.SoundLibrary.DropSamples();
-        CrystalKeeper.Game.Services.SoundLibrary.Prepare();
         try
         {
-            using var game = new CrystalGame(options);
+            using var game = new CrystalGame(options, CrystalGame.BeginBoot(options, savedData));
             game.Run();
             return game.ExitCode;
         }

@@ -80,10 +80,9 @@ public class ArtifactWindowTests
             Thread.Sleep(1500);
             Assert.Equal(gemsBefore, SavedInt(data.Path, CSaveData.magician_playerGem_key)); // not before the effect ends
             Assert.True(WaitFor(() => SavedInt(data.Path, CSaveData.magician_playerGem_key) != gemsBefore, Patience), "the ten boxes were never paid" + Log());
-            Thread.Sleep(1000);
-            var cards = Shot("cards.png");
             Assert.InRange(gemsBefore - SavedInt(data.Path, CSaveData.magician_playerGem_key), 810 - 10 * 80, 810);
-            Assert.True(Brightness(cards, 270, 190, 740, 420) > 0.08f, "the cards should show" + Log());
+            // The cards are dealt one after another once the boxes are paid: on a busy machine that takes a while.
+            Assert.True(WaitFor(() => Brightness(Shot("cards.png"), 270, 190, 740, 420) > 0.08f, TimeSpan.FromSeconds(15)), "the cards should show" + Log());
             Click(window, ArtifactShopPanel.CardsOk);
             Assert.DoesNotContain("[Error]", game.Errors);
 

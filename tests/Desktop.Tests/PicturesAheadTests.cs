@@ -102,10 +102,10 @@ public class PicturesAheadTests
         Assert.NotNull(there);
         Assert.Equal(here.Picture.Own, there!.Picture.Own);
         Assert.Equal(here.Picture.Levels.Length, there.Picture.Levels.Length);
-        for (var l = 0; l < here.Picture.Levels.Length; l++) Assert.True(here.Picture.Levels[l].AsSpan().SequenceEqual(there.Picture.Levels[l]), $"level {l} differs");
+        for (var l = 0; l < here.Picture.Levels.Length; l++) Assert.True(here.Picture.Pixels(l).SequenceEqual(there.Picture.Pixels(l)), $"level {l} differs");
         // Pictures with a texture of their own are never flashed from the atlas.
         Assert.Equal(here.Picture.Own, here.Mask == null);
-        if (here.Mask != null) Assert.True(here.Mask.Levels[0].AsSpan().SequenceEqual(there.Mask!.Levels[0]));
+        if (here.Mask != null) Assert.True(here.Mask.Pixels(0).SequenceEqual(there.Mask!.Pixels(0)));
     }
 
     [Fact]
@@ -117,11 +117,11 @@ public class PicturesAheadTests
         var large = first.Picture.Levels.Concat(first.Mask!.Levels).Where(l => l.Length >= BlockArrays.Large).ToList();
         Assert.NotEmpty(large);
         // The silhouette's colours are back once its block is made; the blocks once they are on a page.
-        Assert.Equal((long)w * h * 4, arrays.Kept);
+        Assert.Equal((long)BlockArrays.SizeFor(w * h) * 4, arrays.Kept);
         first.Picture.GiveBack();
         first.Mask.GiveBack();
         first.Mask.GiveBack(); // once only: a second time gives nothing back twice
-        Assert.Equal((long)w * h * 4 + large.Sum(l => (long)l.Length * 4), arrays.Kept);
+        Assert.Equal((long)BlockArrays.SizeFor(w * h) * 4 + large.Sum(l => (long)l.Length * 4), arrays.Kept);
 
         // Another picture of that size, in the arrays the first gave back (still holding its pixels).
         var def = Def("glow");
@@ -129,7 +129,13 @@ public class PicturesAheadTests
         var fresh = SpriteRegistry.Make(def, null, w, h, mask: true);
         Assert.Contains(reused.Picture.Levels[0], large);
         foreach (var (a, b) in new[] { (reused.Picture, fresh.Picture), (reused.Mask!, fresh.Mask!) })
-            for (var l = 0; l < a.Levels.Length; l++) Assert.True(a.Levels[l].AsSpan().SequenceEqual(b.Levels[l]), $"level {l} differs");
+            for (var l = 0; l < a.Levels.Length; l++) Assert.True(a.Pixels(l).SequenceEqual(b.Pixels(l)), $"level {l} differs");
+
+        // Blocks of nearby sizes share arrays: a block a little smaller takes one given back by a larger one.
+        var given = arrays.Rent(256 * 240);
+        arrays.Return(given);
+        Assert.Same(given, arrays.Rent(240 * 240));
+        Assert.InRange(BlockArrays.SizeFor(240 * 240), 240 * 240, 240 * 240 * 9 / 8);
 
         // No more than its bound is kept, whatever is given back; clearing lets go of all.
         for (var i = 0; i < 100; i++) arrays.Return(new Microsoft.Xna.Framework.Color[BlockArrays.Large * 4]);
@@ -140,7 +146,37 @@ public class PicturesAheadTests
     }
 
     [Fact]
-    public void A_prepared_block_keeps_the_picture_inside_its_copied_edge_and_halves_it_for_each_mip_level()
+    public void A_painter_waits_while_the_backlog_is_full_and_goes_on_once_pictures_are_taken()
+    {
+        var backlog = new Backlog(100);
+        var painted = 0;
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                backlog.WaitForRoom();
+                backlog.Add(40);
+                Interlocked.Increment(ref painted);
+            }
+        }) { IsBackground = true };
+        worker.Start();
+        // Three pictures fill it (40 + 40 + 40 reaches the limit of 100): the painter stops there.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref painted) == 3, TimeSpan.FromSeconds(10)));
+        Assert.False(worker.Join(300));
+        Assert.Equal(3, Volatile.Read(ref painted));
+
+        // Each picture taken lets it paint one more, until all ten are made.
+        while (worker.IsAlive)
+        {
+            if (backlog.Bytes >= 40) backlog.Remove(40);
+            Assert.InRange(backlog.Bytes, 0, backlog.Limit + 40);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(10, painted);
+    }
+
+    [Fact]
+    public void A_prepared_block_keeps_the_picture_inside_its_copied_edge_and_an_own_texture_halves_for_each_mip_level()
     {
         var w = 5; var h = 3;
         var data = Enumerable.Range(0, w * h).Select(i => new Microsoft.Xna.Framework.Color(i * 10, 0, 0, 255)).ToArray();
@@ -154,7 +190,8 @@ public class PicturesAheadTests
         // The edge repeats the nearest pixel of the picture.
         Assert.Equal(data[0], b.Levels[0][0]);
         Assert.Equal(data[w * h - 1], b.Levels[0][b.Levels[0].Length - 1]);
-        for (var l = 1; l < b.Levels.Length; l++) Assert.Equal((b.BlockWidth >> l) * (b.BlockHeight >> l), b.Levels[l].Length);
+        // A page has no smaller levels: pictures are painted about the size they are drawn at.
+        Assert.Single(b.Levels);
 
         var big = Atlas.Prepare(new Microsoft.Xna.Framework.Color[600 * 300], 600, 300);
         Assert.True(big.Own);

@@ -1,4 +1,3 @@
-using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Data;
 
 namespace CrystalKeeper.Desktop.Tests;
@@ -6,10 +5,12 @@ namespace CrystalKeeper.Desktop.Tests;
 /// <summary>Values the window tests write into a save before the game starts.</summary>
 internal static class SaveSeed
 {
-    /// <summary>Today's date as the last attendance claim: the attendance popup stays shut at boot.</summary>
-    public static void AttendedToday()
+    /// <summary>Today's date as the last attendance claim: the attendance popup stays shut at boot. The day is the
+    /// machine's own, which the game's window reads, whatever clock this test process has put in for its headless
+    /// runs (a simulated clock's day is not the window's); a headless run in this process gives its own.</summary>
+    public static void AttendedToday(DateTime? day = null)
     {
-        var d = Clock.LocalNow;
+        var d = day ?? DateTime.Now;
         CSaveManager.SaveDate(d.ToString("yyyy"), d.ToString("MM"), d.ToString("dd"));
     }
 }

@@ -121,7 +121,7 @@ internal sealed class SpriteRegistry
         var key = (def.Name, shownState, step);
         if (_recording != null) Record(key);
         if (_textures.TryGetValue(key, out var tex)) return tex;
-        if (_ready.TryRemove(key, out var painted)) return Keep(key, painted);
+        if (TakeReady(key, out var painted)) return Keep(key, painted);
         var askedAhead = _queued.Contains(key);
         if (_later.Remove(key, out var later)) PrepareLater(later);
         if (_made.TryGetValue((def.Name, shownState), out var made) && made.Count > 0)
@@ -131,13 +131,17 @@ internal sealed class SpriteRegistry
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
         // these) rather than painting it twice; past that wait it is painted here after all.
-        if (askedAhead && WaitedFor(key) < AheadPatienceMs) return Blank;
+        // A picture painted since before the window opened is well on its way: it is waited for longer.
+        if (askedAhead && WaitedFor(key) < (_earlyKeys.Contains(key) ? EarlyPatienceMs : AheadPatienceMs)) return Blank;
         var (w, h) = PixelSize(def, step);
         return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name), arrays: _arrays));
     }
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
     internal const double AheadPatienceMs = 250;
+
+    /// <summary>How long a draw waits for a picture painted since before the window opened.</summary>
+    internal const double EarlyPatienceMs = 1000;
 
     private readonly Dictionary<(string, string?, int), long> _waiting = new();
 
@@ -186,12 +190,12 @@ internal sealed class SpriteRegistry
     internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
     {
         var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
-        // The buffers grow to the largest picture the worker has painted (most are far below a page's largest).
+        // The buffers are made once for the largest picture a page takes, as soon as the worker has pictures to
+        // paint: buffers grown step by step would each outlive the young generations while in use, and be
+        // garbage only a full collection gives back.
         if (reuse && (_scratchColors == null || _scratchColors.Length < w * h))
         {
-            var n = Math.Max(w * h, Math.Min(Atlas.MaxSide * Atlas.MaxSide, 2 * (_scratchColors?.Length ?? 0)));
-            _scratchPx = null;
-            _scratchColors = null;
+            const int n = Atlas.MaxSide * Atlas.MaxSide;
             _scratchPx = new float[n * 4];
             _scratchColors = new Microsoft.Xna.Framework.Color[n];
         }
@@ -214,7 +218,11 @@ internal sealed class SpriteRegistry
     [ThreadStatic] private static Microsoft.Xna.Framework.Color[]? _scratchColors;
 
     /// <summary>A picture painted and made ready for the atlas, with its silhouette when it is wanted.</summary>
-    internal sealed record Painted(Atlas.Block Picture, Atlas.Block? Mask, Microsoft.Xna.Framework.Color[]? Colors);
+    internal sealed record Painted(Atlas.Block Picture, Atlas.Block? Mask, Microsoft.Xna.Framework.Color[]? Colors)
+    {
+        /// <summary>The bytes of its blocks' pixels.</summary>
+        public long Bytes => Picture.Bytes + (Mask?.Bytes ?? 0);
+    }
 
     /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
     /// in the thread's reusable buffers).</summary>
@@ -323,7 +331,8 @@ internal sealed class SpriteRegistry
             try
             {
                 var (w, h) = PixelSize(def, step);
-                try { _ready[(def.Name, state, step)] = Make(def, state, w, h, mask, scratch: true, _arrays); }
+                WaitForRoom();
+                try { PutReady((def.Name, state, step), Make(def, state, w, h, mask, scratch: true, _arrays)); }
                 catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue((def.Name, state, step));
@@ -331,6 +340,29 @@ internal sealed class SpriteRegistry
             finally { Interlocked.Decrement(ref _working); }
         }
     }
+
+    /// <summary>The workers paint no further while the pictures waiting to go on the atlas hold this many bytes:
+    /// the main thread takes only a few a frame, and a backlog of hundreds of painted pictures would be held in
+    /// memory at once (the start of a fight asks for hundreds).</summary>
+    internal const long ReadyLimit = 8L << 20;
+
+    private readonly Backlog _backlog = new(ReadyLimit);
+
+    private void PutReady((string, string?, int) key, Painted painted)
+    {
+        _backlog.Add(painted.Bytes);
+        if (_ready.TryRemove(key, out var old)) _backlog.Remove(old.Bytes);
+        _ready[key] = painted;
+    }
+
+    private bool TakeReady((string, string?, int) key, out Painted painted)
+    {
+        if (!_ready.TryRemove(key, out painted!)) return false;
+        _backlog.Remove(painted.Bytes);
+        return true;
+    }
+
+    private void WaitForRoom() => _backlog.WaitForRoom();
 
     /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
     /// draw states) and the size step, and whether its silhouette is drawn too. Names without a picture and
@@ -343,6 +375,7 @@ internal sealed class SpriteRegistry
     {
         var asked = new List<(Def Def, string? State, int Step, bool Mask)>();
         var keys = new HashSet<(string, string?, int)>();
+        var early = new Dictionary<(string, string?, int), PictureList.Entry>();
         foreach (var e in pictures)
         {
             if (!_defs.TryGetValue(e.Name, out var def) || _warned.Contains(e.Name)) continue;
@@ -357,6 +390,7 @@ internal sealed class SpriteRegistry
                 _again.Add((def.Name, state, step));
             }
             asked.Add((def, state, step, e.Mask || _masked.Contains(def.Name)));
+            if (!again) early[(def.Name, state, step)] = e;
         }
         // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
         // as tall as these pictures need; then painted in the order they are first drawn.
@@ -366,8 +400,76 @@ internal sealed class SpriteRegistry
             var picture = _atlas.Reserve(w, h);
             _spots[(a.Def.Name, a.State, a.Step)] = (picture, picture != null && a.Mask ? _atlas.Reserve(w, h) : null);
         }
-        foreach (var a in asked) Queue(a.Def, a.State, a.Step, a.Mask);
+        foreach (var a in asked)
+            if (!early.TryGetValue((a.Def.Name, a.State, a.Step), out var e) || !TakeEarly(e, (a.Def.Name, a.State, a.Step), a.Mask))
+                Queue(a.Def, a.State, a.Step, a.Mask);
         return asked.Count;
+    }
+
+    // ---- the first scene's full-screen pictures, painted before the window opens ----
+
+    /// <summary>Pictures being painted before there is a window (by the list's entry), each with its silhouette
+    /// or not as the entry asked.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<PictureList.Entry, Task<Painted>> Early = new();
+
+    /// <summary>The size step of a picture behind the whole screen: the first scene's pictures of this size (its
+    /// backdrops, the longest to paint) are painted before the window opens.</summary>
+    internal const int FullScreenStep = 1280;
+
+    /// <summary>Starts painting the first scene's full-screen pictures of <paramref name="list"/> at once, side
+    /// by side, while the window opens;
+    /// <see cref="Prepare(IEnumerable{PictureList.Entry})"/> then takes them instead of painting them again.</summary>
+    internal static void PaintEarly(PictureList list)
+    {
+        var big = list.Entries.Where(e => e.Step >= FullScreenStep).ToList();
+        if (big.Count == 0) return;
+        var defs = Task.Run(() =>
+        {
+            var found = new Dictionary<string, Def>();
+            foreach (var (a, m) in Find(typeof(SpriteRegistry).Assembly))
+                if (big.Any(e => e.Name == a.Name))
+                    found[a.Name] = new Def(a.Name, a.Width, a.Height, m.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
+            return found;
+        });
+        var first = true;
+        foreach (var e in big)
+        {
+            // The first is shown with the first frame: it is painted on every core. The others are shown later
+            // (under the loading screen) and are painted on one each, leaving the rest to the window's opening.
+            var serial = !first;
+            first = false;
+            var task = defs.ContinueWith(_ =>
+            {
+                if (!defs.Result.TryGetValue(e.Name, out var def)) throw new InvalidOperationException($"no picture for the sprite \"{e.Name}\"");
+                var (w, h) = PixelSize(def, Math.Min(e.Step, def.MaxPixels));
+                var was = Paint.Serial;
+                Paint.Serial = serial;
+                try { return Make(def, def.DrawsStates ? e.State : null, w, h, e.Mask); }
+                finally { Paint.Serial = was; }
+            }, TaskScheduler.Default);
+            Early.TryAdd(e, task);
+        }
+    }
+
+    /// <summary>The pictures taken from those painted before the window opened.</summary>
+    private readonly HashSet<(string, string?, int)> _earlyKeys = new();
+
+    /// <summary>Takes a picture painted before the window opened as a worker's, once it is done; false when
+    /// there is none for the entry (or it lacks the silhouette now asked for).</summary>
+    private bool TakeEarly(PictureList.Entry e, (string, string?, int) key, bool mask)
+    {
+        if (!Early.TryRemove(e, out var task)) return false;
+        if (mask && !e.Mask) return false;
+        _queued.Add(key);
+        _earlyKeys.Add(key);
+        task.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) _ready[key] = t.Result;
+            else Log.Error($"painting the sprite {e.Name} ahead: {t.Exception?.GetBaseException().Message}");
+            // As a worker's: off the list of pictures asked for even when it failed (it is then painted when drawn).
+            _readyOrder.Enqueue(key);
+        }, TaskScheduler.Default);
+        return true;
     }
 
     /// <summary>Pictures painted ahead only once the scene first draws one of them (a fight's, which the idle
@@ -428,7 +530,7 @@ internal sealed class SpriteRegistry
             _queued.Remove(key);
             _waiting.Remove(key);
             var again = _again.Remove(key);
-            if (_ready.TryRemove(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
+            if (TakeReady(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
         // Nothing left to paint: the arrays kept for the next pictures' blocks go.
@@ -453,7 +555,7 @@ internal sealed class SpriteRegistry
     private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors, int n, BlockArrays? arrays = null)
     {
         var data = arrays?.Rent(n) ?? new Microsoft.Xna.Framework.Color[n];
-        for (var i = 0; i < data.Length; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
+        for (var i = 0; i < n; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
         return data;
     }
 
@@ -497,5 +599,34 @@ internal static class Placeholders
             return l - a * MathF.Max(-1, MathF.Min(k - 3, MathF.Min(9 - k, 1)));
         }
         return new Color(F(0), F(8), F(4));
+    }
+}
+
+/// <summary>
+/// The bytes of work made and not yet used, with a limit: a maker waits in <see cref="WaitForRoom"/> while
+/// the backlog is at the limit, and goes on once enough of it is used. Any thread.
+/// </summary>
+internal sealed class Backlog(long limit)
+{
+    private long _bytes;
+    private readonly object _gate = new();
+
+    public long Limit => limit;
+    public long Bytes => Interlocked.Read(ref _bytes);
+
+    public void Add(long bytes) => Interlocked.Add(ref _bytes, bytes);
+
+    public void Remove(long bytes)
+    {
+        if (Interlocked.Add(ref _bytes, -bytes) >= limit) return;
+        lock (_gate) Monitor.PulseAll(_gate);
+    }
+
+    /// <summary>Returns at once below the limit, else once the backlog has fallen below it.</summary>
+    public void WaitForRoom()
+    {
+        if (Bytes < limit) return;
+        lock (_gate)
+            while (Bytes >= limit) Monitor.Wait(_gate, 200);
     }
 }

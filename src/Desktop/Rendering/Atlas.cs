@@ -19,10 +19,11 @@ internal readonly record struct Region(Texture2D Texture, float U0, float V0, fl
 /// <summary>
 /// Packs the pictures the art makes into a few large pages, so that a frame's sprites, panels and shapes
 /// share textures and draw in a few calls. Each picture is surrounded by copies of its edge pixels, so that
-/// sampling near its edge sees what a texture of its own would (clamped), and its small mip levels are made
-/// with it, so that small draws stay smooth. Each page starts with a white block: plain fills draw from the
-/// page in use instead of switching textures. Pictures larger than <see cref="MaxSide"/> keep a texture of
-/// their own.
+/// sampling near its edge sees what a texture of its own would (clamped). Pages have no smaller mip levels:
+/// every picture is painted at a size step just above the size it is drawn at (the sampler reads the full
+/// level for any draw above half size), and the levels would add a third to the largest memory the game
+/// holds. Each page starts with a white block: plain fills draw from the page in use instead of switching
+/// textures. Pictures larger than <see cref="MaxSide"/> keep a texture of their own.
 /// A page is only as tall as what it holds: the pictures a scene is about to draw are given their places
 /// first (<see cref="Reserve"/>, while workers paint them), and a page's texture is made when the first
 /// picture goes on it, as tall as its places so far and a little room for pictures nobody asked for ahead.
@@ -33,11 +34,9 @@ internal sealed class Atlas
     /// <summary>Large enough that the field's pictures share one or two pages: fewer texture switches, fewer draw calls.</summary>
     public const int PageSize = 4096;
     public const int MaxSide = 512;
-    /// <summary>Places and sizes are multiples of this, so that the mip levels below stay aligned.</summary>
+    /// <summary>Places and sizes are multiples of this (the packer's rows are kept few).</summary>
     private const int Align = 16;
     private const int Pad = 8;
-    /// <summary>Mip levels made for each picture (level 0 and four smaller ones: draws down to 1/16 size).</summary>
-    private const int Levels = 5;
 
     /// <summary>Rows added under a page's places when its texture is made, for pictures not asked for ahead.</summary>
     internal const int Room = 256;
@@ -68,8 +67,8 @@ internal sealed class Atlas
     public static Region WhiteOf(Texture2D page) =>
         new(page, (Align / 2f) / page.Width, (Align / 2f) / page.Height, (Align / 2f) / page.Width, (Align / 2f) / page.Height, 1, 1);
 
-    /// <summary>A picture made ready for the atlas off the main thread: its block (with the copied edge) and
-    /// its smaller mip levels, or, when it is too large for a page, its own texture's levels.</summary>
+    /// <summary>A picture made ready for the atlas off the main thread: its block (with the copied edge), or,
+    /// when it is too large for a page, its own texture's levels.</summary>
     internal sealed class Block
     {
         public required int Width, Height;
@@ -80,6 +79,19 @@ internal sealed class Atlas
         /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
         /// the main thread, from the picture's pixels).</summary>
         public Trim? Trim;
+        /// <summary>The bytes of its levels' pixels.</summary>
+        public long Bytes
+        {
+            get
+            {
+                long sum = 0;
+                for (var l = 0; l < Levels.Length; l++) sum += (long)Pixels(l).Length * 4;
+                return sum;
+            }
+        }
+
+        /// <summary>A level's pixels (a block for a page may sit in a longer array: its first rows are the block).</summary>
+        public ReadOnlySpan<XColor> Pixels(int level) => Own ? Levels[level] : Levels[level].AsSpan(0, BlockWidth * BlockHeight);
         /// <summary>Where the levels go back once the block is on its page.</summary>
         public BlockArrays? Arrays;
 
@@ -111,10 +123,7 @@ internal sealed class Atlas
             var sy = Math.Clamp(by - Pad, 0, h - 1) * w;
             for (var bx = 0; bx < bw; bx++) block[by * bw + bx] = data[sy + Math.Clamp(bx - Pad, 0, w - 1)];
         }
-        var levels = new XColor[Levels][];
-        levels[0] = block;
-        for (var level = 1; level < Levels; level++) levels[level] = Half(levels[level - 1], bw >> (level - 1), bh >> (level - 1), arrays);
-        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = levels, Trim = Trim.Of(data, w, h), Arrays = arrays };
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = new[] { block }, Trim = Trim.Of(data, w, h), Arrays = arrays };
     }
 
     /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
@@ -172,11 +181,7 @@ internal sealed class Atlas
             ? (Made(sp.Page), sp.X, sp.Y)
             : Place(b.BlockWidth, b.BlockHeight);
         var texture = page.Texture!;
-        for (var level = 0; level < b.Levels.Length && level < texture.LevelCount; level++)
-        {
-            var l = b.Levels[level];
-            texture.SetData(level, new Rectangle(x >> level, y >> level, b.BlockWidth >> level, b.BlockHeight >> level), l, 0, l.Length);
-        }
+        texture.SetData(0, new Rectangle(x, y, b.BlockWidth, b.BlockHeight), b.Levels[0], 0, b.BlockWidth * b.BlockHeight);
         float n = texture.Width, m = texture.Height;
         var region = new Region(texture, (x + Pad) / n, (y + Pad) / m, (x + Pad + b.Width) / n, (y + Pad + b.Height) / m, b.Width, b.Height);
         Added?.Invoke(region, b);
@@ -233,26 +238,6 @@ internal sealed class Atlas
         return levels.ToArray();
     }
 
-    /// <summary>A block at half size (its sides are even: blocks are aligned).</summary>
-    private static XColor[] Half(XColor[] cur, int w, int h, BlockArrays? arrays = null)
-    {
-        int nw = w >> 1, nh = h >> 1;
-        var next = arrays?.Rent(nw * nh) ?? new XColor[nw * nh];
-        for (var yy = 0; yy < nh; yy++)
-        for (var xx = 0; xx < nw; xx++)
-        {
-            int r = 0, g = 0, b = 0, a = 0;
-            for (var dy = 0; dy < 2; dy++)
-            for (var dx = 0; dx < 2; dx++)
-            {
-                var c = cur[(yy * 2 + dy) * w + xx * 2 + dx];
-                r += c.R; g += c.G; b += c.B; a += c.A;
-            }
-            next[yy * nw + xx] = new XColor((byte)(r / 4), (byte)(g / 4), (byte)(b / 4), (byte)(a / 4));
-        }
-        return next;
-    }
-
     /// <summary>The pixels of a picture on a page (or of its own texture).</summary>
     public XColor[] Read(Region r)
     {
@@ -283,31 +268,18 @@ internal sealed class Atlas
         if (page.Texture != null) return page;
         var height = Math.Min(PageSize, RoundUp(_packer.Bottom(index) + Room));
         _packer.Close(index, height);
-        var tex = new Texture2D(_device, PageSize, height, true, SurfaceFormat.Color);
+        var tex = new Texture2D(_device, PageSize, height, false, SurfaceFormat.Color);
         page.Texture = tex;
         _pageTextures.Add(tex);
         var white = new XColor[Align * Align];
         Array.Fill(white, XColor.White);
         // The packer keeps the corner free for it.
-        Upload(tex, 0, 0, white, Align, Align);
+        tex.SetData(0, new Rectangle(0, 0, Align, Align), white, 0, white.Length);
         return page;
     }
 
     /// <summary>Pages made so far, with their sizes (for the log and the tests).</summary>
     public IEnumerable<(int Width, int Height)> PageSizes => _pages.Where(p => p.Texture != null).Select(p => (p.Texture!.Width, p.Texture.Height));
-
-    /// <summary>Writes a block and its smaller mip levels (box-filtered, as a texture of its own gets them).</summary>
-    private static void Upload(Texture2D page, int x, int y, XColor[] block, int w, int h)
-    {
-        page.SetData(0, new Rectangle(x, y, w, h), block, 0, block.Length);
-        var cur = block;
-        for (var level = 1; level < Levels && level < page.LevelCount; level++)
-        {
-            cur = Half(cur, w, h);
-            x >>= 1; y >>= 1; w >>= 1; h >>= 1;
-            page.SetData(level, new Rectangle(x, y, w, h), cur, 0, cur.Length);
-        }
-    }
 }
 
 /// <summary>
@@ -419,16 +391,18 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 
 /// <summary>
 /// Pixel arrays of the large blocks made ready for the atlas, given back once their block is on its page and
-/// handed out again for the next block of that size. Pictures are painted ahead by the hundred; without this
-/// each of their large arrays would be garbage on the large object heap, which is only collected in full
-/// collections and keeps the memory of what it freed. Small arrays are left to the young generation. Holds at
-/// most <see cref="KeepBytes"/>; <see cref="Clear"/> lets go of them all (nothing left to paint). Any thread.
+/// handed out again for the next block of about that size. Pictures are painted ahead by the hundred; without
+/// this each of their large arrays would be garbage that outlives the young generations (a block waits a few
+/// frames for its place), collected only in full collections. Arrays come in sizes an eighth of a power of two
+/// apart (<see cref="SizeFor"/>), so that blocks of nearby sizes share them: an array may be longer than asked
+/// for. Small arrays are left to the young generation. Holds at most <see cref="KeepBytes"/>; <see cref="Clear"/>
+/// lets go of them all (nothing left to paint). Any thread.
 /// </summary>
 internal sealed class BlockArrays
 {
     /// <summary>Arrays of this many colours and more are large objects.</summary>
     internal const int Large = 85_000 / 4;
-    internal const long KeepBytes = 16L << 20;
+    internal const long KeepBytes = 8L << 20;
 
     private readonly Dictionary<int, Stack<XColor[]>> _free = new();
     private long _kept;
@@ -436,17 +410,28 @@ internal sealed class BlockArrays
     /// <summary>Bytes held for later blocks.</summary>
     public long Kept { get { lock (_free) return _kept; } }
 
-    /// <summary>An array of exactly <paramref name="length"/> colours; a reused one holds what it held before.</summary>
+    /// <summary>The length of the array handed out for <paramref name="length"/> colours: the length itself for a
+    /// small array, else the next size of eight steps to each power of two (at most an eighth more).</summary>
+    public static int SizeFor(int length)
+    {
+        if (length < Large) return length;
+        var shift = System.Numerics.BitOperations.Log2((uint)length) - 3;
+        return ((length + (1 << shift) - 1) >> shift) << shift;
+    }
+
+    /// <summary>An array of at least <paramref name="length"/> colours (<see cref="SizeFor"/>); a reused one holds
+    /// what it held before.</summary>
     public XColor[] Rent(int length)
     {
-        if (length >= Large)
+        var size = SizeFor(length);
+        if (size >= Large)
             lock (_free)
-                if (_free.TryGetValue(length, out var stack) && stack.TryPop(out var a))
+                if (_free.TryGetValue(size, out var stack) && stack.TryPop(out var a))
                 {
-                    _kept -= (long)length * 4;
+                    _kept -= (long)size * 4;
                     return a;
                 }
-        return new XColor[length];
+        return new XColor[size];
     }
 
     public void Return(XColor[] array)

@@ -53,14 +53,29 @@ internal sealed class ShapeTextures
         return s;
     }
 
-    /// <summary>A disc about <paramref name="pixels"/> wide (64, 256 or 1024).</summary>
+    /// <summary>The sizes discs and rings are painted at: each draw takes the first at least as large as it is
+    /// drawn, so it is never drawn below two thirds of its painted size (the atlas pages have no smaller levels).</summary>
+    internal static readonly int[] DiscSizes = { 4, 6, 8, 12, 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
+
+    /// <summary>The painted size of a disc or ring drawn <paramref name="pixels"/> wide.</summary>
+    internal static int DiscSize(float pixels)
+    {
+        foreach (var s in DiscSizes) if (s >= pixels) return s;
+        return DiscSizes[^1];
+    }
+
+    /// <summary>A disc's radius in its texture: a pixel inside the edge, or as much of the texture when smaller
+    /// (the share a 64-pixel disc leaves), so that a disc fills its quad alike at every size.</summary>
+    private static float Radius(int size) => size / 2f - MathF.Min(1f, size / 64f);
+
+    /// <summary>A disc about <paramref name="pixels"/> wide.</summary>
     public Region Disc(float pixels)
     {
-        var size = pixels <= 64 ? 64 : pixels <= 256 ? 256 : 1024;
+        var size = DiscSize(pixels);
         var page = _page();
         if (_discs.TryGetValue((page, size), out var t)) return t;
         var p = new Paint(size, size, size, size);
-        p.Fill(Shape.Circle(size / 2f, size / 2f, size / 2f - 1), EColor.White);
+        p.Fill(Shape.Circle(size / 2f, size / 2f, Radius(size)), EColor.White);
         t = Make(page, p);
         _discs[(page, size)] = t;
         return t;
@@ -70,11 +85,11 @@ internal sealed class ShapeTextures
     public Region DiscRing(float thickness, float pixels)
     {
         var q = Math.Clamp((int)MathF.Round(thickness * 64), 1, 64);
-        var size = pixels <= 64 ? 64 : pixels <= 256 ? 256 : 1024;
+        var size = DiscSize(pixels);
         var page = _page();
         if (_rings.TryGetValue((page, q, size), out var t)) return t;
         var p = new Paint(size, size, size, size);
-        var r = size / 2f - 1;
+        var r = Radius(size);
         var ring = Shape.Circle(size / 2f, size / 2f, r).Subtract(Shape.Circle(size / 2f, size / 2f, r * (1 - q / 64f)));
         p.Fill(ring, EColor.White);
         t = Make(page, p);

@@ -139,7 +139,19 @@ public static partial class MainScene
         p.Setting._UI = ui;
         p.Setting._Background = background;
         p.Setting._Crystal = crystal;
+        GiveSounds(p);
         LastBuilt = p;
+    }
+
+    /// <summary>The sound bank's clips and the field's music, given last: the sounds are made on a worker from the
+    /// game's start, and nothing else of the build needs them (the bank and the music first play once the scene
+    /// runs), so the rest is built while the music is still being made.</summary>
+    private static void GiveSounds(Parts p)
+    {
+        p.Audio._UIClips = SoundLibrary.MainUI;
+        p.Audio._stageCllips = SoundLibrary.Stage;
+        p.Audio._bossBgm = SoundLibrary.BossMusic;
+        p.Audio._bgmAudio!.Clip = SoundLibrary.FieldMusic;
     }
 
     // ---- the managers ----
@@ -190,13 +202,8 @@ public static partial class MainScene
         p.Tutorial = tutorial;
         p.Summoner = summoner;
 
-        p.Audio._UIClips = SoundLibrary.MainUI;
-        p.Audio._stageCllips = SoundLibrary.Stage;
-        p.Audio._bossBgm = SoundLibrary.BossMusic;
-
         var music = new SceneObject("FieldMusic");
         var bgm = music.AddComponent<AudioSource>();
-        bgm.Clip = SoundLibrary.FieldMusic;
         bgm.Loop = true;
         bgm.Volume = 0.6f;
         p.Audio._bgmAudio = bgm;
@@ -327,12 +334,13 @@ public static partial class MainScene
     /// drawn crystal until its own picture exists.</summary>
     public static string CrystalSprite(int level) => $"crystal/{Math.Max(0, level)}";
 
-    /// <summary>How many crystal levels there are: one per row of the crystal sheet.</summary>
+    /// <summary>How many crystal levels there are: one per row of the crystal sheet (read alone while the
+    /// rest of the sheets are still being read, so the scene's build doesn't wait for them).</summary>
     public static int CrystalLevels()
     {
         try
         {
-            return Math.Max(1, SheetStore.Main().Get<Crystal_Basic_HP>().Rows.Length);
+            return Math.Max(1, SheetStore.One<Crystal_Basic_HP>().Rows.Length);
         }
         catch (SheetException e)
         {

@@ -168,7 +168,13 @@ public sealed class SheetTests : IDisposable
     {
         Assert.StartsWith("Sheet Coupon: not JSON", Fails(() => SheetLoader.Read<Coupon>("{ nope")).Message);
         var dir = Directory.CreateTempSubdirectory("sheets");
-        try { Assert.StartsWith("Sheet Coupon: cannot read", Fails(() => SheetLibrary.Load(dir.FullName, [typeof(Coupon)])).Message); }
+        try
+        {
+            Assert.StartsWith("Sheet Coupon: cannot read", Fails(() => SheetLibrary.Load(dir.FullName, [typeof(Coupon)])).Message);
+            // Read side by side, a set still names its first faulty sheet in the order asked for.
+            Assert.StartsWith("Sheet Coupon: cannot read", Fails(() => SheetLibrary.Load(dir.FullName, [typeof(Coupon), typeof(Artifact), typeof(Attend)])).Message);
+            Assert.StartsWith("Sheet Attend: cannot read", Fails(() => SheetLibrary.Load(dir.FullName, [typeof(Attend), typeof(Coupon), typeof(Artifact)])).Message);
+        }
         finally { dir.Delete(true); }
     }
 

@@ -144,6 +144,10 @@ public sealed class MainSceneTests : IDisposable
         if (sound != null) { Prefs.SetString("SOUND", sound); Prefs.Save(); }
         SceneLoader.Load(GameScenes.Main);
         var music = MainScene.LastBuilt!.Audio._bgmAudio!;
+        // The build gives the music and the bank its clips before any frame runs.
+        Assert.Same(SoundLibrary.FieldMusic, music.Clip);
+        Assert.Same(SoundLibrary.BossMusic[0], MainScene.LastBuilt.Audio._bossBgm[0]);
+        Assert.Equal(SoundLibrary.MainUI.Length, MainScene.LastBuilt.Audio._UIClips.Length);
         _host.Step(10);
         Assert.False(music.IsPlaying); // not under the loading screen
         Boot();

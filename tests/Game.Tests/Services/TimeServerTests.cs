@@ -37,6 +37,60 @@ public class TimeServerTests : IClassFixture<TimeServerFixture>
             Assert.Equal(HttpStatusCode.NotFound, (await Client.GetAsync(_server.BaseUrl + path)).StatusCode);
     }
 
+    /// <summary>Sends raw bytes to the server and gives its status line and the body after the head.</summary>
+    private async Task<(string Status, string Body)> Raw(string request)
+    {
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, _server.Host.Port);
+        var stream = client.GetStream();
+        var bytes = System.Text.Encoding.Latin1.GetBytes(request);
+        try { await stream.WriteAsync(bytes); }
+        catch (IOException) { }
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        var all = await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        var headEnd = all.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        Assert.True(headEnd >= 0, $"no answer head in \"{all}\"");
+        return (all[..all.IndexOf("\r\n", StringComparison.Ordinal)], all[(headEnd + 4)..]);
+    }
+
+    [Theory]
+    [InlineData("GET /currentTime.php HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", 200, true)]
+    [InlineData("GET /currentTime.php?nocache=1 HTTP/1.0\r\n\r\n", 200, true)]
+    [InlineData("HEAD /currentTime.php HTTP/1.1\r\n\r\n", 200, false)]
+    [InlineData("GET /currentTime.php/ HTTP/1.1\r\n\r\n", 404, false)]
+    [InlineData("POST /currentTime.php HTTP/1.1\r\nContent-Length: 0\r\n\r\n", 405, false)]
+    [InlineData("GET /currentTime.php HTTP/1.1\r\nContent-Length: 5\r\n\r\nhello", 413, false)]
+    [InlineData("GET /currentTime.php HTTP/1.1\r\nTransfer-Encoding: chunked\r\n\r\n0\r\n\r\n", 413, false)]
+    [InlineData("BREW\r\n\r\n", 400, false)]
+    [InlineData("GET currentTime.php HTTP/1.1\r\n\r\n", 400, false)]
+    [InlineData("GET /currentTime.php SMTP\r\n\r\n", 400, false)]
+    public async Task Requests_get_the_time_only_as_a_plain_get_of_its_path(string request, int status, bool hasTime)
+    {
+        var (line, body) = await Raw(request);
+        Assert.StartsWith($"HTTP/1.1 {status} ", line);
+        if (hasTime) Assert.StartsWith("""{"code":200,"data":{"fullDay":""", body);
+        else Assert.Equal("", body);
+    }
+
+    [Fact]
+    public async Task An_oversized_head_is_refused_and_a_silent_peer_holds_up_nobody()
+    {
+        var (line, _) = await Raw("GET /currentTime.php HTTP/1.1\r\nX-Pad: " + new string('a', TimeServerHost.MaxHeadBytes) + "\r\n\r\n");
+        Assert.StartsWith("HTTP/1.1 431 ", line);
+
+        using var silent = new System.Net.Sockets.TcpClient();
+        await silent.ConnectAsync(IPAddress.Loopback, _server.Host.Port);
+        var answer = await Client.GetAsync(_server.BaseUrl + "currentTime.php");
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+
+        // Stopping doesn't wait on the silent connection past its grace.
+        await using var other = await TimeServerHost.StartAsync();
+        using var idle = new System.Net.Sockets.TcpClient();
+        await idle.ConnectAsync(IPAddress.Loopback, other.Port);
+        await other.StopAsync(TimeSpan.FromMilliseconds(200)).WaitAsync(TimeSpan.FromSeconds(5));
+        await Assert.ThrowsAnyAsync<HttpRequestException>(() => Client.GetAsync(other.BaseUrl + "currentTime.php"));
+    }
+
     [Fact]
     public void The_calendar_fields_follow_the_servers_zone_and_millisec_stays_utc()
     {

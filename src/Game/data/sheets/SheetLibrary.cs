@@ -25,21 +25,26 @@ public sealed class SheetLibrary
     /// </summary>
     public static SheetLibrary Load(string folder, IEnumerable<Type> types)
     {
+        // One after another: readers side by side would each keep the stage sheets' large parsing buffers in
+        // their own share of the shared pools, for the whole game.
         var sheets = new List<DataSheet>();
-        foreach (var type in types)
-        {
-            var path = Path.Combine(folder, type.Name + ".json");
-            string text;
-            try { text = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SheetException(type.Name, null, null, $"cannot read {path} ({e.Message})");
-            }
-            sheets.Add(SheetLoader.Read(type, text));
-        }
+        foreach (var type in types) sheets.Add(ReadOne(folder, type));
         var lib = new SheetLibrary(sheets);
         SheetRules.Check(lib);
         return lib;
+    }
+
+    /// <summary>Reads the sheet of one type from the folder ("&lt;SheetName&gt;.json"); throws <see cref="SheetException"/>.</summary>
+    internal static DataSheet ReadOne(string folder, Type type)
+    {
+        var path = Path.Combine(folder, type.Name + ".json");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SheetException(type.Name, null, null, $"cannot read {path} ({e.Message})");
+        }
+        return SheetLoader.Read(type, text);
     }
 }
 
@@ -74,7 +79,10 @@ public static class SheetStore
     {
         if (_main != null || _warming != null) return;
         var folder = Folder;
-        _warming = Task.Run(() => SheetLibrary.Load(folder, CGoogleExcelManager.SheetTypes));
+        // A thread of its own: the start's other work (the pictures painted on every core) fills the shared pool,
+        // and the main scene's first frame waits for the sheets.
+        _warming = Task.Factory.StartNew(() => SheetLibrary.Load(folder, CGoogleExcelManager.SheetTypes), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>The hub's 37 sheets (waits for a warm-up under way; a sheet fault is thrown here, as
@@ -92,6 +100,11 @@ public static class SheetStore
         }
         return _main = SheetLibrary.Load(Folder, CGoogleExcelManager.SheetTypes);
     }
+
+    /// <summary>One sheet of the hub's set: from the set once it is read, else read alone, without waiting for
+    /// the rest (the rules across sheets are checked when the set is read). Throws <see cref="SheetException"/>.</summary>
+    public static T One<T>() where T : DataSheet
+        => _main is { } main ? main.Get<T>() : (T)SheetLibrary.ReadOne(Folder, typeof(T));
 
     /// <summary>The second scene's four sheets.</summary>
     public static SheetLibrary SecondScene() => _second ??= SheetLibrary.Load(Folder, SecondSceneTypes);

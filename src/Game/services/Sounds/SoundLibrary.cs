@@ -115,11 +115,19 @@ public static class SoundLibrary
         // What a first scene plays or builds with first, side by side: the title theme (the intro plays it), and
         // the field's and the boss's themes with the main scene's short sounds (the main scene's build hands them
         // to its players). Then the field's other short sounds, then the rest.
-        Parallel.Invoke(
-            () => Try(() => TitleClip.Value),
-            () => Try(() => FieldClip.Value),
-            () => Try(() => BossClip.Value),
-            () => { Try(() => ClickClip.Value); Try(() => MainUIClips.Value); Try(() => StageClips.Value); });
+        // Each on a thread of its own: the start's other work (the pictures painted on every core) fills the
+        // shared pool, and a scene's build waits for these.
+        var side = new[]
+        {
+            new Thread(() => Try(() => TitleClip.Value)) { IsBackground = true, Name = "sound library: title" },
+            new Thread(() => Try(() => FieldClip.Value)) { IsBackground = true, Name = "sound library: field" },
+            new Thread(() => Try(() => BossClip.Value)) { IsBackground = true, Name = "sound library: boss" },
+        };
+        foreach (var t in side) t.Start();
+        Try(() => ClickClip.Value);
+        Try(() => MainUIClips.Value);
+        Try(() => StageClips.Value);
+        foreach (var t in side) t.Join();
         var work = new List<Func<object>>
         {
             () => CoinClips.Value, () => CrystalClips.Value, () => PrimeClips.Value, () => MonsterClips.Value, () => BossMonsterClips.Value,
