@@ -55,27 +55,37 @@ public class ServicesWindowTests
 
         Click(window, L.SettingsButton);
         Shot("menu-unfolding.png"); // the items slide down in turn: look, don't count
-        Thread.Sleep(600);
-        var unfolded = Picture.Load(Shot("menu-unfolded.png"));
+        Picture unfolded = null!;
+        WaitFor(() =>
+        {
+            unfolded = Picture.Load(Shot("menu-unfolded.png"));
+            return items.All(i => CaptionShare(unfolded, i) > 0.08);
+        }, TimeSpan.FromSeconds(5));
         Assert.All(items, i => Assert.True(CaptionShare(unfolded, i) > 0.08, $"item {i} didn't unfold." + Log()));
 
         Click(window, L.SettingsButton);
-        Thread.Sleep(300);
-        var folded = Picture.Load(Shot("menu-folded-again.png"));
+        Picture folded = null!;
+        WaitFor(() =>
+        {
+            folded = Picture.Load(Shot("menu-folded-again.png"));
+            return items.All(i => CaptionShare(folded, i) < 0.05);
+        }, TimeSpan.FromSeconds(5));
         Assert.All(items, i => Assert.True(CaptionShare(folded, i) < 0.05, $"item {i} stayed after the second press"));
 
         // 설정: the menu folds and the settings popup opens with the banner hidden; its close brings the banner back.
         Click(window, L.SettingsButton);
         Thread.Sleep(600);
         Click(window, Game.UI.SettingsMenu.Centre(0));
-        Thread.Sleep(700);
-        var popup = Picture.Load(Shot("menu-settings.png"));
-        Assert.True(popup.Share(300, 160, 980, 560, c => c.R < 60 && c.G < 70 && c.B > 30 && c.B < 90) > 0.3, "no settings panel." + Log());
+        Picture popup = null!;
+        Assert.True(WaitFor(() => (popup = Picture.Load(Shot("menu-settings.png"))).Share(300, 160, 980, 560, c => c.R < 60 && c.G < 70 && c.B > 30 && c.B < 90) > 0.3,
+            TimeSpan.FromSeconds(5)), "no settings panel." + Log());
+        Thread.Sleep(300); // the popup's pop settles
+        popup = Picture.Load(Shot("menu-settings.png"));
         Assert.False(Golden(popup.At(bannerTag.X, bannerTag.Y)), "the banner stayed over the settings");
         Click(window, SettingsWindow.Layout.Close);
-        Thread.Sleep(800);
-        var back = Picture.Load(Shot("menu-settings-closed.png"));
-        Assert.True(Golden(back.At(bannerTag.X, bannerTag.Y)), "the banner didn't come back." + Log());
+        Picture back = null!;
+        Assert.True(WaitFor(() => Golden((back = Picture.Load(Shot("menu-settings-closed.png"))).At(bannerTag.X, bannerTag.Y)), TimeSpan.FromSeconds(5)),
+            "the banner didn't come back." + Log());
         Assert.All(items, i => Assert.True(CaptionShare(back, i) < 0.05, $"item {i} was left unfolded under the popup"));
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
@@ -135,9 +145,8 @@ public class ServicesWindowTests
         Shot("coupon-typed.png");
         Click(window, SettingsWindow.Layout.CouponButton);
         Assert.True(WaitFor(() => game.Errors.Contains("coupon XMAS2019 redeemed"), TimeSpan.FromSeconds(5)), "the coupon wasn't redeemed." + Log());
-        Thread.Sleep(600);
-        var pic = Picture.Load(Shot("coupon-reward.png"));
-        Assert.True(pic.Share(330, 140, 950, 580, Gold) > 0.01, "no reward popup with its gold trim");
+        Assert.True(WaitFor(() => Picture.Load(Shot("coupon-reward.png")).Share(330, 140, 950, 580, Gold) > 0.01, TimeSpan.FromSeconds(5)),
+            "no reward popup with its gold trim." + Log());
         Assert.Equal("1", Saved(data.Path, "XMAS2019"));
         Assert.Equal("300", Saved(data.Path, CSaveData.magician_playerGem_key));
         Assert.Equal("300000", Saved(data.Path, CSaveData.magician_playerGold_key));
