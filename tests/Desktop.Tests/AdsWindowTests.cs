@@ -28,7 +28,7 @@ public class AdsWindowTests
 
     private static double Number(string? text) => text == null ? double.NaN : double.Parse(text, CultureInfo.InvariantCulture);
 
-    private Picture Shot(string name) => Picture.Load(Ui.Shot(_out, "ck-ads-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-", name));
+    private Picture Shot(string name) => Picture.Load(Ui.Shot(_out, "ck-ads-", name));
 
     /// <summary>The main scene with short videos, once the first wave has come in.</summary>
     private static GameProcess Boot(string dataDir, out string window)

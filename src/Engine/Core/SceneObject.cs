@@ -87,7 +87,7 @@ public sealed class SceneObject
         count = 0;
         foreach (var c in _components)
         {
-            if (c is not Behaviour b || (b.OwnHooks & hook) == 0) continue;
+            if (c.AsBehaviour is not { } b || (b.OwnHooks & hook) == 0) continue;
             if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new HeardTags?[list.Length])[count] = heard;
             list[count++] = b;
         }
