@@ -285,17 +285,24 @@ public class RunPlanTests
     [InlineData(2, 5, 1500, 90f)]
     [InlineData(3, 2, 3000, 24f)]
     [InlineData(4, 8, 800, 300f)]
-    public void Every_pair_that_overlaps_is_still_drawn_in_the_order_it_was_given(int seed, int textures, int count, float size)
+    // A bake page's size (the far columns and rows), and boxes whose edges lie on the 32-pixel lines the plan
+    // keeps its coarse grid of touched places on.
+    [InlineData(5, 4, 2000, 60f, 2048, 1024)]
+    [InlineData(6, 3, 2500, 64f, 1280, 720, true)]
+    public void Every_pair_that_overlaps_is_still_drawn_in_the_order_it_was_given(int seed, int textures, int count, float size,
+        int width = 1280, int height = 720, bool onGridLines = false)
     {
         var rng = new Random(seed);
         var plan = new RunPlan();
         var keys = Enumerable.Range(0, textures).Select(i => new object()).ToArray();
-        var clips = new[] { Screen, new Microsoft.Xna.Framework.Rectangle(100, 80, 500, 300) };
+        var screen = new Microsoft.Xna.Framework.Rectangle(0, 0, width, height);
+        var clips = new[] { screen, new Microsoft.Xna.Framework.Rectangle(100, 80, 500, 300) };
         var placed = new List<(int Run, DrawBox Box, object Texture, int Clip)>();
+        float Coordinate(double v) => onGridLines ? MathF.Round((float)v / 32f) * 32f : (float)v;
         for (var i = 0; i < count; i++)
         {
-            var x = (float)rng.NextDouble() * 1300 - 10; var y = (float)rng.NextDouble() * 740 - 10;
-            var box = new DrawBox(x, y, x + 4 + (float)rng.NextDouble() * size, y + 4 + (float)rng.NextDouble() * size);
+            var x = Coordinate(rng.NextDouble() * (width + 20) - 10); var y = Coordinate(rng.NextDouble() * (height + 20) - 10);
+            var box = new DrawBox(x, y, x + MathF.Max(4, Coordinate(4 + rng.NextDouble() * size)), y + MathF.Max(4, Coordinate(4 + rng.NextDouble() * size)));
             // Mostly one texture for long stretches, as sprites of one page come; now and then a clip.
             var texture = keys[rng.Next(10) < 7 && placed.Count > 0 ? Array.IndexOf(keys, placed[^1].Texture) : rng.Next(textures)];
             var clip = rng.Next(20) == 0 ? 1 : 0;

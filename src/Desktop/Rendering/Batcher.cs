@@ -80,6 +80,8 @@ internal sealed class Batcher
     public int Triangles { get; private set; }
     /// <summary>When measuring: the pixels the quads since <see cref="Begin"/> cover, overlaps counted each time.</summary>
     public bool CountPixels { get; set; }
+    /// <summary>Triangles given since the last <see cref="Begin"/> (those wholly clipped away left out).</summary>
+    public int GivenTriangles { get; private set; }
     public double Pixels { get; private set; }
 
     /// <summary>How the triangles blend with what is under them (premultiplied alpha unless set).</summary>
@@ -87,7 +89,7 @@ internal sealed class Batcher
 
     public void Begin()
     {
-        DrawCalls = Triangles = 0;
+        DrawCalls = Triangles = GivenTriangles = 0;
         Pixels = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
@@ -122,6 +124,7 @@ internal sealed class Batcher
         var at = _givenCount;
         _shapes[_shapeCount++] = new Shape { Run = run, Start = at, Count = corners };
         _givenCount += corners;
+        GivenTriangles += corners - 2;
         return at;
     }
 

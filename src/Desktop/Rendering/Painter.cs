@@ -48,20 +48,21 @@ internal sealed class Painter
         {
             var c = commands[i];
             var before = _b.Pixels;
+            var trianglesBefore = _b.GivenTriangles;
             try { Draw(in c); }
             catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
-            if (Trace) Note(c, _b.Pixels - before);
+            if (Trace) Note(c, _b.Pixels - before, _b.GivenTriangles - trianglesBefore);
         }
     }
 
     /// <summary><c>CK_PIXEL_TRACE=1</c>: every 100 frames, print the pixels drawn a frame by what drew them, and
     /// the draw calls by texture.</summary>
     public static readonly bool Trace = Environment.GetEnvironmentVariable("CK_PIXEL_TRACE") == "1";
-    private readonly Dictionary<string, (double Px, long N)> _trace = new();
+    private readonly Dictionary<string, (double Px, long N, long Triangles)> _trace = new();
     private int _traceFrames;
     private long _bakesSeen;
 
-    private void Note(in DrawCommand c, double px)
+    private void Note(in DrawCommand c, double px, int triangles)
     {
         var key = c.Kind switch
         {
@@ -74,7 +75,7 @@ internal sealed class Painter
         foreach (var k in new[] { key, "all " + c.Kind })
         {
             _trace.TryGetValue(k, out var t);
-            _trace[k] = (t.Px + px, t.N + 1);
+            _trace[k] = (t.Px + px, t.N + 1, t.Triangles + triangles);
         }
     }
 
@@ -83,8 +84,8 @@ internal sealed class Painter
         if (!Trace || ++_traceFrames % 100 != 0) return;
         Console.WriteLine($"pixel trace over {_traceFrames} frames; {_text.Bakes - _bakesSeen} texts baked; draw calls by texture: " +
             string.Join(", ", _b.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}")));
-        foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Value.Px).Take(40))
-            Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {k}");
+        foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Key.StartsWith("all ") ? double.MaxValue : kv.Value.Px).Take(40))
+            Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {v.Triangles / (double)_traceFrames,8:0} triangles  {k}");
         _trace.Clear();
         _bakesSeen = _text.Bakes;
         _b.TraceRuns.Clear();

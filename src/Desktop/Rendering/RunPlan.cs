@@ -29,6 +29,26 @@ internal sealed class RunPlan
         public DrawBox Bounds;
         public DrawBox[] Boxes = new DrawBox[64];
         public int BoxCount;
+        /// <summary>Which cells of a coarse grid over the screen its boxes touch, a row of bits per grid row: a box
+        /// in none of them overlaps none of its boxes, and needs no search through them.</summary>
+        public readonly ulong[] Cells = new ulong[GridRows];
+
+        public void Start(object texture, Rectangle clip)
+        {
+            Texture = texture;
+            Clip = clip;
+            BoxCount = 0;
+            Bounds = DrawBox.Empty;
+            Array.Clear(Cells);
+        }
+
+        /// <summary>Whether a box touches a cell this run's boxes touch.</summary>
+        public bool MayOverlap(in CellSpan s)
+        {
+            for (var row = s.Row0; row <= s.Row1; row++)
+                if ((Cells[row] & s.Columns) != 0) return true;
+            return false;
+        }
 
         /// <returns>Whether its box list had to grow.</returns>
         public bool Note(in DrawBox b, int capacity)
@@ -38,6 +58,8 @@ internal sealed class RunPlan
             var grew = BoxCount == Boxes.Length;
             if (grew) Array.Resize(ref Boxes, Math.Max(Boxes.Length * 2, capacity));
             Boxes[BoxCount++] = b;
+            var cells = CellSpan.Of(b);
+            for (var row = cells.Row0; row <= cells.Row1; row++) Cells[row] |= cells.Columns;
             Bounds.X0 = MathF.Min(Bounds.X0, b.X0); Bounds.Y0 = MathF.Min(Bounds.Y0, b.Y0);
             Bounds.X1 = MathF.Max(Bounds.X1, b.X1); Bounds.Y1 = MathF.Max(Bounds.Y1, b.Y1);
             return grew;
@@ -47,6 +69,32 @@ internal sealed class RunPlan
     /// <summary>How many runs back a triangle may move, and how many boxes it is tested against on the way
     /// (past either, it starts a new run: the picture stays right, only a call more is made).</summary>
     public const int LookBack = 64, TestBudget = 4096;
+
+    /// <summary>The grid's cells are this many pixels square; 64 columns of them cover 2,048 pixels, and boxes
+    /// beyond the grid fall into its edge cells.</summary>
+    private const int CellSize = 32, GridColumns = 64, GridRows = 48;
+
+    /// <summary>The grid cells a box touches: its rows, and its columns as bits.</summary>
+    private readonly struct CellSpan
+    {
+        public readonly int Row0, Row1;
+        public readonly ulong Columns;
+
+        private CellSpan(int row0, int row1, ulong columns) => (Row0, Row1, Columns) = (row0, row1, columns);
+
+        /// <summary>Every cell the box may touch (a box on a cell's edge counts in both cells).</summary>
+        public static CellSpan Of(in DrawBox b)
+        {
+            var c0 = Cell(b.X0, GridColumns); var c1 = Cell(b.X1, GridColumns);
+            var r0 = Cell(b.Y0, GridRows); var r1 = Cell(b.Y1, GridRows);
+            var width = c1 - c0 + 1;
+            var columns = (width >= 64 ? ulong.MaxValue : (1UL << width) - 1) << c0;
+            return new CellSpan(r0, r1, columns);
+        }
+
+        private static int Cell(float v, int cells) =>
+            float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v / CellSize), 0, cells - 1);
+    }
 
     // Run k reuses the same object (and its grown box list) from frame to frame.
     private readonly List<Run> _runs = new();
@@ -74,20 +122,17 @@ internal sealed class RunPlan
         if (b.X1 <= b.X0 || b.Y1 <= b.Y0) return -1;
         var tested = 0;
         var at = -1;
+        var cells = CellSpan.Of(b);
         for (var k = _count - 1; k >= 0 && k >= _count - LookBack; k--)
         {
             var r = _runs[k];
             if (ReferenceEquals(r.Texture, texture) && r.Clip == clip) { at = k; break; }
-            if (Blocks(r, b, ref tested)) break;
+            if (Blocks(r, b, cells, ref tested)) break;
         }
         if (at < 0)
         {
             if (_count == _runs.Count) _runs.Add(new Run());
-            var run = _runs[_count];
-            run.Texture = texture;
-            run.Clip = clip;
-            run.BoxCount = 0;
-            run.Bounds = DrawBox.Empty;
+            _runs[_count].Start(texture, clip);
             at = _count++;
         }
         var target = _runs[at];
@@ -95,9 +140,9 @@ internal sealed class RunPlan
         return at;
     }
 
-    private static bool Blocks(Run r, in DrawBox b, ref int tested)
+    private static bool Blocks(Run r, in DrawBox b, in CellSpan cells, ref int tested)
     {
-        if (!r.Bounds.Overlaps(b)) return false;
+        if (!r.Bounds.Overlaps(b) || !r.MayOverlap(cells)) return false;
         for (var i = 0; i < r.BoxCount; i++)
         {
             if (r.Boxes[i].Overlaps(b)) return true;
