@@ -36,7 +36,18 @@ public class FrameWindowTests
         // outlines overlap they show darker, at worst about a quarter of the outline's contrast.
         Assert.True(int.Parse(m.Groups[1].Value) <= 12, line);
         Assert.True(int.Parse(m.Groups[2].Value) <= 64, line);
+
+        // A number of the frame's list is drawn from the look-ups made as the list was readied: the same triangles
+        // as a number drawn on its own, squeezed or not, and the look-ups are really used.
+        var reuse = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("text reuse check:", StringComparison.Ordinal));
+        Assert.True(reuse != null, "no text reuse check line.\n" + output + "\n" + errors);
+        var r = System.Text.RegularExpressions.Regex.Match(reuse, @"^text reuse check: (\d+) numbers drawn from their list's look-ups, the same triangles");
+        Assert.True(r.Success, reuse);
+        Assert.True(int.Parse(r.Groups[1].Value) >= GlyphRunCheckNumbers, reuse);
     }
+
+    /// <summary>The numbers the check draws from their list's look-ups: each of its numbers at least once.</summary>
+    private const int GlyphRunCheckNumbers = 70;
 
     [WindowFact]
     public void A_busy_fight_shown_late_still_shows_the_field_in_the_window_frame_after_frame()

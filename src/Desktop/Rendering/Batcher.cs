@@ -206,6 +206,14 @@ internal sealed class Batcher
         return w <= 0 || h <= 0 ? 0 : area * (w * h / box);
     }
 
+    /// <summary>The corners given since the last <see cref="Begin"/>, in order, and each shape's texture.</summary>
+    internal (VertexPositionColorTexture[] Corners, object[] Textures) Given()
+    {
+        var textures = new object[_shapeCount];
+        for (var i = 0; i < _shapeCount; i++) textures[i] = _plan.TextureOf(_shapes[i].Run);
+        return (_given.AsSpan(0, _givenCount).ToArray(), textures);
+    }
+
     /// <summary>Draws every run so far, in order, one call each.</summary>
     public void Flush()
     {

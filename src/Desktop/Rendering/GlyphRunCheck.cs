@@ -56,5 +56,27 @@ internal static class GlyphRunCheck
         Console.WriteLine(result is { } r
             ? string.Create(CultureInfo.InvariantCulture, $"text check: opaque {r.Opaque}, fading {r.Fading} (worst: {r.Worst})")
             : "text check: a number could not be drawn glyph by glyph");
+        var (reused, same, detail) = text.CompareReuse(ReuseTexts());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"text reuse check: {reused} numbers drawn from their list's look-ups, {(same ? "the same" : "not the same")} triangles as drawn alone ({detail})"));
+    }
+
+    /// <summary>The numbers again, with words between them, some squeezed along x (a card turning), one of them
+    /// twice with one string, and an empty and a clear one: drawn from their list's look-ups or alone, they must
+    /// give the same triangles.</summary>
+    public static List<DrawCommand> ReuseTexts()
+    {
+        var list = new List<DrawCommand>();
+        var i = 0;
+        foreach (var c in Texts())
+        {
+            list.Add(c);
+            if (i % 5 == 1) list.Add(c with { ScaleX = 0.5f, Rect = c.Rect with { Width = c.Rect.Width * 0.5f } });
+            if (i % 7 == 3) list.Add(c with { Text = "골드 " + c.Text, Rect = c.Rect with { Y = c.Rect.Y + 4 } });
+            if (i % 11 == 5) list.Add(c);
+            i++;
+        }
+        list.Add(list[0] with { Text = "" });
+        list.Add(list[0] with { Color = list[0].Color.WithAlpha(0f), OutlineColor = list[0].OutlineColor.WithAlpha(0f) });
+        return list;
     }
 }

@@ -49,7 +49,7 @@ internal sealed class Painter
             var c = commands[i];
             var before = _b.Pixels;
             var trianglesBefore = _b.GivenTriangles;
-            try { Draw(in c); }
+            try { Draw(in c, i); }
             catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
             if (Trace) Note(c, _b.Pixels - before, _b.GivenTriangles - trianglesBefore);
         }
@@ -92,14 +92,16 @@ internal sealed class Painter
         _traceFrames = 0;
     }
 
-    public void Draw(in DrawCommand c)
+    /// <summary>Draws one command; <paramref name="listIndex"/> is its place in the list last readied with
+    /// <see cref="Prepare"/> (−1 for one of no list).</summary>
+    public void Draw(in DrawCommand c, int listIndex = -1)
     {
         switch (c.Kind)
         {
             case DrawKind.Rect: Rect(c); break;
             case DrawKind.Ellipse: Ellipse(c); break;
             case DrawKind.Line: Line(c); break;
-            case DrawKind.Text: _text.Draw(c); break;
+            case DrawKind.Text: _text.Draw(c, listIndex); break;
             case DrawKind.Sprite: Sprite(c); break;
             case DrawKind.PushClip: _b.PushClip(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height); break;
             case DrawKind.PopClip: _b.PopClip(); break;

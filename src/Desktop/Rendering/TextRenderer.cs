@@ -101,14 +101,17 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// pages; <see cref="Bake"/> then draws the texts into their places, before the frame is drawn.</summary>
     public void Prepare(DrawList list)
     {
+        _listFrame++;
+        _foundUsed = 0;
         if (!Baking || !HasFont) return;
         var commands = list.Commands;
+        if (_found.Length < commands.Count) _found = new RunFound[Math.Max(commands.Count, _found.Length * 2)];
         for (var i = 0; i < commands.Count; i++)
         {
             if (commands[i].Kind != DrawKind.Text) continue;
             var c = commands[i];
             if (Squeezed(in c)) c = Unsqueezed(in c);
-            if (IsGlyphRun(c.Text)) EnsureGlyphs(in c);
+            if (IsGlyphRun(c.Text)) EnsureGlyphs(in c, i);
             else Ensure(in c, TextPart.Whole);
         }
         MakePages();
@@ -233,21 +236,141 @@ internal sealed class TextRenderer : IFontStashRenderer2
         return _glyphCount == c.Text!.Length;
     }
 
-    private void EnsureGlyphs(in DrawCommand c)
+    /// <summary>Bakes the glyphs a number needs that aren't baked yet; given the number's place in the frame's list
+    /// (<paramref name="listIndex"/> ≥ 0), also keeps where its glyphs go and their pictures for its draw.</summary>
+    private void EnsureGlyphs(in DrawCommand c, int listIndex = -1)
     {
-        if (!Bakeable(in c, out _, out var layout, out var whole, out var alpha)) return;
+        if (!Bakeable(in c, out var font, out var layout, out var whole, out var alpha)) return;
         if (layout.Lines.Count != 1) { Ensure(in c, TextPart.Whole); return; }
         var outlined = whole.Outline != 0;
         var outline = QuantizedOutline(in c);
         var outlinePart = alpha < Opaque ? TextPart.OutlineCut : TextPart.Outline;
         _bakes ??= NewBakes();
-        foreach (var ch in c.Text!)
+        var text = c.Text!;
+        var passes = outlined ? 2 : 1;
+        var keep = listIndex >= 0 && Reserve(text.Length * passes);
+        var at = _foundUsed;
+        for (var i = 0; i < text.Length; i++)
         {
+            var ch = text[i];
             // Only a glyph not baked yet is worked out as a text of its own.
             var key = whole with { Text = CharacterText[ch], OutlineWidth = outline };
-            if (outlined && !_bakes.TryGet(ForPart(in key, outlinePart), out _, out _)) Ensure(GlyphCommand(in c, ch), outlinePart);
-            if (!_bakes.TryGet(ForPart(in key, TextPart.Fill), out _, out _)) Ensure(GlyphCommand(in c, ch), TextPart.Fill);
+            if (outlined) keep &= Found(ForPart(in key, outlinePart), in c, ch, outlinePart, at + i * passes, keep);
+            keep &= Found(ForPart(in key, TextPart.Fill), in c, ch, TextPart.Fill, at + i * passes + passes - 1, keep);
         }
+        if (!keep) return;
+        // The glyphs' places, as the draw would work them out (the list doesn't change before it is drawn).
+        if (!CaptureGlyphs(in c, font, layout)) return;
+        for (var i = 0; i < text.Length; i++) _foundAt[at + i * passes] = _glyphAt[i];
+        _found[listIndex] = new RunFound(_listFrame, text, at, passes, alpha);
+        _foundUsed += text.Length * passes;
+    }
+
+    /// <summary>Looks a glyph's part up, baking it first if need be; keeps its picture at <paramref name="at"/> of the
+    /// numbers' kept pictures when <paramref name="keep"/>. False when it has no picture to keep.</summary>
+    private bool Found(in TextKey key, in DrawCommand c, char ch, TextPart part, int at, bool keep)
+    {
+        if (!_bakes!.TryGet(key, out var slot, out var place))
+        {
+            Ensure(GlyphCommand(in c, ch), part);
+            if (!keep || !_bakes.TryGet(key, out slot, out place)) return false;
+        }
+        if (keep) (_foundSlots[at], _foundPlaces[at]) = (slot, place);
+        return true;
+    }
+
+    // ---- what Prepare found for the frame's numbers, for their draws ----
+    // A number's glyphs are looked up and placed once a frame, as the list is readied; its draw then only gives
+    // the quads, unless a picture it found was wiped since (a bake page recycled later in the same list).
+
+    /// <summary>A number of the list: the frame it was found in, its text, where its glyphs' pictures start among
+    /// the kept ones (two a glyph with an outline, else one), and the alpha they are drawn with.</summary>
+    private readonly record struct RunFound(int Frame, string? Text, int At, int Passes, float Alpha);
+    private RunFound[] _found = new RunFound[256];
+    private BakeSlot[] _foundSlots = new BakeSlot[1024];
+    private Baked[] _foundPlaces = new Baked[1024];
+    // A glyph's place, at its first picture's index.
+    private Vector2[] _foundAt = new Vector2[1024];
+    private int _foundUsed, _listFrame;
+
+    /// <summary>Numbers drawn from what <see cref="Prepare"/> found for them, in this process.</summary>
+    public long DrawnFromFound { get; private set; }
+
+    /// <summary>
+    /// Readies the texts as a list, then draws them twice, each from what was found for it as the list was readied,
+    /// and as a text of no list; gives the texts drawn the first way and whether both ways gave the same triangles
+    /// (corners, colours, texture places, textures). Nothing is shown: the batch is emptied after.
+    /// </summary>
+    internal (long Reused, bool Same, string Detail) CompareReuse(IReadOnlyList<DrawCommand> texts)
+    {
+        var list = new DrawList();
+        foreach (var c in texts) list.Add(in c);
+        Prepare(list);
+        Bake();
+        var ways = new (VertexPositionColorTexture[] Corners, object[] Textures)[2];
+        var reused = DrawnFromFound;
+        for (var way = 0; way < 2; way++)
+        {
+            _batch.Begin();
+            for (var i = 0; i < texts.Count; i++)
+            {
+                var c = texts[i];
+                Draw(in c, way == 0 ? i : -1);
+            }
+            ways[way] = _batch.Given();
+            if (way == 0) reused = DrawnFromFound - reused;
+        }
+        _batch.Begin();
+        var (a, b) = (ways[0], ways[1]);
+        if (a.Corners.Length != b.Corners.Length || a.Textures.Length != b.Textures.Length)
+            return (reused, false, $"{a.Corners.Length} corners in {a.Textures.Length} shapes against {b.Corners.Length} in {b.Textures.Length}");
+        for (var i = 0; i < a.Corners.Length; i++)
+            if (!a.Corners[i].Equals(b.Corners[i])) return (reused, false, $"corner {i}: {a.Corners[i]} against {b.Corners[i]}");
+        for (var i = 0; i < a.Textures.Length; i++)
+            if (!ReferenceEquals(a.Textures[i], b.Textures[i])) return (reused, false, $"shape {i} is drawn from another texture");
+        return (reused, true, $"{a.Corners.Length} corners");
+    }
+
+    /// <summary>Makes room for this many more kept pictures (the arrays only grow).</summary>
+    private bool Reserve(int count)
+    {
+        var need = _foundUsed + count;
+        if (need <= _foundSlots.Length) return true;
+        var size = Math.Max(need, _foundSlots.Length * 2);
+        Array.Resize(ref _foundSlots, size);
+        Array.Resize(ref _foundPlaces, size);
+        Array.Resize(ref _foundAt, size);
+        return true;
+    }
+
+    /// <summary>Draws a number of the list from what <see cref="Prepare"/> found for it; false (nothing drawn) when it
+    /// found nothing for it this frame or a picture it found has been wiped since.</summary>
+    private bool DrawFound(in DrawCommand c, int listIndex)
+    {
+        if (listIndex < 0 || listIndex >= _found.Length || _bakes == null) return false;
+        var f = _found[listIndex];
+        if (f.Frame != _listFrame || !ReferenceEquals(f.Text, c.Text)) return false;
+        var count = f.Text!.Length * f.Passes;
+        for (var k = f.At; k < f.At + count; k++)
+        {
+            var slot = _foundSlots[k];
+            if (slot.Generation != _bakes.Generation(slot.Page) || _bakePages[slot.Page] == null) return false;
+        }
+        DrawnFromFound++;
+        var a = new XColor(f.Alpha, f.Alpha, f.Alpha, f.Alpha);
+        const float n = BakePageWidth, m = BakePageHeight;
+        for (var pass = 0; pass < f.Passes; pass++)
+        for (var i = 0; i < f.Text.Length; i++)
+        {
+            var k = f.At + i * f.Passes;
+            var slot = _foundSlots[k + pass];
+            var place = _foundPlaces[k + pass];
+            var x = _foundAt[k].X - place.GlyphX + place.Left;
+            var y = _foundAt[k].Y - place.GlyphY + place.Top;
+            _batch.Quad(_bakePages[slot.Page]!, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
+                slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
+        }
+        return true;
     }
 
     /// <summary>A number's outline width in its glyphs' keys (hundredths of a pixel, kept to sixteenths).</summary>
@@ -400,19 +523,22 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     private float SqueezeX(float x) => _squeezeLeft + (x - _squeezeLeft) * _squeeze;
 
-    public void Draw(in DrawCommand c)
+    /// <summary>Draws a text; <paramref name="listIndex"/> is its place in the list last given to <see cref="Prepare"/>
+    /// (−1 for a text of no list).</summary>
+    public void Draw(in DrawCommand c, int listIndex = -1)
     {
-        if (!Squeezed(in c)) { DrawLaidOut(in c); return; }
+        if (!Squeezed(in c)) { DrawLaidOut(in c, listIndex); return; }
         // Laid out and baked at its own width, then drawn squeezed into its rect.
         var wide = Unsqueezed(in c);
         _squeeze = c.ScaleX;
         _squeezeLeft = c.Rect.X;
-        try { DrawLaidOut(in wide); }
+        try { DrawLaidOut(in wide, listIndex); }
         finally { _squeeze = 1f; }
     }
 
-    private void DrawLaidOut(in DrawCommand c)
+    private void DrawLaidOut(in DrawCommand c, int listIndex)
     {
+        if (Baking && DrawFound(in c, listIndex)) return;
         if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return;
         if (Baking && IsGlyphRun(c.Text) && DrawGlyphs(in c, font, layout, in key, alpha)) return;
         if (Baking && DrawBaked(in c, font, layout, in key, alpha)) return;
