@@ -43,10 +43,10 @@ internal sealed class Painter
     public void Draw(DrawList list)
     {
         _sprites.TakeFinished();
-        var commands = list.Commands;
-        for (var i = Hidden(commands); i < commands.Count; i++)
+        var commands = list.Span;
+        for (var i = Hidden(commands); i < commands.Length; i++)
         {
-            var c = commands[i];
+            ref readonly var c = ref commands[i];
             var before = _b.Pixels;
             var trianglesBefore = _b.GivenTriangles;
             try { Draw(in c, i); }
@@ -116,13 +116,13 @@ internal sealed class Painter
 
     /// <summary>The first command worth drawing: everything before the last opaque picture that covers the whole
     /// canvas (outside any clip) is hidden by it.</summary>
-    private int Hidden(IReadOnlyList<DrawCommand> commands)
+    private int Hidden(ReadOnlySpan<DrawCommand> commands)
     {
         var depth = 0;
         var first = 0;
-        for (var i = 0; i < commands.Count; i++)
+        for (var i = 0; i < commands.Length; i++)
         {
-            var c = commands[i];
+            ref readonly var c = ref commands[i];
             if (c.Kind == DrawKind.PushClip) depth++;
             else if (c.Kind == DrawKind.PopClip) depth = Math.Max(0, depth - 1);
             else if (c.Kind == DrawKind.Sprite && depth == 0 && CoversCanvas(in c)) first = i;

@@ -104,17 +104,22 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _listFrame++;
         _foundUsed = 0;
         if (!Baking || !HasFont) return;
-        var commands = list.Commands;
-        if (_found.Length < commands.Count) _found = new RunFound[Math.Max(commands.Count, _found.Length * 2)];
-        for (var i = 0; i < commands.Count; i++)
+        var commands = list.Span;
+        if (_found.Length < commands.Length) _found = new RunFound[Math.Max(commands.Length, _found.Length * 2)];
+        for (var i = 0; i < commands.Length; i++)
         {
-            if (commands[i].Kind != DrawKind.Text) continue;
-            var c = commands[i];
-            if (Squeezed(in c)) c = Unsqueezed(in c);
-            if (IsGlyphRun(c.Text)) EnsureGlyphs(in c, i);
-            else Ensure(in c, TextPart.Whole);
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Text) continue;
+            if (Squeezed(in c)) EnsureListed(Unsqueezed(in c), i);
+            else EnsureListed(in c, i);
         }
         MakePages();
+    }
+
+    private void EnsureListed(in DrawCommand c, int listIndex)
+    {
+        if (IsGlyphRun(c.Text)) EnsureGlyphs(in c, listIndex);
+        else Ensure(in c, TextPart.Whole);
     }
 
     private void MakePages()

@@ -75,6 +75,8 @@ public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = new(1024);
     public IReadOnlyList<DrawCommand> Commands => _commands;
+    /// <summary>The commands in place, for a loop that reads each without copying it; good until the list changes.</summary>
+    public ReadOnlySpan<DrawCommand> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
     public Color Background { get; set; } = Color.Hex("#0E1224");
     public int Count => _commands.Count;
     public void Clear() => _commands.Clear();
