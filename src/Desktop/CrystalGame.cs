@@ -327,6 +327,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         _painter.Bake();
         // The triangles are worked out before the last frame is shown: while they are, the renderer may still be
         // filling that frame's pixels.
+        if (FieldOption.TakeBuildTimes() is var builds and > 0) TimeBuilds(builds);
         _batch!.Begin();
         _painter!.Draw(_drawList);
         DrawNotices();
@@ -382,6 +383,24 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         FieldOption.FrameShown();
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
+    }
+
+    /// <summary>Readies this frame's texts and builds its triangles over and over, as the frame does, for timing
+    /// only (nothing of it is drawn).</summary>
+    private void TimeBuilds(int builds)
+    {
+        var times = new List<double>(builds);
+        for (var i = 0; i < builds; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            _painter!.Prepare(_drawList);
+            _painter.Bake();
+            _batch!.Begin();
+            _painter.Draw(_drawList);
+            DrawNotices();
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        FieldOption.ReportBuildTimes(times, _drawList.Count, _batch!.GivenTriangles);
     }
 
     // ---- showing a frame ----

@@ -57,6 +57,8 @@ internal static class FieldOption
         }
         if (float.TryParse(Environment.GetEnvironmentVariable("CK_FRAME_STATS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
             _statSeconds = s;
+        if (int.TryParse(Environment.GetEnvironmentVariable("CK_BUILD_TIMES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var builds) && builds > 0)
+            _buildTimes = builds;
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
         _startup = Environment.GetEnvironmentVariable("CK_STARTUP") == "1";
         _bossShow = Environment.GetEnvironmentVariable("CK_BOSSES") == "1";
@@ -239,6 +241,28 @@ internal static class FieldOption
 
     private static readonly List<int> DrawCalls = new();
 
+    // CK_BUILD_TIMES=N (with CK_FRAME_STATS): once the frame stats are out, the next frame's texts are readied and its triangles built N
+    // times over from its list, and the fastest and median build printed. The fastest hardly moves with the
+    // machine's load, so two builds of the game can be compared on a busy machine.
+    private static int _buildTimes;
+    private static bool _buildTimesDue;
+
+    /// <summary>How many times to build this frame's triangles over for timing (0: not this frame); asked once.</summary>
+    public static int TakeBuildTimes()
+    {
+        if (!_buildTimesDue) return 0;
+        _buildTimesDue = false;
+        return _buildTimes;
+    }
+
+    public static void ReportBuildTimes(List<double> ms, int commands, int triangles)
+    {
+        if (ms.Count == 0) return;
+        ms.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"build times: fastest {ms[0]:0.000} ms, median {ms[ms.Count / 2]:0.000} ms over {ms.Count} builds of a list of {commands} commands ({triangles} triangles)"));
+    }
+
     /// <summary>The parts of a window frame, timed while frames are measured: the engine's tick, collecting the
     /// draw list, building the batches, showing the frame before (the swap, waiting for what the renderer still
     /// had to fill), sending the batches to the graphics device, and the rest until the next tick.</summary>
@@ -292,6 +316,7 @@ internal static class FieldOption
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart - _ownBytes;
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         _reported = true;
+        _buildTimesDue = _buildTimes > 0;
         Sampler?.Report();
         if (Frames.Count == 0) return;
         var t = Frames.OrderBy(x => x).ToArray();

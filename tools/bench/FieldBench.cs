@@ -42,6 +42,7 @@ internal static class FieldBench
             "field" => Headless(0, rest),
             "fight" => Headless(Effects, rest),
             "collect" => Headless(Effects, rest, collect: true),
+            "build" => Build(rest),
             "bosses" => Headless(0, rest, bosses: true),
             "prime" => Prime(rest),
             "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
@@ -373,6 +374,35 @@ internal static class FieldBench
         return 0;
     }
 
+    /// <summary>The heavy fight in the window: after a few seconds of it, one frame's triangles built over and over
+    /// from its draw list (the fastest of them hardly moves with the machine's load), three runs.</summary>
+    private static int Build(string[] args)
+    {
+        var builds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 300;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("build (window): no DISPLAY; start an Xvfb (Xvfb :98 -screen 0 1280x720x24 &) and set DISPLAY=:98.");
+            return 1;
+        }
+        var dll = GameDll();
+        if (dll == null)
+        {
+            Console.Error.WriteLine("build (window): the game is not built; run dotnet build CrystalKeeper.sln -c Release first.");
+            return 1;
+        }
+        var fastest = new List<double>();
+        for (var run = 1; run <= 3; run++)
+        {
+            var lines = RunGameLines(dll, 4, ("CK_BUILD_TIMES", builds.ToString(CultureInfo.InvariantCulture)), "frame stats:", "build times:");
+            if (lines == null) return 1;
+            Console.WriteLine($"  run {run}: {lines[1]}");
+            fastest.Add(Figure(lines[1], "fastest "));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"build (window, Xvfb): one heavy-fight frame's triangles built from its list, fastest of {builds} builds: {fastest.Min():0.000} ms (runs {string.Join(", ", fastest.Select(f => f.ToString("0.000", CultureInfo.InvariantCulture)))})"));
+        return 0;
+    }
+
     /// <summary>A screenshot of the window's heavy fight after some seconds, to see what the figures measure.</summary>
     private static int Shot(string[] args)
     {
@@ -432,7 +462,15 @@ internal static class FieldBench
         return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : -1;
     }
 
-    private static string? RunGame(string dll, float seconds, string? screenshot = null)
+    private static string? RunGame(string dll, float seconds, string? screenshot = null) =>
+        RunGameWith(dll, seconds, null, screenshot, screenshot != null ? new[] { "screenshot:" } : new[] { "frame stats:" })?[^1];
+
+    /// <summary>Runs the heavy fight in the window with the frame stats on (or a screenshot taken) and one more
+    /// setting if given, until it has printed a line for each prefix in turn.</summary>
+    private static string[]? RunGameLines(string dll, float seconds, (string Name, string Value)? setting, params string[] prefixes) =>
+        RunGameWith(dll, seconds, setting, null, prefixes);
+
+    private static string[]? RunGameWith(string dll, float seconds, (string Name, string Value)? setting, string? screenshot, string[] prefixes)
     {
         var data = Directory.CreateTempSubdirectory("ck-fieldbench-");
         try
@@ -452,13 +490,11 @@ internal static class FieldBench
             foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
             psi.Environment["CK_FIELD"] = $"{Magicians},{Monsters},{Effects}";
             psi.Environment["ALSOFT_DRIVERS"] = "null";
+            if (setting is { } set) psi.Environment[set.Name] = set.Value;
             if (screenshot != null)
-            {
                 foreach (var a in new[] { "--screenshot", Path.GetFullPath(screenshot), "--after-seconds", seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-                return StatsLine(psi, seconds, "fight (window)", "screenshot:");
-            }
-            psi.Environment["CK_FRAME_STATS"] = seconds.ToString(CultureInfo.InvariantCulture);
-            return StatsLine(psi, seconds, "fight (window)");
+            else psi.Environment["CK_FRAME_STATS"] = seconds.ToString(CultureInfo.InvariantCulture);
+            return StatsLines(psi, seconds, "fight (window)", prefixes);
         }
         finally { try { data.Delete(true); } catch (IOException) { } }
     }
