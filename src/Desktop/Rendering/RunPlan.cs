@@ -51,14 +51,13 @@ internal sealed class RunPlan
         }
 
         /// <returns>Whether its box list had to grow.</returns>
-        public bool Note(in DrawBox b, int capacity)
+        public bool Note(in DrawBox b, in CellSpan cells, int capacity)
         {
             // A box inside the last one adds nothing to test against.
             if (BoxCount > 0 && Boxes[BoxCount - 1].Contains(b)) return false;
             var grew = BoxCount == Boxes.Length;
             if (grew) Array.Resize(ref Boxes, Math.Max(Boxes.Length * 2, capacity));
             Boxes[BoxCount++] = b;
-            var cells = CellSpan.Of(b);
             for (var row = cells.Row0; row <= cells.Row1; row++) Cells[row] |= cells.Columns;
             Bounds.X0 = MathF.Min(Bounds.X0, b.X0); Bounds.Y0 = MathF.Min(Bounds.Y0, b.Y0);
             Bounds.X1 = MathF.Max(Bounds.X1, b.X1); Bounds.Y1 = MathF.Max(Bounds.Y1, b.Y1);
@@ -136,7 +135,7 @@ internal sealed class RunPlan
             at = _count++;
         }
         var target = _runs[at];
-        if (target.Note(b, _boxCapacity)) _boxCapacity = Math.Max(_boxCapacity, target.Boxes.Length);
+        if (target.Note(b, cells, _boxCapacity)) _boxCapacity = Math.Max(_boxCapacity, target.Boxes.Length);
         return at;
     }
 
