@@ -44,12 +44,14 @@ internal sealed class Painter
     {
         _sprites.TakeFinished();
         var commands = list.Span;
+        // Texts of the list readied are drawn from what was found for them there, by their places in it.
+        var listed = _text.Readied(list);
         for (var i = Hidden(commands); i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             var before = _b.Pixels;
             var trianglesBefore = _b.GivenTriangles;
-            try { Draw(in c, i); }
+            try { Draw(in c, listed ? i : -1); }
             catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
             if (Trace) Note(c, _b.Pixels - before, _b.GivenTriangles - trianglesBefore);
         }

@@ -103,6 +103,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
     {
         _listFrame++;
         _foundUsed = 0;
+        (_readied, _readiedCount) = (list, list.Count);
         if (!Baking || !HasFont) return;
         var commands = list.Span;
         if (_found.Length < commands.Length) _found = new RunFound[Math.Max(commands.Length, _found.Length * 2)];
@@ -267,7 +268,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         // The glyphs' places, as the draw would work them out (the list doesn't change before it is drawn).
         if (!CaptureGlyphs(in c, font, layout)) return;
         for (var i = 0; i < text.Length; i++) _foundAt[at + i * passes] = _glyphAt[i];
-        _found[listIndex] = new RunFound(_listFrame, text, at, passes, alpha);
+        _found[listIndex] = new RunFound(_listFrame, text, c.Rect, at, passes, alpha);
         _foundUsed += text.Length * passes;
     }
 
@@ -290,13 +291,19 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     /// <summary>A number of the list: the frame it was found in, its text, where its glyphs' pictures start among
     /// the kept ones (two a glyph with an outline, else one), and the alpha they are drawn with.</summary>
-    private readonly record struct RunFound(int Frame, string? Text, int At, int Passes, float Alpha);
+    private readonly record struct RunFound(int Frame, string? Text, ScreenRect Rect, int At, int Passes, float Alpha);
     private RunFound[] _found = new RunFound[256];
     private BakeSlot[] _foundSlots = new BakeSlot[1024];
     private Baked[] _foundPlaces = new Baked[1024];
     // A glyph's place, at its first picture's index.
     private Vector2[] _foundAt = new Vector2[1024];
     private int _foundUsed, _listFrame;
+    private DrawList? _readied;
+    private int _readiedCount;
+
+    /// <summary>Whether this is the list last readied with <see cref="Prepare"/>, unchanged in length since: only
+    /// then may its texts be drawn by their places in it.</summary>
+    public bool Readied(DrawList list) => ReferenceEquals(list, _readied) && list.Count == _readiedCount;
 
     /// <summary>Numbers drawn from what <see cref="Prepare"/> found for them, in this process.</summary>
     public long DrawnFromFound { get; private set; }
@@ -312,6 +319,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         foreach (var c in texts) list.Add(in c);
         Prepare(list);
         Bake();
+        if (!Readied(list)) return (0, false, "the list readied isn't known as readied");
         var ways = new (VertexPositionColorTexture[] Corners, object[] Textures)[2];
         var reused = DrawnFromFound;
         for (var way = 0; way < 2; way++)
@@ -354,7 +362,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
     {
         if (listIndex < 0 || listIndex >= _found.Length || _bakes == null) return false;
         var f = _found[listIndex];
-        if (f.Frame != _listFrame || !ReferenceEquals(f.Text, c.Text)) return false;
+        if (f.Frame != _listFrame || !ReferenceEquals(f.Text, c.Text) || f.Rect != c.Rect) return false;
         var count = f.Text!.Length * f.Passes;
         for (var k = f.At; k < f.At + count; k++)
         {
