@@ -100,8 +100,13 @@ public sealed class SceneObject
 
     private Component[] ComponentArray() => _componentArray ??= _components.Count == 0 ? Array.Empty<Component>() : _components.ToArray();
 
+    /// <summary>Counts the changes of this object's components: a component that keeps what it found on its
+    /// object looks again only once this has moved.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     private void ComponentsChanged()
     {
+        ComponentsVersion++;
         _componentArray = null;
         _enterReceivers = _stayReceivers = _exitReceivers = null;
         _enterTags = _stayTags = _exitTags = null;

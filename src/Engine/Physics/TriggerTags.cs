@@ -58,7 +58,13 @@ internal sealed class HeardTags
     public HeardTags(string[] tags) => _tags = tags;
 
     /// <summary>Whether the other collider's body or own object carries one of the tags.</summary>
-    public bool Hears(Collider other) => Has(other.Body.Tag) || Has(other.Owner.Tag);
+    public bool Hears(Collider other)
+    {
+        var body = other.Body;
+        var own = other.Owner;
+        // Most colliders are their own body: one object, one tag, one question.
+        return Has(body.Tag) || (!ReferenceEquals(own, body) && Has(own.Tag));
+    }
 
     private bool Has(string tag)
     {
