@@ -111,12 +111,13 @@ public static class FieldFiller
     }
 
     /// <summary>Has magicians with a target attack at once until <paramref name="target"/> effects are out
-    /// (at most one extra attack per magician a call). Returns the effects out afterwards.</summary>
-    public static int KeepEffects(int target)
+    /// (at most one extra attack per magician a call). The effects aren't counted again afterwards: that walk
+    /// over every pooled effect is the filler's own cost, not the fight's, and nothing needs its answer.</summary>
+    public static void KeepEffects(int target)
     {
-        if (target <= 0) return ActiveEffects();
+        if (target <= 0) return;
         var n = ActiveEffects();
-        if (n >= target) return n;
+        if (n >= target) return;
         SceneObject.FindAllWithTag("Magician", Found);
         foreach (var o in Found)
         {
@@ -124,9 +125,8 @@ public static class FieldFiller
             var m = o.GetComponent<CMagician>();
             if (m?._targetMonster is not { ActiveSelf: true } || m._state == MagicianState.Die) continue;
             m.AttackAnimation();
-            n++; // at least one; counted again below
+            n++; // at least one
         }
-        return ActiveEffects();
     }
 
     public static int Count(string tag) => Tagged.Count(tag);
