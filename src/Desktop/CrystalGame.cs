@@ -71,6 +71,10 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     internal static int FirstScene(Options options) =>
         options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
 
+    /// <summary>How much of a frame a scene's object pool may take to build under its loading screen: a few
+    /// frames for the whole list instead of one for each ten templates, with a frame still well under its share.</summary>
+    internal const double PoolBuildSecondsPerFrame = 0.006;
+
     /// <summary>Starts the first scene's boot before the window is made (making it opens the window and its
     /// graphics, a third of a second and more): what the scene needs of the host is set first, then a worker
     /// takes the saved data over once it is open and builds the scene beside the window's opening.</summary>
@@ -78,6 +82,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     {
         if (options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
         Game.Battle.CBackgroundEffect.SharedSeed = options.Seed ?? Environment.TickCount;
+        Game.Data.CObjectPoolManager.BuildWithin(PoolBuildSecondsPerFrame);
         return EarlyBoot.Start(FirstScene(options), () => savedData.GetAwaiter().GetResult());
     }
 
