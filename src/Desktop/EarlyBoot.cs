@@ -6,8 +6,8 @@ namespace CrystalKeeper.Desktop;
 /// <summary>
 /// Builds the first scene on a worker while the main thread opens the window and its graphics (a third of a
 /// second and more), and, when that scene is the main scene, runs its first frames there too: the loading
-/// screen covers everything then, and its boot (the pool's build, ten templates a frame; the sheets; the saved
-/// data) goes on at the frame rate instead of waiting for the window. The scene is the worker's alone until
+/// screen covers everything then, and its boot (the pool's build, a few milliseconds a frame; the sheets; the
+/// saved data) goes on at the frame rate instead of waiting for the window. The scene is the worker's alone until
 /// <see cref="Finish"/>, which the window calls before it feeds the engine anything (input, sound, its hooks);
 /// from then on only the main thread touches it. Other scenes are only built: they show from their first frame.
 /// </summary>
