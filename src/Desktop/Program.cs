@@ -51,10 +51,7 @@ public static class Program
         try
         {
             var boot = CrystalGame.BeginBoot(options, savedData);
-            // The pictures behind the first screens are painted while the window opens (the workers that paint
-            // the rest start with the window). Asked for once the boot's worker runs: asking takes a while.
-            Art.SpriteRegistry.PaintEarly(Art.PictureList.ForScene(SceneLoader.Definitions[CrystalGame.FirstScene(options)].Name));
-            using var game = new CrystalGame(options, boot);
+            using var game = new CrystalGame(options, boot, CrystalGame.PaintEarly(options));
             game.Run();
             return game.ExitCode;
         }
