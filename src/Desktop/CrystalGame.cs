@@ -321,7 +321,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         // A signal, or the game's own quit (the quit popup's button).
         if (_quitRequested || App.QuitRequested) { Exit(); return; }
         var now = _clock.Elapsed.TotalSeconds;
-        if (_firstUpdateAt < 0) _firstUpdateAt = now;
+        // A screenshot's seconds are the game's own (a frame counts at most a tenth of a second): on a busy
+        // machine it shows the same moment of the game, only later.
+        if (_firstUpdateAt < 0) _firstUpdateAt = Engine.GameTime.UnscaledTimeD;
         var box = Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height, LogicalWidth, LogicalHeight);
         _input!.Update(box, IsActive);
         var t0 = Stopwatch.GetTimestamp();
@@ -445,7 +447,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     /// <summary>Whether the screenshot is taken once the given number of frames is drawn.</summary>
     private bool ScreenshotDue(int framesDrawn)
     {
-        if (_options.AfterSeconds is { } s) return _firstUpdateAt >= 0 && _clock.Elapsed.TotalSeconds - _firstUpdateAt >= s && framesDrawn >= 2;
+        if (_options.AfterSeconds is { } s) return _firstUpdateAt >= 0 && Engine.GameTime.UnscaledTimeD - _firstUpdateAt >= s && framesDrawn >= 2;
         return framesDrawn >= (_options.Frames ?? 30);
     }
 

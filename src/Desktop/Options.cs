@@ -31,7 +31,8 @@ internal sealed record Options
           --seed N             seed the random source (repeatable runs)
           --screenshot FILE    write a PNG of the 1280x720 picture and quit; with
             --frames N         ... after N frames (default 30), or
-            --after-seconds S  ... after S seconds
+            --after-seconds S  ... after S seconds of the game (a slow frame counts
+                               at most 0.1 s)
           --no-sound           don't open the sound device
           --time-server URL    ask this time server (a base URL ending in "/"; https unless
                                on 127.0.0.1) instead of starting one in the game

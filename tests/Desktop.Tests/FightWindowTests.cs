@@ -135,8 +135,12 @@ public class FightWindowTests
         }
         Assert.True(cleared, $"the first stage did not clear within {(DateTime.UtcNow - start).TotalSeconds:0} s." + Log());
         _out.WriteLine($"cleared after {(DateTime.UtcNow - start).TotalSeconds:0.0} s");
-        // The next stage comes 3 s later and the coins reach the gold counter: a picture of "1-2" and the gold.
-        Thread.Sleep(5000);
+        // The next stage comes 3 s later and the coins reach the gold counter: a picture of "1-2" and the gold,
+        // once both are saved (however slow the machine).
+        Assert.True(WaitFor(() => Saved(data.Path, CSaveData.currentStage_key) == "2"
+            && ulong.TryParse(Saved(data.Path, CSaveData.magician_playerGold_key), out var gold) && gold > 0, Patience),
+            "the second stage never started, or no gold arrived." + Log());
+        Thread.Sleep(500); // the gold counter's last tick
         Shot("stage1-cleared.png");
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
