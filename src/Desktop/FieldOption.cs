@@ -157,7 +157,7 @@ internal static class FieldOption
     private static void Loaded(double now)
     {
         _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
-        if (SceneObject.FindComponent<CGameSetting>()?._loadingUI is { ActiveSelf: true }) return;
+        if (SceneObject.FindComponent<CGameSetting>()?._loadingUI is { ActiveSelf: true } && now - _playableAt < IdleSettleSeconds) return;
         _loadedReported = true;
         var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
