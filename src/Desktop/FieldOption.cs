@@ -157,11 +157,12 @@ internal static class FieldOption
     private static void Loaded(double now)
     {
         _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
-        if (SceneObject.FindComponent<CGameSetting>()?._loadingUI is { ActiveSelf: true } && now - _playableAt < IdleSettleSeconds) return;
+        var up = SceneObject.FindComponent<CGameSetting>()?._loadingUI is { ActiveSelf: true };
+        if (up && now - _playableAt < IdleSettleSeconds) return;
         _loadedReported = true;
         var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"loaded: the loading screen gone at {sinceStart:0} ms after the process started ({(now - _playableAt) * 1000:0} ms after it was playable), longest frame after the first until then {_longestAfterFirst * 1000:0} ms"));
+            $"loaded: the loading screen {(up ? "still up" : "gone")} at {sinceStart:0} ms after the process started ({(now - _playableAt) * 1000:0} ms after it was playable), longest frame after the first until then {_longestAfterFirst * 1000:0} ms"));
         Console.Out.Flush();
     }
 
