@@ -140,6 +140,61 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(Prefs.HasKey("late"));
     }
 
+    [Theory]
+    [InlineData("크리스탈 키퍼", "골드")]                      // Korean: three bytes a letter
+    [InlineData("magician 🧙 ✨", "key 🔑")]                   // pairs of UTF-16 units
+    [InlineData("", "empty")]
+    [InlineData("long", "x")]                                  // a text past the commit's first buffer
+    public void Texts_come_back_from_the_file_as_written_whatever_their_letters_and_length(string text, string key)
+    {
+        if (text == "long") text = string.Concat(Enumerable.Repeat("마법사 wizard ", 700));
+        Prefs.OpenFile(_dir);
+        Prefs.SetString(key, text);
+        Prefs.SetString("after", "b");           // bound after a longer text: none of its bytes may follow
+        Prefs.SetString(key + "2", text + "!");
+        Assert.True(Prefs.Save());
+        Prefs.SetString(key + "2", "s");          // shorter than what the same statement bound before
+        Assert.True(Prefs.Save());
+        Prefs.OpenFile(_dir);
+        Assert.Equal(text, Prefs.GetString(key, "?"));
+        Assert.Equal("b", Prefs.GetString("after"));
+        Assert.Equal("s", Prefs.GetString(key + "2"));
+    }
+
+    [Fact]
+    public void A_commit_refused_halfway_writes_none_of_it_and_the_next_one_lands()
+    {
+        Prefs.OpenFile(_dir);
+        Prefs.SetInt("a", 1);
+        Assert.True(Prefs.Save());
+        // The file itself refuses one key, after the first row of the commit has been written.
+        Side("CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'bad' BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+        Prefs.SetInt("a", 2);
+        Prefs.SetInt("bad", 2);
+        Prefs.DeleteKey("gone");
+        Assert.False(Prefs.Save());
+        Assert.Contains("refused", Prefs.SaveProblem);
+        Assert.Equal("1", Side("SELECT value FROM prefs WHERE key = 'a';")); // the first row was undone
+
+        // Nothing was left open: another connection can write, and the kept changes land with the next save.
+        Side("DROP TRIGGER refuse;");
+        Prefs.SetInt("c", 3);
+        Assert.True(Prefs.Save());
+        Assert.Null(Prefs.SaveProblem);
+        Prefs.OpenFile(_dir);
+        Assert.Equal((2, 2, 3), (Prefs.GetInt("a"), Prefs.GetInt("bad"), Prefs.GetInt("c")));
+    }
+
+    /// <summary>Runs one statement on a connection of its own beside the store's; gives its first value.</summary>
+    private string? Side(string sql)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_dir, "prefs.db"), Pooling = false }.ToString());
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar()?.ToString();
+    }
+
     [Fact]
     public void Saves_in_a_frame_join_one_commit_at_its_end()
     {

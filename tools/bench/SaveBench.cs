@@ -43,6 +43,7 @@ internal static class SaveBench
             const int perFrame = 10;
             var frames = count / perFrame;
             var frameTicks = new long[frames];
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var joined = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
             {
@@ -51,6 +52,7 @@ internal static class SaveBench
                 frameTicks[i] = Stopwatch.GetTimestamp() - t;
             }
             joined.Stop();
+            var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
             saver.Enabled = false;
 
             if (CSaveManager.GetPlayerGem() != gem + (frames + 10) * perFrame)
@@ -69,7 +71,7 @@ internal static class SaveBench
             Array.Sort(frameTicks);
             double FPct(double p) => Ms(frameTicks[Math.Min(frames - 1, (int)Math.Ceiling(p * frames) - 1)]);
             Console.WriteLine(string.Create(inv, $"    the log folded into the file {foldedAlone} times beside them; the log file {logAlone / 1024.0:F0} KB at their end"));
-            Console.WriteLine(string.Create(inv, $"  joined per frame ({perFrame} saves a frame): {frames * perFrame / joined.Elapsed.TotalSeconds:F0} saves a second, frame with its commit ms p50 {FPct(0.50):F3}  p99 {FPct(0.99):F3}  max {Ms(frameTicks[^1]):F3}"));
+            Console.WriteLine(string.Create(inv, $"  joined per frame ({perFrame} saves a frame): {frames * perFrame / joined.Elapsed.TotalSeconds:F0} saves a second, frame with its commit ms p50 {FPct(0.50):F3}  p99 {FPct(0.99):F3}  max {Ms(frameTicks[^1]):F3}; {bytesPerFrame:F0} bytes allocated a frame (the saves' number texts and the commit)"));
             Console.WriteLine(string.Create(inv, $"    the log folded into the file {folded} times beside the frames; the log file {(log.Exists ? log.Length / 1024.0 : 0):F0} KB at their end (its size is the most it held: it is written over from its start after each fold)"));
             return 0;
         }

@@ -68,8 +68,11 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     private Checkpointer? _checkpointer;
     private bool _checkpointerFailed;
     private int _commitsSinceCheckpoint, _commitsInLog, _foldsSeen, _ownFolds;
-    private SqliteCommand? _upsert, _delete, _wipe;
-    private SqliteParameter? _pk, _pt, _pv, _dk;
+    // The commit's statements, prepared once and run straight on SQLite: a commit through the command objects
+    // made a reader, a transaction, boxed numbers and UTF-8 copies of every text each time (a few KB a commit,
+    // and the fight commits on most frames).
+    private Statement? _begin, _commit, _rollback, _upsert, _delete, _wipe;
+    private byte[] _text = new byte[256];
 
     private SqlitePreferenceBackend(string path, SqliteConnection db, string? writeProblem)
     {
@@ -323,42 +326,94 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         if (WriteProblem != null) throw new IOException(WriteProblem);
         if (_upsert == null)
         {
-            _upsert = _db.CreateCommand();
-            _upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-            _pk = _upsert.Parameters.Add("$k", SqliteType.Text);
-            _pt = _upsert.Parameters.Add("$t", SqliteType.Integer);
-            _pv = _upsert.Parameters.Add("$v", SqliteType.Text);
-            _delete = _db.CreateCommand();
-            _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
-            _dk = _delete.Parameters.Add("$k", SqliteType.Text);
-            _wipe = _db.CreateCommand();
-            _wipe.CommandText = "DELETE FROM prefs;";
+            _begin = new Statement(_db, "BEGIN IMMEDIATE;"); // the write lock first, waited for (busy_timeout)
+            _commit = new Statement(_db, "COMMIT;");
+            _rollback = new Statement(_db, "ROLLBACK;");
+            _upsert = new Statement(_db, "INSERT INTO prefs(key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
+            _delete = new Statement(_db, "DELETE FROM prefs WHERE key = ?1;");
+            _wipe = new Statement(_db, "DELETE FROM prefs;");
         }
-        using (var tx = _db.BeginTransaction(deferred: false)) // BEGIN IMMEDIATE: the write lock first, waited for
+        _begin!.Run();
+        try
         {
-            _upsert.Transaction = _delete!.Transaction = _wipe!.Transaction = tx;
-            try
-            {
-                if (wipeFirst) _wipe.ExecuteNonQuery();
-                foreach (var (key, value) in changes)
-                {
-                    if (value is { } v)
-                    {
-                        _pk!.Value = key; _pt!.Value = (int)v.Kind; _pv!.Value = v.Text;
-                        _upsert.ExecuteNonQuery();
-                    }
-                    else if (!wipeFirst)
-                    {
-                        _dk!.Value = key;
-                        _delete.ExecuteNonQuery();
-                    }
-                }
-                tx.Commit();
-            }
-            finally { _upsert.Transaction = _delete.Transaction = _wipe.Transaction = null; }
+            if (wipeFirst) _wipe!.Run();
+            // The store's own table is walked as itself: through the interface its walker would be a new object a commit.
+            if (changes is Dictionary<string, PrefValue?> table)
+                foreach (var (key, value) in table) Write(key, value, wipeFirst);
+            else
+                foreach (var (key, value) in changes) Write(key, value, wipeFirst);
+            _commit!.Run();
+        }
+        catch
+        {
+            // A failed statement may have ended the transaction itself; whatever is still open is undone.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_db.Handle) == 0) _rollback!.TryRun();
+            throw;
         }
         if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint) RequestCheckpoint();
         KeepLogShort();
+    }
+
+    private void Write(string key, PrefValue? value, bool wiped)
+    {
+        if (value is { } v)
+        {
+            _upsert!.Bind(1, key, ref _text);
+            _upsert.Bind(2, (int)v.Kind);
+            _upsert.Bind(3, v.Text, ref _text);
+            _upsert.Run();
+        }
+        else if (!wiped)
+        {
+            _delete!.Bind(1, key, ref _text);
+            _delete.Run();
+        }
+    }
+
+    /// <summary>One statement prepared on the store's connection, run again and again without garbage.</summary>
+    private sealed class Statement : IDisposable
+    {
+        private readonly SqliteConnection _db;
+        private readonly SQLitePCL.sqlite3_stmt _stmt;
+
+        public Statement(SqliteConnection db, string sql)
+        {
+            _db = db;
+            Check(SQLitePCL.raw.sqlite3_prepare_v2(db.Handle, sql, out _stmt));
+        }
+
+        /// <summary>Binds a text through <paramref name="buffer"/> (grown when too small; SQLite copies the bytes).</summary>
+        public void Bind(int index, string text, ref byte[] buffer)
+        {
+            var most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+            if (most > buffer.Length) buffer = new byte[Math.Max(most, buffer.Length * 2)];
+            var n = System.Text.Encoding.UTF8.GetBytes(text, buffer);
+            Check(SQLitePCL.raw.sqlite3_bind_text(_stmt, index, new ReadOnlySpan<byte>(buffer, 0, n)));
+        }
+
+        public void Bind(int index, int value) => Check(SQLitePCL.raw.sqlite3_bind_int(_stmt, index, value));
+
+        /// <summary>Steps the statement through and resets it for its next run; a failure throws.</summary>
+        public void Run()
+        {
+            var rc = SQLitePCL.raw.sqlite3_step(_stmt);
+            SQLitePCL.raw.sqlite3_reset(_stmt);
+            if (rc != SQLitePCL.raw.SQLITE_DONE && rc != SQLitePCL.raw.SQLITE_ROW) Check(rc);
+        }
+
+        /// <summary>Runs without throwing: undoing after a failure, where the first failure is the one to report.</summary>
+        public void TryRun()
+        {
+            SQLitePCL.raw.sqlite3_step(_stmt);
+            SQLitePCL.raw.sqlite3_reset(_stmt);
+        }
+
+        private void Check(int rc)
+        {
+            if (rc != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db.Handle);
+        }
+
+        public void Dispose() => _stmt.Dispose();
     }
 
     /// <summary>Bounds the log when commits come too fast for the worker to finish a fold-in between them.</summary>
@@ -402,6 +457,10 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     {
         _checkpointer?.Dispose();
         _checkpointer = null;
+        // The statements first: the connection closes only once nothing is prepared on it.
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollback?.Dispose();
         _upsert?.Dispose();
         _delete?.Dispose();
         _wipe?.Dispose();

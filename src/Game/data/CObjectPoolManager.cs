@@ -15,7 +15,7 @@ public class ObjectPoolDTO
     /// <summary>The folder under the pool, named like the template, that holds every instance.</summary>
     public SceneObject folder = null!;
     /// <summary>Idle (inactive) instances; index 0 is the next to hand out.</summary>
-    public List<SceneObject> unUsedList = new();
+    public readonly IdleQueue unUsedList = new();
     /// <summary>How many instances were made for this entry (the first one and each growth).</summary>
     public int madeCount;
     /// <summary>The same instances as <see cref="unUsedList"/>, to tell at once whether one is back.</summary>
@@ -29,10 +29,84 @@ public class ObjectPoolDTO
 
     internal SceneObject TakeIdle()
     {
-        var o = unUsedList[0];
-        unUsedList.RemoveAt(0);
+        var o = unUsedList.Take();
         idle.Remove(o);
         return o;
+    }
+}
+
+/// <summary>
+/// The idle instances of one template, first in first out, in a ring: taking the oldest moves nothing (a list
+/// taking its first item shifts all the others, and a busy template holds hundreds).
+/// </summary>
+public sealed class IdleQueue : IReadOnlyList<SceneObject>
+{
+    private SceneObject[] _items = new SceneObject[4];
+    private int _head;
+
+    public int Count { get; private set; }
+
+    /// <summary>The <paramref name="index"/>th to be handed out (0: the next).</summary>
+    public SceneObject this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _items[(_head + index) % _items.Length];
+        }
+    }
+
+    public void Add(SceneObject o)
+    {
+        if (Count == _items.Length)
+        {
+            var grown = new SceneObject[_items.Length * 2];
+            for (var i = 0; i < Count; i++) grown[i] = _items[(_head + i) % _items.Length];
+            _items = grown;
+            _head = 0;
+        }
+        _items[(_head + Count) % _items.Length] = o;
+        Count++;
+    }
+
+    /// <summary>Takes the oldest out.</summary>
+    public SceneObject Take()
+    {
+        if (Count == 0) throw new InvalidOperationException("no idle instance to take");
+        var o = _items[_head];
+        _items[_head] = null!;
+        _head = (_head + 1) % _items.Length;
+        Count--;
+        return o;
+    }
+
+    public bool Contains(SceneObject o)
+    {
+        for (var i = 0; i < Count; i++)
+            if (ReferenceEquals(this[i], o)) return true;
+        return false;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+    IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<SceneObject>
+    {
+        private readonly IdleQueue _queue;
+        private int _index;
+
+        internal Enumerator(IdleQueue queue)
+        {
+            _queue = queue;
+            _index = -1;
+        }
+
+        public readonly SceneObject Current => _queue[_index];
+        readonly object IEnumerator.Current => Current;
+        public bool MoveNext() => ++_index < _queue.Count;
+        public void Reset() => _index = -1;
+        public readonly void Dispose() { }
     }
 }
 

@@ -133,6 +133,33 @@ public class ObjectPoolTests
         Assert.Equal(2, pool.objectPoolList["Gem"].folder.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData("+++--+++++---+----")]           // round the ring's end, then grown while wrapped
+    [InlineData("+++++++++++++++++----------------")] // grown twice from empty, then emptied
+    [InlineData("+-+-+-+-+-+-+-+-+-")]           // one at a time, the head walking round
+    [InlineData("++++-+-+-+-+-+-+-+-+++++++++----")]
+    public void Idle_instances_are_handed_out_oldest_first_through_every_growth_and_wrap(string script)
+    {
+        var idle = new IdleQueue();
+        var expected = new Queue<SceneObject>();
+        var made = 0;
+        foreach (var step in script)
+        {
+            if (step == '+')
+            {
+                var o = new SceneObject($"o{made++}");
+                idle.Add(o);
+                expected.Enqueue(o);
+            }
+            else Assert.Same(expected.Dequeue(), idle.Take());
+            Assert.Equal(expected, idle);                 // order, count and indexer agree with a plain queue
+            Assert.Equal(expected.Count, idle.Count);
+            for (var i = 0; i < idle.Count; i++) Assert.Same(expected.ElementAt(i), idle[i]);
+            Assert.All(expected, o => Assert.True(idle.Contains(o)));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => idle[idle.Count]);
+    }
+
     [Fact]
     public void An_unknown_name_gives_none_and_changes_nothing()
     {

@@ -151,6 +151,7 @@ public sealed class MissionTests
         var f = new MissionField(new DateTime(2020, 3, 3, 23, 58, 59, 900));
         MissionField.SavedDay(2020, 3, 3, pattern: 1, days: 2);
         f.Start();
+        f.OpenWindow();
         var text = f.Mission._restTimeText!;
         Assert.Equal("00:01:00", text.Content);
         f.Host.RunSeconds(1.02f);
@@ -162,6 +163,37 @@ public sealed class MissionTests
         Assert.Equal("00:00:58", text.Content);
         f.Host.RunSeconds(0.4f);
         Assert.Equal("00:00:57", text.Content);
+    }
+
+    [Fact]
+    public void The_count_down_is_not_rewritten_while_hidden_and_shows_the_time_left_when_it_comes_into_view()
+    {
+        var f = new MissionField(new DateTime(2020, 3, 3, 23, 50, 0, 500));
+        MissionField.SavedDay(2020, 3, 3, pattern: 1, days: 2);
+        f.Start();
+        var text = f.Mission._restTimeText!;
+        var built = text.Content;
+        f.Host.RunSeconds(3.02f);
+        Assert.Same(built, text.Content);                // the window is closed: no new text a second
+        f.OpenWindow();
+        Assert.Equal("00:09:56", text.Content);
+
+        // The quest tab hides the missions (and their clock) inside the open window.
+        f.Window.Tab._mission!.SetActive(false);
+        f.Window.Tab._question!.SetActive(true);
+        f.Host.RunSeconds(2.02f);
+        Assert.Equal("00:09:56", text.Content);
+        f.Window.Tab._question.SetActive(false);
+        f.Window.Tab._mission.SetActive(true);
+        Assert.Equal("00:09:54", text.Content);
+        f.Host.RunSeconds(1.02f);
+        Assert.Equal("00:09:53", text.Content);          // in view, it ticks on as before
+
+        // Closed and opened again after midnight's last tick: it reads 00:00:00, not the last time it showed.
+        f.Window.Root.SetActive(false);
+        f.Host.RunSeconds(600f);
+        f.OpenWindow();
+        Assert.Equal("00:00:00", text.Content);
     }
 
     [Theory]

@@ -230,7 +230,7 @@ public partial class CMission : Behaviour
         _isMissionTime = false;
         for (var k = 0; k < KindCount; k++) SetActive(k, false);
         StopRoutine(nameof(StartTimerCorutine));
-        if (_restTimeText != null) _restTimeText.Content = "00:00:00";
+        SetRestText("00:00:00");
         _missionEnd?.SetActive(true);
         SetTodayMission(CSaveData.todayMission);
         SetUI();
@@ -335,7 +335,7 @@ public partial class CMission : Behaviour
         _missionAlram1?.SetActive(false);
         _missionAlram2?.SetActive(false);
         StopRoutine(nameof(StartTimerCorutine));
-        if (_restTimeText != null) _restTimeText.Content = "00:00:00";
+        SetRestText("00:00:00");
     }
 
     // ---- the count-down ----
@@ -346,18 +346,48 @@ public partial class CMission : Behaviour
     {
         var now = Clock.LocalNow;
         _todayRestTime = (now.Date.AddDays(1) - now).TotalMilliseconds;
-        SetTextTime(_todayRestTime, _restTimeText);
+        ShowRestTime();
         while (true)
         {
             yield return CUI_BuffTimer.IsSpeedUp ? _wait15 : _wait1;
             _todayRestTime -= 1000;
             if (_todayRestTime <= 0)
             {
-                if (_restTimeText != null) _restTimeText.Content = "00:00:00";
+                SetRestText("00:00:00");
                 yield break;
             }
-            SetTextTime(_todayRestTime, _restTimeText);
+            ShowRestTime();
         }
+    }
+
+    /// <summary>Set while the count-down has moved on behind its hidden text; the text catches up when it shows
+    /// (<see cref="CatchUpRestTime"/>), so a closed window makes no new text every second.</summary>
+    private bool _restTimeBehind;
+
+    private void ShowRestTime()
+    {
+        if (_restTimeText == null) return;
+        if (!_restTimeText.Owner.ActiveInHierarchy)
+        {
+            _restTimeBehind = true;
+            return;
+        }
+        _restTimeBehind = false;
+        SetTextTime(_todayRestTime, _restTimeText);
+    }
+
+    /// <summary>The count-down's text has come into view: it shows the time left now.</summary>
+    public void CatchUpRestTime()
+    {
+        if (!_restTimeBehind || _restTimeText == null) return;
+        _restTimeBehind = false;
+        SetTextTime(_todayRestTime, _restTimeText);
+    }
+
+    private void SetRestText(string text)
+    {
+        _restTimeBehind = false;
+        if (_restTimeText != null) _restTimeText.Content = text;
     }
 
     public void SetTextTime(double currentTime, Text? coolTime)

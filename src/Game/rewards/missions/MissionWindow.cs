@@ -123,6 +123,7 @@ public static class MissionWindow
         mission._close = closed;
         mission._missionEnd = end;
         mission._restTimeText = rest;
+        rest.Owner.AddComponent(new RestTimeShown { _mission = mission });
         mission._missionAlram2 = tabBadge;
 
         return new Built(window.Root, rows, claims, questRows, questButtons, tab, missionTab, questTab, check, closed, end, gift,
@@ -360,6 +361,14 @@ public static class MissionWindow
 }
 
 /// <summary>Each opening: the mission tab, the quest list at its top, no gift popup left over.</summary>
+/// <summary>Brings the missions' count-down text up to date as it comes into view (it isn't rewritten while hidden).</summary>
+internal sealed class RestTimeShown : Behaviour
+{
+    public CMission? _mission;
+
+    public override void OnEnable() => _mission?.CatchUpRestTime();
+}
+
 internal sealed class MissionWindowOpen : Behaviour
 {
     public CUI_MissionTab? _tab;
