@@ -134,6 +134,26 @@ public class AnimationTests
     }
 
     [Fact]
+    public void An_animator_without_a_renderer_shows_on_a_sprite_added_to_its_object_after_it_began()
+    {
+        var c = new AnimatorController("Coin");
+        c.AddState("Spin", 0.5f, loop: true).WithFrames("coin0", "coin1", "coin2", "coin3");
+        var o = new SceneObject("Coin");
+        o.AddComponent(new Animator { Controller = c });
+        _host.Step(2); // nothing shows it yet
+        var sprite = o.AddComponent(new SpriteRenderer());
+        _host.Step(3); // 0.3125 s
+        Assert.Equal("Spin", sprite.State);
+        Assert.Equal(0.3125f, sprite.StateTime);
+        Assert.Equal("coin2", sprite.Sprite);
+        // A second sprite changes nothing: the first on the object shows the state.
+        var second = o.AddComponent(new SpriteRenderer());
+        _host.Step(1);
+        Assert.Equal(0.375f, sprite.StateTime);
+        Assert.Null(second.State);
+    }
+
+    [Fact]
     public void The_sprite_shows_the_state_its_time_and_frames()
     {
         var c = new AnimatorController("Coin");

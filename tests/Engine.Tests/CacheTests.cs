@@ -267,6 +267,28 @@ public class CacheTests
     }
 
     [Fact]
+    public void A_message_under_one_name_follows_the_components_and_a_message_sent_inside_it_does_not_cut_it_short()
+    {
+        var o = new SceneObject("Unit");
+        var early = o.AddComponent<EarlyListener>();
+        o.SendMessage("Hit");
+        // Added between two messages of the same name: the second reaches it.
+        var relay = o.AddComponent(new RelayOnHit("Damage", 1f));
+        var late = o.AddComponent<LateListener>();
+        o.SendMessage("Hit");
+        Assert.Equal(2, early.Hits);
+        Assert.Equal(1, relay.Hits);
+        // The relay's own message, sent halfway through the walk, reached the listener; the walk went on to it.
+        Assert.Equal(1f, late.Total);
+        Assert.Equal(1, late.Hits);
+        // Enough components to need the long walk, and one more of them hearing the name.
+        var many = Enumerable.Range(0, 70).Select(_ => o.AddComponent<LateListener>()).ToList();
+        o.SendMessage("Hit");
+        Assert.Equal(3, early.Hits);
+        Assert.All(many, l => Assert.Equal(1, l.Hits));
+    }
+
+    [Fact]
     public void Updates_keep_their_order_when_behaviours_leave_and_come_back_and_a_leaver_mid_walk_does_not_run()
     {
         UpdateLog.Journal.Clear();
@@ -329,6 +351,13 @@ public class CacheTests
         root.SetActive(true);
         Assert.All(listeners, l => Assert.Equal(1, l.Hits));
     }
+}
+
+/// <summary>Counts Hit and sends another message to its own object from inside it.</summary>
+internal sealed class RelayOnHit(string name, float arg) : Behaviour
+{
+    public int Hits;
+    public void Hit() { Hits++; Owner.SendMessage(name, arg); }
 }
 
 /// <summary>Sends Hit to its own object when it is enabled, in the middle of its object's activation walk.</summary>

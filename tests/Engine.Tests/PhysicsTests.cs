@@ -522,6 +522,32 @@ public class PhysicsTests
         Assert.Equal("L~o L-o", string.Join(" ", TaggedLog.Journal));
     }
 
+    /// <summary>Hears "T" and "U" and retags the other side (its body or its hit box) as it enters.</summary>
+    private sealed class RetagOnEnter(string after, bool onBody) : Behaviour
+    {
+        [TriggerTags("T", "U")]
+        public override void OnTriggerEnter(Collider other) => (onBody ? other.Body : other.Owner).Tag = after;
+    }
+
+    [Theory]
+    // A declared hook before another retags the other side within the same callback.
+    [InlineData("U", "T", false, "L+o")]
+    [InlineData("T", "Untagged", false, "")]
+    [InlineData("U", "T", true, "L+o")]
+    [InlineData("T", "U", true, "")]
+    public void A_tag_changed_by_one_hook_counts_for_the_next_hook_of_the_same_callback(string before, string after, bool onBody, string journal)
+    {
+        var listener = Circle("L", 0, log: false);
+        // Only the one that is retagged carries a tag.
+        var body = new SceneObject("b") { Tag = onBody ? before : "Untagged" };
+        var part = new SceneObject("o", body.Transform) { Tag = onBody ? "Untagged" : before };
+        part.AddComponent(new CircleCollider { Radius = 0.5f, Body = body });
+        listener.AddComponent(new RetagOnEnter(after, onBody));
+        listener.AddComponent<TaggedLog>();
+        _host.Step();
+        Assert.Equal(journal, string.Join(" ", TaggedLog.Journal.Where(l => l.Contains('+'))));
+    }
+
     [Fact]
     public void A_tag_is_heard_by_its_text_whatever_string_holds_it_and_however_many_others_came_between()
     {

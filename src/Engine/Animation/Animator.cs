@@ -410,12 +410,34 @@ public sealed class Animator : Behaviour
         return l.Serial == serial && !_stale && Array.IndexOf(_layers, l) >= 0;
     }
 
+    // What shows the state when no renderer is set: the object's own sprite, else its image, found again only
+    // after the object's components changed.
+    private SpriteRenderer? _ownSprite;
+    private Image? _ownImage;
+    private SceneObject? _ownOf;
+    private int _ownVersion;
+
+    private (SpriteRenderer?, Image?) Shown()
+    {
+        var o = Owner;
+        if (!ReferenceEquals(_ownOf, o) || _ownVersion != o.ComponentsVersion)
+        {
+            _ownSprite = o.GetComponent<SpriteRenderer>();
+            _ownImage = _ownSprite == null ? o.GetComponent<Image>() : null;
+            _ownOf = o;
+            _ownVersion = o.ComponentsVersion;
+        }
+        return (_ownSprite, _ownImage);
+    }
+
     private void Publish()
     {
         if (_layers.Length == 0 || !IsAttached) return;
         var l = _layers[0];
         if (l.State == null) return;
-        var sprite = Renderer ?? GetComponent<SpriteRenderer>();
+        var sprite = Renderer;
+        Image? image = null;
+        if (sprite == null) (sprite, image) = Shown();
         var frames = l.State.Frames;
         string? frame = null;
         if (frames != null) frame = frames[Math.Min(frames.Length - 1, (int)(Progress(l) * frames.Length))];
@@ -425,7 +447,7 @@ public sealed class Animator : Behaviour
             sprite.StateTime = (float)l.Time;
             if (frame != null) sprite.Sprite = frame;
         }
-        else if (GetComponent<Image>() is { } image)
+        else if (image != null)
         {
             image.State = l.State.Name;
             image.StateTime = (float)l.Time;

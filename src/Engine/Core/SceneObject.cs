@@ -100,8 +100,13 @@ public sealed class SceneObject
 
     private Component[] ComponentArray() => _componentArray ??= _components.Count == 0 ? Array.Empty<Component>() : _components.ToArray();
 
+    /// <summary>Counts the changes of this object's components: a component that keeps what it found on its
+    /// object looks again only once this has moved.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     private void ComponentsChanged()
     {
+        ComponentsVersion++;
         _componentArray = null;
         _enterReceivers = _stayReceivers = _exitReceivers = null;
         _enterTags = _stayTags = _exitTags = null;
@@ -207,8 +212,38 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         // The components as they are now: a receiver may add or remove components.
         var comps = ComponentArray();
+        if (comps.Length > 64)
+        {
+            for (var i = 0; i < comps.Length; i++)
+                if (comps[i].AsBehaviour is { } b) Messages.Deliver(b, method, arg);
+            return;
+        }
+        // Only the behaviours whose type has the method are called; which those are is kept for the last
+        // name sent here until the components change (a message goes to most objects under one name).
+        var mask = ReceiversOf(method, comps);
+        while (mask != 0)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            Messages.Deliver(comps[i].AsBehaviour!, method, arg);
+        }
+    }
+
+    private string? _messageName;
+    private Component[]? _messageOf;
+    private ulong _messageReceivers;
+
+    /// <summary>Bit i: the behaviour at i in <paramref name="comps"/> has a method of that name.</summary>
+    private ulong ReceiversOf(string method, Component[] comps)
+    {
+        if (ReferenceEquals(method, _messageName) && ReferenceEquals(comps, _messageOf)) return _messageReceivers;
+        var mask = 0UL;
         for (var i = 0; i < comps.Length; i++)
-            if (comps[i].AsBehaviour is { } b) Messages.Deliver(b, method, arg);
+            if (comps[i].AsBehaviour is { } b && Messages.Has(b, method)) mask |= 1UL << i;
+        _messageName = method;
+        _messageOf = comps;
+        _messageReceivers = mask;
+        return mask;
     }
 
     // ---- activation ----

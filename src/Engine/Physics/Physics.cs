@@ -622,9 +622,22 @@ public static class Physics
         // hear, only those that hear the other. The list is the object's own, made again whenever its
         // components change, so a receiver may add or remove components meanwhile.
         var receivers = target.TriggerReceivers((int)kind, out var tags);
+        // The other's tags, read for the first hook that declared what it hears and again after each call
+        // (a callback may change a tag or the other's body; between two skipped hooks nothing runs).
+        string? bodyTag = null, ownTag = null;
         for (var i = 0; i < receivers.Length; i++)
         {
-            if (tags != null && tags[i] is { } heard && !heard.Hears(other)) continue;
+            if (tags != null && tags[i] is { } heard)
+            {
+                if (bodyTag == null)
+                {
+                    var body = other.Body;
+                    bodyTag = body.Tag;
+                    var own = other.Owner;
+                    ownTag = ReferenceEquals(own, body) ? null : own.Tag;
+                }
+                if (!heard.Has(bodyTag) && (ownTag == null || !heard.Has(ownTag))) continue;
+            }
             var b = receivers[i];
             try
             {
@@ -636,6 +649,7 @@ public static class Physics
                 }
             }
             catch (Exception e) { Failed(b, kind, e); }
+            bodyTag = null;
         }
     }
 

@@ -57,10 +57,8 @@ internal sealed class HeardTags
 
     public HeardTags(string[] tags) => _tags = tags;
 
-    /// <summary>Whether the other collider's body or own object carries one of the tags.</summary>
-    public bool Hears(Collider other) => Has(other.Body.Tag) || Has(other.Owner.Tag);
-
-    private bool Has(string tag)
+    /// <summary>Whether one tag is among those heard.</summary>
+    internal bool Has(string tag)
     {
         if (ReferenceEquals(tag, _asked0)) return (_answers & 1) != 0;
         if (ReferenceEquals(tag, _asked1)) return (_answers & 2) != 0;

@@ -26,7 +26,9 @@ public class CUI_CameraInvisible : Behaviour
     {
         var t = r.Transform;
         var scale = t.LossyScale;
-        var centre = t.TransformPoint(new System.Numerics.Vector3(r.Offset, 0f));
+        // With no offset the centre is the kept world position (at most a zero's sign apart, which no
+        // comparison below sees).
+        var centre = r.Offset == System.Numerics.Vector2.Zero ? t.Position : t.TransformPoint(new System.Numerics.Vector3(r.Offset, 0f));
         float hw = r.Size.X * MathF.Abs(scale.X) / 2f, hh = r.Size.Y * MathF.Abs(scale.Y) / 2f;
         var c = camera.IsAttached ? camera.Transform.Position : default;
         return centre.X + hw >= c.X - camera.HalfWidth && centre.X - hw <= c.X + camera.HalfWidth

@@ -79,6 +79,27 @@ public class CAttackEffectMove : Behaviour
 
     public override void Awake() => _myPos ??= Transform;
 
+    // Only the homing kind has anything to do in Update (the kind is given when the template is built), so the
+    // rest sleep through it.
+    public override void OnEnable() => SetUpdateAsleep(_sort != "RM4");
+
+    /// <summary>Whether the kind does anything while it touches a monster, worked out again only when the kind
+    /// string changes.</summary>
+    private bool StaysMatter
+    {
+        get
+        {
+            if (!ReferenceEquals(_staysOf, _sort))
+            {
+                _staysOf = _sort;
+                _staysMatter = _sort is "YM5" or "PM5" or "WM3";
+            }
+            return _staysMatter;
+        }
+    }
+    private string? _staysOf;
+    private bool _staysMatter;
+
     public override void OnDisable()
     {
         _count = 0;
@@ -216,7 +237,7 @@ public class CAttackEffectMove : Behaviour
     [TriggerTags("Monster")]
     public override void OnTriggerStay(Collider other)
     {
-        if (_sort is not ("YM5" or "PM5" or "WM3")) return;
+        if (!StaysMatter) return;
         if (_sort == "WM3")
         {
             ShieldContact(other, entered: false);
