@@ -394,13 +394,17 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))}), resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
-        // The fight's pictures painted ahead mid-scene leave their painting buffers behind too (large ones, kept
-        // until a full collection): a background collection gives them back without pausing the fight.
-        if (!_collectedAfterLater && _sprites!.LaterStarted && _sprites.AllTaken)
+        // The fight's pictures painted ahead mid-scene leave their painting buffers and blocks behind: large
+        // arrays, freed between the large arrays the fight keeps (the batcher's vertices, the draw list, the
+        // contact tables). A collection that doesn't move large objects leaves those holes committed for the
+        // rest of the fight (20-35 MB); one compaction, once, as the fight's pictures come in, gives them back.
+        if (!_collectedAfterLater && _sprites!.LaterStarted && _sprites.Quiet)
         {
             _collectedAfterLater = true;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-            Log.Info($"memory: the fight's pictures are in; pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))})");
+            var watch = Stopwatch.StartNew();
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            Log.Info($"memory: the fight's pictures are in, compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))})");
         }
         _framesDrawn++;
         _drawEnded = Stopwatch.GetTimestamp();

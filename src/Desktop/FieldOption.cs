@@ -318,7 +318,18 @@ internal static class FieldOption
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
             $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn, {(_draws > 0 ? _triangles / _draws : 0)} triangles; " +
             $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
-            $"resident {_peakResident / 1048576.0:0} MB; parts of a frame, median ms: {PhaseMedians()}"));
+            $"resident {_peakResident / 1048576.0:0} MB ({MemoryParts()}); parts of a frame, median ms: {PhaseMedians()}"));
+    }
+
+    /// <summary>Where the memory is at the end of the measured frames: the managed heap (and the large objects'
+    /// free space inside it, left by what was painted) and the pictures on the graphics side.</summary>
+    private static string MemoryParts()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var g = gc.GenerationInfo.ToArray();
+        string Gen(int i) => i < g.Length ? $"{g[i].SizeAfterBytes / 1048576.0:0}/{g[i].FragmentationAfterBytes / 1048576.0:0}" : "-";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"at the end: managed heap committed {gc.TotalCommittedBytes / 1048576.0:0} MB, size/free MB by generation {Gen(0)}, {Gen(1)}, {Gen(2)}, large {Gen(3)}, pinned {Gen(4)}; pictures {PictureBytes?.Invoke() / 1048576.0 ?? 0:0} MB");
     }
 
     private static string PhaseMedians() => string.Join(", ", Enum.GetValues<Phase>().Select(p =>

@@ -451,6 +451,7 @@ internal static class FieldBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             var psi = new ProcessStartInfo("dotnet");
             foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
+            if (Environment.GetEnvironmentVariable("CK_BENCH_ECHO") == "1") psi.ArgumentList.Add("--verbose");
             psi.Environment["CK_FIELD"] = $"{Magicians},{Monsters},{Effects}";
             psi.Environment["ALSOFT_DRIVERS"] = "null";
             if (screenshot != null)
@@ -479,13 +480,13 @@ internal static class FieldBench
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
         using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
+        var echo = Environment.GetEnvironmentVariable("CK_BENCH_ECHO") == "1";
+        p.ErrorDataReceived += (_, e) => { if (echo && e.Data != null) Console.WriteLine($"    ! {e.Data}"); };
         p.BeginErrorReadLine();
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds + 60);
         var found = new List<string>();
         try
         {
-            var echo = Environment.GetEnvironmentVariable("CK_BENCH_ECHO") == "1";
             string? line;
             while (found.Count < prefixes.Length && (line = p.StandardOutput.ReadLine()) != null)
             {

@@ -337,7 +337,12 @@ internal sealed class SpriteRegistry
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue((def.Name, state, step));
             }
-            finally { Interlocked.Decrement(ref _working); }
+            finally
+            {
+                // The last job done: the buffers go now, before the worker counts as idle (see Quiet).
+                if (_jobs.Count == 0) { _scratchPx = null; _scratchColors = null; }
+                Interlocked.Decrement(ref _working);
+            }
         }
     }
 
@@ -539,6 +544,10 @@ internal sealed class SpriteRegistry
 
     /// <summary>Whether every picture asked for has been painted and taken onto the atlas.</summary>
     public bool AllTaken => _queued.Count == 0 && _readyOrder.IsEmpty;
+
+    /// <summary>Every picture asked for is on the atlas and no worker is painting: the painting buffers and
+    /// blocks are garbage by now.</summary>
+    public bool Quiet => AllTaken && Volatile.Read(ref _working) == 0;
 
     /// <summary>The sprite's silhouette in white (hit flashes and outlines).</summary>
     public Region Mask(Region tex)
