@@ -40,11 +40,12 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     private volatile bool _quitRequested;
     private PosixSignalRegistration? _sigterm, _sigint;
 
-    public CrystalGame(Options options, EarlyBoot early)
+    public CrystalGame(Options options, EarlyBoot early, Task? earlyPictures = null)
     {
         _options = options;
         _start = FirstScene(options);
         _early = early;
+        _earlyPictures = earlyPictures;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = LogicalWidth,
@@ -71,6 +72,10 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     internal static int FirstScene(Options options) =>
         options.Scene == null ? 0 : SceneLoader.IndexOf(SceneLoader.Definitions.First(d => string.Equals(d.Name, options.Scene, StringComparison.OrdinalIgnoreCase)).Name);
 
+    /// <summary>How much of a frame a scene's object pool may take to build under its loading screen: a few
+    /// frames for the whole list instead of one for each ten templates, with a frame still well under its share.</summary>
+    internal const double PoolBuildSecondsPerFrame = 0.006;
+
     /// <summary>Starts the first scene's boot before the window is made (making it opens the window and its
     /// graphics, a third of a second and more): what the scene needs of the host is set first, then a worker
     /// takes the saved data over once it is open and builds the scene beside the window's opening.</summary>
@@ -78,8 +83,23 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     {
         if (options.Seed is { } seed) Rand.Source = new SeededRandomSource(seed);
         Game.Battle.CBackgroundEffect.SharedSeed = options.Seed ?? Environment.TickCount;
+        Game.Data.CObjectPoolManager.BuildWithin(PoolBuildSecondsPerFrame);
         return EarlyBoot.Start(FirstScene(options), () => savedData.GetAwaiter().GetResult());
     }
+
+    /// <summary>Starts painting the pictures behind the first screens, which the first frames show, while the window
+    /// opens (the workers that paint the rest start with the window). Asking for them takes a while the first
+    /// time (the lists' code is made ready then), so they are asked for on a thread of their own, beside the
+    /// boot's worker and the window's opening; the window waits for that before it asks for its own.</summary>
+    internal static Task PaintEarly(Options options)
+    {
+        var scene = SceneLoader.Definitions[FirstScene(options)].Name;
+        return Task.Factory.StartNew(() => SpriteRegistry.PaintEarly(PictureList.ForScene(scene)), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>The first screens' pictures being asked for (<see cref="PaintEarly"/>).</summary>
+    private readonly Task? _earlyPictures;
 
     /// <summary>Starts opening the saved data on a thread of its own, beside the rest of the start (the database
     /// library's own first start is most of it). Nothing else touches the saved data until the first scene's boot
@@ -187,6 +207,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         // The workers paint the first scene's pictures while its objects are built (and its first frames run),
         // and the main scene's while the title waits for its click; each later scene's while its loading screen shows.
         var first = SceneLoader.Definitions[_start].Name;
+        // Those painted since before the window opened are taken, not painted again.
+        try { _earlyPictures?.Wait(); }
+        catch (AggregateException e) { Log.Warn($"the first screens' pictures could not be painted ahead ({e.GetBaseException().Message}); they are painted with the rest."); }
         PrepareScene(first);
         if (first == Game.Scenes.GameScenes.Intro) PrepareScene(Game.Scenes.GameScenes.Main);
 

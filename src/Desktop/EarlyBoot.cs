@@ -6,8 +6,8 @@ namespace CrystalKeeper.Desktop;
 /// <summary>
 /// Builds the first scene on a worker while the main thread opens the window and its graphics (a third of a
 /// second and more), and, when that scene is the main scene, runs its first frames there too: the loading
-/// screen covers everything then, and its boot (the pool's build, ten templates a frame; the sheets; the saved
-/// data) goes on at the frame rate instead of waiting for the window. The scene is the worker's alone until
+/// screen covers everything then, and its boot (the pool's build, a few milliseconds a frame; the sheets; the
+/// saved data) goes on at the frame rate instead of waiting for the window. The scene is the worker's alone until
 /// <see cref="Finish"/>, which the window calls before it feeds the engine anything (input, sound, its hooks);
 /// from then on only the main thread touches it. Other scenes are only built: they show from their first frame.
 /// </summary>
@@ -31,6 +31,11 @@ internal sealed class EarlyBoot
 
     /// <summary>The most frames run back to back when the worker falls behind (as the window catches up).</summary>
     internal const int MostCatchUp = 8;
+
+    /// <summary>The most frames the worker runs before the window takes the scene over (a second at the window's
+    /// rate): a window slow to open (a busy machine) then still shows the loading screen, and its end, which the
+    /// boot's later frames would otherwise have run unseen.</summary>
+    internal const int MostFrames = 60;
 
     private EarlyBoot(int scene, Func<(string Text, string Detail)?>? first, bool runFrames, float frameSeconds, Action<float> tick)
     {
@@ -99,7 +104,13 @@ internal sealed class EarlyBoot
             {
                 // One frame per frame time, as the window's fixed frame rate runs them; behind, a few back to back.
                 var ran = 0;
-                while (!_stop && clock.Elapsed.TotalSeconds >= due && ran < MostCatchUp)
+                if (_frames >= MostFrames)
+                {
+                    // The game's clock waits for the window from here on.
+                    Thread.Sleep(4);
+                    continue;
+                }
+                while (!_stop && clock.Elapsed.TotalSeconds >= due && ran < MostCatchUp && _frames < MostFrames)
                 {
                     _tick(_frameSeconds);
                     Interlocked.Increment(ref _frames);

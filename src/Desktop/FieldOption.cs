@@ -20,8 +20,8 @@ namespace CrystalKeeper.Desktop;
 /// <item><c>CK_FIGHT_LOG=1</c>: print "fight: stage clear N" when a stage is cleared, and "fight: game end"
 /// when a halted run shows its game-end screen, and "fight: boss warning" when a boss stage's warning shows.</item>
 /// <item><c>CK_STARTUP=1</c>: print one "startup:" line when the main scene first becomes playable: how long
-/// after the process started, and the longest frame after the first one; and one "idle:" line a few seconds
-/// later: the memory the settled idle scene holds.</item>
+/// after the process started, and the longest frame after the first one; one "loaded:" line when its loading screen
+/// has gone; and one "idle:" line a few seconds later: the memory the settled idle scene holds.</item>
 /// <item><c>CK_STAGE=N</c>: a main scene entered from the intro starts at stage N.</item>
 /// <item><c>CK_CRYSTAL_HP=H</c>: the crystal's HP maximum is H.</item>
 /// <item><c>CK_BOSSES=1</c>: once the main scene is ready, stand one boss of each effect form beside a magician
@@ -154,6 +154,20 @@ internal static class FieldOption
         Console.Out.Flush();
     }
 
+    /// <summary>The moment the loading screen has gone after the scene became playable (its fade takes no input:
+    /// the screen still lies over the field until it goes), and the longest frame until then.</summary>
+    private static void Loaded(double now)
+    {
+        _longestAfterFirst = Math.Max(_longestAfterFirst, now - _last);
+        var up = SceneObject.FindComponent<CGameSetting>()?._loadingUI is { ActiveSelf: true };
+        if (up && now - _playableAt < IdleSettleSeconds) return;
+        _loadedReported = true;
+        var sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"loaded: the loading screen {(up ? "still up" : "gone")} at {sinceStart:0} ms after the process started ({(now - _playableAt) * 1000:0} ms after it was playable), longest frame after the first until then {_longestAfterFirst * 1000:0} ms"));
+        Console.Out.Flush();
+    }
+
     /// <summary>The host's frame settings: uncapped while frames are measured.</summary>
     public static void Apply(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
     {
@@ -162,7 +176,7 @@ internal static class FieldOption
         graphics.SynchronizeWithVerticalRetrace = false;
     }
 
-    private static bool _startup, _startupReported, _idleReported, _lastAfterShown;
+    private static bool _startup, _startupReported, _loadedReported, _idleReported, _lastAfterShown;
     private static int _framesShown;
 
     /// <summary>The window has shown a frame's picture (called after each draw).</summary>
@@ -198,6 +212,7 @@ internal static class FieldOption
         var now = Clock.Elapsed.TotalSeconds;
         var ready = SceneObject.FindComponent<MainSceneReady>() is { _done: true };
         if (_startup && !_startupReported) Startup(now, ready);
+        else if (_startup && !_loadedReported) Loaded(now);
         else if (_startup && !_idleReported && now - _playableAt >= IdleSettleSeconds) IdleMemory();
         if (ready && _readyAt < 0) _readyAt = now;
         if (ready && _fill)

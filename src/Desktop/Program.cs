@@ -36,10 +36,6 @@ public static class Program
         if (options.NoSound) CrystalKeeper.Game.Services.SoundLibrary.DropSamples();
         CrystalKeeper.Game.Services.SoundLibrary.Prepare();
 
-        // The picture behind the first screen is painted while the window opens (the workers that paint the
-        // rest start with the window).
-        Art.SpriteRegistry.PaintEarly(Art.PictureList.ForScene(SceneLoader.Definitions[CrystalGame.FirstScene(options)].Name));
-
         if (Platform.Services.Configure(options) is { } bad)
         {
             // Nothing was changed in it: it is only let go.
@@ -54,7 +50,8 @@ public static class Program
         CrystalKeeper.Game.Data.SavedListsWarmUp.Start();
         try
         {
-            using var game = new CrystalGame(options, CrystalGame.BeginBoot(options, savedData));
+            var boot = CrystalGame.BeginBoot(options, savedData);
+            using var game = new CrystalGame(options, boot, CrystalGame.PaintEarly(options));
             game.Run();
             return game.ExitCode;
         }

@@ -138,6 +138,27 @@ public sealed class EarlyBootTests : IDisposable
         Assert.Equal(fromTheSave, ahead);
     }
 
+    [Fact]
+    public void A_window_slow_to_open_finds_the_boot_held_at_its_frame_limit_and_plays_it_on_as_the_window_would()
+    {
+        // Frames ten times the window's rate: without the limit the worker runs far past it in the time waited.
+        var (host, draws, _) = Fresh();
+        var early = EarlyBoot.Start(SceneLoader.IndexOf(GameScenes.Main), frameSeconds: 1f / 600, tick: _ => host.Step());
+        var watch = Stopwatch.StartNew();
+        while (early.FramesSoFar < EarlyBoot.MostFrames && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
+        Thread.Sleep(300);
+        var outcome = early.Finish();
+        Assert.Equal(EarlyBoot.MostFrames, outcome.Frames);
+        // The loading screen is still up when the window takes over.
+        Assert.True(SceneObject.FindComponent<CGameSetting>()?._loadingUI is { ActiveSelf: true });
+        var ahead = PlayOn(host, draws);
+
+        (host, draws, _) = Fresh();
+        SceneLoader.Load(GameScenes.Main);
+        host.Step(EarlyBoot.MostFrames);
+        Assert.Equal(PlayOn(host, draws), ahead);
+    }
+
     [Theory]
     [InlineData(GameScenes.Main, true)]
     [InlineData(GameScenes.Intro, false)]

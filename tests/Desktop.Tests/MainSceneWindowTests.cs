@@ -91,6 +91,12 @@ public class MainSceneWindowTests
         Assert.True(game.WaitForLine("^window: ready$", Patience), "no first frame." + Log());
         Assert.True(WaitFor(() => game.Errors.Contains("main scene ready"), TimeSpan.FromSeconds(20)), "the boot never finished." + Log());
         Assert.True(WaitFor(() => game.Errors.Contains("loading screen: off"), Patience), "the loading screen never went." + Log());
+        // The loading screen's backdrop, painted since before the window opened (on a busy machine it can still be
+        // on its way when the loading screen goes), is taken by the window, not painted again by its workers.
+        Assert.True(WaitFor(() => Count(game.Errors, "sprite title_backdrop drawn") > 0, Patience), "the loading screen's backdrop was never painted." + Log());
+        Thread.Sleep(500);
+        Assert.Equal(1, Count(game.Errors, @"sprite title_backdrop drawn at \d+x\d+ in \d+ ms$"));
+        Assert.Equal(0, Count(game.Errors, "sprite title_backdrop drawn .* by a worker"));
         var window = X.Run("xdotool", "search", "--name", "Crystal Keeper").Split('\n')[0];
         X.Run("xdotool", "mousemove", "--window", window, "640", "200"); // the pointer's window takes the keys
 

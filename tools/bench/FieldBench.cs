@@ -441,10 +441,11 @@ internal static class FieldBench
                 foreach (var a in new[] { dll, "--data-dir", data.FullName, "--scene", "MainScene", "--no-sound", "--seed", "99" }) psi.ArgumentList.Add(a);
                 psi.Environment["CK_STARTUP"] = "1";
                 psi.Environment["ALSOFT_DRIVERS"] = "null";
-                var lines = StatsLines(psi, 40, "startup", "startup:", "idle:");
+                var lines = StatsLines(psi, 40, "startup", "startup:", "loaded:", "idle:");
                 if (lines == null) return 1;
                 Console.WriteLine($"startup (window, Xvfb, straight to the main scene): {lines[0]}");
-                Console.WriteLine($"  idle main scene: {lines[1]}");
+                Console.WriteLine($"  {lines[1]}");
+                Console.WriteLine($"  idle main scene: {lines[2]}");
             }
             finally { try { data.Delete(true); } catch (IOException) { } }
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
 
@@ -128,6 +129,17 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     /// <summary>The second scene's manager, when this pool belongs to that scene.</summary>
     public Behaviour? _gameManager2;
 
+    /// <summary>How long the build may take of one frame, in real seconds: it goes on past each tenth template
+    /// until that much has gone by in the frame. 0 (the default) keeps the build at ten templates a frame, so a
+    /// host on a fixed frame clock (the tests, the benches) boots on the same frames whatever the machine's speed.
+    /// The window sets it: each template takes a few hundredths of a millisecond, and the loading screen, which
+    /// waits for the pool, then shows for a few frames instead of the list's tenth.</summary>
+    [KeptAcrossGames("a host setting: how much of a frame the pool's build may take, set once by the window")]
+    public static double BuildSecondsPerFrame { get; private set; }
+
+    /// <summary>Sets <see cref="BuildSecondsPerFrame"/> (0 or less: ten templates a frame).</summary>
+    public static void BuildWithin(double secondsPerFrame) => BuildSecondsPerFrame = Math.Max(0, secondsPerFrame);
+
     public override void Start()
     {
         base.Start();
@@ -136,9 +148,11 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     }
 
     /// <summary>The build: one folder and one idle instance per template, yielding to the end of the
-    /// frame after every tenth template so a long list does not hold up one frame.</summary>
+    /// frame after every tenth template so a long list does not hold up one frame (after the tenth that passes
+    /// <see cref="BuildSecondsPerFrame"/>, when that is set).</summary>
     private IEnumerator InitCreateObjectPool()
     {
+        var frameStart = Stopwatch.GetTimestamp();
         for (var i = 0; i < prefabList.Count; i++)
         {
             var template = prefabList[i];
@@ -159,10 +173,17 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
                 entry.AddIdle(MakeInstance(entry));
                 entry.maxAmount = defaultAmount;
             }
-            if (i > 0 && i % 10 == 0) yield return _waitForEndFrame;
+            if (i > 0 && i % 10 == 0 && FrameSpent(frameStart))
+            {
+                yield return _waitForEndFrame;
+                frameStart = Stopwatch.GetTimestamp();
+            }
         }
         CGameSetting._isObjectPoolReady = true;
     }
+
+    private static bool FrameSpent(long frameStart) =>
+        BuildSecondsPerFrame <= 0 || Stopwatch.GetElapsedTime(frameStart).TotalSeconds >= BuildSecondsPerFrame;
 
     private static SceneObject MakeInstance(ObjectPoolDTO entry)
     {

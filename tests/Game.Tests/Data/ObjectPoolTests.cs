@@ -54,6 +54,31 @@ public class ObjectPoolTests
         }
     }
 
+    [Theory]
+    [InlineData(0.0, false)]       // no budget: ten templates a frame, as above
+    [InlineData(1e-9, false)]      // a budget spent at once: the same
+    [InlineData(3600.0, true)]     // a budget never spent: the whole list in the first frame
+    public void A_frame_budget_goes_on_past_each_tenth_template_until_it_is_spent(double seconds, bool allInTheFirstFrame)
+    {
+        var was = CObjectPoolManager.BuildSecondsPerFrame;
+        CObjectPoolManager.BuildWithin(seconds);
+        try
+        {
+            var pool = MakePool(Enumerable.Range(0, 25).Select(i => Plain($"T{i:00}")));
+            var probe = new SceneObject("probe").AddComponent<BuildProbe>();
+            probe.Pool = pool;
+            _host.Step();
+            Assert.Equal(allInTheFirstFrame, CGameSetting._isObjectPoolReady);
+            _host.Step();
+            Assert.True(CGameSetting._isObjectPoolReady);
+            // Ten a frame: 0 to 10 in the first frame's starts, 11 to 20 at its end, the rest at the second's end.
+            Assert.Equal(allInTheFirstFrame ? [25, 25] : [11, 21], probe.BuiltAtLateUpdate);
+            Assert.Equal(25, pool.objectPoolList.Count);
+            Assert.All(pool.objectPoolList.Values, e => Assert.False(Assert.Single(e.unUsedList).ActiveSelf));
+        }
+        finally { CObjectPoolManager.BuildWithin(was); }
+    }
+
     [Fact]
     public void An_empty_template_list_still_raises_the_flag()
     {
