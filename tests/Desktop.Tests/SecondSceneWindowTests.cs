@@ -61,10 +61,14 @@ public class SecondSceneWindowTests
             opened = WaitFor(() => Count(game.Output, "scene: DungeonScene") == times, TimeSpan.FromSeconds(8));
         }
         Assert.True(opened, "the map's card didn't open the second scene." + Log());
-        Thread.Sleep(4000); // the region opens one second in, the loading panel fades, the pictures are drawn
+        // The region opens one second in, then the interval screen fades out (it swallows clicks until it's gone).
+        Assert.True(WaitFor(() => Count(game.Errors, "interval screen: off (DungeonScene)", contains: true) >= times, Patience),
+            "the second scene's interval screen never went." + Log());
+        Thread.Sleep(500); // the region's pictures are drawn
     }
 
-    private static int Count(string text, string line) => text.Split('\n').Count(l => l.Trim() == line);
+    private static int Count(string text, string line, bool contains = false) =>
+        text.Split('\n').Count(l => contains ? l.Contains(line, StringComparison.Ordinal) : l.Trim() == line);
 
     [WindowFact(needsXdotool: true)]
     public void The_dungeon_from_the_map_wins_its_first_floor_pays_and_shows_the_next_floor()

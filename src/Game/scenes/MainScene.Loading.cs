@@ -147,7 +147,11 @@ public sealed class IntervalScreen : Behaviour
     /// <summary>The caption and the waiting line, which fade out first.</summary>
     public CanvasGroup? _caption;
 
-    public void HideIntervalScreen() => Owner.SetActive(false);
+    public void HideIntervalScreen()
+    {
+        Owner.SetActive(false);
+        Log.Info($"interval screen: off ({Owner.Scene.Name})");
+    }
 
     public void SetCaptionAlpha(float alpha)
     {
