@@ -554,6 +554,11 @@ internal static class FieldBench
         }
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = dir.FullName };
         psi.ArgumentList.Add(Path.Combine(dir.FullName, "tools", "publish-game.sh"));
+        // No compiler server or build node is left behind: one still busy after the build took processor time
+        // from the measured starts (first frames seconds late in a row of runs).
+        psi.Environment["UseSharedCompilation"] = "false";
+        psi.Environment["MSBUILDDISABLENODEREUSE"] = "1";
+        psi.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
         using var p = Process.Start(psi)!;
         var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         p.WaitForExit();
