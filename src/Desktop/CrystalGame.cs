@@ -393,7 +393,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             _compactAfterLoad = false;
             var watch = Stopwatch.StartNew();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))}), resident {Environment.WorkingSet / 1048576.0:0} MB");
+            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
         // The fight's pictures painted ahead mid-scene leave their painting buffers and blocks behind: large
         // arrays, freed between the large arrays the fight keeps (the batcher's vertices, the draw list, the
@@ -405,7 +405,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             var watch = Stopwatch.StartNew();
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            Log.Info($"memory: the fight's pictures are in, compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))})");
+            Log.Info($"memory: the fight's pictures are in, compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}");
         }
         _framesDrawn++;
         _drawEnded = Stopwatch.GetTimestamp();
@@ -413,6 +413,10 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
     }
+
+    /// <summary>The pictures' size on the graphics side and their pages, for the memory log lines.</summary>
+    private string PicturesText() =>
+        $"pictures {_atlas!.TextureBytes() / 1048576.0:0} MB (pages {string.Join(", ", _atlas.PageSizes.Select(p => $"{p.Width}x{p.Height}"))})";
 
     /// <summary>Readies this frame's texts and builds its triangles over and over, as the frame does, for timing
     /// only (nothing of it is drawn).</summary>

@@ -494,9 +494,7 @@ public class PhysicsTests
             _ => new TaggedLog(),
         });
         // The other side: a body with its hit box on a child, each tagged as the row says.
-        var body = new SceneObject("b") { Tag = bodyTag };
-        var part = new SceneObject("o", body.Transform) { Tag = partTag == "" ? bodyTag : partTag };
-        part.AddComponent(new CircleCollider { Radius = 0.5f, Body = body });
+        var body = BodyWithHitBox(bodyTag, partTag == "" ? bodyTag : partTag);
         body.Transform.Position = new Vector3(5, 0, 0);
         _host.Step();
         body.Transform.Position = Vector3.Zero;
@@ -522,6 +520,15 @@ public class PhysicsTests
         Assert.Equal("L~o L-o", string.Join(" ", TaggedLog.Journal));
     }
 
+    /// <summary>A body "b" at the origin with its hit box on a child "o" (radius 0.5), each with its own tag.</summary>
+    private static SceneObject BodyWithHitBox(string bodyTag, string hitBoxTag)
+    {
+        var body = new SceneObject("b") { Tag = bodyTag };
+        var part = new SceneObject("o", body.Transform) { Tag = hitBoxTag };
+        part.AddComponent(new CircleCollider { Radius = 0.5f, Body = body });
+        return body;
+    }
+
     /// <summary>Hears "T" and "U" and retags the other side (its body or its hit box) as it enters.</summary>
     private sealed class RetagOnEnter(string after, bool onBody) : Behaviour
     {
@@ -539,9 +546,7 @@ public class PhysicsTests
     {
         var listener = Circle("L", 0, log: false);
         // Only the one that is retagged carries a tag.
-        var body = new SceneObject("b") { Tag = onBody ? before : "Untagged" };
-        var part = new SceneObject("o", body.Transform) { Tag = onBody ? "Untagged" : before };
-        part.AddComponent(new CircleCollider { Radius = 0.5f, Body = body });
+        BodyWithHitBox(onBody ? before : "Untagged", onBody ? "Untagged" : before);
         listener.AddComponent(new RetagOnEnter(after, onBody));
         listener.AddComponent<TaggedLog>();
         _host.Step();

@@ -304,34 +304,9 @@ public class TimingTests
     [InlineData("a|inside e|inside c", "bd")]
     public void Cancelled_invocations_leave_from_whatever_slot_they_moved_to_and_the_rest_keep_their_order(string cancels, string left)
     {
-        var names = "abcde";
-        var order = new List<string>();
-        var all = new Dictionary<string, Ticker>();
-        foreach (var n in names)
-        {
-            var t = new SceneObject(n.ToString()).AddComponent<Ticker>();
-            t.Order = order;
-            all[n.ToString()] = t;
-            t.Invoke("Far", 100f);
-            t.InvokeRepeating("Tick", 0.1f, 0.1f);
-        }
-        _host.RunSeconds(0.15f);
-        var live = names.Length;
-        foreach (var frame in cancels.Split('|'))
-        {
-            foreach (var c in frame.Split(','))
-            {
-                if (c.StartsWith("inside ", StringComparison.Ordinal)) all[c[7..]].CancelOnNextTick = true;
-                else all[c].CancelInvoke();
-            }
-            _host.RunSeconds(0.1f);
-            live -= frame.Split(',').Length;
-            Assert.Equal(2 * live, Invocations.PendingEntries);
-        }
-        order.Clear();
-        _host.RunSeconds(0.2f);
-        var once = string.Concat(order.Take(left.Length));
-        Assert.Equal(left, once);
+        var order = StopEach(cancels, t => { t.Invoke("Far", 100f); t.InvokeRepeating("Tick", 0.1f, 0.1f); },
+            t => t.CancelInvoke(), () => Invocations.PendingEntries);
+        Assert.Equal(left, string.Concat(order.Take(left.Length)));
         Assert.Equal(string.Concat(Enumerable.Repeat(left, 2)), string.Concat(order));
     }
 
@@ -345,6 +320,16 @@ public class TimingTests
     [InlineData("a|inside e|inside c", "bd")]
     public void Stopped_routines_leave_from_whatever_slot_they_moved_to_and_the_rest_keep_their_times(string stops, string left)
     {
+        var order = StopEach(stops, t => { t.StartRoutine(t.WaitFar()); t.StartRoutine(t.Every()); },
+            t => t.StopAllRoutines(), () => Routines.RunningEntries);
+        Assert.Equal(string.Concat(Enumerable.Repeat(left, 2)), string.Concat(order));
+    }
+
+    /// <summary>Five tickers a–e, each started with two timed entries; then, a frame at a time, the named ones are
+    /// stopped (from outside, or "inside X": by X itself on its next tick), and after each frame two entries are
+    /// left for each live ticker. Returns what ticked in the 0.2 s after the last stop.</summary>
+    private List<string> StopEach(string stops, Action<Ticker> start, Action<Ticker> stop, Func<int> entries)
+    {
         var all = new Dictionary<string, Ticker>();
         var order = new List<string>();
         foreach (var n in "abcde")
@@ -352,25 +337,24 @@ public class TimingTests
             var t = new SceneObject(n.ToString()).AddComponent<Ticker>();
             t.Order = order;
             all[n.ToString()] = t;
-            t.StartRoutine(t.WaitFar());
-            t.StartRoutine(t.Every());
+            start(t);
         }
         _host.RunSeconds(0.15f);
-        var live = 5;
+        var live = all.Count;
         foreach (var frame in stops.Split('|'))
         {
             foreach (var c in frame.Split(','))
             {
                 if (c.StartsWith("inside ", StringComparison.Ordinal)) all[c[7..]].CancelOnNextTick = true;
-                else all[c].StopAllRoutines();
+                else stop(all[c]);
             }
             _host.RunSeconds(0.1f);
             live -= frame.Split(',').Length;
-            Assert.Equal(2 * live, Routines.RunningEntries);
+            Assert.Equal(2 * live, entries());
         }
         order.Clear();
         _host.RunSeconds(0.2f);
-        Assert.Equal(string.Concat(Enumerable.Repeat(left, 2)), string.Concat(order));
+        return order;
     }
 
     private sealed class Ticker : Behaviour

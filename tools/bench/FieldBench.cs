@@ -57,7 +57,7 @@ internal static class FieldBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|collect|window|shot|startup] [frames | seconds rounds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|collect|build|window|shot|startup] [frames | seconds rounds]");
         return 2;
     }
 
@@ -332,17 +332,7 @@ internal static class FieldBench
     {
         var seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 10f;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 3;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("fight (window): no DISPLAY; start an Xvfb (Xvfb :98 -screen 0 1280x720x24 &) and set DISPLAY=:98.");
-            return 1;
-        }
-        var dll = GameDll();
-        if (dll == null)
-        {
-            Console.Error.WriteLine("fight (window): the game is not built; run dotnet build CrystalKeeper.sln -c Release first.");
-            return 1;
-        }
+        if (WindowGame("fight") is not { } dll) return 1;
         // The game and the bare program take turns, so that both see the same load on the machine.
         var game = new List<(double Median, double P99, double Cpu)>();
         var bare = new List<(double Median, double P99, double Cpu)>();
@@ -379,17 +369,7 @@ internal static class FieldBench
     private static int Build(string[] args)
     {
         var builds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 300;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("build (window): no DISPLAY; start an Xvfb (Xvfb :98 -screen 0 1280x720x24 &) and set DISPLAY=:98.");
-            return 1;
-        }
-        var dll = GameDll();
-        if (dll == null)
-        {
-            Console.Error.WriteLine("build (window): the game is not built; run dotnet build CrystalKeeper.sln -c Release first.");
-            return 1;
-        }
+        if (WindowGame("build") is not { } dll) return 1;
         var fastest = new List<double>();
         for (var run = 1; run <= 3; run++)
         {
@@ -565,6 +545,19 @@ internal static class FieldBench
         if (p.ExitCode == 0 && lines.Length > 0 && File.Exists(lines[^1])) return lines[^1];
         Console.Error.WriteLine("startup: the game could not be built (tools/publish-game.sh failed).");
         return null;
+    }
+
+    /// <summary>The game's build for a measure in the window; null, after saying why, without a display or a build.</summary>
+    private static string? WindowGame(string what)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine($"{what} (window): no DISPLAY; start an Xvfb (Xvfb :98 -screen 0 1280x720x24 &) and set DISPLAY=:98.");
+            return null;
+        }
+        var dll = GameDll();
+        if (dll == null) Console.Error.WriteLine($"{what} (window): the game is not built; run dotnet build CrystalKeeper.sln -c Release first.");
+        return dll;
     }
 
     /// <summary>The game's build next to this one (Release first, then Debug).</summary>

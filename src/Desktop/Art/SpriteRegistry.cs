@@ -331,7 +331,7 @@ internal sealed class SpriteRegistry
             try
             {
                 var (w, h) = PixelSize(def, step);
-                WaitForRoom();
+                _backlog.WaitForRoom();
                 try { PutReady((def.Name, state, step), Make(def, state, w, h, mask, scratch: true, _arrays)); }
                 catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
@@ -367,7 +367,6 @@ internal sealed class SpriteRegistry
         return true;
     }
 
-    private void WaitForRoom() => _backlog.WaitForRoom();
 
     /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
     /// draw states) and the size step, and whether its silhouette is drawn too. Names without a picture and

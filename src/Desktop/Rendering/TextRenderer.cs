@@ -254,7 +254,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _bakes ??= NewBakes();
         var text = c.Text!;
         var passes = outlined ? 2 : 1;
-        var keep = listIndex >= 0 && Reserve(text.Length * passes);
+        var keep = listIndex >= 0;
+        if (keep) Reserve(text.Length * passes);
         var at = _foundUsed;
         for (var i = 0; i < text.Length; i++)
         {
@@ -345,15 +346,14 @@ internal sealed class TextRenderer : IFontStashRenderer2
     }
 
     /// <summary>Makes room for this many more kept pictures (the arrays only grow).</summary>
-    private bool Reserve(int count)
+    private void Reserve(int count)
     {
         var need = _foundUsed + count;
-        if (need <= _foundSlots.Length) return true;
+        if (need <= _foundSlots.Length) return;
         var size = Math.Max(need, _foundSlots.Length * 2);
         Array.Resize(ref _foundSlots, size);
         Array.Resize(ref _foundPlaces, size);
         Array.Resize(ref _foundAt, size);
-        return true;
     }
 
     /// <summary>Draws a number of the list from what <see cref="Prepare"/> found for it; false (nothing drawn) when it
@@ -371,17 +371,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
         }
         DrawnFromFound++;
         var a = new XColor(f.Alpha, f.Alpha, f.Alpha, f.Alpha);
-        const float n = BakePageWidth, m = BakePageHeight;
         for (var pass = 0; pass < f.Passes; pass++)
         for (var i = 0; i < f.Text.Length; i++)
         {
             var k = f.At + i * f.Passes;
-            var slot = _foundSlots[k + pass];
-            var place = _foundPlaces[k + pass];
-            var x = _foundAt[k].X - place.GlyphX + place.Left;
-            var y = _foundAt[k].Y - place.GlyphY + place.Top;
-            _batch.Quad(_bakePages[slot.Page]!, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
-                slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
+            GlyphQuad(_foundSlots[k + pass], in _foundPlaces[k + pass], _foundAt[k], a);
         }
         return true;
     }
@@ -410,18 +404,20 @@ internal sealed class TextRenderer : IFontStashRenderer2
             if (!_bakes.TryGet(key, out _runSlots[at], out _runPlaces[at]) || _bakePages[_runSlots[at].Page] == null) return false;
         }
         var a = new XColor(alpha, alpha, alpha, alpha);
-        const float n = BakePageWidth, m = BakePageHeight;
         for (var pass = 0; pass < passes; pass++)
         for (var i = 0; i < text.Length; i++)
-        {
-            var slot = _runSlots[i * passes + pass];
-            var place = _runPlaces[i * passes + pass];
-            var x = _glyphAt[i].X - place.GlyphX + place.Left;
-            var y = _glyphAt[i].Y - place.GlyphY + place.Top;
-            _batch.Quad(_bakePages[slot.Page]!, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
-                slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
-        }
+            GlyphQuad(_runSlots[i * passes + pass], in _runPlaces[i * passes + pass], _glyphAt[i], a);
         return true;
+    }
+
+    /// <summary>One glyph's picture as a quad, placed from where its glyph goes.</summary>
+    private void GlyphQuad(BakeSlot slot, in Baked place, Vector2 glyphAt, XColor a)
+    {
+        const float n = BakePageWidth, m = BakePageHeight;
+        var x = glyphAt.X - place.GlyphX + place.Left;
+        var y = glyphAt.Y - place.GlyphY + place.Top;
+        _batch.Quad(_bakePages[slot.Page]!, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
+            slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
     }
 
     private BakeCache<TextKey, Baked> NewBakes()

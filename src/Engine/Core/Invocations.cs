@@ -123,7 +123,7 @@ internal static class Invocations
                 // A long frame catches up a few periods at most.
                 if (++calls >= 8) { if (!e.Cancelled && e.Due <= now) _due[i] = e.Due = now + e.Period; break; }
             }
-            if (e.Cancelled) { _anyCancelled = true; if (i < _firstCancelled) _firstCancelled = i; }
+            if (e.Cancelled) MarkCancelled(e);
         }
         if (!_anyCancelled) return;
         _anyCancelled = false;

@@ -360,7 +360,6 @@ public static class MissionWindow
     }
 }
 
-/// <summary>Each opening: the mission tab, the quest list at its top, no gift popup left over.</summary>
 /// <summary>Brings the missions' count-down text up to date as it comes into view (it isn't rewritten while hidden).</summary>
 internal sealed class RestTimeShown : Behaviour
 {
@@ -369,6 +368,7 @@ internal sealed class RestTimeShown : Behaviour
     public override void OnEnable() => _mission?.CatchUpRestTime();
 }
 
+/// <summary>Each opening: the mission tab, the quest list at its top, no gift popup left over.</summary>
 internal sealed class MissionWindowOpen : Behaviour
 {
     public CUI_MissionTab? _tab;
