@@ -342,6 +342,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_framesDrawn == 0 && GlyphRunCheck.Asked) GlyphRunCheck.Run(_painter!.Text);
+        if (_framesDrawn == 0 && FlatCheck.Asked) FlatCheck.Run(_batch!, _sprites!, _atlas!);
         var t0 = Stopwatch.GetTimestamp();
         SceneRenderer.Collect(_drawList);
         var t1 = Stopwatch.GetTimestamp();

@@ -46,6 +46,29 @@ public class FrameWindowTests
         Assert.True(int.Parse(r.Groups[1].Value) >= GlyphRunCheckNumbers, reuse);
     }
 
+    /// <summary>Hit flashes and outlines are a picture's own shape in one colour: every pixel is that colour times
+    /// the picture's coverage, and a white shape joins the runs of its picture's page.</summary>
+    [WindowFact]
+    public void A_pictures_shape_in_one_colour_is_that_colour_times_its_coverage_and_white_adds_no_draw_call()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_FLAT_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("flat check:", StringComparison.Ordinal));
+        Assert.True(line != null, "no flat check line.\n" + output + "\n" + errors);
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"worst (\d+) over (\d+) pixels \((\d+) covered\); pages (\d+), draw calls: white (\d+), cream (\d+)");
+        Assert.True(m.Success, line);
+        int Group(int g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        // Real pictures were compared (not the clear one shown while a picture is on its way), to a rounding step.
+        Assert.True(Group(3) > 10_000, line);
+        Assert.True(Group(1) <= 2, line);
+        // White shares its page's run; another colour is one run more a page.
+        Assert.Equal(Group(4), Group(5));
+        Assert.Equal(2 * Group(4), Group(6));
+    }
+
     /// <summary>The numbers the check draws from their list's look-ups: each of its numbers at least once.</summary>
     private const int GlyphRunCheckNumbers = 70;
 

@@ -87,14 +87,14 @@ public class PicturesAheadTests
         var def = Def(name);
         var aspect = def.Width / def.Height;
         var (w, h) = aspect >= 1 ? (step, (int)MathF.Round(step / aspect)) : ((int)MathF.Round(step * aspect), step);
-        var here = SpriteRegistry.Make(def, state, w, h, mask: true);
+        var here = SpriteRegistry.Make(def, state, w, h);
         SpriteRegistry.Painted? there = null;
         // The worker paints another picture first, into the buffers it reuses.
         var worker = new Thread(() =>
         {
             Paint.Serial = true;
-            SpriteRegistry.Make(Def("crystal"), null, 300, 450, mask: true, scratch: true);
-            there = SpriteRegistry.Make(def, state, w, h, mask: true, scratch: true);
+            SpriteRegistry.Make(Def("crystal"), null, 300, 450, scratch: true);
+            there = SpriteRegistry.Make(def, state, w, h, scratch: true);
         });
         worker.Start();
         worker.Join();
@@ -103,9 +103,6 @@ public class PicturesAheadTests
         Assert.Equal(here.Picture.Own, there!.Picture.Own);
         Assert.Equal(here.Picture.Levels.Length, there.Picture.Levels.Length);
         for (var l = 0; l < here.Picture.Levels.Length; l++) Assert.True(here.Picture.Pixels(l).SequenceEqual(there.Picture.Pixels(l)), $"level {l} differs");
-        // Pictures with a texture of their own are never flashed from the atlas.
-        Assert.Equal(here.Picture.Own, here.Mask == null);
-        if (here.Mask != null) Assert.True(here.Mask.Pixels(0).SequenceEqual(there.Mask!.Pixels(0)));
     }
 
     [Fact]
@@ -113,23 +110,21 @@ public class PicturesAheadTests
     {
         var arrays = new BlockArrays();
         var (w, h) = (240, 240);
-        var first = SpriteRegistry.Make(Def("crystal"), null, w, h, mask: true, arrays: arrays);
-        var large = first.Picture.Levels.Concat(first.Mask!.Levels).Where(l => l.Length >= BlockArrays.Large).ToList();
+        var first = SpriteRegistry.Make(Def("crystal"), null, w, h, arrays: arrays);
+        var large = first.Picture.Levels.Where(l => l.Length >= BlockArrays.Large).ToList();
         Assert.NotEmpty(large);
-        // The silhouette's colours are back once its block is made; the blocks once they are on a page.
-        Assert.Equal((long)BlockArrays.SizeFor(w * h) * 4, arrays.Kept);
+        // The blocks' arrays are back once they are on a page.
+        Assert.Equal(0, arrays.Kept);
         first.Picture.GiveBack();
-        first.Mask.GiveBack();
-        first.Mask.GiveBack(); // once only: a second time gives nothing back twice
-        Assert.Equal((long)BlockArrays.SizeFor(w * h) * 4 + large.Sum(l => (long)l.Length * 4), arrays.Kept);
+        first.Picture.GiveBack(); // once only: a second time gives nothing back twice
+        Assert.Equal(large.Sum(l => (long)l.Length * 4), arrays.Kept);
 
         // Another picture of that size, in the arrays the first gave back (still holding its pixels).
         var def = Def("glow");
-        var reused = SpriteRegistry.Make(def, null, w, h, mask: true, arrays: arrays);
-        var fresh = SpriteRegistry.Make(def, null, w, h, mask: true);
+        var reused = SpriteRegistry.Make(def, null, w, h, arrays: arrays);
+        var fresh = SpriteRegistry.Make(def, null, w, h);
         Assert.Contains(reused.Picture.Levels[0], large);
-        foreach (var (a, b) in new[] { (reused.Picture, fresh.Picture), (reused.Mask!, fresh.Mask!) })
-            for (var l = 0; l < a.Levels.Length; l++) Assert.True(a.Pixels(l).SequenceEqual(b.Pixels(l)), $"level {l} differs");
+        for (var l = 0; l < reused.Picture.Levels.Length; l++) Assert.True(reused.Picture.Pixels(l).SequenceEqual(fresh.Picture.Pixels(l)), $"level {l} differs");
 
         // Blocks of nearby sizes share arrays: a block a little smaller takes one given back by a larger one.
         var given = arrays.Rent(256 * 240);

@@ -54,7 +54,6 @@ internal sealed class SpriteRegistry
     private readonly Atlas _atlas;
     private readonly Dictionary<string, Def> _defs = new();
     private readonly Dictionary<(string, string?, int), Region> _textures = new();
-    private readonly Dictionary<Region, Region> _masks = new();
     private readonly HashSet<string> _warned = new();
 
     public SpriteRegistry(GraphicsDevice device, Atlas atlas)
@@ -126,7 +125,7 @@ internal sealed class SpriteRegistry
         if (_later.Remove(key, out var later)) PrepareLater(later);
         if (_made.TryGetValue((def.Name, shownState), out var made) && made.Count > 0)
         {
-            Queue(def, shownState, step, false);
+            Queue(def, shownState, step);
             return _textures[(def.Name, shownState, Nearest(made, step))];
         }
         // Asked for ahead and soon done: nothing is drawn for a few frames (a loading screen covers most of
@@ -134,7 +133,7 @@ internal sealed class SpriteRegistry
         // A picture painted since before the window opened is well on its way: it is waited for longer.
         if (askedAhead && WaitedFor(key) < (_earlyKeys.Contains(key) ? EarlyPatienceMs : AheadPatienceMs)) return Blank;
         var (w, h) = PixelSize(def, step);
-        return Keep(key, Make(def, shownState, w, h, _masked.Contains(def.Name), arrays: _arrays));
+        return Keep(key, Make(def, shownState, w, h, arrays: _arrays));
     }
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
@@ -154,7 +153,7 @@ internal sealed class SpriteRegistry
 
     private Region? _blank;
 
-    /// <summary>A clear picture (and its own silhouette): what a sprite shows while its picture is on its way.</summary>
+    /// <summary>A clear picture: what a sprite shows while its picture is on its way.</summary>
     private Region Blank
     {
         get
@@ -162,7 +161,6 @@ internal sealed class SpriteRegistry
             if (_blank is { } b) return b;
             var clear = new Microsoft.Xna.Framework.Color[16 * 16];
             var r = _atlas.Add(clear, 16, 16);
-            _masks[r] = r;
             _blank = r;
             return r;
         }
@@ -217,40 +215,32 @@ internal sealed class SpriteRegistry
     [ThreadStatic] private static float[]? _scratchPx;
     [ThreadStatic] private static Microsoft.Xna.Framework.Color[]? _scratchColors;
 
-    /// <summary>A picture painted and made ready for the atlas, with its silhouette when it is wanted.</summary>
-    internal sealed record Painted(Atlas.Block Picture, Atlas.Block? Mask, Microsoft.Xna.Framework.Color[]? Colors)
+    /// <summary>A picture painted and made ready for the atlas. (Its silhouette, for outlines and hit flashes,
+    /// is drawn from the picture itself in one colour: see <see cref="Rendering.Batcher.BeginFlat"/>.)</summary>
+    internal sealed record Painted(Atlas.Block Picture, Microsoft.Xna.Framework.Color[]? Colors)
     {
-        /// <summary>The bytes of its blocks' pixels.</summary>
-        public long Bytes => Picture.Bytes + (Mask?.Bytes ?? 0);
+        /// <summary>The bytes of its block's pixels.</summary>
+        public long Bytes => Picture.Bytes;
     }
 
     /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
     /// in the thread's reusable buffers).</summary>
-    internal static Painted Make(Def def, string? state, int w, int h, bool mask, bool scratch = false, BlockArrays? arrays = null)
+    internal static Painted Make(Def def, string? state, int w, int h, bool scratch = false, BlockArrays? arrays = null)
     {
         var colors = PaintColors(def, state, w, h, scratch);
         // A sprite is drawn at about the size it is painted at (never below half of it, where the sampler would
         // reach a smaller level): a picture with a texture of its own needs no mip levels.
         var picture = Atlas.Prepare(colors, w, h, mipmaps: false, arrays);
-        // The silhouette is made now, from the colours at hand: reading a page back later costs far more.
-        Atlas.Block? silhouette = null;
-        if (mask && !picture.Own)
-        {
-            var shape = MaskColors(colors, w * h, arrays);
-            silhouette = Atlas.Prepare(shape, w, h, arrays: arrays);
-            arrays?.Return(shape);
-        }
-        return new Painted(picture, silhouette, Dump != null ? colors[..(w * h)] : null);
+        return new Painted(picture, Dump != null ? colors[..(w * h)] : null);
     }
 
     private static readonly string? Dump = Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } d ? d : null;
 
-    /// <summary>Puts a painted picture on the atlas (main thread) and keeps it with its silhouette, if made.</summary>
+    /// <summary>Puts a painted picture on the atlas (main thread) and keeps it.</summary>
     private Region Keep((string, string?, int) key, Painted painted)
     {
         _spots.Remove(key, out var spot);
-        var tex = _atlas.Add(painted.Picture, spot.Picture);
-        if (painted.Mask != null && _atlas.IsPage(tex.Texture)) _masks[tex] = _atlas.Add(painted.Mask, spot.Mask);
+        var tex = _atlas.Add(painted.Picture, spot);
         if (Dump != null && painted.Colors != null)
         {
             var (w, h) = (painted.Picture.Width, painted.Picture.Height);
@@ -271,14 +261,11 @@ internal sealed class SpriteRegistry
     private readonly BlockArrays _arrays = new();
     internal BlockArrays Arrays => _arrays;
     private readonly HashSet<(string, string?, int)> _queued = new();
-    private readonly System.Collections.Concurrent.BlockingCollection<(Def Def, string? State, int Step, bool Mask)> _jobs = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<(Def Def, string? State, int Step)> _jobs = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string?, int), Painted> _ready = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<(string, string?, int)> _readyOrder = new();
     private readonly List<Thread> _workers = new();
     private int _working;
-
-    /// <summary>Sprites whose silhouette is drawn (hit flashes, outlines): their pictures are made with one.</summary>
-    private readonly HashSet<string> _masked = new();
 
     /// <summary>Pictures asked for ahead or for a new size and not yet on the atlas.</summary>
     public int Pending => _queued.Count;
@@ -301,7 +288,7 @@ internal sealed class SpriteRegistry
         }
     }
 
-    private void Queue(Def def, string? state, int step, bool mask)
+    private void Queue(Def def, string? state, int step)
     {
         if (!_queued.Add((def.Name, state, step))) return;
         while (_workers.Count < WorkerCount)
@@ -310,7 +297,7 @@ internal sealed class SpriteRegistry
             _workers.Add(t);
             t.Start();
         }
-        _jobs.Add((def, state, step, mask || _masked.Contains(def.Name)));
+        _jobs.Add((def, state, step));
     }
 
     private void Work()
@@ -326,13 +313,13 @@ internal sealed class SpriteRegistry
                 _scratchColors = null;
                 job = _jobs.Take();
             }
-            var (def, state, step, mask) = job;
+            var (def, state, step) = job;
             Interlocked.Increment(ref _working);
             try
             {
                 var (w, h) = PixelSize(def, step);
                 _backlog.WaitForRoom();
-                try { PutReady((def.Name, state, step), Make(def, state, w, h, mask, scratch: true, _arrays)); }
+                try { PutReady((def.Name, state, step), Make(def, state, w, h, scratch: true, _arrays)); }
                 catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue((def.Name, state, step));
@@ -369,7 +356,7 @@ internal sealed class SpriteRegistry
 
 
     /// <summary>Asks for pictures to be painted ahead by the workers: the sprite, its state (for sprites that
-    /// draw states) and the size step, and whether its silhouette is drawn too. Names without a picture and
+    /// draw states) and the size step. Names without a picture and
     /// pictures already made are passed over.</summary>
     public int Prepare(IEnumerable<PictureList.Entry> pictures) => Prepare(pictures, again: false);
 
@@ -377,13 +364,12 @@ internal sealed class SpriteRegistry
     /// already made are painted once more, onto the pages of this batch, and drawn from there once they are in.</summary>
     private int Prepare(IEnumerable<PictureList.Entry> pictures, bool again)
     {
-        var asked = new List<(Def Def, string? State, int Step, bool Mask)>();
+        var asked = new List<(Def Def, string? State, int Step)>();
         var keys = new HashSet<(string, string?, int)>();
         var early = new Dictionary<(string, string?, int), PictureList.Entry>();
         foreach (var e in pictures)
         {
             if (!_defs.TryGetValue(e.Name, out var def) || _warned.Contains(e.Name)) continue;
-            if (e.Mask) _masked.Add(e.Name);
             var state = def.DrawsStates ? e.State : null;
             var step = Math.Min(e.Step, def.MaxPixels);
             if ((!again && _textures.ContainsKey((def.Name, state, step))) || _queued.Contains((def.Name, state, step)) || !keys.Add((def.Name, state, step))) continue;
@@ -393,7 +379,7 @@ internal sealed class SpriteRegistry
                 if (!_atlas.IsPage(made.Texture)) continue;
                 _again.Add((def.Name, state, step));
             }
-            asked.Add((def, state, step, e.Mask || _masked.Contains(def.Name)));
+            asked.Add((def, state, step));
             if (!again) early[(def.Name, state, step)] = e;
         }
         // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
@@ -401,19 +387,17 @@ internal sealed class SpriteRegistry
         foreach (var a in asked.OrderByDescending(a => Atlas.BlockSize(PixelSize(a.Def, a.Step).W, PixelSize(a.Def, a.Step).H)?.H ?? 0))
         {
             var (w, h) = PixelSize(a.Def, a.Step);
-            var picture = _atlas.Reserve(w, h);
-            _spots[(a.Def.Name, a.State, a.Step)] = (picture, picture != null && a.Mask ? _atlas.Reserve(w, h) : null);
+            _spots[(a.Def.Name, a.State, a.Step)] = _atlas.Reserve(w, h);
         }
         foreach (var a in asked)
-            if (!early.TryGetValue((a.Def.Name, a.State, a.Step), out var e) || !TakeEarly(e, (a.Def.Name, a.State, a.Step), a.Mask))
-                Queue(a.Def, a.State, a.Step, a.Mask);
+            if (!early.TryGetValue((a.Def.Name, a.State, a.Step), out var e) || !TakeEarly(e, (a.Def.Name, a.State, a.Step)))
+                Queue(a.Def, a.State, a.Step);
         return asked.Count;
     }
 
     // ---- the first scene's full-screen pictures, painted before the window opens ----
 
-    /// <summary>Pictures being painted before there is a window (by the list's entry), each with its silhouette
-    /// or not as the entry asked.</summary>
+    /// <summary>Pictures being painted before there is a window (by the list's entry).</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<PictureList.Entry, Task<Painted>> Early = new();
 
     /// <summary>The size step of a picture behind the whole screen: the first scene's pictures of this size (its
@@ -448,7 +432,7 @@ internal sealed class SpriteRegistry
                 var (w, h) = PixelSize(def, Math.Min(e.Step, def.MaxPixels));
                 var was = Paint.Serial;
                 Paint.Serial = serial;
-                try { return Make(def, def.DrawsStates ? e.State : null, w, h, e.Mask); }
+                try { return Make(def, def.DrawsStates ? e.State : null, w, h); }
                 finally { Paint.Serial = was; }
             }, TaskScheduler.Default);
             Early.TryAdd(e, task);
@@ -459,11 +443,10 @@ internal sealed class SpriteRegistry
     private readonly HashSet<(string, string?, int)> _earlyKeys = new();
 
     /// <summary>Takes a picture painted before the window opened as a worker's, once it is done; false when
-    /// there is none for the entry (or it lacks the silhouette now asked for).</summary>
-    private bool TakeEarly(PictureList.Entry e, (string, string?, int) key, bool mask)
+    /// there is none for the entry.</summary>
+    private bool TakeEarly(PictureList.Entry e, (string, string?, int) key)
     {
         if (!Early.TryRemove(e, out var task)) return false;
-        if (mask && !e.Mask) return false;
         _queued.Add(key);
         _earlyKeys.Add(key);
         task.ContinueWith(t =>
@@ -520,8 +503,8 @@ internal sealed class SpriteRegistry
     /// <summary>Pictures already made that are painted again onto the pages of a later batch.</summary>
     private readonly HashSet<(string, string?, int)> _again = new();
 
-    /// <summary>The places given ahead on the atlas to pictures asked for ahead, and to their silhouettes.</summary>
-    private readonly Dictionary<(string, string?, int), (Atlas.Spot? Picture, Atlas.Spot? Mask)> _spots = new();
+    /// <summary>The places given ahead on the atlas to pictures asked for ahead.</summary>
+    private readonly Dictionary<(string, string?, int), Atlas.Spot?> _spots = new();
 
     /// <summary>Takes the pictures the workers have finished onto the atlas: once a frame, before drawing,
     /// for at most <paramref name="budgetMs"/> (at least one picture).</summary>
@@ -548,40 +531,19 @@ internal sealed class SpriteRegistry
     /// blocks are garbage by now.</summary>
     public bool Quiet => AllTaken && Volatile.Read(ref _working) == 0;
 
-    /// <summary>The sprite's silhouette in white (hit flashes and outlines).</summary>
-    public Region Mask(Region tex)
-    {
-        if (_masks.TryGetValue(tex, out var m)) return m;
-        // Not made with its picture: read back once, and make this sprite's later pictures with one.
-        foreach (var (key, region) in _textures)
-            if (region == tex) { _masked.Add(key.Item1); RecordMask(key.Item1); break; }
-        m = _atlas.AddNear(tex.Texture, MaskColors(_atlas.Read(tex), tex.Width * tex.Height), tex.Width, tex.Height);
-        _masks[tex] = m;
-        return m;
-    }
-
-    private static Microsoft.Xna.Framework.Color[] MaskColors(Microsoft.Xna.Framework.Color[] colors, int n, BlockArrays? arrays = null)
-    {
-        var data = arrays?.Rent(n) ?? new Microsoft.Xna.Framework.Color[n];
-        for (var i = 0; i < n; i++) { var a = colors[i].A; data[i] = new Microsoft.Xna.Framework.Color(a, a, a, a); }
-        return data;
-    }
-
     // ---- the record of what a scene draws ----
 
     private PictureList? _recording;
 
-    /// <summary>Notes every picture drawn (and every silhouette) into a list, to be written as a scene's
+    /// <summary>Notes every picture drawn into a list, to be written as a scene's
     /// pictures to paint ahead.</summary>
     public void RecordInto(PictureList? list) => _recording = list;
 
     private void Record((string Name, string? State, int Step) key)
     {
         if (_recording == null || _warned.Contains(key.Name)) return;
-        _recording.Add(new PictureList.Entry(key.Name, key.State, key.Step, _masked.Contains(key.Name)));
+        _recording.Add(new PictureList.Entry(key.Name, key.State, key.Step, false));
     }
-
-    private void RecordMask(string name) => _recording?.MarkMask(name);
 }
 
 /// <summary>What a sprite without a picture looks like: a soft rounded tile in a colour of its name.</summary>

@@ -18,6 +18,7 @@ internal sealed class Batcher
     private struct Shape
     {
         public int Run, Start, Count;
+        public bool Flat;
     }
 
     private readonly RunPlan _plan = new();
@@ -32,6 +33,7 @@ internal sealed class Batcher
     // Per run: its corners and indices, where they start, and the cursors filling them.
     private int[] _runVertices = new int[64], _runIndices = new int[64], _runFirst = new int[64], _runIndexFirst = new int[64],
         _runVertexAt = new int[64], _runIndexAt = new int[64];
+    private bool[] _runFlat = new bool[64];
     /// <summary>The atlas page drawn from last.</summary>
     private Texture2D? _texture;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -51,6 +53,11 @@ internal sealed class Batcher
             World = Matrix.Identity,
             View = Matrix.Identity,
             Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1),
+            // Fog by depth is the flat-colour switch: corners at depth 0 are drawn as painted, corners at FlatDepth
+            // wholly in the fog's colour (see BeginFlat).
+            FogStart = 0,
+            FogEnd = -FlatDepth / 2,
+            FogColor = Vector3.One,
         };
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XColor.White });
@@ -95,6 +102,7 @@ internal sealed class Batcher
         _clip = new Rectangle(0, 0, Width, Height);
         Recycle();
         _texture = null;
+        _depth = 0;
     }
 
     public void End() => Flush();
@@ -112,17 +120,56 @@ internal sealed class Batcher
         _clip = _clips.Pop();
     }
 
+    // ---- one colour over a picture's shape ----
+
+    /// <summary>The depth of flat-coloured corners; the fog is full from half of it on, so the interpolated
+    /// factor is exactly 1 inside the shape.</summary>
+    private const float FlatDepth = -0.75f;
+    private float _depth;
+    private Vector3 _flatColour = Vector3.One;
+
+    /// <summary>Runs of flat colours other than white: the page they draw from and the colour (each its own run
+    /// key, since the fog's colour is one per draw call).</summary>
+    private sealed class Toned
+    {
+        public required Texture2D Texture;
+        public required Vector3 Colour;
+    }
+    private readonly List<Toned> _toned = new();
+
+    /// <summary>From here to <see cref="EndFlat"/>, what is given is drawn in <paramref name="colour"/> over the
+    /// shape of its picture: each pixel takes the picture's coverage times the corner colours' alpha, and the
+    /// corner colours' rgb are not used (a silhouette, from the picture itself). White joins the runs of the
+    /// pictures' own page.</summary>
+    public void BeginFlat(Vector3 colour)
+    {
+        _depth = FlatDepth;
+        _flatColour = colour;
+    }
+
+    public void EndFlat() => _depth = 0;
+
+    private object RunKey(Texture2D texture)
+    {
+        if (_depth == 0 || _flatColour == Vector3.One) return texture;
+        foreach (var t in _toned)
+            if (t.Texture == texture && t.Colour == _flatColour) return t;
+        var made = new Toned { Texture = texture, Colour = _flatColour };
+        _toned.Add(made);
+        return made;
+    }
+
     /// <summary>Files a shape of <paramref name="corners"/> corners under its run (see <see cref="RunPlan"/>) and
     /// gives where its corners go in <see cref="_given"/>; −1 when it is wholly clipped.</summary>
     private int Take(Texture2D texture, DrawBox b, int corners)
     {
-        var run = _plan.Place(texture, _clip, b);
+        var run = _plan.Place(RunKey(texture), _clip, b);
         if (run < 0) return -1;
         if (Atlas != null && Atlas.IsPage(texture)) _texture = texture;
         if (_givenCount + corners > _given.Length) Array.Resize(ref _given, Math.Max(_given.Length * 2, _givenCount + corners));
         if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
         var at = _givenCount;
-        _shapes[_shapeCount++] = new Shape { Run = run, Start = at, Count = corners };
+        _shapes[_shapeCount++] = new Shape { Run = run, Start = at, Count = corners, Flat = _depth != 0 };
         _givenCount += corners;
         GivenTriangles += corners - 2;
         return at;
@@ -142,10 +189,10 @@ internal sealed class Batcher
         if (v < 0) return;
         if (CountPixels) Pixels += Covered(p0, p1, p2, p3);
         var vs = _given;
-        vs[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, t0);
-        vs[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, t1);
-        vs[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), c2, t2);
-        vs[v + 3] = new VertexPositionColorTexture(new Vector3(p3, 0), c3, t3);
+        vs[v] = new VertexPositionColorTexture(new Vector3(p0, _depth), c0, t0);
+        vs[v + 1] = new VertexPositionColorTexture(new Vector3(p1, _depth), c1, t1);
+        vs[v + 2] = new VertexPositionColorTexture(new Vector3(p2, _depth), c2, t2);
+        vs[v + 3] = new VertexPositionColorTexture(new Vector3(p3, _depth), c3, t3);
     }
 
     /// <summary>A quad from four corners with texture coordinates given across a picture (0 to 1) of a page.</summary>
@@ -181,16 +228,16 @@ internal sealed class Batcher
         if (v < 0) return;
         if (CountPixels)
             for (var k = 1; k < n - 1; k++) Pixels += Covered(corners[0], corners[k], corners[k + 1], corners[k + 1]);
-        for (var k = 0; k < n; k++) _given[v + k] = new VertexPositionColorTexture(new Vector3(corners[k], 0), color, uvs[k]);
+        for (var k = 0; k < n; k++) _given[v + k] = new VertexPositionColorTexture(new Vector3(corners[k], _depth), color, uvs[k]);
     }
 
     public void Triangle(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, XColor ca, XColor cb, XColor cc)
     {
         var v = Take(texture, Bounds(a, b, c, c), 3);
         if (v < 0) return;
-        _given[v] = new VertexPositionColorTexture(new Vector3(a, 0), ca, ta);
-        _given[v + 1] = new VertexPositionColorTexture(new Vector3(b, 0), cb, tb);
-        _given[v + 2] = new VertexPositionColorTexture(new Vector3(c, 0), cc, tc);
+        _given[v] = new VertexPositionColorTexture(new Vector3(a, _depth), ca, ta);
+        _given[v + 1] = new VertexPositionColorTexture(new Vector3(b, _depth), cb, tb);
+        _given[v + 2] = new VertexPositionColorTexture(new Vector3(c, _depth), cc, tc);
     }
 
     /// <summary>The pixels a quad covers inside the clip: its area, times the share of its bounds on screen.</summary>
@@ -210,7 +257,7 @@ internal sealed class Batcher
     internal (VertexPositionColorTexture[] Corners, object[] Textures) Given()
     {
         var textures = new object[_shapeCount];
-        for (var i = 0; i < _shapeCount; i++) textures[i] = _plan.TextureOf(_shapes[i].Run);
+        for (var i = 0; i < _shapeCount; i++) textures[i] = TextureOfRun(_shapes[i].Run);
         return (_given.AsSpan(0, _givenCount).ToArray(), textures);
     }
 
@@ -223,15 +270,17 @@ internal sealed class Batcher
         {
             var n = Math.Max(runs, _runVertices.Length * 2);
             _runVertices = new int[n]; _runIndices = new int[n]; _runFirst = new int[n]; _runIndexFirst = new int[n];
-            _runVertexAt = new int[n]; _runIndexAt = new int[n];
+            _runVertexAt = new int[n]; _runIndexAt = new int[n]; _runFlat = new bool[n];
         }
         Array.Clear(_runVertices, 0, runs);
         Array.Clear(_runIndices, 0, runs);
+        Array.Clear(_runFlat, 0, runs);
         for (var i = 0; i < _shapeCount; i++)
         {
             ref var sh = ref _shapes[i];
             _runVertices[sh.Run] += sh.Count;
             _runIndices[sh.Run] += (sh.Count - 2) * 3;
+            _runFlat[sh.Run] |= sh.Flat;
         }
         int vTotal = 0, iTotal = 0;
         for (var r = 0; r < runs; r++)
@@ -263,7 +312,8 @@ internal sealed class Batcher
         for (var r = 0; r < runs; r++)
         {
             if (_runIndices[r] == 0) continue;
-            var texture = (Texture2D)_plan.TextureOf(r);
+            var key = _plan.TextureOf(r);
+            var texture = TextureOfRun(r);
             if (Painter.Trace)
             {
                 var kind = Atlas != null && Atlas.IsPage(texture) ? "page" : texture is RenderTarget2D ? "bake" : $"tex{texture.Width}x{texture.Height}";
@@ -271,6 +321,9 @@ internal sealed class Batcher
             }
             _device.ScissorRectangle = _plan.ClipOf(r);
             _effect.Texture = texture;
+            // Only runs with flat-coloured shapes pay for the fog.
+            _effect.FogEnabled = _runFlat[r];
+            if (_runFlat[r]) _effect.FogColor = key is Toned t ? t.Colour : Vector3.One;
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {
                 pass.Apply();
@@ -282,6 +335,8 @@ internal sealed class Batcher
         }
         Recycle();
     }
+
+    private Texture2D TextureOfRun(int run) => _plan.TextureOf(run) is Toned t ? t.Texture : (Texture2D)_plan.TextureOf(run);
 
     private void Recycle()
     {

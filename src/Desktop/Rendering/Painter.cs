@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using EColor = CrystalKeeper.Engine.Color;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
+using Vector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace CrystalKeeper.Desktop.Rendering;
 
@@ -302,15 +303,17 @@ internal sealed class Painter
         var fill = Math.Clamp(c.Fill, 0f, 1f);
         if (fill <= 0f) return;
 
+        // The outline and the hit flash are the picture's own shape in one colour.
         if (c.Outline)
         {
-            var mask = _sprites.Mask(tex);
-            var oc = P(new EColor(1f, 0.97f, 0.75f, 0.85f * alpha));
+            var oc = P(EColor.White.WithAlpha(0.85f * alpha));
+            _b.BeginFlat(OutlineColour);
             for (var k = 0; k < 8; k++)
             {
                 var ang = k * MathF.Tau / 8;
-                Place(mask, cx + MathF.Cos(ang) * 3, cy + MathF.Sin(ang) * 3, w, h, rot, c.FlipX, fill, c.FillMethod, oc);
+                Place(tex, cx + MathF.Cos(ang) * 3, cy + MathF.Sin(ang) * 3, w, h, rot, c.FlipX, fill, c.FillMethod, oc);
             }
+            _b.EndFlat();
         }
         var tint = c.Color with { A = alpha };
         var col = P(tint);
@@ -319,9 +322,14 @@ internal sealed class Painter
         if (c.Flash > 0.001f)
         {
             var f = P(EColor.White.WithAlpha(Math.Clamp(c.Flash, 0, 1) * alpha));
-            Place(_sprites.Mask(tex), cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, f);
+            _b.BeginFlat(Vector3.One);
+            Place(tex, cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, f);
+            _b.EndFlat();
         }
     }
+
+    /// <summary>The cream of a held or raging sprite's outline.</summary>
+    private static readonly Vector3 OutlineColour = new(1f, 0.97f, 0.75f);
 
     /// <summary>Places a texture centred at (cx, cy), rotated clockwise, cut to its fill.</summary>
     private void Place(Region tex, float cx, float cy, float w, float h, float rot, bool flip, float fill, FillMethod method, XColor col)
