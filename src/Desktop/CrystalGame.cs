@@ -403,6 +403,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (!_collectedAfterLater && _sprites!.LaterStarted && _sprites.Quiet)
         {
             _collectedAfterLater = true;
+            _sprites.ReleaseEarlierPages();
             var watch = Stopwatch.StartNew();
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);

@@ -249,6 +249,19 @@ public class AtlasPageTests
     }
 
     [Fact]
+    public void A_retired_page_takes_nothing_more_in_rows_or_in_a_batch()
+    {
+        var packer = new ShelfPacker(1024, 16, 16);
+        Assert.Equal(0, packer.Place(128, 64).Page);
+        packer.Retire(0);
+        // Its row still has room beside the first block, and the page room below: neither is used.
+        Assert.Null(packer.TryPlaceOn(0, 128, 64));
+        Assert.Null(packer.TryPlaceOn(0, 64, 64, anyTaller: true));
+        Assert.Equal(1, packer.Place(128, 64).Page);
+        Assert.Equal(1, packer.Place(64, 64, anyTaller: true).Page);
+    }
+
+    [Fact]
     public void Blocks_given_places_tallest_first_share_rows_and_need_fewer_than_rows_by_height()
     {
         // Heights of every sixteenth from 48 to 496, as the sprites' blocks are, a few of each.
@@ -343,6 +356,39 @@ public class PicturesAheadWindowTests
             "--no-sound", "--screenshot", shot, "--after-seconds", "6", "--verbose");
         Assert.True(code == 0 && File.Exists(shot), $"exit {code}\n{output}\n{errors}");
         return errors;
+    }
+
+    /// <summary>The idle scene's page holds copies of what the fight's pages hold once they are in: it is let go,
+    /// and the fight goes on drawing from its own pages only.</summary>
+    [WindowFact]
+    public void Once_the_fights_pictures_are_in_the_earlier_page_is_let_go_and_nothing_draws_from_it()
+    {
+        using var data = new TempDir();
+        Prefs.OpenFile(data.Path);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        SaveSeed.AttendedToday();
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
+        // A later list gone stale: the field's backdrops and stones, drawn all through the fight, are missing from
+        // it, so they stay on the idle page until it is let go, and must move to the fight's page.
+        using var lists = new TempDir();
+        var shipped = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "pictures");
+        foreach (var f in Directory.GetFiles(shipped, "*.txt")) File.Copy(f, lists.File(Path.GetFileName(f)));
+        var later = lists.File("MainScene" + PictureList.LaterSuffix + ".txt");
+        File.WriteAllLines(later, File.ReadAllLines(later).Where(l => !l.StartsWith("bg/", StringComparison.Ordinal)
+            && !l.StartsWith("field_backdrop", StringComparison.Ordinal) && !l.StartsWith("prop/stone", StringComparison.Ordinal)));
+        var env = new Dictionary<string, string> { ["CK_FIELD"] = "20,60,80", ["CK_PICTURES_DIR"] = lists.Path };
+        using var game = GameProcess.Start(env, "--data-dir", data.Path, "--scene", "MainScene", "--no-sound", "--seed", "3", "--verbose");
+        string Log() => "\n" + game.Output + "\n" + game.Errors;
+        Assert.True(Poll.WaitFor(() => game.Errors.Contains("earlier page(s) let go"), Patience), "no page was let go." + Log());
+        var released = System.Text.RegularExpressions.Regex.Match(game.Errors, @"pictures: (\d+) earlier page\(s\) let go, (\d+) picture\(s\) moved");
+        Assert.True(int.Parse(released.Groups[1].Value) >= 1, released.Value);
+        Assert.True(int.Parse(released.Groups[2].Value) >= 3, released.Value);
+        // The fight goes on: its bars, shapes, flashes and the top bar all come from pages still there.
+        Assert.True(Poll.WaitFor(() => game.Errors.Contains("the fight's pictures are in"), TimeSpan.FromSeconds(10)), Log());
+        Thread.Sleep(3000);
+        Assert.False(game.HasExited, "the game ended." + Log());
+        Assert.DoesNotContain("freed texture", game.Errors);
     }
 
     [WindowFact]

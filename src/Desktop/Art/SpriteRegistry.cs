@@ -60,6 +60,7 @@ internal sealed class SpriteRegistry
     {
         _device = device;
         _atlas = atlas;
+        _atlas.Released += page => { if (_blank is { } b && b.Texture == page) _blank = null; };
         Scan(typeof(SpriteRegistry).Assembly);
     }
 
@@ -489,6 +490,7 @@ internal sealed class SpriteRegistry
 
     private void PrepareLater(PictureList list)
     {
+        if (!LaterStarted) _pagesBeforeLater = _atlas.Pages.ToList();
         LaterStarted = true;
         _laterAsked.Add(list);
         foreach (var e in list.Entries)
@@ -498,6 +500,30 @@ internal sealed class SpriteRegistry
         // fight then draws its sprites from one page, in a few runs.
         var asked = Prepare(list.Entries, again: true);
         Log.Info($"pictures drawn later: {asked} of {list.Count} to paint ahead, now that the first of them is drawn");
+    }
+
+    /// <summary>The pages made before the first later batch: the idle scene's.</summary>
+    private List<Texture2D>? _pagesBeforeLater;
+
+    /// <summary>Once the later batch is in (<see cref="Quiet"/>), the pages made before it hold only copies of what
+    /// it painted again, and the few pictures it didn't: those few are copied onto the batch's newest page and the
+    /// earlier pages are let go. Gives how many pages went. Main thread.</summary>
+    public int ReleaseEarlierPages()
+    {
+        if (_pagesBeforeLater is not { Count: > 0 } earlier || !Quiet) return 0;
+        _pagesBeforeLater = null;
+        var target = _atlas.Pages.LastOrDefault(p => !earlier.Contains(p));
+        if (target == null) return 0;
+        var moved = 0;
+        foreach (var (key, region) in _textures.ToList())
+        {
+            if (!earlier.Contains(region.Texture)) continue;
+            _textures[key] = _atlas.AddNear(target, _atlas.Read(region), region.Width, region.Height, mipmaps: false);
+            moved++;
+        }
+        foreach (var page in earlier) _atlas.Release(page);
+        Log.Info($"pictures: {earlier.Count} earlier page(s) let go, {moved} picture(s) moved from them");
+        return earlier.Count;
     }
 
     /// <summary>Pictures already made that are painted again onto the pages of a later batch.</summary>

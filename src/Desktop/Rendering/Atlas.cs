@@ -45,6 +45,8 @@ internal sealed class Atlas
     {
         /// <summary>Made when the first picture goes on the page.</summary>
         public Texture2D? Texture;
+        /// <summary>Let go (<see cref="Release"/>): its texture is gone and nothing goes on it any more.</summary>
+        public bool Released;
     }
 
     /// <summary>A place given to a picture ahead on a page: its block's corner and size.</summary>
@@ -177,7 +179,7 @@ internal sealed class Atlas
             Added?.Invoke(own, b);
             return own;
         }
-        var (page, x, y) = spot is { } sp && sp.BlockWidth == b.BlockWidth && sp.BlockHeight == b.BlockHeight
+        var (page, x, y) = spot is { } sp && sp.BlockWidth == b.BlockWidth && sp.BlockHeight == b.BlockHeight && !_pages[sp.Page].Released
             ? (Made(sp.Page), sp.X, sp.Y)
             : Place(b.BlockWidth, b.BlockHeight);
         var texture = page.Texture!;
@@ -278,6 +280,28 @@ internal sealed class Atlas
         return page;
     }
 
+    /// <summary>The pages' textures made so far and not let go, oldest first.</summary>
+    public IEnumerable<Texture2D> Pages => _pages.Where(p => p.Texture != null).Select(p => p.Texture!);
+
+    /// <summary>Raised when a page is let go, before its texture is disposed: whoever keeps places on it must
+    /// forget them.</summary>
+    public event Action<Texture2D>? Released;
+
+    /// <summary>Lets go of a page: its texture is disposed, and nothing is placed on it again. Whoever drew from
+    /// it must have forgotten its places (<see cref="Released"/>). Main thread.</summary>
+    public void Release(Texture2D texture)
+    {
+        var index = _pages.FindIndex(p => p.Texture == texture);
+        if (index < 0) return;
+        var page = _pages[index];
+        Released?.Invoke(texture);
+        page.Texture = null;
+        page.Released = true;
+        _packer.Retire(index);
+        _pageTextures.Remove(texture);
+        texture.Dispose();
+    }
+
     /// <summary>Pages made so far, with their sizes (for the log and the tests).</summary>
     public IEnumerable<(int Width, int Height)> PageSizes => _pages.Where(p => p.Texture != null).Select(p => (p.Texture!.Width, p.Texture.Height));
 }
@@ -305,6 +329,8 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         /// <summary>How far down the batch's blocks reach in each column of <c>step</c> pixels (made with the
         /// batch's first block, starting at the rows below all shelves made before).</summary>
         public int[]? Outline;
+        /// <summary>Nothing goes on it any more.</summary>
+        public bool Retired;
     }
 
     private readonly List<Page> _pages = new();
@@ -344,11 +370,14 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         }
     }
 
+    /// <summary>Nothing is placed on the page from now on.</summary>
+    public void Retire(int page) => _pages[page].Retired = true;
+
     /// <summary>The place of a block on the given page; none when it has no room for it.</summary>
     public (int X, int Y)? TryPlaceOn(int page, int w, int h, bool anyTaller = false)
     {
         var p = _pages[page];
-        if (w > pageSize) return null;
+        if (w > pageSize || p.Retired) return null;
         if (anyTaller) return Pack(p, w, h);
         foreach (var shelf in p.Shelves)
         {

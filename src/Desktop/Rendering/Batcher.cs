@@ -154,6 +154,7 @@ internal sealed class Batcher
         if (_depth == 0 || _flatColour == Vector3.One) return texture;
         foreach (var t in _toned)
             if (t.Texture == texture && t.Colour == _flatColour) return t;
+        _toned.RemoveAll(t => t.Texture.IsDisposed);
         var made = new Toned { Texture = texture, Colour = _flatColour };
         _toned.Add(made);
         return made;
@@ -314,6 +315,13 @@ internal sealed class Batcher
             if (_runIndices[r] == 0) continue;
             var key = _plan.TextureOf(r);
             var texture = TextureOfRun(r);
+            if (texture.IsDisposed)
+            {
+                // A page let go while something still kept a place on it: that is skipped, and said once.
+                if (!_warnedFreed) CrystalKeeper.Engine.Log.Error("a picture was drawn from a freed texture page; skipped");
+                _warnedFreed = true;
+                continue;
+            }
             if (Painter.Trace)
             {
                 var kind = Atlas != null && Atlas.IsPage(texture) ? "page" : texture is RenderTarget2D ? "bake" : $"tex{texture.Width}x{texture.Height}";
@@ -335,6 +343,8 @@ internal sealed class Batcher
         }
         Recycle();
     }
+
+    private bool _warnedFreed;
 
     private Texture2D TextureOfRun(int run) => _plan.TextureOf(run) is Toned t ? t.Texture : (Texture2D)_plan.TextureOf(run);
 

@@ -22,10 +22,17 @@ internal sealed class Painter
         _shapes = shapes;
         _sprites = sprites;
         _text = text;
-        if (batch.Atlas != null) batch.Atlas.Added += (region, block) =>
+        if (batch.Atlas != null)
         {
-            if (block.Trim is { } trim) _trims[region] = trim;
-        };
+            batch.Atlas.Added += (region, block) =>
+            {
+                if (block.Trim is { } trim) _trims[region] = trim;
+            };
+            batch.Atlas.Released += page =>
+            {
+                foreach (var r in _trims.Keys.Where(r => r.Texture == page).ToList()) _trims.Remove(r);
+            };
+        }
     }
 
     /// <summary>The pictures with clear margins worth leaving out, by their place.</summary>

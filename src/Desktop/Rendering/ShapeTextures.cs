@@ -23,6 +23,16 @@ internal sealed class ShapeTextures
     {
         _atlas = atlas;
         _page = page ?? (() => null);
+        atlas.Released += Forget;
+    }
+
+    /// <summary>Forgets the shapes on a page let go, and those kept for drawing beside it: they are made again
+    /// where they are next drawn.</summary>
+    private void Forget(Texture2D page)
+    {
+        foreach (var k in _slices.Where(e => e.Key.Item1 == page || e.Value.Texture.Texture == page).Select(e => e.Key).ToList()) _slices.Remove(k);
+        foreach (var k in _discs.Where(e => e.Key.Item1 == page || e.Value.Texture == page).Select(e => e.Key).ToList()) _discs.Remove(k);
+        foreach (var k in _rings.Where(e => e.Key.Item1 == page || e.Value.Texture == page).Select(e => e.Key).ToList()) _rings.Remove(k);
     }
 
     private Region Make(Texture2D? page, Paint p, bool mipmaps = true) => _atlas.AddNear(page, p.ToColors(), p.PixelWidth, p.PixelHeight, mipmaps);
