@@ -249,6 +249,24 @@ public class AtlasPageTests
     }
 
     [Fact]
+    public void A_narrow_page_keeps_its_blocks_inside_its_width_and_refuses_wider_ones()
+    {
+        var packer = new ShelfPacker(4096, 16, 16);
+        packer.Open();
+        var narrow = packer.Open(1024);
+        Assert.Equal(1024, packer.Width(narrow));
+        Assert.Null(packer.TryPlaceOn(narrow, 1040, 64, anyTaller: true));
+        Assert.Null(packer.TryPlaceOn(narrow, 1040, 64));
+        for (var i = 0; i < 40; i++)
+        {
+            var (w, h) = (96 + i % 5 * 64, 64 + i % 3 * 48);
+            var at = packer.TryPlaceOn(narrow, w, h, anyTaller: i % 2 == 0);
+            Assert.NotNull(at);
+            Assert.InRange(at!.Value.X, 0, 1024 - w);
+        }
+    }
+
+    [Fact]
     public void A_retired_page_takes_nothing_more_in_rows_or_in_a_batch()
     {
         var packer = new ShelfPacker(1024, 16, 16);

@@ -41,6 +41,9 @@ internal sealed class Atlas
     /// <summary>Rows added under a page's places when its texture is made, for pictures not asked for ahead.</summary>
     internal const int Room = 256;
 
+    /// <summary>The width of a page opened for a picture nobody asked for ahead.</summary>
+    internal const int OverflowWidth = 1024;
+
     private sealed class Page
     {
         /// <summary>Made when the first picture goes on the page.</summary>
@@ -255,10 +258,15 @@ internal sealed class Atlas
     private (Page Page, int X, int Y) Place(int w, int h)
     {
         // The newest page first: a picture nobody asked for ahead is most likely drawn beside the latest batch's.
+        // Packed over the outline of what the page holds, it fills the room beside and under the batch's tall
+        // pictures: rows by height would each take the room's full width, and open pages of their own.
         for (var i = _pages.Count - 1; i >= 0; i--)
-            if (_packer.TryPlaceOn(i, w, h) is var (px, py)) return (Made(i), px, py);
-        var (index, x, y) = _packer.Place(w, h);
+            if (_packer.TryPlaceOn(i, w, h, anyTaller: true) is var (px, py)) return (Made(i), px, py);
+        // A page of its own for pictures nobody asked for ahead, narrow: it is made as tall as the first of them
+        // and its room, so a full-width page would be mostly empty for the rest of the game.
+        var index = _packer.Open(Math.Max(OverflowWidth, RoundUp(w)));
         while (index >= _pages.Count) _pages.Add(new Page());
+        var (x, y) = _packer.TryPlaceOn(index, w, h, anyTaller: true)!.Value;
         return (Made(index), x, y);
     }
 
@@ -270,7 +278,7 @@ internal sealed class Atlas
         if (page.Texture != null) return page;
         var height = Math.Min(PageSize, RoundUp(_packer.Bottom(index) + Room));
         _packer.Close(index, height);
-        var tex = new Texture2D(_device, PageSize, height, false, SurfaceFormat.Color);
+        var tex = new Texture2D(_device, _packer.Width(index), height, false, SurfaceFormat.Color);
         page.Texture = tex;
         _pageTextures.Add(tex);
         var white = new XColor[Align * Align];
@@ -325,7 +333,7 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
     private sealed class Page
     {
         public readonly List<Shelf> Shelves = new();
-        public int Bottom, Height;
+        public int Bottom, Height, Width;
         /// <summary>How far down the batch's blocks reach in each column of <c>step</c> pixels (made with the
         /// batch's first block, starting at the rows below all shelves made before).</summary>
         public int[]? Outline;
@@ -337,14 +345,17 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
 
     public int PageCount => _pages.Count;
 
-    /// <summary>Opens a new page and gives its number.</summary>
-    public int Open()
+    /// <summary>Opens a new page (as wide as <paramref name="width"/>, at most a full page) and gives its number.</summary>
+    public int Open(int? width = null)
     {
-        var page = new Page { Bottom = reserve, Height = pageSize };
+        var page = new Page { Bottom = reserve, Height = pageSize, Width = Math.Min(width ?? pageSize, pageSize) };
         page.Shelves.Add(new Shelf { Y = 0, Height = reserve, X = reserve });
         _pages.Add(page);
         return _pages.Count - 1;
     }
+
+    /// <summary>How wide a page is.</summary>
+    public int Width(int page) => _pages[page].Width;
 
     /// <summary>How far down a page's rows reach.</summary>
     public int Bottom(int page) => _pages[page].Bottom;
@@ -377,11 +388,11 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
     public (int X, int Y)? TryPlaceOn(int page, int w, int h, bool anyTaller = false)
     {
         var p = _pages[page];
-        if (w > pageSize || p.Retired) return null;
+        if (w > p.Width || p.Retired) return null;
         if (anyTaller) return Pack(p, w, h);
         foreach (var shelf in p.Shelves)
         {
-            if (shelf.Height < h || shelf.Height > h + step || shelf.X + w > pageSize) continue;
+            if (shelf.Height < h || shelf.Height > h + step || shelf.X + w > p.Width) continue;
             var x = shelf.X;
             shelf.X += w;
             return (x, shelf.Y);
@@ -399,7 +410,7 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
     {
         if (p.Outline == null)
         {
-            p.Outline = new int[pageSize / step];
+            p.Outline = new int[p.Width / step];
             Array.Fill(p.Outline, p.Bottom);
         }
         var outline = p.Outline;
