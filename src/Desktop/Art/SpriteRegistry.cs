@@ -498,7 +498,10 @@ internal sealed class SpriteRegistry
                 _later.Remove((def.Name, def.DrawsStates ? e.State : null, Math.Min(e.Step, def.MaxPixels)));
         // The fight's pictures on pages of their own, those the idle scene shows too among them: a frame of the
         // fight then draws its sprites from one page, in a few runs.
-        var asked = Prepare(list.Entries, again: true);
+        // The idle scene's pictures that the list lacks come along, so that its pages hold nothing the fight
+        // still draws once they are let go (see ReleaseEarlierPages).
+        var kept = _textures.Where(t => _atlas.IsPage(t.Value.Texture)).Select(t => new PictureList.Entry(t.Key.Item1, t.Key.Item2, t.Key.Item3, false)).ToList();
+        var asked = Prepare(list.Entries.Concat(kept), again: true);
         Log.Info($"pictures drawn later: {asked} of {list.Count} to paint ahead, now that the first of them is drawn");
     }
 
