@@ -30,8 +30,9 @@ internal static class FieldBench
     public const int Magicians = 60, Monsters = 150, Effects = 300;
     /// <summary>Frames run before the measured ones (20 seconds of the game).</summary>
     public const int WarmUpFrames = 1200;
-    /// <summary>Real seconds of the thrown-away first run.</summary>
-    public const double JitWarmUpSeconds = 3;
+    /// <summary>Real seconds of the thrown-away first run, after its boot; it runs on until the runtime has
+    /// compiled no method for <see cref="JitQuietSeconds"/>, up to <see cref="JitWarmUpMostSeconds"/>.</summary>
+    public const double JitWarmUpSeconds = 3, JitQuietSeconds = 1, JitWarmUpMostSeconds = 10;
 
     public static int Run(string[] args)
     {
@@ -67,13 +68,24 @@ internal static class FieldBench
         // A first run of the same field, thrown away, lets the runtime compile the hot code in its final,
         // optimised form (it does so in the background after a method's first calls); the measured run
         // then starts afresh, so it sees the same game (stage 1 stays stage 1) with the code as a long game has it.
-        var warm = Stopwatch.StartNew();
+        // The seconds count from the end of the boot (which takes most of them on a busy machine), and the run
+        // goes on until the runtime has compiled nothing new for a while: a small field's frames are so short
+        // that it would otherwise measure code still on its way to the optimised form.
         if (Field(effects, bosses, fill, stageMagicians) is not { } first) return 1;
         var drawList = new DrawList();
-        while (warm.Elapsed.TotalSeconds < JitWarmUpSeconds)
+        var warm = Stopwatch.StartNew();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = 0.0;
+        while (warm.Elapsed.TotalSeconds < JitWarmUpSeconds
+               || (warm.Elapsed.TotalSeconds - quietSince < JitQuietSeconds && warm.Elapsed.TotalSeconds < JitWarmUpMostSeconds))
         {
-            first.Frame();
-            if (collect) SceneRenderer.Collect(drawList);
+            for (var i = 0; i < 60; i++)
+            {
+                first.Frame();
+                if (collect) SceneRenderer.Collect(drawList);
+            }
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) { compiled = now; quietSince = warm.Elapsed.TotalSeconds; }
         }
         GameState.ResetAll();
         if (Field(effects, bosses, fill, stageMagicians) is not { } run) return 1;
