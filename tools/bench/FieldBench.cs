@@ -241,6 +241,13 @@ internal static class FieldBench
         var host = new HeadlessHost(seed: 99);
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the waves run
+        // As in the window's bench: the auto features on, far up their researches, so the crowd also merges,
+        // summons and taps (and saves its field after each merge).
+        if (Environment.GetEnvironmentVariable("CK_BENCH_AUTOS") == "1")
+        {
+            foreach (var key in new[] { CSaveData.auto_combine_key, CSaveData.auto_maker_key, CSaveData.auto_tabAttack_key }) Prefs.SetString(key, "40");
+            foreach (var key in new[] { CSaveData.autoCombineOnAndOff_key, CSaveData.autoMakerOnAndOff_key, CSaveData.autoTabOnAndOff_key }) Prefs.SetString(key, "1");
+        }
         Prefs.Save();
         Log.Verbose = false;
         GameScenes.Register();
