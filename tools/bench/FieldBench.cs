@@ -121,6 +121,8 @@ internal static class FieldBench
         var sw = new Stopwatch();
         using var trace = AllocationSampler.StartIfAsked();
         trace?.Begin();
+        TickBytes.Clear();
+        TickBytes.Counting = trace != null;
         var madeBefore = trace != null ? PoolMade() : null;
         var gen0 = GC.CollectionCount(0);
         var cpu = ThreadCpuMs();
@@ -154,6 +156,11 @@ internal static class FieldBench
         // On a busy machine the wall time of a frame includes the time the thread waited for a processor.
         if (cpu >= 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  processor time of the main thread {cpu / frames:0.000} ms/frame"));
         trace?.Report();
+        if (trace != null)
+        {
+            TickBytes.Counting = false;
+            Console.WriteLine($"    bytes a frame by the engine's phase: {TickBytes.Describe(frames)}");
+        }
         if (madeBefore != null) ReportPoolGrowth(madeBefore, PoolMade());
         if (Environment.GetEnvironmentVariable("CK_BENCH_HASH") == "1") Console.WriteLine($"  field hash {FieldHash():x16}");
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
@@ -196,23 +203,12 @@ internal static class FieldBench
     }
 
     /// <summary>How many instances the scene's pool has made, by template.</summary>
-    private static Dictionary<string, int> PoolMade()
-    {
-        var made = new Dictionary<string, int>();
-        if (Singleton<CObjectPoolManager>.Instance is { } pool)
-            foreach (var (name, entry) in pool.objectPoolList) made[name] = entry.madeCount;
-        return made;
-    }
+    private static Dictionary<string, int> PoolMade() =>
+        Singleton<CObjectPoolManager>.Instance?.MadeCounts() ?? new Dictionary<string, int>();
 
-    /// <summary>Prints the templates whose pool grew during the measured frames: each new instance and its first
-    /// showing are garbage of those frames.</summary>
-    private static void ReportPoolGrowth(Dictionary<string, int> before, Dictionary<string, int> after)
-    {
-        var grown = after.Select(kv => (kv.Key, n: kv.Value - before.GetValueOrDefault(kv.Key))).Where(g => g.n > 0)
-            .OrderByDescending(g => g.n).ToList();
-        Console.WriteLine($"    the pool made {grown.Sum(g => g.n)} instances of {grown.Count} templates in the measured frames" +
-                          (grown.Count > 0 ? ": " + string.Join(", ", grown.Take(12).Select(g => $"{g.Key} {g.n}")) : ""));
-    }
+    /// <summary>Prints the templates whose pool grew during the measured frames.</summary>
+    private static void ReportPoolGrowth(Dictionary<string, int> before, Dictionary<string, int> after) =>
+        Console.WriteLine("    " + CObjectPoolManager.DescribeGrowth(before, after, "in the measured frames"));
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     private struct TimeSpec { public long Seconds, Nanoseconds; }
@@ -257,6 +253,13 @@ internal static class FieldBench
         var host = new HeadlessHost(seed: 99);
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the waves run
+        // As in the window's bench: the auto features on, far up their researches, so the crowd also merges,
+        // summons and taps (and saves its field after each merge).
+        if (Environment.GetEnvironmentVariable("CK_BENCH_AUTOS") == "1")
+        {
+            foreach (var key in new[] { CSaveData.auto_combine_key, CSaveData.auto_maker_key, CSaveData.auto_tabAttack_key }) Prefs.SetString(key, "40");
+            foreach (var key in new[] { CSaveData.autoCombineOnAndOff_key, CSaveData.autoMakerOnAndOff_key, CSaveData.autoTabOnAndOff_key }) Prefs.SetString(key, "1");
+        }
         Prefs.Save();
         Log.Verbose = false;
         GameScenes.Register();
