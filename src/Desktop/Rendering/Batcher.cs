@@ -288,7 +288,8 @@ internal sealed class Batcher
     /// frame's runs, it would wait until the runs before were filled, and the next runs could not be sent
     /// meanwhile.</para>
     /// </summary>
-    public void BindDrawnInto()
+    /// <returns>How many pictures were bound.</returns>
+    public int BindDrawnInto()
     {
         _bound.Clear();
         for (var r = 0; r < _plan.Count; r++)
@@ -305,6 +306,7 @@ internal sealed class Batcher
                 _device.DrawUserPrimitives(PrimitiveType.TriangleList, _noArea, 0, 1);
             }
         }
+        return _bound.Count;
     }
 
     private readonly List<RenderTarget2D> _bound = new();
