@@ -64,6 +64,32 @@ public class DrawOrderTests
         Assert.Contains("other", Drawn());
     }
 
+    public static TheoryData<string, Action<SceneObject>, string[]> ChangesAfterAFrame => new()
+    {
+        { "a second renderer added", o => o.AddComponent(new SpriteRenderer { Sprite = "second", SortingLayer = "Magician" }), new[] { "first", "second" } },
+        { "the renderer taken off", o => o.RemoveComponent(o.GetComponent<SpriteRenderer>()!), Array.Empty<string>() },
+        { "a behaviour that draws nothing added", o => o.AddComponent<CanvasGroup>(), new[] { "first" } },
+        {
+            "a renderer added, then the first taken off",
+            o => { o.AddComponent(new SpriteRenderer { Sprite = "second", SortingLayer = "Magician" }); o.RemoveComponent(o.GetComponent<SpriteRenderer>()!); },
+            new[] { "second" }
+        },
+    };
+
+    /// <summary>Each object keeps its renderers for the frame's walk: a change of its components after a frame
+    /// was drawn must show in the next one.</summary>
+    [Theory]
+    [MemberData(nameof(ChangesAfterAFrame))]
+    public void A_change_of_components_after_a_frame_shows_in_the_next(string what, Action<SceneObject> change, string[] drawn)
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var holder = new SceneObject("holder");
+        holder.AddComponent(new SpriteRenderer { Sprite = "first", SortingLayer = "Magician" });
+        Assert.Equal(new[] { "first" }, Drawn());
+        change(holder);
+        Assert.True(drawn.SequenceEqual(Drawn()), what);
+    }
+
     [Fact]
     public void A_renderer_moved_to_another_layer_or_order_is_sorted_anew()
     {

@@ -147,9 +147,9 @@ public static class SceneRenderer
             {
                 var o = holders[i];
                 if (!o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
+                foreach (var r in o.RendererArray())
                 {
-                    if (c is not Renderer r || !r.Enabled) continue;
+                    if (!r.Enabled) continue;
                     r.SortY = r.Transform.Position.Y;
                     r.CollectedIn = pass;
                     live++;
