@@ -90,6 +90,37 @@ public class DrawOrderTests
         Assert.True(drawn.SequenceEqual(Drawn()), what);
     }
 
+    /// <summary>A sprite's command is filled in place in the list: it carries what the renderer shows, and a
+    /// frame after one that showed more carries nothing of it.</summary>
+    [Fact]
+    public void A_sprite_command_carries_what_its_renderer_shows_and_nothing_of_the_frame_before()
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var r = Sprite("mage", 0f);
+        r.Color = new Color(1f, 0.5f, 0.25f, 0.75f);
+        r.FlipX = true;
+        r.Flash = 0.4f;
+        r.Outline = true;
+        r.State = "Attack";
+        r.StateTime = 0.3f;
+        r.Transform.RotationZ = 30f;
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var c = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+        Assert.Equal(("mage", true, 0.4f, true, "Attack", 0.3f, 1f), (c.Sprite, c.FlipX, c.Flash, c.Outline, c.State, c.StateTime, c.Fill));
+        Assert.Equal(r.Color, c.Color);
+        Assert.Equal(-30f, c.Rotation, 3);
+
+        r.FlipX = r.Outline = false;
+        r.Flash = 0;
+        r.State = null;
+        r.Transform.RotationZ = 0f;
+        SceneRenderer.Collect(list);
+        c = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+        Assert.Equal((false, 0f, false, (string?)null, 0f), (c.FlipX, c.Flash, c.Outline, c.State, c.Rotation));
+        Assert.Null(c.Text);
+    }
+
     [Fact]
     public void A_renderer_moved_to_another_layer_or_order_is_sorted_anew()
     {
