@@ -25,7 +25,12 @@ internal sealed class ShapeTextures
         _page = page ?? (() => null);
     }
 
-    private Region Make(Texture2D? page, Paint p, bool mipmaps = true) => _atlas.AddNear(page, p.ToColors(), p.PixelWidth, p.PixelHeight, mipmaps);
+    private Region Make(Texture2D? page, Paint p, bool mipmaps = true)
+    {
+        var colors = p.ToColors();
+        p.Dispose();
+        return _atlas.AddNear(page, colors, p.PixelWidth, p.PixelHeight, mipmaps);
+    }
 
     /// <summary>A rounded rect of corner radius r (pixels).</summary>
     public NineSlice Rounded(int r) => Slice(r, 0, 0);

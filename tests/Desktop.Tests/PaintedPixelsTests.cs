@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using CrystalKeeper.Desktop.Art;
+using CrystalKeeper.Desktop.Rendering;
+
+namespace CrystalKeeper.Desktop.Tests;
+
+/// <summary>Painted pictures come out the same to the bit, whichever buffers they are painted in: their blocks'
+/// pixels against hashes kept from the pictures the game showed before.</summary>
+public class PaintedPixelsTests
+{
+    private static SpriteRegistry.Def Def(string name)
+    {
+        var (a, m) = SpriteRegistry.Find(typeof(SpriteRegistry).Assembly).Single(s => s.Attr.Name == name);
+        return new SpriteRegistry.Def(a.Name, a.Width, a.Height, m.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
+    }
+
+    private static string Hash(Atlas.Block? b) =>
+        b == null ? "none" : $"{b.BlockWidth}x{b.BlockHeight}:{Convert.ToHexString(SHA256.HashData(MemoryMarshal.AsBytes(b.Pixels(0))))[..16]}";
+
+    private static string Hashes(SpriteRegistry.Painted p) => $"{Hash(p.Picture)} {Hash(p.Mask)}";
+
+    [Theory]
+    [InlineData("title_backdrop", null, 1280, 720, "1280x720:E83E2F29385CB745 none")]
+    [InlineData("monster/Slime", "Move", 96, 96, "112x112:B64B23796864A5C9 112x112:66FADDC62A07657D")]
+    [InlineData("mage/RM/05", null, 128, 128, "144x144:421D3C756C21375D 144x144:95AD575799B0680A")]
+    [InlineData("glow", null, 256, 256, "272x272:EDD609C5F2670020 272x272:EDD609C5F2670020")]
+    [InlineData("crystal", null, 171, 256, "192x272:6D160A4F16183CBD 192x272:81ED39336AC73C10")]
+    [InlineData("ui/card-frame", null, 366, 512, "384x528:209F87938355B9ED 384x528:53D70DCE36C6D284")]
+    public void A_picture_is_painted_to_the_same_pixels_on_the_main_thread_and_in_a_worker_s_reused_buffers(string name, string? state, int w, int h, string expected)
+    {
+        var def = Def(name);
+        var here = Hashes(SpriteRegistry.Make(def, state, w, h, mask: true));
+        string? there = null;
+        var worker = new Thread(() =>
+        {
+            Paint.Serial = true;
+            // Another picture first, larger, into the buffers the worker reuses.
+            SpriteRegistry.Make(Def("crystal"), null, 300, 450, mask: true, scratch: true);
+            there = Hashes(SpriteRegistry.Make(def, state, w, h, mask: true, scratch: true));
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Equal(expected, here);
+        Assert.Equal(expected, there);
+    }
+}
