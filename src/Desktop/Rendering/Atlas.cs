@@ -80,6 +80,8 @@ internal sealed class Atlas
         /// is on its page or texture.</summary>
         public NativeBuffer<XColor>? Native;
         public bool Own;
+        /// <summary>An own texture from <see cref="Native"/> gets its smaller levels as it is made (main thread).</summary>
+        public bool Mipmaps;
         /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
         /// the main thread, from the picture's pixels).</summary>
         public Trim? Trim;
@@ -140,9 +142,9 @@ internal sealed class Atlas
 
     /// <summary>A picture too large for a page, its colours outside the managed heap: they become its own
     /// texture's one level (the block takes them over).</summary>
-    public static Block PrepareOwn(NativeBuffer<XColor> colors, int w, int h) => new()
+    public static Block PrepareOwn(NativeBuffer<XColor> colors, int w, int h, bool mipmaps = false) => new()
     {
-        Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Native = colors, Trim = Trim.Of(colors.Span[..(w * h)], w, h),
+        Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Native = colors, Mipmaps = mipmaps, Trim = Trim.Of(colors.Span[..(w * h)], w, h),
     };
 
     /// <summary>Copies the picture into its block, its edge pixels repeated into the padding around it.</summary>
@@ -184,9 +186,21 @@ internal sealed class Atlas
 
     /// <summary>Puts a picture on the given page when it has room (a shape drawn beside the page's sprites then
     /// joins their run), else where <see cref="Add(Block, Spot?)"/> puts it. Main thread.</summary>
-    public Region AddNear(Texture2D? page, XColor[] data, int w, int h, bool mipmaps = true)
+    public Region AddNear(Texture2D? page, XColor[] data, int w, int h, bool mipmaps = true) => AddNear(page, Prepare(data, w, h, mipmaps));
+
+    /// <summary>As <see cref="AddNear(Texture2D?, XColor[], int, int, bool)"/> for a painted picture, its colours
+    /// outside the managed heap on their way.</summary>
+    public Region AddNear(Texture2D? page, Paint paint, bool mipmaps = true)
     {
-        var b = Prepare(data, w, h, mipmaps);
+        var (w, h) = (paint.PixelWidth, paint.PixelHeight);
+        var colors = new NativeBuffer<XColor>(w * h);
+        paint.ToColors(colors.Span);
+        if (BlockSize(w, h) == null) return AddNear(page, PrepareOwn(colors, w, h, mipmaps));
+        using (colors) return AddNear(page, PrepareNative(colors.Span, w, h));
+    }
+
+    private Region AddNear(Texture2D? page, Block b)
+    {
         var index = page == null ? -1 : _pages.FindIndex(p => p.Texture == page);
         if (b.Own || index < 0 || _packer.TryPlaceOn(index, b.BlockWidth, b.BlockHeight) is not var (x, y)) return Add(b);
         return Add(b, new Spot(index, x, y, b.BlockWidth, b.BlockHeight));
@@ -198,8 +212,12 @@ internal sealed class Atlas
     {
         if (b.Own)
         {
-            var tex = new Texture2D(_device, b.Width, b.Height, b.LevelCount > 1, SurfaceFormat.Color);
-            if (b.Native != null) Upload(tex, 0, 0, b.Width, b.Height, b.Pixels(0));
+            var tex = new Texture2D(_device, b.Width, b.Height, b.LevelCount > 1 || b.Mipmaps, SurfaceFormat.Color);
+            if (b.Native != null)
+            {
+                Upload(tex, 0, 0, b.Width, b.Height, b.Pixels(0));
+                if (b.Mipmaps) UploadMips(tex, b.Pixels(0), b.Width, b.Height);
+            }
             else
                 for (var level = 0; level < b.Levels!.Length && level < tex.LevelCount; level++)
                     tex.SetData(level, null, b.Levels[level], 0, b.Levels[level].Length);
@@ -230,7 +248,9 @@ internal sealed class Atlas
 
     /// <summary>Writes <paramref name="w"/>×<paramref name="h"/> pixels into the texture at (x, y), in bands of rows
     /// through the staging array. Main thread.</summary>
-    private void Upload(Texture2D texture, int x, int y, int w, int h, ReadOnlySpan<XColor> pixels)
+    private void Upload(Texture2D texture, int x, int y, int w, int h, ReadOnlySpan<XColor> pixels) => Upload(texture, 0, x, y, w, h, pixels);
+
+    private void Upload(Texture2D texture, int level, int x, int y, int w, int h, ReadOnlySpan<XColor> pixels)
     {
         var staging = _staging ??= new XColor[Math.Max(StagingColors, w)];
         if (staging.Length < w) _staging = staging = new XColor[w];
@@ -239,7 +259,7 @@ internal sealed class Atlas
         {
             var n = Math.Min(rows, h - r);
             pixels.Slice(r * w, n * w).CopyTo(staging);
-            texture.SetData(0, new Rectangle(x, y + r, w, n), staging, 0, n * w);
+            texture.SetData(level, new Rectangle(x, y + r, w, n), staging, 0, n * w);
         }
     }
 
@@ -273,23 +293,50 @@ internal sealed class Atlas
         {
             int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
             var next = new XColor[nw * nh];
-            for (var y = 0; y < nh; y++)
-            for (var x = 0; x < nw; x++)
-            {
-                int r = 0, g = 0, b = 0, a = 0, n = 0;
-                for (var dy = 0; dy < 2; dy++)
-                for (var dx = 0; dx < 2; dx++)
-                {
-                    int sx = Math.Min(cw - 1, x * 2 + dx), sy = Math.Min(ch - 1, y * 2 + dy);
-                    var c = cur[sy * cw + sx];
-                    r += c.R; g += c.G; b += c.B; a += c.A; n++;
-                }
-                next[y * nw + x] = new XColor((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
-            }
+            HalfLevel(cur, cw, ch, next);
             levels.Add(next);
             cur = next; cw = nw; ch = nh;
         }
         return levels.ToArray();
+    }
+
+    /// <summary>The next mip level of a <paramref name="cw"/>×<paramref name="ch"/> level, box-filtered (odd edges
+    /// repeat their last pixel).</summary>
+    private static void HalfLevel(ReadOnlySpan<XColor> cur, int cw, int ch, Span<XColor> next)
+    {
+        int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
+        for (var y = 0; y < nh; y++)
+        for (var x = 0; x < nw; x++)
+        {
+            int r = 0, g = 0, b = 0, a = 0, n = 0;
+            for (var dy = 0; dy < 2; dy++)
+            for (var dx = 0; dx < 2; dx++)
+            {
+                int sx = Math.Min(cw - 1, x * 2 + dx), sy = Math.Min(ch - 1, y * 2 + dy);
+                var c = cur[sy * cw + sx];
+                r += c.R; g += c.G; b += c.B; a += c.A; n++;
+            }
+            next[y * nw + x] = new XColor((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+        }
+    }
+
+    /// <summary>Writes a texture's smaller levels, each halved from the one before (see <see cref="MipChain"/>),
+    /// through buffers outside the managed heap. Main thread.</summary>
+    private void UploadMips(Texture2D texture, ReadOnlySpan<XColor> top, int w, int h)
+    {
+        NativeBuffer<XColor>? cur = null;
+        var (cw, ch) = (w, h);
+        for (var level = 1; level < texture.LevelCount; level++)
+        {
+            int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
+            var next = new NativeBuffer<XColor>(nw * nh);
+            HalfLevel(cur != null ? cur.Span : top, cw, ch, next.Span);
+            cur?.Dispose();
+            cur = next;
+            (cw, ch) = (nw, nh);
+            Upload(texture, level, 0, 0, cw, ch, cur.Span);
+        }
+        cur?.Dispose();
     }
 
     /// <summary>The pixels of a picture on a page (or of its own texture).</summary>

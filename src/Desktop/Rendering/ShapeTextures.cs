@@ -27,9 +27,7 @@ internal sealed class ShapeTextures
 
     private Region Make(Texture2D? page, Paint p, bool mipmaps = true)
     {
-        var colors = p.ToColors();
-        p.Dispose();
-        return _atlas.AddNear(page, colors, p.PixelWidth, p.PixelHeight, mipmaps);
+        using (p) return _atlas.AddNear(page, p, mipmaps);
     }
 
     /// <summary>A rounded rect of corner radius r (pixels).</summary>
