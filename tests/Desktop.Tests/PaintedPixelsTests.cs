@@ -44,4 +44,26 @@ public class PaintedPixelsTests
         Assert.Equal(expected, here);
         Assert.Equal(expected, there);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1000)]        // less than a page
+    [InlineData(1 << 20)]     // many pages
+    public void A_native_buffer_starts_zeroed_holds_what_is_written_and_is_freed_once(int length)
+    {
+        var b = new NativeBuffer<int>(length);
+        Assert.Equal(length, b.Length);
+        Assert.All(b.Span.ToArray(), v => Assert.Equal(0, v));
+        for (var i = 0; i < length; i++) b.Span[i] = i * 7;
+        for (var i = 0; i < length; i += Math.Max(1, length / 97)) Assert.Equal(i * 7, b.Span[i]);
+        b.Clear(length);
+        Assert.Equal(length, b.Span.Length);
+        Assert.True(length == 0 || b.Span[length - 1] == 0);
+
+        b.Dispose();
+        b.Dispose(); // a second time gives nothing back twice
+        Assert.True(b.Freed);
+        Assert.Throws<ObjectDisposedException>(() => { _ = b.Span.Length; });
+    }
 }

@@ -6,15 +6,13 @@ namespace CrystalKeeper.Desktop.Rendering;
 /// A zeroed buffer outside the managed heap, for the pictures' painting and their blocks on the way to the
 /// atlas: large arrays that live a few frames at most. As managed arrays they would be garbage that only a
 /// full, compacting collection gives back (a long frame); here they go back to the system the moment they are
-/// freed. Large buffers are mapped pages of their own (unmapped on free, so nothing stays behind in the
-/// allocator's arenas); small ones come from the allocator. Freed by <see cref="Dispose"/>, or when collected.
+/// freed. Each buffer is pages mapped for it alone where the system allows it (unmapped on free: nothing stays
+/// behind in the allocator's arenas of the threads that painted it), else from the allocator. Freed by
+/// <see cref="Dispose"/>, or when collected.
 /// Any thread; one user at a time.
 /// </summary>
 internal sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
 {
-    /// <summary>Buffers of this many bytes and more are pages mapped for them alone.</summary>
-    internal const long MappedBytes = 256 << 10;
-
     private nint _at;
     private readonly nuint _bytes;
     private readonly bool _mapped;
@@ -24,7 +22,7 @@ internal sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         Length = length;
         _bytes = (nuint)Math.Max(1L, (long)length * sizeof(T));
-        if (_bytes >= MappedBytes && Pages.Map(_bytes) is var p && p != null) { _at = (nint)p; _mapped = true; }
+        if (Pages.Map(_bytes) is var p && p != null) { _at = (nint)p; _mapped = true; }
         else _at = (nint)NativeMemory.AllocZeroed(_bytes);
     }
 
