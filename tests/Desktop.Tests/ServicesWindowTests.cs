@@ -38,6 +38,22 @@ public class ServicesWindowTests
         return pic.Share((int)c.X - 34, (int)c.Y - 9, (int)L.MenuX - 4, (int)c.Y + 9, p => p.R > 215 && p.G > 215 && p.B > 215);
     }
 
+    private static bool SettingsPanel(Picture pic) =>
+        pic.Share(300, 160, 980, 560, c => c.R < 60 && c.G < 70 && c.B > 30 && c.B < 90) > 0.3;
+
+    /// <summary>Unfolds the gear's menu and opens its first item, the settings popup, waiting on the screen for
+    /// each step rather than a fixed time (a busy machine can take a while to show either).</summary>
+    private Picture OpenSettings(string window, string shot, Func<string> log)
+    {
+        Assert.True(ClickUntil(window, L.SettingsButton, () => CaptionShare(Picture.Load(Shot(shot)), 0) > 0.08),
+            "the gear's menu didn't unfold." + log());
+        Picture pic = null!;
+        Assert.True(ClickUntil(window, Game.UI.SettingsMenu.Centre(0), () => SettingsPanel(pic = Picture.Load(Shot(shot)))),
+            "no settings panel." + log());
+        Thread.Sleep(300); // the popup's pop settles
+        return Picture.Load(Shot(shot));
+    }
+
     [WindowFact(needsXdotool: true)]
     public void The_gear_unfolds_its_menu_a_second_press_folds_it_and_an_item_opens_its_screen_behind_which_the_banner_hides()
     {
@@ -73,14 +89,7 @@ public class ServicesWindowTests
         Assert.All(items, i => Assert.True(CaptionShare(folded, i) < 0.05, $"item {i} stayed after the second press"));
 
         // 설정: the menu folds and the settings popup opens with the banner hidden; its close brings the banner back.
-        Click(window, L.SettingsButton);
-        Thread.Sleep(600);
-        Click(window, Game.UI.SettingsMenu.Centre(0));
-        Picture popup = null!;
-        Assert.True(WaitFor(() => (popup = Picture.Load(Shot("menu-settings.png"))).Share(300, 160, 980, 560, c => c.R < 60 && c.G < 70 && c.B > 30 && c.B < 90) > 0.3,
-            TimeSpan.FromSeconds(5)), "no settings panel." + Log());
-        Thread.Sleep(300); // the popup's pop settles
-        popup = Picture.Load(Shot("menu-settings.png"));
+        var popup = OpenSettings(window, "menu-settings.png", Log);
         Assert.False(Golden(popup.At(bannerTag.X, bannerTag.Y)), "the banner stayed over the settings");
         Click(window, SettingsWindow.Layout.Close);
         Picture back = null!;
@@ -102,22 +111,16 @@ public class ServicesWindowTests
         Assert.Contains("time server: started in the game at http://127.0.0.1:", game.Errors);
         Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is"), TimeSpan.FromSeconds(10)), "the settings never read the date." + Log());
 
-        Click(window, L.SettingsButton);
-        Thread.Sleep(400);
-        Click(window, Game.UI.SettingsMenu.Centre(0));
-        Thread.Sleep(700);
-        var pic = Picture.Load(Shot("settings.png"));
         // The panel in the middle, both switches on (gold), the coupon button gold.
-        Assert.True(pic.Share(300, 160, 980, 560, c => c.R < 60 && c.G < 70 && c.B > 30 && c.B < 90) > 0.3, "no settings panel");
+        var pic = OpenSettings(window, "settings.png", Log);
         foreach (var at in new[] { SettingsWindow.Layout.MusicSwitch, SettingsWindow.Layout.EffectSwitch })
             Assert.True(pic.Share((int)at.X - 60, (int)at.Y - 20, (int)at.X - 20, (int)at.Y + 20, Gold) > 0.3, $"the switch at {at} isn't on");
 
         // Music off: the switch slides to slate and the setting is saved.
         Click(window, SettingsWindow.Layout.MusicSwitch);
-        Thread.Sleep(600);
-        var off = Picture.Load(Shot("settings-music-off.png"));
         var m = SettingsWindow.Layout.MusicSwitch;
-        Assert.True(off.Share((int)m.X - 60, (int)m.Y - 20, (int)m.X + 60, (int)m.Y + 20, Gold) < 0.05, "the music switch still looks on");
+        Assert.True(WaitFor(() => Picture.Load(Shot("settings-music-off.png")).Share((int)m.X - 60, (int)m.Y - 20, (int)m.X + 60, (int)m.Y + 20, Gold) < 0.05,
+            TimeSpan.FromSeconds(5)), "the music switch still looks on." + Log());
         Assert.True(WaitFor(() => Saved(data.Path, "SOUND") == "off", TimeSpan.FromSeconds(3)), "SOUND wasn't saved as off");
         Assert.DoesNotContain("[Error]", game.Errors);
         Assert.True(game.Terminate(TimeSpan.FromSeconds(15)), "the game didn't quit on SIGTERM");
@@ -135,10 +138,7 @@ public class ServicesWindowTests
         string Log() => "\n" + game.Output + "\n" + game.Errors;
         Assert.True(WaitFor(() => game.Errors.Contains("settings: the server's date is 2019-12-31"), TimeSpan.FromSeconds(10)), "no server date." + Log());
 
-        Click(window, L.SettingsButton);
-        Thread.Sleep(400);
-        Click(window, Game.UI.SettingsMenu.Centre(0));
-        Thread.Sleep(500);
+        OpenSettings(window, "coupon-settings.png", Log);
         Click(window, SettingsWindow.Layout.CouponField);
         X.Run("xdotool", "type", "--delay", "60", "XMAS2019");
         Thread.Sleep(300);
