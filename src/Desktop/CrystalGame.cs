@@ -402,9 +402,16 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             // swap leaves the old scene behind, old: the whole heap is compacted then.
             var young = !_collectedAfterFirstLoad && _startCollected;
             _collectedAfterFirstLoad = true;
-            if (young) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
-            else GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Log.Info($"memory: {(young ? "young garbage collected" : "compacted")} in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}, resident {Environment.WorkingSet / 1048576.0:0} MB");
+            if (young)
+            {
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
+                Log.Info($"memory: young garbage collected in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB");
+                // What the start still made after its collection (the sounds synthesized last, on a busy machine)
+                // is old by now: compacted after all when there is much of it.
+                young = GC.GetTotalMemory(false) - _managedAfterStart < OldGarbageLimit;
+            }
+            if (!young) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Log.Info($"memory: {(young ? "nothing old to compact" : "compacted")} after {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
         // The fight's pictures painted ahead mid-scene leave their painting buffers and blocks behind: large
         // arrays, freed between the large arrays the fight keeps (the batcher's vertices, the draw list, the
@@ -426,6 +433,10 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     }
 
     private bool _startCollected, _collectedAfterFirstLoad;
+    private long _managedAfterStart;
+
+    /// <summary>The garbage older than the first scene's load worth a compaction after it.</summary>
+    private const long OldGarbageLimit = 6L << 20;
 
     /// <summary>Compacts the whole heap on a thread of its own (joined by the caller), once.</summary>
     private Thread CollectTheStart()
@@ -435,6 +446,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             var watch = Stopwatch.StartNew();
             var before = GC.GetTotalMemory(false);
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _managedAfterStart = GC.GetTotalMemory(false);
             _startCollected = true;
             Log.Info($"memory: the start's garbage collected in {watch.ElapsedMilliseconds} ms beside the first frame; managed {before / 1048576.0:0} → {GC.GetTotalMemory(false) / 1048576.0:0} MB");
         }) { IsBackground = true, Name = "start's collection" };
