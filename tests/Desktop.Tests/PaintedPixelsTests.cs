@@ -54,6 +54,8 @@ public class PaintedPixelsTests
     {
         var b = new NativeBuffer<int>(length);
         Assert.Equal(length, b.Length);
+        // Freed pages go straight back to the system where it maps them.
+        Assert.Equal(OperatingSystem.IsLinux(), b.Mapped);
         Assert.All(b.Span.ToArray(), v => Assert.Equal(0, v));
         for (var i = 0; i < length; i++) b.Span[i] = i * 7;
         for (var i = 0; i < length; i += Math.Max(1, length / 97)) Assert.Equal(i * 7, b.Span[i]);

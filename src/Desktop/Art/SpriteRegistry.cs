@@ -496,7 +496,12 @@ internal sealed class SpriteRegistry
     private bool TakeEarly(PictureList.Entry e, (string, string?, int) key, bool mask)
     {
         if (!Early.TryRemove(e, out var task)) return false;
-        if (mask && !e.Mask) return false;
+        if (mask && !e.Mask)
+        {
+            // Painted again with its silhouette: this one's pixels go as soon as it is done.
+            task.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.GiveBack(); }, TaskScheduler.Default);
+            return false;
+        }
         _queued.Add(key);
         _earlyKeys.Add(key);
         task.ContinueWith(t =>

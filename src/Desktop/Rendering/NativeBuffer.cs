@@ -28,6 +28,9 @@ internal sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
 
     public int Length { get; }
 
+    /// <summary>Whether the memory is pages mapped for this buffer alone (else the allocator's).</summary>
+    public bool Mapped => _mapped;
+
     /// <summary>Whether the memory has been given back.</summary>
     public bool Freed => _at == 0;
 
