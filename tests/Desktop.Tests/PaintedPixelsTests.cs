@@ -68,4 +68,22 @@ public class PaintedPixelsTests
         Assert.True(b.Freed);
         Assert.Throws<ObjectDisposedException>(() => { _ = b.Span.Length; });
     }
+
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(254, false)]
+    [InlineData(0, false)]
+    public void A_picture_with_a_texture_of_its_own_knows_whether_it_is_opaque_however_it_is_made(byte alpha, bool opaque)
+    {
+        var (w, h) = (600, 300);
+        var data = Enumerable.Repeat(new Microsoft.Xna.Framework.Color(10, 20, 30, 255), w * h).ToArray();
+        data[w * h - 1].A = alpha; // the last pixel decides
+        Assert.Equal(opaque, Atlas.Prepare(data, w, h, mipmaps: false).Opaque);
+        var colors = new NativeBuffer<Microsoft.Xna.Framework.Color>(w * h);
+        data.CopyTo(colors.Span);
+        var b = Atlas.PrepareOwn(colors, w, h);
+        Assert.True(b.Own);
+        Assert.Equal(opaque, b.Opaque);
+        b.GiveBack();
+    }
 }

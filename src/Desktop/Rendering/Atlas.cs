@@ -85,6 +85,9 @@ internal sealed class Atlas
         /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
         /// the main thread, from the picture's pixels).</summary>
         public Trim? Trim;
+        /// <summary>A picture with a texture of its own: whether none of its pixels is see-through (worked out here
+        /// as well: reading the texture back would cost the main thread far more).</summary>
+        public bool Opaque;
 
         public int LevelCount => Native != null ? 1 : Levels!.Length;
 
@@ -122,7 +125,7 @@ internal sealed class Atlas
     public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true)
     {
         if (w > MaxSide || h > MaxSide)
-            return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data }, Trim = Trim.Of(data, w, h) };
+            return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data }, Trim = Trim.Of(data, w, h), Opaque = AllOpaque(data) };
         var bw = RoundUp(w + 2 * Pad);
         var bh = RoundUp(h + 2 * Pad);
         var block = new XColor[bw * bh];
@@ -145,7 +148,14 @@ internal sealed class Atlas
     public static Block PrepareOwn(NativeBuffer<XColor> colors, int w, int h, bool mipmaps = false) => new()
     {
         Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Native = colors, Mipmaps = mipmaps, Trim = Trim.Of(colors.Span[..(w * h)], w, h),
+        Opaque = AllOpaque(colors.Span[..(w * h)]),
     };
+
+    private static bool AllOpaque(ReadOnlySpan<XColor> pixels)
+    {
+        foreach (var px in pixels) if (px.A != 255) return false;
+        return true;
+    }
 
     /// <summary>Copies the picture into its block, its edge pixels repeated into the padding around it.</summary>
     private static void CopyPadded(ReadOnlySpan<XColor> data, int w, int h, Span<XColor> block, int bw, int bh)

@@ -24,6 +24,7 @@ internal sealed class Painter
         if (batch.Atlas != null) batch.Atlas.Added += (region, block) =>
         {
             if (block.Trim is { } trim) _trims[region] = trim;
+            if (block.Own) _opaque[region.Texture] = block.Opaque;
         };
     }
 
