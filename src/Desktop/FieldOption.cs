@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using CrystalKeeper.Engine;
 using CrystalKeeper.Game.Battle;
+using CrystalKeeper.Game.Data;
 using CrystalKeeper.Game.Scenes;
 using CrystalKeeper.Game.Magicians;
 using Microsoft.Xna.Framework;
@@ -69,8 +70,9 @@ internal static class FieldOption
             TestSwitches.CrystalHpMax = hp;
         if (!_fill && !Uncapped && !_clearLog && !_bossShow && !_startup && _prime == "") return;
 
-        SceneLoader.Loaded += _ => { _primed = false; _filled = false; _readyAt = -1; _bosses = null; _shield = null; };
+        SceneLoader.Loaded += _ => { _primed = false; _filled = false; _readyAt = -1; _bosses = null; _shield = null; _readyFlag = null; };
         FrameLoop.InputPhase += OnFrame;
+        if (Uncapped) FrameLoop.AfterFixedStep += () => { if (_allocStart >= 0 && !_reported) _fixedSteps++; };
         if (_clearLog)
         {
             var clears = 0;
@@ -202,6 +204,16 @@ internal static class FieldOption
         Console.Out.Flush();
     }
 
+    private static MainSceneReady? _readyFlag;
+
+    /// <summary>The main scene's ready flag, looked up once per scene (a search of the scene every frame would
+    /// count as the game's update in the measured frames).</summary>
+    private static MainSceneReady? ReadyFlag()
+    {
+        if (_readyFlag is { IsAttached: true } flag && !flag.Owner.IsDestroyed) return flag;
+        return _readyFlag = SceneObject.FindComponent<MainSceneReady>();
+    }
+
     /// <summary>The bytes the pictures hold on the graphics side (set by the window).</summary>
     public static Func<long>? PictureBytes;
     private static double _firstFrameAt = -1, _longestAfterFirst;
@@ -210,7 +222,7 @@ internal static class FieldOption
     {
         _frame++;
         var now = Clock.Elapsed.TotalSeconds;
-        var ready = SceneObject.FindComponent<MainSceneReady>() is { _done: true };
+        var ready = ReadyFlag() is { _done: true };
         if (_startup && !_startupReported) Startup(now, ready);
         else if (_startup && !_loadedReported) Loaded(now);
         else if (_startup && !_idleReported && now - _playableAt >= IdleSettleSeconds) IdleMemory();
@@ -243,8 +255,17 @@ internal static class FieldOption
         {
             // What the measuring itself allocates (reading the resident size, the growing lists) isn't the game's.
             var own = GC.GetAllocatedBytesForCurrentThread();
-            if (_allocStart < 0) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = Process.GetCurrentProcess().TotalProcessorTime; Sampler?.Begin(); }
-            else _allocFrames++;
+            if (_allocStart < 0)
+            {
+                if (Sampler != null) BeginTrace();
+                _allocStart = GC.GetAllocatedBytesForCurrentThread();
+                _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+            else
+            {
+                _allocFrames++;
+                _gameSeconds += CrystalKeeper.Engine.GameTime.DeltaTime;
+            }
             if (_allocFrames % 30 == 0) _peakResident = Math.Max(_peakResident, Environment.WorkingSet);
             if (_last >= 0) Frames.Add((now - _last) * 1000);
             if (_fill) EffectCounts.Add(FieldFiller.ActiveEffects());
@@ -304,6 +325,28 @@ internal static class FieldOption
     private static long _sprites, _texts, _draws, _triangles;
     private static double _pixels;
     private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
+    private static Dictionary<string, int>? _poolMadeAtStart;
+    private static long _fixedSteps;
+    private static double _gameSeconds;
+
+    /// <summary>With CK_ALLOC_TRACE=1: the garbage by type, by the engine's phase and the pool's growth count
+    /// from the first measured frame.</summary>
+    private static void BeginTrace()
+    {
+        _poolMadeAtStart = Singleton<CObjectPoolManager>.Instance?.MadeCounts();
+        TickBytes.Clear();
+        TickBytes.Counting = true;
+        Sampler!.Begin();
+    }
+
+    private static void ReportTrace()
+    {
+        TickBytes.Counting = false;
+        Sampler!.Report();
+        Console.WriteLine($"    update's bytes a frame by the engine's phase: {TickBytes.Describe(_allocFrames)}");
+        if (_poolMadeAtStart != null && Singleton<CObjectPoolManager>.Instance is { } pool)
+            Console.WriteLine("    " + CObjectPoolManager.DescribeGrowth(_poolMadeAtStart, pool.MadeCounts(), "in the measured frames"));
+    }
     private static long _allocStart = -1, _allocFrames, _ownBytes;
     private static TimeSpan _cpuStart;
     private static long _peakResident;
@@ -332,7 +375,7 @@ internal static class FieldOption
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         _reported = true;
         _buildTimesDue = _buildTimes > 0;
-        Sampler?.Report();
+        if (Sampler != null) ReportTrace();
         if (Frames.Count == 0) return;
         var t = Frames.OrderBy(x => x).ToArray();
         double P(double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
@@ -343,7 +386,8 @@ internal static class FieldOption
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
             $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn, {(_draws > 0 ? _triangles / _draws : 0)} triangles; " +
             $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
-            $"resident {_peakResident / 1048576.0:0} MB ({MemoryParts()}); parts of a frame, median ms: {PhaseMedians()}"));
+            $"resident {_peakResident / 1048576.0:0} MB ({MemoryParts()}); parts of a frame, median ms: {PhaseMedians()}; " +
+            $"game time {_gameSeconds * 1000 / Math.Max(1, _allocFrames):0.0} ms and {_fixedSteps / (double)Math.Max(1, _allocFrames):0.00} fixed steps a frame"));
     }
 
     /// <summary>Where the memory is at the end of the measured frames: the managed heap (and the large objects'

@@ -126,6 +126,62 @@ public class TweenTests
         Assert.Equal(0, Tweens.Count);
     }
 
+    /// <summary>The same tweens each time: a, b and c change A's transform, d changes B's (each bound to its
+    /// transform's object), e is a free tween bound to A's object, f one that also has that object as its
+    /// target, g changes A's transform and h B's; then b is given B's transform as its target and d A's, after
+    /// all were made. The kills' callbacks tell which tweens a kill met and in which order.</summary>
+    [Theory]
+    [InlineData("A", "a c d g")]             // b left for B, d came from B: in the order they were made
+    [InlineData("B", "b h")]
+    [InlineData("A's object", "a b c e f g")] // bound to it (b still is) or its target; f once
+    [InlineData("B's object", "d h")]
+    public void Kills_by_target_meet_the_targets_tweens_in_the_order_they_were_made(string which, string expected)
+    {
+        var a = Thing("A");
+        var b = Thing("B");
+        var met = new List<string>();
+        Tween Named(Tween t, string name) => t.OnKill(() => met.Add(name));
+        Named(a.TweenLocalMoveX(1f, 1f), "a");
+        var tb = Named(a.TweenLocalMoveY(1f, 1f), "b");
+        Named(a.TweenScale(2f, 1f), "c");
+        var td = Named(b.TweenLocalMoveX(1f, 1f), "d");
+        Named(Tweens.Value(0f, 1f, 1f, _ => { }).BindTo(a.Owner), "e");
+        Named(Tweens.Value(0f, 1f, 1f, _ => { }).SetTarget(a.Owner).BindTo(a.Owner), "f");
+        Named(a.TweenLocalRotate(90f, 1f), "g");
+        Named(b.TweenLocalRotate(90f, 1f), "h");
+        tb.SetTarget(b);
+        td.SetTarget(a);
+        _host.Step(2);
+
+        var killed = which switch { "A" => Tweens.Kill(a), "B" => Tweens.Kill(b), "A's object" => Tweens.Kill(a.Owner), _ => Tweens.Kill(b.Owner) };
+        Assert.Equal(expected, string.Join(" ", met));
+        Assert.Equal(met.Count, killed);
+    }
+
+    [Fact]
+    public void A_kill_by_target_leaves_the_tweens_its_callbacks_start_and_an_ended_tween_is_no_longer_its_targets()
+    {
+        var a = Thing("A");
+        var b = Thing("B");
+        var short1 = a.TweenLocalMoveX(1f, 0.125f);
+        _host.Step(4);                               // short1 ended; its insides go to the next tween
+        Assert.False(short1.IsActive);
+        var onB = b.TweenLocalMoveX(1f, 1f);
+        Assert.Equal(0, Tweens.Kill(a));
+        Assert.True(onB.IsActive);
+
+        Tween again = default;
+        a.TweenLocalMoveY(1f, 1f).OnKill(() => again = a.TweenLocalMoveY(2f, 1f));
+        Assert.Equal(1, Tweens.Kill(a));
+        Assert.True(again.IsActive);                 // started by the kill's callback: not that kill's
+        Assert.Equal(1, Tweens.Pause(a));
+        Assert.True(Tweens.IsTweening(a));
+        Assert.Equal(1, Tweens.Play(a));
+        Assert.Equal(1, Tweens.Kill(a));
+        Assert.False(Tweens.IsTweening(a));
+        Assert.Equal(1, Tweens.Kill(b.Owner));
+    }
+
     [Fact]
     public void A_tween_stops_silently_when_its_object_is_destroyed_or_its_scene_unloads()
     {

@@ -30,8 +30,9 @@ internal static class FieldBench
     public const int Magicians = 60, Monsters = 150, Effects = 300;
     /// <summary>Frames run before the measured ones (20 seconds of the game).</summary>
     public const int WarmUpFrames = 1200;
-    /// <summary>Real seconds of the thrown-away first run.</summary>
-    public const double JitWarmUpSeconds = 3;
+    /// <summary>Real seconds of the thrown-away first run, after its boot; it runs on until the runtime has
+    /// compiled no method for <see cref="JitQuietSeconds"/>, up to <see cref="JitWarmUpMostSeconds"/>.</summary>
+    public const double JitWarmUpSeconds = 3, JitQuietSeconds = 1, JitWarmUpMostSeconds = 10;
 
     public static int Run(string[] args)
     {
@@ -67,13 +68,24 @@ internal static class FieldBench
         // A first run of the same field, thrown away, lets the runtime compile the hot code in its final,
         // optimised form (it does so in the background after a method's first calls); the measured run
         // then starts afresh, so it sees the same game (stage 1 stays stage 1) with the code as a long game has it.
-        var warm = Stopwatch.StartNew();
+        // The seconds count from the end of the boot (which takes most of them on a busy machine), and the run
+        // goes on until the runtime has compiled nothing new for a while: a small field's frames are so short
+        // that it would otherwise measure code still on its way to the optimised form.
         if (Field(effects, bosses, fill, stageMagicians) is not { } first) return 1;
         var drawList = new DrawList();
-        while (warm.Elapsed.TotalSeconds < JitWarmUpSeconds)
+        var warm = Stopwatch.StartNew();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = 0.0;
+        while (warm.Elapsed.TotalSeconds < JitWarmUpSeconds
+               || (warm.Elapsed.TotalSeconds - quietSince < JitQuietSeconds && warm.Elapsed.TotalSeconds < JitWarmUpMostSeconds))
         {
-            first.Frame();
-            if (collect) SceneRenderer.Collect(drawList);
+            for (var i = 0; i < 60; i++)
+            {
+                first.Frame();
+                if (collect) SceneRenderer.Collect(drawList);
+            }
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) { compiled = now; quietSince = warm.Elapsed.TotalSeconds; }
         }
         GameState.ResetAll();
         if (Field(effects, bosses, fill, stageMagicians) is not { } run) return 1;
@@ -109,6 +121,8 @@ internal static class FieldBench
         var sw = new Stopwatch();
         using var trace = AllocationSampler.StartIfAsked();
         trace?.Begin();
+        TickBytes.Clear();
+        TickBytes.Counting = trace != null;
         var madeBefore = trace != null ? PoolMade() : null;
         var gen0 = GC.CollectionCount(0);
         var cpu = ThreadCpuMs();
@@ -142,6 +156,11 @@ internal static class FieldBench
         // On a busy machine the wall time of a frame includes the time the thread waited for a processor.
         if (cpu >= 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  processor time of the main thread {cpu / frames:0.000} ms/frame"));
         trace?.Report();
+        if (trace != null)
+        {
+            TickBytes.Counting = false;
+            Console.WriteLine($"    bytes a frame by the engine's phase: {TickBytes.Describe(frames)}");
+        }
         if (madeBefore != null) ReportPoolGrowth(madeBefore, PoolMade());
         if (Environment.GetEnvironmentVariable("CK_BENCH_HASH") == "1") Console.WriteLine($"  field hash {FieldHash():x16}");
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
@@ -184,23 +203,12 @@ internal static class FieldBench
     }
 
     /// <summary>How many instances the scene's pool has made, by template.</summary>
-    private static Dictionary<string, int> PoolMade()
-    {
-        var made = new Dictionary<string, int>();
-        if (Singleton<CObjectPoolManager>.Instance is { } pool)
-            foreach (var (name, entry) in pool.objectPoolList) made[name] = entry.madeCount;
-        return made;
-    }
+    private static Dictionary<string, int> PoolMade() =>
+        Singleton<CObjectPoolManager>.Instance?.MadeCounts() ?? new Dictionary<string, int>();
 
-    /// <summary>Prints the templates whose pool grew during the measured frames: each new instance and its first
-    /// showing are garbage of those frames.</summary>
-    private static void ReportPoolGrowth(Dictionary<string, int> before, Dictionary<string, int> after)
-    {
-        var grown = after.Select(kv => (kv.Key, n: kv.Value - before.GetValueOrDefault(kv.Key))).Where(g => g.n > 0)
-            .OrderByDescending(g => g.n).ToList();
-        Console.WriteLine($"    the pool made {grown.Sum(g => g.n)} instances of {grown.Count} templates in the measured frames" +
-                          (grown.Count > 0 ? ": " + string.Join(", ", grown.Take(12).Select(g => $"{g.Key} {g.n}")) : ""));
-    }
+    /// <summary>Prints the templates whose pool grew during the measured frames.</summary>
+    private static void ReportPoolGrowth(Dictionary<string, int> before, Dictionary<string, int> after) =>
+        Console.WriteLine("    " + CObjectPoolManager.DescribeGrowth(before, after, "in the measured frames"));
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     private struct TimeSpec { public long Seconds, Nanoseconds; }
@@ -245,6 +253,13 @@ internal static class FieldBench
         var host = new HeadlessHost(seed: 99);
         Prefs.UseMemory();
         Prefs.SetInt(CSaveData.tutorialKey1, 1); // not a first start: the waves run
+        // As in the window's bench: the auto features on, far up their researches, so the crowd also merges,
+        // summons and taps (and saves its field after each merge).
+        if (Environment.GetEnvironmentVariable("CK_BENCH_AUTOS") == "1")
+        {
+            foreach (var key in new[] { CSaveData.auto_combine_key, CSaveData.auto_maker_key, CSaveData.auto_tabAttack_key }) Prefs.SetString(key, "40");
+            foreach (var key in new[] { CSaveData.autoCombineOnAndOff_key, CSaveData.autoMakerOnAndOff_key, CSaveData.autoTabOnAndOff_key }) Prefs.SetString(key, "1");
+        }
         Prefs.Save();
         Log.Verbose = false;
         GameScenes.Register();

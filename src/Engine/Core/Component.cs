@@ -7,10 +7,13 @@ public abstract class Component
 {
     private bool _awoken;
     private SceneObject? _owner;
+    /// <summary>The owner's transform, kept here (an object's transform never changes): the hooks ask for it
+    /// all the time, and this spares them a visit to the object.</summary>
+    private Transform? _transform;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("The component is not attached.");
-    public Transform Transform => Owner.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached.");
     public bool IsAttached => _owner != null;
     internal bool HasAwoken => _awoken;
     /// <summary>This component as a behaviour, or null: the activation walks read it instead of testing the
@@ -22,6 +25,7 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
+        _transform = owner.Transform;
         OnAttached();
     }
 

@@ -216,20 +216,31 @@ public static class FrameLoop
             GameTime.FrameDelta = dt * GameTime.TimeScale;
             GameTime.TimeD += GameTime.FrameDelta;
 
+            if (TickBytes.On) TickBytes.Begin();
             Input.BeginFrame();
             PointerRouter.Route();
             InputPhase?.Invoke();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Input);
             RunStarts();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Starts);
             RunFixedSteps();
             Updaters.Walk();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Update);
             WatcherPhase?.Invoke();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Watchers);
             Routines.ResumeDue();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Routines);
             Invocations.RunDue();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Invocations);
             AnimationPhase?.Invoke();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Animation);
             LateUpdaters.Walk();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.LateUpdate);
             DrawPhase?.Invoke();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.Draw);
             Routines.ResumeEndOfFrame();
             SceneLoader.ProcessPendingLoad();
+            if (TickBytes.On) TickBytes.End(TickBytes.Phase.EndOfFrame);
         }
         finally
         {
@@ -265,7 +276,9 @@ public static class FrameLoop
             try
             {
                 FixedUpdaters.Walk();
+                if (TickBytes.On) TickBytes.End(TickBytes.Phase.FixedBehaviours);
                 AfterFixedStep?.Invoke();
+                if (TickBytes.On) TickBytes.End(TickBytes.Phase.Contacts);
             }
             finally { GameTime.InFixedStep = false; }
         }

@@ -122,6 +122,8 @@ internal sealed class TweenCore
     /// <summary>The tween has ended and left the running list: every handle to it goes stale, and what it held is let go.</summary>
     internal void Retire()
     {
+        Tweens.Unindex(this);
+        Seq = 0;
         Generation++;
         _start = null;
         _apply = null;
@@ -187,15 +189,36 @@ internal sealed class TweenCore
     /// <summary>Runs on real time, ignoring the time scale (pauses, slow motion).</summary>
     public TweenCore SetUnscaled(bool unscaled = true) { Unscaled = unscaled; return this; }
     public TweenCore SetRelative(bool relative = true) { if (!HasStarted) Relative = relative; return this; }
-    public TweenCore SetTarget(object target) { Target = target; return this; }
+    public TweenCore SetTarget(object target)
+    {
+        if (ReferenceEquals(target, Target)) return this;
+        Tweens.Unindex(this);
+        Target = target;
+        Tweens.Index(this);
+        return this;
+    }
 
     /// <summary>Ties the tween's life to an object (it stops silently when the object is destroyed).</summary>
     public TweenCore BindTo(SceneObject obj)
     {
-        Object = obj;
+        if (!ReferenceEquals(obj, Object))
+        {
+            Tweens.Unindex(this);
+            Object = obj;
+            Tweens.Index(this);
+        }
         Scene = obj.Scene;
         return this;
     }
+
+    // ---- the by-target index (kept by Tweens) ----
+
+    /// <summary>When the tween joined the running ones: the order kills and pauses by target go in.</summary>
+    internal long Seq;
+    /// <summary>Whether the tween is in the index, under <see cref="Target"/> and <see cref="Object"/>.</summary>
+    internal bool Indexed;
+    /// <summary>The neighbours in the ring of tweens of the same target and of the same object, oldest first.</summary>
+    internal TweenCore? PrevByTarget, NextByTarget, PrevByObject, NextByObject;
 
     /// <summary>Runs once when the last loop ends (not on a kill).</summary>
     public TweenCore OnComplete(Action action) { _onComplete += action; return this; }

@@ -57,8 +57,13 @@ public static class Tweens
     /// <summary>No tweens and the default ease back (the engine's reset, after the scenes were torn down).</summary>
     internal static void Reset()
     {
+        // The dropped tweens' handles may still be called: they never join the index again.
+        foreach (var t in Running) Forget(t);
+        foreach (var t in Added) Forget(t);
         Running.Clear();
         Added.Clear();
+        ByTarget.Clear();
+        ByObject.Clear();
         _stepping = false;
         DefaultEase = Ease.OutQuad;
     }
@@ -66,7 +71,126 @@ public static class Tweens
     internal static Tween Add(TweenCore t)
     {
         if (_stepping) Added.Add(t); else Running.Add(t);
+        t.Seq = ++_seq;
+        Index(t);
         return new Tween(t);
+    }
+
+    // ---- the index by target and by object ----
+
+    // The running tweens (ended ones until they leave the list) by what they change and by the object they
+    // are bound to: each key holds the oldest of its tweens, the head of a ring of them in the order they
+    // joined (the head's previous is the newest). Kills and pauses by target look at those few, not at
+    // every running tween, and meet them in the order a walk of the running list would.
+    private static readonly Dictionary<object, TweenCore> ByTarget = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<object, TweenCore> ByObject = new(ReferenceEqualityComparer.Instance);
+    private static long _seq;
+
+    internal static void Index(TweenCore t)
+    {
+        if (t.Indexed || t.Seq == 0) return;
+        t.Indexed = true;
+        if (t.Target is { } target) Link(ByTarget, target, t, byObject: false);
+        if (t.Object is { } obj) Link(ByObject, obj, t, byObject: true);
+    }
+
+    private static void Forget(TweenCore t)
+    {
+        t.Indexed = false;
+        t.Seq = 0;
+        t.PrevByTarget = t.NextByTarget = t.PrevByObject = t.NextByObject = null;
+    }
+
+    internal static void Unindex(TweenCore t)
+    {
+        if (!t.Indexed) return;
+        t.Indexed = false;
+        if (t.Target is { } target) Unlink(ByTarget, target, t, byObject: false);
+        if (t.Object is { } obj) Unlink(ByObject, obj, t, byObject: true);
+    }
+
+    private static ref TweenCore? Prev(TweenCore t, bool byObject) => ref byObject ? ref t.PrevByObject : ref t.PrevByTarget;
+    private static ref TweenCore? Next(TweenCore t, bool byObject) => ref byObject ? ref t.NextByObject : ref t.NextByTarget;
+
+    /// <summary>Puts a tween into its key's ring by age: at the end as it joins, further in when an older
+    /// tween is given a new target.</summary>
+    private static void Link(Dictionary<object, TweenCore> index, object key, TweenCore t, bool byObject)
+    {
+        ref var head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(index, key, out var exists);
+        if (!exists || head == null)
+        {
+            head = t;
+            Prev(t, byObject) = t;
+            Next(t, byObject) = t;
+            return;
+        }
+        // After the newest one older than t; when t is older than all, after the newest (the ring's end)
+        // as the new head.
+        var after = Prev(head, byObject)!;
+        while (after.Seq > t.Seq && after != head) after = Prev(after, byObject)!;
+        if (after.Seq > t.Seq) { after = Prev(head, byObject)!; head = t; }
+        var before = Next(after, byObject)!;
+        Prev(t, byObject) = after;
+        Next(t, byObject) = before;
+        Next(after, byObject) = t;
+        Prev(before, byObject) = t;
+    }
+
+    private static void Unlink(Dictionary<object, TweenCore> index, object key, TweenCore t, bool byObject)
+    {
+        var prev = Prev(t, byObject)!;
+        var next = Next(t, byObject)!;
+        Prev(t, byObject) = null;
+        Next(t, byObject) = null;
+        if (next == t) { index.Remove(key); return; }
+        Next(prev, byObject) = next;
+        Prev(next, byObject) = prev;
+        ref var head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(index, key);
+        if (!Unsafe.IsNullRef(ref head) && head == t) head = next;
+    }
+
+    /// <summary>Lists taken by the calls by target under way (a kill's callback may kill by target again).</summary>
+    private static readonly Stack<List<TweenCore>> SpareLists = new();
+
+    /// <summary>The tweens of a target, oldest first, in a list to give back (<see cref="GiveBack"/>): those
+    /// that change it and, for an object, those bound to it. Taken before any is touched, as their callbacks
+    /// may start or end others.</summary>
+    private static List<TweenCore> Of(object target)
+    {
+        var list = SpareLists.Count > 0 ? SpareLists.Pop() : new List<TweenCore>();
+        ByTarget.TryGetValue(target, out var a);
+        TweenCore? b = null;
+        if (target is SceneObject) ByObject.TryGetValue(target, out b);
+        // The two rings merged by age; a tween of both (it changes the object it is bound to) once.
+        TweenCore? x = a, y = b;
+        while (x != null || y != null)
+        {
+            if (y == null || (x != null && x.Seq <= y.Seq))
+            {
+                if (y == x) y = After(y, b, byObject: true);
+                list.Add(x!);
+                x = After(x!, a, byObject: false);
+            }
+            else
+            {
+                list.Add(y);
+                y = After(y, b, byObject: true);
+            }
+        }
+        return list;
+
+        static TweenCore? After(TweenCore? t, TweenCore? head, bool byObject)
+        {
+            if (t == null) return null;
+            var next = Next(t, byObject);
+            return next == head ? null : next;
+        }
+    }
+
+    private static void GiveBack(List<TweenCore> list)
+    {
+        list.Clear();
+        SpareLists.Push(list);
     }
 
     private static void StepAll()
@@ -144,23 +268,29 @@ public static class Tweens
     /// every tween of an object when given a <see cref="SceneObject"/>. Returns how many.</summary>
     public static int Kill(object target, bool complete = false)
     {
+        var list = Of(target);
         var n = 0;
-        foreach (var t in All()) if (Matches(t, target)) { t.Kill(complete); n++; }
+        foreach (var t in list) if (Matches(t, target)) { t.Kill(complete); n++; }
+        GiveBack(list);
         return n;
     }
 
     public static int Pause(object target)
     {
+        var list = Of(target);
         var n = 0;
-        foreach (var t in All()) if (Matches(t, target)) { t.Pause(); n++; }
+        foreach (var t in list) if (Matches(t, target)) { t.Pause(); n++; }
+        GiveBack(list);
         return n;
     }
 
     /// <summary>Resumes paused tweens of a target.</summary>
     public static int Play(object target)
     {
+        var list = Of(target);
         var n = 0;
-        foreach (var t in All()) if (Matches(t, target) && t.IsPaused) { t.Play(); n++; }
+        foreach (var t in list) if (Matches(t, target) && t.IsPaused) { t.Play(); n++; }
+        GiveBack(list);
         return n;
     }
 
@@ -168,8 +298,11 @@ public static class Tweens
 
     public static bool IsTweening(object target)
     {
-        foreach (var t in All()) if (Matches(t, target) && !t.IsGone()) return true;
-        return false;
+        var list = Of(target);
+        var yes = false;
+        foreach (var t in list) if (Matches(t, target) && !t.IsGone()) { yes = true; break; }
+        GiveBack(list);
+        return yes;
     }
 
     public static void KillAll(bool complete = false)

@@ -234,10 +234,8 @@ public partial class CGameManager
     /// <summary>Starts one merge of two equal magicians, the lowest level first; at most one per call.</summary>
     public void AutoCombineExecute()
     {
-        var found = SceneObject.FindAllWithTag("Magician");
-        if (found.Count == 0) return;
-        _autoMagicians.Clear();
-        _autoMagicians.AddRange(found);
+        SceneObject.FindAllWithTag("Magician", _autoMagicians);
+        if (_autoMagicians.Count == 0) return;
         _targetLvList.Clear();
         for (var i = 0; i < _autoMagicians.Count; i++)
         {

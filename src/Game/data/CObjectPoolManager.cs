@@ -224,6 +224,25 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         entry.AddIdle(obj);
     }
 
+    /// <summary>How many instances each template's entry has made so far, by template name.</summary>
+    public Dictionary<string, int> MadeCounts()
+    {
+        var made = new Dictionary<string, int>();
+        foreach (var (name, entry) in objectPoolList) made[name] = entry.madeCount;
+        return made;
+    }
+
+    /// <summary>One line on the templates whose entries made instances between two <see cref="MadeCounts"/>
+    /// (each new instance, and its first showing, is garbage of the frames it was made in), most first;
+    /// <paramref name="when"/> says over what ("in the measured frames").</summary>
+    public static string DescribeGrowth(IReadOnlyDictionary<string, int> before, IReadOnlyDictionary<string, int> after, string when)
+    {
+        var grown = after.Select(kv => (kv.Key, n: kv.Value - before.GetValueOrDefault(kv.Key))).Where(g => g.n > 0)
+            .OrderByDescending(g => g.n).ToList();
+        return $"the pool made {grown.Sum(g => g.n)} instances of {grown.Count} templates {when}" +
+               (grown.Count > 0 ? ": " + string.Join(", ", grown.Take(12).Select(g => $"{g.Key} {g.n}")) : "");
+    }
+
     /// <summary>The folder of the template named <paramref name="name"/>, or null.</summary>
     public SceneObject? FolderOf(string name)
         => name != null && objectPoolList.TryGetValue(name, out var entry) ? entry.folder : null;

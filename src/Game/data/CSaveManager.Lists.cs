@@ -32,10 +32,14 @@ public partial class CSaveManager
 
     // ---- magicians ----
 
-    public static void SaveMagicianList(List<MagicianInfo> resultData)
+    public static void SaveMagicianList(List<MagicianInfo> resultData) =>
+        SaveMagicianListText(JsonRecords.ToJson(new MagicianInfoList { list = (resultData ?? new()).ToArray() }));
+
+    /// <summary>Saves the magicians' list as its JSON text (<see cref="MagicianListText"/> writes it).</summary>
+    public static void SaveMagicianListText(string json)
     {
         var key = CSaveData.magician_list_key;
-        WriteText(key, JsonRecords.ToJson(new MagicianInfoList { list = (resultData ?? new()).ToArray() }));
+        WriteText(key, json);
         CSaveData._magician_list_string = Prefs.GetString(key, "null");
     }
 

@@ -13,7 +13,6 @@ namespace CrystalKeeper.Game.Magicians;
 // carried through every save unchanged.
 public partial class CCreateMagician
 {
-    public List<MagicianInfo> _magicianList = new();
     /// <summary>A snapshot of the field at start-up, for the crystal sockets' debuff bonuses.</summary>
     public List<MagicianInfo> _magicianList2 = new();
     public List<MagicianInfo> _templeMagicianList = new();
@@ -63,13 +62,25 @@ public partial class CCreateMagician
     /// magician on the field nothing is written.</summary>
     public void SaveMagicianList()
     {
-        _magicianList.Clear();
-        var field = SceneObject.FindAllWithTag("Magician");
-        if (field.Count == 0) return;
-        foreach (var o in field) _magicianList.Add(InfoOf(o));
-        _magicianList.AddRange(_templeMagicianList);
-        CSaveManager.SaveMagicianList(_magicianList);
+        SceneObject.FindAllWithTag("Magician", _fieldMagicians);
+        if (_fieldMagicians.Count == 0) return;
+        var text = _listText ??= new MagicianListText();
+        text.Begin();
+        foreach (var o in _fieldMagicians)
+        {
+            // The same values as InfoOf writes.
+            var info = o.GetComponent<CMagicianInfo>();
+            var p = o.Transform.Position;
+            text.Add(info?._sort ?? "", (info?._idx ?? 1) - 1, p.X, p.Y, info?._locked ?? false, info?._isCrystal ?? false,
+                info?._socketNo ?? 0, info?._isPrimeSocket ?? false, temple: false);
+        }
+        _fieldMagicians.Clear();
+        foreach (var m in _templeMagicianList) text.Add(m);
+        CSaveManager.SaveMagicianListText(text.End());
     }
+
+    private readonly List<SceneObject> _fieldMagicians = new();
+    private MagicianListText? _listText;
 
     public void RestartSaveMagician() => InvokeRepeating("SaveMagicianList", 1f, 3f);
     public void StopSaveMagician() => CancelInvoke("SaveMagicianList");

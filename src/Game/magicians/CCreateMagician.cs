@@ -69,7 +69,6 @@ public partial class CCreateMagician : Behaviour
         _waitDrain = Wait.Seconds(0.01f);
         _waitDrainFast = Wait.Seconds(0.015f);
         _createVec = Vector3.Zero;
-        _magicianList = new List<MagicianInfo>();
         _magicianList2 = new List<MagicianInfo>();
         SetAndChangeMana();
         LoadAndSaveMagician();

@@ -96,6 +96,42 @@ public sealed class MagicianListTests : IDisposable
     }
 
     [Fact]
+    public void The_saved_field_is_the_serializer_text_of_its_magicians_records_and_a_save_makes_only_that_text()
+    {
+        var summoner = Boot();
+        foreach (var o in SceneObject.FindAllWithTag("Magician")) Singleton<CObjectPoolManager>.Instance.RecyclePrefab(o);
+        Place("RM03", new Vector3(-3.25f, 1.5f, 0f), i => i._locked = true);
+        Place("BM01", new Vector3(2.1f, -0.7f, 0f));
+        Place("YM02", new Vector3(1e-3f, 0.4f, 0f), i => { i._isCrystal = true; i._socketNo = 2; i._isPrimeSocket = true; });
+        // A crowded field: a save's garbage per magician would show beside the text's.
+        for (var k = 0; k < 30; k++) Place(k % 2 == 0 ? "WM04" : "PM05", new Vector3(-4f + k * 0.27f, -1f + k % 5 * 0.61f, 0f));
+        summoner._templeMagicianList.Add(new MagicianInfo { magicianName = "PM", level = "6", xPos = "0", yPos = "0", _isTemple = true });
+        string Num(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        var records = SceneObject.FindAllWithTag("Magician").Select(o =>
+        {
+            var i = o.GetComponent<CMagicianInfo>()!;
+            return new MagicianInfo
+            {
+                magicianName = i._sort, level = (i._idx - 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                xPos = Num(o.Transform.Position.X), yPos = Num(o.Transform.Position.Y), locked = i._locked,
+                _isCrystal = i._isCrystal, _socketNo = i._socketNo, _isPrimeSocket = i._isPrimeSocket,
+            };
+        }).Concat(summoner._templeMagicianList).ToArray();
+
+        summoner.SaveMagician();
+        var saved = Prefs.GetString(CSaveData.magician_list_key);
+        Assert.Equal(JsonRecords.ToJson(new MagicianInfoList { list = records }), saved);
+
+        // Saved again as it stands, the save allocates the text and little else (the store's own bookkeeping).
+        summoner.SaveMagician();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        summoner.SaveMagician();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(saved, Prefs.GetString(CSaveData.magician_list_key));
+        Assert.InRange(made, saved.Length * 2, saved.Length * 2 + 1024);
+    }
+
+    [Fact]
     public void Saved_entries_of_an_unknown_kind_or_a_level_outside_1_to_20_are_left_out_and_the_rest_comes_back()
     {
         MagicianInfo E(string kind, string level, float x) => new() { magicianName = kind, level = level, xPos = x.ToString(System.Globalization.CultureInfo.InvariantCulture), yPos = "0" };
