@@ -413,10 +413,10 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             if (!young) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             Log.Info($"memory: {(young ? "nothing old to compact" : "compacted")} after {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
-        // The fight's pictures painted ahead mid-scene leave their painting buffers and blocks behind: large
-        // arrays, freed between the large arrays the fight keeps (the batcher's vertices, the draw list, the
-        // contact tables). A collection that doesn't move large objects leaves those holes committed for the
-        // rest of the fight (20-35 MB); one compaction, once, as the fight's pictures come in, gives them back.
+        // A fight's first seconds (its pools growing, its pictures coming in) leave garbage among the large arrays
+        // the fight keeps (the batcher's vertices, the draw list, the contact tables). A collection that doesn't
+        // move large objects leaves those holes committed for the rest of the fight; one compaction, once, as the
+        // fight's pictures come in, gives them back. (Their painting itself is outside the managed heap.)
         if (!_collectedAfterLater && _sprites!.LaterStarted && _sprites.Quiet)
         {
             _collectedAfterLater = true;
