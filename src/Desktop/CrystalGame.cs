@@ -369,6 +369,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         // Made only when first needed: a window of the canvas's size never draws through it.
         if (!direct) _canvas ??= new RenderTarget2D(GraphicsDevice, LogicalWidth, LogicalHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         GraphicsDevice.SetRenderTarget(direct ? null : _canvas);
+        _batch.BindDrawnInto();
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
         _batch.End();
         FieldOption.NotePhase(FieldOption.Phase.Submit, Stopwatch.GetElapsedTime(t3).TotalMilliseconds);

@@ -46,6 +46,24 @@ public class FrameWindowTests
         Assert.True(int.Parse(r.Groups[1].Value) >= GlyphRunCheckNumbers, reuse);
     }
 
+    /// <summary>The baked texts' pages are bound before a frame's first triangles (so the renderer has nothing to
+    /// finish when they are): a frame drawn so must show the same pixels as one drawn without it.</summary>
+    [WindowFact]
+    public void Texts_drawn_with_their_pages_bound_ahead_show_the_same_pixels()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_TEXT_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("text bind check:", StringComparison.Ordinal));
+        Assert.True(line != null, "no text bind check line.\n" + output + "\n" + errors);
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^text bind check: (\d+) pages bound ahead, (\d+) pixels differ$");
+        Assert.True(m.Success, line);
+        Assert.True(int.Parse(m.Groups[1].Value) >= 1, line);
+        Assert.Equal("0", m.Groups[2].Value);
+    }
+
     /// <summary>The numbers the check draws from their list's look-ups: each of its numbers at least once.</summary>
     private const int GlyphRunCheckNumbers = 70;
 

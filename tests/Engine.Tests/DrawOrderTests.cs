@@ -64,6 +64,63 @@ public class DrawOrderTests
         Assert.Contains("other", Drawn());
     }
 
+    public static TheoryData<string, Action<SceneObject>, string[]> ChangesAfterAFrame => new()
+    {
+        { "a second renderer added", o => o.AddComponent(new SpriteRenderer { Sprite = "second", SortingLayer = "Magician" }), new[] { "first", "second" } },
+        { "the renderer taken off", o => o.RemoveComponent(o.GetComponent<SpriteRenderer>()!), Array.Empty<string>() },
+        { "a behaviour that draws nothing added", o => o.AddComponent<CanvasGroup>(), new[] { "first" } },
+        {
+            "a renderer added, then the first taken off",
+            o => { o.AddComponent(new SpriteRenderer { Sprite = "second", SortingLayer = "Magician" }); o.RemoveComponent(o.GetComponent<SpriteRenderer>()!); },
+            new[] { "second" }
+        },
+    };
+
+    /// <summary>Each object keeps its renderers for the frame's walk: a change of its components after a frame
+    /// was drawn must show in the next one.</summary>
+    [Theory]
+    [MemberData(nameof(ChangesAfterAFrame))]
+    public void A_change_of_components_after_a_frame_shows_in_the_next(string what, Action<SceneObject> change, string[] drawn)
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var holder = new SceneObject("holder");
+        holder.AddComponent(new SpriteRenderer { Sprite = "first", SortingLayer = "Magician" });
+        Assert.Equal(new[] { "first" }, Drawn());
+        change(holder);
+        Assert.True(drawn.SequenceEqual(Drawn()), what);
+    }
+
+    /// <summary>A sprite's command is filled in place in the list: it carries what the renderer shows, and a
+    /// frame after one that showed more carries nothing of it.</summary>
+    [Fact]
+    public void A_sprite_command_carries_what_its_renderer_shows_and_nothing_of_the_frame_before()
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var r = Sprite("mage", 0f);
+        r.Color = new Color(1f, 0.5f, 0.25f, 0.75f);
+        r.FlipX = true;
+        r.Flash = 0.4f;
+        r.Outline = true;
+        r.State = "Attack";
+        r.StateTime = 0.3f;
+        r.Transform.RotationZ = 30f;
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        var c = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+        Assert.Equal(("mage", true, 0.4f, true, "Attack", 0.3f, 1f), (c.Sprite, c.FlipX, c.Flash, c.Outline, c.State, c.StateTime, c.Fill));
+        Assert.Equal(r.Color, c.Color);
+        Assert.Equal(-30f, c.Rotation, 3);
+
+        r.FlipX = r.Outline = false;
+        r.Flash = 0;
+        r.State = null;
+        r.Transform.RotationZ = 0f;
+        SceneRenderer.Collect(list);
+        c = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+        Assert.Equal((false, 0f, false, (string?)null, 0f), (c.FlipX, c.Flash, c.Outline, c.State, c.Rotation));
+        Assert.Null(c.Text);
+    }
+
     [Fact]
     public void A_renderer_moved_to_another_layer_or_order_is_sorted_anew()
     {

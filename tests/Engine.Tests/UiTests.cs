@@ -127,6 +127,41 @@ public sealed class UiTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    public static TheoryData<string, Action<SceneObject, SceneObject>, int, float> UiChangesAfterAFrame => new()
+    {
+        // (the panel above, the label's node): then how many texts are drawn, and the label's alpha
+        { "a second text added to the label's node", (_, n) => n.AddComponent<Text>().Content = "골드", 2, 1f },
+        { "the label taken off", (_, n) => n.RemoveComponent(n.GetComponent<Text>()!), 0, 1f },
+        { "a group added to the panel above", (p, _) => p.AddComponent<CanvasGroup>().Alpha = 0.5f, 1, 0.5f },
+        {
+            "a group added to the panel, then taken off",
+            (p, _) => { p.AddComponent<CanvasGroup>().Alpha = 0.5f; p.RemoveComponent(p.GetComponent<CanvasGroup>()!); },
+            1, 1f
+        },
+        { "a group added to the label's own node", (_, n) => n.AddComponent<CanvasGroup>().Alpha = 0.25f, 1, 0.25f },
+    };
+
+    /// <summary>Each node keeps what the UI's walk looks for on it (elements, clips, groups): a change of its
+    /// components after a frame was drawn must show in the next one.</summary>
+    [Theory]
+    [MemberData(nameof(UiChangesAfterAFrame))]
+    public void A_change_of_ui_components_after_a_frame_shows_in_the_next(string what, Action<SceneObject, SceneObject> change, int texts, float alpha)
+    {
+        var canvas = Canvas.Create("C", 0);
+        var panel = Ui.Node(canvas.Transform, "Panel", new Vector2(10, 10), new Vector2(300, 200));
+        var node = Ui.Node(panel.Transform, "Label", Vector2.Zero, new Vector2(100, 50));
+        node.AddComponent<Text>().Content = "소환";
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        Assert.Single(list.Commands, c => c.Kind == DrawKind.Text);
+
+        change(panel, node);
+        SceneRenderer.Collect(list);
+        var drawn = list.Commands.Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.True(drawn.Count == texts, $"{what}: {drawn.Count} texts drawn");
+        Assert.All(drawn, c => Assert.Equal(alpha, c.Color.A, 3));
+    }
+
     [Fact]
     public void Pressed_and_disabled_looks_reach_the_drawn_commands()
     {

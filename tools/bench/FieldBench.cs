@@ -575,9 +575,12 @@ internal static class FieldBench
         return dll;
     }
 
-    /// <summary>The game's build next to this one (Release first, then Debug).</summary>
+    /// <summary>The game's build next to this one (Release first, then Debug), or the one `CK_BENCH_GAME` names.</summary>
     private static string? GameDll()
     {
+        // Another build of the game (CK_BENCH_GAME=its CrystalKeeper.dll), to measure two builds in turn.
+        if (Environment.GetEnvironmentVariable("CK_BENCH_GAME") is { Length: > 0 } other)
+            return File.Exists(other) ? other : null;
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "CrystalKeeper.sln"))) dir = dir.Parent;
         if (dir == null) return null;

@@ -256,10 +256,7 @@ internal sealed class Batcher
             _runVertexAt[r] = v + sh.Count;
             _runIndexAt[r] = ix;
         }
-        _device.BlendState = Blend;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _raster;
-        _device.SamplerStates[0] = Sampler;
+        ApplyState();
         for (var r = 0; r < runs; r++)
         {
             if (_runIndices[r] == 0) continue;
@@ -281,6 +278,46 @@ internal sealed class Batcher
             }
         }
         Recycle();
+    }
+
+    /// <summary>
+    /// Binds each picture drawn into on the graphics side (the baked texts' pages) that this batch's runs read,
+    /// once and with no triangles. Call it once the frame's canvas is set, before anything else of the frame.
+    /// <para>The software renderer finishes all it has queued when such a picture is first bound in a frame.
+    /// Bound here, just after the last frame was shown, there is nothing left to finish; bound between the
+    /// frame's runs, it would wait until the runs before were filled, and the next runs could not be sent
+    /// meanwhile.</para>
+    /// </summary>
+    /// <returns>How many pictures were bound.</returns>
+    public int BindDrawnInto()
+    {
+        _bound.Clear();
+        for (var r = 0; r < _plan.Count; r++)
+        {
+            if (_plan.TextureOf(r) is not RenderTarget2D target || _bound.Contains(target)) continue;
+            _bound.Add(target);
+            ApplyState();
+            _effect.Texture = target;
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                DrawCalls++;
+                // Three corners on one point: a triangle with no area, which fills no pixel.
+                _device.DrawUserPrimitives(PrimitiveType.TriangleList, _noArea, 0, 1);
+            }
+        }
+        return _bound.Count;
+    }
+
+    private readonly List<RenderTarget2D> _bound = new();
+    private readonly VertexPositionColorTexture[] _noArea = new VertexPositionColorTexture[3];
+
+    private void ApplyState()
+    {
+        _device.BlendState = Blend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _raster;
+        _device.SamplerStates[0] = Sampler;
     }
 
     private void Recycle()

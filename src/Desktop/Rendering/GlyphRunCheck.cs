@@ -7,7 +7,8 @@ namespace CrystalKeeper.Desktop.Rendering;
 /// <summary>
 /// <c>CK_TEXT_CHECK=1</c>: before the first frame, draws numbers as the fights show them (damage numbers at their
 /// sizes, opaque and fading, counters with a gradient or without an outline) both baked whole and glyph by glyph,
-/// and prints how far apart the two pictures are: <c>text check: opaque D, fading D (worst: ...)</c>.
+/// and prints how far apart the two pictures are: <c>text check: opaque D, fading D (worst: ...)</c>; then draws
+/// texts baked whole with their pages bound ahead of the frame and without, which must give the same pixels.
 /// </summary>
 internal static class GlyphRunCheck
 {
@@ -56,6 +57,10 @@ internal static class GlyphRunCheck
         Console.WriteLine(result is { } r
             ? string.Create(CultureInfo.InvariantCulture, $"text check: opaque {r.Opaque}, fading {r.Fading} (worst: {r.Worst})")
             : "text check: a number could not be drawn glyph by glyph");
+        var bound = text.CompareBoundAhead(ReuseTexts(), new XColor(214, 226, 240));
+        Console.WriteLine(bound is { } b
+            ? string.Create(CultureInfo.InvariantCulture, $"text bind check: {b.Bound} pages bound ahead, {b.Differ} pixels differ")
+            : "text bind check: a text could not be drawn baked");
         var (reused, same, detail) = text.CompareReuse(ReuseTexts());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"text reuse check: {reused} numbers drawn from their list's look-ups, {(same ? "the same" : "not the same")} triangles as drawn alone ({detail})"));
     }

@@ -572,6 +572,44 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// the two: the largest difference of a colour channel (0–255) for the opaque texts and for the fading ones,
     /// and the text it was in. Null when a number couldn't be drawn glyph by glyph.
     /// </summary>
+    /// <summary>Draws the texts baked whole as a frame does, once as they are and once with their pages bound ahead
+    /// (<see cref="Batcher.BindDrawnInto"/>); gives how many pixels of the two pictures differ and how many pages
+    /// were bound. Null when a text could not be drawn baked.</summary>
+    internal (int Differ, int Bound)? CompareBoundAhead(IReadOnlyList<DrawCommand> texts, XColor background)
+    {
+        if (!HasFont) return null;
+        foreach (var c in texts) Ensure(in c, TextPart.Whole);
+        MakePages();
+        Bake();
+        var device = _batch.Device;
+        var pictures = new XColor[2][];
+        var bound = 0;
+        for (var way = 0; way < 2; way++)
+        {
+            using var canvas = new RenderTarget2D(device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            device.SetRenderTarget(canvas);
+            _batch.Begin();
+            foreach (var c in texts)
+            {
+                // Empty and clear texts draw nothing either way.
+                if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha) || DrawBaked(in c, font, layout, in key, alpha)) continue;
+                _batch.End();
+                device.SetRenderTarget(null);
+                return null;
+            }
+            // As the frame does: the canvas set, the pages bound, the canvas cleared, then the triangles.
+            if (way == 1) bound = _batch.BindDrawnInto();
+            device.Clear(background);
+            _batch.End();
+            device.SetRenderTarget(null);
+            pictures[way] = new XColor[_batch.Width * _batch.Height];
+            canvas.GetData(pictures[way]);
+        }
+        var differ = 0;
+        for (var i = 0; i < pictures[0].Length; i++) if (pictures[0][i] != pictures[1][i]) differ++;
+        return (differ, bound);
+    }
+
     internal (int Opaque, int Fading, string Worst)? CompareGlyphRuns(IReadOnlyList<DrawCommand> texts, XColor background)
     {
         if (!HasFont) return null;

@@ -104,10 +104,33 @@ public sealed class SceneObject
     /// object looks again only once this has moved.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    /// <summary>The components the frame's drawing looks for on every object it passes, each kind in component
+    /// order, kept until the components change: the renderers, the UI's elements and clips, and what changes
+    /// the look of the elements below (groups and controls).</summary>
+    private Renderer[]? _rendererArray;
+    private Component[]? _uiParts, _lookParts;
+
+    internal Renderer[] RendererArray() => _rendererArray ??= Kept<Renderer>(static c => c is Renderer);
+    internal Component[] UiParts() => _uiParts ??= Kept<Component>(static c => c is UIElement or IClipChildren);
+    internal Component[] LookParts() => _lookParts ??= Kept<Component>(static c => c is CanvasGroup or Selectable);
+
+    private T[] Kept<T>(Func<Component, bool> kind) where T : class
+    {
+        var count = 0;
+        foreach (var c in _components) if (kind(c)) count++;
+        if (count == 0) return Array.Empty<T>();
+        var kept = new T[count];
+        count = 0;
+        foreach (var c in _components) if (kind(c)) kept[count++] = (T)(object)c;
+        return kept;
+    }
+
     private void ComponentsChanged()
     {
         ComponentsVersion++;
         _componentArray = null;
+        _rendererArray = null;
+        _uiParts = _lookParts = null;
         _enterReceivers = _stayReceivers = _exitReceivers = null;
         _enterTags = _stayTags = _exitTags = null;
     }

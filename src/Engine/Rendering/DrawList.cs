@@ -82,6 +82,18 @@ public sealed class DrawList
     public void Clear() => _commands.Clear();
     public void Add(in DrawCommand c) => _commands.Add(c);
 
+    /// <summary>A new command at the end of the list, all fields cleared, to be filled in place (a command is
+    /// large: built apart and then added, it is written twice). Work out its fields first: a command left half
+    /// filled is drawn as it is.</summary>
+    public ref DrawCommand Next()
+    {
+        var n = _commands.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_commands, n + 1);
+        ref var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[n];
+        c = default;
+        return ref c;
+    }
+
     public void Rect(ScreenRect r, Color fill, float radius = 0, float border = 0, Color borderColor = default, Color? bottom = null, float shadow = 0)
         => Add(new DrawCommand { Kind = DrawKind.Rect, Rect = r, Color = fill, Radius = radius, BorderWidth = border, BorderColor = borderColor, Color2 = bottom, Shadow = shadow, Fill = 1 });
 

@@ -78,20 +78,20 @@ public class SpriteRenderer : Renderer
         var centre = Transform.TransformPoint(new Vector3(Offset, 0));
         var px = camera.PixelsPerUnit;
         var size = new Vector2(Size.X * MathF.Abs(scale.X) * px, Size.Y * MathF.Abs(scale.Y) * px);
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Sprite = Sprite,
-            Rect = ScreenRect.FromCenter(camera.WorldToScreen(centre), size),
-            Rotation = -Transform.RotationZ,
-            Color = Color,
-            FlipX = FlipX ^ (scale.X < 0),
-            Flash = Flash,
-            Outline = Outline,
-            State = State,
-            StateTime = StateTime,
-            Fill = 1,
-        });
+        var rect = ScreenRect.FromCenter(camera.WorldToScreen(centre), size);
+        var rotation = -Transform.RotationZ;
+        ref var c = ref list.Next();
+        c.Kind = DrawKind.Sprite;
+        c.Sprite = Sprite;
+        c.Rect = rect;
+        c.Rotation = rotation;
+        c.Color = Color;
+        c.FlipX = FlipX ^ (scale.X < 0);
+        c.Flash = Flash;
+        c.Outline = Outline;
+        c.State = State;
+        c.StateTime = StateTime;
+        c.Fill = 1;
     }
 }
 
@@ -147,9 +147,9 @@ public static class SceneRenderer
             {
                 var o = holders[i];
                 if (!o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
+                foreach (var r in o.RendererArray())
                 {
-                    if (c is not Renderer r || !r.Enabled) continue;
+                    if (!r.Enabled) continue;
                     r.SortY = r.Transform.Position.Y;
                     r.CollectedIn = pass;
                     live++;

@@ -73,7 +73,7 @@ internal static class UITree
     {
         if (!o.ActiveInHierarchy) return;
         var clipped = false;
-        foreach (var c in o.Components)
+        foreach (var c in o.UiParts())
         {
             if (c is UIElement g && g.Enabled)
             {
@@ -130,7 +130,7 @@ public abstract class UIElement : Behaviour
         var look = new ElementLook { Alpha = Alpha };
         for (var t = Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.Owner.Components)
+            foreach (var c in t.Owner.LookParts())
             {
                 switch (c)
                 {

@@ -47,11 +47,9 @@ public class Image : UIElement
         }
         else
         {
-            list.Add(new DrawCommand
-            {
-                Kind = DrawKind.Sprite, Sprite = Sprite, Rect = r, Color = color, Fill = fill, FillMethod = FillMethod,
-                State = State, StateTime = StateTime, FlipX = FlipX, Rotation = Rotation,
-            });
+            ref var c = ref list.Next();
+            c.Kind = DrawKind.Sprite; c.Sprite = Sprite; c.Rect = r; c.Color = color; c.Fill = fill; c.FillMethod = FillMethod;
+            c.State = State; c.StateTime = StateTime; c.FlipX = FlipX; c.Rotation = Rotation;
         }
     }
 }
@@ -103,14 +101,16 @@ public class Text : UIElement
             if (screen.Width > 0) scaleX = screen.Width / width;
             if (MathF.Abs(scaleX - 1f) < 1e-4f) scaleX = 1f;
         }
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Text, Text = Content, Rect = look.Apply(screen), FontSize = FontSize * scale, Bold = Bold,
-            Color = look.Apply(top), Align = Alignment, ScaleX = scaleX,
-            OutlineWidth = OutlineWidth * DrawScale, OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * a),
-            // A text fades by its colour's alpha: its outline and its gradient's bottom fade with it.
-            Color2 = bottom is { } b ? look.Apply(b.WithAlpha(b.A * top.A)) : null,
-        });
+        var rect = look.Apply(screen);
+        var color = look.Apply(top);
+        var outlineWidth = OutlineWidth * DrawScale;
+        var outlineColor = OutlineColor.WithAlpha(OutlineColor.A * a);
+        // A text fades by its colour's alpha: its outline and its gradient's bottom fade with it.
+        Color? color2 = bottom is { } b ? look.Apply(b.WithAlpha(b.A * top.A)) : null;
+        ref var c = ref list.Next();
+        c.Kind = DrawKind.Text; c.Text = Content; c.Rect = rect; c.FontSize = FontSize * scale; c.Bold = Bold;
+        c.Color = color; c.Align = Alignment; c.ScaleX = scaleX;
+        c.OutlineWidth = outlineWidth; c.OutlineColor = outlineColor; c.Color2 = color2;
     }
 }
 
