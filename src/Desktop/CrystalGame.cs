@@ -386,21 +386,39 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             _spriteBatch.Draw(_canvas, box.Destination(LogicalWidth, LogicalHeight), XColor.White);
             _spriteBatch.End();
         }
+        // The start's garbage (the sounds' synthesis, the sheets' reading, the boot) is given back while the first
+        // picture is sent: a collection started from beside the main thread runs while the main thread is in the
+        // driver, and the first frame, which already waits for the window, takes it rather than a later one.
+        var startCollection = _framesDrawn == 0 ? CollectTheStart() : null;
         base.Draw(gameTime);
+        startCollection?.Join();
 
-        // Once the pictures painted ahead are on the atlas, their painting buffers are garbage.
+        // Once the pictures painted ahead are on the atlas, what building the scene left behind is garbage.
         if (_compactAfterLoad && _framesDrawn > 0 && (_sprites!.AllTaken || ++_framesSinceLoad > 600))
         {
             _framesSinceLoad = 0;
             _compactAfterLoad = false;
             var watch = Stopwatch.StartNew();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Log.Info($"memory: compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}, resident {Environment.WorkingSet / 1048576.0:0} MB");
+            // The first scene's build came after the start's collection and its pictures are painted outside the
+            // managed heap: its garbage is young, and a young collection (a few ms) gives it back. A later scene
+            // swap leaves the old scene behind, old: the whole heap is compacted then.
+            var young = !_collectedAfterFirstLoad && _startCollected;
+            _collectedAfterFirstLoad = true;
+            if (young)
+            {
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
+                Log.Info($"memory: young garbage collected in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB");
+                // What the start still made after its collection (the sounds synthesized last, on a busy machine)
+                // is old by now: compacted after all when there is much of it.
+                young = GC.GetTotalMemory(false) - _managedAfterStart < OldGarbageLimit;
+            }
+            if (!young) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Log.Info($"memory: {(young ? "nothing old to compact" : "compacted")} after {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
-        // The fight's pictures painted ahead mid-scene leave their painting buffers and blocks behind: large
-        // arrays, freed between the large arrays the fight keeps (the batcher's vertices, the draw list, the
-        // contact tables). A collection that doesn't move large objects leaves those holes committed for the
-        // rest of the fight (20-35 MB); one compaction, once, as the fight's pictures come in, gives them back.
+        // A fight's first seconds (its pools growing, its pictures coming in) leave garbage among the large arrays
+        // the fight keeps (the batcher's vertices, the draw list, the contact tables). A collection that doesn't
+        // move large objects leaves those holes committed for the rest of the fight; one compaction, once, as the
+        // fight's pictures come in, gives them back. (Their painting itself is outside the managed heap.)
         if (!_collectedAfterLater && _sprites!.LaterStarted && _sprites.Quiet)
         {
             _collectedAfterLater = true;
@@ -415,6 +433,28 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         FieldOption.FrameShown();
         if (_framesDrawn == 1) Console.WriteLine("window: ready");
         if (shot) TakeScreenshotAndQuit(_options.Screenshot!);
+    }
+
+    private bool _startCollected, _collectedAfterFirstLoad;
+    private long _managedAfterStart;
+
+    /// <summary>The garbage older than the first scene's load worth a compaction after it.</summary>
+    private const long OldGarbageLimit = 6L << 20;
+
+    /// <summary>Compacts the whole heap on a thread of its own (joined by the caller), once.</summary>
+    private Thread CollectTheStart()
+    {
+        var t = new Thread(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            var before = GC.GetTotalMemory(false);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _managedAfterStart = GC.GetTotalMemory(false);
+            _startCollected = true;
+            Log.Info($"memory: the start's garbage collected in {watch.ElapsedMilliseconds} ms beside the first frame; managed {before / 1048576.0:0} → {GC.GetTotalMemory(false) / 1048576.0:0} MB");
+        }) { IsBackground = true, Name = "start's collection" };
+        t.Start();
+        return t;
     }
 
     /// <summary>The pictures' size on the graphics side and their pages, for the memory log lines.</summary>

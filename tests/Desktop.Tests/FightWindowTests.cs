@@ -137,6 +137,9 @@ public class FightWindowTests
         _out.WriteLine($"cleared after {(DateTime.UtcNow - start).TotalSeconds:0.0} s");
         // The fight's pictures came in and the painters went idle: what their painting left was collected, once.
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(game.Errors, @"memory: the fight's pictures are in, compacted in \d+ ms"));
+        // The start's garbage went with the first frame, once; the first scene's load then began with a young collection.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(game.Errors, @"memory: the start's garbage collected in \d+ ms beside the first frame"));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(game.Errors, @"memory: young garbage collected in \d+ ms"));
         // The next stage comes 3 s later and the coins reach the gold counter: a picture of "1-2" and the gold,
         // once both are saved (however slow the machine).
         Assert.True(WaitFor(() => Saved(data.Path, CSaveData.currentStage_key) == "2"

@@ -101,43 +101,45 @@ public class PicturesAheadTests
 
         Assert.NotNull(there);
         Assert.Equal(here.Picture.Own, there!.Picture.Own);
-        Assert.Equal(here.Picture.Levels.Length, there.Picture.Levels.Length);
-        for (var l = 0; l < here.Picture.Levels.Length; l++) Assert.True(here.Picture.Pixels(l).SequenceEqual(there.Picture.Pixels(l)), $"level {l} differs");
+        Assert.Equal(here.Picture.LevelCount, there.Picture.LevelCount);
+        for (var l = 0; l < here.Picture.LevelCount; l++) Assert.True(here.Picture.Pixels(l).SequenceEqual(there.Picture.Pixels(l)), $"level {l} differs");
     }
 
     [Fact]
-    public void Blocks_made_in_arrays_given_back_are_the_same_as_fresh_ones_and_the_arrays_kept_stay_bounded()
+    public void A_painted_picture_s_blocks_hold_their_pixels_outside_the_managed_heap_until_given_back_once()
     {
-        var arrays = new BlockArrays();
         var (w, h) = (240, 240);
-        var first = SpriteRegistry.Make(Def("crystal"), null, w, h, arrays: arrays);
-        var large = first.Picture.Levels.Where(l => l.Length >= BlockArrays.Large).ToList();
-        Assert.NotEmpty(large);
-        // The blocks' arrays are back once they are on a page.
-        Assert.Equal(0, arrays.Kept);
-        first.Picture.GiveBack();
-        first.Picture.GiveBack(); // once only: a second time gives nothing back twice
-        Assert.Equal(large.Sum(l => (long)l.Length * 4), arrays.Kept);
+        SpriteRegistry.Painted? first = null, reused = null;
+        long managed = -1;
+        var (crystal, glow) = (Def("crystal"), Def("glow"));
+        var worker = new Thread(() =>
+        {
+            Paint.Serial = true;
+            first = SpriteRegistry.Make(crystal, null, w, h, scratch: true);
+            // Painted in the worker's buffers, still holding the last picture: the managed heap gets only the
+            // drawing's own small garbage, never a buffer or a block (as arrays: 1.4 MB).
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            reused = SpriteRegistry.Make(glow, null, w, h, scratch: true);
+            managed = GC.GetAllocatedBytesForCurrentThread() - before;
+            SpriteRegistry.FreeScratch();
+        });
+        worker.Start();
+        worker.Join();
+        Assert.InRange(managed, 0, 64 << 10);
 
-        // Another picture of that size, in the arrays the first gave back (still holding its pixels).
-        var def = Def("glow");
-        var reused = SpriteRegistry.Make(def, null, w, h, arrays: arrays);
-        var fresh = SpriteRegistry.Make(def, null, w, h);
-        Assert.Contains(reused.Picture.Levels[0], large);
-        for (var l = 0; l < reused.Picture.Levels.Length; l++) Assert.True(reused.Picture.Pixels(l).SequenceEqual(fresh.Picture.Pixels(l)), $"level {l} differs");
+        var fresh = SpriteRegistry.Make(glow, null, w, h);
+        Assert.True(reused!.Picture.Pixels(0).SequenceEqual(fresh.Picture.Pixels(0)));
 
-        // Blocks of nearby sizes share arrays: a block a little smaller takes one given back by a larger one.
-        var given = arrays.Rent(256 * 240);
-        arrays.Return(given);
-        Assert.Same(given, arrays.Rent(240 * 240));
-        Assert.InRange(BlockArrays.SizeFor(240 * 240), 240 * 240, 240 * 240 * 9 / 8);
-
-        // No more than its bound is kept, whatever is given back; clearing lets go of all.
-        for (var i = 0; i < 100; i++) arrays.Return(new Microsoft.Xna.Framework.Color[BlockArrays.Large * 4]);
-        Assert.InRange(arrays.Kept, 0, BlockArrays.KeepBytes);
-        arrays.Clear();
-        Assert.Equal(0, arrays.Kept);
-        Assert.NotSame(reused.Picture.Levels[0], arrays.Rent(reused.Picture.Levels[0].Length));
+        // Given back once on its page (a second time gives nothing back twice); its size still counts for the
+        // backlog, its pixels are gone.
+        var block = first!.Picture;
+        Assert.False(block.GivenBack);
+        block.GiveBack();
+        block.GiveBack();
+        first.GiveBack();
+        Assert.True(block.GivenBack);
+        Assert.Equal((long)block.BlockWidth * block.BlockHeight * 4, block.Bytes);
+        Assert.Throws<ObjectDisposedException>(() => { _ = block.Pixels(0).Length; });
     }
 
     [Fact]

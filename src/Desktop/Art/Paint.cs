@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Desktop.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace CrystalKeeper.Desktop.Art;
@@ -49,17 +50,20 @@ public enum PaintMode { Normal, Add }
 /// <summary>
 /// A picture drawn in code on the CPU. Coordinates are design units (the sprite's declared size);
 /// edges are anti-aliased from the shapes' distance fields. Colours are kept premultiplied.
+/// Its pixels are outside the managed heap: <see cref="Dispose"/> gives them back once the colours are out.
 /// </summary>
-public sealed class Paint
+public sealed unsafe class Paint : IDisposable
 {
-    private readonly float[] _px;
+    /// <summary>The pixels' memory, when the picture has its own (else a borrowed buffer's).</summary>
+    private readonly NativeBuffer<float>? _own;
+    private readonly NativeBuffer<float> _buffer;
 
     public Paint(int pixelWidth, int pixelHeight, float designWidth, float designHeight, string? state = null)
         : this(pixelWidth, pixelHeight, designWidth, designHeight, state, null) { }
 
     /// <summary>A picture painted into <paramref name="scratch"/> when it is large enough (it is cleared first),
     /// so a worker painting one picture after another reuses one buffer.</summary>
-    internal Paint(int pixelWidth, int pixelHeight, float designWidth, float designHeight, string? state, float[]? scratch)
+    internal Paint(int pixelWidth, int pixelHeight, float designWidth, float designHeight, string? state, NativeBuffer<float>? scratch)
     {
         PixelWidth = Math.Max(1, pixelWidth);
         PixelHeight = Math.Max(1, pixelHeight);
@@ -68,9 +72,15 @@ public sealed class Paint
         Scale = PixelWidth / designWidth;
         State = state;
         var n = PixelWidth * PixelHeight * 4;
-        if (scratch != null && scratch.Length >= n) { Array.Clear(scratch, 0, n); _px = scratch; }
-        else _px = new float[n];
+        if (scratch != null && scratch.Length >= n) { scratch.Clear(n); _buffer = scratch; }
+        else _buffer = _own = new NativeBuffer<float>(n);
     }
+
+    /// <summary>The pixels, four floats each (premultiplied rgb, alpha).</summary>
+    private float* _px => _buffer.Pointer;
+
+    /// <summary>Gives back the picture's own pixels (a borrowed buffer stays with its owner).</summary>
+    public void Dispose() => _own?.Dispose();
 
     /// <summary>Paints on this thread only (the painting workers, which already run side by side).</summary>
     [ThreadStatic] internal static bool Serial;
@@ -121,9 +131,11 @@ public sealed class Paint
         var rows = py1 - py0 + 1;
         if (Serial || (long)rows * (px1 - px0 + 1) < 20000) { for (var y = py0; y <= py1; y++) Row(y); }
         else Parallel.For(py0, py1 + 1, Row);
+        GC.KeepAlive(_buffer);
 
         void Row(int y)
         {
+            var px = _px;
             var row = y * PixelWidth;
             for (var x = px0; x <= px1; x++)
             {
@@ -144,15 +156,15 @@ public sealed class Paint
                 var i = (row + x) * 4;
                 if (mode == PaintMode.Add)
                 {
-                    _px[i] += c.R * a; _px[i + 1] += c.G * a; _px[i + 2] += c.B * a;
+                    px[i] += c.R * a; px[i + 1] += c.G * a; px[i + 2] += c.B * a;
                 }
                 else
                 {
                     var k = 1f - a;
-                    _px[i] = c.R * a + _px[i] * k;
-                    _px[i + 1] = c.G * a + _px[i + 1] * k;
-                    _px[i + 2] = c.B * a + _px[i + 2] * k;
-                    _px[i + 3] = a + _px[i + 3] * k;
+                    px[i] = c.R * a + px[i] * k;
+                    px[i + 1] = c.G * a + px[i + 1] * k;
+                    px[i + 2] = c.B * a + px[i + 2] * k;
+                    px[i + 3] = a + px[i + 3] * k;
                 }
             }
         }
@@ -203,24 +215,29 @@ public sealed class Paint
         }
     }
 
-    internal Microsoft.Xna.Framework.Color[] ToColors() => ToColors(null);
+    internal Microsoft.Xna.Framework.Color[] ToColors()
+    {
+        var data = new Microsoft.Xna.Framework.Color[PixelWidth * PixelHeight];
+        ToColors(data);
+        return data;
+    }
 
-    /// <summary>The picture's colours, into <paramref name="into"/> when it is large enough (only its first
-    /// width × height entries are the picture then).</summary>
-    internal Microsoft.Xna.Framework.Color[] ToColors(Microsoft.Xna.Framework.Color[]? into)
+    /// <summary>The picture's colours, into the first width × height entries of <paramref name="into"/>.</summary>
+    internal void ToColors(Span<Microsoft.Xna.Framework.Color> into)
     {
         var n = PixelWidth * PixelHeight;
-        var data = into != null && into.Length >= n ? into : new Microsoft.Xna.Framework.Color[n];
+        var data = into[..n];
+        var px = _px;
         for (var i = 0; i < n; i++)
         {
-            var a = Math.Clamp(_px[i * 4 + 3], 0f, 1f);
+            var a = Math.Clamp(px[i * 4 + 3], 0f, 1f);
             data[i] = new Microsoft.Xna.Framework.Color(
-                (byte)(Math.Clamp(_px[i * 4], 0f, 1f) * 255f + 0.5f),
-                (byte)(Math.Clamp(_px[i * 4 + 1], 0f, 1f) * 255f + 0.5f),
-                (byte)(Math.Clamp(_px[i * 4 + 2], 0f, 1f) * 255f + 0.5f),
+                (byte)(Math.Clamp(px[i * 4], 0f, 1f) * 255f + 0.5f),
+                (byte)(Math.Clamp(px[i * 4 + 1], 0f, 1f) * 255f + 0.5f),
+                (byte)(Math.Clamp(px[i * 4 + 2], 0f, 1f) * 255f + 0.5f),
                 (byte)(a * 255f + 0.5f));
         }
-        return data;
+        GC.KeepAlive(_buffer);
     }
 
     /// <summary>Makes a texture with mip levels (box-filtered), so small draws stay smooth.</summary>

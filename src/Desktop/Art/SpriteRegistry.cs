@@ -134,7 +134,7 @@ internal sealed class SpriteRegistry
         // A picture painted since before the window opened is well on its way: it is waited for longer.
         if (askedAhead && WaitedFor(key) < (_earlyKeys.Contains(key) ? EarlyPatienceMs : AheadPatienceMs)) return Blank;
         var (w, h) = PixelSize(def, step);
-        return Keep(key, Make(def, shownState, w, h, arrays: _arrays));
+        return Keep(key, Make(def, shownState, w, h));
     }
 
     /// <summary>How long a draw waits for a picture the workers are painting ahead before it paints it itself.</summary>
@@ -183,38 +183,39 @@ internal sealed class SpriteRegistry
         return best;
     }
 
-    /// <summary>Paints a sprite's picture (on any thread: the drawing functions touch nothing shared). With
-    /// <paramref name="scratch"/>, a picture that fits a page is painted into the calling thread's reusable
-    /// buffers, and the colours returned are those buffers (the picture is their first w × h entries).</summary>
-    internal static Microsoft.Xna.Framework.Color[] PaintColors(Def def, string? state, int w, int h, bool scratch = false)
+    /// <summary>Paints a sprite's picture into <paramref name="into"/> (its first w × h colours), on any thread:
+    /// the drawing functions touch nothing shared. With <paramref name="scratch"/>, the floats are painted in
+    /// that buffer when it is large enough.</summary>
+    internal static void PaintColors(Def def, string? state, int w, int h, Span<Microsoft.Xna.Framework.Color> into, NativeBuffer<float>? scratch = null)
     {
-        var reuse = scratch && w <= Atlas.MaxSide && h <= Atlas.MaxSide;
-        // The buffers are made once for the largest picture a page takes, as soon as the worker has pictures to
-        // paint: buffers grown step by step would each outlive the young generations while in use, and be
-        // garbage only a full collection gives back.
-        if (reuse && (_scratchColors == null || _scratchColors.Length < w * h))
-        {
-            const int n = Atlas.MaxSide * Atlas.MaxSide;
-            _scratchPx = new float[n * 4];
-            _scratchColors = new Microsoft.Xna.Framework.Color[n];
-        }
-        var paint = new Paint(w, h, def.Width, def.Height, state, reuse ? _scratchPx : null);
+        var paint = new Paint(w, h, def.Width, def.Height, state, scratch);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try { def.Draw(paint); }
         catch (Exception e)
         {
             Log.Error($"drawing the sprite {def.Name}: {e}");
-            paint = new Paint(w, h, def.Width, def.Height);
+            paint.Dispose();
+            paint = new Paint(w, h, def.Width, def.Height, null, scratch);
             Placeholders.Draw(paint, def.Name);
         }
-        var colors = paint.ToColors(reuse ? _scratchColors : null);
+        paint.ToColors(into);
+        paint.Dispose();
         Log.Info($"sprite {def.Name} drawn at {w}x{h} in {watch.ElapsedMilliseconds} ms{(Paint.Serial ? " by a worker" : "")}");
-        return colors;
     }
 
-    /// <summary>A painting worker's buffers, kept while it has pictures to paint.</summary>
-    [ThreadStatic] private static float[]? _scratchPx;
-    [ThreadStatic] private static Microsoft.Xna.Framework.Color[]? _scratchColors;
+    /// <summary>A painting worker's buffers, made once for the largest picture a page takes as soon as the worker
+    /// has pictures to paint, and kept while it has more; outside the managed heap, so they leave nothing behind.</summary>
+    [ThreadStatic] private static NativeBuffer<float>? _scratchPx;
+    [ThreadStatic] private static NativeBuffer<Microsoft.Xna.Framework.Color>? _scratchColors;
+
+    /// <summary>Gives back the calling thread's painting buffers.</summary>
+    internal static void FreeScratch()
+    {
+        _scratchPx?.Dispose();
+        _scratchColors?.Dispose();
+        _scratchPx = null;
+        _scratchColors = null;
+    }
 
     /// <summary>A picture painted and made ready for the atlas. (Its silhouette, for outlines and hit flashes,
     /// is drawn from the picture itself in one colour: see <see cref="Rendering.Batcher.BeginFlat"/>.)</summary>
@@ -222,17 +223,42 @@ internal sealed class SpriteRegistry
     {
         /// <summary>The bytes of its block's pixels.</summary>
         public long Bytes => Picture.Bytes;
+
+        /// <summary>Frees its block's pixels (a picture dropped before it reached the atlas).</summary>
+        public void GiveBack() => Picture.GiveBack();
     }
 
     /// <summary>Paints a picture and makes it ready for the atlas (on any thread; <paramref name="scratch"/>:
-    /// in the thread's reusable buffers).</summary>
-    internal static Painted Make(Def def, string? state, int w, int h, bool scratch = false, BlockArrays? arrays = null)
+    /// in the thread's reusable buffers). Its pixels stay outside the managed heap until it is on its page.</summary>
+    internal static Painted Make(Def def, string? state, int w, int h, bool scratch = false)
     {
-        var colors = PaintColors(def, state, w, h, scratch);
         // A sprite is drawn at about the size it is painted at (never below half of it, where the sampler would
         // reach a smaller level): a picture with a texture of its own needs no mip levels.
-        var picture = Atlas.Prepare(colors, w, h, mipmaps: false, arrays);
-        return new Painted(picture, Dump != null ? colors[..(w * h)] : null);
+        if (Atlas.BlockSize(w, h) == null)
+        {
+            var own = new NativeBuffer<Microsoft.Xna.Framework.Color>(w * h);
+            PaintColors(def, state, w, h, own.Span);
+            return new Painted(Atlas.PrepareOwn(own, w, h), Dump != null ? own.ToArray(w * h) : null);
+        }
+        const int most = Atlas.MaxSide * Atlas.MaxSide;
+        if (scratch && _scratchColors == null)
+        {
+            // Made at once for the largest picture a page takes: one buffer each, whatever comes next.
+            _scratchPx = new NativeBuffer<float>(most * 4);
+            _scratchColors = new NativeBuffer<Microsoft.Xna.Framework.Color>(most);
+        }
+        var colors = scratch ? _scratchColors! : new NativeBuffer<Microsoft.Xna.Framework.Color>(w * h);
+        try
+        {
+            var span = colors.Span[..(w * h)];
+            PaintColors(def, state, w, h, span, scratch ? _scratchPx : null);
+            var picture = Atlas.PrepareNative(span, w, h);
+            return new Painted(picture, Dump != null ? span.ToArray() : null);
+        }
+        finally
+        {
+            if (!scratch) colors.Dispose();
+        }
     }
 
     private static readonly string? Dump = Environment.GetEnvironmentVariable("CRYSTALKEEPER_SPRITE_DUMP") is { Length: > 0 } d ? d : null;
@@ -258,9 +284,6 @@ internal sealed class SpriteRegistry
     // ---- pictures painted by workers: new sizes, and the pictures a scene draws, painted ahead ----
 
     private readonly Dictionary<(string, string?), List<int>> _made = new();
-    /// <summary>The large arrays of the blocks painted here, reused from one picture to the next.</summary>
-    private readonly BlockArrays _arrays = new();
-    internal BlockArrays Arrays => _arrays;
     private readonly HashSet<(string, string?, int)> _queued = new();
     private readonly System.Collections.Concurrent.BlockingCollection<(Def Def, string? State, int Step)> _jobs = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string?, int), Painted> _ready = new();
@@ -310,8 +333,7 @@ internal sealed class SpriteRegistry
             if (!_jobs.TryTake(out var job))
             {
                 // Nothing left to paint: the buffers go before waiting, so the process holds only what is drawn.
-                _scratchPx = null;
-                _scratchColors = null;
+                FreeScratch();
                 job = _jobs.Take();
             }
             var (def, state, step) = job;
@@ -320,7 +342,7 @@ internal sealed class SpriteRegistry
             {
                 var (w, h) = PixelSize(def, step);
                 _backlog.WaitForRoom();
-                try { PutReady((def.Name, state, step), Make(def, state, w, h, scratch: true, _arrays)); }
+                try { PutReady((def.Name, state, step), Make(def, state, w, h, scratch: true)); }
                 catch (Exception e) { Log.Error($"painting the sprite {def.Name} ahead: {e.Message}"); }
                 // Taken off the list of pictures asked for even when it failed: it is then painted when drawn.
                 _readyOrder.Enqueue((def.Name, state, step));
@@ -328,7 +350,7 @@ internal sealed class SpriteRegistry
             finally
             {
                 // The last job done: the buffers go now, before the worker counts as idle (see Quiet).
-                if (_jobs.Count == 0) { _scratchPx = null; _scratchColors = null; }
+                if (_jobs.Count == 0) FreeScratch();
                 Interlocked.Decrement(ref _working);
             }
         }
@@ -344,7 +366,11 @@ internal sealed class SpriteRegistry
     private void PutReady((string, string?, int) key, Painted painted)
     {
         _backlog.Add(painted.Bytes);
-        if (_ready.TryRemove(key, out var old)) _backlog.Remove(old.Bytes);
+        if (_ready.TryRemove(key, out var old))
+        {
+            _backlog.Remove(old.Bytes);
+            old.GiveBack();
+        }
         _ready[key] = painted;
     }
 
@@ -546,11 +572,13 @@ internal sealed class SpriteRegistry
             _queued.Remove(key);
             _waiting.Remove(key);
             var again = _again.Remove(key);
-            if (TakeReady(key, out var painted) && (again || !_textures.ContainsKey(key))) Keep(key, painted);
+            if (TakeReady(key, out var painted))
+            {
+                if (again || !_textures.ContainsKey(key)) Keep(key, painted);
+                else painted.GiveBack();
+            }
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
-        // Nothing left to paint: the arrays kept for the next pictures' blocks go.
-        if (AllTaken) _arrays.Clear();
     }
 
     /// <summary>Whether every picture asked for has been painted and taken onto the atlas.</summary>

@@ -79,56 +79,97 @@ internal sealed class Atlas
         public required int Width, Height;
         /// <summary>The block's size: the picture and its padding (the picture's own size for an own texture).</summary>
         public required int BlockWidth, BlockHeight;
-        public required XColor[][] Levels;
+        /// <summary>The levels, when they are managed arrays.</summary>
+        public XColor[][]? Levels;
+        /// <summary>The one level, when it is outside the managed heap (painted pictures): freed once the block
+        /// is on its page or texture.</summary>
+        public NativeBuffer<XColor>? Native;
         public bool Own;
+        /// <summary>An own texture from <see cref="Native"/> gets its smaller levels as it is made (main thread).</summary>
+        public bool Mipmaps;
         /// <summary>The outline of what isn't clear, when leaving the rest out is worth it (worked out here, off
         /// the main thread, from the picture's pixels).</summary>
         public Trim? Trim;
+        /// <summary>A picture with a texture of its own: whether none of its pixels is see-through (worked out here
+        /// as well: reading the texture back would cost the main thread far more).</summary>
+        public bool Opaque;
+
+        public int LevelCount => Native != null ? 1 : Levels!.Length;
+
         /// <summary>The bytes of its levels' pixels.</summary>
         public long Bytes
         {
             get
             {
+                if (Native != null) return (long)BlockWidth * BlockHeight * 4;
                 long sum = 0;
-                for (var l = 0; l < Levels.Length; l++) sum += (long)Pixels(l).Length * 4;
+                for (var l = 0; l < Levels!.Length; l++) sum += (long)Pixels(l).Length * 4;
                 return sum;
             }
         }
 
         /// <summary>A level's pixels (a block for a page may sit in a longer array: its first rows are the block).</summary>
-        public ReadOnlySpan<XColor> Pixels(int level) => Own ? Levels[level] : Levels[level].AsSpan(0, BlockWidth * BlockHeight);
-        /// <summary>Where the levels go back once the block is on its page.</summary>
-        public BlockArrays? Arrays;
-
-        /// <summary>Hands the levels back to where they came from (once: the block is on its page).</summary>
-        public void GiveBack()
+        public ReadOnlySpan<XColor> Pixels(int level)
         {
-            if (Arrays is not { } arrays) return;
-            Arrays = null;
-            foreach (var l in Levels) arrays.Return(l);
+            if (Native != null) return level == 0 ? Native.Span[..(BlockWidth * BlockHeight)] : throw new ArgumentOutOfRangeException(nameof(level));
+            return Own ? Levels![level] : Levels![level].AsSpan(0, BlockWidth * BlockHeight);
         }
+
+        /// <summary>Whether its pixels have been given back (it is on its page).</summary>
+        public bool GivenBack => Native?.Freed ?? false;
+
+        /// <summary>Gives back the pixels outside the managed heap (once the block is on its page, or dropped).</summary>
+        public void GiveBack() => Native?.Dispose();
     }
 
     /// <summary>Raised for each picture put on the atlas, with what was made ready for it.</summary>
     public event Action<Region, Block>? Added;
 
     /// <summary>Makes a picture (straight rows of premultiplied colours) ready to be put on the atlas, on any
-    /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page. With
-    /// <paramref name="arrays"/>, a block for a page takes its levels from there, and they go back once it is on
-    /// the page.</summary>
-    public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true, BlockArrays? arrays = null)
+    /// thread; <paramref name="mipmaps"/> only matters for a picture too large for a page.</summary>
+    public static Block Prepare(XColor[] data, int w, int h, bool mipmaps = true)
     {
         if (w > MaxSide || h > MaxSide)
-            return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data }, Trim = Trim.Of(data, w, h) };
+            return new Block { Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Levels = mipmaps ? MipChain(data, w, h) : new[] { data }, Trim = Trim.Of(data, w, h), Opaque = AllOpaque(data) };
         var bw = RoundUp(w + 2 * Pad);
         var bh = RoundUp(h + 2 * Pad);
-        var block = arrays?.Rent(bw * bh) ?? new XColor[bw * bh];
+        var block = new XColor[bw * bh];
+        CopyPadded(data, w, h, block, bw, bh);
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = new[] { block }, Trim = Trim.Of(data, w, h) };
+    }
+
+    /// <summary>As <see cref="Prepare(XColor[], int, int, bool)"/> for a picture that fits a page, its block outside
+    /// the managed heap (no mip levels); any thread.</summary>
+    public static Block PrepareNative(ReadOnlySpan<XColor> data, int w, int h)
+    {
+        if (BlockSize(w, h) is not var (bw, bh)) throw new ArgumentOutOfRangeException(nameof(w), $"a {w}x{h} picture gets a texture of its own");
+        var block = new NativeBuffer<XColor>(bw * bh);
+        CopyPadded(data, w, h, block.Span, bw, bh);
+        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Native = block, Trim = Trim.Of(data, w, h) };
+    }
+
+    /// <summary>A picture too large for a page, its colours outside the managed heap: they become its own
+    /// texture's one level (the block takes them over).</summary>
+    public static Block PrepareOwn(NativeBuffer<XColor> colors, int w, int h, bool mipmaps = false) => new()
+    {
+        Width = w, Height = h, BlockWidth = w, BlockHeight = h, Own = true, Native = colors, Mipmaps = mipmaps, Trim = Trim.Of(colors.Span[..(w * h)], w, h),
+        Opaque = AllOpaque(colors.Span[..(w * h)]),
+    };
+
+    private static bool AllOpaque(ReadOnlySpan<XColor> pixels)
+    {
+        foreach (var px in pixels) if (px.A != 255) return false;
+        return true;
+    }
+
+    /// <summary>Copies the picture into its block, its edge pixels repeated into the padding around it.</summary>
+    private static void CopyPadded(ReadOnlySpan<XColor> data, int w, int h, Span<XColor> block, int bw, int bh)
+    {
         for (var by = 0; by < bh; by++)
         {
             var sy = Math.Clamp(by - Pad, 0, h - 1) * w;
             for (var bx = 0; bx < bw; bx++) block[by * bw + bx] = data[sy + Math.Clamp(bx - Pad, 0, w - 1)];
         }
-        return new Block { Width = w, Height = h, BlockWidth = bw, BlockHeight = bh, Levels = new[] { block }, Trim = Trim.Of(data, w, h), Arrays = arrays };
     }
 
     /// <summary>Puts a picture (straight rows of premultiplied colours) on a page, or on a texture of its own
@@ -160,9 +201,21 @@ internal sealed class Atlas
 
     /// <summary>Puts a picture on the given page when it has room (a shape drawn beside the page's sprites then
     /// joins their run), else where <see cref="Add(Block, Spot?)"/> puts it. Main thread.</summary>
-    public Region AddNear(Texture2D? page, XColor[] data, int w, int h, bool mipmaps = true)
+    public Region AddNear(Texture2D? page, XColor[] data, int w, int h, bool mipmaps = true) => AddNear(page, Prepare(data, w, h, mipmaps));
+
+    /// <summary>As <see cref="AddNear(Texture2D?, XColor[], int, int, bool)"/> for a painted picture, its colours
+    /// outside the managed heap on their way.</summary>
+    public Region AddNear(Texture2D? page, Paint paint, bool mipmaps = true)
     {
-        var b = Prepare(data, w, h, mipmaps);
+        var (w, h) = (paint.PixelWidth, paint.PixelHeight);
+        var colors = new NativeBuffer<XColor>(w * h);
+        paint.ToColors(colors.Span);
+        if (BlockSize(w, h) == null) return AddNear(page, PrepareOwn(colors, w, h, mipmaps));
+        using (colors) return AddNear(page, PrepareNative(colors.Span, w, h));
+    }
+
+    private Region AddNear(Texture2D? page, Block b)
+    {
         var index = page == null ? -1 : _pages.FindIndex(p => p.Texture == page);
         if (b.Own || index < 0 || _packer.TryPlaceOn(index, b.BlockWidth, b.BlockHeight) is not var (x, y)) return Add(b);
         return Add(b, new Spot(index, x, y, b.BlockWidth, b.BlockHeight));
@@ -174,24 +227,55 @@ internal sealed class Atlas
     {
         if (b.Own)
         {
-            var tex = new Texture2D(_device, b.Width, b.Height, b.Levels.Length > 1, SurfaceFormat.Color);
-            for (var level = 0; level < b.Levels.Length && level < tex.LevelCount; level++)
-                tex.SetData(level, null, b.Levels[level], 0, b.Levels[level].Length);
+            var tex = new Texture2D(_device, b.Width, b.Height, b.LevelCount > 1 || b.Mipmaps, SurfaceFormat.Color);
+            if (b.Native != null)
+            {
+                Upload(tex, 0, 0, b.Width, b.Height, b.Pixels(0));
+                if (b.Mipmaps) UploadMips(tex, b.Pixels(0), b.Width, b.Height);
+            }
+            else
+                for (var level = 0; level < b.Levels!.Length && level < tex.LevelCount; level++)
+                    tex.SetData(level, null, b.Levels[level], 0, b.Levels[level].Length);
             OwnBytes += TextureBytes(tex);
             var own = Region.Whole(tex);
             Added?.Invoke(own, b);
+            b.GiveBack();
             return own;
         }
         var (page, x, y) = spot is { } sp && sp.BlockWidth == b.BlockWidth && sp.BlockHeight == b.BlockHeight && !_pages[sp.Page].Released
             ? (Made(sp.Page), sp.X, sp.Y)
             : Place(b.BlockWidth, b.BlockHeight);
         var texture = page.Texture!;
-        texture.SetData(0, new Rectangle(x, y, b.BlockWidth, b.BlockHeight), b.Levels[0], 0, b.BlockWidth * b.BlockHeight);
+        if (b.Native != null) Upload(texture, x, y, b.BlockWidth, b.BlockHeight, b.Pixels(0));
+        else texture.SetData(0, new Rectangle(x, y, b.BlockWidth, b.BlockHeight), b.Levels![0], 0, b.BlockWidth * b.BlockHeight);
         float n = texture.Width, m = texture.Height;
         var region = new Region(texture, (x + Pad) / n, (y + Pad) / m, (x + Pad + b.Width) / n, (y + Pad + b.Height) / m, b.Width, b.Height);
         Added?.Invoke(region, b);
         b.GiveBack();
         return region;
+    }
+
+    /// <summary>Colours on their way from outside the managed heap to a texture, a band of rows at a time: made
+    /// once, the size of a few rows of the widest picture, and kept.</summary>
+    private XColor[]? _staging;
+
+    private const int StagingColors = 64 << 10;
+
+    /// <summary>Writes <paramref name="w"/>×<paramref name="h"/> pixels into the texture at (x, y), in bands of rows
+    /// through the staging array. Main thread.</summary>
+    private void Upload(Texture2D texture, int x, int y, int w, int h, ReadOnlySpan<XColor> pixels) => Upload(texture, 0, x, y, w, h, pixels);
+
+    private void Upload(Texture2D texture, int level, int x, int y, int w, int h, ReadOnlySpan<XColor> pixels)
+    {
+        var staging = _staging ??= new XColor[Math.Max(StagingColors, w)];
+        if (staging.Length < w) _staging = staging = new XColor[w];
+        var rows = staging.Length / w;
+        for (var r = 0; r < h; r += rows)
+        {
+            var n = Math.Min(rows, h - r);
+            pixels.Slice(r * w, n * w).CopyTo(staging);
+            texture.SetData(level, new Rectangle(x, y + r, w, n), staging, 0, n * w);
+        }
     }
 
     /// <summary>Bytes held by the textures of pictures too large for a page.</summary>
@@ -224,23 +308,50 @@ internal sealed class Atlas
         {
             int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
             var next = new XColor[nw * nh];
-            for (var y = 0; y < nh; y++)
-            for (var x = 0; x < nw; x++)
-            {
-                int r = 0, g = 0, b = 0, a = 0, n = 0;
-                for (var dy = 0; dy < 2; dy++)
-                for (var dx = 0; dx < 2; dx++)
-                {
-                    int sx = Math.Min(cw - 1, x * 2 + dx), sy = Math.Min(ch - 1, y * 2 + dy);
-                    var c = cur[sy * cw + sx];
-                    r += c.R; g += c.G; b += c.B; a += c.A; n++;
-                }
-                next[y * nw + x] = new XColor((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
-            }
+            HalfLevel(cur, cw, ch, next);
             levels.Add(next);
             cur = next; cw = nw; ch = nh;
         }
         return levels.ToArray();
+    }
+
+    /// <summary>The next mip level of a <paramref name="cw"/>×<paramref name="ch"/> level, box-filtered (odd edges
+    /// repeat their last pixel).</summary>
+    private static void HalfLevel(ReadOnlySpan<XColor> cur, int cw, int ch, Span<XColor> next)
+    {
+        int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
+        for (var y = 0; y < nh; y++)
+        for (var x = 0; x < nw; x++)
+        {
+            int r = 0, g = 0, b = 0, a = 0, n = 0;
+            for (var dy = 0; dy < 2; dy++)
+            for (var dx = 0; dx < 2; dx++)
+            {
+                int sx = Math.Min(cw - 1, x * 2 + dx), sy = Math.Min(ch - 1, y * 2 + dy);
+                var c = cur[sy * cw + sx];
+                r += c.R; g += c.G; b += c.B; a += c.A; n++;
+            }
+            next[y * nw + x] = new XColor((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+        }
+    }
+
+    /// <summary>Writes a texture's smaller levels, each halved from the one before (see <see cref="MipChain"/>),
+    /// through buffers outside the managed heap. Main thread.</summary>
+    private void UploadMips(Texture2D texture, ReadOnlySpan<XColor> top, int w, int h)
+    {
+        NativeBuffer<XColor>? cur = null;
+        var (cw, ch) = (w, h);
+        for (var level = 1; level < texture.LevelCount; level++)
+        {
+            int nw = Math.Max(1, cw / 2), nh = Math.Max(1, ch / 2);
+            var next = new NativeBuffer<XColor>(nw * nh);
+            HalfLevel(cur != null ? cur.Span : top, cw, ch, next.Span);
+            cur?.Dispose();
+            cur = next;
+            (cw, ch) = (nw, nh);
+            Upload(texture, level, 0, 0, cw, ch, cur.Span);
+        }
+        cur?.Dispose();
     }
 
     /// <summary>The pixels of a picture on a page (or of its own texture).</summary>
@@ -426,72 +537,5 @@ internal sealed class ShelfPacker(int pageSize, int step, int reserve)
         for (var c = bestX; c < bestX + span; c++) outline[c] = bestY + h;
         p.Bottom = Math.Max(p.Bottom, bestY + h);
         return (bestX * step, bestY);
-    }
-}
-
-/// <summary>
-/// Pixel arrays of the large blocks made ready for the atlas, given back once their block is on its page and
-/// handed out again for the next block of about that size. Pictures are painted ahead by the hundred; without
-/// this each of their large arrays would be garbage that outlives the young generations (a block waits a few
-/// frames for its place), collected only in full collections. Arrays come in sizes an eighth of a power of two
-/// apart (<see cref="SizeFor"/>), so that blocks of nearby sizes share them: an array may be longer than asked
-/// for. Small arrays are left to the young generation. Holds at most <see cref="KeepBytes"/>; <see cref="Clear"/>
-/// lets go of them all (nothing left to paint). Any thread.
-/// </summary>
-internal sealed class BlockArrays
-{
-    /// <summary>Arrays of this many colours and more are large objects.</summary>
-    internal const int Large = 85_000 / 4;
-    internal const long KeepBytes = 8L << 20;
-
-    private readonly Dictionary<int, Stack<XColor[]>> _free = new();
-    private long _kept;
-
-    /// <summary>Bytes held for later blocks.</summary>
-    public long Kept { get { lock (_free) return _kept; } }
-
-    /// <summary>The length of the array handed out for <paramref name="length"/> colours: the length itself for a
-    /// small array, else the next size of eight steps to each power of two (at most an eighth more).</summary>
-    public static int SizeFor(int length)
-    {
-        if (length < Large) return length;
-        var shift = System.Numerics.BitOperations.Log2((uint)length) - 3;
-        return ((length + (1 << shift) - 1) >> shift) << shift;
-    }
-
-    /// <summary>An array of at least <paramref name="length"/> colours (<see cref="SizeFor"/>); a reused one holds
-    /// what it held before.</summary>
-    public XColor[] Rent(int length)
-    {
-        var size = SizeFor(length);
-        if (size >= Large)
-            lock (_free)
-                if (_free.TryGetValue(size, out var stack) && stack.TryPop(out var a))
-                {
-                    _kept -= (long)size * 4;
-                    return a;
-                }
-        return new XColor[size];
-    }
-
-    public void Return(XColor[] array)
-    {
-        if (array.Length < Large) return;
-        lock (_free)
-        {
-            if (_kept + (long)array.Length * 4 > KeepBytes) return;
-            if (!_free.TryGetValue(array.Length, out var stack)) _free[array.Length] = stack = new Stack<XColor[]>();
-            stack.Push(array);
-            _kept += (long)array.Length * 4;
-        }
-    }
-
-    public void Clear()
-    {
-        lock (_free)
-        {
-            _free.Clear();
-            _kept = 0;
-        }
     }
 }

@@ -27,6 +27,7 @@ internal sealed class Painter
             batch.Atlas.Added += (region, block) =>
             {
                 if (block.Trim is { } trim) _trims[region] = trim;
+                if (block.Own) _opaque[region.Texture] = block.Opaque;
             };
             batch.Atlas.Released += page =>
             {

@@ -35,7 +35,10 @@ internal sealed class ShapeTextures
         foreach (var k in _rings.Where(e => e.Key.Item1 == page || e.Value.Texture == page).Select(e => e.Key).ToList()) _rings.Remove(k);
     }
 
-    private Region Make(Texture2D? page, Paint p, bool mipmaps = true) => _atlas.AddNear(page, p.ToColors(), p.PixelWidth, p.PixelHeight, mipmaps);
+    private Region Make(Texture2D? page, Paint p, bool mipmaps = true)
+    {
+        using (p) return _atlas.AddNear(page, p, mipmaps);
+    }
 
     /// <summary>A rounded rect of corner radius r (pixels).</summary>
     public NineSlice Rounded(int r) => Slice(r, 0, 0);

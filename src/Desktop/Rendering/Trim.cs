@@ -23,7 +23,7 @@ internal sealed class Trim
 
     /// <summary>The outline for a picture (straight rows of premultiplied colours), or null when trimming would
     /// leave out too little to be worth the extra corners (or the picture is empty).</summary>
-    public static Trim? Of(XColor[] data, int w, int h)
+    public static Trim? Of(ReadOnlySpan<XColor> data, int w, int h)
     {
         if (w <= 0 || h <= 0 || data.Length < w * h) return null;
         int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
