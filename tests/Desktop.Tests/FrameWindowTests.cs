@@ -95,11 +95,7 @@ public class FrameWindowTests
     {
         Assert.True(GameProcess.OnPath("import"), "ImageMagick's import is needed (./test.sh installs it).");
         using var data = new TempDir();
-        Prefs.OpenFile(data.Path);
-        Prefs.SetInt(CSaveData.tutorialKey1, 1);
-        SaveSeed.AttendedToday();
-        Assert.True(Prefs.Save());
-        Prefs.UseMemory();
+        SaveSeed.PastTutorial(data.Path);
 
         // Uncapped frames are always shown late; the crowd's damage numbers bake their glyphs at new sizes as it warms up.
         var env = new Dictionary<string, string> { ["CK_FIELD"] = "20,60,80", ["CK_FRAME_STATS"] = "60" };

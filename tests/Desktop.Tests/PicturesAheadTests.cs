@@ -366,11 +366,7 @@ public class PicturesAheadWindowTests
 
     private static string Shot(TempDir data, string name, IReadOnlyDictionary<string, string>? env)
     {
-        Prefs.OpenFile(data.Path);
-        Prefs.SetInt(CSaveData.tutorialKey1, 1);
-        SaveSeed.AttendedToday();
-        Assert.True(Prefs.Save());
-        Prefs.UseMemory();
+        SaveSeed.PastTutorial(data.Path);
         var shot = data.File(name);
         var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "MainScene", "--seed", "5",
             "--no-sound", "--screenshot", shot, "--after-seconds", "6", "--verbose");
@@ -384,11 +380,7 @@ public class PicturesAheadWindowTests
     public void Once_the_fights_pictures_are_in_the_earlier_page_is_let_go_and_nothing_draws_from_it()
     {
         using var data = new TempDir();
-        Prefs.OpenFile(data.Path);
-        Prefs.SetInt(CSaveData.tutorialKey1, 1);
-        SaveSeed.AttendedToday();
-        Assert.True(Prefs.Save());
-        Prefs.UseMemory();
+        SaveSeed.PastTutorial(data.Path);
         // A later list gone stale: the field's backdrops and stones, drawn all through the fight, are missing from
         // it, yet they must be on the fight's page once the idle page is let go.
         using var lists = new TempDir();

@@ -1,4 +1,5 @@
 using CrystalKeeper.Game.Data;
+using CrystalKeeper.Engine;
 
 namespace CrystalKeeper.Desktop.Tests;
 
@@ -12,5 +13,16 @@ internal static class SaveSeed
     {
         var d = day ?? DateTime.Now;
         CSaveManager.SaveDate(d.ToString("yyyy"), d.ToString("MM"), d.ToString("dd"));
+    }
+
+    /// <summary>A save in <paramref name="dataDir"/> past the tutorial, attended today: the game boots straight
+    /// onto an open field.</summary>
+    public static void PastTutorial(string dataDir)
+    {
+        Prefs.OpenFile(dataDir);
+        Prefs.SetInt(CSaveData.tutorialKey1, 1);
+        AttendedToday();
+        Assert.True(Prefs.Save());
+        Prefs.UseMemory();
     }
 }

@@ -20,11 +20,7 @@ public class ServicesWindowTests
 
     private static void Seed(string dataDir)
     {
-        Prefs.OpenFile(dataDir);
-        Prefs.SetInt(CSaveData.tutorialKey1, 1);
-        SaveSeed.AttendedToday();
-        Assert.True(Prefs.Save());
-        Prefs.UseMemory();
+        SaveSeed.PastTutorial(dataDir);
     }
 
     private string Shot(string name) => Ui.Shot(_out, "ck-services-", name);
