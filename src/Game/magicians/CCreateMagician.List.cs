@@ -23,20 +23,28 @@ public partial class CCreateMagician
 
     private static MagicianInfo InfoOf(SceneObject o)
     {
-        var info = o.GetComponent<CMagicianInfo>();
-        var p = o.Transform.Position;
+        var v = FieldValues(o);
         return new MagicianInfo
         {
-            magicianName = info?._sort ?? "",
-            level = ((info?._idx ?? 1) - 1).ToString(CultureInfo.InvariantCulture),
-            xPos = Num(p.X),
-            yPos = Num(p.Y),
-            locked = info?._locked ?? false,
-            _isCrystal = info?._isCrystal ?? false,
-            _socketNo = info?._socketNo ?? 0,
-            _isPrimeSocket = info?._isPrimeSocket ?? false,
+            magicianName = v.Kind,
+            level = v.Level.ToString(CultureInfo.InvariantCulture),
+            xPos = Num(v.X),
+            yPos = Num(v.Y),
+            locked = v.Locked,
+            _isCrystal = v.Crystal,
+            _socketNo = v.Socket,
+            _isPrimeSocket = v.PrimeSocket,
             _isTemple = false,
         };
+    }
+
+    /// <summary>What a magician on the field saves: its kind, level index, place and seat.</summary>
+    private static (string Kind, int Level, float X, float Y, bool Locked, bool Crystal, int Socket, bool PrimeSocket) FieldValues(SceneObject o)
+    {
+        var info = o.GetComponent<CMagicianInfo>();
+        var p = o.Transform.Position;
+        return (info?._sort ?? "", (info?._idx ?? 1) - 1, p.X, p.Y, info?._locked ?? false, info?._isCrystal ?? false,
+            info?._socketNo ?? 0, info?._isPrimeSocket ?? false);
     }
 
     /// <summary>Saves the list now, or 1 s later when a save is running.</summary>
@@ -68,11 +76,8 @@ public partial class CCreateMagician
         text.Begin();
         foreach (var o in _fieldMagicians)
         {
-            // The same values as InfoOf writes.
-            var info = o.GetComponent<CMagicianInfo>();
-            var p = o.Transform.Position;
-            text.Add(info?._sort ?? "", (info?._idx ?? 1) - 1, p.X, p.Y, info?._locked ?? false, info?._isCrystal ?? false,
-                info?._socketNo ?? 0, info?._isPrimeSocket ?? false, temple: false);
+            var v = FieldValues(o);
+            text.Add(v.Kind, v.Level, v.X, v.Y, v.Locked, v.Crystal, v.Socket, v.PrimeSocket, temple: false);
         }
         _fieldMagicians.Clear();
         foreach (var m in _templeMagicianList) text.Add(m);
