@@ -347,10 +347,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         SceneRenderer.Collect(_drawList);
         var t1 = Stopwatch.GetTimestamp();
         FieldOption.NotePhase(FieldOption.Phase.Collect, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        // The texts new to the list get their places on the bake pages; they are baked once the last frame is
+        // shown, when writing into the font's glyph pages and the bake pages makes the renderer wait for nothing.
         _painter!.Prepare(_drawList);
-        // The texts are baked first, so the renderer fills them before the frame needs them. Setting their render
-        // target keeps the window's picture (the window's contents are kept): the last frame may not be shown yet.
-        _painter.Bake();
         // The triangles are worked out before the last frame is shown: while they are, the renderer may still be
         // filling that frame's pixels.
         if (FieldOption.TakeBuildTimes() is var builds and > 0) TimeBuilds(builds);
@@ -362,6 +361,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         ShowPending();
         var t3 = Stopwatch.GetTimestamp();
         FieldOption.NotePhase(FieldOption.Phase.Present, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        _painter.Bake();
         // A window of the canvas's own size is drawn straight into; else (and for a screenshot) the canvas is
         // drawn, then letterboxed into the window.
         var shot = _options.Screenshot != null && ScreenshotDue(_framesDrawn + 1);

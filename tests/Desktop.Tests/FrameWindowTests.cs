@@ -87,6 +87,28 @@ public class FrameWindowTests
         Assert.Equal("0", m.Groups[2].Value);
     }
 
+    /// <summary>A frame's texts are measured and their glyphs placed before the frame before is shown, so from the
+    /// glyphs' metrics alone: that must give the corners the font library's own drawing gives, to the bit (else a
+    /// text would move by a pixel), and must not write into the font's glyph pages.</summary>
+    [WindowFact]
+    public void Texts_measured_from_their_glyphs_metrics_match_the_font_librarys_drawing_and_write_no_glyph_page()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_TEXT_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("text measure check:", StringComparison.Ordinal));
+        Assert.True(line != null, "no text measure check line.\n" + output + "\n" + errors);
+        var m = System.Text.RegularExpressions.Regex.Match(line,
+            @"^text measure check: (\d+) texts and (\d+) glyph places measured both ways, (\d+) differ; new glyphs measured by their metrics leave the glyph pages as they were, drawn write into them$");
+        Assert.True(m.Success, line);
+        // Every label, size and outline of the check's table was compared, and the numbers' glyphs one by one.
+        Assert.True(int.Parse(m.Groups[1].Value) >= 170, line);
+        Assert.True(int.Parse(m.Groups[2].Value) >= 500, line);
+        Assert.Equal("0", m.Groups[3].Value);
+    }
+
     /// <summary>The numbers the check draws from their list's look-ups: each of its numbers at least once.</summary>
     private const int GlyphRunCheckNumbers = 70;
 

@@ -61,8 +61,43 @@ internal static class GlyphRunCheck
         Console.WriteLine(bound is { } b
             ? string.Create(CultureInfo.InvariantCulture, $"text bind check: {b.Bound} pages bound ahead, {b.Differ} pixels differ")
             : "text bind check: a text could not be drawn baked");
+        var measured = text.CompareMeasures(MeasureTexts());
+        Console.WriteLine(measured is { } m
+            ? string.Create(CultureInfo.InvariantCulture, $"text measure check: {m.Texts} texts and {m.Glyphs} glyph places measured both ways, {m.Differ} differ{(m.Differ > 0 ? " (" + m.Detail + ")" : "")}; new glyphs measured by their metrics {(m.MetricsUntouched ? "leave the glyph pages as they were" : "WRITE INTO THE GLYPH PAGES")}, drawn {(m.DrawingWrote ? "write into them" : "leave them as they were")}")
+            : "text measure check: no font");
         var (reused, same, detail) = text.CompareReuse(ReuseTexts());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"text reuse check: {reused} numbers drawn from their list's look-ups, {(same ? "the same" : "not the same")} triangles as drawn alone ({detail})"));
+    }
+
+    /// <summary>Texts to measure both ways: the numbers and words of <see cref="ReuseTexts"/>, and labels as the
+    /// screens show them: Korean, wrapped onto lines in narrow boxes, with kerned pairs, spaces, a tab, a
+    /// character the font lacks, an emoji, at sizes from 10 to 64, regular and bold, with and without outlines.</summary>
+    public static List<DrawCommand> MeasureTexts()
+    {
+        var list = ReuseTexts();
+        var labels = new[]
+        {
+            "크리스탈 키퍼", "불꽃의 마법사 견습생", "AVAWAY To. Ty", "보석 1,250개 구매", "  앞뒤 공백  ", "탭\t사이",
+            "스테이지 12-3 클리어!", "\u0378없는 글자", "🎁 선물", "공격력 +15%  속도 -3%",
+            "마법사를 합쳐 더 강한 마법사를 만드세요. 같은 등급끼리 합칠 수 있습니다.",
+        };
+        var sizes = new[] { 10f, 14f, 18.6f, 22f, 28f, 36f, 64f };
+        var gold = Color.Hex("#FFC94A");
+        var brown = Color.Hex("#3A1F0B");
+        var i = 0;
+        foreach (var text in labels)
+        foreach (var size in sizes)
+        {
+            var width = (i % 3) switch { 0 => 0f, 1 => 160f, _ => 420f };
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Text, Text = text, Rect = new ScreenRect(11.5f * (i % 7), 7.25f * (i % 5), width, 90),
+                FontSize = size, Bold = i % 2 == 0, Color = gold, Color2 = i % 4 == 1 ? Color.Hex("#FFFFFF") : null,
+                OutlineWidth = (i % 3) * 1.35f, OutlineColor = brown, Align = (TextAlign)(i % 9),
+            });
+            i++;
+        }
+        return list;
     }
 
     /// <summary>The numbers again, with words between them, some squeezed along x (a card turning), one of them

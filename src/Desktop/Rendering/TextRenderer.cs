@@ -98,7 +98,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
     public long Bakes { get; private set; }
 
     /// <summary>Finds a place on the bake pages for each text of the list that isn't baked yet, and makes the
-    /// pages; <see cref="Bake"/> then draws the texts into their places, before the frame is drawn.</summary>
+    /// pages; <see cref="Bake"/> then draws the texts into their places, before the frame is drawn. Nothing is
+    /// drawn here: a text's size and its glyphs' places come from the glyphs' metrics.</summary>
     public void Prepare(DrawList list)
     {
         _listFrame++;
@@ -133,8 +134,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
         }
     }
 
-    /// <summary>Draws the texts given places by <see cref="Prepare"/> onto the bake pages. Call it before the
-    /// frame's canvas is set as the render target: it sets render targets of its own, then the window again.</summary>
+    /// <summary>Draws the texts given places by <see cref="Prepare"/> onto the bake pages, and their new glyphs onto
+    /// the font's glyph pages first. Call it once the last frame is shown (the renderer has nothing queued then,
+    /// so those writes wait for nothing) and before the frame's canvas is set as the render target: it sets render
+    /// targets of its own, then the window again. The frame's triangles may be built before it: they only need
+    /// the places.</summary>
     public void Bake()
     {
         if (_pending.Count > 0) BakePending();
@@ -237,7 +241,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         Lay(in c, font, layout);
         _glyphCount = 0;
         _capturing = true;
-        font.DrawText(this, layout.Lines[0], _positions[0], XColor.White);
+        Line(font, layout.Lines[0], _positions[0]);
         _capturing = false;
         return _glyphCount == c.Text!.Length;
     }
@@ -434,6 +438,13 @@ internal sealed class TextRenderer : IFontStashRenderer2
     {
         var device = _batch.Device;
         var bakes = _bakes!;
+        // The new glyphs first, onto the font's glyph pages, before any of the bake's drawing is queued: each
+        // write into a glyph page waits until the renderer has finished everything queued.
+        foreach (var (c, _, _, _) in _pending)
+        {
+            if (!Bakeable(in c, out var font, out var layout, out _, out _)) continue;
+            foreach (var line in layout.Lines) if (!AllDrawn(font, line)) DrawOntoGlyphPages(font, line);
+        }
         for (var page = 0; page < bakes.PageCount; page++)
         {
             var any = false;
@@ -470,6 +481,15 @@ internal sealed class TextRenderer : IFontStashRenderer2
         }
         _pending.Clear();
         device.SetRenderTarget(null);
+    }
+
+    /// <summary>Has the font library draw a line's glyphs onto its glyph pages; the quads are thrown away.</summary>
+    private void DrawOntoGlyphPages(SpriteFontBase font, string line)
+    {
+        _measuring = true;
+        try { font.DrawText(this, line, Vector2.Zero, XColor.White); }
+        finally { _measuring = false; }
+        NoteDrawn(font, line);
     }
 
     /// <summary>The command with its colours at full strength: the largest alpha among them taken out.</summary>
@@ -701,13 +721,159 @@ internal sealed class TextRenderer : IFontStashRenderer2
             {
                 var a = k * MathF.Tau / steps;
                 var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * c.OutlineWidth + shift;
-                for (var i = 0; i < lines.Count; i++) font.DrawText(this, lines[i], _positions[i] + off, XColor.White);
+                for (var i = 0; i < lines.Count; i++) Line(font, lines[i], _positions[i] + off);
             }
         }
         if (part == TextPart.Outline) return;
         _top = Premul(c.Color);
         _bottom = c.Color2 is { } b ? Premul(b) : _top;
-        for (var i = 0; i < lines.Count; i++) font.DrawText(this, lines[i], _positions[i] + shift, XColor.White);
+        for (var i = 0; i < lines.Count; i++) Line(font, lines[i], _positions[i] + shift);
+    }
+
+    /// <summary>One line's glyph quads at a pen position. Measured or captured, a line whose glyphs aren't all on
+    /// the font's glyph pages yet is worked out from the glyphs' metrics: drawing it would make the font library
+    /// draw the new glyphs onto its pages there and then, and a write into a texture waits until the renderer
+    /// has finished everything queued (the frame it is still filling). Drawn, the library draws its new glyphs.</summary>
+    private void Line(SpriteFontBase font, string line, Vector2 at)
+    {
+        if ((_measuring || _capturing) && (_byMetrics ?? !AllDrawn(font, line))) { QuadsByMetrics(font, line, at); return; }
+        font.DrawText(this, line, at, XColor.White);
+        if (!_measuring && !_capturing) NoteDrawn(font, line);
+    }
+
+    /// <summary>The glyph quads the font library would give for a line drawn at <paramref name="at"/>, from the
+    /// glyphs' metrics alone (nothing is drawn onto its glyph pages): the same corners to the bit, as each is the
+    /// pen position plus whole-pixel offsets.</summary>
+    private void QuadsByMetrics(SpriteFontBase font, string line, Vector2 at)
+    {
+        if (line.Length == 0) return;
+        var glyphs = font.GetGlyphs(line, Vector2.Zero);
+        foreach (var g in glyphs)
+        {
+            var b = g.Bounds;
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            Quad(at.X + b.Left, at.Y + b.Top, at.X + b.Right, at.Y + b.Bottom);
+        }
+    }
+
+    // How lines are measured: null, by their glyphs' metrics unless all their glyphs are drawn already; true or
+    // false, always by the metrics or always through the library (the check comparing the two).
+    private bool? _byMetrics;
+
+    /// <summary>
+    /// Measures each text both ways, by its glyphs' metrics and through the font library's drawing: its bounds with
+    /// its outline and, on one line, each glyph's place. Gives how many texts and glyph places were compared and
+    /// what differed (bit for bit), and whether measuring new glyphs by their metrics left the glyph pages as
+    /// they were (their pixels) while drawing them through the library wrote into them.
+    /// </summary>
+    internal (int Texts, int Glyphs, int Differ, string Detail, bool MetricsUntouched, bool DrawingWrote)? CompareMeasures(IReadOnlyList<DrawCommand> texts)
+    {
+        if (!HasFont || _regular == null) return null;
+        // A size no screen uses, so its glyphs are new.
+        var fresh = new DrawCommand
+        {
+            Kind = DrawKind.Text, Text = "측정 WAVE 0.5%", Rect = new ScreenRect(0, 0, 600, 200), FontSize = 83,
+            Color = EColor.Hex("#FFFFFF"), OutlineWidth = 3, OutlineColor = EColor.Hex("#000000"),
+        };
+        var before = GlyphPages(_regular);
+        var untouched = MeasureBounds(in fresh, true) != null && CaptureBy(in fresh, true) >= 0 && SamePages(before, GlyphPages(_regular));
+        MeasureBounds(in fresh, false);
+        var wrote = !SamePages(before, GlyphPages(_regular));
+        int count = 0, glyphs = 0, differ = 0;
+        var detail = "";
+        foreach (var c in texts)
+        {
+            var a = MeasureBounds(in c, true);
+            var b = MeasureBounds(in c, false);
+            if (a == null && b == null) continue;
+            count++;
+            if (a != b)
+            {
+                if (differ++ == 0) detail = $"\"{c.Text}\" at {c.FontSize:0.#} px: bounds {a} by metrics against {b}";
+                continue;
+            }
+            var n = CaptureBy(in c, true);
+            if (n < 0) continue;
+            var byMetrics = _glyphAt[..Math.Min(n, _glyphAt.Length)].ToArray();
+            var m = CaptureBy(in c, false);
+            glyphs += n;
+            if (m != n || !byMetrics.AsSpan().SequenceEqual(_glyphAt.AsSpan(0, Math.Min(m, _glyphAt.Length))))
+                if (differ++ == 0) detail = $"\"{c.Text}\" at {c.FontSize:0.#} px: {n} glyph places by metrics against {m}";
+        }
+        return (count, glyphs, differ, detail, untouched, wrote);
+    }
+
+    private (float, float, float, float)? MeasureBounds(in DrawCommand c, bool byMetrics)
+    {
+        if (!Bakeable(in c, out var font, out var layout, out _, out var alpha)) return null;
+        var plain = Normalized(in c, alpha);
+        _byMetrics = byMetrics;
+        _measuring = true;
+        _minX = _minY = float.MaxValue;
+        _maxX = _maxY = float.MinValue;
+        try
+        {
+            Lay(in plain, font, layout);
+            Render(in plain, font, layout, Vector2.Zero);
+        }
+        finally { (_measuring, _byMetrics) = (false, null); }
+        return (_minX, _minY, _maxX, _maxY);
+    }
+
+    /// <summary>The glyph places of a one-line text (into <see cref="_glyphAt"/>) and their count; −1 for more lines.</summary>
+    private int CaptureBy(in DrawCommand c, bool byMetrics)
+    {
+        if (!Bakeable(in c, out var font, out var layout, out _, out _) || layout.Lines.Count != 1) return -1;
+        _byMetrics = byMetrics;
+        try { CaptureGlyphs(in c, font, layout); }
+        finally { _byMetrics = null; }
+        return _glyphCount;
+    }
+
+    private static List<XColor[]> GlyphPages(FontSystem fonts) => fonts.Atlases.Select(a =>
+    {
+        var pixels = new XColor[a.Texture.Width * a.Texture.Height];
+        a.Texture.GetData(pixels);
+        return pixels;
+    }).ToList();
+
+    private static bool SamePages(List<XColor[]> a, List<XColor[]> b) =>
+        a.Count == b.Count && a.Zip(b).All(p => p.First.AsSpan().SequenceEqual(p.Second));
+
+    // ---- the glyphs the font library has drawn onto its glyph pages, by font (a size and weight) ----
+    private sealed class GlyphsDrawn
+    {
+        // Characters below 128 by bit; the rest by their code.
+        public ulong Low, High;
+        public readonly HashSet<int> Others = new();
+    }
+
+    private readonly Dictionary<SpriteFontBase, GlyphsDrawn> _drawn = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every glyph of the text is on the font's glyph pages already.</summary>
+    internal bool AllDrawn(SpriteFontBase font, string text)
+    {
+        if (!_drawn.TryGetValue(font, out var set)) return text.Length == 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int ch = text[i];
+            if (ch < 64) { if ((set.Low & 1UL << ch) == 0) return false; }
+            else if (ch < 128) { if ((set.High & 1UL << (ch - 64)) == 0) return false; }
+            else if (char.IsSurrogate(text[i])) return false;
+            else if (!set.Others.Contains(ch)) return false;
+        }
+        return true;
+    }
+
+    private void NoteDrawn(SpriteFontBase font, string text)
+    {
+        if (!_drawn.TryGetValue(font, out var set)) _drawn[font] = set = new GlyphsDrawn();
+        foreach (int ch in text)
+        {
+            if (ch < 64) set.Low |= 1UL << ch;
+            else if (ch < 128) set.High |= 1UL << (ch - 64);
+            else if (!char.IsSurrogate((char)ch)) set.Others.Add(ch);
+        }
     }
 
     internal sealed record TextLayout(List<string> Lines, float[] Widths);
@@ -782,20 +948,27 @@ internal sealed class TextRenderer : IFontStashRenderer2
         return XColor.Lerp(_top, _bottom, Math.Clamp((y - _blockTop) / _blockHeight, 0f, 1f));
     }
 
+    /// <summary>A glyph quad measured (the text's bounds grow to hold it) or captured (its top-left kept).</summary>
+    private void Quad(float left, float top, float right, float bottom)
+    {
+        if (_capturing)
+        {
+            if (_glyphCount < _glyphAt.Length) _glyphAt[_glyphCount] = new Vector2(left, top);
+            _glyphCount++;
+            return;
+        }
+        _minX = MathF.Min(_minX, left);
+        _maxX = MathF.Max(_maxX, right);
+        _minY = MathF.Min(_minY, top);
+        _maxY = MathF.Max(_maxY, bottom);
+    }
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         if (_capturing || _measuring)
         {
-            if (_capturing)
-            {
-                if (_glyphCount < _glyphAt.Length) _glyphAt[_glyphCount] = new Vector2(topLeft.Position.X, topLeft.Position.Y);
-                _glyphCount++;
-                return;
-            }
-            _minX = MathF.Min(_minX, MathF.Min(topLeft.Position.X, bottomLeft.Position.X));
-            _maxX = MathF.Max(_maxX, MathF.Max(topRight.Position.X, bottomRight.Position.X));
-            _minY = MathF.Min(_minY, MathF.Min(topLeft.Position.Y, topRight.Position.Y));
-            _maxY = MathF.Max(_maxY, MathF.Max(bottomLeft.Position.Y, bottomRight.Position.Y));
+            // The library's quads are upright: the corners are the left, top, right and bottom.
+            Quad(topLeft.Position.X, topLeft.Position.Y, bottomRight.Position.X, bottomRight.Position.Y);
             return;
         }
         var ct = At(topLeft.Position.Y);
