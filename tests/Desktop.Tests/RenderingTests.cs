@@ -78,6 +78,40 @@ public class BakeCacheTests
     }
 
     [Fact]
+    public void When_every_page_is_full_the_page_looked_up_the_most_frames_ago_goes_first_and_a_page_in_use_stays()
+    {
+        var cache = new BakeCache<string, int>(100, 100, 3);
+        var recycled = new List<int>();
+        cache.PageRecycled += recycled.Add;
+        // Frame by frame: labels onto the first page, then two pages of numbers that popped and went.
+        foreach (var name in new[] { "label", "pop", "later" })
+        {
+            for (var i = 0; i < 4; i++) Assert.True(cache.Add(name + i, 50, 44, i, out _));
+            cache.NextFrame();
+        }
+        Assert.Equal(3, cache.PageCount);
+        bool Has(string key) => cache.TryGet(key, out _, out _);
+        int PageOf(string key) { cache.TryGet(key, out var slot, out _); return slot.Page; }
+        var (labels, pops, laters) = (PageOf("label0"), PageOf("pop0"), PageOf("later0"));
+
+        // The labels are drawn every frame: the page of the first pops goes, though the labels' was filled first.
+        cache.NextFrame();
+        Assert.True(Has("label0"));
+        Assert.True(cache.Add("new0", 50, 44, 0, out var slot));
+        Assert.Equal(new[] { pops }, recycled);
+        Assert.Equal(pops, slot.Page);
+        for (var i = 0; i < 4; i++) Assert.True(Has("label" + i) && Has("later" + i) && !Has("pop" + i), $"picture {i}");
+
+        // Next the later pops' page, looked up longest ago now; the page filled this frame and the labels' stay.
+        cache.NextFrame();
+        Assert.True(Has("label0"));
+        for (var i = 1; i < 5; i++) Assert.True(cache.Add("new" + i, 50, 44, i, out _));
+        Assert.Equal(new[] { pops, laters }, recycled);
+        Assert.Equal(labels, PageOf("label3"));
+        for (var i = 0; i < 4; i++) Assert.True(Has("new" + i) && !Has("later" + i), $"picture {i}");
+    }
+
+    [Fact]
     public void Memory_stays_at_the_pages_however_many_texts_come_and_go()
     {
         var cache = new BakeCache<int, int>(200, 100, 2);

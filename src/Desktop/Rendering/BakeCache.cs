@@ -6,8 +6,10 @@ internal readonly record struct BakeSlot(int Page, int X, int Y, int Width, int 
 /// <summary>
 /// The bookkeeping of pictures baked once and drawn again and again (texts with their outlines): which key
 /// sits where on a few fixed pages. Pages fill with shelves of similar heights; when every page is full, the
-/// page filled longest ago is cleared and reused, and everything on it is forgotten (and baked again the next
-/// time it is drawn). So memory stays at the pages' size, and an unchanged picture costs a look-up a frame.
+/// page whose pictures were last looked up the most frames ago (among equals, the one filled longest ago) is
+/// cleared and reused, and everything on it is forgotten (and baked again the next time it is drawn). So memory
+/// stays at the pages' size, an unchanged picture costs a look-up a frame, and a page of labels shown all the
+/// time outlives the pages of numbers that popped and went.
 /// </summary>
 internal sealed class BakeCache<TKey, TValue> where TKey : notnull
 {
@@ -21,12 +23,15 @@ internal sealed class BakeCache<TKey, TValue> where TKey : notnull
         public readonly List<Shelf> Shelves = new();
         public int Bottom;
         public int Generation;
+        // The last frame one of its pictures was looked up or placed in.
+        public long Used;
     }
 
     private readonly Dictionary<TKey, (BakeSlot Slot, TValue Value)> _entries = new();
     private readonly List<Page> _pages = new();
     private readonly int _maxPages;
     private int _current;
+    private long _frame;
 
     public BakeCache(int pageWidth, int pageHeight, int maxPages)
     {
@@ -44,12 +49,20 @@ internal sealed class BakeCache<TKey, TValue> where TKey : notnull
     /// <summary>Raised when a page is cleared for reuse (its pictures must be wiped before new ones go on it).</summary>
     public event Action<int>? PageRecycled;
 
+    /// <summary>Starts a new frame: the pages' pictures looked up from now on count as used in it.</summary>
+    public void NextFrame() => _frame++;
+
     /// <summary>The generation of a page: it grows each time the page is cleared for reuse.</summary>
     public int Generation(int page) => _pages[page].Generation;
 
     public bool TryGet(TKey key, out BakeSlot slot, out TValue value)
     {
-        if (_entries.TryGetValue(key, out var e)) { (slot, value) = e; return true; }
+        if (_entries.TryGetValue(key, out var e))
+        {
+            (slot, value) = e;
+            _pages[slot.Page].Used = _frame;
+            return true;
+        }
         slot = default;
         value = default!;
         return false;
@@ -72,15 +85,29 @@ internal sealed class BakeCache<TKey, TValue> where TKey : notnull
             }
             else
             {
-                _current = (_current + 1) % _pages.Count;
+                _current = LeastRecentlyUsed();
                 Recycle(_current);
             }
             if (!TryPlace(_pages[_current], width, height, out x, out y)) return false;
         }
         _entries.Remove(key);
+        _pages[_current].Used = _frame;
         slot = new BakeSlot(_current, x, y, width, height, _pages[_current].Generation);
         _entries[key] = (slot, value);
         return true;
+    }
+
+    /// <summary>The page used the most frames ago; among equals, the first after the current page in turn (the
+    /// pages are filled in turn, so that is the one filled longest ago).</summary>
+    private int LeastRecentlyUsed()
+    {
+        var best = -1;
+        for (var k = 1; k <= _pages.Count; k++)
+        {
+            var i = (_current + k) % _pages.Count;
+            if (best < 0 || _pages[i].Used < _pages[best].Used) best = i;
+        }
+        return best;
     }
 
     private void Recycle(int index)

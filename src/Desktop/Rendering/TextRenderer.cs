@@ -78,8 +78,10 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// part, also where the glyph's own quad sits from it.</summary>
     internal readonly record struct Baked(int Left, int Top, float GlyphX = 0, float GlyphY = 0);
 
-    /// <summary>Bake pages are half as tall as wide: the idle screens' texts fit on one, a fight's on a few.</summary>
-    public const int BakePageWidth = 2048, BakePageHeight = 1024;
+    /// <summary>Bake pages are a quarter as tall as wide (4 MB each): the idle screens' texts fit on one or two, and
+    /// a fight's popping numbers (a new picture at each size they pass) cycle through the rest, the page looked up
+    /// longest ago going first, so the labels shown all the time keep theirs.</summary>
+    public const int BakePageWidth = 2048, BakePageHeight = 512;
     private const int BakePages = 4;
     private BakeCache<TextKey, Baked>? _bakes;
     private RenderTarget2D?[] _bakePages = Array.Empty<RenderTarget2D?>();
@@ -106,6 +108,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _foundUsed = 0;
         (_readied, _readiedCount) = (list, list.Count);
         if (!Baking || !HasFont) return;
+        _bakes?.NextFrame();
         var commands = list.Span;
         if (_found.Length < commands.Length) _found = new RunFound[Math.Max(commands.Length, _found.Length * 2)];
         for (var i = 0; i < commands.Length; i++)
