@@ -78,10 +78,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// part, also where the glyph's own quad sits from it.</summary>
     internal readonly record struct Baked(int Left, int Top, float GlyphX = 0, float GlyphY = 0);
 
-    /// <summary>Bake pages are a quarter as tall as wide (4 MB each): the idle screens' texts fit on one or two, and
-    /// a fight's popping numbers (a new picture at each size they pass) cycle through the rest, the page looked up
-    /// longest ago going first, so the labels shown all the time keep theirs.</summary>
-    public const int BakePageWidth = 2048, BakePageHeight = 512;
+    /// <summary>Bake pages are half as tall as wide: the idle screens' texts fit on one, a fight's on a few. (Pages a
+    /// quarter as tall spread a fight's texts over more pages: 45 draw calls a frame against 25.) A fight's popping
+    /// numbers (a new picture at each size they pass) cycle through the pages, the page looked up longest ago
+    /// going first, so the labels shown all the time keep theirs.</summary>
+    public const int BakePageWidth = 2048, BakePageHeight = 1024;
     private const int BakePages = 4;
     private BakeCache<TextKey, Baked>? _bakes;
     private RenderTarget2D?[] _bakePages = Array.Empty<RenderTarget2D?>();
