@@ -89,7 +89,8 @@ public class FrameWindowTests
 
     /// <summary>A frame's texts are measured and their glyphs placed before the frame before is shown, so from the
     /// glyphs' metrics alone: that must give the corners the font library's own drawing gives, to the bit (else a
-    /// text would move by a pixel), and must not write into the font's glyph pages.</summary>
+    /// text would move by a pixel), and must not write into the font's glyph pages; the bake after the showing
+    /// draws the new glyphs.</summary>
     [WindowFact]
     public void Texts_measured_from_their_glyphs_metrics_match_the_font_librarys_drawing_and_write_no_glyph_page()
     {
@@ -101,7 +102,7 @@ public class FrameWindowTests
         var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("text measure check:", StringComparison.Ordinal));
         Assert.True(line != null, "no text measure check line.\n" + output + "\n" + errors);
         var m = System.Text.RegularExpressions.Regex.Match(line,
-            @"^text measure check: (\d+) texts and (\d+) glyph places measured both ways, (\d+) differ; new glyphs measured by their metrics leave the glyph pages as they were, drawn write into them$");
+            @"^text measure check: (\d+) texts and (\d+) glyph places measured both ways, (\d+) differ; new glyphs measured by their metrics and readied ahead of the showing leave the glyph pages as they were, baked after it write into them$");
         Assert.True(m.Success, line);
         // Every label, size and outline of the check's table was compared, and the numbers' glyphs one by one.
         Assert.True(int.Parse(m.Groups[1].Value) >= 170, line);

@@ -63,7 +63,7 @@ internal static class GlyphRunCheck
             : "text bind check: a text could not be drawn baked");
         var measured = text.CompareMeasures(MeasureTexts());
         Console.WriteLine(measured is { } m
-            ? string.Create(CultureInfo.InvariantCulture, $"text measure check: {m.Texts} texts and {m.Glyphs} glyph places measured both ways, {m.Differ} differ{(m.Differ > 0 ? " (" + m.Detail + ")" : "")}; new glyphs measured by their metrics {(m.MetricsUntouched ? "leave the glyph pages as they were" : "WRITE INTO THE GLYPH PAGES")}, drawn {(m.DrawingWrote ? "write into them" : "leave them as they were")}")
+            ? string.Create(CultureInfo.InvariantCulture, $"text measure check: {m.Texts} texts and {m.Glyphs} glyph places measured both ways, {m.Differ} differ{(m.Differ > 0 ? " (" + m.Detail + ")" : "")}; new glyphs measured by their metrics and readied ahead of the showing {(m.MetricsUntouched ? "leave the glyph pages as they were" : "WRITE INTO THE GLYPH PAGES")}, baked after it {(m.DrawingWrote ? "write into them" : "leave them as they were")}")
             : "text measure check: no font");
         var (reused, same, detail) = text.CompareReuse(ReuseTexts());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"text reuse check: {reused} numbers drawn from their list's look-ups, {(same ? "the same" : "not the same")} triangles as drawn alone ({detail})"));

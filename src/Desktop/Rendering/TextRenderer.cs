@@ -767,8 +767,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// <summary>
     /// Measures each text both ways, by its glyphs' metrics and through the font library's drawing: its bounds with
     /// its outline and, on one line, each glyph's place. Gives how many texts and glyph places were compared and
-    /// what differed (bit for bit), and whether measuring new glyphs by their metrics left the glyph pages as
-    /// they were (their pixels) while drawing them through the library wrote into them.
+    /// what differed (bit for bit), and whether measuring new glyphs by their metrics, and readying a list with
+    /// them as a frame does ahead of its showing, left the glyph pages as they were (their pixels), while the
+    /// bake after the showing wrote into them.
     /// </summary>
     internal (int Texts, int Glyphs, int Differ, string Detail, bool MetricsUntouched, bool DrawingWrote)? CompareMeasures(IReadOnlyList<DrawCommand> texts)
     {
@@ -781,7 +782,13 @@ internal sealed class TextRenderer : IFontStashRenderer2
         };
         var before = GlyphPages(_regular);
         var untouched = MeasureBounds(in fresh, true) != null && CaptureBy(in fresh, true) >= 0 && SamePages(before, GlyphPages(_regular));
-        MeasureBounds(in fresh, false);
+        // As a frame does: readied ahead of the showing, a text with new glyphs is measured and placed, and the bake
+        // after the showing draws its glyphs.
+        var list = new DrawList();
+        list.Add(fresh with { FontSize = 85 });
+        Prepare(list);
+        untouched &= SamePages(before, GlyphPages(_regular));
+        Bake();
         var wrote = !SamePages(before, GlyphPages(_regular));
         int count = 0, glyphs = 0, differ = 0;
         var detail = "";
