@@ -24,6 +24,17 @@ public sealed class SceneObject
         else { scene.AddRoot(this); RefreshActive(); }
     }
 
+    /// <summary>Makes an object at the root of <paramref name="scene"/>.</summary>
+    internal SceneObject(Scene scene, string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        scene.Register(this);
+        scene.AddRoot(this);
+        RefreshActive();
+    }
+
     public string Name { get; set; }
     public string Tag
     {

@@ -16,8 +16,13 @@ public class ObjectPoolDTO
     public SceneObject folder = null!;
     /// <summary>Idle (inactive) instances; index 0 is the next to hand out.</summary>
     public readonly IdleQueue unUsedList = new();
-    /// <summary>How many instances were made for this entry (the first one and each growth).</summary>
+    /// <summary>How many instances joined this entry (the first one and each growth).</summary>
     public int madeCount;
+    /// <summary>How many instances were built for this entry: those that joined it, and the spares built ahead.</summary>
+    public int builtCount;
+    /// <summary>Instances built ahead, outside the scene, each to join the entry at a later growth in place of one
+    /// built then.</summary>
+    internal readonly Stack<SceneObject> spares = new();
     /// <summary>The same instances as <see cref="unUsedList"/>, to tell at once whether one is back.</summary>
     internal readonly HashSet<SceneObject> idle = new(ReferenceEqualityComparer.Instance);
 
@@ -180,6 +185,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
             }
         }
         CGameSetting._isObjectPoolReady = true;
+        _built = true;
     }
 
     private static bool FrameSpent(long frameStart) =>
@@ -188,7 +194,90 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     private static SceneObject MakeInstance(ObjectPoolDTO entry)
     {
         entry.madeCount++;
+        entry.builtCount++;
         return SceneObject.Instantiate(entry.prefab, entry.folder.Transform, inactive: true);
+    }
+
+    /// <summary>Where spares wait: a scene of their own that is never walked, drawn or searched, so the
+    /// fight's scene and its order of objects are as if the spares did not exist.</summary>
+    private SceneObject? _spareRoot;
+
+    /// <summary>How many instances of each template a crowded field held (the scene's pool list); null until
+    /// the pool is ready.</summary>
+    private IReadOnlyDictionary<string, int>? _crowdSizes;
+    /// <summary>The entries of <see cref="_crowdSizes"/>' templates, in the list's order, with their sizes.</summary>
+    private readonly List<(ObjectPoolDTO entry, int size)> _ahead = new();
+    private int _aheadAt, _nextCrowdCount;
+    /// <summary>Every template has its entry (the readiness flag is the game's to lower again).</summary>
+    private bool _built;
+    private float _crowdShare;
+    private readonly List<SceneObject> _magicians = new();
+
+    /// <summary>Spares built in one frame at most while the pool catches up with its field's crowd.</summary>
+    public const int SparesPerFrame = 16;
+    /// <summary>The field's magicians a pool list was recorded with: a field of that many (or more) has its
+    /// pool built up to the list's sizes, a smaller one to its share of them.</summary>
+    public const int CrowdOfTheList = 60;
+    /// <summary>Frames between two counts of the field's magicians.</summary>
+    private const int CrowdCountEvery = 30;
+
+    /// <summary>An instance joining the entry at a growth: a spare built ahead when there is one (else one built
+    /// now). It joins the scene as it joins the folder, in the place in the scene's order that an instance built
+    /// at this moment would take, and wakes on its first hand-out as such an instance would: the spare and an
+    /// instance built now are the same to the game.</summary>
+    private SceneObject GrowthInstance(ObjectPoolDTO entry)
+    {
+        if (entry.spares.Count == 0) return MakeInstance(entry);
+        var spare = entry.spares.Pop();
+        entry.madeCount++;
+        spare.Transform.SetParent(entry.folder.Transform, worldPositionStays: false);
+        return spare;
+    }
+
+    private void BuildSpare(ObjectPoolDTO entry)
+    {
+        _spareRoot ??= Scene.Offstage($"{Owner.Name} spares").CreateRoot("spares");
+        entry.builtCount++;
+        entry.spares.Push(SceneObject.Instantiate(entry.prefab, _spareRoot.Transform, inactive: true));
+    }
+
+    /// <summary>Builds spares ahead, a few a frame, until each template listed for this scene holds its share
+    /// of what a crowded field needed: a fight then takes its instances from spares instead of building
+    /// them (and their garbage) as it goes, later and later as new peaks come.</summary>
+    public override void Update()
+    {
+        if (!_built) return;
+        if (_crowdSizes == null)
+        {
+            _crowdSizes = PoolSizeList.For(Owner.Scene.Name);
+            foreach (var template in prefabList)
+                if (template != null && _crowdSizes.TryGetValue(template.Name, out var size)
+                    && objectPoolList.TryGetValue(template.Name, out var entry) && ReferenceEquals(entry.prefab, template))
+                    _ahead.Add((entry, size));
+        }
+        if (_ahead.Count == 0) return;
+        if (--_nextCrowdCount <= 0)
+        {
+            _nextCrowdCount = CrowdCountEvery;
+            SceneObject.FindAllWithTag("Magician", _magicians);
+            var share = Math.Min(1f, _magicians.Count / (float)CrowdOfTheList);
+            _magicians.Clear();
+            if (share > _crowdShare) { _crowdShare = share; _aheadAt = 0; }
+        }
+        if (_aheadAt >= _ahead.Count) return;
+        for (var built = 0; built < SparesPerFrame && _aheadAt < _ahead.Count;)
+        {
+            var (entry, size) = _ahead[_aheadAt];
+            if (entry.madeCount + entry.spares.Count < (int)MathF.Ceiling(size * _crowdShare)) { BuildSpare(entry); built++; }
+            else _aheadAt++;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_spareRoot != null) SceneObject.Destroy(_spareRoot);
+        _spareRoot = null;
     }
 
     /// <summary>An active instance of the template named <paramref name="name"/>, or null when the pool
@@ -199,7 +288,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         if (entry.unUsedList.Count == 0)
         {
             var step = addAmount is { Length: > 0 } ? Math.Max(addAmount[0], 0) : 0;
-            for (var i = 0; i <= step; i++) entry.AddIdle(MakeInstance(entry));
+            for (var i = 0; i <= step; i++) entry.AddIdle(GrowthInstance(entry));
         }
         var obj = entry.TakeIdle();
         if (obj == null || obj.IsDestroyed) obj = MakeInstance(entry);
@@ -224,12 +313,20 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         entry.AddIdle(obj);
     }
 
-    /// <summary>How many instances each template's entry has made so far, by template name.</summary>
+    /// <summary>How many instances each template's entry has built so far (spares included), by template name.</summary>
     public Dictionary<string, int> MadeCounts()
     {
         var made = new Dictionary<string, int>();
-        foreach (var (name, entry) in objectPoolList) made[name] = entry.madeCount;
+        foreach (var (name, entry) in objectPoolList) made[name] = entry.builtCount;
         return made;
+    }
+
+    /// <summary>How many instances have joined each template's entry (what the scene's fights held), by template name.</summary>
+    public Dictionary<string, int> JoinedCounts()
+    {
+        var joined = new Dictionary<string, int>();
+        foreach (var (name, entry) in objectPoolList) joined[name] = entry.madeCount;
+        return joined;
     }
 
     /// <summary>One line on the templates whose entries made instances between two <see cref="MadeCounts"/>
