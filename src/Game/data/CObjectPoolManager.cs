@@ -202,14 +202,14 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     /// fight's scene and its order of objects are as if the spares did not exist.</summary>
     private SceneObject? _spareRoot;
 
-    /// <summary>How many instances of each template a crowded field held (the scene's pool list); null until
-    /// the pool is ready.</summary>
-    private IReadOnlyDictionary<string, int>? _crowdSizes;
+    /// <summary>How many instances of each template a crowded field held: the scene's pool list
+    /// (<see cref="PoolSizeList"/>), read once the pool is built unless set before.</summary>
+    public IReadOnlyDictionary<string, int>? crowdSizes;
     /// <summary>The entries of <see cref="_crowdSizes"/>' templates, in the list's order, with their sizes.</summary>
     private readonly List<(ObjectPoolDTO entry, int size)> _ahead = new();
     private int _aheadAt, _nextCrowdCount;
     /// <summary>Every template has its entry (the readiness flag is the game's to lower again).</summary>
-    private bool _built;
+    private bool _built, _listRead;
     private float _crowdShare;
     private readonly List<SceneObject> _magicians = new();
 
@@ -247,11 +247,12 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     public override void Update()
     {
         if (!_built) return;
-        if (_crowdSizes == null)
+        if (!_listRead)
         {
-            _crowdSizes = PoolSizeList.For(Owner.Scene.Name);
+            _listRead = true;
+            crowdSizes ??= PoolSizeList.For(Owner.Scene.Name);
             foreach (var template in prefabList)
-                if (template != null && _crowdSizes.TryGetValue(template.Name, out var size)
+                if (template != null && crowdSizes.TryGetValue(template.Name, out var size)
                     && objectPoolList.TryGetValue(template.Name, out var entry) && ReferenceEquals(entry.prefab, template))
                     _ahead.Add((entry, size));
         }
