@@ -5,6 +5,13 @@ using CrystalKeeper.Game.Battle;
 
 namespace CrystalKeeper.Game.Data;
 
+/// <summary>A component that keeps a number of its own in the order instances were made (to break ties): a
+/// pool's spare, built ahead, takes its number when it joins the scene, as an instance built then would.</summary>
+public interface IOrderOfMaking
+{
+    void MadeNow();
+}
+
 /// <summary>One template's share of the pool.</summary>
 public class ObjectPoolDTO
 {
@@ -23,6 +30,8 @@ public class ObjectPoolDTO
     /// <summary>Instances built ahead, outside the scene, each to join the entry at a later growth in place of one
     /// built then.</summary>
     internal readonly Stack<SceneObject> spares = new();
+    /// <summary>How many spares wait.</summary>
+    public int SpareCount => spares.Count;
     /// <summary>The same instances as <see cref="unUsedList"/>, to tell at once whether one is back.</summary>
     internal readonly HashSet<SceneObject> idle = new(ReferenceEqualityComparer.Instance);
 
@@ -231,7 +240,14 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         var spare = entry.spares.Pop();
         entry.madeCount++;
         spare.Transform.SetParent(entry.folder.Transform, worldPositionStays: false);
+        TellMadeNow(spare);
         return spare;
+    }
+
+    private static void TellMadeNow(SceneObject o)
+    {
+        foreach (var c in o.Components) if (c is IOrderOfMaking n) n.MadeNow();
+        foreach (var child in o.Transform.Children) TellMadeNow(child.Owner);
     }
 
     private void BuildSpare(ObjectPoolDTO entry)

@@ -14,8 +14,10 @@ public static class PoolSizeList
 {
     public const string Folder = "pools";
 
-    /// <summary>Where the list of <paramref name="scene"/> sits beside the game.</summary>
-    public static string PathOf(string scene) => Path.Combine(AppContext.BaseDirectory, Folder, scene + ".txt");
+    /// <summary>Where the list of <paramref name="scene"/> sits: beside the game, or in the folder <c>CK_POOLS_DIR</c>
+    /// names (an empty one: nothing is built ahead).</summary>
+    public static string PathOf(string scene) =>
+        Path.Combine(Environment.GetEnvironmentVariable("CK_POOLS_DIR") is { Length: > 0 } dir ? dir : Path.Combine(AppContext.BaseDirectory, Folder), scene + ".txt");
 
     /// <summary>The list of <paramref name="scene"/>, empty when it has none.</summary>
     public static IReadOnlyDictionary<string, int> For(string scene)

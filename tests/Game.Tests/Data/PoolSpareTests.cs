@@ -11,17 +11,31 @@ public class PoolSpareTests
         public override void Awake() => Awoken++;
     }
 
+    /// <summary>Numbered in the order of making, like the monsters (who part by it on one spot).</summary>
+    private sealed class Numbered(Func<int> next) : Component, IOrderOfMaking
+    {
+        public int Number = next();
+        public void MadeNow() => Number = next();
+    }
+
     /// <summary>A template with a nested hierarchy, a tag and a behaviour, so a spare that joined the scene
     /// out of order (or woke too early) shows.</summary>
-    private static Template Fx() => new("Fx", o =>
+    private static Template Fx()
+    {
+        var made = 0;
+        return new("Fx", o => Build(o, () => ++made));
+    }
+
+    private static void Build(SceneObject o, Func<int> next)
     {
         o.Tag = "Fx";
+        o.AddComponent(new Numbered(next));
         o.AddComponent<AwakeProbe>();
         var glow = new SceneObject("Glow", o.Transform);
         glow.Tag = "Fx";
         new SceneObject("Dot", glow.Transform).AddComponent<SpriteRenderer>();
-        new SceneObject("Tail", o.Transform);
-    });
+        new SceneObject("Tail", o.Transform).AddComponent(new Numbered(next));
+    }
 
     private static CObjectPoolManager Pool(HeadlessHost host, IReadOnlyDictionary<string, int>? sizes, int magicians, params Template[] templates)
     {
@@ -56,6 +70,9 @@ public class PoolSpareTests
         var index = all.Select((o, i) => (o, i)).ToDictionary(p => p.o, p => p.i);
         order.Add(string.Join(",", SceneObject.FindAllWithTag("Fx").Select(o => index[o])));
         order.Add(SceneObject.FindWithTag("Fx") is { } first ? index[first].ToString() : "none");
+        // The numbers' order of making, as the objects stand in the scene.
+        var numbered = all.SelectMany(o => o.Components.OfType<Numbered>()).ToList();
+        order.Add(string.Join(",", numbered.Select(n => numbered.Count(m => m.Number < n.Number))));
         return order;
     }
 
