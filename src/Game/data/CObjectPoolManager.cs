@@ -222,7 +222,9 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     private float _crowdShare;
     private readonly List<SceneObject> _magicians = new();
 
-    /// <summary>Spares built in one frame at most while the pool catches up with its field's crowd.</summary>
+    /// <summary>Spares built in one frame at most while the pool catches up with its field's crowd (on a host
+    /// that set <see cref="BuildSecondsPerFrame"/>, spares are built instead until a third of that has gone by in
+    /// the frame: a few hundredths of a millisecond each, so the window has them all in a second or two).</summary>
     public const int SparesPerFrame = 16;
     /// <summary>The field's magicians a pool list was recorded with: a field of that many (or more) has its
     /// pool built up to the list's sizes, a smaller one to its share of them.</summary>
@@ -282,7 +284,10 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
             if (share > _crowdShare) { _crowdShare = share; _aheadAt = 0; }
         }
         if (_aheadAt >= _ahead.Count) return;
-        for (var built = 0; built < SparesPerFrame && _aheadAt < _ahead.Count;)
+        var start = Stopwatch.GetTimestamp();
+        for (var built = 0; _aheadAt < _ahead.Count && (BuildSecondsPerFrame > 0
+                 ? Stopwatch.GetElapsedTime(start).TotalSeconds < BuildSecondsPerFrame / 3
+                 : built < SparesPerFrame);)
         {
             var (entry, size) = _ahead[_aheadAt];
             if (entry.madeCount + entry.spares.Count < (int)MathF.Ceiling(size * _crowdShare)) { BuildSpare(entry); built++; }
