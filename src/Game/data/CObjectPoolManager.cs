@@ -12,6 +12,14 @@ public interface IOrderOfMaking
     void MadeNow();
 }
 
+/// <summary>A component with work of its first showing that can be done while its instance waits as a spare:
+/// what it builds for itself, and objects it will put in the scene then, made ahead in the spares' own scene
+/// (under <c>offstage</c>) and moved into the scene at that showing (where they join as if made then).</summary>
+public interface IBuiltAhead
+{
+    void BuildAhead(Transform offstage);
+}
+
 /// <summary>One template's share of the pool.</summary>
 public class ObjectPoolDTO
 {
@@ -256,7 +264,15 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     {
         _spareRoot ??= Scene.Offstage($"{Owner.Name} spares").CreateRoot("spares");
         entry.builtCount++;
-        entry.spares.Push(SceneObject.Instantiate(entry.prefab, _spareRoot.Transform, inactive: true));
+        var spare = SceneObject.Instantiate(entry.prefab, _spareRoot.Transform, inactive: true);
+        BuildAhead(spare, _spareRoot.Transform);
+        entry.spares.Push(spare);
+    }
+
+    private static void BuildAhead(SceneObject o, Transform offstage)
+    {
+        foreach (var c in o.Components) if (c is IBuiltAhead b) b.BuildAhead(offstage);
+        foreach (var child in o.Transform.Children) BuildAhead(child.Owner, offstage);
     }
 
     /// <summary>Builds spares ahead, a few a frame, until each template listed for this scene holds its share

@@ -35,6 +35,7 @@ public class PoolSpareTests
         glow.Tag = "Fx";
         new SceneObject("Dot", glow.Transform).AddComponent<SpriteRenderer>();
         new SceneObject("Tail", o.Transform).AddComponent(new Numbered(next));
+        new SceneObject("Trailer", o.Transform).AddComponent(new CrystalKeeper.Game.Magicians.CEffectTrail { _count = 2 });
     }
 
     private static CObjectPoolManager Pool(HeadlessHost host, IReadOnlyDictionary<string, int>? sizes, int magicians, params Template[] templates)
@@ -84,6 +85,7 @@ public class PoolSpareTests
         Assert.Equal(without, with);
         Assert.Equal(3, without.Count(l => l.StartsWith("Fx<Fx>", StringComparison.Ordinal)));
         Assert.Equal(3, without.Count(l => l.StartsWith("Dot<Glow>", StringComparison.Ordinal)));
+        Assert.Equal(3, without.Count(l => l.StartsWith("Trail1<Trailer>True", StringComparison.Ordinal))); // made at the first showing
     }
 
     [Fact]
