@@ -34,8 +34,8 @@ public class PoolSpareTests
         var glow = new SceneObject("Glow", o.Transform);
         glow.Tag = "Fx";
         new SceneObject("Dot", glow.Transform).AddComponent<SpriteRenderer>();
-        new SceneObject("Tail", o.Transform).AddComponent(new Numbered(next));
         new SceneObject("Trailer", o.Transform).AddComponent(new CrystalKeeper.Game.Magicians.CEffectTrail { _count = 2 });
+        new SceneObject("Tail", o.Transform).AddComponent(new Numbered(next));
     }
 
     private static CObjectPoolManager Pool(HeadlessHost host, IReadOnlyDictionary<string, int>? sizes, int magicians, params Template[] templates)
