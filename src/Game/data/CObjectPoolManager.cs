@@ -224,7 +224,10 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     public IReadOnlyDictionary<string, int>? crowdSizes;
     /// <summary>The entries of <see cref="_crowdSizes"/>' templates, in the list's order, with their sizes.</summary>
     private readonly List<(ObjectPoolDTO entry, int size)> _ahead = new();
-    private int _aheadAt, _nextCrowdCount;
+    private int _aheadAt, _nextCrowdCount, _pass;
+    /// <summary>The building goes over the list in passes, each to a larger share of every size, so that a fight
+    /// begun before the spares are all in finds some of each template ready.</summary>
+    private static readonly float[] PassShares = { 0.25f, 0.5f, 1f };
     /// <summary>Every template has its entry (the readiness flag is the game's to lower again).</summary>
     private bool _built, _listRead;
     private float _crowdShare;
@@ -297,17 +300,17 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
             SceneObject.FindAllWithTag("Magician", _magicians);
             var share = Math.Min(1f, _magicians.Count / (float)CrowdOfTheList);
             _magicians.Clear();
-            if (share > _crowdShare) { _crowdShare = share; _aheadAt = 0; }
+            if (share > _crowdShare) { _crowdShare = share; _aheadAt = 0; _pass = 0; }
         }
-        if (_aheadAt >= _ahead.Count) return;
+        if (_pass >= PassShares.Length) return;
         var start = Stopwatch.GetTimestamp();
-        for (var built = 0; _aheadAt < _ahead.Count && (BuildSecondsPerFrame > 0
+        for (var built = 0; _pass < PassShares.Length && (BuildSecondsPerFrame > 0
                  ? Stopwatch.GetElapsedTime(start).TotalSeconds < BuildSecondsPerFrame / 3
                  : built < SparesPerFrame);)
         {
             var (entry, size) = _ahead[_aheadAt];
-            if (entry.madeCount + entry.spares.Count < (int)MathF.Ceiling(size * _crowdShare)) { BuildSpare(entry); built++; }
-            else _aheadAt++;
+            if (entry.madeCount + entry.spares.Count < (int)MathF.Ceiling(size * _crowdShare * PassShares[_pass])) { BuildSpare(entry); built++; }
+            else if (++_aheadAt == _ahead.Count) { _aheadAt = 0; _pass++; }
         }
     }
 

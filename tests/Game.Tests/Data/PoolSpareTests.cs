@@ -162,6 +162,22 @@ public class PoolSpareTests
     }
 
     [Fact]
+    public void Each_template_gets_a_share_of_its_spares_before_any_gets_them_all()
+    {
+        var (host, _) = TestStore.Fresh();
+        for (var i = 0; i < 60; i++) new SceneObject($"mage{i}").Tag = "Magician";
+        var pool = new SceneObject("ObjectPool").AddComponent<CObjectPoolManager>();
+        pool.prefabList = [new Template("Gold", _ => { }), new Template("Gem", _ => { })];
+        pool.crowdSizes = new Dictionary<string, int> { ["Gold"] = 100, ["Gem"] = 100 };
+        int Built(string name) => pool.objectPoolList.TryGetValue(name, out var e) ? e.builtCount : 0;
+        for (var i = 0; i < 100 && Built("Gold") < 100; i++) host.Step();
+        Assert.Equal(100, Built("Gold"));
+        Assert.InRange(Built("Gem"), 50, 100);
+        for (var i = 0; i < 20; i++) host.Step();
+        Assert.Equal(100, Built("Gem"));
+    }
+
+    [Fact]
     public void A_pool_list_reads_its_lines_and_skips_what_it_cannot_read()
     {
         Log.ClearHistory();
