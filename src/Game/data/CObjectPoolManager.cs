@@ -222,7 +222,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     /// <summary>How many instances of each template a crowded field held: the scene's pool list
     /// (<see cref="PoolSizeList"/>), read once the pool is built unless set before.</summary>
     public IReadOnlyDictionary<string, int>? crowdSizes;
-    /// <summary>The entries of <see cref="_crowdSizes"/>' templates, in the list's order, with their sizes.</summary>
+    /// <summary>The entries of the listed templates, in the pool's order, with their sizes.</summary>
     private readonly List<(ObjectPoolDTO entry, int size)> _ahead = new();
     private int _aheadAt, _nextCrowdCount, _pass;
     /// <summary>The building goes over the list in passes, each to a larger share of every size, so that a fight
