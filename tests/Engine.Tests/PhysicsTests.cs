@@ -573,6 +573,36 @@ public class PhysicsTests
         Assert.Equal(expected, TaggedLog.Journal);
     }
 
+    /// <summary>Hears only a tag text that no other test uses, so it is first seen after the texts below.</summary>
+    private sealed class LateTagLog : Behaviour
+    {
+        public static readonly List<string> Journal = new();
+        [TriggerTags("Late-tag")] public override void OnTriggerStay(Collider other) => Journal.Add($"{Owner.Name}~{other.Owner.Name}");
+    }
+
+    [Fact]
+    public void Tags_past_the_first_sixty_four_texts_are_still_heard_by_their_text()
+    {
+        // Many texts the process has never seen: whatever ran before, the ones after them get no bit of their own.
+        var many = new SceneObject("many");
+        for (var i = 0; i < 70; i++) many.Tag = $"Flood-{Guid.NewGuid():N}";
+        LateTagLog.Journal.Clear();
+        var listener = Circle("L", 0, log: false);
+        listener.AddComponent<LateTagLog>();
+        listener.AddComponent<TaggedLog>();
+        var other = Circle("o", 0.2f, log: false);
+        _host.Step(2);
+        var fresh = $"Fresh-{Guid.NewGuid():N}";
+        // A late text heard by a hook that hears only it; a text with no bit heard by none; an early one by its hook.
+        foreach (var tag in new[] { string.Concat("Late-", "tag"), fresh, "T", "Untagged", "Late-tag" })
+        {
+            other.Tag = tag;
+            _host.Step();
+        }
+        Assert.Equal(new[] { "L~o", "L~o" }, LateTagLog.Journal);
+        Assert.Equal(new[] { "L~o" }, TaggedLog.Journal);
+    }
+
 
     [Fact]
     public void Shapes_follow_the_transform_scale_offset_and_turn()

@@ -621,24 +621,28 @@ public static class Physics
         // Only behaviours with a body for this callback are called, and of those that declared the tags they
         // hear, only those that hear the other. The list is the object's own, made again whenever its
         // components change, so a receiver may add or remove components meanwhile.
-        var receivers = target.TriggerReceivers((int)kind, out var tags);
+        var receivers = target.TriggerReceivers((int)kind);
         // The other's tags, read for the first hook that declared what it hears and again after each call
         // (a callback may change a tag or the other's body; between two skipped hooks nothing runs).
         string? bodyTag = null, ownTag = null;
+        ulong tagBits = 0;
         for (var i = 0; i < receivers.Length; i++)
         {
-            if (tags != null && tags[i] is { } heard)
+            ref readonly var r = ref receivers[i];
+            if (r.Heard is { } heard)
             {
                 if (bodyTag == null)
                 {
                     var body = other.Body;
                     bodyTag = body.Tag;
+                    tagBits = body.TagBit;
                     var own = other.Owner;
                     ownTag = ReferenceEquals(own, body) ? null : own.Tag;
+                    if (ownTag != null) tagBits |= own.TagBit;
                 }
-                if (!heard.Has(bodyTag) && (ownTag == null || !heard.Has(ownTag))) continue;
+                if (r.Exact ? (r.Mask & tagBits) == 0 : !heard.Has(bodyTag) && (ownTag == null || !heard.Has(ownTag))) continue;
             }
-            var b = receivers[i];
+            var b = r.Behaviour;
             try
             {
                 switch (kind)
