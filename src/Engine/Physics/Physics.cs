@@ -91,7 +91,14 @@ public static class Physics
     private static Entry[] _grouped = new Entry[256];
     /// <summary>Each collider's shape and the collider by its place in its layer's group, before the sort.</summary>
     private static Shape[] _shapes = new Shape[256];
-    private static Collider?[] _bySlot = new Collider?[256];
+    private static ColliderRef[] _bySlot = new ColliderRef[256];
+
+    /// <summary>A collider in an array of structs: storing one skips the element type check that an array of an
+    /// abstract class's references makes on every write.</summary>
+    private struct ColliderRef
+    {
+        public Collider? C;
+    }
     private static Bounds[] _bounds = new Bounds[256];
     private static SortKey[] _keys = new SortKey[256];
     private static int[] _layerOf = new int[256];
@@ -439,7 +446,7 @@ public static class Physics
         if (_grouped.Length < n)
         {
             var size = Math.Max(n, _grouped.Length * 2);
-            _grouped = new Entry[size]; _shapes = new Shape[size]; _bySlot = new Collider[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
+            _grouped = new Entry[size]; _shapes = new Shape[size]; _bySlot = new ColliderRef[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
         }
         // The colliders by layer, each layer's kept in last step's order (which was by left edge): then only
         // the layer pairs that meet are swept, so the attack effects, which meet neither each other nor the
@@ -465,7 +472,7 @@ public static class Physics
             var slot = _groupFill[_layerOf[i]]++;
             ref var sh = ref shapes[slot];
             sh = c.ComputeShape();
-            bySlot[slot] = c;
+            bySlot[slot].C = c;
             keys[slot] = new SortKey { MinX = sh.Min.X, Slot = slot };
         }
         // Each layer sorted by left edge: insertion sort of the small keys, as the order barely changes
@@ -484,10 +491,11 @@ public static class Physics
         }
         var g = _grouped;
         var bounds = _bounds;
+        var sweep = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Sweep);
         for (var i = 0; i < n; i++)
         {
             var slot = keys[i].Slot;
-            var c = bySlot[slot]!;
+            var c = bySlot[slot].C!;
             ref var e = ref g[i];
             e.S = shapes[slot];
             // Nothing changes a body during the search: its callbacks come after.
@@ -496,8 +504,12 @@ public static class Physics
             e.Id = c.Id;
             ref var bd = ref bounds[i];
             bd.MinX = e.S.Min.X; bd.MaxX = e.S.Max.X; bd.MinY = e.S.Min.Y; bd.MaxY = e.S.Max.Y;
-            Sweep[i] = c;
-            c.SweepSlot = i;
+            // The order barely changes between steps: most colliders keep their place, and are not written.
+            if (!ReferenceEquals(sweep[i], c))
+            {
+                sweep[i] = c;
+                c.SweepSlot = i;
+            }
         }
         for (var la = 0; la < layerCount; la++)
         {
