@@ -338,4 +338,36 @@ public class RunPlanTests
         plan.Clear();
         Assert.Equal(0, plan.Count);
     }
+
+    /// <summary>A frame of three textures' runs, one after another and apart from each other, where the run at
+    /// <paramref name="crowded"/> holds most of the boxes (as the run holding the fight's crowd changes from frame
+    /// to frame).</summary>
+    private static void Frame(RunPlan plan, object[] keys, int crowded)
+    {
+        plan.Clear();
+        var i = 0;
+        for (var k = 0; k < keys.Length; k++)
+            for (var n = k == crowded ? 1200 : 150; n > 0; n--, i++)
+            {
+                var x = i % 40 * 32f; var y = i / 40 * 18f;
+                plan.Place(keys[k], Screen, new DrawBox(x, y, x + 30, y + 16));
+            }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(2, 1)]
+    public void A_frame_whose_crowd_moved_to_another_run_needs_no_new_room(int first, int then)
+    {
+        var plan = new RunPlan();
+        var keys = new[] { new object(), new object(), new object() };
+        Frame(plan, keys, first);
+        Frame(plan, keys, first);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(plan, keys, then);
+        Frame(plan, keys, first);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, plan.Count);
+    }
 }
