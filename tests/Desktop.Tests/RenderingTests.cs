@@ -273,6 +273,26 @@ public class TrimTests
     }
 }
 
+public class PlaceComparerTests
+{
+    [Theory]
+    // Equal places, however their zeros are signed, hash alike; a place that differs only past its corner is
+    // another place.
+    [InlineData(0f, 0f, 64, -0f, -0f, 64, true)]
+    [InlineData(0.25f, 0.5f, 32, 0.25f, 0.5f, 32, true)]
+    [InlineData(0.25f, 0.5f, 32, 0.25f, 0.5f, 48, false)]
+    [InlineData(0.25f, 0.5f, 32, 0.5f, 0.25f, 32, false)]
+    public void Places_the_record_calls_equal_are_found_under_one_another(float u0, float v0, int w, float u1, float v1, int w1, bool same)
+    {
+        var a = new Region(null!, u0, v0, u0 + 0.125f, v0 + 0.125f, w, w);
+        var b = new Region(null!, u1, v1, u1 + 0.125f, v1 + 0.125f, w1, w1);
+        var cmp = Painter.PlaceComparer.Instance;
+        Assert.Equal(same, cmp.Equals(a, b));
+        var trims = new Dictionary<Region, int>(cmp) { [a] = 1 };
+        Assert.Equal(same, trims.ContainsKey(b));
+    }
+}
+
 public class RunPlanTests
 {
     private static readonly Microsoft.Xna.Framework.Rectangle Screen = new(0, 0, 1280, 720);

@@ -49,7 +49,7 @@ internal sealed class Painter
         public bool Equals(Region a, Region b) => a.Equals(b);
 
         public int GetHashCode(Region r) =>
-            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Texture) ^ (BitConverter.SingleToInt32Bits(r.U0) * 31 + BitConverter.SingleToInt32Bits(r.V0));
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Texture) ^ (r.U0.GetHashCode() * 31 + r.V0.GetHashCode());
     }
 
     public TextRenderer Text => _text;
