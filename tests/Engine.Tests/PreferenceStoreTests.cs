@@ -43,6 +43,50 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, Prefs.GetInt("after"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(299)]
+    [InlineData(300)]               // the first number the runtime has no kept text for
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void A_number_saved_again_as_it_was_keeps_its_text_and_a_changed_one_takes_its_own(int value)
+    {
+        var m = Prefs.UseMemory();
+        Prefs.SetString("n", value.ToString(System.Globalization.CultureInfo.InvariantCulture)); // same text, other kind
+        Prefs.SetInt("n", value);
+        Assert.True(Prefs.TryGetRaw("n", out var first));
+        Assert.Equal(new PrefValue(PrefKind.Int, value.ToString(System.Globalization.CultureInfo.InvariantCulture)), first);
+        Prefs.SetInt("n", value);
+        Assert.True(Prefs.TryGetRaw("n", out var again));
+        Assert.Same(first.Text, again.Text);
+        var other = value == int.MaxValue ? value - 1 : value + 1;
+        Prefs.SetInt("n", other);
+        Prefs.Save();
+        Assert.Equal(other, Prefs.GetInt("n"));
+        Assert.Equal(new PrefValue(PrefKind.Int, other.ToString(System.Globalization.CultureInfo.InvariantCulture)), m.Stored["n"]);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-123456.79f)]
+    public void A_fraction_is_stored_as_its_round_trip_text_and_kept_when_saved_again(float value)
+    {
+        Prefs.UseMemory();
+        Prefs.SetFloat("f", value);
+        Assert.True(Prefs.TryGetRaw("f", out var first));
+        Assert.Equal(value.ToString("R", System.Globalization.CultureInfo.InvariantCulture), first.Text);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Prefs.GetFloat("f")));
+        Prefs.SetFloat("f", value);
+        Assert.True(Prefs.TryGetRaw("f", out var again));
+        Assert.Same(first.Text, again.Text);
+    }
+
     [Fact]
     public void Numbers_are_written_in_the_invariant_culture_whatever_the_locale()
     {

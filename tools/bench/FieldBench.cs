@@ -162,6 +162,7 @@ internal static class FieldBench
             Console.WriteLine($"    bytes a frame by the engine's phase: {TickBytes.Describe(frames)}");
         }
         if (madeBefore != null) ReportPoolGrowth(madeBefore, PoolMade());
+        if (Environment.GetEnvironmentVariable("CK_POOL_RECORD") is { Length: > 0 } record) RecordPool(record);
         if (Environment.GetEnvironmentVariable("CK_BENCH_HASH") == "1") Console.WriteLine($"  field hash {FieldHash():x16}");
         if (CStageManager._IsGameOver) Console.WriteLine("  (the crystal fell during the run)");
         return 0;
@@ -205,6 +206,15 @@ internal static class FieldBench
     /// <summary>How many instances the scene's pool has made, by template.</summary>
     private static Dictionary<string, int> PoolMade() =>
         Singleton<CObjectPoolManager>.Instance?.MadeCounts() ?? new Dictionary<string, int>();
+
+    /// <summary>Adds what the pool holds now to the pool list at <paramref name="path"/> (each template's larger count).</summary>
+    private static void RecordPool(string path)
+    {
+        if (Singleton<CObjectPoolManager>.Instance is not { } pool) return;
+        var known = File.Exists(path) ? PoolSizeList.Parse(File.ReadAllLines(path), path) : new Dictionary<string, int>();
+        File.WriteAllText(path, PoolSizeList.Merge(known, pool.JoinedCounts(), pool.prefabList.Where(t => t != null).Select(t => t.Name)));
+        Console.WriteLine($"  pool sizes added to {path}");
+    }
 
     /// <summary>Prints the templates whose pool grew during the measured frames.</summary>
     private static void ReportPoolGrowth(Dictionary<string, int> before, Dictionary<string, int> after) =>

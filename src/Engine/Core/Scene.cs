@@ -30,6 +30,17 @@ public sealed class Scene
         IsLive = live;
     }
 
+    /// <summary>A scene that is never loaded, walked, searched or drawn: objects made in it stay asleep until they
+    /// are parented into a loaded scene, and join that scene then, as if they were made at that moment. A place to
+    /// make objects ahead of their use without their being part of the game until then.</summary>
+    public static Scene Offstage(string name) => new(name, -1, live: false) { IsOffstage = true };
+
+    /// <summary>Made by <see cref="Offstage"/>.</summary>
+    public bool IsOffstage { get; private init; }
+
+    /// <summary>Makes an object at this scene's root (inactive in a scene that is not live).</summary>
+    public SceneObject CreateRoot(string name) => new(this, name);
+
     public string Name { get; }
     public int BuildIndex { get; }
     /// <summary>False while the scene is being built: its objects wake when the build ends.</summary>

@@ -24,6 +24,17 @@ public sealed class SceneObject
         else { scene.AddRoot(this); RefreshActive(); }
     }
 
+    /// <summary>Makes an object at the root of <paramref name="scene"/>.</summary>
+    internal SceneObject(Scene scene, string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        scene.Register(this);
+        scene.AddRoot(this);
+        RefreshActive();
+    }
+
     public string Name { get; set; }
     public string Tag
     {
@@ -331,6 +342,31 @@ public sealed class SceneObject
         Scene = scene;
         scene.Register(this);
         foreach (var child in Transform.Children) child.Owner.MoveToScene(scene);
+    }
+
+    private static readonly List<Renderer> MadeRenderers = new();
+    private static readonly List<Canvas> MadeCanvases = new();
+
+    /// <summary>An object come in from offstage: its renderers and canvases (and those below it) take places in
+    /// the order of making after everything made so far, keeping their order among themselves, as if the whole
+    /// object had been made now (the order breaks ties in what draws over what).</summary>
+    internal void RenewOrderOfMaking()
+    {
+        Collect(this);
+        MadeRenderers.Sort(static (a, b) => a.Seq.CompareTo(b.Seq));
+        MadeCanvases.Sort(static (a, b) => a.Seq.CompareTo(b.Seq));
+        foreach (var r in MadeRenderers) r.RenewSeq();
+        foreach (var c in MadeCanvases) c.RenewSeq();
+        MadeRenderers.Clear();
+        MadeCanvases.Clear();
+
+        static void Collect(SceneObject o)
+        {
+            foreach (var c in o._components)
+                if (c is Renderer r) MadeRenderers.Add(r);
+                else if (c is Canvas canvas) MadeCanvases.Add(canvas);
+            foreach (var child in o.Transform.Children) Collect(child.Owner);
+        }
     }
 
     internal void MoveToSceneRoot(Scene scene)

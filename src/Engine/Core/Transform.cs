@@ -228,7 +228,12 @@ public sealed class Transform
         if (parent != null)
         {
             parent._children.Add(this);
-            if (parent.Owner.Scene != Owner.Scene) Owner.MoveToScene(parent.Owner.Scene);
+            if (parent.Owner.Scene != Owner.Scene)
+            {
+                var fromOffstage = Owner.Scene.IsOffstage;
+                Owner.MoveToScene(parent.Owner.Scene);
+                if (fromOffstage) Owner.RenewOrderOfMaking();
+            }
         }
         else Owner.Scene?.AddRoot(Owner);
         if (worldPositionStays)

@@ -19,7 +19,10 @@ public static class SortingLayers
 public abstract class Renderer : Behaviour
 {
     private static long _nextSeq;
-    internal readonly long Seq = Interlocked.Increment(ref _nextSeq);
+    /// <summary>The order of making: the last key of the draw order.</summary>
+    internal long Seq { get; private set; } = Interlocked.Increment(ref _nextSeq);
+    /// <summary>Takes a place in the order of making as if made now.</summary>
+    internal void RenewSeq() => Seq = Interlocked.Increment(ref _nextSeq);
     /// <summary>The world y taken when the draw list is collected: the depth key of equal layer and order.</summary>
     internal float SortY;
     /// <summary>The collecting pass that last found this renderer live, and the one whose draw order last held it.</summary>

@@ -578,8 +578,24 @@ public static class Prefs
            && float.TryParse(v.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
 
     public static void SetString(string key, string value) => Put(key, new PrefValue(PrefKind.String, value ?? ""));
-    public static void SetInt(string key, int value) => Put(key, new PrefValue(PrefKind.Int, value.ToString(CultureInfo.InvariantCulture)));
-    public static void SetFloat(string key, float value) => Put(key, new PrefValue(PrefKind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
+    public static void SetInt(string key, int value)
+    {
+        Span<char> text = stackalloc char[16];
+        value.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+        Put(key, new PrefValue(PrefKind.Int, KeptText(key, PrefKind.Int, text[..n])));
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out var n, "R", CultureInfo.InvariantCulture);
+        Put(key, new PrefValue(PrefKind.Float, KeptText(key, PrefKind.Float, text[..n])));
+    }
+
+    /// <summary>The text already stored under <paramref name="key"/> when it is this very text of this kind (a value
+    /// saved again as it was makes no new string), else a new string of it.</summary>
+    private static string KeptText(string key, PrefKind kind, ReadOnlySpan<char> text)
+        => _values.TryGetValue(key, out var old) && old.Kind == kind && text.SequenceEqual(old.Text) ? old.Text : text.ToString();
 
     private static void Put(string key, PrefValue v)
     {

@@ -6,7 +6,10 @@ namespace CrystalKeeper.Engine;
 public sealed class Canvas : Behaviour
 {
     private static long _nextSeq;
-    internal readonly long Seq = Interlocked.Increment(ref _nextSeq);
+    /// <summary>The order of making: the last key of the canvases' order.</summary>
+    internal long Seq { get; private set; } = Interlocked.Increment(ref _nextSeq);
+    /// <summary>Takes a place in the order of making as if made now.</summary>
+    internal void RenewSeq() => Seq = Interlocked.Increment(ref _nextSeq);
 
     public static readonly ScreenRect ScreenArea = new(0, 0, Camera.ScreenWidth, Camera.ScreenHeight);
 

@@ -8,12 +8,15 @@ namespace CrystalKeeper.Game.Battle;
 
 // Walking, choosing between a magician and the crystal, the attack cycle and the hits of every
 // monster but the sorted bosses (their hit is in CMonster.BossAttack.cs).
-public partial class CMonster
+public partial class CMonster : IOrderOfMaking
 {
     private static readonly List<Collider> Hits = new();
     private static int _nextSerial;
     /// <summary>Order of making, to part two monsters standing on the very same spot.</summary>
-    private readonly int _serial = Interlocked.Increment(ref _nextSerial);
+    private int _serial = Interlocked.Increment(ref _nextSerial);
+
+    /// <summary>A spare built ahead joins the field: it is numbered as one made now.</summary>
+    void IOrderOfMaking.MadeNow() => _serial = Interlocked.Increment(ref _nextSerial);
 
     private static float Sign(float v) => v >= 0f ? 1f : -1f;
 

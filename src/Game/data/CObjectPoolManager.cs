@@ -5,6 +5,21 @@ using CrystalKeeper.Game.Battle;
 
 namespace CrystalKeeper.Game.Data;
 
+/// <summary>A component that keeps a number of its own in the order instances were made (to break ties): a
+/// pool's spare, built ahead, takes its number when it joins the scene, as an instance built then would.</summary>
+public interface IOrderOfMaking
+{
+    void MadeNow();
+}
+
+/// <summary>A component with work of its first showing that can be done while its instance waits as a spare:
+/// what it builds for itself, and objects it will put in the scene then, made ahead in the spares' own scene
+/// (under <c>offstage</c>) and moved into the scene at that showing (where they join as if made then).</summary>
+public interface IBuiltAhead
+{
+    void BuildAhead(Transform offstage);
+}
+
 /// <summary>One template's share of the pool.</summary>
 public class ObjectPoolDTO
 {
@@ -16,8 +31,15 @@ public class ObjectPoolDTO
     public SceneObject folder = null!;
     /// <summary>Idle (inactive) instances; index 0 is the next to hand out.</summary>
     public readonly IdleQueue unUsedList = new();
-    /// <summary>How many instances were made for this entry (the first one and each growth).</summary>
+    /// <summary>How many instances joined this entry (the first one and each growth).</summary>
     public int madeCount;
+    /// <summary>How many instances were built for this entry: those that joined it, and the spares built ahead.</summary>
+    public int builtCount;
+    /// <summary>Instances built ahead, outside the scene, each to join the entry at a later growth in place of one
+    /// built then.</summary>
+    internal readonly Stack<SceneObject> spares = new();
+    /// <summary>How many spares wait.</summary>
+    public int SpareCount => spares.Count;
     /// <summary>The same instances as <see cref="unUsedList"/>, to tell at once whether one is back.</summary>
     internal readonly HashSet<SceneObject> idle = new(ReferenceEqualityComparer.Instance);
 
@@ -180,6 +202,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
             }
         }
         CGameSetting._isObjectPoolReady = true;
+        _built = true;
     }
 
     private static bool FrameSpent(long frameStart) =>
@@ -188,7 +211,114 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     private static SceneObject MakeInstance(ObjectPoolDTO entry)
     {
         entry.madeCount++;
+        entry.builtCount++;
         return SceneObject.Instantiate(entry.prefab, entry.folder.Transform, inactive: true);
+    }
+
+    /// <summary>Where spares wait: a scene of their own that is never walked, drawn or searched, so the
+    /// fight's scene and its order of objects are as if the spares did not exist.</summary>
+    private SceneObject? _spareRoot;
+
+    /// <summary>How many instances of each template a crowded field held: the scene's pool list
+    /// (<see cref="PoolSizeList"/>), read once the pool is built unless set before.</summary>
+    public IReadOnlyDictionary<string, int>? crowdSizes;
+    /// <summary>The entries of the listed templates, in the pool's order, with their sizes.</summary>
+    private readonly List<(ObjectPoolDTO entry, int size)> _ahead = new();
+    private int _aheadAt, _nextCrowdCount, _pass;
+    /// <summary>The building goes over the list in passes, each to a larger share of every size, so that a fight
+    /// begun before the spares are all in finds some of each template ready.</summary>
+    private static readonly float[] PassShares = { 0.25f, 0.5f, 1f };
+    /// <summary>Every template has its entry (the readiness flag is the game's to lower again).</summary>
+    private bool _built, _listRead;
+    private float _crowdShare;
+    private readonly List<SceneObject> _magicians = new();
+
+    /// <summary>Spares built in one frame at most while the pool catches up with its field's crowd (on a host
+    /// that set <see cref="BuildSecondsPerFrame"/>, spares are built instead until a third of that has gone by in
+    /// the frame: a few hundredths of a millisecond each, so the window has them all in a second or two).</summary>
+    public const int SparesPerFrame = 16;
+    /// <summary>The field's magicians a pool list was recorded with: a field of that many (or more) has its
+    /// pool built up to the list's sizes, a smaller one to its share of them.</summary>
+    public const int CrowdOfTheList = 60;
+    /// <summary>Frames between two counts of the field's magicians.</summary>
+    private const int CrowdCountEvery = 30;
+
+    /// <summary>An instance joining the entry at a growth: a spare built ahead when there is one (else one built
+    /// now). It joins the scene as it joins the folder, in the place in the scene's order that an instance built
+    /// at this moment would take, and wakes on its first hand-out as such an instance would: the spare and an
+    /// instance built now are the same to the game.</summary>
+    private SceneObject GrowthInstance(ObjectPoolDTO entry)
+    {
+        if (entry.spares.Count == 0) return MakeInstance(entry);
+        var spare = entry.spares.Pop();
+        entry.madeCount++;
+        spare.Transform.SetParent(entry.folder.Transform, worldPositionStays: false);
+        TellMadeNow(spare);
+        return spare;
+    }
+
+    private static void TellMadeNow(SceneObject o)
+    {
+        foreach (var c in o.Components) if (c is IOrderOfMaking n) n.MadeNow();
+        foreach (var child in o.Transform.Children) TellMadeNow(child.Owner);
+    }
+
+    private void BuildSpare(ObjectPoolDTO entry)
+    {
+        _spareRoot ??= Scene.Offstage($"{Owner.Name} spares").CreateRoot("spares");
+        entry.builtCount++;
+        var spare = SceneObject.Instantiate(entry.prefab, _spareRoot.Transform, inactive: true);
+        BuildAhead(spare, _spareRoot.Transform);
+        entry.spares.Push(spare);
+    }
+
+    private static void BuildAhead(SceneObject o, Transform offstage)
+    {
+        foreach (var c in o.Components) if (c is IBuiltAhead b) b.BuildAhead(offstage);
+        foreach (var child in o.Transform.Children) BuildAhead(child.Owner, offstage);
+    }
+
+    /// <summary>Builds spares ahead, a few a frame, until each template listed for this scene holds its share
+    /// of what a crowded field needed: a fight then takes its instances from spares instead of building
+    /// them (and their garbage) as it goes, later and later as new peaks come.</summary>
+    public override void Update()
+    {
+        if (!_built) return;
+        if (!_listRead)
+        {
+            _listRead = true;
+            crowdSizes ??= PoolSizeList.For(Owner.Scene.Name);
+            foreach (var template in prefabList)
+                if (template != null && crowdSizes.TryGetValue(template.Name, out var size)
+                    && objectPoolList.TryGetValue(template.Name, out var entry) && ReferenceEquals(entry.prefab, template))
+                    _ahead.Add((entry, size));
+        }
+        if (_ahead.Count == 0) return;
+        if (--_nextCrowdCount <= 0)
+        {
+            _nextCrowdCount = CrowdCountEvery;
+            SceneObject.FindAllWithTag("Magician", _magicians);
+            var share = Math.Min(1f, _magicians.Count / (float)CrowdOfTheList);
+            _magicians.Clear();
+            if (share > _crowdShare) { _crowdShare = share; _aheadAt = 0; _pass = 0; }
+        }
+        if (_pass >= PassShares.Length) return;
+        var start = Stopwatch.GetTimestamp();
+        for (var built = 0; _pass < PassShares.Length && (BuildSecondsPerFrame > 0
+                 ? Stopwatch.GetElapsedTime(start).TotalSeconds < BuildSecondsPerFrame / 3
+                 : built < SparesPerFrame);)
+        {
+            var (entry, size) = _ahead[_aheadAt];
+            if (entry.madeCount + entry.spares.Count < (int)MathF.Ceiling(size * _crowdShare * PassShares[_pass])) { BuildSpare(entry); built++; }
+            else if (++_aheadAt == _ahead.Count) { _aheadAt = 0; _pass++; }
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_spareRoot != null) SceneObject.Destroy(_spareRoot);
+        _spareRoot = null;
     }
 
     /// <summary>An active instance of the template named <paramref name="name"/>, or null when the pool
@@ -199,7 +329,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         if (entry.unUsedList.Count == 0)
         {
             var step = addAmount is { Length: > 0 } ? Math.Max(addAmount[0], 0) : 0;
-            for (var i = 0; i <= step; i++) entry.AddIdle(MakeInstance(entry));
+            for (var i = 0; i <= step; i++) entry.AddIdle(GrowthInstance(entry));
         }
         var obj = entry.TakeIdle();
         if (obj == null || obj.IsDestroyed) obj = MakeInstance(entry);
@@ -224,12 +354,20 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         entry.AddIdle(obj);
     }
 
-    /// <summary>How many instances each template's entry has made so far, by template name.</summary>
+    /// <summary>How many instances each template's entry has built so far (spares included), by template name.</summary>
     public Dictionary<string, int> MadeCounts()
     {
         var made = new Dictionary<string, int>();
-        foreach (var (name, entry) in objectPoolList) made[name] = entry.madeCount;
+        foreach (var (name, entry) in objectPoolList) made[name] = entry.builtCount;
         return made;
+    }
+
+    /// <summary>How many instances have joined each template's entry (what the scene's fights held), by template name.</summary>
+    public Dictionary<string, int> JoinedCounts()
+    {
+        var joined = new Dictionary<string, int>();
+        foreach (var (name, entry) in objectPoolList) joined[name] = entry.madeCount;
+        return joined;
     }
 
     /// <summary>One line on the templates whose entries made instances between two <see cref="MadeCounts"/>

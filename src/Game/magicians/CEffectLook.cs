@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
 
 namespace CrystalKeeper.Game.Magicians;
 
@@ -100,7 +101,7 @@ public class CEffectLook : Behaviour
 }
 
 /// <summary>A trail of fading glows behind a flying effect.</summary>
-public class CEffectTrail : Behaviour
+public class CEffectTrail : Behaviour, IBuiltAhead
 {
     public Color _color = Color.White;
     /// <summary>Size of the first glow in world units.</summary>
@@ -113,12 +114,28 @@ public class CEffectTrail : Behaviour
     private Vector3[] _history = Array.Empty<Vector3>();
     private int _head;
 
+    /// <summary>The glows made ahead, waiting outside the scene until the first showing.</summary>
+    private bool _builtAhead;
+
+    public void BuildAhead(Transform offstage)
+    {
+        MakeGhosts(offstage);
+        _builtAhead = true;
+    }
+
     public override void Awake()
+    {
+        if (!_builtAhead) { MakeGhosts(Transform); return; }
+        // Into the scene in the order they would have been made in now.
+        foreach (var g in _ghosts) g.Transform.SetParent(Transform, worldPositionStays: false);
+    }
+
+    private void MakeGhosts(Transform parent)
     {
         _ghosts = new SpriteRenderer[_count];
         for (var i = 0; i < _count; i++)
         {
-            var g = new SceneObject(GhostName(i), Transform).AddComponent<SpriteRenderer>();
+            var g = new SceneObject(GhostName(i), parent).AddComponent<SpriteRenderer>();
             g.Sprite = "glow";
             g.SortingLayer = "Effect";
             g.SortingOrder = -1 - i;
