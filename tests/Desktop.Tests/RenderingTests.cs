@@ -273,6 +273,26 @@ public class TrimTests
     }
 }
 
+public class PlaceComparerTests
+{
+    [Theory]
+    // Equal places, however their zeros are signed, hash alike; a place that differs only past its corner is
+    // another place.
+    [InlineData(0f, 0f, 64, -0f, -0f, 64, true)]
+    [InlineData(0.25f, 0.5f, 32, 0.25f, 0.5f, 32, true)]
+    [InlineData(0.25f, 0.5f, 32, 0.25f, 0.5f, 48, false)]
+    [InlineData(0.25f, 0.5f, 32, 0.5f, 0.25f, 32, false)]
+    public void Places_the_record_calls_equal_are_found_under_one_another(float u0, float v0, int w, float u1, float v1, int w1, bool same)
+    {
+        var a = new Region(null!, u0, v0, u0 + 0.125f, v0 + 0.125f, w, w);
+        var b = new Region(null!, u1, v1, u1 + 0.125f, v1 + 0.125f, w1, w1);
+        var cmp = Painter.PlaceComparer.Instance;
+        Assert.Equal(same, cmp.Equals(a, b));
+        var trims = new Dictionary<Region, int>(cmp) { [a] = 1 };
+        Assert.Equal(same, trims.ContainsKey(b));
+    }
+}
+
 public class RunPlanTests
 {
     private static readonly Microsoft.Xna.Framework.Rectangle Screen = new(0, 0, 1280, 720);
@@ -337,5 +357,37 @@ public class RunPlanTests
         Assert.Equal(-1, plan.Place(b, Screen, new DrawBox(1300, 10, 1400, 60)));
         plan.Clear();
         Assert.Equal(0, plan.Count);
+    }
+
+    /// <summary>A frame of three textures' runs, one after another and apart from each other, where the run at
+    /// <paramref name="crowded"/> holds most of the boxes (as the run holding the fight's crowd changes from frame
+    /// to frame).</summary>
+    private static void Frame(RunPlan plan, object[] keys, int crowded)
+    {
+        plan.Clear();
+        var i = 0;
+        for (var k = 0; k < keys.Length; k++)
+            for (var n = k == crowded ? 1200 : 150; n > 0; n--, i++)
+            {
+                var x = i % 40 * 32f; var y = i / 40 * 18f;
+                plan.Place(keys[k], Screen, new DrawBox(x, y, x + 30, y + 16));
+            }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(2, 1)]
+    public void A_frame_whose_crowd_moved_to_another_run_needs_no_new_room(int first, int then)
+    {
+        var plan = new RunPlan();
+        var keys = new[] { new object(), new object(), new object() };
+        Frame(plan, keys, first);
+        Frame(plan, keys, first);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(plan, keys, then);
+        Frame(plan, keys, first);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, plan.Count);
     }
 }

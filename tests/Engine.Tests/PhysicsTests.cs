@@ -262,10 +262,12 @@ public class PhysicsTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_pair_search_reports_exactly_the_pairs_that_comparing_every_two_colliders_finds(int seed)
+    [InlineData(1, 120)]
+    [InlineData(2, 120)]
+    [InlineData(3, 120)]
+    // A crowd with thousands of contacts: the pair table grows several times and its removals shift long runs.
+    [InlineData(6, 400)]
+    public void The_pair_search_reports_exactly_the_pairs_that_comparing_every_two_colliders_finds(int seed, int crowd)
     {
         // A crowd on five layers (one set apart from two others and from itself, one that meets nothing
         // present, as the field's tap area), circles and boxes of every size, some turned, some with a
@@ -305,7 +307,7 @@ public class PhysicsTests
         // The colliders of a collider's object and its children (what a change to it moves along).
         IEnumerable<Collider> Parts(Collider c) => c.Owner.GetComponentsInChildren<Collider>(includeInactive: true);
 
-        for (var i = 0; i < 120; i++) Make();
+        for (var i = 0; i < crowd; i++) Make();
         // A few of them change the world from inside their enter callbacks.
         for (var i = 1; i < 12; i++)
         {
@@ -367,9 +369,11 @@ public class PhysicsTests
     private readonly HashSet<Collider> _moved = new();
 
     [Theory]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Every_callback_of_a_moving_crowd_comes_in_the_order_that_replaying_the_rules_on_every_pair_gives(int seed)
+    [InlineData(4, 70)]
+    [InlineData(5, 70)]
+    // Dense enough that the pair table grows and its removals shift long runs of slots.
+    [InlineData(7, 300)]
+    public void Every_callback_of_a_moving_crowd_comes_in_the_order_that_replaying_the_rules_on_every_pair_gives(int seed, int crowd)
     {
         // Between steps the crowd moves, grows, changes layer, and some colliders leave (deactivated, disabled,
         // destroyed) and come back. The whole journal must match a replay of the rules over every pair: a leaver
@@ -383,7 +387,7 @@ public class PhysicsTests
         string[] layers = { "A", "B", "C" };
         Physics.SetLayerCollision("A", "B", false);
         var all = new List<Collider>();
-        for (var i = 0; i < 70; i++)
+        for (var i = 0; i < crowd; i++)
         {
             var o = new SceneObject("o" + i) { Layer = layers[rand.Next(3)] };
             o.Transform.Position = new Vector3((float)rand.NextDouble() * 12 - 6, (float)rand.NextDouble() * 6 - 3, 0);
@@ -571,6 +575,36 @@ public class PhysicsTests
         }
         Assert.Equal(3, expected.Count);
         Assert.Equal(expected, TaggedLog.Journal);
+    }
+
+    /// <summary>Hears only a tag text that no other test uses, so it is first seen after the texts below.</summary>
+    private sealed class LateTagLog : Behaviour
+    {
+        public static readonly List<string> Journal = new();
+        [TriggerTags("Late-tag")] public override void OnTriggerStay(Collider other) => Journal.Add($"{Owner.Name}~{other.Owner.Name}");
+    }
+
+    [Fact]
+    public void Tags_past_the_first_sixty_four_texts_are_still_heard_by_their_text()
+    {
+        // Many texts the process has never seen: whatever ran before, the ones after them get no bit of their own.
+        var many = new SceneObject("many");
+        for (var i = 0; i < 70; i++) many.Tag = $"Flood-{Guid.NewGuid():N}";
+        LateTagLog.Journal.Clear();
+        var listener = Circle("L", 0, log: false);
+        listener.AddComponent<LateTagLog>();
+        listener.AddComponent<TaggedLog>();
+        var other = Circle("o", 0.2f, log: false);
+        _host.Step(2);
+        var fresh = $"Fresh-{Guid.NewGuid():N}";
+        // A late text heard by a hook that hears only it; a text with no bit heard by none; an early one by its hook.
+        foreach (var tag in new[] { string.Concat("Late-", "tag"), fresh, "T", "Untagged", "Late-tag" })
+        {
+            other.Tag = tag;
+            _host.Step();
+        }
+        Assert.Equal(new[] { "L~o", "L~o" }, LateTagLog.Journal);
+        Assert.Equal(new[] { "L~o" }, TaggedLog.Journal);
     }
 
 

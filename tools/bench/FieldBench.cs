@@ -122,7 +122,7 @@ internal static class FieldBench
         using var trace = AllocationSampler.StartIfAsked();
         trace?.Begin();
         TickBytes.Clear();
-        TickBytes.Counting = trace != null;
+        TickBytes.Counting = trace != null || TickBytes.TimesOn;
         var madeBefore = trace != null ? PoolMade() : null;
         var gen0 = GC.CollectionCount(0);
         var cpu = ThreadCpuMs();
@@ -160,6 +160,11 @@ internal static class FieldBench
         {
             TickBytes.Counting = false;
             Console.WriteLine($"    bytes a frame by the engine's phase: {TickBytes.Describe(frames)}");
+        }
+        if (TickBytes.TimesOn)
+        {
+            TickBytes.Counting = false;
+            Console.WriteLine($"    ms a frame by the engine's phase: {TickBytes.DescribeTimes(frames)}");
         }
         if (madeBefore != null) ReportPoolGrowth(madeBefore, PoolMade());
         if (Environment.GetEnvironmentVariable("CK_POOL_RECORD") is { Length: > 0 } record) RecordPool(record);

@@ -186,9 +186,10 @@ internal sealed class Batcher
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3,
         XColor c0, XColor c1, XColor c2, XColor c3)
     {
-        var v = Take(texture, Bounds(p0, p1, p2, p3), 4);
+        var box = Bounds(p0, p1, p2, p3);
+        var v = Take(texture, box, 4);
         if (v < 0) return;
-        if (CountPixels) Pixels += Covered(p0, p1, p2, p3);
+        if (CountPixels) Pixels += Covered(p0, p1, p2, p3, in box);
         var vs = _given;
         vs[v] = new VertexPositionColorTexture(new Vector3(p0, _depth), c0, t0);
         vs[v + 1] = new VertexPositionColorTexture(new Vector3(p1, _depth), c1, t1);
@@ -242,11 +243,13 @@ internal sealed class Batcher
     }
 
     /// <summary>The pixels a quad covers inside the clip: its area, times the share of its bounds on screen.</summary>
-    private double Covered(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    private double Covered(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3) => Covered(p0, p1, p2, p3, Bounds(p0, p1, p2, p3));
+
+    /// <summary>As above, with the quad's bounds worked out already.</summary>
+    private double Covered(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, in DrawBox bounds)
     {
         var area = MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) / 2;
-        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
-        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        float x0 = bounds.X0, x1 = bounds.X1, y0 = bounds.Y0, y1 = bounds.Y1;
         var box = (x1 - x0) * (y1 - y0);
         if (box <= 0) return 0;
         var w = MathF.Min(x1, _clip.Right) - MathF.Max(x0, _clip.Left);

@@ -37,7 +37,20 @@ internal sealed class Painter
     }
 
     /// <summary>The pictures with clear margins worth leaving out, by their place.</summary>
-    private readonly Dictionary<Region, Trim> _trims = new();
+    private readonly Dictionary<Region, Trim> _trims = new(PlaceComparer.Instance);
+
+    /// <summary>Regions compared as a record compares them, hashed from their texture's identity and corner only:
+    /// a sprite's picture is looked up here on every draw, and the record's own hash combines all seven fields
+    /// through the general comparers.</summary>
+    internal sealed class PlaceComparer : IEqualityComparer<Region>
+    {
+        public static readonly PlaceComparer Instance = new();
+
+        public bool Equals(Region a, Region b) => a.Equals(b);
+
+        public int GetHashCode(Region r) =>
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Texture) ^ (r.U0.GetHashCode() * 31 + r.V0.GetHashCode());
+    }
 
     public TextRenderer Text => _text;
 
@@ -212,7 +225,8 @@ internal sealed class Painter
         if (cut >= s.Cut - 0.01f) { us[1] = uCut; us[2] = 1 - uCut; }
         var same = top == bottom;
         Span<XColor> cols = stackalloc XColor[4];
-        for (var i = 0; i < 4; i++) cols[i] = same ? P(top) : P(EColor.Lerp(top, bottom, (ys[i] - y) / MathF.Max(1, h)));
+        var flat = P(top);
+        for (var i = 0; i < 4; i++) cols[i] = same ? flat : P(EColor.Lerp(top, bottom, (ys[i] - y) / MathF.Max(1, h)));
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {
@@ -342,7 +356,9 @@ internal sealed class Painter
     /// <summary>Places a texture centred at (cx, cy), rotated clockwise, cut to its fill.</summary>
     private void Place(Region tex, float cx, float cy, float w, float h, float rot, bool flip, float fill, FillMethod method, XColor col)
     {
-        var cos = MathF.Cos(rot); var sin = MathF.Sin(rot);
+        // Most sprites are upright: cos 0 and sin 0 are exactly 1 and 0.
+        float cos = 1, sin = 0;
+        if (rot != 0) { cos = MathF.Cos(rot); sin = MathF.Sin(rot); }
         Vector2 At(float lx, float ly) => new(cx + lx * cos - ly * sin, cy + lx * sin + ly * cos);
         Vector2 Uv(float fx, float fy) => tex.Uv(flip ? 1 - fx : fx, fy);
 

@@ -27,8 +27,8 @@ internal sealed class RunPlan
         public object Texture = null!;
         public Rectangle Clip;
         public DrawBox Bounds;
-        public DrawBox[] Boxes = new DrawBox[64];
-        public int BoxCount;
+        /// <summary>Its boxes, in the order noted: chunks of the plan's shared box store, linked first to last.</summary>
+        public int FirstChunk, LastChunk, BoxCount;
         /// <summary>Which cells of a coarse grid over the screen its boxes touch, a row of bits per grid row: a box
         /// in none of them overlaps none of its boxes, and needs no search through them.</summary>
         public readonly ulong[] Cells = new ulong[GridRows];
@@ -38,6 +38,7 @@ internal sealed class RunPlan
             Texture = texture;
             Clip = clip;
             BoxCount = 0;
+            FirstChunk = LastChunk = -1;
             Bounds = DrawBox.Empty;
             Array.Clear(Cells);
         }
@@ -48,20 +49,6 @@ internal sealed class RunPlan
             for (var row = s.Row0; row <= s.Row1; row++)
                 if ((Cells[row] & s.Columns) != 0) return true;
             return false;
-        }
-
-        /// <returns>Whether its box list had to grow.</returns>
-        public bool Note(in DrawBox b, in CellSpan cells, int capacity)
-        {
-            // A box inside the last one adds nothing to test against.
-            if (BoxCount > 0 && Boxes[BoxCount - 1].Contains(b)) return false;
-            var grew = BoxCount == Boxes.Length;
-            if (grew) Array.Resize(ref Boxes, Math.Max(Boxes.Length * 2, capacity));
-            Boxes[BoxCount++] = b;
-            for (var row = cells.Row0; row <= cells.Row1; row++) Cells[row] |= cells.Columns;
-            Bounds.X0 = MathF.Min(Bounds.X0, b.X0); Bounds.Y0 = MathF.Min(Bounds.Y0, b.Y0);
-            Bounds.X1 = MathF.Max(Bounds.X1, b.X1); Bounds.Y1 = MathF.Max(Bounds.Y1, b.Y1);
-            return grew;
         }
     }
 
@@ -95,12 +82,17 @@ internal sealed class RunPlan
             float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v / CellSize), 0, cells - 1);
     }
 
-    // Run k reuses the same object (and its grown box list) from frame to frame.
+    // Run k reuses the same object from frame to frame.
     private readonly List<Run> _runs = new();
     private int _count;
-    // The largest box list any run has needed: a run that must grow grows to it at once, so that which run
-    // holds the frame's crowd can change from frame to frame without the lists growing again and again.
-    private int _boxCapacity = 64;
+
+    /// <summary>Boxes a chunk of the shared store holds.</summary>
+    private const int ChunkSize = 64;
+    // Every run's boxes, in chunks handed out in turn each frame: the store grows only when a frame notes more
+    // boxes in all than any before, however they are shared out between the runs.
+    private DrawBox[] _boxes = new DrawBox[ChunkSize * 16];
+    private int[] _nextChunk = new int[16];
+    private int _chunksUsed;
 
     public int Count => _count;
     public object TextureOf(int run) => _runs[run].Texture;
@@ -110,6 +102,7 @@ internal sealed class RunPlan
     {
         for (var i = 0; i < _count; i++) _runs[i].Texture = null!;
         _count = 0;
+        _chunksUsed = 0;
     }
 
     /// <summary>The run a triangle of this texture and box (in pixels) joins under this clip: an earlier one, or
@@ -134,18 +127,56 @@ internal sealed class RunPlan
             _runs[_count].Start(texture, clip);
             at = _count++;
         }
-        var target = _runs[at];
-        if (target.Note(b, cells, _boxCapacity)) _boxCapacity = Math.Max(_boxCapacity, target.Boxes.Length);
+        Note(_runs[at], b, cells);
         return at;
     }
 
-    private static bool Blocks(Run r, in DrawBox b, in CellSpan cells, ref int tested)
+    /// <summary>Adds a box to a run's list and its cells.</summary>
+    private void Note(Run r, in DrawBox b, in CellSpan cells)
+    {
+        var inChunk = r.BoxCount % ChunkSize;
+        // A box inside the last one adds nothing to test against.
+        if (r.BoxCount > 0 && _boxes[r.LastChunk * ChunkSize + (inChunk == 0 ? ChunkSize : inChunk) - 1].Contains(b)) return;
+        if (inChunk == 0)
+        {
+            var chunk = NewChunk();
+            if (r.LastChunk < 0) r.FirstChunk = chunk;
+            else _nextChunk[r.LastChunk] = chunk;
+            r.LastChunk = chunk;
+        }
+        _boxes[r.LastChunk * ChunkSize + inChunk] = b;
+        r.BoxCount++;
+        for (var row = cells.Row0; row <= cells.Row1; row++) r.Cells[row] |= cells.Columns;
+        r.Bounds.X0 = MathF.Min(r.Bounds.X0, b.X0); r.Bounds.Y0 = MathF.Min(r.Bounds.Y0, b.Y0);
+        r.Bounds.X1 = MathF.Max(r.Bounds.X1, b.X1); r.Bounds.Y1 = MathF.Max(r.Bounds.Y1, b.Y1);
+    }
+
+    private int NewChunk()
+    {
+        if (_chunksUsed == _nextChunk.Length)
+        {
+            Array.Resize(ref _nextChunk, _nextChunk.Length * 2);
+            Array.Resize(ref _boxes, _nextChunk.Length * ChunkSize);
+        }
+        _nextChunk[_chunksUsed] = -1;
+        return _chunksUsed++;
+    }
+
+    /// <summary>Whether a run holds a box the given one overlaps (or the tests' budget ran out on the way).</summary>
+    private bool Blocks(Run r, in DrawBox b, in CellSpan cells, ref int tested)
     {
         if (!r.Bounds.Overlaps(b) || !r.MayOverlap(cells)) return false;
-        for (var i = 0; i < r.BoxCount; i++)
+        var left = r.BoxCount;
+        for (var chunk = r.FirstChunk; left > 0; chunk = _nextChunk[chunk])
         {
-            if (r.Boxes[i].Overlaps(b)) return true;
-            if (++tested > TestBudget) return true;
+            var from = chunk * ChunkSize;
+            var n = Math.Min(left, ChunkSize);
+            left -= n;
+            for (var i = from; i < from + n; i++)
+            {
+                if (_boxes[i].Overlaps(b)) return true;
+                if (++tested > TestBudget) return true;
+            }
         }
         return false;
     }

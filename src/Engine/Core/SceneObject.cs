@@ -45,10 +45,14 @@ public sealed class SceneObject
             if (_tag == value) return;
             var old = _tag;
             _tag = value;
+            TagBit = TagBits.Of(value);
             if (!IsDestroyed) Scene.Retag(this, old, value);
         }
     }
     private string _tag = "Untagged";
+    /// <summary>The tag's bit (<see cref="TagBits"/>), for the trigger hooks that hear only some tags.</summary>
+    internal ulong TagBit = UntaggedBit;
+    private static readonly ulong UntaggedBit = TagBits.Of("Untagged");
     /// <summary>When the object joined its scene: the order of the scene's indexes.</summary>
     internal long SceneSeq;
     /// <summary>Where the object sits in its scene's list of every object.</summary>
@@ -66,41 +70,28 @@ public sealed class SceneObject
     /// beside each list the tags each of them declared it hears (no list when none declared any). Each list is
     /// made when first asked for and never changed: a change of components drops them, so a walk over one goes
     /// on over the components as they were when it began.</summary>
-    private Behaviour[]? _enterReceivers, _stayReceivers, _exitReceivers;
-    private HeardTags?[]? _enterTags, _stayTags, _exitTags;
+    private TriggerReceiver[]? _enterReceivers, _stayReceivers, _exitReceivers;
 
-    internal Behaviour[] TriggerReceivers(int kind, out HeardTags?[]? tags)
+    /// <summary>The behaviours with a body for a trigger callback (enter 0, stay 1, exit 2), in component order,
+    /// each with the tags its hook hears.</summary>
+    internal TriggerReceiver[] TriggerReceivers(int kind) => kind switch
     {
-        switch (kind)
-        {
-            case 0:
-                if (_enterReceivers == null) _enterReceivers = Receivers(FrameLoop.HookMask.TriggerEnter, 0, out _enterTags);
-                tags = _enterTags;
-                return _enterReceivers;
-            case 1:
-                if (_stayReceivers == null) _stayReceivers = Receivers(FrameLoop.HookMask.TriggerStay, 1, out _stayTags);
-                tags = _stayTags;
-                return _stayReceivers;
-            default:
-                if (_exitReceivers == null) _exitReceivers = Receivers(FrameLoop.HookMask.TriggerExit, 2, out _exitTags);
-                tags = _exitTags;
-                return _exitReceivers;
-        }
-    }
+        0 => _enterReceivers ??= Receivers(FrameLoop.HookMask.TriggerEnter, 0),
+        1 => _stayReceivers ??= Receivers(FrameLoop.HookMask.TriggerStay, 1),
+        _ => _exitReceivers ??= Receivers(FrameLoop.HookMask.TriggerExit, 2),
+    };
 
-    private Behaviour[] Receivers(FrameLoop.HookMask hook, int kind, out HeardTags?[]? tags)
+    private TriggerReceiver[] Receivers(FrameLoop.HookMask hook, int kind)
     {
-        tags = null;
         var count = 0;
         foreach (var c in _components) if (c.AsBehaviour is { } b && (b.OwnHooks & hook) != 0) count++;
-        if (count == 0) return Array.Empty<Behaviour>();
-        var list = new Behaviour[count];
+        if (count == 0) return Array.Empty<TriggerReceiver>();
+        var list = new TriggerReceiver[count];
         count = 0;
         foreach (var c in _components)
         {
             if (c.AsBehaviour is not { } b || (b.OwnHooks & hook) == 0) continue;
-            if (TriggerTagsAttribute.Of(b.GetType(), kind) is { } heard) (tags ??= new HeardTags?[list.Length])[count] = heard;
-            list[count++] = b;
+            list[count++] = new TriggerReceiver(b, TriggerTagsAttribute.Of(b.GetType(), kind));
         }
         return list;
     }
@@ -143,7 +134,6 @@ public sealed class SceneObject
         _rendererArray = null;
         _uiParts = _lookParts = null;
         _enterReceivers = _stayReceivers = _exitReceivers = null;
-        _enterTags = _stayTags = _exitTags = null;
     }
 
     public override string ToString() => Name;

@@ -66,10 +66,9 @@ public static class Physics
         public Shape S;
         public SceneObject Body;
         public Collider C;
-        /// <summary>The collider's contacts as they stood before the search: the search looks a pair up in
-        /// these without reading the collider (a contact it makes is never looked up again in the same step).</summary>
-        public Touch[] Touching;
-        public int TouchCount;
+        /// <summary>The collider's number: the search looks a pair up in the pair table by the two numbers,
+        /// without reading the colliders.</summary>
+        public int Id;
     }
 
     /// <summary>An entry's bounds, apart from the rest so that the sweep reads a small array.</summary>
@@ -92,7 +91,14 @@ public static class Physics
     private static Entry[] _grouped = new Entry[256];
     /// <summary>Each collider's shape and the collider by its place in its layer's group, before the sort.</summary>
     private static Shape[] _shapes = new Shape[256];
-    private static Collider?[] _bySlot = new Collider?[256];
+    private static ColliderRef[] _bySlot = new ColliderRef[256];
+
+    /// <summary>A collider in an array of structs: storing one skips the element type check that an array of an
+    /// abstract class's references makes on every write.</summary>
+    private struct ColliderRef
+    {
+        public Collider? C;
+    }
     private static Bounds[] _bounds = new Bounds[256];
     private static SortKey[] _keys = new SortKey[256];
     private static int[] _layerOf = new int[256];
@@ -247,20 +253,12 @@ public static class Physics
         Leaving.RemoveRange(start, end - start);
     }
 
-    /// <summary>The contact between two colliders, found in the shorter of their lists, or null.</summary>
-    /// <summary>The contact with <paramref name="other"/> in one side's list of contacts (the shorter side's), or -1.</summary>
-    private static int Find(Touch[] list, int count, Collider other)
-    {
-        for (var i = 0; i < count; i++)
-            if (list[i].Other == other) return list[i].Contact;
-        return -1;
-    }
-
     private static void Link(int id)
     {
         ref var k = ref _contacts[id];
         k.SlotA = Add(k.A, k.B, id);
         k.SlotB = Add(k.B, k.A, id);
+        PairAdd(PairKey(k.A.Id, k.B.Id), id);
 
         static int Add(Collider c, Collider other, int id)
         {
@@ -274,9 +272,6 @@ public static class Physics
     /// needs a longer list takes one of these before a new one is made, so a fight whose crowds shift from one
     /// unit to another makes no new lists once every size it needs has been made.</summary>
     private static readonly List<Touch[]>[] SpareLists = CreateSpareLists();
-    /// <summary>Lists given up during the pair search: its entries still read them, so they become spare only
-    /// once it ends.</summary>
-    private static readonly List<Touch[]> Outgrown = new();
 
     private static List<Touch[]>[] CreateSpareLists()
     {
@@ -299,7 +294,7 @@ public static class Physics
         Array.Copy(old, list, c.TouchCount);
         c.Touching = list;
         if (old.Length == 0) return;
-        if (_searching) Outgrown.Add(old); else Retire(old);
+        Retire(old);
     }
 
     /// <summary>A list given up becomes spare, holding no colliders.</summary>
@@ -309,13 +304,12 @@ public static class Physics
         SpareLists[SizeClass(old.Length)].Add(old);
     }
 
-    private static bool _searching;
-
     private static void Unlink(int id)
     {
         ref var k = ref _contacts[id];
         Take(k.A, k.SlotA);
         Take(k.B, k.SlotB);
+        PairRemove(PairKey(k.A.Id, k.B.Id));
 
         static void Take(Collider c, int slot)
         {
@@ -329,6 +323,94 @@ public static class Physics
             }
             c.Touching[last] = default;
         }
+    }
+
+    // ---- the pair table ----
+
+    /// <summary>The linked contacts by their two colliders' numbers: the pair search finds a pair in one or two
+    /// close-packed slots instead of walking a collider's list of contacts, which lies elsewhere on the heap. It
+    /// holds exactly the contacts in the colliders' lists (linked and unlinked with them). Open addressing, probing
+    /// forward, at most half full; a removal moves the slots after it back, so no slot is ever marked dead.</summary>
+    private struct PairSlot
+    {
+        /// <summary>The lower number in the high half, the higher in the low half; 0 for an empty slot (numbers
+        /// start at 1).</summary>
+        public ulong Key;
+        public int Contact;
+    }
+
+    private static PairSlot[] _pairs = new PairSlot[1024];
+    private static int _pairCount, _pairShift = 64 - 10;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PairKey(int a, int b)
+    {
+        uint x = (uint)a, y = (uint)b;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Home(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> _pairShift);
+
+    /// <summary>The contact of a pair, or -1.</summary>
+    private static int PairFind(ulong key)
+    {
+        var slots = _pairs;
+        var mask = slots.Length - 1;
+        for (var i = Home(key); ; i = (i + 1) & mask)
+        {
+            var k = slots[i].Key;
+            if (k == key) return slots[i].Contact;
+            if (k == 0) return -1;
+        }
+    }
+
+    private static void PairAdd(ulong key, int contact)
+    {
+        if ((_pairCount + 1) * 2 > _pairs.Length) PairGrow();
+        Place(_pairs, key, contact);
+        _pairCount++;
+    }
+
+    private static void Place(PairSlot[] slots, ulong key, int contact)
+    {
+        var mask = slots.Length - 1;
+        var i = Home(key);
+        while (slots[i].Key != 0) i = (i + 1) & mask;
+        slots[i] = new PairSlot { Key = key, Contact = contact };
+    }
+
+    private static void PairGrow()
+    {
+        var old = _pairs;
+        _pairs = new PairSlot[old.Length * 2];
+        _pairShift--;
+        foreach (var slot in old)
+            if (slot.Key != 0) Place(_pairs, slot.Key, slot.Contact);
+    }
+
+    private static void PairRemove(ulong key)
+    {
+        var slots = _pairs;
+        var mask = slots.Length - 1;
+        var i = Home(key);
+        while (slots[i].Key != key)
+        {
+            if (slots[i].Key == 0) return;
+            i = (i + 1) & mask;
+        }
+        _pairCount--;
+        // The slots after the hole, up to the next empty one, move back into it unless that would put one before
+        // its home slot (where a search for it starts).
+        for (var j = (i + 1) & mask; slots[j].Key != 0; j = (j + 1) & mask)
+        {
+            var home = Home(slots[j].Key);
+            var stays = i <= j ? home > i && home <= j : home > i || home <= j;
+            if (stays) continue;
+            slots[i] = slots[j];
+            i = j;
+        }
+        slots[i] = default;
     }
 
     private static int Rent(Collider a, Collider b)
@@ -364,7 +446,7 @@ public static class Physics
         if (_grouped.Length < n)
         {
             var size = Math.Max(n, _grouped.Length * 2);
-            _grouped = new Entry[size]; _shapes = new Shape[size]; _bySlot = new Collider[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
+            _grouped = new Entry[size]; _shapes = new Shape[size]; _bySlot = new ColliderRef[size]; _bounds = new Bounds[size]; _keys = new SortKey[size]; _layerOf = new int[size];
         }
         // The colliders by layer, each layer's kept in last step's order (which was by left edge): then only
         // the layer pairs that meet are swept, so the attack effects, which meet neither each other nor the
@@ -390,7 +472,7 @@ public static class Physics
             var slot = _groupFill[_layerOf[i]]++;
             ref var sh = ref shapes[slot];
             sh = c.ComputeShape();
-            bySlot[slot] = c;
+            bySlot[slot].C = c;
             keys[slot] = new SortKey { MinX = sh.Min.X, Slot = slot };
         }
         // Each layer sorted by left edge: insertion sort of the small keys, as the order barely changes
@@ -409,23 +491,26 @@ public static class Physics
         }
         var g = _grouped;
         var bounds = _bounds;
+        var sweep = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Sweep);
         for (var i = 0; i < n; i++)
         {
             var slot = keys[i].Slot;
-            var c = bySlot[slot]!;
+            var c = bySlot[slot].C!;
             ref var e = ref g[i];
             e.S = shapes[slot];
             // Nothing changes a body during the search: its callbacks come after.
             e.Body = c.Body;
             e.C = c;
-            e.Touching = c.Touching;
-            e.TouchCount = c.TouchCount;
+            e.Id = c.Id;
             ref var bd = ref bounds[i];
             bd.MinX = e.S.Min.X; bd.MaxX = e.S.Max.X; bd.MinY = e.S.Min.Y; bd.MaxY = e.S.Max.Y;
-            Sweep[i] = c;
-            c.SweepSlot = i;
+            // The order barely changes between steps: most colliders keep their place, and are not written.
+            if (!ReferenceEquals(sweep[i], c))
+            {
+                sweep[i] = c;
+                c.SweepSlot = i;
+            }
         }
-        _searching = true;
         for (var la = 0; la < layerCount; la++)
         {
             int a0 = _groupStart[la], a1 = _groupStart[la + 1];
@@ -437,9 +522,6 @@ public static class Physics
                 if (b0 != b1 && Collide(la, lb)) SweepBetween(a0, a1, b0, b1);
             }
         }
-        _searching = false;
-        foreach (var old in Outgrown) Retire(old);
-        Outgrown.Clear();
         Array.Clear(g, 0, n);
         Array.Clear(bySlot, 0, n);
 
@@ -583,10 +665,10 @@ public static class Physics
         ref readonly var ea = ref _grouped[i];
         ref readonly var eb = ref _grouped[j];
         if (ReferenceEquals(ea.Body, eb.Body) || !ea.S.Overlaps(eb.S)) return;
-        var a = ea.C; var b = eb.C;
-        var id = ea.TouchCount <= eb.TouchCount ? Find(ea.Touching, ea.TouchCount, b) : Find(eb.Touching, eb.TouchCount, a);
+        var key = PairKey(ea.Id, eb.Id);
+        var id = PairFind(key);
         if (id >= 0) { _contacts[id].Stamp = _step; return; }
-        id = Rent(a, b);
+        id = Rent(ea.C, eb.C);
         _contacts[id].Stamp = _step;
         Link(id);
         Enters.Add(id);
@@ -621,24 +703,28 @@ public static class Physics
         // Only behaviours with a body for this callback are called, and of those that declared the tags they
         // hear, only those that hear the other. The list is the object's own, made again whenever its
         // components change, so a receiver may add or remove components meanwhile.
-        var receivers = target.TriggerReceivers((int)kind, out var tags);
+        var receivers = target.TriggerReceivers((int)kind);
         // The other's tags, read for the first hook that declared what it hears and again after each call
         // (a callback may change a tag or the other's body; between two skipped hooks nothing runs).
         string? bodyTag = null, ownTag = null;
+        ulong tagBits = 0;
         for (var i = 0; i < receivers.Length; i++)
         {
-            if (tags != null && tags[i] is { } heard)
+            ref readonly var r = ref receivers[i];
+            if (r.Heard is { } heard)
             {
                 if (bodyTag == null)
                 {
                     var body = other.Body;
                     bodyTag = body.Tag;
+                    tagBits = body.TagBit;
                     var own = other.Owner;
                     ownTag = ReferenceEquals(own, body) ? null : own.Tag;
+                    if (ownTag != null) tagBits |= own.TagBit;
                 }
-                if (!heard.Has(bodyTag) && (ownTag == null || !heard.Has(ownTag))) continue;
+                if (r.Exact ? (r.Mask & tagBits) == 0 : !heard.Has(bodyTag) && (ownTag == null || !heard.Has(ownTag))) continue;
             }
-            var b = receivers[i];
+            var b = r.Behaviour;
             try
             {
                 switch (kind)

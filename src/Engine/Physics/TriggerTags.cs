@@ -50,12 +50,26 @@ public sealed class TriggerTagsAttribute : Attribute
 internal sealed class HeardTags
 {
     private readonly string[] _tags;
+
+    /// <summary>The tags' bits (<see cref="TagBits"/>); <see cref="Exact"/> when every tag has one, so a question
+    /// about an object is answered from its tag's bit alone.</summary>
+    internal readonly ulong Mask;
+    internal readonly bool Exact = true;
     // The last four strings asked about and their answers (bit i for string i), in the object itself so that
     // a question reads one place.
     private string? _asked0, _asked1, _asked2, _asked3;
     private int _answers, _next;
 
-    public HeardTags(string[] tags) => _tags = tags;
+    public HeardTags(string[] tags)
+    {
+        _tags = tags;
+        foreach (var t in tags)
+        {
+            var bit = TagBits.Of(t);
+            if (bit == 0) Exact = false;
+            Mask |= bit;
+        }
+    }
 
     /// <summary>Whether one tag is among those heard.</summary>
     internal bool Has(string tag)
@@ -78,5 +92,45 @@ internal sealed class HeardTags
         }
         _answers = yes ? _answers | (1 << slot) : _answers & ~(1 << slot);
         return yes;
+    }
+}
+
+/// <summary>A bit for each tag text, given out the first time the text is seen (by value: two equal strings share
+/// one), for the first 64 texts; later ones get none (0) and are compared as text. The bits depend only on the
+/// texts, never on a game's play, so they are kept for the process.</summary>
+internal static class TagBits
+{
+    private static readonly Dictionary<string, ulong> Bits = new(StringComparer.Ordinal);
+    private static readonly Lock Gate = new();
+
+    internal static ulong Of(string tag)
+    {
+        lock (Gate)
+        {
+            if (Bits.TryGetValue(tag, out var bit)) return bit;
+            bit = Bits.Count < 64 ? 1UL << Bits.Count : 0;
+            Bits[tag] = bit;
+            return bit;
+        }
+    }
+}
+
+/// <summary>One behaviour that has a body for a trigger callback, with what its hook hears: every collider
+/// (<see cref="Heard"/> null), or the tags of <see cref="Heard"/>, whose bits are copied here so that the common
+/// question reads only this entry.</summary>
+internal readonly struct TriggerReceiver
+{
+    public readonly Behaviour Behaviour;
+    public readonly HeardTags? Heard;
+    public readonly ulong Mask;
+    /// <summary>Whether the tags' bits answer every question (see <see cref="HeardTags.Exact"/>).</summary>
+    public readonly bool Exact;
+
+    public TriggerReceiver(Behaviour behaviour, HeardTags? heard)
+    {
+        Behaviour = behaviour;
+        Heard = heard;
+        Mask = heard?.Mask ?? 0;
+        Exact = heard?.Exact ?? false;
     }
 }

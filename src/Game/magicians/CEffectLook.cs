@@ -171,11 +171,15 @@ public class CEffectTrail : Behaviour, IBuiltAhead
             _head = 0;
             foreach (var g in _ghosts) g.Enabled = true;
         }
-        _head = (_head + 1) % _history.Length;
+        var length = _history.Length;
+        if (++_head == length) _head = 0;
         _history[_head] = p;
+        // Each glow a few frames further back along the ring (no division: the steps back are shorter than it).
+        var idx = _head;
         for (var i = 0; i < _ghosts.Length; i++)
         {
-            var idx = ((_head - (i + 1) * _spacing) % _history.Length + _history.Length) % _history.Length;
+            idx -= _spacing;
+            while (idx < 0) idx += length;
             _ghosts[i].Transform.Position = _history[idx];
         }
     }

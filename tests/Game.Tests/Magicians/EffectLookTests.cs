@@ -39,5 +39,36 @@ public sealed class EffectLookTests
         Assert.Equal(face ? -90f : 0f, NormalAngle(o.Transform.RotationZ), 3);
     }
 
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(5, 1)]
+    [InlineData(2, 3)]
+    public void A_trail_keeps_its_glows_the_set_number_of_frames_apart_behind_the_effect_round_after_round(int count, int spacing)
+    {
+        Prefs.UseMemory();
+        GameState.ResetAll();
+        var o = new SceneObject("Bolt");
+        o.AddComponent(new CEffectTrail { _count = count, _spacing = spacing });
+        var glows = Enumerable.Range(0, count).Select(i => o.Transform.GetChild(i)).ToArray();
+        // Shown twice: each showing starts its glows where the effect stands then.
+        for (var showing = 0; showing < 2; showing++)
+        {
+            var start = showing * 100f;
+            o.Transform.Position = new Vector3(start, 0f, 0f);
+            o.SetActive(true);
+            // Far past one round of the ring, the effect moving one unit a frame (the frame's x is where it stood).
+            var frames = 3 * (count * spacing + 1) + 2;
+            for (var f = 0; f < frames; f++)
+            {
+                o.Transform.Position = new Vector3(start + f, 0f, 0f);
+                _host.Step();
+                for (var i = 0; i < count; i++)
+                    Assert.Equal(start + Math.Max(0, f - (i + 1) * spacing), glows[i].Position.X, 4);
+            }
+            o.SetActive(false);
+            _host.Step();
+        }
+    }
+
     private static float NormalAngle(float a) => (a % 360f + 540f) % 360f - 180f;
 }
