@@ -343,6 +343,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     {
         if (_framesDrawn == 0 && GlyphRunCheck.Asked) GlyphRunCheck.Run(_painter!.Text);
         if (_framesDrawn == 0 && FlatCheck.Asked) FlatCheck.Run(_batch!, _sprites!, _atlas!);
+        if (_framesDrawn == 0 && EdgeCheck.Asked) EdgeCheck.Run(_batch!, _atlas!);
         var t0 = Stopwatch.GetTimestamp();
         SceneRenderer.Collect(_drawList);
         var t1 = Stopwatch.GetTimestamp();
@@ -413,6 +414,8 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
                 young = GC.GetTotalMemory(false) - _managedAfterStart < OldGarbageLimit;
             }
             if (!young) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // The load's native garbage too (the driver's uploads, the font library's scratch).
+            NativeHeap.Trim();
             Log.Info($"memory: {(young ? "nothing old to compact" : "compacted")} after {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}, resident {Environment.WorkingSet / 1048576.0:0} MB");
         }
         // A fight's first seconds (its pools growing, its pictures coming in) leave garbage among the large arrays
@@ -426,6 +429,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             var watch = Stopwatch.StartNew();
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            NativeHeap.Trim();
             Log.Info($"memory: the fight's pictures are in, compacted in {watch.ElapsedMilliseconds} ms; managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, {PicturesText()}");
         }
         _framesDrawn++;

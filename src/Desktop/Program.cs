@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before any thread of the window, the renderer or the workers starts.
+        NativeHeap.LimitArenas();
         var (options, error) = Options.Parse(args);
         if (options == null)
         {

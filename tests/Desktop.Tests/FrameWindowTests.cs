@@ -69,6 +69,25 @@ public class FrameWindowTests
         Assert.Equal(2 * Group(4), Group(6));
     }
 
+    /// <summary>A picture on a page samples as a texture of its own would, clamped at its edge: the padding keeps
+    /// its neighbours out at every size and turn it is drawn at.</summary>
+    [WindowFact]
+    public void A_picture_drawn_from_its_page_shows_the_same_pixels_as_from_a_texture_of_its_own()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_EDGE_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("edge check:", StringComparison.Ordinal));
+        Assert.True(line != null, "no edge check line.\n" + output + "\n" + errors);
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"worst (\d+) over (\d+) pixels \((\d+) covered\)");
+        Assert.True(m.Success, line);
+        // The picture was drawn (its pixels cover a good part of the canvas), and matches to a rounding step.
+        Assert.True(int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) > 5_000, line);
+        Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) <= 2, line);
+    }
+
     /// <summary>The baked texts' pages are bound before a frame's first triangles (so the renderer has nothing to
     /// finish when they are): a frame drawn so must show the same pixels as one drawn without it.</summary>
     [WindowFact]

@@ -15,18 +15,26 @@ public class PaintedPixelsTests
         return new SpriteRegistry.Def(a.Name, a.Width, a.Height, m.CreateDelegate<Action<Paint>>(), a.Additive, a.MaxPixels, a.DrawsStates);
     }
 
-    private static string Hash(Atlas.Block? b) =>
-        b == null ? "none" : $"{b.BlockWidth}x{b.BlockHeight}:{Convert.ToHexString(SHA256.HashData(MemoryMarshal.AsBytes(b.Pixels(0))))[..16]}";
+    /// <summary>The picture's own pixels (without the edge copied around it for its page) and its size.</summary>
+    private static string Hash(Atlas.Block? b)
+    {
+        if (b == null) return "none";
+        var pad = b.Own ? 0 : Atlas.Pad;
+        var block = b.Pixels(0);
+        var own = new Microsoft.Xna.Framework.Color[b.Width * b.Height];
+        for (var y = 0; y < b.Height; y++) block.Slice((y + pad) * b.BlockWidth + pad, b.Width).CopyTo(own.AsSpan(y * b.Width));
+        return $"{b.Width}x{b.Height}:{Convert.ToHexString(SHA256.HashData(MemoryMarshal.AsBytes(own.AsSpan())))[..16]}";
+    }
 
     private static string Hashes(SpriteRegistry.Painted p) => Hash(p.Picture);
 
     [Theory]
     [InlineData("title_backdrop", null, 1280, 720, "1280x720:E83E2F29385CB745")]
-    [InlineData("monster/Slime", "Move", 96, 96, "112x112:B64B23796864A5C9")]
-    [InlineData("mage/RM/05", null, 128, 128, "144x144:421D3C756C21375D")]
-    [InlineData("glow", null, 256, 256, "272x272:EDD609C5F2670020")]
-    [InlineData("crystal", null, 171, 256, "192x272:6D160A4F16183CBD")]
-    [InlineData("ui/card-frame", null, 366, 512, "384x528:209F87938355B9ED")]
+    [InlineData("monster/Slime", "Move", 96, 96, "96x96:912DE0B2AEB241B0")]
+    [InlineData("mage/RM/05", null, 128, 128, "128x128:C3F69620952306B0")]
+    [InlineData("glow", null, 256, 256, "256x256:2F6689A18E36D80B")]
+    [InlineData("crystal", null, 171, 256, "171x256:47C0F37B909FF9C6")]
+    [InlineData("ui/card-frame", null, 366, 512, "366x512:5CB06A8B853062A2")]
     public void A_picture_is_painted_to_the_same_pixels_on_the_main_thread_and_in_a_worker_s_reused_buffers(string name, string? state, int w, int h, string expected)
     {
         var def = Def(name);

@@ -179,9 +179,12 @@ public class PicturesAheadTests
         var data = Enumerable.Range(0, w * h).Select(i => new Microsoft.Xna.Framework.Color(i * 10, 0, 0, 255)).ToArray();
         var b = Atlas.Prepare(data, w, h);
         Assert.False(b.Own);
-        Assert.Equal(0, b.BlockWidth % 16);
-        Assert.Equal(0, b.BlockHeight % 16);
-        const int pad = 8;
+        Assert.Equal(0, b.BlockWidth % 8);
+        Assert.Equal(0, b.BlockHeight % 8);
+        // At least a pixel of copied edge all round: smooth sampling reads one past the picture's edge.
+        const int pad = Atlas.Pad;
+        Assert.True(pad >= 1);
+        Assert.True(b.BlockWidth >= w + 2 * pad && b.BlockHeight >= h + 2 * pad);
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++) Assert.Equal(data[y * w + x], b.Levels[0][(y + pad) * b.BlockWidth + x + pad]);
         // The edge repeats the nearest pixel of the picture.

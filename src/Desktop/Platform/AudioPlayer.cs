@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Services;
 using Microsoft.Xna.Framework.Audio;
 
 namespace CrystalKeeper.Desktop.Platform;
@@ -32,8 +33,30 @@ internal sealed class AudioPlayer : IDisposable
             // Opening one silent sound proves that a device is there.
             using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
         }
-        catch (Exception e) { GoSilent(e); }
+        catch (Exception e)
+        {
+            GoSilent(e);
+            return;
+        }
+        // Each sound goes to the device as it is made, and only the device keeps it: the ones made already on a
+        // worker (a few tens of milliseconds of copying), the later ones on the sound library's own workers.
+        Task.Run(() => SoundLibrary.HandOver(Take));
     }
+
+    /// <summary>A sound made on a worker: the device takes its own copy now. One the device refuses keeps its
+    /// samples, to be tried again when it is first played.</summary>
+    private void Take(AudioClip clip)
+    {
+        if (_silent || clip.Released) return;
+        try { Effect(clip); }
+        catch (Exception e)
+        {
+            if (Interlocked.Exchange(ref _takeFailed, 1) == 0)
+                Log.Warn($"a sound could not be handed to the audio device as it was made ({e.GetType().Name}: {e.Message}); sounds go to it when first played.");
+        }
+    }
+
+    private int _takeFailed;
 
     public bool Silent => _silent;
 
@@ -43,11 +66,19 @@ internal sealed class AudioPlayer : IDisposable
         _silent = true;
         var why = e is NoAudioHardwareException ? "no sound device" : e.GetType().Name + ": " + e.Message;
         Log.Warn($"sound is off: the audio device could not be opened ({why}). The game goes on silent.");
+        // Nothing will play the sounds now: they keep only their lengths.
+        SoundLibrary.DropSamples();
         foreach (var v in _voices.Values) { try { v.Instance.Dispose(); } catch { /* device gone */ } }
         _voices.Clear();
     }
 
+    /// <summary>The device's copy of a clip, made on first need (the main thread's, or a sound library worker's).</summary>
     private SoundEffect Effect(AudioClip clip)
+    {
+        lock (_effects) return MakeEffect(clip);
+    }
+
+    private SoundEffect MakeEffect(AudioClip clip)
     {
         if (_effects.TryGetValue(clip, out var fx)) return fx;
         var samples = clip.Samples;

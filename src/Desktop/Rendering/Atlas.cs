@@ -35,8 +35,12 @@ internal sealed class Atlas
     public const int PageSize = 4096;
     public const int MaxSide = 512;
     /// <summary>Places and sizes are multiples of this (the packer's rows are kept few).</summary>
-    private const int Align = 16;
-    private const int Pad = 8;
+    private const int Align = 8;
+    /// <summary>Copies of a picture's edge pixels around it. Pages have no smaller levels, so smooth sampling
+    /// anywhere over a picture reads at most one pixel past its edge; one more keeps rounding on the safe side.</summary>
+    internal const int Pad = 2;
+    /// <summary>The side of the white block in each page's top-left corner.</summary>
+    private const int WhiteSide = 16;
 
     /// <summary>Rows added under a page's places when its texture is made, for pictures not asked for ahead.</summary>
     internal const int Room = 256;
@@ -55,7 +59,7 @@ internal sealed class Atlas
     /// <summary>A place given to a picture ahead on a page: its block's corner and size.</summary>
     internal readonly record struct Spot(int Page, int X, int Y, int BlockWidth, int BlockHeight);
 
-    private readonly ShelfPacker _packer = new(PageSize, Align, Align);
+    private readonly ShelfPacker _packer = new(PageSize, Align, WhiteSide);
 
     private readonly GraphicsDevice _device;
     private readonly List<Page> _pages = new();
@@ -70,7 +74,7 @@ internal sealed class Atlas
 
     /// <summary>The white block of a page: plain fills drawn from it.</summary>
     public static Region WhiteOf(Texture2D page) =>
-        new(page, (Align / 2f) / page.Width, (Align / 2f) / page.Height, (Align / 2f) / page.Width, (Align / 2f) / page.Height, 1, 1);
+        new(page, (WhiteSide / 2f) / page.Width, (WhiteSide / 2f) / page.Height, (WhiteSide / 2f) / page.Width, (WhiteSide / 2f) / page.Height, 1, 1);
 
     /// <summary>A picture made ready for the atlas off the main thread: its block (with the copied edge), or,
     /// when it is too large for a page, its own texture's levels.</summary>
@@ -392,10 +396,10 @@ internal sealed class Atlas
         var tex = new Texture2D(_device, _packer.Width(index), height, false, SurfaceFormat.Color);
         page.Texture = tex;
         _pageTextures.Add(tex);
-        var white = new XColor[Align * Align];
+        var white = new XColor[WhiteSide * WhiteSide];
         Array.Fill(white, XColor.White);
         // The packer keeps the corner free for it.
-        tex.SetData(0, new Rectangle(0, 0, Align, Align), white, 0, white.Length);
+        tex.SetData(0, new Rectangle(0, 0, WhiteSide, WhiteSide), white, 0, white.Length);
         return page;
     }
 

@@ -211,6 +211,23 @@ public class SoundTests
         Assert.All(b, v => Assert.True(v >= -1f && v <= 1f, $"{v}"));
     }
 
+    /// <summary>The host's sound device takes every sound the library makes (and keeps the only copy): each clip of
+    /// every bank and each piece of music is handed over, with its samples still there for the device to copy.</summary>
+    [Fact]
+    public void Every_sound_made_is_handed_to_the_host_with_its_samples()
+    {
+        var banks = Banks().Select(row => Bank((string)row[0])).Append(SoundLibrary.BossMusic).ToList();
+        var music = new[] { SoundLibrary.Click, SoundLibrary.FieldMusic, SoundLibrary.TitleMusic, SoundLibrary.SecondMusic };
+        var given = new System.Collections.Concurrent.ConcurrentDictionary<AudioClip, bool>(ReferenceEqualityComparer.Instance);
+        // Takes no copy: the clips stay as they are for the other tests.
+        SoundLibrary.HandOver(clip => given[clip] = !clip.Released);
+        var all = banks.SelectMany(b => b).OfType<AudioClip>().Concat(music).ToList();
+        Assert.True(all.Count > 60, $"{all.Count} clips");
+        var missed = all.Where(c => !given.ContainsKey(c)).Select(c => c.Name).ToList();
+        Assert.True(missed.Count == 0, "not handed over: " + string.Join(", ", missed));
+        Assert.All(all, c => Assert.True(given[c], $"{c.Name} was handed over without its samples"));
+    }
+
     [Fact]
     public void Without_a_device_to_play_them_the_made_sounds_keep_their_lengths_only()
     {

@@ -14,15 +14,31 @@ public static class SoundLibrary
     /// <summary>The magician and effect kinds that have their own sounds.</summary>
     public static readonly IReadOnlyList<string> Kinds = new[] { "RM", "BM", "YM", "PM", "WM" };
 
+    /// <summary>A value made once, seen without its type.</summary>
+    private interface IMade
+    {
+        object? Value { get; }
+        void Visit(Action<object> visit);
+    }
+
     /// <summary>A value made once, by whichever thread asks first; others asking meanwhile wait for it. A maker that
     /// throws leaves it unmade, to be tried again on the next ask.</summary>
-    private sealed class Cached<T>(Func<T> make) where T : class
+    private sealed class Cached<T>(Func<T> make) : IMade where T : class
     {
+        object? IMade.Value => Made;
+
         private readonly object _gate = new();
         private T? _value;
 
         /// <summary>The value if it has been made.</summary>
         public T? Made => Volatile.Read(ref _value);
+
+        /// <summary>Calls <paramref name="visit"/> with the value if it has been made, while no one is making it:
+        /// a value being made is visited once it is there.</summary>
+        public void Visit(Action<object> visit)
+        {
+            lock (_gate) if (_value != null) visit(_value);
+        }
 
         public T Value
         {
@@ -45,27 +61,56 @@ public static class SoundLibrary
     [KeptAcrossGames("a host setting: whether this process has a sound device to play through")]
     private static volatile bool _keepSamples = true;
 
+    /// <summary>Who takes each clip's samples as it is made (the host's sound device, which keeps its own copy and
+    /// lets the clip's go), or nobody: the clips keep them until they are first played.</summary>
+    [KeptAcrossGames("a host setting: the sound device that takes each sound as it is made")]
+    private static volatile Action<AudioClip>? _handOver;
+
+    /// <summary>Gives every clip to <paramref name="take"/>: those made already on the calling thread, the later
+    /// ones as they are made (on the sound library's workers). A clip being made meanwhile is given once it is
+    /// there; <paramref name="take"/> may be given a clip twice, and must cope with a clip whose samples are gone.</summary>
+    public static void HandOver(Action<AudioClip> take)
+    {
+        ArgumentNullException.ThrowIfNull(take);
+        _handOver = take;
+        foreach (var c in All())
+            c.Visit(made => { if (_keepSamples) Handed(made, take); });
+    }
+
+    private static void Handed(object made, Action<AudioClip> take)
+    {
+        if (made is AudioClip clip) take(clip);
+        else if (made is AudioClip?[] clips) foreach (var c in clips) if (c != null) take(c);
+    }
+
     /// <summary>Says that nothing will ever play the sounds (no sound device, or sound turned off for the run):
     /// the clips made from now on keep only their lengths, by which the game times.</summary>
     public static void DropSamples()
     {
         _keepSamples = false;
+        _handOver = null;
         // And the clips made before it was known.
         foreach (var made in Made())
             if (made is { } value) Kept(value, false);
     }
 
-    private static IEnumerable<object?> Made()
+    private static IEnumerable<object?> Made() => All().Select(c => c.Value);
+
+    private static IEnumerable<IMade> All()
     {
-        yield return ClickClip.Made; yield return MainUIClips.Made; yield return SecondUIClips.Made; yield return StageClips.Made;
-        yield return CoinClips.Made; yield return CrystalClips.Made; yield return PrimeClips.Made; yield return TapShotClips.Made;
-        yield return MonsterClips.Made; yield return BossMonsterClips.Made;
-        foreach (var c in MagicianClips.Values) yield return c.Made;
-        foreach (var c in EffectClips.Values) yield return c.Made;
-        yield return TitleClip.Made; yield return FieldClip.Made; yield return BossClip.Made; yield return SecondClip.Made;
+        yield return ClickClip; yield return MainUIClips; yield return SecondUIClips; yield return StageClips;
+        yield return CoinClips; yield return CrystalClips; yield return PrimeClips; yield return TapShotClips;
+        yield return MonsterClips; yield return BossMonsterClips;
+        foreach (var c in MagicianClips.Values) yield return c;
+        foreach (var c in EffectClips.Values) yield return c;
+        yield return TitleClip; yield return FieldClip; yield return BossClip; yield return SecondClip;
     }
 
-    private static T Kept<T>(T made) where T : class => Kept(made, _keepSamples);
+    private static T Kept<T>(T made) where T : class
+    {
+        if (_keepSamples && _handOver is { } take) Handed(made, take);
+        return Kept(made, _keepSamples);
+    }
 
     internal static T Kept<T>(T made, bool keep) where T : class
     {
