@@ -13,26 +13,20 @@ public sealed class SceneObject
 
     /// <summary>Makes an object at the root of the active scene (or under <paramref name="parent"/>).</summary>
     public SceneObject(string name = "Object", Transform? parent = null, bool active = true)
+        : this(parent?.Owner.Scene ?? SceneLoader.Active, name, parent, active) { }
+
+    /// <summary>Makes an object at the root of <paramref name="scene"/>.</summary>
+    internal SceneObject(Scene scene, string name) : this(scene, name, null, true) { }
+
+    private SceneObject(Scene scene, string name, Transform? parent, bool active)
     {
         Name = name;
         _activeSelf = active;
         Transform = new Transform(this);
-        var scene = parent?.Owner.Scene ?? SceneLoader.Active;
         Scene = scene;
         scene.Register(this);
         if (parent != null) Transform.SetParent(parent, false);
         else { scene.AddRoot(this); RefreshActive(); }
-    }
-
-    /// <summary>Makes an object at the root of <paramref name="scene"/>.</summary>
-    internal SceneObject(Scene scene, string name)
-    {
-        Name = name;
-        Transform = new Transform(this);
-        Scene = scene;
-        scene.Register(this);
-        scene.AddRoot(this);
-        RefreshActive();
     }
 
     public string Name { get; set; }

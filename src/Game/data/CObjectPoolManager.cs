@@ -355,19 +355,16 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     }
 
     /// <summary>How many instances each template's entry has built so far (spares included), by template name.</summary>
-    public Dictionary<string, int> MadeCounts()
-    {
-        var made = new Dictionary<string, int>();
-        foreach (var (name, entry) in objectPoolList) made[name] = entry.builtCount;
-        return made;
-    }
+    public Dictionary<string, int> MadeCounts() => CountsBy(static e => e.builtCount);
 
     /// <summary>How many instances have joined each template's entry (what the scene's fights held), by template name.</summary>
-    public Dictionary<string, int> JoinedCounts()
+    public Dictionary<string, int> JoinedCounts() => CountsBy(static e => e.madeCount);
+
+    private Dictionary<string, int> CountsBy(Func<ObjectPoolDTO, int> count)
     {
-        var joined = new Dictionary<string, int>();
-        foreach (var (name, entry) in objectPoolList) joined[name] = entry.madeCount;
-        return joined;
+        var counts = new Dictionary<string, int>();
+        foreach (var (name, entry) in objectPoolList) counts[name] = count(entry);
+        return counts;
     }
 
     /// <summary>One line on the templates whose entries made instances between two <see cref="MadeCounts"/>
