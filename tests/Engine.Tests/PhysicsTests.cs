@@ -524,6 +524,38 @@ public class PhysicsTests
         Assert.Equal("L~o L-o", string.Join(" ", TaggedLog.Journal));
     }
 
+    [Theory]
+    // L hears "T"; the hit box "o" reports to a body "b". For a few steps no stay reaches a hook (the step then
+    // passes those sides by), until one thing that decides who hears whom changes while they touch.
+    [InlineData("body retagged", "L~o")]
+    [InlineData("hit box given another body", "L~o")]
+    [InlineData("hook added to the listener", "L~o")]
+    [InlineData("body destroyed: the hit box hears for itself", "o~L")]
+    public void A_side_whose_stays_reached_no_hook_is_heard_again_once_who_hears_whom_changes(string change, string heard)
+    {
+        var listener = Circle("L", 0, log: false);
+        listener.Tag = "T";
+        var hookLater = change.StartsWith("hook added");
+        if (!hookLater) listener.AddComponent<TaggedLog>();
+        var body = new SceneObject("b") { Tag = hookLater ? "T" : "Untagged" };
+        var tagged = new SceneObject("t") { Tag = "T" };
+        var part = new SceneObject("o");
+        part.Transform.Position = new Vector3(0.2f, 0, 0);
+        var hitBox = part.AddComponent(new CircleCollider { Radius = 0.5f, Body = body });
+        if (change.StartsWith("body destroyed")) part.AddComponent<TaggedLog>();
+        _host.Step(3);
+        Assert.Empty(TaggedLog.Journal);
+        switch (change)
+        {
+            case "body retagged": body.Tag = "T"; break;
+            case "hit box given another body": hitBox.Body = tagged; break;
+            case var _ when hookLater: listener.AddComponent<TaggedLog>(); break;
+            default: SceneObject.Destroy(body); break;
+        }
+        _host.Step(2);
+        Assert.Equal(new[] { heard, heard }, TaggedLog.Journal);
+    }
+
     /// <summary>A body "b" at the origin with its hit box on a child "o" (radius 0.5), each with its own tag.</summary>
     private static SceneObject BodyWithHitBox(string bodyTag, string hitBoxTag)
     {

@@ -40,6 +40,7 @@ public sealed class SceneObject
             var old = _tag;
             _tag = value;
             TagBit = TagBits.Of(value);
+            Physics.ReachChanged();
             if (!IsDestroyed) Scene.Retag(this, old, value);
         }
     }
@@ -127,6 +128,8 @@ public sealed class SceneObject
         _componentArray = null;
         _rendererArray = null;
         _uiParts = _lookParts = null;
+        // Only an object whose receivers were listed can have been found quiet to a contact.
+        if (_enterReceivers != null || _stayReceivers != null || _exitReceivers != null) Physics.ReachChanged();
         _enterReceivers = _stayReceivers = _exitReceivers = null;
     }
 
@@ -386,6 +389,8 @@ public sealed class SceneObject
             if (comps[i].AsBehaviour is { } b) Invocations.CancelAll(b);
         }
         IsDestroyed = true;
+        // A destroyed body gives its colliders' callbacks back to their own objects.
+        Physics.ReachChanged();
         var parent = Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(Transform);
         else Scene.RemoveRoot(this);

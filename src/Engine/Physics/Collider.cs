@@ -35,7 +35,12 @@ public abstract class Collider : Behaviour
     public SceneObject Body
     {
         get => _body is { IsDestroyed: false } b ? b : Owner;
-        set => _body = value;
+        set
+        {
+            if (ReferenceEquals(_body, value)) return;
+            _body = value;
+            Physics.ReachChanged();
+        }
     }
 
     /// <summary>The physics layer: the layer of the collider's object.</summary>

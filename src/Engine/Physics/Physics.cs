@@ -49,6 +49,24 @@ public static class Physics
         public bool Live;
         /// <summary>Whether each side has had its enter (only those get exit and stay).</summary>
         public bool SentA, SentB;
+        /// <summary>The <see cref="ReachCount"/> at which a stay to A's body (from B) or to B's body (from A)
+        /// reached no hook because none hears the other's tags; 0 when not known. While the count stays there,
+        /// that side's stays are passed by without reading the objects.</summary>
+        public int QuietA, QuietB;
+    }
+
+    /// <summary>Moves on whenever something changes that decides which hooks a trigger callback reaches: an
+    /// object's tag, a collider's body, the components of an object whose receivers were listed, an object
+    /// destroyed. None of these come in a steady fight's steps, so a side of a contact found quiet stays known
+    /// quiet; any of them makes every side be asked again.</summary>
+    private static int _reachCount = 1;
+
+    internal static int ReachCount => _reachCount;
+
+    /// <summary>Something that decides which hooks a callback reaches has changed.</summary>
+    internal static void ReachChanged()
+    {
+        if (++_reachCount == 0) _reachCount = 1;
     }
 
     /// <summary>One of a collider's contacts, with the collider on its other side (the pair search compares
@@ -169,6 +187,7 @@ public static class Physics
         ResetLayerCollisions();
         _unloading = null;
         foreach (var spare in SpareLists) spare.Clear();
+        ReachChanged();
     }
 
     /// <summary>The number of a layer name, given out the first time a collider on it takes part.</summary>
@@ -599,8 +618,11 @@ public static class Physics
             ref readonly var k = ref _contacts[id];
             if (!k.Live || !k.SentA || !k.SentB) continue;
             var (a, b) = (k.A, k.B);
-            Deliver(a.Body, b, Kind.Stay);
-            if (_contacts[id].Live) Deliver(b.Body, a, Kind.Stay);
+            // A side known to reach no hook is passed by: the call would only have read the objects. Whatever
+            // could change that moves the count, so a quiet side is asked again after any such change.
+            if (k.QuietA != _reachCount && Deliver(a.Body, b, Kind.Stay)) _contacts[id].QuietA = _reachCount;
+            if (!_contacts[id].Live) continue;
+            if (_contacts[id].QuietB != _reachCount && Deliver(b.Body, a, Kind.Stay)) _contacts[id].QuietB = _reachCount;
         }
         Enters.Clear(); Stays.Clear(); Exits.Clear();
     }
@@ -697,9 +719,12 @@ public static class Physics
 
     private enum Kind { Enter, Stay, Exit }
 
-    private static void Deliver(SceneObject target, Collider other, Kind kind)
+    /// <summary>Calls the target's hooks for this callback that hear the other. True when none was called and
+    /// every hook passed by was passed by its tags' bits alone (the answer holds until <see cref="ReachCount"/>
+    /// moves).</summary>
+    private static bool Deliver(SceneObject target, Collider other, Kind kind)
     {
-        if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return;
+        if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return false;
         // Only behaviours with a body for this callback are called, and of those that declared the tags they
         // hear, only those that hear the other. The list is the object's own, made again whenever its
         // components change, so a receiver may add or remove components meanwhile.
@@ -708,6 +733,7 @@ public static class Physics
         // (a callback may change a tag or the other's body; between two skipped hooks nothing runs).
         string? bodyTag = null, ownTag = null;
         ulong tagBits = 0;
+        var quiet = true;
         for (var i = 0; i < receivers.Length; i++)
         {
             ref readonly var r = ref receivers[i];
@@ -722,8 +748,13 @@ public static class Physics
                     ownTag = ReferenceEquals(own, body) ? null : own.Tag;
                     if (ownTag != null) tagBits |= own.TagBit;
                 }
-                if (r.Exact ? (r.Mask & tagBits) == 0 : !heard.Has(bodyTag) && (ownTag == null || !heard.Has(ownTag))) continue;
+                if (r.Exact ? (r.Mask & tagBits) == 0 : !heard.Has(bodyTag) && (ownTag == null || !heard.Has(ownTag)))
+                {
+                    quiet &= r.Exact;
+                    continue;
+                }
             }
+            quiet = false;
             var b = r.Behaviour;
             try
             {
@@ -737,6 +768,7 @@ public static class Physics
             catch (Exception e) { Failed(b, kind, e); }
             bodyTag = null;
         }
+        return quiet;
     }
 
     private static void Failed(Behaviour b, Kind kind, Exception e)
