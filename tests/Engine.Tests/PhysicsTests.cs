@@ -556,6 +556,39 @@ public class PhysicsTests
         Assert.Equal(new[] { heard, heard }, TaggedLog.Journal);
     }
 
+    /// <summary>Journals its own callbacks; its stay can be put to sleep.</summary>
+    private sealed class SleepyStay : Behaviour
+    {
+        public readonly List<string> Journal = new();
+        public void Sleep(bool asleep) => SetTriggerStayAsleep(asleep);
+        public override void OnTriggerEnter(Collider other) => Journal.Add("+");
+        public override void OnTriggerStay(Collider other) => Journal.Add("~");
+        public override void OnTriggerExit(Collider other) => Journal.Add("-");
+    }
+
+    [Theory]
+    // Alone, the listener's side reaches no hook while asleep, so the step passes the side by until woken.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sleeping_stay_is_passed_by_until_woken_while_its_enter_exit_and_the_objects_other_hooks_still_come(bool logBeside)
+    {
+        var listener = Circle("L", 0, log: logBeside);
+        var sleepy = listener.AddComponent<SleepyStay>();
+        sleepy.Sleep(true);
+        var other = Circle("o", 0.2f, log: false);
+        _host.Step(3);
+        Assert.Equal("+", string.Join(" ", sleepy.Journal));
+        sleepy.Sleep(false);
+        _host.Step();
+        sleepy.Sleep(true);
+        _host.Step(2);
+        other.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        Assert.Equal("+ ~ -", string.Join(" ", sleepy.Journal));
+        // The journal beside it heard every stay of the six steps they touched.
+        if (logBeside) Assert.Equal(new[] { "L+o" }.Concat(Enumerable.Repeat("L~o", 5)).Append("L-o"), TriggerLog.Journal);
+    }
+
     /// <summary>A body "b" at the origin with its hit box on a child "o" (radius 0.5), each with its own tag.</summary>
     private static SceneObject BodyWithHitBox(string bodyTag, string hitBoxTag)
     {

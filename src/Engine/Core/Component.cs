@@ -140,6 +140,19 @@ public abstract class Behaviour : Component
     /// <summary>The same for LateUpdate.</summary>
     protected void SetLateUpdateAsleep(bool asleep) => FrameLoop.SetAsleep(this, 2, asleep);
 
+    /// <summary>Whether the contact step passes this behaviour's OnTriggerStay by.</summary>
+    internal bool TriggerStayAsleep { get; private set; }
+
+    /// <summary>Lets the contact step pass this behaviour's OnTriggerStay by while it would do nothing, or calls it
+    /// again from the next stay on. Only for a stay that does nothing while asleep: skipping it must change
+    /// nothing. Enters and exits still come.</summary>
+    protected void SetTriggerStayAsleep(bool asleep)
+    {
+        if (TriggerStayAsleep == asleep) return;
+        TriggerStayAsleep = asleep;
+        Physics.ReachChanged();
+    }
+
     public virtual void OnEnable() { }
     public virtual void Start() { }
     public virtual void Update() { }

@@ -57,7 +57,7 @@ public static class Physics
 
     /// <summary>Moves on whenever something changes that decides which hooks a trigger callback reaches: an
     /// object's tag, a collider's body, the components of an object whose receivers were listed, an object
-    /// destroyed. None of these come in a steady fight's steps, so a side of a contact found quiet stays known
+    /// destroyed, a stay hook put to sleep or woken. None of these come in a steady fight's steps, so a side of a contact found quiet stays known
     /// quiet; any of them makes every side be asked again.</summary>
     private static int _reachCount = 1;
 
@@ -720,8 +720,8 @@ public static class Physics
     private enum Kind { Enter, Stay, Exit }
 
     /// <summary>Calls the target's hooks for this callback that hear the other. True when none was called and
-    /// every hook passed by was passed by its tags' bits alone (the answer holds until <see cref="ReachCount"/>
-    /// moves).</summary>
+    /// every hook passed by was passed by its tags' bits or its sleep (the answer holds until
+    /// <see cref="ReachCount"/> moves).</summary>
     private static bool Deliver(SceneObject target, Collider other, Kind kind)
     {
         if (target.IsDestroyed || (_unloading != null && target.Scene == _unloading)) return false;
@@ -754,8 +754,10 @@ public static class Physics
                     continue;
                 }
             }
-            quiet = false;
             var b = r.Behaviour;
+            // A sleeping stay is passed by like one that doesn't hear the other: waking it moves the count.
+            if (kind == Kind.Stay && b.TriggerStayAsleep) continue;
+            quiet = false;
             try
             {
                 switch (kind)

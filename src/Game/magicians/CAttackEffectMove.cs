@@ -80,8 +80,12 @@ public class CAttackEffectMove : Behaviour
     public override void Awake() => _myPos ??= Transform;
 
     // Only the homing kind has anything to do in Update (the kind is given when the template is built), so the
-    // rest sleep through it.
-    public override void OnEnable() => SetUpdateAsleep(_sort != "RM4");
+    // rest sleep through it; and only a few kinds do anything while they touch a monster.
+    public override void OnEnable()
+    {
+        SetUpdateAsleep(_sort != "RM4");
+        SetTriggerStayAsleep(!StaysMatter);
+    }
 
     /// <summary>Whether the kind does anything while it touches a monster, worked out again only when the kind
     /// string changes.</summary>
