@@ -43,10 +43,8 @@ public static class Physics
         public Collider A, B;
         /// <summary>When A and B joined: the order callbacks go out in.</summary>
         public long SeqA, SeqB;
-        public int Stamp;
         /// <summary>Where the contact sits in A's and B's lists.</summary>
         public int SlotA, SlotB;
-        public bool Live;
         /// <summary>Whether each side has had its enter (only those get exit and stay).</summary>
         public bool SentA, SentB;
         /// <summary>The <see cref="ReachCount"/> at which a stay to A's body (from B) or to B's body (from A)
@@ -76,6 +74,20 @@ public static class Physics
     /// <summary>Every contact row made so far; rows of ended contacts wait in <see cref="Spare"/>.</summary>
     private static Contact[] _contacts = new Contact[256];
     private static int _contactRows;
+
+    /// <summary>By contact row: the last step at which its pair was found overlapping, or -1 once the contact
+    /// has ended. Apart from the rows, so that the search's marks and the walk over last step's contacts touch a
+    /// small array instead of a row each.</summary>
+    private static int[] _met = NewMarks(256);
+
+    private static int[] NewMarks(int length)
+    {
+        var marks = new int[length];
+        Array.Fill(marks, -1);
+        return marks;
+    }
+
+    private static bool IsLive(int id) => _met[id] >= 0;
 
     /// <summary>A collider's shape, layer and body for the sweep, laid out flat so the pair search and the
     /// overlap tests read one array and never the colliders themselves.</summary>
@@ -256,7 +268,7 @@ public static class Physics
         {
             var id = Leaving[i];
             Unlink(id);
-            _contacts[id].Live = false;
+            _met[id] = -1;
         }
         // A callback may make more colliders leave: this range stays ours. The ended contacts stay in the
         // ordered list until the next step drops them. (Their rows are not reused before that: the table may
@@ -438,18 +450,26 @@ public static class Physics
         if (Spare.Count > 0) id = Spare.Pop();
         else
         {
-            if (_contactRows == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+            if (_contactRows == _contacts.Length)
+            {
+                Array.Resize(ref _contacts, _contacts.Length * 2);
+                var marks = NewMarks(_contacts.Length);
+                Array.Copy(_met, marks, _contactRows);
+                _met = marks;
+            }
             id = _contactRows++;
         }
         // The older collider goes first.
         if (a.JoinSeq > b.JoinSeq) (a, b) = (b, a);
-        _contacts[id] = new Contact { A = a, B = b, SeqA = a.JoinSeq, SeqB = b.JoinSeq, Live = true };
+        _contacts[id] = new Contact { A = a, B = b, SeqA = a.JoinSeq, SeqB = b.JoinSeq };
+        _met[id] = _step;
         return id;
     }
 
     private static void Recycle(int id)
     {
         _contacts[id] = default;
+        _met[id] = -1;
         Spare.Push(id);
     }
 
@@ -546,13 +566,13 @@ public static class Physics
 
         // Last step's contacts, oldest first: those not met again end; the rest stay.
         var kept = 0;
-        var rows = _contacts;
+        var met = _met;
         for (var i = 0; i < _ordered.Count; i++)
         {
             var id = _ordered[i];
-            ref var k = ref rows[id];
-            if (!k.Live) { Recycle(id); continue; }
-            if (k.Stamp != _step) { Unlink(id); k.Live = false; Exits.Add(id); continue; }
+            var step = met[id];
+            if (step < 0) { Recycle(id); continue; }
+            if (step != _step) { Unlink(id); met[id] = -1; Exits.Add(id); continue; }
             _ordered[kept++] = id;
             Stays.Add(id);
         }
@@ -605,23 +625,23 @@ public static class Physics
         }
         foreach (var id in Enters)
         {
-            if (!_contacts[id].Live) continue;
+            if (!IsLive(id)) continue;
             var (a, b) = (_contacts[id].A, _contacts[id].B);
             _contacts[id].SentA = true;
             Deliver(a.Body, b, Kind.Enter);
-            if (!_contacts[id].Live) continue;
+            if (!IsLive(id)) continue;
             _contacts[id].SentB = true;
             Deliver(b.Body, a, Kind.Enter);
         }
         foreach (var id in Stays)
         {
             ref readonly var k = ref _contacts[id];
-            if (!k.Live || !k.SentA || !k.SentB) continue;
+            if (!IsLive(id) || !k.SentA || !k.SentB) continue;
             var (a, b) = (k.A, k.B);
             // A side known to reach no hook is passed by: the call would only have read the objects. Whatever
             // could change that moves the count, so a quiet side is asked again after any such change.
             if (k.QuietA != _reachCount && Deliver(a.Body, b, Kind.Stay)) _contacts[id].QuietA = _reachCount;
-            if (!_contacts[id].Live) continue;
+            if (!IsLive(id)) continue;
             if (_contacts[id].QuietB != _reachCount && Deliver(b.Body, a, Kind.Stay)) _contacts[id].QuietB = _reachCount;
         }
         Enters.Clear(); Stays.Clear(); Exits.Clear();
@@ -689,9 +709,8 @@ public static class Physics
         if (ReferenceEquals(ea.Body, eb.Body) || !ea.S.Overlaps(eb.S)) return;
         var key = PairKey(ea.Id, eb.Id);
         var id = PairFind(key);
-        if (id >= 0) { _contacts[id].Stamp = _step; return; }
+        if (id >= 0) { _met[id] = _step; return; }
         id = Rent(ea.C, eb.C);
-        _contacts[id].Stamp = _step;
         Link(id);
         Enters.Add(id);
     }
