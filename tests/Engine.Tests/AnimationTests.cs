@@ -70,6 +70,57 @@ public class AnimationTests
         Assert.True(a.NormalizedTime() > 1f);
     }
 
+    [Theory]
+    // An animator that finds no transition for many frames must still take one the frame after a parameter
+    // changes, when the clock reaches an exit time, or when the controller gains a transition. Frames of
+    // 1/16 s: a 0.75 exit time of a 1 s state is reached at the look before the 13th frame's advance.
+    [InlineData("exit time alone", 13)]
+    [InlineData("exit time with its bool already set", 13)]
+    [InlineData("exit time, its bool set late", 21)]
+    [InlineData("bool set late", 21)]
+    [InlineData("an earlier exit time passed whose bool stays unset", 13)]
+    [InlineData("a transition added late", 21)]
+    [InlineData("a trigger used up by another layer", 22)]
+    public void A_transition_is_taken_the_frame_its_parameter_exit_time_or_definition_allows_after_long_waits(string row, int frame)
+    {
+        var c = new AnimatorController("Waits").Bool("Go").Trigger("Fire");
+        c.AddState("Idle", 1f, loop: true);
+        c.AddState("Next", 1f, loop: true);
+        c.AddState("Shot", 1f, loop: true, layer: 1);
+        c.AddState("Other", 1f, loop: true, layer: 1);
+        var goAtStart = false;
+        switch (row)
+        {
+            case "exit time alone": c.AddTransition("Idle", "Next").AfterExitTime(0.75f); break;
+            case "exit time with its bool already set": c.AddTransition("Idle", "Next").AfterExitTime(0.75f).WhenBool("Go"); goAtStart = true; break;
+            case "exit time, its bool set late": c.AddTransition("Idle", "Next").AfterExitTime(0.75f).WhenBool("Go"); break;
+            case "bool set late": c.AddTransition("Idle", "Next").WhenBool("Go"); break;
+            case "an earlier exit time passed whose bool stays unset":
+                c.AddTransition("Idle", "Next").AfterExitTime(0.25f).WhenBool("Go");
+                c.AddTransition("Idle", "Next").AfterExitTime(0.75f);
+                break;
+            case "a trigger used up by another layer":
+                // Layer 1 uses the trigger up once it is put in "Other" (frame 21, after layer 0's look); layer 0
+                // moves at its next look, once the trigger is no longer set.
+                c.AddTransition("Other", "Shot", layer: 1).WhenTrigger("Fire");
+                c.AddTransition("Idle", "Next").WhenBool("Fire", false);
+                break;
+        }
+        var (_, a) = Unit(c);
+        a.SetBool("Go", goAtStart);
+        if (row == "a trigger used up by another layer") a.SetTrigger("Fire");
+        var first = 0;
+        for (var f = 1; f <= 40 && first == 0; f++)
+        {
+            if (f == 21 && row is "exit time, its bool set late" or "bool set late") a.SetBool("Go", true);
+            if (f == 21 && row == "a transition added late") c.AddTransition("Idle", "Next");
+            if (f == 21 && row == "a trigger used up by another layer") a.Play("Other", 1);
+            _host.Step();
+            if (a.CurrentState == "Next") first = f;
+        }
+        Assert.Equal(frame, first);
+    }
+
     [Fact]
     public void Triggers_and_bools_drive_transitions_and_a_used_trigger_is_cleared()
     {

@@ -26,6 +26,11 @@ public sealed class Animator : Behaviour
         /// <summary>Just entered: an event at time 0 is still due.</summary>
         public bool Fresh;
         public int Serial;
+        /// <summary>When the last look for a transition found none: the state's serial, the animator's parameter
+        /// changes and the controllers' edits then, and the nearest exit time still ahead (normalized). Until one
+        /// of those moves or the clock reaches that exit time, a look would find none again.</summary>
+        public int NoneSerial = -1, NoneParams, NoneEdits;
+        public double NoneBefore;
 
         /// <summary>As new for a fresh start; the serial moves on, so a walk of the old state's events stops.</summary>
         public void Restart()
@@ -94,6 +99,8 @@ public sealed class Animator : Behaviour
     private AnimatorController? _conditionsOf;
     /// <summary>Counts the fresh starts: an update that an event restarted goes no further.</summary>
     private int _restarts;
+    /// <summary>Counts the parameters set (and their return to the defaults).</summary>
+    private int _paramChanges;
     private bool _stale = true;
     private bool _running;
     private float _speed = 1f;
@@ -172,6 +179,7 @@ public sealed class Animator : Behaviour
     {
         _stale = false;
         _restarts++;
+        _paramChanges++;
         var c = _controller;
         if (c == null)
         {
@@ -271,23 +279,47 @@ public sealed class Animator : Behaviour
         var l = _layers[layer];
         var def = _controller!.Layers[layer];
         if (l.State == null) return;
+        // The conditions read only the parameters and the exit times only the clock: with neither changed
+        // nor the next exit time reached since the last look found none, none would be found.
+        if (l.NoneSerial == l.Serial && l.NoneParams == _paramChanges && l.NoneEdits == AnimatorController.Edits
+            && Normalized(l) < l.NoneBefore) return;
+        var before = double.PositiveInfinity;
         foreach (var t in def.AnyTransitions)
         {
             if (!t.CanRestartSelf && t.To == l.State.Name) continue;
             if (TryTake(layer, l, def, t)) return;
+            before = NextExit(l, t, before);
         }
         foreach (var t in l.State.Transitions)
+        {
             if (TryTake(layer, l, def, t)) return;
+            before = NextExit(l, t, before);
+        }
+        // A callback of a transition's check can't run (none was taken), so this holds what was looked at.
+        l.NoneSerial = l.Serial;
+        l.NoneParams = _paramChanges;
+        l.NoneEdits = AnimatorController.Edits;
+        l.NoneBefore = before;
+    }
+
+    /// <summary>The share of the state's clip played, as the exit times are compared with it.</summary>
+    private static double Normalized(LayerRun l)
+    {
+        var len = l.State!.Length;
+        return len <= 0 ? double.MaxValue : l.Time / len;
+    }
+
+    /// <summary>The nearer of <paramref name="before"/> and a transition's exit time when that is still ahead.</summary>
+    private static double NextExit(LayerRun l, AnimTransition t, double before)
+    {
+        if (t.ExitTime is not { } exit) return before;
+        var norm = Normalized(l);
+        return norm < exit && exit < before ? exit : before;
     }
 
     private bool TryTake(int layer, LayerRun l, AnimatorController.LayerDef def, AnimTransition t)
     {
-        if (t.ExitTime is { } exit)
-        {
-            var len = l.State!.Length;
-            var norm = len <= 0 ? double.MaxValue : l.Time / len;
-            if (norm < exit) return false;
-        }
+        if (t.ExitTime is { } exit && Normalized(l) < exit) return false;
         foreach (var c in t.Conditions)
             if (!Holds(ParamOf(c.Param, c.Number), c.Kind, c.Op, c.Value)) return false;
         if (!def.States.TryGetValue(t.To, out var target))
@@ -297,6 +329,8 @@ public sealed class Animator : Behaviour
         }
         foreach (var c in t.Conditions)
             if (c.Kind == ParamKind.Trigger && ParamOf(c.Param, c.Number) is { } p) p.Value = 0;
+        // The other layers may read the triggers used up.
+        _paramChanges++;
         Enter(layer, target, 0f);
         return true;
     }
@@ -497,6 +531,7 @@ public sealed class Animator : Behaviour
     private void Set(string name, ParamKind kind, float value)
     {
         Fresh();
+        _paramChanges++;
         if (_params.TryGetValue(name, out var p)) { p.Kind = kind; p.Value = value; }
         else _params[name] = new Param { Kind = kind, Value = value };
     }

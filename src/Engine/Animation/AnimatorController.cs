@@ -91,8 +91,11 @@ public sealed class AnimTransition
         To = to;
     }
 
-    private void When(string name, ParamKind kind, ParamCompare op, float value) =>
+    private void When(string name, ParamKind kind, ParamCompare op, float value)
+    {
         Conditions.Add((name, kind, op, value, _controller.ConditionCount++));
+        AnimatorController.Edited();
+    }
 
     /// <summary>The source state, or null for "from any state".</summary>
     public string? From { get; }
@@ -100,7 +103,12 @@ public sealed class AnimTransition
     /// <summary>The transition waits until the source state's clip has run this share (normalized, may exceed 1).</summary>
     public float? ExitTime { get; private set; }
     /// <summary>An any-state transition may restart the state it leads to (off by default).</summary>
-    public bool CanRestartSelf { get; set; }
+    public bool CanRestartSelf
+    {
+        get => _canRestartSelf;
+        set { _canRestartSelf = value; AnimatorController.Edited(); }
+    }
+    private bool _canRestartSelf;
 
     public AnimTransition WhenTrigger(string trigger)
     {
@@ -129,6 +137,7 @@ public sealed class AnimTransition
     public AnimTransition AfterExitTime(float normalized)
     {
         ExitTime = normalized;
+        AnimatorController.Edited();
         return this;
     }
 
@@ -159,6 +168,12 @@ public sealed class AnimatorController
     /// <summary>How many conditions the transitions have (they are numbered in the order they were added).</summary>
     internal int ConditionCount;
 
+    /// <summary>Counts the changes to any controller's states and transitions: an animator that found no
+    /// transition to take looks again once this has moved.</summary>
+    internal static int Edits { get; private set; }
+
+    internal static void Edited() => Edits++;
+
     public AnimatorController(string name) => Name = name;
 
     public string Name { get; }
@@ -181,6 +196,7 @@ public sealed class AnimatorController
         l.States[name] = s;
         l.Order.Add(s);
         l.Default ??= name;
+        Edited();
         return s;
     }
 
@@ -200,6 +216,7 @@ public sealed class AnimatorController
         if (from == null) l.AnyTransitions.Add(t);
         else if (l.States.TryGetValue(from, out var s)) s.Transitions.Add(t);
         else throw new ArgumentException($"{Name} has no state \"{from}\" on layer {layer}.", nameof(from));
+        Edited();
         return t;
     }
 
