@@ -53,7 +53,18 @@ public sealed class SceneObject
     /// <summary>Where the object sits in its scene's list of every object.</summary>
     internal int SceneSlot = -1;
     /// <summary>The physics layer's name ("Default", "Magician", "Monster", "Crystal", ...).</summary>
-    public string Layer { get; set; } = "Default";
+    public string Layer
+    {
+        get => _layer;
+        set
+        {
+            if (ReferenceEquals(_layer, value)) return;
+            _layer = value;
+            // The colliders look their layer's number up again at the next contact step.
+            foreach (var c in _components) if (c is Collider collider) collider.LayerKnown = false;
+        }
+    }
+    private string _layer = "Default";
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public bool ActiveSelf => _activeSelf;

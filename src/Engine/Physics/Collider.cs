@@ -20,8 +20,9 @@ public abstract class Collider : Behaviour
     /// <summary>The contacts the world holds with this collider (a leaver without any has none to end).</summary>
     internal Physics.Touch[] Touching = Array.Empty<Physics.Touch>();
     internal int TouchCount;
-    /// <summary>The layer name the collider's layer number was looked up for.</summary>
-    internal string? LayerName;
+    /// <summary>Whether <see cref="LayerId"/> is the number of the object's layer now: the object's change of
+    /// layer clears it, so the contact step reads the object only then.</summary>
+    internal bool LayerKnown;
     internal int LayerId;
 
     /// <summary>Offset of the shape's centre from the object, in the object's local units.</summary>

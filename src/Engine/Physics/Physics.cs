@@ -194,7 +194,7 @@ public static class Physics
     /// table. The step and join counters are only compared with each other and go on.</summary>
     internal static void Reset()
     {
-        foreach (var c in Live) c.LayerName = null;
+        foreach (var c in Live) c.LayerKnown = false;
         LayerIds.Clear();
         ResetLayerCollisions();
         _unloading = null;
@@ -493,8 +493,7 @@ public static class Physics
         for (var i = 0; i < n; i++)
         {
             var c = Sweep[i];
-            var name = c.Owner.Layer;
-            if (!ReferenceEquals(name, c.LayerName)) { c.LayerId = LayerId(name); c.LayerName = name; }
+            if (!c.LayerKnown) { c.LayerId = LayerId(c.Owner.Layer); c.LayerKnown = true; }
             _layerOf[i] = c.LayerId;
         }
         var layerCount = LayerIds.Count;
