@@ -67,16 +67,30 @@ public static class SheetLoader
     }
 
     /// <summary>Reads a sheet of the given type from JSON text; throws <see cref="SheetException"/>.</summary>
-    public static DataSheet Read(Type sheetType, string json)
+    public static DataSheet Read(Type sheetType, string json) => Read(sheetType, doc: () => JsonDocument.Parse(json));
+
+    /// <summary>Reads a sheet of the given type from a file's bytes (UTF-8, with or without a byte order mark);
+    /// throws <see cref="SheetException"/>. Parsed where they lie: the text's parse would copy the largest sheets
+    /// (about 2 MB each) into the shared array pool, which would keep the copy for the rest of the game.</summary>
+    public static DataSheet Read(Type sheetType, ReadOnlyMemory<byte> utf8)
+    {
+        if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        // Bytes that aren't UTF-8 are read as the text reader reads them (each broken sequence a replacement
+        // character), not left for a cell's reader to trip over.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span)) return Read(sheetType, System.Text.Encoding.UTF8.GetString(utf8.Span));
+        return Read(sheetType, doc: () => JsonDocument.Parse(utf8));
+    }
+
+    private static DataSheet Read(Type sheetType, Func<JsonDocument> doc)
     {
         var sheet = (DataSheet)Activator.CreateInstance(sheetType)!;
         var name = sheet.Name;
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
+        JsonDocument parsed;
+        try { parsed = doc(); }
         catch (JsonException e) { throw new SheetException(name, null, null, "not JSON (" + e.Message + ")"); }
-        using (doc)
+        using (parsed)
         {
-            var root = doc.RootElement;
+            var root = parsed.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SheetException(name, null, null, "the file is not a sheet object");
             if (root.TryGetProperty("SheetName", out var sn) && sn.ValueKind == JsonValueKind.String) sheet.SheetName = sn.GetString()!;
             if (root.TryGetProperty("WorksheetName", out var wn) && wn.ValueKind == JsonValueKind.String) sheet.WorksheetName = wn.GetString()!;
