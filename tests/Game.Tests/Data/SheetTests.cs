@@ -179,6 +179,16 @@ public sealed class SheetTests : IDisposable
     }
 
     [Fact]
+    public void A_text_repeated_in_many_cells_is_kept_once_and_reads_the_same()
+    {
+        var json = """{"SheetName": "", "WorksheetName": "", "dataArray": [""" +
+            string.Join(", ", Enumerable.Range(1, 3).Select(i => $$"""{"lv": {{i}}, "desc": "{{(i == 2 ? "Spider" : "Bat")}}", "count": 1, "exp": 2}""")) + "]}";
+        var rows = SheetLoader.Read<TempleStruct>(json).dataArray!;
+        Assert.Equal(new[] { "Bat", "Spider", "Bat" }, rows.Select(r => r.Desc));
+        Assert.Same(rows[0].Desc, rows[2].Desc);
+    }
+
+    [Fact]
     public void A_sheet_file_with_bytes_that_are_not_utf8_reads_them_as_replacement_characters_as_its_text_would()
     {
         var json = "{\"SheetName\": \"S\u00e9\", \"WorksheetName\": \"\", \"dataArray\": []}";

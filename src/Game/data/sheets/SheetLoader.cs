@@ -103,10 +103,12 @@ public static class SheetLoader
 
             var cols = ColumnsOf(sheet.RowType);
             var rows = Array.CreateInstance(sheet.RowType, data.GetArrayLength());
+            // The same text in many cells (a monster's name in every stage) is kept once.
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
             var r = 0;
             foreach (var cell in data.EnumerateArray())
             {
-                rows.SetValue(ReadRow(name, r, sheet.RowType, cols, cell), r);
+                rows.SetValue(ReadRow(name, r, sheet.RowType, cols, cell, texts), r);
                 r++;
             }
             sheet.SetRows(rows);
@@ -116,7 +118,7 @@ public static class SheetLoader
 
     public static T Read<T>(string json) where T : DataSheet => (T)Read(typeof(T), json);
 
-    private static object ReadRow(string sheet, int r, Type rowType, Column[] cols, JsonElement row)
+    private static object ReadRow(string sheet, int r, Type rowType, Column[] cols, JsonElement row, Dictionary<string, string> texts)
     {
         if (row.ValueKind != JsonValueKind.Object) throw new SheetException(sheet, r, null, "the row is not an object");
         var target = Activator.CreateInstance(rowType)!;
@@ -149,13 +151,13 @@ public static class SheetLoader
         {
             var col = cols[c];
             if (!found[c]) throw new SheetException(sheet, r, col.Name, $"the cell \"{col.Field.Name}\" is missing");
-            col.Field.SetValue(target, ReadCell(sheet, r, col, cells[c]));
+            col.Field.SetValue(target, ReadCell(sheet, r, col, cells[c], texts));
         }
         if (stranger != null) throw new SheetException(sheet, r, stranger, "no such column");
         return target;
     }
 
-    private static object ReadCell(string sheet, int r, Column col, JsonElement cell)
+    private static object ReadCell(string sheet, int r, Column col, JsonElement cell, Dictionary<string, string> texts)
     {
         var type = col.Field.FieldType;
         SheetException Bad(string expected) => new(sheet, r, col.Name, $"expected {expected}, found {Show(cell)}");
@@ -169,7 +171,7 @@ public static class SheetLoader
         if (type == typeof(string))
         {
             if (cell.ValueKind != JsonValueKind.String) throw Bad("text");
-            var text = cell.GetString()!;
+            var text = Once(texts, cell.GetString()!);
             if (col.Form is { } form && !SheetText.Accepts(form, text)) throw Bad(Expected(form));
             return text;
         }
@@ -191,7 +193,7 @@ public static class SheetLoader
             var list = new List<string>();
             foreach (var e in cell.EnumerateArray())
             {
-                var text = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
+                var text = e.ValueKind == JsonValueKind.String ? Once(texts, e.GetString()!) : null;
                 if (text == null || (col.Form is { } form && !SheetText.Accepts(form, text)))
                     throw new SheetException(sheet, r, col.Name, $"entry {list.Count}: expected {(col.Form is { } f2 ? Expected(f2) : "text")}, found {Show(e)}");
                 list.Add(text);
@@ -199,6 +201,14 @@ public static class SheetLoader
             return list.ToArray();
         }
         throw new InvalidOperationException($"{sheet}: column {col.Name} has an unsupported type {type.Name}");
+    }
+
+    /// <summary>The one instance of a text kept for the sheet being read.</summary>
+    private static string Once(Dictionary<string, string> texts, string text)
+    {
+        if (texts.TryGetValue(text, out var kept)) return kept;
+        texts[text] = text;
+        return text;
     }
 
     private static string Expected(TextForm form) => form switch
