@@ -227,7 +227,11 @@ public static class Physics
         c.InWorld = false;
         RemoveAt(Live, c.LiveSlot, sweep: false);
         RemoveAt(Sweep, c.SweepSlot, sweep: true);
-        if (c.TouchCount == 0) return;
+        if (c.TouchCount == 0)
+        {
+            GiveUpList(c);
+            return;
+        }
         var start = Leaving.Count;
         for (var i = 0; i < c.TouchCount; i++) Leaving.Add(c.Touching[i].Contact);
         var end = Leaving.Count;
@@ -239,6 +243,7 @@ public static class Physics
             Unlink(id);
             _contacts[id].Live = false;
         }
+        GiveUpList(c);
         // A callback may make more colliders leave: this range stays ours. The ended contacts stay in the
         // ordered list until the next step drops them. (Their rows are not reused before that: the table may
         // grow meanwhile, so each is read afresh.)
@@ -295,6 +300,16 @@ public static class Physics
         c.Touching = list;
         if (old.Length == 0) return;
         Retire(old);
+    }
+
+    /// <summary>A leaver's list, empty now, becomes a spare for the next collider that needs one that long: the
+    /// lists a crowd needs go round between the colliders taking part, instead of each pooled collider keeping
+    /// the longest it ever needed while it waits.</summary>
+    private static void GiveUpList(Collider c)
+    {
+        if (c.Touching.Length == 0) return;
+        Retire(c.Touching);
+        c.Touching = Array.Empty<Touch>();
     }
 
     /// <summary>A list given up becomes spare, holding no colliders.</summary>
