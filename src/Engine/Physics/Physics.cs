@@ -273,9 +273,9 @@ public static class Physics
         }
     }
 
-    /// <summary>Contact lists given up by colliders that outgrew them, by size (4, 8, 16, ...): a collider that
-    /// needs a longer list takes one of these before a new one is made, so a fight whose crowds shift from one
-    /// unit to another makes no new lists once every size it needs has been made.</summary>
+    /// <summary>Contact lists given up by colliders that outgrew them or left, by size (4, 8, 16, ...): a collider
+    /// that needs a longer list takes one of these before a new one is made, so a fight whose crowds shift from
+    /// one unit to another makes no new lists once every size it needs has been made.</summary>
     private static readonly List<Touch[]>[] SpareLists = CreateSpareLists();
 
     private static List<Touch[]>[] CreateSpareLists()
@@ -292,10 +292,15 @@ public static class Physics
     {
         var old = c.Touching;
         var length = Math.Max(4, old.Length * 2);
-        var spare = SpareLists[SizeClass(length)];
-        Touch[] list;
-        if (spare.Count > 0) { list = spare[^1]; spare.RemoveAt(spare.Count - 1); }
-        else list = new Touch[length];
+        // The shortest spare that is long enough: a crowd that needs shorter lists now than before takes the
+        // longer ones it left rather than making new ones.
+        Touch[]? list = null;
+        for (var k = SizeClass(length); k < SpareLists.Length && list == null; k++)
+        {
+            var spare = SpareLists[k];
+            if (spare.Count > 0) { list = spare[^1]; spare.RemoveAt(spare.Count - 1); }
+        }
+        list ??= new Touch[length];
         Array.Copy(old, list, c.TouchCount);
         c.Touching = list;
         if (old.Length == 0) return;
