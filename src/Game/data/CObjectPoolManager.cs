@@ -289,6 +289,7 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         entry.builtCount++;
         var spare = SceneObject.Instantiate(entry.prefab, _spareRoot.Transform, inactive: true);
         BuildAhead(spare, _spareRoot.Transform);
+        spare.BuildListsAhead();
         entry.spares.Push(spare);
         entry.Reserve(entry.builtCount);
     }
