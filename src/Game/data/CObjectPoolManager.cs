@@ -61,7 +61,9 @@ public class ObjectPoolDTO
     internal void Reserve(int count)
     {
         unUsedList.EnsureCapacity(count);
-        idle.EnsureCapacity(count);
+        // In doubling steps, as the set grows by itself (asked for the exact count, it would grow at every few spares).
+        var room = idle.EnsureCapacity(0);
+        if (room < count) idle.EnsureCapacity(Math.Max(count, room * 2));
         folder.Transform.ReserveChildren(count);
     }
 }
