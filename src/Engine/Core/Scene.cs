@@ -20,8 +20,37 @@ public sealed class Scene
     internal readonly ObjectIndex Cameras = new();
     /// <summary>Objects holding a canvas, in the order they joined the scene.</summary>
     internal readonly ObjectIndex Canvases = new();
-    /// <summary>Objects holding a world renderer (what the draw list walks), in the order they joined the scene.</summary>
-    internal readonly ObjectIndex Renderers = new();
+    /// <summary>The objects holding a world renderer that are active in the hierarchy, in no set order: what the
+    /// draw list walks (a fight's pool keeps thousands of sleeping holders that it need not look at). Kept by
+    /// <see cref="SyncDrawn"/> wherever an object's activity, renderers or scene change.</summary>
+    private readonly List<SceneObject> _drawn = new();
+
+    internal int DrawnCount => _drawn.Count;
+    internal SceneObject Drawn(int i) => _drawn[i];
+
+    /// <summary>Puts the object into the drawn list or takes it out, as it now is.</summary>
+    internal void SyncDrawn(SceneObject o)
+    {
+        var should = !o.IsDestroyed && o.ActiveInHierarchy && o.Scene == this && o.RendererArray().Length > 0;
+        if (should == (o.DrawnSlot >= 0)) return;
+        if (should)
+        {
+            o.DrawnSlot = _drawn.Count;
+            _drawn.Add(o);
+        }
+        else DropDrawn(o);
+    }
+
+    private void DropDrawn(SceneObject o)
+    {
+        var slot = o.DrawnSlot;
+        if (slot < 0 || slot >= _drawn.Count || _drawn[slot] != o) return;
+        var last = _drawn[^1];
+        _drawn[slot] = last;
+        last.DrawnSlot = slot;
+        _drawn.RemoveAt(_drawn.Count - 1);
+        o.DrawnSlot = -1;
+    }
 
     internal Scene(string name, int buildIndex, bool live)
     {
@@ -78,7 +107,7 @@ public sealed class Scene
         Tagged(o.Tag, create: true)!.Add(o);
         if (o.GetComponent<Camera>() != null) Cameras.Add(o);
         if (o.GetComponent<Canvas>() != null) Canvases.Add(o);
-        if (o.GetComponent<Renderer>() != null) Renderers.Add(o);
+        SyncDrawn(o);
     }
 
     internal void Unregister(SceneObject o)
@@ -88,7 +117,7 @@ public sealed class Scene
         Tagged(o.Tag, create: false)?.Remove(o);
         Cameras.Remove(o);
         Canvases.Remove(o);
-        Renderers.Remove(o);
+        DropDrawn(o);
     }
 
     /// <summary>The objects with a tag, in the order they joined the scene.</summary>

@@ -51,6 +51,8 @@ public sealed class SceneObject
     internal long SceneSeq;
     /// <summary>Where the object sits in its scene's list of every object.</summary>
     internal int SceneSlot = -1;
+    /// <summary>Where the object sits in its scene's list of drawn objects; -1 when it isn't drawn.</summary>
+    internal int DrawnSlot = -1;
     /// <summary>The physics layer's name ("Default", "Magician", "Monster", "Crystal", ...).</summary>
     public string Layer { get; set; } = "Default";
     public Transform Transform { get; }
@@ -146,7 +148,7 @@ public sealed class SceneObject
         {
             if (component is Camera) Scene.Cameras.Add(this);
             else if (component is Canvas) Scene.Canvases.Add(this);
-            else if (component is Renderer) Scene.Renderers.Add(this);
+            else if (component is Renderer) Scene.SyncDrawn(this);
         }
         if (ActiveInHierarchy)
         {
@@ -219,7 +221,7 @@ public sealed class SceneObject
         if (c is RectTransform or WorldCanvas) RectTransform.HierarchyChanged();
         if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
         if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);
-        if (c is Renderer && GetComponent<Renderer>() == null) Scene.Renderers.Remove(this);
+        if (c is Renderer) Scene.SyncDrawn(this);
     }
 
     /// <summary>Calls the named method on every component of this object that has it, synchronously.
@@ -280,6 +282,7 @@ public sealed class SceneObject
         var should = _activeSelf && (parent != null ? parent.Owner.ActiveInHierarchy : Scene.IsLive);
         if (should == ActiveInHierarchy) return;
         ActiveInHierarchy = should;
+        Scene.SyncDrawn(this);
         // The components as they were when this began, here and below: the hooks may add components or
         // move children.
         var comps = ComponentArray();

@@ -145,11 +145,10 @@ public static class SceneRenderer
         var live = 0;
         for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
         {
-            var holders = SceneLoader.LiveScene(s).Renderers;
-            for (var i = 0; i < holders.Count; i++)
+            var scene = SceneLoader.LiveScene(s);
+            for (var i = 0; i < scene.DrawnCount; i++)
             {
-                var o = holders[i];
-                if (!o.ActiveInHierarchy) continue;
+                var o = scene.Drawn(i);
                 foreach (var r in o.RendererArray())
                 {
                     if (!r.Enabled) continue;
