@@ -218,7 +218,7 @@ public sealed class SceneObject
     {
         _components.Remove(c);
         ComponentsChanged();
-        if (c is RectTransform or WorldCanvas) RectTransform.HierarchyChanged();
+        if (c is RectTransform or WorldCanvas) RectTransform.RelinkBelow(Transform);
         if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
         if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);
         if (c is Renderer) Scene.SyncDrawn(this);
