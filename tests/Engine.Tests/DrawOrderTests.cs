@@ -58,8 +58,8 @@ public class DrawOrderTests
         return parent;
     }
 
-    /// <summary>Objects come and go in any order (a pool wakes and puts away its objects every frame): after each
-    /// change the draw list holds exactly the renderers of the live objects.</summary>
+    /// <summary>Objects and their renderers come and go in any order (a pool wakes and puts away its objects every
+    /// frame): after each change the draw list holds exactly the renderers of the live objects.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
@@ -84,11 +84,11 @@ public class DrawOrderTests
                 case 2: o!.Transform.SetParent(rng.Next(2) == 0 ? folder.Transform : null); break;
                 case 3: SceneObject.Destroy(o!); objects.Remove(o!); break;
                 case 4: if (o!.GetComponent<SpriteRenderer>() is { } r) o.RemoveComponent(r); break;
-                case 5: if (o!.GetComponent<SpriteRenderer>() == null) o.AddComponent(new SpriteRenderer { Sprite = o.Name }); break;
+                case 5: o!.AddComponent(new SpriteRenderer { Sprite = $"{o.Name}+{step}" }); break;
                 case 6: folder.SetActive(!folder.ActiveSelf); break;
             }
-            var live = objects.Where(x => x.ActiveInHierarchy && x.GetComponent<SpriteRenderer>() != null && !x.Scene.IsOffstage)
-                .Select(x => x.Name).OrderBy(n => n).ToList();
+            var live = objects.Where(x => x.ActiveInHierarchy && !x.Scene.IsOffstage)
+                .SelectMany(x => x.GetComponents<SpriteRenderer>()).Select(r => r.Sprite!).OrderBy(n => n).ToList();
             Assert.Equal(live, Drawn().OrderBy(n => n).ToList());
         }
     }

@@ -51,8 +51,6 @@ public sealed class SceneObject
     internal long SceneSeq;
     /// <summary>Where the object sits in its scene's list of every object.</summary>
     internal int SceneSlot = -1;
-    /// <summary>Where the object sits in its scene's list of drawn objects; -1 when it isn't drawn.</summary>
-    internal int DrawnSlot = -1;
     /// <summary>The physics layer's name ("Default", "Magician", "Monster", "Crystal", ...).</summary>
     public string Layer { get; set; } = "Default";
     public Transform Transform { get; }
@@ -221,7 +219,7 @@ public sealed class SceneObject
         if (c is RectTransform or WorldCanvas) RectTransform.RelinkBelow(Transform);
         if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
         if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);
-        if (c is Renderer) Scene.SyncDrawn(this);
+        if (c is Renderer r) Scene.DropDrawn(r);
     }
 
     /// <summary>Calls the named method on every component of this object that has it, synchronously.

@@ -29,6 +29,8 @@ public abstract class Renderer : Behaviour
     /// key is in place), and its place in that order.</summary>
     internal long ListedIn;
     internal int ListedAt;
+    /// <summary>Where the renderer sits in its scene's list of drawn renderers; -1 when it isn't drawn.</summary>
+    internal int DrawnSlot = -1;
 
     private string _sortingLayer = "Default";
     private int _layerIndex = -1, _layerCount = -1;
@@ -152,18 +154,15 @@ public static class SceneRenderer
             var scene = SceneLoader.LiveScene(s);
             for (var i = 0; i < scene.DrawnCount; i++)
             {
-                var o = scene.Drawn(i);
-                foreach (var r in o.RendererArray())
+                var r = scene.Drawn(i);
+                if (!r.Enabled) continue;
+                r.SortY = r.Transform.Position.Y;
+                if (r.ListedIn == pass - 1 && r.ListedAt < last)
                 {
-                    if (!r.Enabled) continue;
-                    r.SortY = r.Transform.Position.Y;
-                    if (r.ListedIn == pass - 1 && r.ListedAt < last)
-                    {
-                        r.ListedIn = pass;
-                        world[r.ListedAt] = KeyOf(r);
-                    }
-                    else if (r.ListedIn != pass) Fresh.Add(r);
+                    r.ListedIn = pass;
+                    world[r.ListedAt] = KeyOf(r);
                 }
+                else if (r.ListedIn != pass) Fresh.Add(r);
             }
         }
         Canvas.CollectRoots(CanvasBuffer);
