@@ -168,11 +168,13 @@ internal sealed class SpriteRegistry
         var key = (def.Name, shownState, step);
         if (_recording != null) Record(key);
         var hand = AtHand(def, shownState, step);
-        if (hand >= 0) return def.Drawn[hand].Picture;
+        // A picture at hand on a page let go is never drawn: the kept one is looked up instead.
+        if (hand >= 0 && !def.Drawn[hand].Picture.Texture.IsDisposed) return def.Drawn[hand].Picture;
         if (_textures.TryGetValue(key, out var tex))
         {
-            if (def.Drawn.Count < DrawnAtHand && _defs.TryGetValue(def.Name, out var named) && ReferenceEquals(named, def))
-                def.Drawn.Add(new Shown { State = shownState, Step = step, Picture = tex });
+            var shown = new Shown { State = shownState, Step = step, Picture = tex };
+            if (hand >= 0) def.Drawn[hand] = shown;
+            else if (def.Drawn.Count < DrawnAtHand && _defs.TryGetValue(def.Name, out var named) && ReferenceEquals(named, def)) def.Drawn.Add(shown);
             return tex;
         }
         if (TakeReady(key, out var painted)) return Keep(key, painted);
