@@ -154,6 +154,17 @@ public class TimingTests
         t.Log.Add("waited");
     }
 
+    [Theory]
+    [InlineData("<Forever>d__3", "Forever")]
+    [InlineData("<<Run>g__Local|5_0>d", "<Run")]
+    [InlineData("<>c__DisplayClass", "<>c__DisplayClass")]
+    [InlineData("<Open", "<Open")]
+    [InlineData("Spinner", "Spinner")]
+    [InlineData("<", "<")]
+    [InlineData("", "")]
+    public void A_routine_type_name_gives_the_method_name_before_its_first_closing_bracket(string typeName, string name) =>
+        Assert.Equal(name, Routines.NameOf(typeName));
+
     [Fact]
     public void Nested_routines_finish_before_their_parent_resumes()
     {
@@ -462,6 +473,51 @@ public class TimingTests
         Assert.Equal("MainScene", SceneLoader.Active.Name);
         Assert.True(loader.Op!.IsDone);
         Assert.Equal(1f, loader.Op.Progress);
+    }
+
+    [Theory]
+    [InlineData("routine")]    // a pooled object's return stops its routines: its list goes to the next starter
+    [InlineData("invocation")] // a behaviour whose last invocation ran gives its list to the next invoker
+    public void A_list_given_up_by_one_behaviour_carries_nothing_of_it_to_the_next(string kind)
+    {
+        var first = new SceneObject("first").AddComponent<Timed>();
+        var second = new SceneObject("second").AddComponent<Timed>();
+        if (kind == "routine")
+        {
+            first.StartRoutine("Forever");
+            _host.Step(2);
+            first.Owner.SetActive(false);            // its routine ends, its list is given up
+            second.StartRoutine("Forever");           // takes that list
+            first.Owner.SetActive(true);
+            first.StartRoutine(first.Forever(), "Other");
+            _host.Step(2);
+            first.StopRoutine("Forever");             // names only its own routines: the second runs on
+            var ticks = second.Ticks;
+            _host.Step(2);
+            Assert.Equal(ticks + 2, second.Ticks);
+            second.StopAllRoutines();
+            var firstTicks = first.Ticks;
+            _host.Step(2);
+            Assert.Equal(firstTicks + 2, first.Ticks); // and the second's stop leaves the first's running
+        }
+        else
+        {
+            first.Invoke("Tick", 0.01f);
+            _host.Step(3);                            // it ran: the first's list is empty and given up
+            Assert.Equal(1, first.Ticks);
+            Assert.False(first.IsInvoking());
+            second.InvokeRepeating("Tick", 0.05f, 0.05f); // takes that list
+            first.Invoke("Tick", 0.5f);
+            Assert.True(first.IsInvoking("Tick"));
+            first.CancelInvoke("Tick");               // cancels only its own
+            Assert.True(second.IsInvoking("Tick"));
+            Assert.False(first.IsInvoking());
+            _host.RunSeconds(0.6f);
+            Assert.Equal(1, first.Ticks);
+            Assert.InRange(second.Ticks, 10, 13);
+            second.CancelInvoke();
+            Assert.False(second.IsInvoking());
+        }
     }
 
     [Fact]
