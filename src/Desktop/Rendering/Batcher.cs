@@ -85,6 +85,8 @@ internal sealed class Batcher
     public int DrawCalls { get; private set; }
     /// <summary>Triangles sent since the last <see cref="Begin"/>.</summary>
     public int Triangles { get; private set; }
+    /// <summary>Draw calls since the last <see cref="Begin"/> that were sent without blending (a covering picture's).</summary>
+    public int UnblendedRuns { get; private set; }
     /// <summary>When measuring: the pixels the quads since <see cref="Begin"/> cover, overlaps counted each time.</summary>
     public bool CountPixels { get; set; }
     /// <summary>Triangles given since the last <see cref="Begin"/> (those wholly clipped away left out).</summary>
@@ -96,7 +98,7 @@ internal sealed class Batcher
 
     public void Begin()
     {
-        DrawCalls = Triangles = GivenTriangles = 0;
+        DrawCalls = Triangles = GivenTriangles = UnblendedRuns = 0;
         Pixels = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
@@ -149,8 +151,43 @@ internal sealed class Batcher
 
     public void EndFlat() => _depth = 0;
 
+    // ---- a picture with no see-through pixel under everything ----
+
+    /// <summary>Runs of a picture that covers everything drawn before it with no see-through pixel (a backdrop):
+    /// drawn without blending, since with alpha 1 the blend gives the picture's own colour (src·1 + dst·0) and
+    /// the software renderer then neither reads the canvas nor keeps what was queued under it. Drawn one texel
+    /// to one pixel, it is also sampled from the nearest texel, which a smooth sample at a texel's centre is.</summary>
+    private sealed class Covering
+    {
+        public required Texture2D Texture;
+        public required bool Nearest;
+    }
+    private readonly List<Covering> _covering = new();
+    private Covering? _cover;
+
+    /// <summary>From here to <see cref="EndCover"/>, what is given is drawn without blending: only for opaque
+    /// pictures drawn with alpha 1. <paramref name="texelPerPixel"/>: each pixel's centre falls on a texel's
+    /// centre (an upright picture at whole pixels, at its own size).</summary>
+    public void BeginCover(Texture2D texture, bool texelPerPixel)
+    {
+        foreach (var c in _covering)
+            if (c.Texture == texture && c.Nearest == texelPerPixel) { _cover = c; return; }
+        _covering.RemoveAll(c => c.Texture.IsDisposed);
+        _cover = new Covering { Texture = texture, Nearest = texelPerPixel };
+        _covering.Add(_cover);
+    }
+
+    public void EndCover() => _cover = null;
+
+    /// <summary>Whether an upright, unflipped picture of <paramref name="texW"/>×<paramref name="texH"/> texels drawn
+    /// at (<paramref name="x"/>, <paramref name="y"/>), <paramref name="w"/>×<paramref name="h"/> pixels, puts each
+    /// pixel's centre on a texel's centre.</summary>
+    public static bool TexelPerPixel(float x, float y, float w, float h, int texW, int texH) =>
+        w == texW && h == texH && x == MathF.Floor(x) && y == MathF.Floor(y);
+
     private object RunKey(Texture2D texture)
     {
+        if (_cover != null && _cover.Texture == texture) return _cover;
         if (_depth == 0 || _flatColour == Vector3.One) return texture;
         foreach (var t in _toned)
             if (t.Texture == texture && t.Colour == _flatColour) return t;
@@ -325,9 +362,16 @@ internal sealed class Batcher
             if (Painter.Trace)
             {
                 var kind = Atlas != null && Atlas.IsPage(texture) ? "page" : texture is RenderTarget2D ? "bake" : $"tex{texture.Width}x{texture.Height}";
+                if (key is Covering c) kind += c.Nearest ? " unblended nearest" : " unblended";
                 TraceRuns.TryGetValue(kind, out var n); TraceRuns[kind] = n + 1;
             }
             _device.ScissorRectangle = _plan.ClipOf(r);
+            var covering = key as Covering;
+            var blend = covering != null ? BlendState.Opaque : Blend;
+            if (_device.BlendState != blend) _device.BlendState = blend;
+            if (covering != null) UnblendedRuns++;
+            var sampler = covering is { Nearest: true } ? Nearest : Sampler;
+            if (_device.SamplerStates[0] != sampler) _device.SamplerStates[0] = sampler;
             _effect.Texture = texture;
             // Only runs with flat-coloured shapes pay for the fog.
             _effect.FogEnabled = _runFlat[r];
@@ -346,7 +390,12 @@ internal sealed class Batcher
 
     private bool _warnedFreed;
 
-    private Texture2D TextureOfRun(int run) => _plan.TextureOf(run) is Toned t ? t.Texture : (Texture2D)_plan.TextureOf(run);
+    private Texture2D TextureOfRun(int run) => _plan.TextureOf(run) switch
+    {
+        Toned t => t.Texture,
+        Covering c => c.Texture,
+        var texture => (Texture2D)texture,
+    };
 
     /// <summary>
     /// Binds each picture drawn into on the graphics side (the baked texts' pages) that this batch's runs read,
@@ -405,4 +454,9 @@ internal sealed class Batcher
         Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -0.5f,
     };
 
+    /// <summary>The nearest texel of the full level, for a picture drawn one texel to one pixel.</summary>
+    private static readonly SamplerState Nearest = new()
+    {
+        Filter = TextureFilter.Point, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp,
+    };
 }

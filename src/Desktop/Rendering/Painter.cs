@@ -68,16 +68,23 @@ internal sealed class Painter
         var commands = list.Span;
         // Texts of the list readied are drawn from what was found for them there, by their places in it.
         var listed = _text.Readied(list);
-        for (var i = Hidden(commands); i < commands.Length; i++)
+        var first = Hidden(commands, out var covered);
+        for (var i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             var before = _b.Pixels;
             var trianglesBefore = _b.GivenTriangles;
+            // The picture that hides everything before it is drawn without blending.
+            _covering = covered && i == first;
             try { Draw(in c, listed ? i : -1); }
             catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
+            finally { _covering = false; }
             if (Trace) Note(c, _b.Pixels - before, _b.GivenTriangles - trianglesBefore);
         }
     }
+
+    /// <summary>Whether the sprite being drawn is an opaque picture covering the whole canvas (see <see cref="Hidden"/>).</summary>
+    private bool _covering;
 
     /// <summary><c>CK_PIXEL_TRACE=1</c>: every 100 frames, print the pixels drawn a frame by what drew them, and
     /// the draw calls by texture.</summary>
@@ -140,16 +147,18 @@ internal sealed class Painter
 
     /// <summary>The first command worth drawing: everything before the last opaque picture that covers the whole
     /// canvas (outside any clip) is hidden by it.</summary>
-    private int Hidden(ReadOnlySpan<DrawCommand> commands)
+    /// <param name="covered">Whether the first command worth drawing is such a picture.</param>
+    private int Hidden(ReadOnlySpan<DrawCommand> commands, out bool covered)
     {
         var depth = 0;
         var first = 0;
+        covered = false;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (c.Kind == DrawKind.PushClip) depth++;
             else if (c.Kind == DrawKind.PopClip) depth = Math.Max(0, depth - 1);
-            else if (c.Kind == DrawKind.Sprite && depth == 0 && CoversCanvas(in c)) first = i;
+            else if (c.Kind == DrawKind.Sprite && depth == 0 && CoversCanvas(in c)) (first, covered) = (i, true);
         }
         return first;
     }
@@ -340,6 +349,15 @@ internal sealed class Painter
         var tint = c.Color with { A = alpha };
         var col = P(tint);
         if (def.Additive) col = new XColor(col.R, col.G, col.B, (byte)0);
+        if (_covering)
+        {
+            // Opaque over the whole canvas: nothing under it shows, so it is drawn without blending.
+            var texelPerPixel = rot == 0 && !c.FlipX && Batcher.TexelPerPixel(cx - w / 2, cy - h / 2, w, h, tex.Width, tex.Height);
+            _b.BeginCover(tex.Texture, texelPerPixel);
+            try { Place(tex, cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, col); }
+            finally { _b.EndCover(); }
+            return;
+        }
         Place(tex, cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, col);
         if (c.Flash > 0.001f)
         {
