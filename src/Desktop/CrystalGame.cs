@@ -344,7 +344,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn == 0 && GlyphRunCheck.Asked) GlyphRunCheck.Run(_painter!.Text);
         if (_framesDrawn == 0 && FlatCheck.Asked) FlatCheck.Run(_batch!, _sprites!, _atlas!);
         if (_framesDrawn == 0 && EdgeCheck.Asked) EdgeCheck.Run(_batch!, _atlas!);
-        if (_framesDrawn == 0 && CoverCheck.Asked) CoverCheck.Run(_batch!);
+        if (_framesDrawn == 0 && CoverCheck.Asked) CoverCheck.Run(_batch!, _painter!);
         var t0 = Stopwatch.GetTimestamp();
         SceneRenderer.Collect(_drawList);
         var t1 = Stopwatch.GetTimestamp();

@@ -98,7 +98,7 @@ internal sealed class Painter
         var key = c.Kind switch
         {
             DrawKind.Sprite => $"sprite {c.Sprite}{(c.Outline ? " outlined" : "")}{(c.Flash > 0 ? " flash" : "")}",
-            DrawKind.Text => $"text{(c.OutlineWidth > 0 ? " outlined" : "")}",
+            DrawKind.Text => $"text{(c.OutlineWidth > 0 ? " outlined" : "")}{(TextRenderer.IsGlyphRun(c.Text) ? " number" : "")}",
             DrawKind.Rect => $"rect {(int)c.Rect.Width}x{(int)c.Rect.Height} radius {c.Radius} shadow {c.Shadow} alpha {c.Color.A:0.00}",
             DrawKind.Ellipse => $"ellipse {(int)c.Rect.Width}x{(int)c.Rect.Height}",
             _ => c.Kind.ToString(),
@@ -116,6 +116,9 @@ internal sealed class Painter
         Console.WriteLine($"pixel trace over {_traceFrames} frames; {_text.Bakes - _bakesSeen} texts baked; draw calls by texture: " +
             string.Join(", ", _b.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}")));
         foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Key.StartsWith("all ") ? double.MaxValue : kv.Value.Px).Take(40))
+            Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {v.Triangles / (double)_traceFrames,8:0} triangles  {k}");
+        Console.WriteLine("  most triangles:");
+        foreach (var (k, v) in _trace.Where(kv => !kv.Key.StartsWith("all ")).OrderByDescending(kv => kv.Value.Triangles).Take(15))
             Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {v.Triangles / (double)_traceFrames,8:0} triangles  {k}");
         _trace.Clear();
         _bakesSeen = _text.Bakes;
@@ -206,8 +209,23 @@ internal sealed class Painter
         }
         if (top.A > 0 || bottom.A > 0)
         {
-            if (radius < 0.5f) _b.Quad(_b.White, r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1, P(top), P(bottom));
-            else NineSlice(_shapes.Rounded((int)MathF.Round(radius)), r.X, r.Y, r.Width, r.Height, top, bottom);
+            if (radius < 0.5f)
+            {
+                // Opaque, a plain fill hides whatever lies under it.
+                if (top.A >= 1f && bottom.A >= 1f) _b.Opaque(new DrawBox(r.X, r.Y, r.Right, r.Bottom));
+                _b.Quad(_b.White, r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1, P(top), P(bottom));
+            }
+            else
+            {
+                var slice = _shapes.Rounded((int)MathF.Round(radius));
+                // Opaque, a rounded fill's middle cell (clear of its corners) hides whatever lies under it.
+                if (top.A >= 1f && bottom.A >= 1f)
+                {
+                    var cut = MathF.Min(slice.Cut, MathF.Min(r.Width, r.Height) / 2f);
+                    _b.Opaque(new DrawBox(r.X + cut, r.Y + cut, r.Right - cut, r.Bottom - cut));
+                }
+                NineSlice(slice, r.X, r.Y, r.Width, r.Height, top, bottom);
+            }
         }
         if (c.BorderWidth > 0 && c.BorderColor.A > 0)
         {
