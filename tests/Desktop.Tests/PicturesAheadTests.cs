@@ -309,6 +309,42 @@ public class AtlasPageTests
         Assert.True(byHeight.Pages > 1 || byHeight.Rows > tight.Rows, $"rows by height: {byHeight}, shared: {tight}");
     }
 
+    [Theory]
+    [InlineData("a scene's few dozen", 3, 20, 60, false)]
+    [InlineData("a single small picture", 0, 0, 1, false)]
+    [InlineData("a fight's hundreds", 30, 200, 300, true)]
+    public void A_batch_gets_a_page_as_wide_as_it_fills_and_packs_onto_it_no_taller_than_it_would_otherwise(
+        string what, int large, int middle, int small, bool full)
+    {
+        // Pictures of 512, 128 and 64 pixels (some of them wide), as a scene's and a fight's lists hold.
+        var pictures = Enumerable.Range(0, large).Select(i => (W: 512 - 64 * (i % 3), H: 512))
+            .Concat(Enumerable.Range(0, middle).Select(i => (W: 128 + 32 * (i % 4), H: 128)))
+            .Concat(Enumerable.Range(0, small).Select(i => (W: 64, H: 48 + 8 * (i % 3)))).ToList();
+        var width = Atlas.BatchWidth(pictures);
+        Assert.InRange(width, Atlas.OverflowWidth, Atlas.PageSize);
+        Assert.Equal(full, width == Atlas.PageSize);
+        int Bottom(int pageWidth)
+        {
+            var packer = new ShelfPacker(Atlas.PageSize, 8, 16);
+            var page = packer.Open(pageWidth);
+            var placed = new List<(int X, int Y, int W, int H)>();
+            foreach (var (w, h) in pictures.Select(p => Atlas.BlockSize(p.W, p.H)!.Value).OrderByDescending(b => b.H))
+            {
+                var (x, y) = packer.TryPlaceOn(page, w, h, anyTaller: true) ?? throw new Xunit.Sdk.XunitException($"{what}: a {w}x{h} block left the page {pageWidth} wide");
+                Assert.True(x + w <= pageWidth);
+                Assert.DoesNotContain(placed, o => x < o.X + o.W && o.X < x + w && y < o.Y + o.H && o.Y < y + h);
+                placed.Add((x, y, w, h));
+            }
+            return packer.Bottom(page);
+        }
+        var narrow = Bottom(width);
+        var wide = Bottom(Atlas.PageSize);
+        // No taller than the tallest picture's rows needed on a full page (give or take a block's height), and
+        // fewer bytes when narrower.
+        Assert.True(narrow <= wide + 136, $"{what}: {narrow} rows on a page {width} wide, {wide} on a full one");
+        if (!full) Assert.True((long)width * narrow < (long)Atlas.PageSize * wide, $"{what}: {width}x{narrow} is no smaller than {Atlas.PageSize}x{wide}");
+    }
+
     [Fact]
     public void Batches_and_rows_on_one_page_never_overlap_and_stay_above_its_closed_height()
     {

@@ -118,6 +118,56 @@ public class LifecycleTests
         Assert.Equal(1, a.Pings);
     }
 
+    [Theory]
+    [InlineData("Secret", null, "secret")]                    // a private method
+    [InlineData("Named", "bolt", "named bolt")]               // a reference parameter
+    [InlineData("Named", null, "named null")]                 // null reaches a reference parameter
+    [InlineData("Maybe", 4, "maybe 4")]                       // a nullable value parameter
+    [InlineData("Maybe", null, "maybe none")]                 // null reaches it empty
+    [InlineData("Counted", 3L, "counted 3")]                  // a long converted to the int parameter
+    [InlineData("Scored", null, "scored")]                    // a value returned is dropped
+    [InlineData("Hello", null, "derived hello")]              // the override, not the base's
+    [InlineData("BaseOnly", null, "base only")]               // a base class's own method
+    public void Messages_reach_each_kind_of_method_as_a_call_in_the_code_would(string method, object? arg, string heard)
+    {
+        var o = new SceneObject("listener");
+        var d = o.AddComponent<DerivedListener>();
+        o.SendMessage(method, arg);
+        Assert.Equal(new[] { heard }, d.Heard);
+    }
+
+    [Fact]
+    public void A_wrong_argument_for_a_message_is_reported_and_the_next_components_still_hear_it()
+    {
+        Safe.RethrowForTests = false;
+        var o = new SceneObject("listener");
+        var a = o.AddComponent<DerivedListener>();
+        var b = o.AddComponent<Receiver>();
+        o.SendMessage("Named", 5); // an int for a string parameter: nobody takes it
+        o.SendMessage("Boom");
+        o.SendMessage("Ping");
+        Assert.Equal(new[] { "boom" }, a.Heard);
+        Assert.Equal(1, b.Pings);
+    }
+
+    private class BaseListener : Behaviour
+    {
+        public readonly List<string> Heard = new();
+        public virtual void Hello() => Heard.Add("base hello");
+        public void BaseOnly() => Heard.Add("base only");
+    }
+
+    private sealed class DerivedListener : BaseListener
+    {
+        private void Secret() => Heard.Add("secret");
+        public void Named(string? what) => Heard.Add($"named {what ?? "null"}");
+        public void Maybe(int? n) => Heard.Add(n is { } v ? $"maybe {v}" : "maybe none");
+        public void Counted(int n) => Heard.Add($"counted {n}");
+        public int Scored() { Heard.Add("scored"); return 7; }
+        public override void Hello() => Heard.Add("derived hello");
+        public void Boom() { Heard.Add("boom"); throw new InvalidOperationException("boom"); }
+    }
+
     private sealed class Receiver : Behaviour
     {
         public float Total;

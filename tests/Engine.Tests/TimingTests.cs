@@ -154,6 +154,17 @@ public class TimingTests
         t.Log.Add("waited");
     }
 
+    [Theory]
+    [InlineData("<Forever>d__3", "Forever")]
+    [InlineData("<<Run>g__Local|5_0>d", "<Run")]
+    [InlineData("<>c__DisplayClass", "<>c__DisplayClass")]
+    [InlineData("<Open", "<Open")]
+    [InlineData("Spinner", "Spinner")]
+    [InlineData("<", "<")]
+    [InlineData("", "")]
+    public void A_routine_type_name_gives_the_method_name_before_its_first_closing_bracket(string typeName, string name) =>
+        Assert.Equal(name, Routines.NameOf(typeName));
+
     [Fact]
     public void Nested_routines_finish_before_their_parent_resumes()
     {

@@ -411,10 +411,11 @@ internal sealed class SpriteRegistry
         }
         // Their places on the atlas first, tallest first, so that the rows pack tightly and the pages are made
         // as tall as these pictures need; then painted in the order they are first drawn.
+        var pageWidth = Atlas.BatchWidth(asked.Select(a => PixelSize(a.Def, a.Step)));
         foreach (var a in asked.OrderByDescending(a => Atlas.BlockSize(PixelSize(a.Def, a.Step).W, PixelSize(a.Def, a.Step).H)?.H ?? 0))
         {
             var (w, h) = PixelSize(a.Def, a.Step);
-            _spots[(a.Def.Name, a.State, a.Step)] = _atlas.Reserve(w, h);
+            _spots[(a.Def.Name, a.State, a.Step)] = _atlas.Reserve(w, h, pageWidth);
         }
         foreach (var a in asked)
             if (!early.TryGetValue((a.Def.Name, a.State, a.Step), out var e) || !TakeEarly(e, (a.Def.Name, a.State, a.Step)))

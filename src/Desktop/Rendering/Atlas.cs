@@ -188,7 +188,11 @@ internal sealed class Atlas
     /// <summary>Gives a picture of that size its place on a page ahead, before it is painted; none for a picture
     /// that gets a texture of its own. Pictures reserved tallest first fill the room beside and under the tall ones,
     /// which packs a batch of them tightly. Main thread.</summary>
-    public Spot? Reserve(int w, int h)
+    public Spot? Reserve(int w, int h) => Reserve(w, h, PageSize);
+
+    /// <summary>As <see cref="Reserve(int, int)"/>, a page opened for the batch being <paramref name="pageWidth"/>
+    /// wide (<see cref="BatchWidth"/>).</summary>
+    public Spot? Reserve(int w, int h, int pageWidth)
     {
         if (BlockSize(w, h) is not var (bw, bh)) return null;
 
@@ -197,11 +201,33 @@ internal sealed class Atlas
         for (var i = 0; i < _pages.Count; i++)
             if (_pages[i].Texture == null && _packer.TryPlaceOn(i, bw, bh, anyTaller: true) is var (x, y))
                 return new Spot(i, x, y, bw, bh);
-        var index = _packer.Open();
+        var index = _packer.Open(Math.Max(pageWidth, bw));
         while (index >= _pages.Count) _pages.Add(new Page());
         var (nx, ny) = _packer.TryPlaceOn(index, bw, bh, anyTaller: true)!.Value;
         return new Spot(index, nx, ny, bw, bh);
     }
+
+    /// <summary>How wide a page opened for a batch of pictures of these sizes is: about as wide as the batch's
+    /// blocks laid side by side need at the height of its tallest, so a small batch (a scene's few dozen
+    /// pictures) gets a page it fills instead of a full-width one mostly empty under its short pictures (each
+    /// row of a page costs its whole width); a large batch gets a full page.</summary>
+    public static int BatchWidth(IEnumerable<(int W, int H)> pictures)
+    {
+        long area = 0;
+        var tallest = 0;
+        foreach (var (w, h) in pictures)
+        {
+            if (BlockSize(w, h) is not var (bw, bh)) continue;
+            area += (long)bw * bh;
+            tallest = Math.Max(tallest, bh);
+        }
+        if (tallest == 0) return PageSize;
+        var width = (area + tallest - 1) / tallest;
+        return (int)Math.Clamp((width + BatchWidthStep - 1) / BatchWidthStep * BatchWidthStep, OverflowWidth, PageSize);
+    }
+
+    /// <summary>Batch pages' widths are multiples of this (the packing's gaps find room in the rounding).</summary>
+    private const int BatchWidthStep = 256;
 
     /// <summary>Puts a picture on the given page when it has room (a shape drawn beside the page's sprites then
     /// joins their run), else where <see cref="Add(Block, Spot?)"/> puts it. Main thread.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace CrystalKeeper.Engine;
 
@@ -71,19 +71,28 @@ internal static class Messages
             .ToArray();
     });
 
-    /// <summary>(receiver, argument) => ((T)receiver).Method((P)argument), boxed result or null.</summary>
+    /// <summary>(receiver, argument) => ((T)receiver).Method((P)argument), boxed result or null. Emitted as a
+    /// small dynamic method: the expression compiler would load a large library for the same few instructions.</summary>
     private static Func<Behaviour, object?, object?> Compile(MethodInfo m, Type? parameter)
     {
-        var self = Expression.Parameter(typeof(Behaviour), "self");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var receiver = Expression.Convert(self, m.DeclaringType!);
-        Expression call = parameter == null
-            ? Expression.Call(receiver, m)
-            : Expression.Call(receiver, m, Expression.Convert(arg, parameter));
-        Expression body = m.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<Behaviour, object?, object?>>(body, self, arg).Compile();
+        var declaring = m.DeclaringType!;
+        var caller = new DynamicMethod($"{declaring.Name}.{m.Name}", typeof(object), new[] { typeof(Behaviour), typeof(object) },
+            typeof(Messages).Module, skipVisibility: true);
+        var il = caller.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, declaring);
+        if (parameter != null)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            // A value type is unboxed (a null nullable comes out empty), a reference checked as a cast.
+            il.Emit(parameter.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, parameter);
+        }
+        // As a call in the code: an override is reached through the receiver's own type, a null receiver throws.
+        il.Emit(OpCodes.Callvirt, m);
+        if (m.ReturnType == typeof(void)) il.Emit(OpCodes.Ldnull);
+        else if (m.ReturnType.IsValueType) il.Emit(OpCodes.Box, m.ReturnType);
+        il.Emit(OpCodes.Ret);
+        return caller.CreateDelegate<Func<Behaviour, object?, object?>>();
     }
 
     private static Target? Pick(Target[] candidates, object? arg, bool routines)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.RegularExpressions;
 
 namespace CrystalKeeper.Engine;
 
@@ -125,7 +124,6 @@ public static class Routines
     private static readonly List<RoutineCore> Running = new();
     // Cores of finished routines, taken again by the next routines (the frame's thread only).
     private static readonly Stack<RoutineCore> Free = new();
-    private static readonly Regex IteratorName = new("^<(?<n>[^>]+)>", RegexOptions.Compiled);
 
     public static int Count => Running.Count(r => !r.IsFinished);
 
@@ -142,11 +140,16 @@ public static class Routines
 
     /// <summary>The method name behind a compiler-made iterator, so that routines started by
     /// instance can be stopped by name too.</summary>
-    internal static string NameOf(IEnumerator body) => IteratorNames.GetOrAdd(body.GetType(), static t =>
+    internal static string NameOf(IEnumerator body) => IteratorNames.GetOrAdd(body.GetType(), static t => NameOf(t.Name));
+
+    /// <summary>The name between the leading '&lt;' and the first '&gt;' of a compiler-made type's name
+    /// ("&lt;Fade&gt;d__4" is Fade's); any other name as it is.</summary>
+    internal static string NameOf(string typeName)
     {
-        var m = IteratorName.Match(t.Name);
-        return m.Success ? m.Groups["n"].Value : t.Name;
-    });
+        if (typeName.Length < 3 || typeName[0] != '<') return typeName;
+        var end = typeName.IndexOf('>', 1);
+        return end > 1 ? typeName[1..end] : typeName;
+    }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> IteratorNames = new();
 

@@ -163,6 +163,44 @@ public sealed class SheetTests : IDisposable
         Assert.Equal(message, Fails(() => SheetLoader.Read(sheet, json)).Message);
     }
 
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("with a byte order mark")]
+    public void A_sheet_read_from_its_file_s_bytes_is_the_sheet_read_from_its_text(string form)
+    {
+        var path = Path.Combine(SheetFolder.Find(), "Artifact.json");
+        var text = File.ReadAllText(path);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        if (form != "plain") bytes = [0xEF, 0xBB, 0xBF, .. bytes];
+        var sheet = (Artifact)SheetLoader.Read(typeof(Artifact), bytes);
+        Assert.Equal(SheetLoader.Write(SheetLoader.Read<Artifact>(text)), SheetLoader.Write(sheet));
+        // Broken JSON is refused by name as broken text is.
+        Assert.StartsWith("Sheet Coupon: not JSON", Fails(() => SheetLoader.Read(typeof(Coupon), "{ nope"u8.ToArray())).Message);
+    }
+
+    [Fact]
+    public void A_text_repeated_in_many_cells_is_kept_once_and_reads_the_same()
+    {
+        var json = """{"SheetName": "", "WorksheetName": "", "dataArray": [""" +
+            string.Join(", ", Enumerable.Range(1, 3).Select(i => $$"""{"lv": {{i}}, "desc": "{{(i == 2 ? "Spider" : "Bat")}}", "count": 1, "exp": 2}""")) + "]}";
+        var rows = SheetLoader.Read<TempleStruct>(json).dataArray!;
+        Assert.Equal(new[] { "Bat", "Spider", "Bat" }, rows.Select(r => r.Desc));
+        Assert.Same(rows[0].Desc, rows[2].Desc);
+    }
+
+    [Fact]
+    public void A_sheet_file_with_bytes_that_are_not_utf8_reads_them_as_replacement_characters_as_its_text_would()
+    {
+        var json = "{\"SheetName\": \"S\u00e9\", \"WorksheetName\": \"\", \"dataArray\": []}";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var broken = Array.IndexOf(bytes, (byte)0xA9);
+        bytes[broken] = (byte)'x'; // the é's first byte is left alone: a broken sequence in a cell
+        var fromBytes = SheetLoader.Read(typeof(Coupon), bytes);
+        var fromText = SheetLoader.Read(typeof(Coupon), System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.Equal("S\uFFFDx", fromBytes.SheetName);
+        Assert.Equal(fromText.SheetName, fromBytes.SheetName);
+    }
+
     [Fact]
     public void A_sheet_file_that_is_not_json_or_is_missing_is_refused_by_name()
     {

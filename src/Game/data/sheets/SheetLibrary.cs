@@ -38,13 +38,13 @@ public sealed class SheetLibrary
     internal static DataSheet ReadOne(string folder, Type type)
     {
         var path = Path.Combine(folder, type.Name + ".json");
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SheetException(type.Name, null, null, $"cannot read {path} ({e.Message})");
         }
-        return SheetLoader.Read(type, text);
+        return SheetLoader.Read(type, bytes);
     }
 }
 

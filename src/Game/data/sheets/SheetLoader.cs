@@ -67,16 +67,30 @@ public static class SheetLoader
     }
 
     /// <summary>Reads a sheet of the given type from JSON text; throws <see cref="SheetException"/>.</summary>
-    public static DataSheet Read(Type sheetType, string json)
+    public static DataSheet Read(Type sheetType, string json) => Read(sheetType, doc: () => JsonDocument.Parse(json));
+
+    /// <summary>Reads a sheet of the given type from a file's bytes (UTF-8, with or without a byte order mark);
+    /// throws <see cref="SheetException"/>. Parsed where they lie: the text's parse would copy the largest sheets
+    /// (about 2 MB each) into the shared array pool, which would keep the copy for the rest of the game.</summary>
+    public static DataSheet Read(Type sheetType, ReadOnlyMemory<byte> utf8)
+    {
+        if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        // Bytes that aren't UTF-8 are read as the text reader reads them (each broken sequence a replacement
+        // character), not left for a cell's reader to trip over.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span)) return Read(sheetType, System.Text.Encoding.UTF8.GetString(utf8.Span));
+        return Read(sheetType, doc: () => JsonDocument.Parse(utf8));
+    }
+
+    private static DataSheet Read(Type sheetType, Func<JsonDocument> doc)
     {
         var sheet = (DataSheet)Activator.CreateInstance(sheetType)!;
         var name = sheet.Name;
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
+        JsonDocument parsed;
+        try { parsed = doc(); }
         catch (JsonException e) { throw new SheetException(name, null, null, "not JSON (" + e.Message + ")"); }
-        using (doc)
+        using (parsed)
         {
-            var root = doc.RootElement;
+            var root = parsed.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SheetException(name, null, null, "the file is not a sheet object");
             if (root.TryGetProperty("SheetName", out var sn) && sn.ValueKind == JsonValueKind.String) sheet.SheetName = sn.GetString()!;
             if (root.TryGetProperty("WorksheetName", out var wn) && wn.ValueKind == JsonValueKind.String) sheet.WorksheetName = wn.GetString()!;
@@ -89,10 +103,12 @@ public static class SheetLoader
 
             var cols = ColumnsOf(sheet.RowType);
             var rows = Array.CreateInstance(sheet.RowType, data.GetArrayLength());
+            // The same text in many cells (a monster's name in every stage) is kept once.
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
             var r = 0;
             foreach (var cell in data.EnumerateArray())
             {
-                rows.SetValue(ReadRow(name, r, sheet.RowType, cols, cell), r);
+                rows.SetValue(ReadRow(name, r, sheet.RowType, cols, cell, texts), r);
                 r++;
             }
             sheet.SetRows(rows);
@@ -102,7 +118,7 @@ public static class SheetLoader
 
     public static T Read<T>(string json) where T : DataSheet => (T)Read(typeof(T), json);
 
-    private static object ReadRow(string sheet, int r, Type rowType, Column[] cols, JsonElement row)
+    private static object ReadRow(string sheet, int r, Type rowType, Column[] cols, JsonElement row, Dictionary<string, string> texts)
     {
         if (row.ValueKind != JsonValueKind.Object) throw new SheetException(sheet, r, null, "the row is not an object");
         var target = Activator.CreateInstance(rowType)!;
@@ -135,13 +151,13 @@ public static class SheetLoader
         {
             var col = cols[c];
             if (!found[c]) throw new SheetException(sheet, r, col.Name, $"the cell \"{col.Field.Name}\" is missing");
-            col.Field.SetValue(target, ReadCell(sheet, r, col, cells[c]));
+            col.Field.SetValue(target, ReadCell(sheet, r, col, cells[c], texts));
         }
         if (stranger != null) throw new SheetException(sheet, r, stranger, "no such column");
         return target;
     }
 
-    private static object ReadCell(string sheet, int r, Column col, JsonElement cell)
+    private static object ReadCell(string sheet, int r, Column col, JsonElement cell, Dictionary<string, string> texts)
     {
         var type = col.Field.FieldType;
         SheetException Bad(string expected) => new(sheet, r, col.Name, $"expected {expected}, found {Show(cell)}");
@@ -155,7 +171,7 @@ public static class SheetLoader
         if (type == typeof(string))
         {
             if (cell.ValueKind != JsonValueKind.String) throw Bad("text");
-            var text = cell.GetString()!;
+            var text = Once(texts, cell.GetString()!);
             if (col.Form is { } form && !SheetText.Accepts(form, text)) throw Bad(Expected(form));
             return text;
         }
@@ -177,7 +193,7 @@ public static class SheetLoader
             var list = new List<string>();
             foreach (var e in cell.EnumerateArray())
             {
-                var text = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
+                var text = e.ValueKind == JsonValueKind.String ? Once(texts, e.GetString()!) : null;
                 if (text == null || (col.Form is { } form && !SheetText.Accepts(form, text)))
                     throw new SheetException(sheet, r, col.Name, $"entry {list.Count}: expected {(col.Form is { } f2 ? Expected(f2) : "text")}, found {Show(e)}");
                 list.Add(text);
@@ -185,6 +201,14 @@ public static class SheetLoader
             return list.ToArray();
         }
         throw new InvalidOperationException($"{sheet}: column {col.Name} has an unsupported type {type.Name}");
+    }
+
+    /// <summary>The one instance of a text kept for the sheet being read.</summary>
+    private static string Once(Dictionary<string, string> texts, string text)
+    {
+        if (texts.TryGetValue(text, out var kept)) return kept;
+        texts[text] = text;
+        return text;
     }
 
     private static string Expected(TextForm form) => form switch
