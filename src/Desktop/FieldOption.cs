@@ -402,6 +402,12 @@ internal static class FieldOption
         _buildTimesDue = _buildTimes > 0;
         _fillTimesDue = _fillTimes > 0;
         if (Sampler != null) ReportTrace();
+        if (Environment.GetEnvironmentVariable("CK_POOL_RECORD") is { Length: > 0 } record
+            && Singleton<CObjectPoolManager>.Instance is { } pool)
+        {
+            PoolSizeList.Record(record, pool);
+            Console.WriteLine($"pool sizes added to {record}");
+        }
         if (Frames.Count == 0) return;
         var t = Frames.OrderBy(x => x).ToArray();
         double P(double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];

@@ -51,4 +51,46 @@ public class OffstageTests
         spare.Transform.SetParent(folder.Transform);
         Assert.Equal(seq, rootSprite.Seq);
     }
+
+    /// <summary>Adds a trigger listener and a second sprite to its object as it wakes, after its lists were built.</summary>
+    private sealed class GrowsOnAwake : Behaviour
+    {
+        public override void Awake()
+        {
+            Owner.AddComponent<TriggerLog>();
+            Owner.AddComponent<SpriteRenderer>().Sprite = "dot";
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // components added at the first showing still count: the lists made ahead are dropped
+    public void Lists_built_ahead_hear_and_draw_what_the_object_holds_when_it_shows(bool growsOnAwake)
+    {
+        TriggerLog.Journal.Clear();
+        var host = new HeadlessHost();
+        var holder = Scene.Offstage("spares").CreateRoot("holder");
+        var spare = new SceneObject("spare", holder.Transform);
+        spare.AddComponent(new CircleCollider { Radius = 1f });
+        var hitBox = new SceneObject("hitBox", spare.Transform);
+        hitBox.AddComponent(new CircleCollider { Radius = 0.5f, Body = spare });
+        hitBox.AddComponent<TriggerLog>();
+        if (growsOnAwake) spare.AddComponent<GrowsOnAwake>();
+        else spare.AddComponent<TriggerLog>();
+        spare.BuildListsAhead();
+
+        var other = new SceneObject("other");
+        other.AddComponent(new CircleCollider { Radius = 1f });
+        other.AddComponent<TriggerLog>();
+        spare.Transform.SetParent(new SceneObject("folder").Transform, worldPositionStays: false);
+        host.Step(2);
+
+        Assert.Contains("spare+other", TriggerLog.Journal);      // the body hears its own and its hit box's contacts
+        Assert.Contains("other+spare", TriggerLog.Journal);
+        Assert.Contains("other+hitBox", TriggerLog.Journal);
+        Assert.Equal(growsOnAwake ? 1 : 0, spare.GetComponents<SpriteRenderer>().Count());
+        var list = new DrawList();
+        SceneRenderer.Collect(list);
+        Assert.Equal(growsOnAwake ? 1 : 0, list.Count);          // a sprite added at the showing is drawn
+    }
 }

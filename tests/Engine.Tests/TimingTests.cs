@@ -475,6 +475,51 @@ public class TimingTests
         Assert.Equal(1f, loader.Op.Progress);
     }
 
+    [Theory]
+    [InlineData("routine")]    // a pooled object's return stops its routines: its list goes to the next starter
+    [InlineData("invocation")] // a behaviour whose last invocation ran gives its list to the next invoker
+    public void A_list_given_up_by_one_behaviour_carries_nothing_of_it_to_the_next(string kind)
+    {
+        var first = new SceneObject("first").AddComponent<Timed>();
+        var second = new SceneObject("second").AddComponent<Timed>();
+        if (kind == "routine")
+        {
+            first.StartRoutine("Forever");
+            _host.Step(2);
+            first.Owner.SetActive(false);            // its routine ends, its list is given up
+            second.StartRoutine("Forever");           // takes that list
+            first.Owner.SetActive(true);
+            first.StartRoutine(first.Forever(), "Other");
+            _host.Step(2);
+            first.StopRoutine("Forever");             // names only its own routines: the second runs on
+            var ticks = second.Ticks;
+            _host.Step(2);
+            Assert.Equal(ticks + 2, second.Ticks);
+            second.StopAllRoutines();
+            var firstTicks = first.Ticks;
+            _host.Step(2);
+            Assert.Equal(firstTicks + 2, first.Ticks); // and the second's stop leaves the first's running
+        }
+        else
+        {
+            first.Invoke("Tick", 0.01f);
+            _host.Step(3);                            // it ran: the first's list is empty and given up
+            Assert.Equal(1, first.Ticks);
+            Assert.False(first.IsInvoking());
+            second.InvokeRepeating("Tick", 0.05f, 0.05f); // takes that list
+            first.Invoke("Tick", 0.5f);
+            Assert.True(first.IsInvoking("Tick"));
+            first.CancelInvoke("Tick");               // cancels only its own
+            Assert.True(second.IsInvoking("Tick"));
+            Assert.False(first.IsInvoking());
+            _host.RunSeconds(0.6f);
+            Assert.Equal(1, first.Ticks);
+            Assert.InRange(second.Ticks, 10, 13);
+            second.CancelInvoke();
+            Assert.False(second.IsInvoking());
+        }
+    }
+
     [Fact]
     public void End_of_frame_waits_resume_after_late_update_in_the_same_frame()
     {

@@ -219,8 +219,7 @@ internal static class FieldBench
     private static void RecordPool(string path)
     {
         if (Singleton<CObjectPoolManager>.Instance is not { } pool) return;
-        var known = File.Exists(path) ? PoolSizeList.Parse(File.ReadAllLines(path), path) : new Dictionary<string, int>();
-        File.WriteAllText(path, PoolSizeList.Merge(known, pool.JoinedCounts(), pool.prefabList.Where(t => t != null).Select(t => t.Name)));
+        PoolSizeList.Record(path, pool);
         Console.WriteLine($"  pool sizes added to {path}");
     }
 

@@ -29,6 +29,19 @@ internal static class Invocations
     /// <summary>Entries done with, for the next invocations (only this class ever holds one).</summary>
     private static readonly Stack<Entry> Spare = new();
 
+    /// <summary>Behaviours' lists of pending entries, given up once empty, for the next behaviour that invokes.</summary>
+    private static readonly Stack<List<Entry>> SpareOwnLists = new();
+
+    /// <summary>Takes a closed-up entry off its behaviour's list; a list left empty goes back for reuse.</summary>
+    private static void Disown(Entry e)
+    {
+        if (e.Owner.OwnInvocations is not { } mine) return;
+        mine.Remove(e);
+        if (mine.Count > 0) return;
+        e.Owner.OwnInvocations = null;
+        SpareOwnLists.Push(mine);
+    }
+
     /// <summary>How many entries the pending list holds, cancelled ones not yet closed up included.</summary>
     internal static int PendingEntries => Pending.Count;
 
@@ -46,7 +59,7 @@ internal static class Invocations
         var slot = Pending.Count;
         e.Slot = slot;
         Pending.Add(e);
-        (owner.OwnInvocations ??= new List<Entry>(2)).Add(e);
+        (owner.OwnInvocations ??= SpareOwnLists.Count > 0 ? SpareOwnLists.Pop() : new List<Entry>(2)).Add(e);
         if (period >= 0f && delay <= 0f)
         {
             // A repeating invocation without a delay makes its first call at once.
@@ -98,6 +111,7 @@ internal static class Invocations
     {
         foreach (var e in Pending) e.Owner.OwnInvocations?.Clear();
         Pending.Clear();
+        SpareOwnLists.Clear();
         _anyCancelled = false;
         _firstCancelled = int.MaxValue;
     }
@@ -134,7 +148,7 @@ internal static class Invocations
         for (var i = n; i < Pending.Count; i++)
         {
             var e = Pending[i];
-            if (e.Cancelled) { e.Owner.OwnInvocations?.Remove(e); e.Owner = null!; Spare.Push(e); }
+            if (e.Cancelled) { Disown(e); e.Owner = null!; Spare.Push(e); }
             else { _due[n] = _due[i]; e.Slot = n; Pending[n++] = e; }
         }
         Pending.RemoveRange(n, Pending.Count - n);

@@ -178,7 +178,7 @@ public static class Routines
     /// running one. Finished ones leave its list when it starts another.</summary>
     private static void Own(Behaviour owner, Routine r)
     {
-        var mine = owner.OwnRoutines ??= new List<Routine>(2);
+        var mine = owner.OwnRoutines ??= SpareOwnLists.Count > 0 ? SpareOwnLists.Pop() : new List<Routine>(2);
         mine.RemoveAll(static x => x.IsFinished);
         mine.Add(r);
     }
@@ -194,12 +194,19 @@ public static class Routines
         if (!owner.EverRoutined || owner.OwnRoutines is not { } mine) return;
         foreach (var r in mine) r.Finish();
         mine.Clear();
+        // Empty now: the next behaviour to start a routine takes it (pooled objects stop theirs at every return).
+        owner.OwnRoutines = null;
+        SpareOwnLists.Push(mine);
     }
+
+    /// <summary>Behaviours' routine lists given up when all their routines were stopped, empty, for reuse.</summary>
+    private static readonly Stack<List<Routine>> SpareOwnLists = new();
 
     internal static void Clear()
     {
         foreach (var r in Running) r.Owner.OwnRoutines?.Clear();
         Running.Clear();
+        SpareOwnLists.Clear();
         AnyFinished = false;
         FirstFinished = int.MaxValue;
         _endOfFrameAsked = false;

@@ -75,6 +75,19 @@ public sealed class SceneObject
         _ => _exitReceivers ??= Receivers(FrameLoop.HookMask.TriggerExit, 2),
     };
 
+    /// <summary>Makes now the lists that this object and those below would make at their first showing and first
+    /// contacts (components, renderers, UI parts, trigger receivers): for an object made ahead of its use, whose
+    /// showing then makes none of them. A later change of components drops them as ever.</summary>
+    public void BuildListsAhead()
+    {
+        ComponentArray();
+        RendererArray();
+        UiParts();
+        LookParts();
+        for (var kind = 0; kind < 3; kind++) TriggerReceivers(kind);
+        foreach (var child in Transform.Children) child.Owner.BuildListsAhead();
+    }
+
     private TriggerReceiver[] Receivers(FrameLoop.HookMask hook, int kind)
     {
         var count = 0;

@@ -227,7 +227,11 @@ public static class Physics
         c.InWorld = false;
         RemoveAt(Live, c.LiveSlot, sweep: false);
         RemoveAt(Sweep, c.SweepSlot, sweep: true);
-        if (c.TouchCount == 0) return;
+        if (c.TouchCount == 0)
+        {
+            GiveUpList(c);
+            return;
+        }
         var start = Leaving.Count;
         for (var i = 0; i < c.TouchCount; i++) Leaving.Add(c.Touching[i].Contact);
         var end = Leaving.Count;
@@ -239,6 +243,7 @@ public static class Physics
             Unlink(id);
             _contacts[id].Live = false;
         }
+        GiveUpList(c);
         // A callback may make more colliders leave: this range stays ours. The ended contacts stay in the
         // ordered list until the next step drops them. (Their rows are not reused before that: the table may
         // grow meanwhile, so each is read afresh.)
@@ -268,9 +273,9 @@ public static class Physics
         }
     }
 
-    /// <summary>Contact lists given up by colliders that outgrew them, by size (4, 8, 16, ...): a collider that
-    /// needs a longer list takes one of these before a new one is made, so a fight whose crowds shift from one
-    /// unit to another makes no new lists once every size it needs has been made.</summary>
+    /// <summary>Contact lists given up by colliders that outgrew them or left, by size (4, 8, 16, ...): a collider
+    /// that needs a longer list takes one of these before a new one is made, so a fight whose crowds shift from
+    /// one unit to another makes no new lists once every size it needs has been made.</summary>
     private static readonly List<Touch[]>[] SpareLists = CreateSpareLists();
 
     private static List<Touch[]>[] CreateSpareLists()
@@ -287,14 +292,29 @@ public static class Physics
     {
         var old = c.Touching;
         var length = Math.Max(4, old.Length * 2);
-        var spare = SpareLists[SizeClass(length)];
-        Touch[] list;
-        if (spare.Count > 0) { list = spare[^1]; spare.RemoveAt(spare.Count - 1); }
-        else list = new Touch[length];
+        // The shortest spare that is long enough: a crowd that needs shorter lists now than before takes the
+        // longer ones it left rather than making new ones.
+        Touch[]? list = null;
+        for (var k = SizeClass(length); k < SpareLists.Length && list == null; k++)
+        {
+            var spare = SpareLists[k];
+            if (spare.Count > 0) { list = spare[^1]; spare.RemoveAt(spare.Count - 1); }
+        }
+        list ??= new Touch[length];
         Array.Copy(old, list, c.TouchCount);
         c.Touching = list;
         if (old.Length == 0) return;
         Retire(old);
+    }
+
+    /// <summary>A leaver's list, empty now, becomes a spare for the next collider that needs one that long: the
+    /// lists a crowd needs go round between the colliders taking part, instead of each pooled collider keeping
+    /// the longest it ever needed while it waits.</summary>
+    private static void GiveUpList(Collider c)
+    {
+        if (c.Touching.Length == 0) return;
+        Retire(c.Touching);
+        c.Touching = Array.Empty<Touch>();
     }
 
     /// <summary>A list given up becomes spare, holding no colliders.</summary>

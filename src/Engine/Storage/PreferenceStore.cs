@@ -514,6 +514,7 @@ public static class Prefs
         StartupProblem = startupProblem;
         StartedEmpty = false;
         Changes.Clear();
+        NumberTexts.Clear();
         _wipe = false;
         _commitDue = false;
         _failedSaves = 0;
@@ -561,21 +562,60 @@ public static class Prefs
         return System.IO.Path.Combine(xdg, "crystal-keeper");
     }
 
-    public static bool HasKey(string key) => _values.ContainsKey(key);
+    public static bool HasKey(string key) => Settled(key).ContainsKey(key);
 
     /// <summary>The stored value as it is, whatever its kind.</summary>
-    public static bool TryGetRaw(string key, out PrefValue value) => _values.TryGetValue(key, out value);
+    public static bool TryGetRaw(string key, out PrefValue value) => Settled(key).TryGetValue(key, out value);
 
     public static string GetString(string key, string defaultValue = "")
-        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text : defaultValue;
+        => Settled(key).TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text : defaultValue;
 
     public static int GetInt(string key, int defaultValue = 0)
-        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int
+        => Settled(key).TryGetValue(key, out var v) && v.Kind == PrefKind.Int
            && int.TryParse(v.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0f)
-        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float
+        => Settled(key).TryGetValue(key, out var v) && v.Kind == PrefKind.Float
            && float.TryParse(v.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+
+    /// <summary>Whole numbers set with <see cref="SetNumberText"/> whose text is not made yet.</summary>
+    private static readonly Dictionary<string, long> NumberTexts = new();
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> as its text (a string value, as
+    /// <see cref="SetString"/> with the number's invariant text would), making the text only when the key is read
+    /// or the change is saved: a counter that changes many times a frame (kills) makes no string each time.
+    /// <see cref="TryGetNumberText"/> reads the number back without making it.</summary>
+    public static void SetNumberText(string key, long value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        NumberTexts[key] = value;
+    }
+
+    /// <summary>The number last set with <see cref="SetNumberText"/> while its text is not made yet.</summary>
+    public static bool TryGetNumberText(string key, out long value) => NumberTexts.TryGetValue(key, out value);
+
+    /// <summary>The stored values with <paramref name="key"/>'s number, if it waits, made into its text.</summary>
+    private static Dictionary<string, PrefValue> Settled(string key)
+    {
+        if (NumberTexts.Count > 0 && NumberTexts.Remove(key, out var n)) PutNumberText(key, n);
+        return _values;
+    }
+
+    private static void SettleAll()
+    {
+        if (NumberTexts.Count == 0) return;
+        foreach (var (key, n) in NumberTexts) PutNumberText(key, n);
+        NumberTexts.Clear();
+    }
+
+    private static void PutNumberText(string key, long n)
+    {
+        Span<char> text = stackalloc char[24];
+        n.TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
+        var v = new PrefValue(PrefKind.String, KeptText(key, PrefKind.String, text[..length]));
+        _values[key] = v;
+        Changes[key] = v;
+    }
 
     public static void SetString(string key, string value) => Put(key, new PrefValue(PrefKind.String, value ?? ""));
     public static void SetInt(string key, int value)
@@ -600,18 +640,21 @@ public static class Prefs
     private static void Put(string key, PrefValue v)
     {
         ArgumentNullException.ThrowIfNull(key);
+        NumberTexts.Remove(key);
         _values[key] = v;
         Changes[key] = v;
     }
 
     public static void DeleteKey(string key)
     {
+        NumberTexts.Remove(key);
         _values.Remove(key);
         Changes[key] = null;
     }
 
     public static void DeleteAll()
     {
+        NumberTexts.Clear();
         _values.Clear();
         Changes.Clear();
         _wipe = true;
@@ -623,6 +666,7 @@ public static class Prefs
     public static bool Save()
     {
         if (_batchDepth > 0) return true; // the batch commits once, at its end
+        SettleAll();
         if (Changes.Count == 0 && !_wipe) return true;
         if (_backend.WriteProblem != null) return false; // said once, when the store opened
         try
@@ -691,6 +735,7 @@ public static class Prefs
             work();
             return true;
         }
+        SettleAll(); // the copies below are what a failed batch goes back to
         var values = new Dictionary<string, PrefValue>(_values);
         var changes = new Dictionary<string, PrefValue?>(Changes);
         var wipe = _wipe;
@@ -699,6 +744,7 @@ public static class Prefs
         catch
         {
             _values = values;
+            NumberTexts.Clear();
             Changes.Clear();
             foreach (var (k, v) in changes) Changes[k] = v;
             _wipe = wipe;

@@ -91,12 +91,17 @@ public partial class CMonster
     /// <summary>Every ordinary monster on the field falls with the boss.</summary>
     public static void KillAll()
     {
-        foreach (var o in SceneObject.FindAllWithTag("Monster"))
+        SceneObject.FindAllWithTag("Monster", Doomed);
+        foreach (var o in Doomed)
         {
             var m = o.GetComponent<CMonster>();
             if (m != null && !m.IsAnyBoss) m._monsterHp = 0f;
         }
+        Doomed.Clear();
     }
+
+    [KeptAcrossGames("scratch space, emptied after every use")]
+    private static readonly List<SceneObject> Doomed = new();
 
     public IEnumerator PutObjectPoolBoss()
     {

@@ -55,6 +55,17 @@ public class ObjectPoolDTO
         idle.Remove(o);
         return o;
     }
+
+    /// <summary>Room for <paramref name="count"/> instances in the idle lists and the folder, made while a spare is
+    /// built: a growth that takes the spare later, and its return, then grow no list.</summary>
+    internal void Reserve(int count)
+    {
+        unUsedList.EnsureCapacity(count);
+        // In doubling steps, as the set grows by itself (asked for the exact count, it would grow at every few spares).
+        var room = idle.EnsureCapacity(0);
+        if (room < count) idle.EnsureCapacity(Math.Max(count, room * 2));
+        folder.Transform.ReserveChildren(count);
+    }
 }
 
 /// <summary>
@@ -80,15 +91,26 @@ public sealed class IdleQueue : IReadOnlyList<SceneObject>
 
     public void Add(SceneObject o)
     {
-        if (Count == _items.Length)
-        {
-            var grown = new SceneObject[_items.Length * 2];
-            for (var i = 0; i < Count; i++) grown[i] = _items[(_head + i) % _items.Length];
-            _items = grown;
-            _head = 0;
-        }
+        if (Count == _items.Length) Resize(_items.Length * 2);
         _items[(_head + Count) % _items.Length] = o;
         Count++;
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> instances at once (the order stays as it is).</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (count <= _items.Length) return;
+        var size = _items.Length;
+        while (size < count) size *= 2;
+        Resize(size);
+    }
+
+    private void Resize(int size)
+    {
+        var grown = new SceneObject[size];
+        for (var i = 0; i < Count; i++) grown[i] = _items[(_head + i) % _items.Length];
+        _items = grown;
+        _head = 0;
     }
 
     /// <summary>Takes the oldest out.</summary>
@@ -269,7 +291,9 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
         entry.builtCount++;
         var spare = SceneObject.Instantiate(entry.prefab, _spareRoot.Transform, inactive: true);
         BuildAhead(spare, _spareRoot.Transform);
+        spare.BuildListsAhead();
         entry.spares.Push(spare);
+        entry.Reserve(entry.builtCount);
     }
 
     private static void BuildAhead(SceneObject o, Transform offstage)

@@ -117,7 +117,8 @@ public partial class CSaveManager : Behaviour
     /// (that is logged as an error: the caller spent what wasn't there) and stops at the 32-bit maximum.</summary>
     private static int AddInt(string key, long delta, bool commit = true)
     {
-        long stored = GetCount(key);
+        // A count kept for the next commit is read back as its number (it was stored from 0 to the maximum).
+        long stored = !commit && Prefs.TryGetNumberText(key, out var kept) ? kept : GetCount(key);
         var sum = stored + delta;
         if (sum < 0)
         {
@@ -130,7 +131,12 @@ public partial class CSaveManager : Behaviour
             sum = int.MaxValue;
         }
         if (commit) WriteInt(key, (int)sum);
-        else Prefs.SetString(key, ((int)sum).ToString(Inv));
+        else
+        {
+            // Its text is made when it is next read as text or committed: no string for every kill.
+            Prefs.SetNumberText(key, sum);
+            return (int)sum;
+        }
         return GetCount(key);
     }
 

@@ -57,6 +57,14 @@ public static class PoolSizeList
         return sizes;
     }
 
+    /// <summary>Adds what <paramref name="pool"/> has held to the list at <paramref name="path"/> (each template's
+    /// larger count): how a list is brought up to date from a crowded fight, headless or in the window.</summary>
+    public static void Record(string path, CObjectPoolManager pool)
+    {
+        var known = File.Exists(path) ? Parse(File.ReadAllLines(path), path) : new Dictionary<string, int>();
+        File.WriteAllText(path, Merge(known, pool.JoinedCounts(), pool.prefabList.Where(t => t != null).Select(t => t.Name)));
+    }
+
     /// <summary>The list's text: the larger of <paramref name="known"/>'s count and the count held now
     /// (<paramref name="held"/>) of each template, in the order of <paramref name="order"/> (then any other
     /// known names, sorted).</summary>

@@ -6,7 +6,7 @@ namespace CrystalKeeper.Game.Data;
 // named exactly as declared; keep both when changing them, or old saves stop loading.
 
 /// <summary>One saved magician.</summary>
-public struct MagicianInfo
+public struct MagicianInfo : IEquatable<MagicianInfo>
 {
     /// <summary>Kind code: "RM", "BM", "YM", "PM" or "WM".</summary>
     public string magicianName;
@@ -23,6 +23,13 @@ public struct MagicianInfo
     public bool _isPrimeSocket;
     /// <summary>Away training in the temple; never placed on the field.</summary>
     public bool _isTemple;
+
+    // Field by field, as the runtime's own struct comparison does, without its reflection and boxing.
+    public readonly bool Equals(MagicianInfo o) => magicianName == o.magicianName && level == o.level && xPos == o.xPos
+        && yPos == o.yPos && locked == o.locked && _isCrystal == o._isCrystal && _socketNo == o._socketNo
+        && _isPrimeSocket == o._isPrimeSocket && _isTemple == o._isTemple;
+    public override readonly bool Equals(object? obj) => obj is MagicianInfo o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(magicianName, level, xPos, yPos, _socketNo);
 }
 
 /// <summary>The saved magicians: the field magicians first, then those away in the temple.</summary>
@@ -32,7 +39,7 @@ public class MagicianInfoList
 }
 
 /// <summary>One artifact; the record at position i is artifact i.</summary>
-public struct ArtifactInfo
+public struct ArtifactInfo : IEquatable<ArtifactInfo>
 {
     /// <summary>Artifact number.</summary>
     public int _idx;
@@ -42,6 +49,10 @@ public struct ArtifactInfo
     public float _ability;
     /// <summary>Owned.</summary>
     public bool _isGet;
+
+    public readonly bool Equals(ArtifactInfo o) => _idx == o._idx && _lv == o._lv && _ability.Equals(o._ability) && _isGet == o._isGet;
+    public override readonly bool Equals(object? obj) => obj is ArtifactInfo o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(_idx, _lv, _ability, _isGet);
 }
 
 public class ArtifactInfoList
@@ -50,12 +61,16 @@ public class ArtifactInfoList
 }
 
 /// <summary>One quest; quests are told apart by their position in the list.</summary>
-public struct QuestItemInfo
+public struct QuestItemInfo : IEquatable<QuestItemInfo>
 {
     /// <summary>Always 0.</summary>
     public int _idx;
     /// <summary>The quest's reward was claimed.</summary>
     public bool _isReceive;
+
+    public readonly bool Equals(QuestItemInfo o) => _idx == o._idx && _isReceive == o._isReceive;
+    public override readonly bool Equals(object? obj) => obj is QuestItemInfo o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(_idx, _isReceive);
 }
 
 public class QuestList
@@ -64,7 +79,7 @@ public class QuestList
 }
 
 /// <summary>One magician as the temple screen holds it.</summary>
-public struct TempleMagician
+public struct TempleMagician : IEquatable<TempleMagician>
 {
     /// <summary>Position of the magician in the loaded magician list.</summary>
     public int originIdx;
@@ -75,6 +90,11 @@ public struct TempleMagician
     public bool isSetting;
     /// <summary>Training time in seconds.</summary>
     public float magicianTime;
+
+    public readonly bool Equals(TempleMagician o) => originIdx == o.originIdx && lv == o.lv && magicianName == o.magicianName
+        && isSetting == o.isSetting && magicianTime.Equals(o.magicianTime);
+    public override readonly bool Equals(object? obj) => obj is TempleMagician o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(originIdx, lv, magicianName, isSetting, magicianTime);
 }
 
 public class TempleMagicianList

@@ -12,7 +12,8 @@ namespace CrystalKeeper.Game.Scenes;
 /// it is drawn as <see cref="Look"/> (its own name unless given).</summary>
 public sealed record MonsterKind(string Prefix, string Name, int Theme, string? Look = null)
 {
-    public string TemplateName => Prefix + Name;
+    /// <summary>Made once: the field looks its template up on every spawn.</summary>
+    public string TemplateName { get; } = Prefix + Name;
     public string Sprite => "monster/" + (Look ?? Name);
     public bool IsBoss => Prefix == "Bmob_";
     public bool IsRanged => Prefix == "Gmob_";

@@ -138,6 +138,8 @@ public class ObjectPoolTests
     [InlineData("+++++++++++++++++----------------")] // grown twice from empty, then emptied
     [InlineData("+-+-+-+-+-+-+-+-+-")]           // one at a time, the head walking round
     [InlineData("++++-+-+-+-+-+-+-+-+++++++++----")]
+    [InlineData("+++--++r++---+r---")]           // room made while wrapped ('r': room for five more)
+    [InlineData("r+++++r++++--rr++++------")]     // room made ahead, then again when full
     public void Idle_instances_are_handed_out_oldest_first_through_every_growth_and_wrap(string script)
     {
         var idle = new IdleQueue();
@@ -145,7 +147,8 @@ public class ObjectPoolTests
         var made = 0;
         foreach (var step in script)
         {
-            if (step == '+')
+            if (step == 'r') idle.EnsureCapacity(idle.Count + 5);
+            else if (step == '+')
             {
                 var o = new SceneObject($"o{made++}");
                 idle.Add(o);

@@ -533,6 +533,23 @@ public class SaveDataTests
     }
 
     [Fact]
+    public void Kills_are_counted_without_a_commit_of_their_own_and_written_with_the_next()
+    {
+        Prefs.SetString(CSaveData.monsterHunterAchive_key, "10");
+        Prefs.Save();
+        var commits = _store.Commits;
+        for (var i = 0; i < 5; i++) CSaveManager.SaveAchiveMonsterHunter();
+        Assert.Equal(15, CSaveData.monsterHunterAchive);
+        Assert.Equal(commits, _store.Commits);
+        Assert.Equal("10", _store.Stored[CSaveData.monsterHunterAchive_key].Text);
+        Assert.Equal(15, CSaveManager.GetCount(CSaveData.monsterHunterAchive_key)); // read from the store: the count so far
+        CSaveManager.SaveAchiveMonsterHunter();
+        CSaveManager.SavePlayerPulsGem(1);          // the next commit takes the kills with it
+        Assert.Equal("16", _store.Stored[CSaveData.monsterHunterAchive_key].Text);
+        Assert.Equal(16, CSaveData.monsterHunterAchive);
+    }
+
+    [Fact]
     public void Opening_a_box_takes_one_at_once()
     {
         CSaveManager.SaveArtifactGoldCount(3);
