@@ -183,6 +183,39 @@ public class CacheTests
         Assert.Equal(new ScreenRect(430, 320, 5, 5), r.ScreenRect);
     }
 
+    /// <summary>Moves of objects that hold no rect keep every rect's links; a move of a plain object holding rects
+    /// further down must still reach them.</summary>
+    [Fact]
+    public void A_rect_follows_a_plain_object_above_it_to_a_new_parent()
+    {
+        var root = Screen();
+        var a = Ui.Node(root.Transform, "A", new Vector2(100, 100), new Vector2(50, 50));
+        var b = Ui.Node(root.Transform, "B", new Vector2(400, 300), new Vector2(50, 50));
+        var holder = new SceneObject("Holder", a.Transform);
+        var inner = new SceneObject("Inner", holder.Transform);
+        var child = Ui.Node(inner.Transform, "Child", new Vector2(10, 0), new Vector2(5, 5));
+        var r = child.GetComponent<RectTransform>()!;
+        Assert.Equal(110, r.ScreenRect.X);
+
+        var loose = new SceneObject("Loose");
+        loose.Transform.SetParent(a.Transform);
+        loose.Transform.SetParent(b.Transform);
+        Assert.Equal(110, r.ScreenRect.X);
+
+        holder.Transform.SetParent(b.Transform, worldPositionStays: false);
+        Assert.Equal(410, r.ScreenRect.X);
+        inner.Transform.SetParent(a.Transform, worldPositionStays: false);
+        Assert.Equal(110, r.ScreenRect.X);
+
+        // A rect given to the plain object and taken off again.
+        var mr = inner.AddComponent<RectTransform>();
+        mr.AnchorMin = mr.AnchorMax = mr.Pivot = Vector2.Zero;
+        mr.Place(new Vector2(20, 20), new Vector2(30, 30));
+        Assert.Equal(130, r.ScreenRect.X);
+        inner.RemoveComponent(mr);
+        Assert.Equal(110, r.ScreenRect.X);
+    }
+
     [Fact]
     public void A_rect_on_a_world_canvas_follows_the_canvas_and_the_camera()
     {

@@ -46,7 +46,52 @@ public class DrawOrderTests
         { "the renderer taken off its object", r => r.Owner.RemoveComponent(r), false },
         { "its object kept across loads", r => SceneObject.KeepAcrossLoads(r.Owner), true },
         { "its object moved under a parent", r => r.Transform.SetParent(new SceneObject("parent").Transform, false), true },
+        { "its parent deactivated", r => UnderParent(r).SetActive(false), false },
+        { "its parent deactivated and activated again", r => { var p = UnderParent(r); p.SetActive(false); p.SetActive(true); }, true },
+        { "its object moved under an inactive parent", r => { var p = new SceneObject("parent"); p.SetActive(false); r.Transform.SetParent(p.Transform, false); }, false },
     };
+
+    private static SceneObject UnderParent(SpriteRenderer r)
+    {
+        var parent = new SceneObject("parent");
+        r.Transform.SetParent(parent.Transform, false);
+        return parent;
+    }
+
+    /// <summary>Objects and their renderers come and go in any order (a pool wakes and puts away its objects every
+    /// frame): after each change the draw list holds exactly the renderers of the live objects.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void After_any_mix_of_changes_exactly_the_live_renderers_are_drawn(int seed)
+    {
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        var rng = new Random(seed);
+        var offstage = Scene.Offstage("spares");
+        var folder = new SceneObject("folder");
+        var objects = new List<SceneObject>();
+        for (var step = 0; step < 400; step++)
+        {
+            var o = objects.Count > 0 ? objects[rng.Next(objects.Count)] : null;
+            switch (o == null ? 0 : rng.Next(7))
+            {
+                case 0:
+                    var made = rng.Next(3) == 0 ? offstage.CreateRoot($"o{step}") : new SceneObject($"o{step}");
+                    made.AddComponent(new SpriteRenderer { Sprite = made.Name });
+                    objects.Add(made);
+                    break;
+                case 1: o!.SetActive(!o.ActiveSelf); break;
+                case 2: o!.Transform.SetParent(rng.Next(2) == 0 ? folder.Transform : null); break;
+                case 3: SceneObject.Destroy(o!); objects.Remove(o!); break;
+                case 4: if (o!.GetComponent<SpriteRenderer>() is { } r) o.RemoveComponent(r); break;
+                case 5: o!.AddComponent(new SpriteRenderer { Sprite = $"{o.Name}+{step}" }); break;
+                case 6: folder.SetActive(!folder.ActiveSelf); break;
+            }
+            var live = objects.Where(x => x.ActiveInHierarchy && !x.Scene.IsOffstage)
+                .SelectMany(x => x.GetComponents<SpriteRenderer>()).Select(r => r.Sprite!).OrderBy(n => n).ToList();
+            Assert.Equal(live, Drawn().OrderBy(n => n).ToList());
+        }
+    }
 
     /// <summary>The draw list walks only the objects holding renderers: the scene must keep that set right as
     /// objects and renderers come and go.</summary>

@@ -139,6 +139,12 @@ public sealed class UiTests : IDisposable
             1, 1f
         },
         { "a group added to the label's own node", (_, n) => n.AddComponent<CanvasGroup>().Alpha = 0.25f, 1, 0.25f },
+        { "a group added to the canvas above the panel", (p, _) => p.Transform.Parent!.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f, 1, 0.5f },
+        {
+            "the panel's group faded after a frame drawn with it clear",
+            (p, _) => { var g = p.AddComponent<CanvasGroup>(); SceneRenderer.Collect(new DrawList()); g.Alpha = 0.5f; },
+            1, 0.5f
+        },
     };
 
     /// <summary>Each node keeps what the UI's walk looks for on it (elements, clips, groups): a change of its
@@ -461,6 +467,11 @@ public sealed class UiTests : IDisposable
 
         // A tap on the unit isn't taken by its HP bar.
         Assert.Null(PointerRouter.RaycastUI(centre));
+
+        // A fade of the unit, above the canvas, fades its bar.
+        monster.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        SceneRenderer.Collect(list);
+        Assert.Equal(0.5f * image.Color.A, list.Commands.Single(c => c.Kind == DrawKind.Rect).Color.A, 3);
     }
 
     [Fact]

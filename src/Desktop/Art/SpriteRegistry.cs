@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using CrystalKeeper.Desktop.Rendering;
 using CrystalKeeper.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -46,6 +47,41 @@ internal sealed class SpriteRegistry
     internal sealed record Def(string Name, float Width, float Height, Action<Paint> Draw, bool Additive, int MaxPixels, bool DrawsStates)
     {
         public Func<string?, float, SpriteMotion>? Motion { get; set; }
+
+        /// <summary>The kept pictures this sprite was drawn with, by state and size: a draw finds its picture here
+        /// without hashing the sprite's name (a fight draws a couple of thousand sprites a frame). Each mirrors
+        /// one of the registry's kept pictures and is rewritten with it.</summary>
+        internal readonly List<Shown> Drawn = new();
+    }
+
+    internal struct Shown
+    {
+        public string? State;
+        public int Step;
+        public Region Picture;
+    }
+
+    /// <summary>How many pictures a sprite keeps at hand; the rest are looked up.</summary>
+    private const int DrawnAtHand = 16;
+
+    private static int AtHand(Def def, string? state, int step)
+    {
+        var drawn = def.Drawn;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var d = drawn[i];
+            if (d.Step == step && (ReferenceEquals(d.State, state) || string.Equals(d.State, state, StringComparison.Ordinal))) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Keeps a picture under its key, and the sprite's picture at hand with it.</summary>
+    private void Store((string, string?, int) key, Region picture)
+    {
+        _textures[key] = picture;
+        if (!_defs.TryGetValue(key.Item1, out var def)) return;
+        var i = AtHand(def, key.Item2, key.Item3);
+        if (i >= 0) def.Drawn[i] = new Shown { State = key.Item2, Step = key.Item3, Picture = picture };
     }
 
     internal static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1280, 1536, 2048 };
@@ -88,7 +124,18 @@ internal sealed class SpriteRegistry
                 def.Motion = m.CreateDelegate<Func<string?, float, SpriteMotion>>();
     }
 
-    public Def Lookup(string name) => _defs.TryGetValue(name, out var d) ? d : Placeholder(name);
+    public Def Lookup(string name)
+    {
+        // The names drawn are mostly the same few string objects frame after frame: a slot by the object's
+        // identity finds the sprite without hashing its text. A name not in its slot is looked up by its text.
+        ref var slot = ref _named[RuntimeHelpers.GetHashCode(name) & (_named.Length - 1)];
+        if (ReferenceEquals(slot.Name, name)) return slot.Def!;
+        var def = _defs.TryGetValue(name, out var d) ? d : Placeholder(name);
+        slot = (name, def);
+        return def;
+    }
+
+    private readonly (string? Name, Def? Def)[] _named = new (string?, Def?)[256];
 
     // Apart from the look-up: a lambda capturing the name would make its closure on every call.
     private Def Placeholder(string name)
@@ -120,7 +167,16 @@ internal sealed class SpriteRegistry
         var shownState = def.DrawsStates ? state : null;
         var key = (def.Name, shownState, step);
         if (_recording != null) Record(key);
-        if (_textures.TryGetValue(key, out var tex)) return tex;
+        var hand = AtHand(def, shownState, step);
+        // A picture at hand on a page let go is never drawn: the kept one is looked up instead.
+        if (hand >= 0 && !def.Drawn[hand].Picture.Texture.IsDisposed) return def.Drawn[hand].Picture;
+        if (_textures.TryGetValue(key, out var tex))
+        {
+            var shown = new Shown { State = shownState, Step = step, Picture = tex };
+            if (hand >= 0) def.Drawn[hand] = shown;
+            else if (def.Drawn.Count < DrawnAtHand && _defs.TryGetValue(def.Name, out var named) && ReferenceEquals(named, def)) def.Drawn.Add(shown);
+            return tex;
+        }
         if (TakeReady(key, out var painted)) return Keep(key, painted);
         var askedAhead = _queued.Contains(key);
         if (_later.Remove(key, out var later)) PrepareLater(later);
@@ -275,7 +331,7 @@ internal sealed class SpriteRegistry
             using var f = File.Create(Path.Combine(Dump, $"{key.Item1.Replace('/', '_')}_{key.Item3}.png"));
             own.SaveAsPng(f, w, h);
         }
-        _textures[key] = tex;
+        Store(key, tex);
         if (!_made.TryGetValue((key.Item1, key.Item2), out var made)) _made[(key.Item1, key.Item2)] = made = new List<int>();
         if (!made.Contains(key.Item3)) made.Add(key.Item3);
         return tex;
@@ -548,7 +604,7 @@ internal sealed class SpriteRegistry
         foreach (var (key, region) in _textures.ToList())
         {
             if (!earlier.Contains(region.Texture)) continue;
-            _textures[key] = _atlas.AddNear(target, _atlas.Read(region), region.Width, region.Height, mipmaps: false);
+            Store(key, _atlas.AddNear(target, _atlas.Read(region), region.Width, region.Height, mipmaps: false));
             moved++;
         }
         foreach (var page in earlier) _atlas.Release(page);

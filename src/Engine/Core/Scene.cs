@@ -20,8 +20,41 @@ public sealed class Scene
     internal readonly ObjectIndex Cameras = new();
     /// <summary>Objects holding a canvas, in the order they joined the scene.</summary>
     internal readonly ObjectIndex Canvases = new();
-    /// <summary>Objects holding a world renderer (what the draw list walks), in the order they joined the scene.</summary>
-    internal readonly ObjectIndex Renderers = new();
+    /// <summary>The world renderers of the objects active in the hierarchy, in no set order: what the draw list
+    /// walks (a fight's pool keeps thousands of sleeping holders that it need not look at). Kept by
+    /// <see cref="SyncDrawn"/> wherever an object's activity, renderers or scene change.</summary>
+    private readonly List<Renderer> _drawn = new();
+
+    internal int DrawnCount => _drawn.Count;
+    internal Renderer Drawn(int i) => _drawn[i];
+
+    /// <summary>Puts the object's renderers into the drawn list or takes them out, as the object now is.</summary>
+    internal void SyncDrawn(SceneObject o)
+    {
+        var should = !o.IsDestroyed && o.ActiveInHierarchy && o.Scene == this;
+        foreach (var r in o.RendererArray())
+        {
+            if (should == (r.DrawnSlot >= 0)) continue;
+            if (should)
+            {
+                r.DrawnSlot = _drawn.Count;
+                _drawn.Add(r);
+            }
+            else DropDrawn(r);
+        }
+    }
+
+    /// <summary>Takes a renderer out of the drawn list (one taken off its object, or of an object leaving).</summary>
+    internal void DropDrawn(Renderer r)
+    {
+        var slot = r.DrawnSlot;
+        if (slot < 0 || slot >= _drawn.Count || _drawn[slot] != r) return;
+        var last = _drawn[^1];
+        _drawn[slot] = last;
+        last.DrawnSlot = slot;
+        _drawn.RemoveAt(_drawn.Count - 1);
+        r.DrawnSlot = -1;
+    }
 
     internal Scene(string name, int buildIndex, bool live)
     {
@@ -78,7 +111,7 @@ public sealed class Scene
         Tagged(o.Tag, create: true)!.Add(o);
         if (o.GetComponent<Camera>() != null) Cameras.Add(o);
         if (o.GetComponent<Canvas>() != null) Canvases.Add(o);
-        if (o.GetComponent<Renderer>() != null) Renderers.Add(o);
+        SyncDrawn(o);
     }
 
     internal void Unregister(SceneObject o)
@@ -88,7 +121,7 @@ public sealed class Scene
         Tagged(o.Tag, create: false)?.Remove(o);
         Cameras.Remove(o);
         Canvases.Remove(o);
-        Renderers.Remove(o);
+        foreach (var r in o.RendererArray()) DropDrawn(r);
     }
 
     /// <summary>The objects with a tag, in the order they joined the scene.</summary>

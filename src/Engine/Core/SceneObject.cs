@@ -159,7 +159,7 @@ public sealed class SceneObject
         {
             if (component is Camera) Scene.Cameras.Add(this);
             else if (component is Canvas) Scene.Canvases.Add(this);
-            else if (component is Renderer) Scene.Renderers.Add(this);
+            else if (component is Renderer) Scene.SyncDrawn(this);
         }
         if (ActiveInHierarchy)
         {
@@ -229,10 +229,10 @@ public sealed class SceneObject
     {
         _components.Remove(c);
         ComponentsChanged();
-        if (c is RectTransform or WorldCanvas) RectTransform.HierarchyChanged();
+        if (c is RectTransform or WorldCanvas) RectTransform.RelinkBelow(Transform);
         if (c is Camera && GetComponent<Camera>() == null) Scene.Cameras.Remove(this);
         if (c is Canvas && GetComponent<Canvas>() == null) Scene.Canvases.Remove(this);
-        if (c is Renderer && GetComponent<Renderer>() == null) Scene.Renderers.Remove(this);
+        if (c is Renderer r) Scene.DropDrawn(r);
     }
 
     /// <summary>Calls the named method on every component of this object that has it, synchronously.
@@ -293,6 +293,7 @@ public sealed class SceneObject
         var should = _activeSelf && (parent != null ? parent.Owner.ActiveInHierarchy : Scene.IsLive);
         if (should == ActiveInHierarchy) return;
         ActiveInHierarchy = should;
+        Scene.SyncDrawn(this);
         // The components as they were when this began, here and below: the hooks may add components or
         // move children.
         var comps = ComponentArray();

@@ -227,7 +227,7 @@ public sealed class Transform
         if (_parent == null) Owner.Scene?.RemoveRoot(Owner);
         _parent = parent;
         Changed();
-        RectTransform.HierarchyChanged();
+        RectTransform.RelinkBelow(this);
         if (parent != null)
         {
             parent._children.Add(this);

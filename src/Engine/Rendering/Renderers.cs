@@ -25,8 +25,12 @@ public abstract class Renderer : Behaviour
     internal void RenewSeq() => Seq = Interlocked.Increment(ref _nextSeq);
     /// <summary>The world y taken when the draw list is collected: the depth key of equal layer and order.</summary>
     internal float SortY;
-    /// <summary>The collecting pass that last found this renderer live, and the one whose draw order last held it.</summary>
-    internal long CollectedIn, ListedIn;
+    /// <summary>The collecting pass whose draw order last held this renderer (or that has found it live, once its
+    /// key is in place), and its place in that order.</summary>
+    internal long ListedIn;
+    internal int ListedAt;
+    /// <summary>Where the renderer sits in its scene's list of drawn renderers; -1 when it isn't drawn.</summary>
+    internal int DrawnSlot = -1;
 
     private string _sortingLayer = "Default";
     private int _layerIndex = -1, _layerCount = -1;
@@ -126,8 +130,9 @@ public static class SceneRenderer
     private static Keyed[] _world = new Keyed[256], _merged = new Keyed[256];
     // The last frame's draw order. Most of a frame's renderers keep their places from one frame to the next, so
     // that order, with each key taken anew, is nearly sorted already; the renderers new to it are sorted apart
-    // and merged in. The order found is the one a full sort gives: no two renderers have the same key.
-    private static Renderer?[] _order = new Renderer?[256];
+    // and merged in. The order found is the one a full sort gives: no two renderers have the same key. Each
+    // renderer knows its place in the last frame's order, so the walk over the live objects puts its key
+    // straight into that place: the renderers are read once a frame for their keys and once to draw.
     private static int _orderCount;
     private static readonly List<Renderer> Fresh = new();
     // Starts past 1: a renderer never collected has passes 0, which must not read as "in the last frame's order".
@@ -142,56 +147,57 @@ public static class SceneRenderer
         CanvasBuffer.Clear();
         Fresh.Clear();
         var pass = ++_pass;
-        var live = 0;
+        var world = _world;
+        var last = _orderCount;
         for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
         {
-            var holders = SceneLoader.LiveScene(s).Renderers;
-            for (var i = 0; i < holders.Count; i++)
+            var scene = SceneLoader.LiveScene(s);
+            for (var i = 0; i < scene.DrawnCount; i++)
             {
-                var o = holders[i];
-                if (!o.ActiveInHierarchy) continue;
-                foreach (var r in o.RendererArray())
+                var r = scene.Drawn(i);
+                if (!r.Enabled) continue;
+                r.SortY = r.Transform.Position.Y;
+                if (r.ListedIn == pass - 1 && r.ListedAt < last)
                 {
-                    if (!r.Enabled) continue;
-                    r.SortY = r.Transform.Position.Y;
-                    r.CollectedIn = pass;
-                    live++;
-                    if (r.ListedIn != pass - 1) Fresh.Add(r);
+                    r.ListedIn = pass;
+                    world[r.ListedAt] = KeyOf(r);
                 }
+                else if (r.ListedIn != pass) Fresh.Add(r);
             }
         }
         Canvas.CollectRoots(CanvasBuffer);
-        if (_world.Length < live) { _world = new Keyed[live * 2]; _merged = new Keyed[live * 2]; }
         // The renderers of the last frame still live, in the last frame's order.
         var kept = 0;
-        for (var i = 0; i < _orderCount; i++)
+        for (var i = 0; i < last; i++)
         {
-            var r = _order[i];
-            _order[i] = null;
-            if (r != null && r.CollectedIn == pass && r.ListedIn == pass - 1) _world[kept++] = KeyOf(r);
+            if (world[i].Renderer == null) continue;
+            if (kept != i) { world[kept] = world[i]; world[i] = default; }
+            kept++;
         }
-        SortNearlySorted(_world.AsSpan(0, kept));
-        var n = kept;
-        foreach (var r in Fresh) _world[n++] = KeyOf(r);
-        _world.AsSpan(kept, n - kept).Sort(default(ByDrawOrder));
-        Merge(_world.AsSpan(0, kept), _world.AsSpan(kept, n - kept), _merged);
-        if (_order.Length < n) _order = new Renderer?[n * 2];
-        for (var i = 0; i < n; i++)
+        var n = kept + Fresh.Count;
+        if (world.Length < n)
         {
-            var r = _merged[i].Renderer;
-            _order[i] = r;
-            r.ListedIn = pass;
+            Array.Resize(ref _world, n * 2);
+            world = _world;
+            _merged = new Keyed[n * 2];
         }
+        SortNearlySorted(world.AsSpan(0, kept));
+        for (var i = 0; i < Fresh.Count; i++) world[kept + i] = KeyOf(Fresh[i]);
+        world.AsSpan(kept, n - kept).Sort(default(ByDrawOrder));
+        Merge(world.AsSpan(0, kept), world.AsSpan(kept, n - kept), _merged);
         _orderCount = n;
+        var merged = _merged;
         for (var i = 0; i < n; i++)
         {
-            var r = _merged[i].Renderer;
+            var r = merged[i].Renderer;
+            r.ListedIn = pass;
+            r.ListedAt = i;
             try { r.Draw(list, camera); }
             catch (Exception e) { Log.Error($"drawing {r.Owner.Name}: {e.Message}"); }
         }
-        // The key buffers let go of the renderers drawn (the order keeps them only until the next frame).
-        Array.Clear(_world, 0, n);
-        Array.Clear(_merged, 0, n);
+        // The key buffers let go of the renderers drawn.
+        Array.Clear(world, 0, n);
+        Array.Clear(merged, 0, n);
         CanvasBuffer.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Seq.CompareTo(b.Seq));
         foreach (var cv in CanvasBuffer) cv.DrawTree(list);
     }

@@ -52,7 +52,7 @@ public sealed class WorldCanvas : Renderer
         return new ScreenRect(centre.X - w * Pivot.X, centre.Y - h * Pivot.Y, w, h);
     }
 
-    internal override void OnAttached() => RectTransform.HierarchyChanged();
+    internal override void OnAttached() => RectTransform.RelinkBelow(Transform);
 
     public override void Draw(DrawList list, Camera camera)
     {

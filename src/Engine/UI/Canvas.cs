@@ -63,19 +63,28 @@ internal static class UITree
 {
     private static readonly Stack<ScreenRect> Clips = new();
 
+    /// <summary>While a tree is drawn, the object whose elements are being drawn when nothing on it or above it
+    /// changes their look (no fade, no disabled or held control): they have only their own alpha. Most of a
+    /// frame's elements are such, and need not look at every object above them.</summary>
+    internal static SceneObject? PlainObject { get; private set; }
+
     public static void Draw(SceneObject root, DrawList list)
     {
         Clips.Clear();
         RectTransform.BeginDrawPass();
-        try { DrawNode(root, list); }
-        finally { RectTransform.EndDrawPass(); }
+        var plainAbove = true;
+        for (var t = root.Transform.Parent; t != null && plainAbove; t = t.Parent) plainAbove = UIElement.LeavesLook(t.Owner);
+        try { DrawNode(root, list, plainAbove); }
+        finally { RectTransform.EndDrawPass(); PlainObject = null; }
         while (Clips.Count > 0) { Clips.Pop(); list.PopClip(); }
     }
 
-    private static void DrawNode(SceneObject o, DrawList list)
+    private static void DrawNode(SceneObject o, DrawList list, bool plainAbove)
     {
         if (!o.ActiveInHierarchy) return;
         var clipped = false;
+        var plain = plainAbove && UIElement.LeavesLook(o);
+        PlainObject = plain ? o : null;
         foreach (var c in o.UiParts())
         {
             if (c is UIElement g && g.Enabled)
@@ -92,7 +101,8 @@ internal static class UITree
                 clipped = true;
             }
         }
-        foreach (var child in o.Transform.Children) DrawNode(child.Owner, list);
+        PlainObject = null;
+        foreach (var child in o.Transform.Children) DrawNode(child.Owner, list, plain);
         if (clipped) { Clips.Pop(); list.PopClip(); }
     }
 }
@@ -131,6 +141,7 @@ public abstract class UIElement : Behaviour
     protected ElementLook ComputeLook()
     {
         var look = new ElementLook { Alpha = Alpha };
+        if (ReferenceEquals(UITree.PlainObject, Owner)) return look;
         for (var t = Transform; t != null; t = t.Parent)
         {
             foreach (var c in t.Owner.LookParts())
@@ -148,6 +159,25 @@ public abstract class UIElement : Behaviour
             }
         }
         return look;
+    }
+
+    /// <summary>Whether nothing on the object changes the look of the elements on and under it (what
+    /// <see cref="ComputeLook"/> would apply there leaves it as it is).</summary>
+    internal static bool LeavesLook(SceneObject o)
+    {
+        foreach (var c in o.LookParts())
+        {
+            switch (c)
+            {
+                case CanvasGroup g when g.Enabled:
+                    if (g.Alpha != 1f) return false;
+                    break;
+                case Selectable s when s.Enabled:
+                    if (!s.Interactable || s.ShowsPressed) return false;
+                    break;
+            }
+        }
+        return true;
     }
 
     /// <summary>The top and bottom colours after the mesh effects on this object. The element's mesh is

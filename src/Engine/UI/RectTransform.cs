@@ -10,10 +10,6 @@ namespace CrystalKeeper.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    /// <summary>Moves on when any transform changes parent or a rect transform joins an object, so every
-    /// rect looks up its parent rect and root space again.</summary>
-    private static long _hierarchyVersion;
-
     private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
 
@@ -23,7 +19,9 @@ public sealed class RectTransform : Component
     private long _stamp, _parentStamp = -1;
     private ScreenRect _rootUnscaled, _rootScreen;
     private Vector3 _scale;
-    private long _linkVersion = -1;
+    /// <summary>Whether the parent rect and the world canvas above are known; dropped for the rects below a
+    /// transform that changed parent or gained or lost a rect or world canvas.</summary>
+    private bool _linked;
     private RectTransform? _parentRect;
     private WorldCanvas? _world;
 
@@ -33,8 +31,14 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; _dirty = true; } } }
     public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; _dirty = true; } } }
 
-    /// <summary>The hierarchy changed: every rect finds its parent rect again before its next use.</summary>
-    internal static void HierarchyChanged() => _hierarchyVersion++;
+    /// <summary>The transform changed parent, or its object gained or lost a rect or a world canvas: the rects at
+    /// and below it find their parent rect and world canvas again before their next use. No other rect's links
+    /// can change (a move of objects holding no rect, a fight's effects every frame, touches none).</summary>
+    internal static void RelinkBelow(Transform t)
+    {
+        if (t.Owner.GetComponent<RectTransform>() is { } r) r._linked = false;
+        for (var i = 0; i < t.ChildCount; i++) RelinkBelow(t.GetChild(i));
+    }
 
     // While a UI tree is drawn nothing moves, so a rect worked out once in that pass is good for the rest of it
     // (its elements ask for their rects several times, and each ask would check every rect above again).
@@ -44,7 +48,7 @@ public sealed class RectTransform : Component
     internal static void BeginDrawPass() => _drawPass = ++_lastDrawPass;
     internal static void EndDrawPass() => _drawPass = 0;
 
-    internal override void OnAttached() => HierarchyChanged();
+    internal override void OnAttached() => RelinkBelow(Transform);
 
     /// <summary>Anchors and pivot both at one point of the parent.</summary>
     public RectTransform Anchor(Vector2 point)
@@ -80,8 +84,8 @@ public sealed class RectTransform : Component
     /// <summary>Finds the parent rect and the world canvas above again after the hierarchy changed.</summary>
     private void Relink()
     {
-        if (_linkVersion == _hierarchyVersion) return;
-        _linkVersion = _hierarchyVersion;
+        if (_linked) return;
+        _linked = true;
         _parentRect = null;
         for (var t = Transform.Parent; t != null; t = t.Owner.Transform.Parent)
         {
