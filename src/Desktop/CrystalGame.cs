@@ -344,6 +344,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn == 0 && GlyphRunCheck.Asked) GlyphRunCheck.Run(_painter!.Text);
         if (_framesDrawn == 0 && FlatCheck.Asked) FlatCheck.Run(_batch!, _sprites!, _atlas!);
         if (_framesDrawn == 0 && EdgeCheck.Asked) EdgeCheck.Run(_batch!, _atlas!);
+        if (_framesDrawn == 0 && CoverCheck.Asked) CoverCheck.Run(_batch!, _painter!);
         var t0 = Stopwatch.GetTimestamp();
         SceneRenderer.Collect(_drawList);
         var t1 = Stopwatch.GetTimestamp();
@@ -375,6 +376,7 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
         _batch.End();
         FieldOption.NotePhase(FieldOption.Phase.Submit, Stopwatch.GetElapsedTime(t3).TotalMilliseconds);
+        if (FieldOption.TakeFillTimes() is var fills and > 0) TimeFills(fills);
         _painter.EndTraceFrame();
         _batch.CountPixels = FieldOption.Uncapped || Painter.Trace;
         if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Triangles, _batch.Pixels);
@@ -481,6 +483,45 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         FieldOption.ReportBuildTimes(times, _drawList.Count, _batch!.GivenTriangles);
+    }
+
+    /// <summary>Draws this frame's list over and over onto the canvas set, each time waiting until the renderer has
+    /// filled it, for timing only (the frame's own drawing is then sent once more, so it is what is shown).</summary>
+    private void TimeFills(int draws)
+    {
+        var (build, send, fill, total) = (new List<double>(draws), new List<double>(draws), new List<double>(draws), new List<double>(draws));
+        var cpu = new List<double>(draws);
+        if (!GlFlush.Finish()) return;
+        var counting = _batch!.CountPixels;
+        _batch.CountPixels = true;
+        for (var i = 0; i <= draws; i++)
+        {
+            var cpu0 = ProcessorTime.Now();
+            var t0 = Stopwatch.GetTimestamp();
+            _batch.Begin();
+            _painter!.Draw(_drawList);
+            DrawNotices();
+            var t1 = Stopwatch.GetTimestamp();
+            _batch.BindDrawnInto();
+            GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
+            var pixels = _batch.Pixels;
+            _batch.End();
+            var t2 = Stopwatch.GetTimestamp();
+            GlFlush.Finish();
+            var t3 = Stopwatch.GetTimestamp();
+            cpu.Add(ProcessorTime.Now() - cpu0);
+            if (i == draws)
+            {
+                cpu.RemoveAt(cpu.Count - 1);
+                FieldOption.ReportFillTimes(build, send, fill, total, cpu, pixels, _batch.Triangles, _batch.DrawCalls);
+                break;
+            }
+            build.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            send.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            fill.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+            total.Add(Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds);
+        }
+        _batch.CountPixels = counting;
     }
 
     // ---- showing a frame ----

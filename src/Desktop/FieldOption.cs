@@ -60,6 +60,8 @@ internal static class FieldOption
             _statSeconds = s;
         if (int.TryParse(Environment.GetEnvironmentVariable("CK_BUILD_TIMES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var builds) && builds > 0)
             _buildTimes = builds;
+        if (int.TryParse(Environment.GetEnvironmentVariable("CK_FILL_TIMES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var fills) && fills > 0)
+            _fillTimes = fills;
         _clearLog = Environment.GetEnvironmentVariable("CK_FIGHT_LOG") == "1";
         _startup = Environment.GetEnvironmentVariable("CK_STARTUP") == "1";
         _bossShow = Environment.GetEnvironmentVariable("CK_BOSSES") == "1";
@@ -291,6 +293,29 @@ internal static class FieldOption
         return _buildTimes;
     }
 
+    private static int _fillTimes;
+    private static bool _fillTimesDue;
+
+    /// <summary>How many times to draw this frame over and wait for its pixels, for timing (0: not this frame);
+    /// asked once.</summary>
+    public static int TakeFillTimes()
+    {
+        if (!_fillTimesDue) return 0;
+        _fillTimesDue = false;
+        return _fillTimes;
+    }
+
+    /// <summary>Prints the fastest and median of each part of the frames drawn over: building the triangles,
+    /// sending them, and the renderer's filling until it is done; and the processor time of each draw, all the
+    /// renderer's threads included (its work, which a busy machine hardly changes).</summary>
+    public static void ReportFillTimes(List<double> build, List<double> send, List<double> fill, List<double> total, List<double> cpu, double pixels, int triangles, int calls)
+    {
+        if (total.Count == 0) return;
+        string Of(List<double> ms) { ms.Sort(); return string.Create(CultureInfo.InvariantCulture, $"fastest {ms[0]:0.000} median {ms[ms.Count / 2]:0.000}"); }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fill times: over {total.Count} draws of one frame ({pixels / 1e6:0.00} Mpx, {triangles} triangles, {calls} draw calls), ms: total {Of(total)}; build {Of(build)}; send {Of(send)}; fill {Of(fill)}; processor time (all threads) {Of(cpu)}"));
+    }
+
     public static void ReportBuildTimes(List<double> ms, int commands, int triangles)
     {
         if (ms.Count == 0) return;
@@ -375,6 +400,7 @@ internal static class FieldOption
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         _reported = true;
         _buildTimesDue = _buildTimes > 0;
+        _fillTimesDue = _fillTimes > 0;
         if (Sampler != null) ReportTrace();
         if (Environment.GetEnvironmentVariable("CK_POOL_RECORD") is { Length: > 0 } record
             && Singleton<CObjectPoolManager>.Instance is { } pool)

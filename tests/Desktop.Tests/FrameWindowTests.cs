@@ -88,6 +88,49 @@ public class FrameWindowTests
         Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) <= 2, line);
     }
 
+    /// <summary>A backdrop covering the canvas is drawn without blending (and from the nearest texel when it lies
+    /// one texel to one pixel): it must show the same pixels as a picture blended over what was drawn before it,
+    /// placed exactly or shifted and scaled by parts of a pixel.</summary>
+    [WindowFact]
+    public void A_covering_backdrop_drawn_without_blending_shows_the_same_pixels()
+    {
+        var line = CoverCheckLine("cover check:");
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^cover check: (\d+) pixels differ \(worst (\d+)\) over (\d+) pixels at (\d+) placements, (\d+) drawn texel per pixel, (\d+) runs unblended$");
+        Assert.True(m.Success, line);
+        int Group(int g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(0, Group(1));
+        // Both samplings were compared, and every covering draw really went without blending.
+        Assert.InRange(Group(5), 1, Group(4) - 1);
+        Assert.Equal(Group(4), Group(6));
+    }
+
+    /// <summary>What an opaque fill drawn later hides wholly is not sent: see-through fills under plain, rounded,
+    /// bordered and clipped opaque fills and under a nearly opaque one must show the same pixels as all drawn.</summary>
+    [WindowFact]
+    public void Leaving_out_what_opaque_fills_hide_shows_the_same_pixels()
+    {
+        var line = CoverCheckLine("hidden check:");
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^hidden check: (\d+) pixels differ \(worst (\d+)\) over (\d+) pixels, (\d+) shapes left out of (\d+)$");
+        Assert.True(m.Success, line);
+        int Group(int g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(0, Group(1));
+        // Something was really left out, and far from all of it (the rounded corners, the clip's outside and the
+        // nearly opaque fill hide nothing).
+        Assert.InRange(Group(4), 50, Group(5) / 2);
+    }
+
+    private string CoverCheckLine(string prefix)
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_COVER_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.True(line != null, $"no {prefix} line.\n" + output + "\n" + errors);
+        return line!;
+    }
+
     /// <summary>The baked texts' pages are bound before a frame's first triangles (so the renderer has nothing to
     /// finish when they are): a frame drawn so must show the same pixels as one drawn without it.</summary>
     [WindowFact]

@@ -21,6 +21,8 @@ using CrystalKeeper.Game.Scenes;
 /// game with CK_FIELD and CK_FRAME_STATS, and in turn with it the bare MonoGame program drawing as many
 /// sprites and labels, and prints both frame lines and their ratio.
 /// <c>shot [file] [seconds]</c>: a screenshot of that fight in the window after some seconds.
+/// <c>fill [draws]</c>: one heavy-fight frame in the window drawn over and over, each time until the renderer has
+/// filled it: the fastest building, sending and filling.
 /// <c>collect</c>: the heavy fight headless, its draw list collected after each frame as the window does: the
 /// collecting's own time and garbage, without the renderer's threads beside it.
 /// Options: frames to measure (default 1200; for the window, seconds per run, default 10, and rounds, default 3).
@@ -44,6 +46,7 @@ internal static class FieldBench
             "fight" => Headless(Effects, rest),
             "collect" => Headless(Effects, rest, collect: true),
             "build" => Build(rest),
+            "fill" => Fill(rest),
             "bosses" => Headless(0, rest, bosses: true),
             "prime" => Prime(rest),
             "both" => Headless(0, rest) | Headless(Effects, rest) | Headless(0, rest, bosses: true),
@@ -58,7 +61,7 @@ internal static class FieldBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|collect|build|window|shot|startup] [frames | seconds rounds]");
+        Console.Error.WriteLine("usage: bench field [field|fight|bosses|prime|both|idle|stage|collect|build|fill|window|shot|startup] [frames | seconds rounds]");
         return 2;
     }
 
@@ -409,6 +412,26 @@ internal static class FieldBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"build (window, Xvfb): one heavy-fight frame's triangles built from its list, fastest of {builds} builds: {fastest.Min():0.000} ms (runs {string.Join(", ", fastest.Select(f => f.ToString("0.000", CultureInfo.InvariantCulture)))})"));
+        return 0;
+    }
+
+    /// <summary>The heavy fight in the window: after a few seconds of it, one frame drawn over and over, each time
+    /// waiting until the renderer has filled it (the fastest of each part hardly moves with the machine's load, so
+    /// two builds' filling can be compared on a busy machine), three runs.</summary>
+    private static int Fill(string[] args)
+    {
+        var draws = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100;
+        if (WindowGame("fill") is not { } dll) return 1;
+        var fastest = new List<(double Total, double Send, double Fill, double Cpu)>();
+        for (var run = 1; run <= 3; run++)
+        {
+            var lines = RunGameLines(dll, 4, ("CK_FILL_TIMES", draws.ToString(CultureInfo.InvariantCulture)), "frame stats:", "fill times:");
+            if (lines == null) return 1;
+            Console.WriteLine($"  run {run}: {lines[1]}");
+            fastest.Add((Figure(lines[1], "total fastest "), Figure(lines[1], "send fastest "), Figure(lines[1], "fill fastest "), Figure(lines[1][lines[1].IndexOf("(all threads)", StringComparison.Ordinal)..], "median ", "\n")));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fill (window, Xvfb): one heavy-fight frame drawn {draws} times, fastest of the runs, ms: total {fastest.Min(f => f.Total):0.000}, send {fastest.Min(f => f.Send):0.000}, fill {fastest.Min(f => f.Fill):0.000}; processor time a draw, median of the runs' medians {fastest.Select(f => f.Cpu).Order().ElementAt(1):0.0}"));
         return 0;
     }
 

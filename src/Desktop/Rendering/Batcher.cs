@@ -19,6 +19,11 @@ internal sealed class Batcher
     {
         public int Run, Start, Count;
         public bool Flat;
+        /// <summary>Its bounds, and (when counting) the pixels it covers.</summary>
+        public DrawBox Box;
+        public float Pixels;
+        /// <summary>Wholly under an opaque fill given after it: not sent.</summary>
+        public bool Hidden;
     }
 
     private readonly RunPlan _plan = new();
@@ -85,6 +90,8 @@ internal sealed class Batcher
     public int DrawCalls { get; private set; }
     /// <summary>Triangles sent since the last <see cref="Begin"/>.</summary>
     public int Triangles { get; private set; }
+    /// <summary>Draw calls since the last <see cref="Begin"/> that were sent without blending (a covering picture's).</summary>
+    public int UnblendedRuns { get; private set; }
     /// <summary>When measuring: the pixels the quads since <see cref="Begin"/> cover, overlaps counted each time.</summary>
     public bool CountPixels { get; set; }
     /// <summary>Triangles given since the last <see cref="Begin"/> (those wholly clipped away left out).</summary>
@@ -96,7 +103,7 @@ internal sealed class Batcher
 
     public void Begin()
     {
-        DrawCalls = Triangles = GivenTriangles = 0;
+        DrawCalls = Triangles = GivenTriangles = UnblendedRuns = HiddenShapes = 0;
         Pixels = 0;
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
@@ -149,8 +156,43 @@ internal sealed class Batcher
 
     public void EndFlat() => _depth = 0;
 
+    // ---- a picture with no see-through pixel under everything ----
+
+    /// <summary>Runs of a picture that covers everything drawn before it with no see-through pixel (a backdrop):
+    /// drawn without blending, since with alpha 1 the blend gives the picture's own colour (src·1 + dst·0) and
+    /// the software renderer then neither reads the canvas nor keeps what was queued under it. Drawn one texel
+    /// to one pixel, it is also sampled from the nearest texel, which a smooth sample at a texel's centre is.</summary>
+    private sealed class Covering
+    {
+        public required Texture2D Texture;
+        public required bool Nearest;
+    }
+    private readonly List<Covering> _covering = new();
+    private Covering? _cover;
+
+    /// <summary>From here to <see cref="EndCover"/>, what is given is drawn without blending: only for opaque
+    /// pictures drawn with alpha 1. <paramref name="texelPerPixel"/>: each pixel's centre falls on a texel's
+    /// centre (an upright picture at whole pixels, at its own size).</summary>
+    public void BeginCover(Texture2D texture, bool texelPerPixel)
+    {
+        foreach (var c in _covering)
+            if (c.Texture == texture && c.Nearest == texelPerPixel) { _cover = c; return; }
+        _covering.RemoveAll(c => c.Texture.IsDisposed);
+        _cover = new Covering { Texture = texture, Nearest = texelPerPixel };
+        _covering.Add(_cover);
+    }
+
+    public void EndCover() => _cover = null;
+
+    /// <summary>Whether an upright, unflipped picture of <paramref name="texW"/>×<paramref name="texH"/> texels drawn
+    /// at (<paramref name="x"/>, <paramref name="y"/>), <paramref name="w"/>×<paramref name="h"/> pixels, puts each
+    /// pixel's centre on a texel's centre.</summary>
+    public static bool TexelPerPixel(float x, float y, float w, float h, int texW, int texH) =>
+        w == texW && h == texH && x == MathF.Floor(x) && y == MathF.Floor(y);
+
     private object RunKey(Texture2D texture)
     {
+        if (_cover != null && _cover.Texture == texture) return _cover;
         if (_depth == 0 || _flatColour == Vector3.One) return texture;
         foreach (var t in _toned)
             if (t.Texture == texture && t.Colour == _flatColour) return t;
@@ -170,7 +212,7 @@ internal sealed class Batcher
         if (_givenCount + corners > _given.Length) Array.Resize(ref _given, Math.Max(_given.Length * 2, _givenCount + corners));
         if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
         var at = _givenCount;
-        _shapes[_shapeCount++] = new Shape { Run = run, Start = at, Count = corners, Flat = _depth != 0 };
+        _shapes[_shapeCount++] = new Shape { Run = run, Start = at, Count = corners, Flat = _depth != 0, Box = b };
         _givenCount += corners;
         GivenTriangles += corners - 2;
         return at;
@@ -189,7 +231,7 @@ internal sealed class Batcher
         var box = Bounds(p0, p1, p2, p3);
         var v = Take(texture, box, 4);
         if (v < 0) return;
-        if (CountPixels) Pixels += Covered(p0, p1, p2, p3, in box);
+        if (CountPixels) NotePixels(Covered(p0, p1, p2, p3, in box));
         var vs = _given;
         vs[v] = new VertexPositionColorTexture(new Vector3(p0, _depth), c0, t0);
         vs[v + 1] = new VertexPositionColorTexture(new Vector3(p1, _depth), c1, t1);
@@ -229,7 +271,7 @@ internal sealed class Batcher
         var v = Take(texture, box, n);
         if (v < 0) return;
         if (CountPixels)
-            for (var k = 1; k < n - 1; k++) Pixels += Covered(corners[0], corners[k], corners[k + 1], corners[k + 1]);
+            for (var k = 1; k < n - 1; k++) NotePixels(Covered(corners[0], corners[k], corners[k + 1], corners[k + 1]));
         for (var k = 0; k < n; k++) _given[v + k] = new VertexPositionColorTexture(new Vector3(corners[k], _depth), color, uvs[k]);
     }
 
@@ -240,6 +282,87 @@ internal sealed class Batcher
         _given[v] = new VertexPositionColorTexture(new Vector3(a, _depth), ca, ta);
         _given[v + 1] = new VertexPositionColorTexture(new Vector3(b, _depth), cb, tb);
         _given[v + 2] = new VertexPositionColorTexture(new Vector3(c, _depth), cc, tc);
+    }
+
+    /// <summary>Counts pixels of the shape given last.</summary>
+    private void NotePixels(double px)
+    {
+        Pixels += px;
+        _shapes[_shapeCount - 1].Pixels += (float)px;
+    }
+
+    // ---- what opaque fills hide ----
+
+    /// <summary>Opaque boxes and how many shapes had been given when each was.</summary>
+    private DrawBox[] _opaque = new DrawBox[16];
+    private int[] _opaqueAfter = new int[16];
+    private int _opaqueCount;
+
+    /// <summary>Shapes given since the last <see cref="Begin"/> that were not sent, wholly under an opaque fill.</summary>
+    public int HiddenShapes { get; private set; }
+
+    /// <summary>Notes that everything the shapes given next draw inside <paramref name="box"/> (inside the clip) is
+    /// opaque, with nothing of what is under it showing through: a shape given before that lies wholly inside it, a
+    /// pixel in from its edges, is then not sent, since it would be drawn over. Only for premultiplied blending.</summary>
+    public void Opaque(DrawBox box)
+    {
+        if (Blend != BlendState.AlphaBlend) return;
+        box = new DrawBox(MathF.Max(box.X0, _clip.Left) + 1, MathF.Max(box.Y0, _clip.Top) + 1,
+            MathF.Min(box.X1, _clip.Right) - 1, MathF.Min(box.Y1, _clip.Bottom) - 1);
+        if (box.X1 <= box.X0 || box.Y1 <= box.Y0 || _shapeCount == 0) return;
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaqueCount * 2);
+            Array.Resize(ref _opaqueAfter, _opaqueCount * 2);
+        }
+        _opaque[_opaqueCount] = box;
+        _opaqueAfter[_opaqueCount++] = _shapeCount;
+    }
+
+    /// <summary>Whether shapes wholly under an opaque fill given after them are left out (see <see cref="Opaque"/>).</summary>
+    public bool LeaveOutHidden { get; set; } = true;
+
+    /// <summary>Cells of a coarse grid over the canvas: which of the first 64 opaque boxes each touches, as bits. A
+    /// shape inside a box has its centre in one of the box's cells, so most shapes need one look-up only.</summary>
+    private const int HideCell = 32;
+    private ulong[] _hideCells = Array.Empty<ulong>();
+
+    /// <summary>Marks the shapes that opaque fills given after them hide.</summary>
+    private void MarkHidden()
+    {
+        if (!LeaveOutHidden || _opaqueCount == 0) return;
+        int columns = (Width + HideCell - 1) / HideCell, rows = (Height + HideCell - 1) / HideCell;
+        if (_hideCells.Length != columns * rows) _hideCells = new ulong[columns * rows];
+        else Array.Clear(_hideCells);
+        var boxes = Math.Min(_opaqueCount, 64);
+        var last = 0;
+        for (var k = 0; k < boxes; k++)
+        {
+            ref readonly var o = ref _opaque[k];
+            int c0 = Math.Clamp((int)(o.X0 / HideCell), 0, columns - 1), c1 = Math.Clamp((int)(o.X1 / HideCell), 0, columns - 1);
+            int r0 = Math.Clamp((int)(o.Y0 / HideCell), 0, rows - 1), r1 = Math.Clamp((int)(o.Y1 / HideCell), 0, rows - 1);
+            for (var row = r0; row <= r1; row++)
+            for (var col = c0; col <= c1; col++)
+                _hideCells[row * columns + col] |= 1UL << k;
+            last = Math.Max(last, _opaqueAfter[k]);
+        }
+        for (var i = 0; i < last; i++)
+        {
+            ref var sh = ref _shapes[i];
+            float cx = (sh.Box.X0 + sh.Box.X1) / 2, cy = (sh.Box.Y0 + sh.Box.Y1) / 2;
+            if (!(cx >= 0 && cy >= 0 && cx < Width && cy < Height)) continue;
+            var mask = _hideCells[(int)(cy / HideCell) * columns + (int)(cx / HideCell)];
+            while (mask != 0)
+            {
+                var k = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                if (i >= _opaqueAfter[k] || !_opaque[k].Contains(in sh.Box)) continue;
+                sh.Hidden = true;
+                HiddenShapes++;
+                Pixels -= sh.Pixels;
+                break;
+            }
+        }
     }
 
     /// <summary>The pixels a quad covers inside the clip: its area, times the share of its bounds on screen.</summary>
@@ -270,6 +393,7 @@ internal sealed class Batcher
     {
         var runs = _plan.Count;
         if (runs == 0 || _shapeCount == 0) { Recycle(); return; }
+        MarkHidden();
         if (_runVertices.Length < runs)
         {
             var n = Math.Max(runs, _runVertices.Length * 2);
@@ -282,6 +406,7 @@ internal sealed class Batcher
         for (var i = 0; i < _shapeCount; i++)
         {
             ref var sh = ref _shapes[i];
+            if (sh.Hidden) continue;
             _runVertices[sh.Run] += sh.Count;
             _runIndices[sh.Run] += (sh.Count - 2) * 3;
             _runFlat[sh.Run] |= sh.Flat;
@@ -300,6 +425,7 @@ internal sealed class Batcher
         for (var i = 0; i < _shapeCount; i++)
         {
             ref var sh = ref _shapes[i];
+            if (sh.Hidden) continue;
             var r = sh.Run;
             var v = _runVertexAt[r];
             Array.Copy(_given, sh.Start, _sorted, v, sh.Count);
@@ -325,9 +451,16 @@ internal sealed class Batcher
             if (Painter.Trace)
             {
                 var kind = Atlas != null && Atlas.IsPage(texture) ? "page" : texture is RenderTarget2D ? "bake" : $"tex{texture.Width}x{texture.Height}";
+                if (key is Covering c) kind += c.Nearest ? " unblended nearest" : " unblended";
                 TraceRuns.TryGetValue(kind, out var n); TraceRuns[kind] = n + 1;
             }
             _device.ScissorRectangle = _plan.ClipOf(r);
+            var covering = key as Covering;
+            var blend = covering != null ? BlendState.Opaque : Blend;
+            if (_device.BlendState != blend) _device.BlendState = blend;
+            if (covering != null) UnblendedRuns++;
+            var sampler = covering is { Nearest: true } ? Nearest : Sampler;
+            if (_device.SamplerStates[0] != sampler) _device.SamplerStates[0] = sampler;
             _effect.Texture = texture;
             // Only runs with flat-coloured shapes pay for the fog.
             _effect.FogEnabled = _runFlat[r];
@@ -346,7 +479,12 @@ internal sealed class Batcher
 
     private bool _warnedFreed;
 
-    private Texture2D TextureOfRun(int run) => _plan.TextureOf(run) is Toned t ? t.Texture : (Texture2D)_plan.TextureOf(run);
+    private Texture2D TextureOfRun(int run) => _plan.TextureOf(run) switch
+    {
+        Toned t => t.Texture,
+        Covering c => c.Texture,
+        var texture => (Texture2D)texture,
+    };
 
     /// <summary>
     /// Binds each picture drawn into on the graphics side (the baked texts' pages) that this batch's runs read,
@@ -390,7 +528,7 @@ internal sealed class Batcher
 
     private void Recycle()
     {
-        _givenCount = _shapeCount = 0;
+        _givenCount = _shapeCount = _opaqueCount = 0;
         _plan.Clear();
     }
 
@@ -405,4 +543,9 @@ internal sealed class Batcher
         Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -0.5f,
     };
 
+    /// <summary>The nearest texel of the full level, for a picture drawn one texel to one pixel.</summary>
+    private static readonly SamplerState Nearest = new()
+    {
+        Filter = TextureFilter.Point, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp,
+    };
 }

@@ -13,20 +13,30 @@ internal static class GlFlush
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FlushCall();
 
-    private static readonly FlushCall? Call = Find();
+    private static readonly FlushCall? Call = Find("glFlush");
+    private static FlushCall? _finish;
 
     public static bool Available => Call != null;
 
     public static void Now() => Call?.Invoke();
 
-    private static FlushCall? Find()
+    /// <summary>Waits until the driver has carried out everything sent (<c>glFinish</c>), for timing the
+    /// renderer's filling; false where the call can't be found.</summary>
+    public static bool Finish()
+    {
+        _finish ??= Find("glFinish");
+        _finish?.Invoke();
+        return _finish != null;
+    }
+
+    private static FlushCall? Find(string call)
     {
         foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glFlush", out var at)) return Marshal.GetDelegateForFunctionPointer<FlushCall>(at);
+            if (NativeLibrary.TryGetExport(lib, call, out var at)) return Marshal.GetDelegateForFunctionPointer<FlushCall>(at);
         }
-        Log.Info("glFlush not found: each frame is filled when it is shown");
+        Log.Info(call == "glFlush" ? "glFlush not found: each frame is filled when it is shown" : $"{call} not found");
         return null;
     }
 }

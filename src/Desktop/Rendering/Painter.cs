@@ -68,16 +68,23 @@ internal sealed class Painter
         var commands = list.Span;
         // Texts of the list readied are drawn from what was found for them there, by their places in it.
         var listed = _text.Readied(list);
-        for (var i = Hidden(commands); i < commands.Length; i++)
+        var first = Hidden(commands, out var covered);
+        for (var i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             var before = _b.Pixels;
             var trianglesBefore = _b.GivenTriangles;
+            // The picture that hides everything before it is drawn without blending.
+            _covering = covered && i == first;
             try { Draw(in c, listed ? i : -1); }
             catch (Exception e) { Log.Error($"drawing a {c.Kind}: {e.Message}"); }
+            finally { _covering = false; }
             if (Trace) Note(c, _b.Pixels - before, _b.GivenTriangles - trianglesBefore);
         }
     }
+
+    /// <summary>Whether the sprite being drawn is an opaque picture covering the whole canvas (see <see cref="Hidden"/>).</summary>
+    private bool _covering;
 
     /// <summary><c>CK_PIXEL_TRACE=1</c>: every 100 frames, print the pixels drawn a frame by what drew them, and
     /// the draw calls by texture.</summary>
@@ -91,7 +98,7 @@ internal sealed class Painter
         var key = c.Kind switch
         {
             DrawKind.Sprite => $"sprite {c.Sprite}{(c.Outline ? " outlined" : "")}{(c.Flash > 0 ? " flash" : "")}",
-            DrawKind.Text => $"text{(c.OutlineWidth > 0 ? " outlined" : "")}",
+            DrawKind.Text => $"text{(c.OutlineWidth > 0 ? " outlined" : "")}{(TextRenderer.IsGlyphRun(c.Text) ? " number" : "")}",
             DrawKind.Rect => $"rect {(int)c.Rect.Width}x{(int)c.Rect.Height} radius {c.Radius} shadow {c.Shadow} alpha {c.Color.A:0.00}",
             DrawKind.Ellipse => $"ellipse {(int)c.Rect.Width}x{(int)c.Rect.Height}",
             _ => c.Kind.ToString(),
@@ -109,6 +116,9 @@ internal sealed class Painter
         Console.WriteLine($"pixel trace over {_traceFrames} frames; {_text.Bakes - _bakesSeen} texts baked; draw calls by texture: " +
             string.Join(", ", _b.TraceRuns.Select(kv => $"{kv.Key} {kv.Value / (double)_traceFrames:0.0}")));
         foreach (var (k, v) in _trace.OrderByDescending(kv => kv.Key.StartsWith("all ") ? double.MaxValue : kv.Value.Px).Take(40))
+            Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {v.Triangles / (double)_traceFrames,8:0} triangles  {k}");
+        Console.WriteLine("  most triangles:");
+        foreach (var (k, v) in _trace.Where(kv => !kv.Key.StartsWith("all ")).OrderByDescending(kv => kv.Value.Triangles).Take(15))
             Console.WriteLine($"  {v.Px / _traceFrames / 1e6,8:0.000} Mpx  {v.N / (double)_traceFrames,8:0.0}/frame  {v.Triangles / (double)_traceFrames,8:0} triangles  {k}");
         _trace.Clear();
         _bakesSeen = _text.Bakes;
@@ -140,16 +150,18 @@ internal sealed class Painter
 
     /// <summary>The first command worth drawing: everything before the last opaque picture that covers the whole
     /// canvas (outside any clip) is hidden by it.</summary>
-    private int Hidden(ReadOnlySpan<DrawCommand> commands)
+    /// <param name="covered">Whether the first command worth drawing is such a picture.</param>
+    private int Hidden(ReadOnlySpan<DrawCommand> commands, out bool covered)
     {
         var depth = 0;
         var first = 0;
+        covered = false;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (c.Kind == DrawKind.PushClip) depth++;
             else if (c.Kind == DrawKind.PopClip) depth = Math.Max(0, depth - 1);
-            else if (c.Kind == DrawKind.Sprite && depth == 0 && CoversCanvas(in c)) first = i;
+            else if (c.Kind == DrawKind.Sprite && depth == 0 && CoversCanvas(in c)) (first, covered) = (i, true);
         }
         return first;
     }
@@ -197,8 +209,23 @@ internal sealed class Painter
         }
         if (top.A > 0 || bottom.A > 0)
         {
-            if (radius < 0.5f) _b.Quad(_b.White, r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1, P(top), P(bottom));
-            else NineSlice(_shapes.Rounded((int)MathF.Round(radius)), r.X, r.Y, r.Width, r.Height, top, bottom);
+            if (radius < 0.5f)
+            {
+                // Opaque, a plain fill hides whatever lies under it.
+                if (top.A >= 1f && bottom.A >= 1f) _b.Opaque(new DrawBox(r.X, r.Y, r.Right, r.Bottom));
+                _b.Quad(_b.White, r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1, P(top), P(bottom));
+            }
+            else
+            {
+                var slice = _shapes.Rounded((int)MathF.Round(radius));
+                // Opaque, a rounded fill's middle cell (clear of its corners) hides whatever lies under it.
+                if (top.A >= 1f && bottom.A >= 1f)
+                {
+                    var cut = MathF.Min(slice.Cut, MathF.Min(r.Width, r.Height) / 2f);
+                    _b.Opaque(new DrawBox(r.X + cut, r.Y + cut, r.Right - cut, r.Bottom - cut));
+                }
+                NineSlice(slice, r.X, r.Y, r.Width, r.Height, top, bottom);
+            }
         }
         if (c.BorderWidth > 0 && c.BorderColor.A > 0)
         {
@@ -340,6 +367,15 @@ internal sealed class Painter
         var tint = c.Color with { A = alpha };
         var col = P(tint);
         if (def.Additive) col = new XColor(col.R, col.G, col.B, (byte)0);
+        if (_covering)
+        {
+            // Opaque over the whole canvas: nothing under it shows, so it is drawn without blending.
+            var texelPerPixel = rot == 0 && !c.FlipX && Batcher.TexelPerPixel(cx - w / 2, cy - h / 2, w, h, tex.Width, tex.Height);
+            _b.BeginCover(tex.Texture, texelPerPixel);
+            try { Place(tex, cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, col); }
+            finally { _b.EndCover(); }
+            return;
+        }
         Place(tex, cx, cy, w, h, rot, c.FlipX, fill, c.FillMethod, col);
         if (c.Flash > 0.001f)
         {
