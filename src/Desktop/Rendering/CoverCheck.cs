@@ -50,13 +50,9 @@ internal static class CoverCheck
             var blended = Draw(batch, canvas, picture, x, y, grow, cover: false, texelPerPixel, out _);
             var covering = Draw(batch, canvas, picture, x, y, grow, cover: true, texelPerPixel, out var runs);
             unblended += runs;
-            for (var i = 0; i < blended.Length; i++)
-            {
-                var (a, b) = (blended[i], covering[i]);
-                var d = Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)));
-                if (d > 0) differ++;
-                worst = Math.Max(worst, d);
-            }
+            var (d, wd) = PixelCheck.Compare(blended, covering);
+            differ += d;
+            worst = Math.Max(worst, wd);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cover check: {differ} pixels differ (worst {worst}) over {w * h * Placements.Length} pixels at {Placements.Length} placements, {exact} drawn texel per pixel, {unblended} runs unblended"));
@@ -93,45 +89,26 @@ internal static class CoverCheck
         for (var way = 0; way < 2; way++)
         {
             batch.LeaveOutHidden = way == 0;
-            device.SetRenderTarget(canvas);
-            device.Clear(new XColor(20, 20, 30, 255));
-            batch.Begin();
-            painter.Draw(list);
-            batch.End();
+            pictures[way] = PixelCheck.DrawAndRead(batch, canvas, new XColor(20, 20, 30, 255), () => painter.Draw(list));
             if (way == 0) hidden = batch.HiddenShapes;
-            device.SetRenderTarget(null);
-            pictures[way] = new XColor[canvas.Width * canvas.Height];
-            canvas.GetData(pictures[way]);
         }
         batch.LeaveOutHidden = true;
-        int differ = 0, worst = 0;
-        for (var i = 0; i < pictures[0].Length; i++)
-        {
-            var (a, b) = (pictures[0][i], pictures[1][i]);
-            var d = Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)));
-            if (d > 0) differ++;
-            worst = Math.Max(worst, d);
-        }
+        var (differ, worst) = PixelCheck.Compare(pictures[0], pictures[1]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"hidden check: {differ} pixels differ (worst {worst}) over {pictures[0].Length} pixels, {hidden} shapes left out of {under}"));
     }
 
     private static XColor[] Draw(Batcher batch, RenderTarget2D canvas, Texture2D picture, float x, float y, float grow, bool cover, bool texelPerPixel, out int unblended)
     {
-        var device = batch.Device;
-        device.SetRenderTarget(canvas);
-        device.Clear(new XColor(200, 40, 160, 255));
-        batch.Begin();
-        // Something under the picture, as a frame has before its backdrop.
-        batch.Quad(batch.White, 100, 80, 300, 200, 0, 0, 1, 1, new XColor(0, 120, 0, 255), new XColor(0, 0, 90, 255));
-        if (cover) batch.BeginCover(picture, texelPerPixel);
-        batch.Quad(picture, x, y, batch.Width + grow, batch.Height + grow, 0, 0, 1, 1, XColor.White, XColor.White);
-        if (cover) batch.EndCover();
-        batch.End();
+        var got = PixelCheck.DrawAndRead(batch, canvas, new XColor(200, 40, 160, 255), () =>
+        {
+            // Something under the picture, as a frame has before its backdrop.
+            batch.Quad(batch.White, 100, 80, 300, 200, 0, 0, 1, 1, new XColor(0, 120, 0, 255), new XColor(0, 0, 90, 255));
+            if (cover) batch.BeginCover(picture, texelPerPixel);
+            batch.Quad(picture, x, y, batch.Width + grow, batch.Height + grow, 0, 0, 1, 1, XColor.White, XColor.White);
+            if (cover) batch.EndCover();
+        });
         unblended = batch.UnblendedRuns;
-        device.SetRenderTarget(null);
-        var got = new XColor[canvas.Width * canvas.Height];
-        canvas.GetData(got);
         return got;
     }
 }

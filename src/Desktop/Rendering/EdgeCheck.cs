@@ -37,24 +37,17 @@ internal static class EdgeCheck
         using var canvas = new RenderTarget2D(device, batch.Width, batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
         var page = Draw(batch, canvas, (fx, fy) => onPage.Uv(fx, fy), onPage.Texture);
         var alone = Draw(batch, canvas, (fx, fy) => new Vector2(fx, fy), own);
-        int worst = 0, covered = 0;
-        for (var i = 0; i < page.Length; i++)
-        {
-            var (a, b) = (page[i], alone[i]);
-            var d = Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)));
-            worst = Math.Max(worst, d);
-            if (b.A > 0) covered++;
-        }
+        var (_, worst) = PixelCheck.Compare(page, alone);
+        var covered = 0;
+        foreach (var c in alone)
+            if (c.A > 0) covered++;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"edge check: worst {worst} over {page.Length} pixels ({covered} covered) at {Draws.Length} sizes"));
     }
 
-    private static XColor[] Draw(Batcher batch, RenderTarget2D canvas, Func<float, float, Vector2> uv, Texture2D texture)
+    private static XColor[] Draw(Batcher batch, RenderTarget2D canvas, Func<float, float, Vector2> uv, Texture2D texture) =>
+        PixelCheck.DrawAndRead(batch, canvas, XColor.Transparent, () =>
     {
-        var device = batch.Device;
-        device.SetRenderTarget(canvas);
-        device.Clear(XColor.Transparent);
-        batch.Begin();
         for (var i = 0; i < Draws.Length; i++)
         {
             var (scale, degrees, shift) = Draws[i];
@@ -69,10 +62,5 @@ internal static class EdgeCheck
             batch.Quad(texture, At(0, 0), At(1, 0), At(1, 1), At(0, 1), uv(0, 0), uv(1, 0), uv(1, 1), uv(0, 1),
                 XColor.White, XColor.White, XColor.White, XColor.White);
         }
-        batch.End();
-        device.SetRenderTarget(null);
-        var got = new XColor[canvas.Width * canvas.Height];
-        canvas.GetData(got);
-        return got;
-    }
+    });
 }
