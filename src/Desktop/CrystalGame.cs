@@ -486,41 +486,74 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Draws this frame's list over and over onto the canvas set, each time waiting until the renderer has
-    /// filled it, for timing only (the frame's own drawing is then sent once more, so it is what is shown).</summary>
+    /// filled it, for timing only (the frame's own drawing is then sent once more, so it is what is shown). With
+    /// <c>CK_FILL_NUMBERS=both</c> the draws take turns drawing the numbers baked whole and glyph by glyph, and each
+    /// way is reported.</summary>
     private void TimeFills(int draws)
     {
-        var (build, send, fill, total) = (new List<double>(draws), new List<double>(draws), new List<double>(draws), new List<double>(draws));
-        var cpu = new List<double>(draws);
         if (!GlFlush.Finish()) return;
+        var both = Environment.GetEnvironmentVariable("CK_FILL_NUMBERS") == "both";
+        var target = GraphicsDevice.GetRenderTargets() is { Length: > 0 } set ? set[0].RenderTarget as RenderTarget2D : null;
+        var ways = both ? 2 : 1;
+        var times = new (List<double> Build, List<double> Send, List<double> Fill, List<double> Total, List<double> Cpu)[ways];
+        for (var w = 0; w < ways; w++) times[w] = (new(draws), new(draws), new(draws), new(draws), new(draws));
         var counting = _batch!.CountPixels;
         _batch.CountPixels = true;
-        for (var i = 0; i <= draws; i++)
+        var text = _painter!.Text;
+        var whole = text.NumbersWhole;
+        (double Pixels, int Triangles, int Calls)[] sent = new (double, int, int)[ways];
+        for (var i = 0; i < draws * ways; i++)
         {
+            var way = i % ways;
+            if (both)
+            {
+                // Readied (and what is new baked) the other way, outside the timing, with the renderer idle.
+                text.NumbersWhole = way == 0;
+                _painter.Prepare(_drawList);
+                _painter.Bake();
+                GraphicsDevice.SetRenderTarget(target);
+                GlFlush.Finish();
+            }
             var cpu0 = ProcessorTime.Now();
             var t0 = Stopwatch.GetTimestamp();
             _batch.Begin();
-            _painter!.Draw(_drawList);
+            _painter.Draw(_drawList);
             DrawNotices();
             var t1 = Stopwatch.GetTimestamp();
             _batch.BindDrawnInto();
             GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
-            var pixels = _batch.Pixels;
+            sent[way].Pixels = _batch.Pixels;
             _batch.End();
+            (sent[way].Triangles, sent[way].Calls) = (_batch.Triangles, _batch.DrawCalls);
             var t2 = Stopwatch.GetTimestamp();
             GlFlush.Finish();
             var t3 = Stopwatch.GetTimestamp();
-            cpu.Add(ProcessorTime.Now() - cpu0);
-            if (i == draws)
-            {
-                cpu.RemoveAt(cpu.Count - 1);
-                FieldOption.ReportFillTimes(build, send, fill, total, cpu, pixels, _batch.Triangles, _batch.DrawCalls);
-                break;
-            }
-            build.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            send.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-            fill.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
-            total.Add(Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds);
+            var t = times[way];
+            t.Cpu.Add(ProcessorTime.Now() - cpu0);
+            t.Build.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            t.Send.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            t.Fill.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+            t.Total.Add(Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds);
         }
+        string? other = null;
+        if (both)
+        {
+            text.NumbersWhole = whole;
+            var t = times[1];
+            other = FieldOption.FillTimesText(t.Build, t.Send, t.Fill, t.Total, t.Cpu, sent[1].Pixels, sent[1].Triangles, sent[1].Calls);
+            _painter.Prepare(_drawList);
+            _painter.Bake();
+            GraphicsDevice.SetRenderTarget(target);
+        }
+        // The frame's own drawing, sent once more: what is shown.
+        _batch.Begin();
+        _painter.Draw(_drawList);
+        DrawNotices();
+        _batch.BindDrawnInto();
+        GraphicsDevice.Clear(TextRenderer.Premul(_drawList.Background with { A = 1 }));
+        _batch.End();
+        var w0 = times[0];
+        FieldOption.ReportFillTimes(w0.Build, w0.Send, w0.Fill, w0.Total, w0.Cpu, sent[0].Pixels, sent[0].Triangles, sent[0].Calls, other);
         _batch.CountPixels = counting;
     }
 

@@ -308,12 +308,21 @@ internal static class FieldOption
     /// <summary>Prints the fastest and median of each part of the frames drawn over: building the triangles,
     /// sending them, and the renderer's filling until it is done; and the processor time of each draw, all the
     /// renderer's threads included (its work, which a busy machine hardly changes).</summary>
-    public static void ReportFillTimes(List<double> build, List<double> send, List<double> fill, List<double> total, List<double> cpu, double pixels, int triangles, int calls)
+    /// <param name="other">The same frame drawn another way, as <see cref="FillTimesText"/> gives it.</param>
+    public static void ReportFillTimes(List<double> build, List<double> send, List<double> fill, List<double> total, List<double> cpu, double pixels, int triangles, int calls, string? other = null)
     {
         if (total.Count == 0) return;
+        Console.WriteLine("fill times: " + FillTimesText(build, send, fill, total, cpu, pixels, triangles, calls) +
+            (other == null ? "" : "; with its numbers drawn glyph by glyph, in turn with these draws: " + other));
+    }
+
+    /// <summary>The figures of <see cref="ReportFillTimes"/>.</summary>
+    public static string FillTimesText(List<double> build, List<double> send, List<double> fill, List<double> total, List<double> cpu, double pixels, int triangles, int calls)
+    {
+        if (total.Count == 0) return "no draws";
         string Of(List<double> ms) { ms.Sort(); return string.Create(CultureInfo.InvariantCulture, $"fastest {ms[0]:0.000} median {ms[ms.Count / 2]:0.000}"); }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fill times: over {total.Count} draws of one frame ({pixels / 1e6:0.00} Mpx, {triangles} triangles, {calls} draw calls), ms: total {Of(total)}; build {Of(build)}; send {Of(send)}; fill {Of(fill)}; processor time (all threads) {Of(cpu)}"));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"over {total.Count} draws of one frame ({pixels / 1e6:0.00} Mpx, {triangles} triangles, {calls} draw calls), ms: total {Of(total)}; build {Of(build)}; send {Of(send)}; fill {Of(fill)}; processor time (all threads) {Of(cpu)}");
     }
 
     public static void ReportBuildTimes(List<double> ms, int commands, int triangles)

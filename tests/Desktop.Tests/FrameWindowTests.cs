@@ -46,6 +46,31 @@ public class FrameWindowTests
         Assert.True(int.Parse(r.Groups[1].Value) >= GlyphRunCheckNumbers, reuse);
     }
 
+    /// <summary>A frame's numbers are each put together from their glyphs' pictures and drawn as one quad: they must
+    /// look as they do baked whole through the font (the outline's width kept to a sixteenth of a pixel, and
+    /// rounding), fading ones too, and opaque ones as they did drawn glyph by glyph; and every number is drawn so.</summary>
+    [WindowFact]
+    public void Numbers_put_together_from_their_glyphs_look_as_they_do_baked_whole_through_the_font()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_TEXT_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("number check:", StringComparison.Ordinal));
+        Assert.True(line != null, "no number check line.\n" + output + "\n" + errors);
+        var m = System.Text.RegularExpressions.Regex.Match(line,
+            @"^number check: (\d+) numbers put together from their glyphs, (\d+) drawn from their list's look-ups; against baked through the font: opaque (\d+), fading (\d+), \d+ pixels differ; against glyph by glyph: opaque (\d+), fading \d+, \d+ pixels differ");
+        Assert.True(m.Success, line);
+        int Group(int g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        // Each of the check's numbers (a fading one shares its opaque twin's picture), every one drawn from it.
+        Assert.Equal(GlyphRunCheckNumbers / 2, Group(1));
+        Assert.Equal(GlyphRunCheckNumbers, Group(2));
+        Assert.True(Group(3) <= 12, line);
+        Assert.True(Group(4) <= 12, line);
+        Assert.True(Group(5) <= 4, line);
+    }
+
     /// <summary>Hit flashes and outlines are a picture's own shape in one colour: every pixel is that colour times
     /// the picture's coverage, and a white shape joins the runs of its picture's page.</summary>
     [WindowFact]

@@ -112,6 +112,42 @@ public class BakeCacheTests
     }
 
     [Fact]
+    public void A_groups_pictures_go_onto_its_own_pages_and_a_full_group_clears_only_its_own()
+    {
+        // Labels in group 0 (two pages), numbers in group 1 (one page); each page holds four 50×44 pictures.
+        var cache = new BakeCache<string, int>(100, 100, 2, 1);
+        Assert.Equal(3, cache.MaxPages);
+        var recycled = new List<int>();
+        cache.PageRecycled += recycled.Add;
+        int PageOf(string key) { Assert.True(cache.TryGet(key, out var slot, out _), key); return slot.Page; }
+        Assert.True(cache.Add("label0", 50, 44, 0, out _));
+        for (var i = 0; i < 4; i++) Assert.True(cache.Add("n" + i, 50, 44, i, out _, group: 1));
+        Assert.True(cache.Add("label1", 50, 44, 1, out _));
+        var numbers = PageOf("n0");
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(numbers, PageOf("n" + i)));
+        Assert.NotEqual(numbers, PageOf("label0"));
+        Assert.Equal(PageOf("label0"), PageOf("label1"));
+
+        // The numbers' one page is full: it is cleared for the next, though the labels' pages have room.
+        Assert.True(cache.Add("n4", 50, 44, 4, out var slot, group: 1));
+        Assert.Equal(new[] { numbers }, recycled);
+        Assert.Equal(numbers, slot.Page);
+        Assert.True(cache.TryGet("label0", out _, out _) && cache.TryGet("label1", out _, out _), "a label went with the numbers");
+        Assert.False(cache.TryGet("n0", out _, out _));
+
+        // The labels fill their two pages before reusing one of theirs, never the numbers'.
+        for (var i = 2; i < 12; i++) Assert.True(cache.Add("label" + i, 50, 44, i, out _));
+        Assert.Equal(3, cache.PageCount);
+        Assert.DoesNotContain(numbers, recycled.Skip(1));
+        Assert.Equal(numbers, PageOf("n4"));
+        Assert.True(recycled.Count > 1, "the labels' pages were never reused");
+
+        cache.Clear(1);
+        Assert.False(cache.TryGet("n4", out _, out _));
+        Assert.True(cache.TryGet("label11", out _, out _));
+    }
+
+    [Fact]
     public void Memory_stays_at_the_pages_however_many_texts_come_and_go()
     {
         var cache = new BakeCache<int, int>(200, 100, 2);

@@ -423,15 +423,22 @@ internal static class FieldBench
         var draws = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100;
         if (WindowGame("fill") is not { } dll) return 1;
         var fastest = new List<(double Total, double Send, double Fill, double Cpu)>();
+        // CK_FILL_NUMBERS=both: the same frame's draws take turns drawing its numbers glyph by glyph (after "; with").
+        var other = new List<double>();
+        static double Cpu(string part) => part.IndexOf("(all threads)", StringComparison.Ordinal) is var k and >= 0 ? Figure(part[k..], "median ", ";") : -1;
         for (var run = 1; run <= 3; run++)
         {
             var lines = RunGameLines(dll, 4, ("CK_FILL_TIMES", draws.ToString(CultureInfo.InvariantCulture)), "frame stats:", "fill times:");
             if (lines == null) return 1;
             Console.WriteLine($"  run {run}: {lines[1]}");
-            fastest.Add((Figure(lines[1], "total fastest "), Figure(lines[1], "send fastest "), Figure(lines[1], "fill fastest "), Figure(lines[1][lines[1].IndexOf("(all threads)", StringComparison.Ordinal)..], "median ", "\n")));
+            fastest.Add((Figure(lines[1], "total fastest "), Figure(lines[1], "send fastest "), Figure(lines[1], "fill fastest "), Cpu(lines[1])));
+            if (lines[1].IndexOf("; with", StringComparison.Ordinal) is var w and >= 0) other.Add(Cpu(lines[1][(w + 1)..]));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fill (window, Xvfb): one heavy-fight frame drawn {draws} times, fastest of the runs, ms: total {fastest.Min(f => f.Total):0.000}, send {fastest.Min(f => f.Send):0.000}, fill {fastest.Min(f => f.Fill):0.000}; processor time a draw, median of the runs' medians {fastest.Select(f => f.Cpu).Order().ElementAt(1):0.0}"));
+        if (other.Count == 3)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  the same frames with their numbers glyph by glyph, in turn: processor time a draw, median of the runs' medians {other.Order().ElementAt(1):0.0} (runs {string.Join(", ", other.Select(o => o.ToString("0.0", CultureInfo.InvariantCulture)))} against {string.Join(", ", fastest.Select(f => f.Cpu.ToString("0.0", CultureInfo.InvariantCulture)))})"));
         return 0;
     }
 

@@ -10,6 +10,9 @@ internal readonly record struct BakeSlot(int Page, int X, int Y, int Width, int 
 /// cleared and reused, and everything on it is forgotten (and baked again the next time it is drawn). So memory
 /// stays at the pages' size, an unchanged picture costs a look-up a frame, and a page of labels shown all the
 /// time outlives the pages of numbers that popped and went.
+/// <para>Pages may be kept in groups, each with pages of its own (a picture goes onto a page of its group, and a
+/// full group reuses one of its own pages): pictures drawn among each other all frame (a fight's numbers) then sit
+/// on few pages, whatever else comes and goes.</para>
 /// </summary>
 internal sealed class BakeCache<TKey, TValue> where TKey : notnull
 {
@@ -23,22 +26,29 @@ internal sealed class BakeCache<TKey, TValue> where TKey : notnull
         public readonly List<Shelf> Shelves = new();
         public int Bottom;
         public int Generation;
+        public int Group;
         // The last frame one of its pictures was looked up or placed in.
         public long Used;
     }
 
     private readonly Dictionary<TKey, (BakeSlot Slot, TValue Value)> _entries = new();
     private readonly List<Page> _pages = new();
-    private readonly int _maxPages;
-    private int _current;
+    // By group: the most pages it may have, and its page in use (−1: none yet).
+    private readonly int[] _maxPages;
+    private readonly int[] _current;
     private long _frame;
 
-    public BakeCache(int pageWidth, int pageHeight, int maxPages)
+    /// <param name="maxPages">The most pages of each group (one group when one number is given).</param>
+    public BakeCache(int pageWidth, int pageHeight, params int[] maxPages)
     {
         PageWidth = pageWidth;
         PageHeight = pageHeight;
-        _maxPages = Math.Max(1, maxPages);
+        _maxPages = maxPages.Length == 0 ? new[] { 1 } : maxPages.Select(m => Math.Max(1, m)).ToArray();
+        _current = Enumerable.Repeat(-1, _maxPages.Length).ToArray();
     }
+
+    /// <summary>The most pages all groups together may have.</summary>
+    public int MaxPages => _maxPages.Sum();
 
     public int PageWidth { get; }
     public int PageHeight { get; }
@@ -68,46 +78,64 @@ internal sealed class BakeCache<TKey, TValue> where TKey : notnull
         return false;
     }
 
-    /// <summary>Finds room for a picture of the given size and files it under the key; false when it can't fit
-    /// on an empty page.</summary>
-    public bool Add(TKey key, int width, int height, TValue value, out BakeSlot slot)
+    /// <summary>Finds room for a picture of the given size on a page of its group and files it under the key;
+    /// false when it can't fit on an empty page.</summary>
+    public bool Add(TKey key, int width, int height, TValue value, out BakeSlot slot, int group = 0)
     {
         slot = default;
         if (width <= 0 || height <= 0 || width > PageWidth || height > PageHeight) return false;
-        if (_pages.Count == 0) _pages.Add(new Page());
-        if (!TryPlace(_pages[_current], width, height, out var x, out var y))
+        group = Math.Clamp(group, 0, _maxPages.Length - 1);
+        var current = _current[group];
+        int x = 0, y = 0;
+        if (current < 0 || !TryPlace(_pages[current], width, height, out x, out y))
         {
-            // The current page is full: a new page while there may be more, else reuse the oldest.
-            if (_pages.Count < _maxPages)
+            // The current page is full: a new page while the group may have more, else reuse its oldest.
+            if (PagesOf(group) < _maxPages[group])
             {
-                _pages.Add(new Page());
-                _current = _pages.Count - 1;
+                _pages.Add(new Page { Group = group });
+                current = _pages.Count - 1;
             }
             else
             {
-                _current = LeastRecentlyUsed();
-                Recycle(_current);
+                current = LeastRecentlyUsed(group, current);
+                Recycle(current);
             }
-            if (!TryPlace(_pages[_current], width, height, out x, out y)) return false;
+            _current[group] = current;
+            if (!TryPlace(_pages[current], width, height, out x, out y)) return false;
         }
         _entries.Remove(key);
-        _pages[_current].Used = _frame;
-        slot = new BakeSlot(_current, x, y, width, height, _pages[_current].Generation);
+        _pages[current].Used = _frame;
+        slot = new BakeSlot(current, x, y, width, height, _pages[current].Generation);
         _entries[key] = (slot, value);
         return true;
     }
 
-    /// <summary>The page used the most frames ago; among equals, the first after the current page in turn (the
-    /// pages are filled in turn, so that is the one filled longest ago).</summary>
-    private int LeastRecentlyUsed()
+    private int PagesOf(int group)
+    {
+        var n = 0;
+        foreach (var p in _pages) if (p.Group == group) n++;
+        return n;
+    }
+
+    /// <summary>The group's page used the most frames ago; among equals, the first after its current page in turn
+    /// (the pages are filled in turn, so that is the one filled longest ago).</summary>
+    private int LeastRecentlyUsed(int group, int current)
     {
         var best = -1;
         for (var k = 1; k <= _pages.Count; k++)
         {
-            var i = (_current + k) % _pages.Count;
+            var i = (current + k) % _pages.Count;
+            if (_pages[i].Group != group) continue;
             if (best < 0 || _pages[i].Used < _pages[best].Used) best = i;
         }
         return best;
+    }
+
+    /// <summary>Clears every page of a group for reuse, its pictures forgotten.</summary>
+    public void Clear(int group)
+    {
+        for (var i = 0; i < _pages.Count; i++)
+            if (_pages[i].Group == group) Recycle(i);
     }
 
     private void Recycle(int index)

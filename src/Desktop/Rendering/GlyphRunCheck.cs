@@ -8,7 +8,9 @@ namespace CrystalKeeper.Desktop.Rendering;
 /// <c>CK_TEXT_CHECK=1</c>: before the first frame, draws numbers as the fights show them (damage numbers at their
 /// sizes, opaque and fading, counters with a gradient or without an outline) both baked whole and glyph by glyph,
 /// and prints how far apart the two pictures are: <c>text check: opaque D, fading D (worst: ...)</c>; then draws
-/// texts baked whole with their pages bound ahead of the frame and without, which must give the same pixels.
+/// texts baked whole with their pages bound ahead of the frame and without, which must give the same pixels; and
+/// draws the numbers as a frame does (each put together from its glyphs' pictures, one quad) against both ways:
+/// <c>number check: ...</c>.
 /// </summary>
 internal static class GlyphRunCheck
 {
@@ -57,6 +59,11 @@ internal static class GlyphRunCheck
         Console.WriteLine(result is { } r
             ? string.Create(CultureInfo.InvariantCulture, $"text check: opaque {r.Opaque}, fading {r.Fading} (worst: {r.Worst})")
             : "text check: a number could not be drawn glyph by glyph");
+        var composed = text.CompareComposed(Texts(), new XColor(214, 226, 240));
+        Console.WriteLine(composed is { } n
+            ? string.Create(CultureInfo.InvariantCulture,
+                $"number check: {n.Composed} numbers put together from their glyphs, {n.Drawn} drawn from their list's look-ups; against baked through the font: opaque {n.Font.Opaque}, fading {n.Font.Fading}, {n.Font.Pixels} pixels differ; against glyph by glyph: opaque {n.Glyphs.Opaque}, fading {n.Glyphs.Fading}, {n.Glyphs.Pixels} pixels differ (worst against the font: {n.Font.Worst})")
+            : "number check: a number could not be drawn every way");
         var bound = text.CompareBoundAhead(ReuseTexts(), new XColor(214, 226, 240));
         Console.WriteLine(bound is { } b
             ? string.Create(CultureInfo.InvariantCulture, $"text bind check: {b.Bound} pages bound ahead, {b.Differ} pixels differ")

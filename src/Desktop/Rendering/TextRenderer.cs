@@ -83,7 +83,10 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// numbers (a new picture at each size they pass) cycle through the pages, the page looked up longest ago
     /// going first, so the labels shown all the time keep theirs.</summary>
     public const int BakePageWidth = 2048, BakePageHeight = 1024;
-    private const int BakePages = 4;
+    /// <summary>Pages for texts, and pages of their own for the numbers baked whole (a fight draws hundreds of
+    /// them among its sprites: on pages of their own they join few runs, whatever labels come and go).</summary>
+    private const int TextPages = 2, NumberPages = 1;
+    private const int NumberGroup = 1;
     private BakeCache<TextKey, Baked>? _bakes;
     private RenderTarget2D?[] _bakePages = Array.Empty<RenderTarget2D?>();
     private bool[] _bakeClear = Array.Empty<bool>();
@@ -124,8 +127,150 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     private void EnsureListed(in DrawCommand c, int listIndex)
     {
-        if (IsGlyphRun(c.Text)) EnsureGlyphs(in c, listIndex);
-        else Ensure(in c, TextPart.Whole);
+        if (!IsGlyphRun(c.Text)) Ensure(in c, TextPart.Whole);
+        else if (!NumbersWhole || !EnsureWhole(in c, listIndex)) EnsureGlyphs(in c, listIndex);
+    }
+
+    /// <summary>Whether the numbers of a frame's list are baked whole, each drawn as one quad (its glyphs are drawn
+    /// one by one only when it can't be). A fight's numbers repeat: the crowd's damage numbers at one size share a
+    /// picture, and a number keeps its picture while it holds its size, so a frame bakes a few and draws hundreds.</summary>
+    public bool NumbersWhole { get; set; } = true;
+
+    /// <summary>Bakes a number of the list whole if it isn't yet, and keeps its picture and place for its draw;
+    /// false when it has no picture (too large for a page).</summary>
+    private bool EnsureWhole(in DrawCommand c, int listIndex)
+    {
+        if (!Composed(in c)) Ensure(in c, TextPart.Whole);
+        if (_bakes == null || !Bakeable(in c, out var font, out var layout, out var key, out var alpha) || layout.Lines.Count != 1) return false;
+        if (!_bakes.TryGet(key, out var slot, out var place)) return false;
+        Reserve(1);
+        var at = _foundUsed++;
+        var first = Lay(in c, font, layout);
+        (_foundSlots[at], _foundPlaces[at], _foundAt[at]) = (slot, place, new Vector2(first.X + place.Left, first.Y + place.Top));
+        _found[listIndex] = new RunFound(_listFrame, c.Text, c.Rect, at, 0, alpha);
+        return true;
+    }
+
+    // ---- numbers baked whole from their glyphs' pictures ----
+    // A number's picture is put together from its glyphs' outline and fill pictures (baked once per size and
+    // colours on the text pages), every glyph's outline first, then every glyph's fill, as a text baked whole
+    // draws them: two quads a glyph, where drawing it through the font takes one quad a glyph for the fill and
+    // eight or sixteen for the outline.
+
+    /// <summary>A number to put together: its picture's place, and its glyphs' pictures among <see cref="_parts"/>
+    /// (outlines first, then fills); with its command, to bake it through the font instead if one of its glyphs'
+    /// pictures is wiped before it is baked.</summary>
+    private readonly List<(DrawCommand Command, BakeSlot Slot, Baked Place, int First, int Count)> _composed = new();
+    /// <summary>A glyph's picture, and where it goes in its number's picture.</summary>
+    private readonly List<(BakeSlot Slot, Vector2 At)> _parts = new();
+
+    /// <summary>Whether numbers are put together from their glyphs' pictures (else baked through the font).</summary>
+    public bool ComposeNumbers { get; set; } = true;
+
+    /// <summary>Numbers put together from their glyphs' pictures, in this process.</summary>
+    public long NumbersComposed { get; private set; }
+
+    /// <summary>Files a number of one line to be put together from its glyphs' pictures (baking those it lacks),
+    /// unless it is baked already; false when it can't be (then it is baked through the font).</summary>
+    private bool Composed(in DrawCommand c)
+    {
+        if (!ComposeNumbers || !Bakeable(in c, out var font, out var layout, out var whole, out _) || layout.Lines.Count != 1) return false;
+        _bakes ??= NewBakes();
+        if (_bakes.TryGet(whole, out _, out _)) return true;
+        var text = c.Text!;
+        if (text.Length > MaxGlyphRun) return false;
+        var outlined = whole.Outline != 0;
+        var outline = outlined ? QuantizedOutline(in c) : 0;
+        var passes = outlined ? 2 : 1;
+        for (var i = 0; i < text.Length; i++)
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var part = pass == 0 && outlined ? TextPart.Outline : TextPart.Fill;
+            var key = ForPart(whole with { Text = CharacterText[text[i]], OutlineWidth = outline }, part);
+            var at = i * passes + pass;
+            if (_bakes.TryGet(key, out _runSlots[at], out _runPlaces[at])) continue;
+            Ensure(GlyphCommand(in c, text[i]), part);
+            if (!_bakes.TryGet(key, out _runSlots[at], out _runPlaces[at])) return false;
+        }
+        // A glyph's picture baked after another's may have cleared that one's page.
+        for (var k = 0; k < text.Length * passes; k++)
+            if (_runSlots[k].Generation != _bakes.Generation(_runSlots[k].Page)) return false;
+        // Laid out again: a glyph's own bake lays its one character out in the numbers' shared layout.
+        if (!Bakeable(in c, out font, out layout, out _, out _) || !CaptureGlyphs(in c, font, layout)) return false;
+        var first = _positions[0];
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var k = 0; k < text.Length * passes; k++)
+        {
+            var (x, y) = PartCorner(k / passes, k);
+            left = MathF.Min(left, x);
+            top = MathF.Min(top, y);
+            right = MathF.Max(right, x + _runSlots[k].Width);
+            bottom = MathF.Max(bottom, y + _runSlots[k].Height);
+        }
+        var place = new Baked((int)left, (int)top);
+        if (!_bakes.Add(whole, (int)(right - left), (int)(bottom - top), place, out var slot, NumberGroup)) return false;
+        var start = _parts.Count;
+        for (var pass = 0; pass < passes; pass++)
+        for (var i = 0; i < text.Length; i++)
+        {
+            var k = i * passes + pass;
+            var (x, y) = PartCorner(i, k);
+            _parts.Add((_runSlots[k], new Vector2(x - left, y - top)));
+        }
+        _composed.Add((Normalized(in c, Math.Max(KeyAlpha(in c), 1e-4f)), slot, place, start, _parts.Count - start));
+        return true;
+
+        // Where glyph i's picture k has its top-left corner, from the number's pen (whole pixels: the pen and the
+        // glyphs' offsets are).
+        (float X, float Y) PartCorner(int i, int k) =>
+            (_glyphAt[i].X - first.X - _runPlaces[k].GlyphX + _runPlaces[k].Left, _glyphAt[i].Y - first.Y - _runPlaces[k].GlyphY + _runPlaces[k].Top);
+    }
+
+    private static float KeyAlpha(in DrawCommand c)
+    {
+        KeyOf(in c, out var alpha);
+        return alpha;
+    }
+
+    /// <summary>Puts together the numbers filed by <see cref="Composed"/>, after every other picture is baked (their
+    /// glyphs' pictures among them): each glyph's picture copied texel for texel onto the number's place.</summary>
+    private void BakeComposed()
+    {
+        var device = _batch.Device;
+        var bakes = _bakes!;
+        var b = _bakeBatch!;
+        for (var page = 0; page < bakes.PageCount; page++)
+        {
+            var any = false;
+            foreach (var n in _composed) any |= n.Slot.Page == page && n.Slot.Generation == bakes.Generation(page);
+            if (!any) continue;
+            if (_bakePages[page] == null)
+            {
+                _bakePages[page] = new RenderTarget2D(device, BakePageWidth, BakePageHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                _bakeClear[page] = true;
+            }
+            device.SetRenderTarget(_bakePages[page]);
+            if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
+            b.Blend = BlendState.AlphaBlend;
+            b.Begin();
+            const float n0 = BakePageWidth, m0 = BakePageHeight;
+            foreach (var (_, slot, _, first, count) in _composed)
+            {
+                if (slot.Page != page || slot.Generation != bakes.Generation(page)) continue;
+                for (var k = first; k < first + count; k++)
+                {
+                    var (part, at) = _parts[k];
+                    b.Quad(_bakePages[part.Page]!, slot.X + at.X, slot.Y + at.Y, part.Width, part.Height,
+                        part.X / n0, part.Y / m0, (part.X + part.Width) / n0, (part.Y + part.Height) / m0, XColor.White, XColor.White);
+                }
+                Bakes++;
+                NumbersComposed++;
+            }
+            b.End();
+        }
+        _composed.Clear();
+        _parts.Clear();
+        device.SetRenderTarget(null);
     }
 
     private void MakePages()
@@ -145,7 +290,22 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// the places.</summary>
     public void Bake()
     {
+        if (_composed.Count > 0)
+        {
+            // A number whose glyphs' pictures were wiped since it was filed (a text page cleared for reuse later in
+            // the list) is baked through the font into its place instead.
+            for (var i = _composed.Count - 1; i >= 0; i--)
+            {
+                var (c, slot, place, first, count) = _composed[i];
+                var stale = false;
+                for (var k = first; k < first + count; k++) stale |= _parts[k].Slot.Generation != _bakes!.Generation(_parts[k].Slot.Page);
+                if (!stale) continue;
+                _pending.Add((c, slot, place, TextPart.Whole));
+                _composed.RemoveAt(i);
+            }
+        }
         if (_pending.Count > 0) BakePending();
+        if (_composed.Count > 0) BakeComposed();
     }
 
     private void Ensure(in DrawCommand c, TextPart part)
@@ -175,7 +335,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
             glyph = _glyphAt[0] - first;
         }
         var place = new Baked(left, top, glyph.X, glyph.Y);
-        if (!_bakes.Add(key, w, h, place, out var slot)) return;
+        // A number baked whole goes onto the numbers' pages.
+        var group = part == TextPart.Whole && IsGlyphRun(c.Text) ? NumberGroup : 0;
+        if (!_bakes.Add(key, w, h, place, out var slot, group)) return;
         _pending.Add((plain, slot, place, part));
     }
 
@@ -371,7 +533,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (listIndex < 0 || listIndex >= _found.Length || _bakes == null) return false;
         var f = _found[listIndex];
         if (f.Frame != _listFrame || !ReferenceEquals(f.Text, c.Text) || f.Rect != c.Rect) return false;
-        var count = f.Text!.Length * f.Passes;
+        // Baked whole: one picture, its top-left corner kept.
+        var count = f.Passes == 0 ? 1 : f.Text!.Length * f.Passes;
         for (var k = f.At; k < f.At + count; k++)
         {
             var slot = _foundSlots[k];
@@ -379,6 +542,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
         }
         DrawnFromFound++;
         var a = new XColor(f.Alpha, f.Alpha, f.Alpha, f.Alpha);
+        if (f.Passes == 0)
+        {
+            WholeQuad(_foundSlots[f.At], _foundAt[f.At], a);
+            return true;
+        }
         for (var pass = 0; pass < f.Passes; pass++)
         for (var i = 0; i < f.Text.Length; i++)
         {
@@ -430,9 +598,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
 
     private BakeCache<TextKey, Baked> NewBakes()
     {
-        var cache = new BakeCache<TextKey, Baked>(BakePageWidth, BakePageHeight, BakePages);
-        _bakePages = new RenderTarget2D?[BakePages];
-        _bakeClear = new bool[BakePages];
+        var cache = new BakeCache<TextKey, Baked>(BakePageWidth, BakePageHeight, TextPages, NumberPages);
+        _bakePages = new RenderTarget2D?[cache.MaxPages];
+        _bakeClear = new bool[cache.MaxPages];
         cache.PageRecycled += page => _bakeClear[page] = true;
         _bakeBatch = new Batcher(_batch.Device, BakePageWidth, BakePageHeight);
         return cache;
@@ -573,7 +741,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
     {
         if (Baking && DrawFound(in c, listIndex)) return;
         if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return;
-        if (Baking && IsGlyphRun(c.Text) && DrawGlyphs(in c, font, layout, in key, alpha)) return;
+        var number = IsGlyphRun(c.Text);
+        if (Baking && number && NumbersWhole && DrawBaked(in c, font, layout, in key, alpha)) return;
+        if (Baking && number && DrawGlyphs(in c, font, layout, in key, alpha)) return;
         if (Baking && DrawBaked(in c, font, layout, in key, alpha)) return;
         Lay(in c, font, layout);
         Render(in c, font, layout, Vector2.Zero);
@@ -585,10 +755,16 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (_bakes == null || !_bakes.TryGet(key, out var slot, out var place) || _bakePages[slot.Page] is not { } page) return false;
         var first = Lay(in c, font, layout);
         var a = new XColor(alpha, alpha, alpha, alpha);
-        const float n = BakePageWidth, m = BakePageHeight;
-        _batch.Quad(page, SqueezeX(first.X + place.Left), first.Y + place.Top, slot.Width * _squeeze, slot.Height,
-            slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
+        WholeQuad(slot, new Vector2(first.X + place.Left, first.Y + place.Top), a);
         return true;
+    }
+
+    /// <summary>A text's picture baked whole as a quad, its top-left corner at <paramref name="at"/>.</summary>
+    private void WholeQuad(BakeSlot slot, Vector2 at, XColor a)
+    {
+        const float n = BakePageWidth, m = BakePageHeight;
+        _batch.Quad(_bakePages[slot.Page]!, SqueezeX(at.X), at.Y, slot.Width * _squeeze, slot.Height,
+            slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
     }
 
     /// <summary>
@@ -632,6 +808,87 @@ internal sealed class TextRenderer : IFontStashRenderer2
         var differ = 0;
         for (var i = 0; i < pictures[0].Length; i++) if (pictures[0][i] != pictures[1][i]) differ++;
         return (differ, bound);
+    }
+
+    /// <summary>
+    /// Draws the numbers as a frame draws them, put together from their glyphs' pictures on the numbers' page and
+    /// drawn from their list's look-ups, and compares them with the same numbers baked whole through the font and
+    /// with them drawn glyph by glyph: the largest difference of a colour channel (0–255) for the opaque ones and
+    /// the fading ones, and how many pixels differ, each way; and how many were put together and drawn so. Null
+    /// when a number couldn't be drawn some way.
+    /// </summary>
+    internal (Difference Font, Difference Glyphs, long Composed, long Drawn)? CompareComposed(IReadOnlyList<DrawCommand> texts, XColor background)
+    {
+        if (!HasFont) return null;
+        var (compose, whole) = (ComposeNumbers, NumbersWhole);
+        try
+        {
+            NumbersWhole = true;
+            var pictures = new XColor[3][];
+            var (composed, drawn) = (0L, 0L);
+            for (var way = 0; way < 3; way++)
+            {
+                // 0: through the font; 1: put together, as a frame does; 2: glyph by glyph.
+                _bakes ??= NewBakes();
+                _bakes.Clear(NumberGroup);
+                ComposeNumbers = way == 1;
+                var list = new DrawList();
+                foreach (var c in texts) list.Add(in c);
+                if (way == 1) (composed, drawn) = (NumbersComposed, DrawnFromFound);
+                if (way < 2) Prepare(list);
+                else foreach (var c in texts) EnsureGlyphs(in c);
+                MakePages();
+                Bake();
+                if (way == 1) composed = NumbersComposed - composed;
+                using var canvas = new RenderTarget2D(_batch.Device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
+                var failed = false;
+                pictures[way] = PixelCheck.DrawAndRead(_batch, canvas, background, () =>
+                {
+                    for (var i = 0; i < texts.Count; i++)
+                    {
+                        var c = texts[i];
+                        if (way == 1) { Draw(in c, i); continue; }
+                        if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) { failed = true; continue; }
+                        failed |= way == 0 ? !DrawBaked(in c, font, layout, in key, alpha) : !DrawGlyphs(in c, font, layout, in key, alpha);
+                    }
+                });
+                if (failed) return null;
+                if (way == 1) drawn = DrawnFromFound - drawn;
+            }
+            return (Differences(texts, pictures[1], pictures[0]), Differences(texts, pictures[1], pictures[2]), composed, drawn);
+        }
+        finally
+        {
+            (ComposeNumbers, NumbersWhole) = (compose, whole);
+            _bakes?.Clear(NumberGroup);
+        }
+    }
+
+    /// <summary>How far two pictures of numbers are apart: the largest difference of a colour channel for the
+    /// opaque numbers and for the fading ones, the pixels that differ, and where the largest is.</summary>
+    internal readonly record struct Difference(int Opaque, int Fading, int Pixels, string Worst);
+
+    private Difference Differences(IReadOnlyList<DrawCommand> texts, XColor[] a, XColor[] b)
+    {
+        var (differ, _) = PixelCheck.Compare(a, b);
+        int opaque = 0, fading = 0, largest = -1;
+        var worst = "";
+        var width = _batch.Width;
+        foreach (var c in texts)
+        {
+            KeyOf(in c, out var alpha);
+            var r = c.Rect;
+            for (var y = Math.Max(0, (int)r.Y - 8); y < Math.Min(_batch.Height, (int)r.Bottom + 8); y++)
+            for (var x = Math.Max(0, (int)r.X - 8); x < Math.Min(width, (int)r.Right + 8); x++)
+            {
+                var (p, q) = (a[y * width + x], b[y * width + x]);
+                var d = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
+                if (alpha < Opaque) fading = Math.Max(fading, d);
+                else opaque = Math.Max(opaque, d);
+                if (d > largest) (largest, worst) = (d, $"{c.Text} at {c.FontSize:0.#} px, alpha {alpha:0.##}, ({x}, {y}): {p.R},{p.G},{p.B} against {q.R},{q.G},{q.B}");
+            }
+        }
+        return new Difference(opaque, fading, differ, worst);
     }
 
     internal (int Opaque, int Fading, string Worst)? CompareGlyphRuns(IReadOnlyList<DrawCommand> texts, XColor background)
