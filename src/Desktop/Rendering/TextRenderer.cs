@@ -174,7 +174,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// unless it is baked already; false when it can't be (then it is baked through the font).</summary>
     private bool Composed(in DrawCommand c)
     {
-        if (!ComposeNumbers || !Bakeable(in c, out var font, out var layout, out var whole, out _) || layout.Lines.Count != 1) return false;
+        if (!ComposeNumbers || !Bakeable(in c, out var font, out var layout, out var whole, out var alpha) || layout.Lines.Count != 1) return false;
         _bakes ??= NewBakes();
         if (_bakes.TryGet(whole, out _, out _)) return true;
         var text = c.Text!;
@@ -217,19 +217,13 @@ internal sealed class TextRenderer : IFontStashRenderer2
             var (x, y) = PartCorner(i, k);
             _parts.Add((_runSlots[k], new Vector2(x - left, y - top)));
         }
-        _composed.Add((Normalized(in c, Math.Max(KeyAlpha(in c), 1e-4f)), slot, place, start, _parts.Count - start));
+        _composed.Add((Normalized(in c, alpha), slot, place, start, _parts.Count - start));
         return true;
 
         // Where glyph i's picture k has its top-left corner, from the number's pen (whole pixels: the pen and the
         // glyphs' offsets are).
         (float X, float Y) PartCorner(int i, int k) =>
             (_glyphAt[i].X - first.X - _runPlaces[k].GlyphX + _runPlaces[k].Left, _glyphAt[i].Y - first.Y - _runPlaces[k].GlyphY + _runPlaces[k].Top);
-    }
-
-    private static float KeyAlpha(in DrawCommand c)
-    {
-        KeyOf(in c, out var alpha);
-        return alpha;
     }
 
     /// <summary>Puts together the numbers filed by <see cref="Composed"/>, after every other picture is baked (their
