@@ -69,6 +69,16 @@ public class FrameWindowTests
         Assert.True(Group(3) <= 12, line);
         Assert.True(Group(4) <= 12, line);
         Assert.True(Group(5) <= 4, line);
+
+        // Drawn from the look-ups made as the list was readied, as a crowded fight draws them, a number gives the
+        // same triangles (one quad) as drawn on its own, squeezed or not.
+        var reuse = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("crowded reuse check:", StringComparison.Ordinal));
+        Assert.True(reuse != null, "no crowded reuse check line.\n" + output + "\n" + errors);
+        var r = System.Text.RegularExpressions.Regex.Match(reuse, @"^crowded reuse check: (\d+) numbers drawn from their list's look-ups, the same triangles as drawn alone \((\d+) corners\)");
+        Assert.True(r.Success, reuse);
+        Assert.True(int.Parse(r.Groups[1].Value, CultureInfo.InvariantCulture) >= GlyphRunCheckNumbers, reuse);
+        // One quad a number or label: far fewer corners than their glyphs' two quads each.
+        Assert.True(int.Parse(r.Groups[2].Value, CultureInfo.InvariantCulture) <= 4 * 110, reuse);
     }
 
     /// <summary>Hit flashes and outlines are a picture's own shape in one colour: every pixel is that colour times

@@ -131,6 +131,9 @@ internal sealed class BakeCache<TKey, TValue> where TKey : notnull
         return best;
     }
 
+    /// <summary>Forgets a picture (its place stays taken until its page is cleared).</summary>
+    public bool Remove(TKey key) => _entries.Remove(key);
+
     /// <summary>Clears every page of a group for reuse, its pictures forgotten.</summary>
     public void Clear(int group)
     {

@@ -74,6 +74,12 @@ internal static class GlyphRunCheck
             : "text measure check: no font");
         var (reused, same, detail) = text.CompareReuse(ReuseTexts());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"text reuse check: {reused} numbers drawn from their list's look-ups, {(same ? "the same" : "not the same")} triangles as drawn alone ({detail})"));
+        // As a crowded fight draws them: each number baked whole, one quad.
+        var crowded = text.Crowded;
+        text.Crowded = true;
+        var (wholeReused, wholeSame, wholeDetail) = text.CompareReuse(ReuseTexts());
+        text.Crowded = crowded;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowded reuse check: {wholeReused} numbers drawn from their list's look-ups, {(wholeSame ? "the same" : "not the same")} triangles as drawn alone ({wholeDetail})"));
     }
 
     /// <summary>Texts to measure both ways: the numbers and words of <see cref="ReuseTexts"/>, and labels as the

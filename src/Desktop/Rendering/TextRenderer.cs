@@ -115,6 +115,13 @@ internal sealed class TextRenderer : IFontStashRenderer2
         _bakes?.NextFrame();
         var commands = list.Span;
         if (_found.Length < commands.Length) _found = new RunFound[Math.Max(commands.Length, _found.Length * 2)];
+        if (!Crowded)
+        {
+            var numbers = 0;
+            foreach (ref readonly var c in commands)
+                if (c.Kind == DrawKind.Text && IsGlyphRun(c.Text)) numbers++;
+            Crowded = numbers >= CrowdOfNumbers;
+        }
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -128,13 +135,23 @@ internal sealed class TextRenderer : IFontStashRenderer2
     private void EnsureListed(in DrawCommand c, int listIndex)
     {
         if (!IsGlyphRun(c.Text)) Ensure(in c, TextPart.Whole);
-        else if (!NumbersWhole || !EnsureWhole(in c, listIndex)) EnsureGlyphs(in c, listIndex);
+        else if (!NumbersWhole || !Crowded || !EnsureWhole(in c, listIndex)) EnsureGlyphs(in c, listIndex);
     }
 
     /// <summary>Whether the numbers of a frame's list are baked whole, each drawn as one quad (its glyphs are drawn
-    /// one by one only when it can't be). A fight's numbers repeat: the crowd's damage numbers at one size share a
-    /// picture, and a number keeps its picture while it holds its size, so a frame bakes a few and draws hundreds.</summary>
+    /// one by one only when it can't be), once <see cref="Crowded"/>. A fight's numbers repeat: the crowd's damage
+    /// numbers at one size share a picture, and a number keeps its picture while it holds its size, so a frame
+    /// bakes a few and draws hundreds.</summary>
     public bool NumbersWhole { get; set; } = true;
+
+    /// <summary>Whether a frame has shown many numbers (a fight): from then on numbers are baked whole onto a page of
+    /// their own. Before, the few numbers of the idle screens are drawn glyph by glyph from the text pages, and
+    /// the numbers' page is not made.</summary>
+    public bool Crowded { get; set; }
+
+    /// <summary>How many numbers make a frame <see cref="Crowded"/> (the idle screens show far fewer; the heavy fight
+    /// some 300).</summary>
+    internal const int CrowdOfNumbers = 100;
 
     /// <summary>Bakes a number of the list whole if it isn't yet, and keeps its picture and place for its draw;
     /// false when it has no picture (too large for a page).</summary>
@@ -174,7 +191,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// unless it is baked already; false when it can't be (then it is baked through the font).</summary>
     private bool Composed(in DrawCommand c)
     {
-        if (!ComposeNumbers || !Bakeable(in c, out var font, out var layout, out var whole, out var alpha) || layout.Lines.Count != 1) return false;
+        // Put together on the numbers' own page only: a glyph's picture is never drawn onto its own page.
+        if (!ComposeNumbers || !Crowded || !Bakeable(in c, out var font, out var layout, out var whole, out var alpha) || layout.Lines.Count != 1) return false;
         _bakes ??= NewBakes();
         if (_bakes.TryGet(whole, out _, out _)) return true;
         var text = c.Text!;
@@ -330,7 +348,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         }
         var place = new Baked(left, top, glyph.X, glyph.Y);
         // A number baked whole goes onto the numbers' pages.
-        var group = part == TextPart.Whole && IsGlyphRun(c.Text) ? NumberGroup : 0;
+        var group = part == TextPart.Whole && Crowded && IsGlyphRun(c.Text) ? NumberGroup : 0;
         if (!_bakes.Add(key, w, h, place, out var slot, group)) return;
         _pending.Add((plain, slot, place, part));
     }
@@ -736,7 +754,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (Baking && DrawFound(in c, listIndex)) return;
         if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return;
         var number = IsGlyphRun(c.Text);
-        if (Baking && number && NumbersWhole && DrawBaked(in c, font, layout, in key, alpha)) return;
+        if (Baking && number && NumbersWhole && Crowded && DrawBaked(in c, font, layout, in key, alpha)) return;
         if (Baking && number && DrawGlyphs(in c, font, layout, in key, alpha)) return;
         if (Baking && DrawBaked(in c, font, layout, in key, alpha)) return;
         Lay(in c, font, layout);
@@ -814,17 +832,20 @@ internal sealed class TextRenderer : IFontStashRenderer2
     internal (Difference Font, Difference Glyphs, long Composed, long Drawn)? CompareComposed(IReadOnlyList<DrawCommand> texts, XColor background)
     {
         if (!HasFont) return null;
-        var (compose, whole) = (ComposeNumbers, NumbersWhole);
+        var (compose, whole, crowded) = (ComposeNumbers, NumbersWhole, Crowded);
         try
         {
-            NumbersWhole = true;
+            (NumbersWhole, Crowded) = (true, true);
             var pictures = new XColor[3][];
             var (composed, drawn) = (0L, 0L);
             for (var way = 0; way < 3; way++)
             {
                 // 0: through the font; 1: put together, as a frame does; 2: glyph by glyph.
                 _bakes ??= NewBakes();
+                // Each way bakes its own pictures of the numbers (the text check may have baked them on a text page).
                 _bakes.Clear(NumberGroup);
+                foreach (var c in texts)
+                    if (Bakeable(in c, out _, out _, out var key, out _)) _bakes.Remove(key);
                 ComposeNumbers = way == 1;
                 var list = new DrawList();
                 foreach (var c in texts) list.Add(in c);
@@ -853,7 +874,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         }
         finally
         {
-            (ComposeNumbers, NumbersWhole) = (compose, whole);
+            (ComposeNumbers, NumbersWhole, Crowded) = (compose, whole, crowded);
             _bakes?.Clear(NumberGroup);
         }
     }
