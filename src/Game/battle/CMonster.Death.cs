@@ -55,6 +55,10 @@ public partial class CMonster
         _audioManager?.PlayMonsterSound(2);
         GetDropItem();
         StopAllRoutines();
+        // Nothing runs a dead monster's queue (its next life starts with an empty one): its countdowns serve
+        // the other fighters meanwhile.
+        _debuffStack.Clear();
+        _debuffCountdowns?.HandBack();
         _animator?.Play("Die");
 
         if (_bossSort > 0)

@@ -74,6 +74,33 @@ public class RoutineSet<T> where T : ReusedRoutine
     /// <summary>How many bodies were made.</summary>
     public int Made => _first == null ? 0 : 1 + (_more?.Count ?? 0);
 
+    /// <summary>A body has just left this set for the spares.</summary>
+    protected virtual void HandedBack(T body) { }
+
+    /// <summary>Moves every free body to <paramref name="spares"/>, keeping the others in their order: a fighter
+    /// leaving the fight passes on what it no longer runs.</summary>
+    protected void HandBackFree(Stack<T> spares)
+    {
+        if (_first == null) return;
+        var kept = 0;
+        var n = Made;
+        for (var i = 0; i < n; i++)
+        {
+            var body = this[i];
+            if (body.IsFree)
+            {
+                HandedBack(body);
+                spares.Push(body);
+                continue;
+            }
+            if (kept == 0) _first = body;
+            else _more![kept - 1] = body;
+            kept++;
+        }
+        if (kept == 0) _first = null;
+        _more?.RemoveRange(Math.Max(kept - 1, 0), _more.Count - Math.Max(kept - 1, 0));
+    }
+
     public T this[int i] => i == 0 ? _first! : _more![i - 1];
 }
 
@@ -161,18 +188,19 @@ public interface IDebuffHolder
 public sealed class DebuffCountdown : ReusedRoutine
 {
     public readonly MonsterDebuff Debuff = new();
-    private readonly IDebuffHolder _holder;
+    /// <summary>Whose debuff it counts down; none while it waits among the spares.</summary>
+    internal IDebuffHolder? Holder;
 
-    public DebuffCountdown(IDebuffHolder holder) => _holder = holder;
+    public DebuffCountdown(IDebuffHolder holder) => Holder = holder;
 
-    public override bool IsFree => base.IsFree && !_holder.StillHolds(Debuff);
+    public override bool IsFree => base.IsFree && Holder?.StillHolds(Debuff) != true;
 
     public override bool MoveNext()
     {
         if (Next++ > 0) Debuff.time--;
         if (Debuff.time > 0)
         {
-            Current = _holder.CountdownSecond;
+            Current = Holder!.CountdownSecond;
             return true;
         }
         Current = null;
@@ -180,10 +208,33 @@ public sealed class DebuffCountdown : ReusedRoutine
     }
 }
 
-/// <summary>The countdowns of one holder, made without a maker delegate of its own.</summary>
+/// <summary>The countdowns of one holder, made without a maker delegate of its own. A holder that leaves the
+/// fight hands its free countdowns back (<see cref="HandBack"/>), and every holder's set takes those spares before
+/// it makes any: the fight keeps as many countdowns as its fighters hold at once, not each fighter's own most.</summary>
 public sealed class DebuffCountdownSet(IDebuffHolder holder) : RoutineSet<DebuffCountdown>
 {
-    protected override DebuffCountdown Make() => new(holder);
+    private static readonly Stack<DebuffCountdown> Spares = new();
+
+    /// <summary>How many countdowns wait to be taken by any holder.</summary>
+    public static int SpareCount => Spares.Count;
+
+    protected override DebuffCountdown Make()
+    {
+        if (Spares.TryPop(out var spare))
+        {
+            spare.Holder = holder;
+            return spare;
+        }
+        return new(holder);
+    }
+
+    /// <summary>Passes the free countdowns on to the spares.</summary>
+    public void HandBack() => HandBackFree(Spares);
+
+    // A spare forgets its holder, so none keeps a fighter of an old scene.
+    protected override void HandedBack(DebuffCountdown body) => body.Holder = null;
+
+    public static void ResetClassState() => Spares.Clear();
 }
 
 /// <summary>
