@@ -298,7 +298,10 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
 
     private static void BuildAhead(SceneObject o, Transform offstage)
     {
-        foreach (var c in o.Components) if (c is IBuiltAhead b) b.BuildAhead(offstage);
+        // What a component builds ahead may add components (a sound bank's sources): those build nothing.
+        var components = o.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++) if (components[i] is IBuiltAhead b) b.BuildAhead(offstage);
         foreach (var child in o.Transform.Children) BuildAhead(child.Owner, offstage);
     }
 
