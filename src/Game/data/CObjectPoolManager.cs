@@ -259,6 +259,9 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     /// that set <see cref="BuildSecondsPerFrame"/>, spares are built instead until a third of that has gone by in
     /// the frame: a few hundredths of a millisecond each, so the window has them all in a second or two).</summary>
     public const int SparesPerFrame = 16;
+    /// <summary>Tween cores, and debuff countdowns, made ahead in one frame at most (plain objects, a few
+    /// hundredths of a microsecond each).</summary>
+    public const int ReservesPerFrame = 64;
     /// <summary>The field's magicians a pool list was recorded with: a field of that many (or more) has its
     /// pool built up to the list's sizes, a smaller one to its share of them.</summary>
     public const int CrowdOfTheList = 60;
@@ -329,6 +332,9 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
             _magicians.Clear();
             if (share > _crowdShare) { _crowdShare = share; _aheadAt = 0; _pass = 0; }
         }
+        // Tween cores and debuff countdowns are made ahead the same way, up to the list's lines for them.
+        Tweens.Reserve((int)MathF.Ceiling(crowdSizes!.GetValueOrDefault(PoolSizeList.TweensLine) * _crowdShare), ReservesPerFrame);
+        DebuffCountdownSet.Reserve((int)MathF.Ceiling(crowdSizes!.GetValueOrDefault(PoolSizeList.CountdownsLine) * _crowdShare), ReservesPerFrame);
         if (_pass >= PassShares.Length) return;
         var start = Stopwatch.GetTimestamp();
         for (var built = 0; _pass < PassShares.Length && (BuildSecondsPerFrame > 0

@@ -521,6 +521,12 @@ public sealed class MonsterTests : IDisposable
         _host.RunSeconds(4f);
         Assert.Equal(0f, next._addDamage);
         Assert.Empty(next._debuffStack);
+
+        // Its next debuff takes one of its two free countdowns and passes the other on.
+        next.PushStackDebuff(CSaveManager.GetMonsterDebuffData(7), "BM");
+        Assert.Equal(2, DebuffCountdownSet.SpareCount);
+        _host.Step(2);
+        Assert.Equal(0.7f, next._speed, 4);
     }
 
     [Fact]

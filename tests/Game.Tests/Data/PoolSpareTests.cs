@@ -177,6 +177,27 @@ public class PoolSpareTests
     }
 
     [Fact]
+    public void The_lists_tween_and_countdown_lines_are_made_ahead_to_the_crowds_share_and_recorded_back()
+    {
+        var (host, _) = TestStore.Fresh();
+        var tweens = Tweens.Made;
+        var pool = Pool(host, new Dictionary<string, int> { ["Gold"] = 4, [PoolSizeList.TweensLine] = tweens + 400, [PoolSizeList.CountdownsLine] = 300 },
+            30, new Template("Gold", _ => { }));
+        Assert.Equal(150, CrystalKeeper.Game.Battle.DebuffCountdownSet.SpareCount);   // half the list's: half its crowd
+        Assert.InRange(Tweens.Made, (tweens + 400) / 2, tweens + 400);
+
+        var path = Path.Combine(Path.GetTempPath(), $"pool-record-{Guid.NewGuid():N}.txt");
+        try
+        {
+            PoolSizeList.Record(path, pool);
+            var recorded = PoolSizeList.Parse(File.ReadAllLines(path), "recorded");
+            Assert.Equal(150, recorded[PoolSizeList.CountdownsLine]);
+            Assert.Equal(Tweens.Made, recorded[PoolSizeList.TweensLine]);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Each_template_gets_a_share_of_its_spares_before_any_gets_them_all()
     {
         var (host, _) = TestStore.Fresh();
