@@ -383,11 +383,11 @@ internal static class FieldOption
         _triangles += triangles;
         _pixels += pixels;
         DrawCalls.Add(drawCalls);
-        var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        // In place: a command is large, and a copy of each would be a good part of a frame's memory traffic.
+        foreach (ref readonly var c in list.Span)
         {
-            if (commands[i].Kind == DrawKind.Sprite) _sprites++;
-            else if (commands[i].Kind == DrawKind.Text) _texts++;
+            if (c.Kind == DrawKind.Sprite) _sprites++;
+            else if (c.Kind == DrawKind.Text) _texts++;
         }
         _draws++;
     }

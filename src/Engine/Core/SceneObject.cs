@@ -185,8 +185,24 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t) return t;
+        // The component looked for is most often of the very type asked for: its type is compared first (one
+        // read), and the slower test of a type's ancestors and interfaces is left out for a sealed class.
+        var type = typeof(T);
+        var leaf = ExactType<T>.Sealed;
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.GetType() == type) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            if (!leaf && c is T t) return t;
+        }
         return null;
+    }
+
+    /// <summary>Whether no other type can be a <typeparamref name="T"/>.</summary>
+    private static class ExactType<T>
+    {
+        public static readonly bool Sealed = typeof(T).IsSealed;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

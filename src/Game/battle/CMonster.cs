@@ -8,7 +8,7 @@ public enum MonsterState { Idle = 0, Move = 1, Damage = 2, Die = 3 }
 /// A monster on the field. Its set-up, movement, attacks, damage, debuffs and death live in the other
 /// parts of this class; this part holds the state that the target queries read.
 /// </summary>
-public partial class CMonster : Behaviour
+public sealed partial class CMonster : Behaviour
 {
     public MonsterState _state;
     /// <summary>Form number of a sorted boss (0 for none).</summary>
