@@ -96,6 +96,7 @@ public sealed class SceneObject
         RendererArray();
         UiParts();
         LookParts();
+        EffectParts();
         for (var kind = 0; kind < 3; kind++) TriggerReceivers(kind);
         foreach (var child in Transform.Children) child.Owner.BuildListsAhead();
     }
@@ -129,11 +130,13 @@ public sealed class SceneObject
     /// order, kept until the components change: the renderers, the UI's elements and clips, and what changes
     /// the look of the elements below (groups and controls).</summary>
     private Renderer[]? _rendererArray;
-    private Component[]? _uiParts, _lookParts;
+    private Component[]? _uiParts, _lookParts, _effectParts;
 
     internal Renderer[] RendererArray() => _rendererArray ??= Kept<Renderer>(static c => c is Renderer);
     internal Component[] UiParts() => _uiParts ??= Kept<Component>(static c => c is UIElement or IClipChildren);
     internal Component[] LookParts() => _lookParts ??= Kept<Component>(static c => c is CanvasGroup or Selectable);
+    /// <summary>The mesh effects, which rework the look of the UI elements on the object.</summary>
+    internal Component[] EffectParts() => _effectParts ??= Kept<Component>(static c => c is MeshEffect);
 
     private T[] Kept<T>(Func<Component, bool> kind) where T : class
     {
@@ -151,7 +154,7 @@ public sealed class SceneObject
         ComponentsVersion++;
         _componentArray = null;
         _rendererArray = null;
-        _uiParts = _lookParts = null;
+        _uiParts = _lookParts = _effectParts = null;
         // Only an object whose receivers were listed can have been found quiet to a contact.
         if (_enterReceivers != null || _stayReceivers != null || _exitReceivers != null) Physics.ReachChanged();
         _enterReceivers = _stayReceivers = _exitReceivers = null;

@@ -185,7 +185,7 @@ public abstract class UIElement : Behaviour
     protected (Color Top, Color? Bottom) ApplyEffects(Color top, Color? bottom)
     {
         VertexBuffer? mesh = null;
-        foreach (var c in Owner.Components)
+        foreach (var c in Owner.EffectParts())
             if (c is MeshEffect fx && fx.Enabled)
             {
                 if (mesh == null)
