@@ -216,6 +216,39 @@ public class DrawOrderTests
         Assert.Null(c.Text);
     }
 
+    /// <summary>A sprite sits where its offset lies in the world, under parents moved, scaled, turned and mirrored,
+    /// also after a parent moves between two frames.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 2f, 30f)]
+    [InlineData(0f, 0f, -1.5f, 45f)]
+    [InlineData(0.5f, -0.25f, 2f, 30f)]
+    [InlineData(0.5f, 0.25f, -1f, -60f)]
+    public void A_sprite_is_drawn_at_its_place_in_the_world(float offsetX, float offsetY, float scale, float turn)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        var root = new SceneObject("Root");
+        root.Transform.Position = new Vector3(1.5f, -0.5f, 0f);
+        root.Transform.LocalScale = new Vector3(scale, 1.25f, 1f);
+        var mid = new SceneObject("Mid", root.Transform);
+        mid.Transform.LocalPosition = new Vector3(0.75f, 0.5f, 0f);
+        mid.Transform.LocalRotationZ = turn;
+        var r = Sprite("unit", 0f);
+        r.Transform.SetParent(mid.Transform, worldPositionStays: false);
+        r.Transform.LocalPosition = new Vector3(-0.3f, 0.2f, 0f);
+        r.Offset = new Vector2(offsetX, offsetY);
+        var list = new DrawList();
+        for (var frame = 0; frame < 2; frame++)
+        {
+            SceneRenderer.Collect(list);
+            var c = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+            var at = camera.WorldToScreen(r.Transform.TransformPoint(new Vector3(r.Offset, 0)));
+            Assert.Equal(at.X, c.Rect.X + c.Rect.Width / 2, 3);
+            Assert.Equal(at.Y, c.Rect.Y + c.Rect.Height / 2, 3);
+            root.Transform.Position += new Vector3(0.4f, 0.3f, 0f);
+        }
+    }
+
     [Fact]
     public void A_renderer_moved_to_another_layer_or_order_is_sorted_anew()
     {

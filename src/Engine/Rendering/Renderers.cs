@@ -82,7 +82,8 @@ public class SpriteRenderer : Renderer
     {
         if (Sprite == null || Color.A <= 0f) return;
         var scale = Transform.LossyScale;
-        var centre = Transform.TransformPoint(new Vector3(Offset, 0));
+        // With no offset the centre is the object's world position, kept since the draw list's sort read it.
+        var centre = Offset == Vector2.Zero ? Transform.Position : Transform.TransformPoint(new Vector3(Offset, 0));
         var px = camera.PixelsPerUnit;
         var size = new Vector2(Size.X * MathF.Abs(scale.X) * px, Size.Y * MathF.Abs(scale.Y) * px);
         var rect = ScreenRect.FromCenter(camera.WorldToScreen(centre), size);
