@@ -40,7 +40,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
         try
         {
             var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
-            fs.AddFont(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            fs.AddFont(bytes);
+            MappedFont.Map(fs, path, bytes);
             // Make sure the file really rasterizes before the game relies on it.
             fs.GetFont(20).MeasureString("Aa가");
             return fs;
