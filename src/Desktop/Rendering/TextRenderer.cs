@@ -89,7 +89,13 @@ internal sealed class TextRenderer : IFontStashRenderer2
     private BakeCache<TextKey, Baked>? _bakes;
     private RenderTarget2D?[] _bakePages = Array.Empty<RenderTarget2D?>();
     private bool[] _bakeClear = Array.Empty<bool>();
-    private Batcher? _bakeBatch;
+    // A page is as tall as its shelves need (from FirstBakeHeight, doubling up to BakePageHeight), so a screen
+    // with a few labels holds a page of 1 MB rather than 8. A page that grows gets a taller picture; the smaller
+    // one it was is kept here until the next bake copies it over, texel for texel, before anything else.
+    private RenderTarget2D?[] _grownFrom = Array.Empty<RenderTarget2D?>();
+    internal const int FirstBakeHeight = 128;
+    // The bake's batches by page height (each projects onto a page of its height): 128, 256, 512, 1024.
+    private readonly Batcher?[] _bakeBatches = new Batcher?[4];
     private readonly List<(DrawCommand Command, BakeSlot Slot, Baked Place, TextPart Part)> _pending = new();
     private Batcher _target;
     private bool _measuring;
@@ -134,10 +140,36 @@ internal sealed class TextRenderer : IFontStashRenderer2
     {
         for (var page = 0; page < (_bakes?.PageCount ?? 0); page++)
         {
-            if (_bakePages[page] != null) continue;
-            _bakePages[page] = new RenderTarget2D(_batch.Device, BakePageWidth, BakePageHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            var height = BakeHeightFor(_bakes!.Bottom(page));
+            var had = _bakePages[page];
+            if (had != null && had.Height >= height) continue;
+            _bakePages[page] = NewBakePage(height);
             _bakeClear[page] = true;
+            if (had == null) continue;
+            // Grown again before a bake: the first picture holds what was baked, the one between holds nothing.
+            if (_grownFrom[page] == null) _grownFrom[page] = had;
+            else had.Dispose();
         }
+    }
+
+    private RenderTarget2D NewBakePage(int height) =>
+        new(_batch.Device, BakePageWidth, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    /// <summary>The height of a bake page whose shelves reach <paramref name="bottom"/>: a power of two from
+    /// <see cref="FirstBakeHeight"/> to <see cref="BakePageHeight"/>, with two rows to spare below the shelves (what
+    /// a smooth edge reads beside a picture is then a cleared row, as on a full page). A power of two, so every
+    /// place's texture coordinate is exact and the pictures are sampled as on a full page.</summary>
+    internal static int BakeHeightFor(int bottom)
+    {
+        var height = FirstBakeHeight;
+        while (height < bottom + 2 && height < BakePageHeight) height *= 2;
+        return height;
+    }
+
+    private Batcher BakeBatch(int height)
+    {
+        var i = System.Numerics.BitOperations.Log2((uint)(height / FirstBakeHeight));
+        return _bakeBatches[i] ??= new Batcher(_batch.Device, BakePageWidth, height);
     }
 
     /// <summary>Draws the texts given places by <see cref="Prepare"/> onto the bake pages, and their new glyphs onto
@@ -423,10 +455,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// <summary>One glyph's picture as a quad, placed from where its glyph goes.</summary>
     private void GlyphQuad(BakeSlot slot, in Baked place, Vector2 glyphAt, XColor a)
     {
-        const float n = BakePageWidth, m = BakePageHeight;
+        var page = _bakePages[slot.Page]!;
+        float n = BakePageWidth, m = page.Height;
         var x = glyphAt.X - place.GlyphX + place.Left;
         var y = glyphAt.Y - place.GlyphY + place.Top;
-        _batch.Quad(_bakePages[slot.Page]!, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
+        _batch.Quad(page, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
             slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
     }
 
@@ -435,8 +468,14 @@ internal sealed class TextRenderer : IFontStashRenderer2
         var cache = new BakeCache<TextKey, Baked>(BakePageWidth, BakePageHeight, BakePages);
         _bakePages = new RenderTarget2D?[BakePages];
         _bakeClear = new bool[BakePages];
-        cache.PageRecycled += page => _bakeClear[page] = true;
-        _bakeBatch = new Batcher(_batch.Device, BakePageWidth, BakePageHeight);
+        _grownFrom = new RenderTarget2D?[BakePages];
+        cache.PageRecycled += page =>
+        {
+            _bakeClear[page] = true;
+            // Nothing of what the page held is kept.
+            _grownFrom[page]?.Dispose();
+            _grownFrom[page] = null;
+        };
         return cache;
     }
 
@@ -455,15 +494,27 @@ internal sealed class TextRenderer : IFontStashRenderer2
         {
             var any = false;
             foreach (var p in _pending) any |= p.Slot.Page == page && p.Slot.Generation == bakes.Generation(page);
-            if (!any) continue;
+            if (!any && _grownFrom[page] == null) continue;
             if (_bakePages[page] == null)
             {
-                _bakePages[page] = new RenderTarget2D(device, BakePageWidth, BakePageHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                _bakePages[page] = NewBakePage(BakeHeightFor(bakes.Bottom(page)));
                 _bakeClear[page] = true;
             }
-            device.SetRenderTarget(_bakePages[page]);
+            var target = _bakePages[page]!;
+            device.SetRenderTarget(target);
             if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
-            var b = _bakeBatch!;
+            var b = BakeBatch(target.Height);
+            if (_grownFrom[page] is { } from)
+            {
+                // What the smaller picture held, at the same places: unblended, from the nearest texel.
+                b.Begin();
+                b.BeginCover(from, texelPerPixel: true);
+                b.Quad(from, 0, 0, from.Width, from.Height, 0, 0, 1, 1, XColor.White, XColor.White);
+                b.EndCover();
+                b.End();
+                from.Dispose();
+                _grownFrom[page] = null;
+            }
             _target = b;
             // Everything drawn as it is; then the fills cut out of the outlines that want it.
             for (var pass = 0; pass < 2; pass++)
@@ -587,7 +638,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (_bakes == null || !_bakes.TryGet(key, out var slot, out var place) || _bakePages[slot.Page] is not { } page) return false;
         var first = Lay(in c, font, layout);
         var a = new XColor(alpha, alpha, alpha, alpha);
-        const float n = BakePageWidth, m = BakePageHeight;
+        float n = BakePageWidth, m = page.Height;
         _batch.Quad(page, SqueezeX(first.X + place.Left), first.Y + place.Top, slot.Width * _squeeze, slot.Height,
             slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
         return true;
