@@ -33,7 +33,7 @@ internal static unsafe class MappedFont
         if (OperatingSystem.IsWindows()) return 0;
         try
         {
-            if (SourcesProperty?.GetValue(fonts) is not List<IFontSource> sources) return 0;
+            if (Sources(fonts) is not { } sources) return 0;
             var mapped = 0;
             foreach (var source in sources)
                 if (Reader(source) is { } info && Remap(info, path, bytes)) mapped++;
@@ -45,6 +45,9 @@ internal static unsafe class MappedFont
             return 0;
         }
     }
+
+    /// <summary>The faces a font system reads its glyphs from; null where they can't be reached.</summary>
+    internal static List<IFontSource>? Sources(FontSystem fonts) => SourcesProperty?.GetValue(fonts) as List<IFontSource>;
 
     /// <summary>The glyph reader a face holds, found by its type.</summary>
     private static stbtt_fontinfo? Reader(IFontSource source) =>

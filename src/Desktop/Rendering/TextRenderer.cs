@@ -145,6 +145,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
             if (had != null && had.Height >= height) continue;
             _bakePages[page] = NewBakePage(height);
             _bakeClear[page] = true;
+            Log.Info($"text bake page {page}: {BakePageWidth}×{height}");
             if (had == null) continue;
             // Grown again before a bake: the first picture holds what was baked, the one between holds nothing.
             if (_grownFrom[page] == null) _grownFrom[page] = had;
