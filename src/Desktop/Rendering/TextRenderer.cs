@@ -650,6 +650,43 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// the two: the largest difference of a colour channel (0–255) for the opaque texts and for the fading ones,
     /// and the text it was in. Null when a number couldn't be drawn glyph by glyph.
     /// </summary>
+    /// <summary>Bakes <paramref name="first"/> and draws them, then bakes <paramref name="more"/>, enough to make the
+    /// first page grow, and draws the first texts again: gives how many pixels of the two pictures differ and the
+    /// first page's height before and after. Null when a text could not be drawn baked. Run on a page baked onto
+    /// for the first time (before the first frame).</summary>
+    internal (int Differ, int Before, int After)? CompareAcrossGrowth(IReadOnlyList<DrawCommand> first, IReadOnlyList<DrawCommand> more, XColor background)
+    {
+        if (!HasFont) return null;
+        var pictures = new XColor[2][];
+        var heights = new int[2];
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var c in round == 0 ? first : more) Ensure(in c, TextPart.Whole);
+            MakePages();
+            Bake();
+            heights[round] = _bakePages.Length > 0 && _bakePages[0] is { } page ? page.Height : 0;
+            var device = _batch.Device;
+            using var canvas = new RenderTarget2D(device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            device.SetRenderTarget(canvas);
+            device.Clear(background);
+            _batch.Begin();
+            foreach (var c in first)
+            {
+                if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha) || DrawBaked(in c, font, layout, in key, alpha)) continue;
+                _batch.End();
+                device.SetRenderTarget(null);
+                return null;
+            }
+            _batch.End();
+            device.SetRenderTarget(null);
+            pictures[round] = new XColor[_batch.Width * _batch.Height];
+            canvas.GetData(pictures[round]);
+        }
+        var differ = 0;
+        for (var i = 0; i < pictures[0].Length; i++) if (pictures[0][i] != pictures[1][i]) differ++;
+        return (differ, heights[0], heights[1]);
+    }
+
     /// <summary>Draws the texts baked whole as a frame does, once as they are and once with their pages bound ahead
     /// (<see cref="Batcher.BindDrawnInto"/>); gives how many pixels of the two pictures differ and how many pages
     /// were bound. Null when a text could not be drawn baked.</summary>
