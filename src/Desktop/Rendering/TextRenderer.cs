@@ -645,11 +645,6 @@ internal sealed class TextRenderer : IFontStashRenderer2
         return true;
     }
 
-    /// <summary>
-    /// Draws each number both ways, baked whole and glyph by glyph, onto a canvas of the given colour, and compares
-    /// the two: the largest difference of a colour channel (0–255) for the opaque texts and for the fading ones,
-    /// and the text it was in. Null when a number couldn't be drawn glyph by glyph.
-    /// </summary>
     /// <summary>Bakes <paramref name="first"/> and draws them, then bakes <paramref name="more"/>, enough to make the
     /// first page grow, and draws the first texts again: gives how many pixels of the two pictures differ and the
     /// first page's height before and after. Null when a text could not be drawn baked. Run on a page baked onto
@@ -687,6 +682,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
         return (differ, heights[0], heights[1]);
     }
 
+    /// <summary>
+    /// Draws each number both ways, baked whole and glyph by glyph, onto a canvas of the given colour, and compares
+    /// the two: the largest difference of a colour channel (0–255) for the opaque texts and for the fading ones,
+    /// and the text it was in. Null when a number couldn't be drawn glyph by glyph.
+    /// </summary>
     /// <summary>Draws the texts baked whole as a frame does, once as they are and once with their pages bound ahead
     /// (<see cref="Batcher.BindDrawnInto"/>); gives how many pixels of the two pictures differ and how many pages
     /// were bound. Null when a text could not be drawn baked.</summary>
