@@ -82,7 +82,7 @@ internal static unsafe class MappedFont
             var copy = info.data;
             info.data = at;
             info.isDataCopy = false;
-            NativeMemory.Free(copy);
+            GiveBack(copy);
             Kept.Add((file, view));
             return true;
         }
@@ -92,6 +92,12 @@ internal static unsafe class MappedFont
             throw;
         }
     }
+
+    /// <summary>Frees the reader's copy. It is shrunk to nothing first: the C allocator gave it pages of its own,
+    /// and freeing so large a block whole would raise the size from which it maps blocks their own pages to the
+    /// copy's 4.6 MB for the rest of the game (glibc's dynamic threshold), so that the driver's and the pictures'
+    /// blocks below it would all come from the heap, whose freed middle is not given back.</summary>
+    private static void GiveBack(byte* copy) => NativeMemory.Free(NativeMemory.Realloc(copy, 1));
 
     private static bool Drop(MemoryMappedFile file, MemoryMappedViewAccessor? view)
     {
