@@ -14,6 +14,8 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("The component is not attached.");
     public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached.");
+    /// <summary>The transform, or null before the component is attached (for a look that mustn't throw).</summary>
+    internal Transform? TransformOrNull => _transform;
     public bool IsAttached => _owner != null;
     internal bool HasAwoken => _awoken;
     /// <summary>This component as a behaviour, or null: the activation walks read it instead of testing the
@@ -98,6 +100,15 @@ public abstract class Behaviour : Component
             if (!IsAttached || !HasAwoken || !Owner.ActiveInHierarchy) return;
             if (value) BecomeLive(); else BecomeDormant(objectDeactivated: false);
         }
+    }
+
+    /// <summary>For a behaviour attached disabled ahead of its use (to an object made ahead, still inactive):
+    /// wakes and enables it now, on its active object, exactly as adding it now would (its Awake, then its
+    /// OnEnable, and its place in the frame's lists taken now).</summary>
+    public void EnableAsAdded()
+    {
+        if (IsAttached && Owner.ActiveInHierarchy) InvokeAwake();
+        Enabled = true;
     }
 
     /// <summary>Enabled and on an active object.</summary>
