@@ -70,9 +70,6 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; private set; }
-    /// <summary>How many paused tweens bound to this object the tween phase passes by while it stays active (see
-    /// <see cref="Tweens"/>): they are handed back to the walk when it goes inactive or is destroyed.</summary>
-    internal int ParkedTweens;
     public ComponentList Components => new(_components);
 
     /// <summary>The behaviours with a body for trigger enter, stay and exit (0, 1, 2), in component order, and
@@ -337,7 +334,6 @@ public sealed class SceneObject
         }
         else
         {
-            if (ParkedTweens > 0) Tweens.Unpark(this);
             for (var i = 0; i < comps.Length; i++)
                 if (comps[i].AsBehaviour is { } b) b.BecomeDormant(objectDeactivated: true);
             RefreshChildren();
@@ -403,7 +399,6 @@ public sealed class SceneObject
             using var children = Snapshot.Of(Transform.Children);
             for (var i = 0; i < children.Count; i++) children[i].Owner.DestroyNow();
         }
-        if (ParkedTweens > 0) Tweens.Unpark(this);
         if (ActiveInHierarchy)
         {
             ActiveInHierarchy = false;

@@ -203,7 +203,6 @@ internal sealed class TweenCore
     {
         if (!ReferenceEquals(obj, Object))
         {
-            if (Parked) Tweens.Unpark(this);
             Tweens.Unindex(this);
             Object = obj;
             Tweens.Index(this);
@@ -232,23 +231,13 @@ internal sealed class TweenCore
     // ---- control ----
 
     public TweenCore Pause() { IsPaused = true; return this; }
-    public TweenCore Play()
-    {
-        if (Parked) Tweens.Unpark(this);
-        IsPaused = false;
-        return this;
-    }
-
-    /// <summary>Paused on an active object: the walk passes it by until it is played, killed, rebound, or its object
-    /// goes inactive or is destroyed (each hands it back first), as its step would do nothing meanwhile.</summary>
-    internal bool Parked;
+    public TweenCore Play() { IsPaused = false; return this; }
 
     /// <summary>Stops the tween where it is, or at its end with its completion callback when
     /// <paramref name="complete"/> is set.</summary>
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
-        if (Parked) Tweens.Unpark(this);
         if (complete) { Finish(); return; }
         End();
     }

@@ -16,13 +16,7 @@ namespace CrystalKeeper.Engine;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The running tweens, in the order they joined (by <see cref="TweenCore.Seq"/>).</summary>
     private static readonly List<TweenCore> Running = new();
-    /// <summary>Beside each running tween: whether it is parked (<see cref="TweenCore.Parked"/>), so the walk and
-    /// the drop of ended ones pass it by without reading it. A paused tween on an active object would do nothing in
-    /// its step; whatever could change that (a play, a kill, a new object, its object going inactive or being
-    /// destroyed) hands it back to the walk first, at its own place, so every callback still comes in the same order.</summary>
-    private static bool[] _parked = new bool[256];
     private static readonly List<TweenCore> Added = new();
     // Cores of ended tweens, taken again by the next tweens (the frame's thread only).
     private static readonly Stack<TweenCore> Free = new();
@@ -52,9 +46,6 @@ public static class Tweens
         }
     }
 
-    /// <summary>How many entries the running list holds (ended ones leave it at the end of the tween phase).</summary>
-    internal static int RunningEntries => Running.Count;
-
     /// <summary>A fresh tween's core, set up: a given-back one when there is one.</summary>
     internal static TweenCore Rent(object? target, SceneObject? obj, float duration)
     {
@@ -67,10 +58,9 @@ public static class Tweens
     internal static void Reset()
     {
         // The dropped tweens' handles may still be called: they never join the index again.
-        foreach (var t in Running) { if (t.Parked) Unpark(t); Forget(t); }
+        foreach (var t in Running) Forget(t);
         foreach (var t in Added) Forget(t);
         Running.Clear();
-        Array.Clear(_parked);
         Added.Clear();
         ByTarget.Clear();
         ByObject.Clear();
@@ -80,12 +70,7 @@ public static class Tweens
 
     internal static Tween Add(TweenCore t)
     {
-        if (_stepping) Added.Add(t);
-        else
-        {
-            Running.Add(t);
-            if (_parked.Length < Running.Count) Array.Resize(ref _parked, _parked.Length * 2);
-        }
+        if (_stepping) Added.Add(t); else Running.Add(t);
         t.Seq = ++_seq;
         Index(t);
         return new Tween(t);
@@ -214,34 +199,20 @@ public static class Tweens
         try
         {
             var n = Running.Count;
-            // Read through the field: a tween handed back meanwhile is stepped at its place.
-            for (var i = 0; i < n; i++)
-                if (!_parked[i]) Running[i].Step();
+            for (var i = 0; i < n; i++) Running[i].Step();
         }
         finally
         {
             _stepping = false;
-            // The ended ones leave the list, in order, and their cores go back for reuse. Those before the first
-            // ended one stay where they are, unwritten. A paused one on an active object is parked.
+            // The ended ones leave the list, in order, and their cores go back for reuse. Those before the
+            // first ended one stay where they are, unwritten.
             var kept = 0;
-            var parked = _parked;
             for (var i = 0; i < Running.Count; i++)
             {
                 var t = Running[i];
-                if (parked[i])
-                {
-                    if (kept != i) { Running[kept] = t; parked[kept] = true; parked[i] = false; }
-                    kept++;
-                }
-                else if (t.IsActive)
+                if (t.IsActive)
                 {
                     if (kept != i) Running[kept] = t;
-                    if (t.IsPaused && t.Object is { ActiveInHierarchy: true, IsDestroyed: false } o)
-                    {
-                        t.Parked = true;
-                        o.ParkedTweens++;
-                        parked[kept] = true;
-                    }
                     kept++;
                 }
                 else
@@ -253,37 +224,7 @@ public static class Tweens
             Running.RemoveRange(kept, Running.Count - kept);
             Running.AddRange(Added);
             Added.Clear();
-            if (_parked.Length < Running.Capacity) Array.Resize(ref _parked, Math.Max(Running.Capacity, _parked.Length * 2));
         }
-    }
-
-    /// <summary>Hands a parked tween back to the walk, at its place in the running list.</summary>
-    internal static void Unpark(TweenCore t)
-    {
-        t.Parked = false;
-        if (t.Object is { } o) o.ParkedTweens--;
-        // The running list is in the order of joining: the tween is found by halving.
-        int lo = 0, hi = Running.Count - 1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            var seq = Running[mid].Seq;
-            if (seq == t.Seq) { _parked[mid] = false; return; }
-            if (seq < t.Seq) lo = mid + 1; else hi = mid - 1;
-        }
-    }
-
-    /// <summary>Hands back every parked tween bound to an object that goes inactive or is destroyed.</summary>
-    internal static void Unpark(SceneObject obj)
-    {
-        if (!ByObject.TryGetValue(obj, out var head)) { obj.ParkedTweens = 0; return; }
-        var t = head;
-        do
-        {
-            var next = t.NextByObject!;
-            if (t.Parked) Unpark(t);
-            t = next;
-        } while (t != head && obj.ParkedTweens > 0);
     }
 
     private static void DropScene(Scene scene)
