@@ -46,6 +46,9 @@ public static class Tweens
         }
     }
 
+    /// <summary>How many entries the running list holds (ended ones leave it at the end of the tween phase).</summary>
+    internal static int RunningEntries => Running.Count;
+
     /// <summary>A fresh tween's core, set up: a given-back one when there is one.</summary>
     internal static TweenCore Rent(object? target, SceneObject? obj, float duration)
     {
