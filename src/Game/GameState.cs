@@ -26,6 +26,7 @@ public static class GameState
         CGameSetting.ResetClassState,
         CGameSetting.ResetCarriedState,
         CMonster.ResetClassState,
+        DebuffCountdownSet.ResetClassState,
         CStageManager.ResetClassState,
         CStageManager.ResetCarriedState,
         CStageScroll.ResetClassState,

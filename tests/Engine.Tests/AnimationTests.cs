@@ -48,6 +48,36 @@ public class AnimationTests
     }
 
     [Fact]
+    public void An_animator_whose_lists_were_built_ahead_plays_its_first_showing_as_a_fresh_one()
+    {
+        // Two units made inactive, the second's lists built ahead, both shown and driven alike.
+        var units = new[] { "Fresh", "Ahead" }.Select(name =>
+        {
+            var o = new SceneObject(name, active: false);
+            o.AddComponent(new SpriteRenderer { Sprite = "unit" });
+            o.AddComponent<HitReceiver>();
+            return (o, a: o.AddComponent(new Animator { Controller = UnitController() }));
+        }).ToArray();
+        units[1].o.BuildListsAhead();
+        var seen = new[] { new List<string>(), new List<string>() };
+        foreach (var (o, _) in units) o.SetActive(true);
+        for (var i = 0; i < 12; i++)
+        {
+            foreach (var (_, a) in units)
+            {
+                if (i == 1) a.SetBool("Walk", true);
+                if (i == 4) a.SetTrigger("Attack");
+            }
+            _host.Step();
+            for (var u = 0; u < 2; u++) seen[u].Add($"{units[u].a.CurrentState} {units[u].a.StateTime:0.####} {units[u].a.GetBool("Walk")}");
+        }
+        for (var u = 0; u < 2; u++)
+            seen[u].AddRange(HitReceiver.Journal.Where(l => l.StartsWith(units[u].o.Name + ":", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(':') + 1)..]));
+        Assert.Contains(seen[0], l => l.StartsWith("hit@", StringComparison.Ordinal));
+        Assert.Equal(seen[0], seen[1]);
+    }
+
+    [Fact]
     public void A_play_once_state_goes_on_to_its_next_with_the_time_left_over_and_a_state_without_next_holds()
     {
         var (_, a) = Unit(UnitController());

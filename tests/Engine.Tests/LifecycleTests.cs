@@ -305,6 +305,38 @@ public class LifecycleTests
         Assert.Equal(new[] { "built", "T.Awake", "T.OnEnable" }, Probe.Journal);
     }
 
+    /// <summary>Adds its source in its Awake, or enables the one attached ahead (disabled) in its place.</summary>
+    private sealed class Bank : Behaviour
+    {
+        public Probe? Ahead;
+        public override void Awake()
+        {
+            if (Ahead != null) Ahead.EnableAsAdded();
+            else Owner.AddComponent(new Probe { Id = "S" });
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_attached_ahead_and_enabled_as_added_wakes_starts_and_updates_where_an_added_one_would(bool ahead)
+    {
+        var host = new HeadlessHostStepper();
+        var o = new SceneObject("item", active: false);
+        AddProbe(o, "A");
+        var bank = o.AddComponent<Bank>();
+        AddProbe(o, "B");
+        if (ahead) bank.Ahead = AddProbe(o, "S", enabled: false);
+        Assert.Empty(Probe.Journal);
+        o.SetActive(true);
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "A.Awake", "A.OnEnable", "S.Awake", "S.OnEnable", "B.Awake", "B.OnEnable",
+            "A.Start", "S.Start", "B.Start", "A.Update", "S.Update", "B.Update",
+        }, Probe.Journal);
+    }
+
     [Fact]
     public void World_positions_follow_parents()
     {

@@ -39,6 +39,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void Cores_made_ahead_serve_the_next_tweens_and_a_tween_that_ends_gives_its_core_to_the_next()
+    {
+        // After the engine's reset every core made is free: those and the ones made ahead serve first.
+        Assert.Equal(0, Tweens.Count);
+        var made = Tweens.Made;
+        Tweens.Reserve(made + 5, most: 3);
+        Assert.Equal(made + 3, Tweens.Made);
+        Tweens.Reserve(made + 5, most: 3);
+        Assert.Equal(made + 5, Tweens.Made);
+        var things = Enumerable.Range(0, made + 6).Select(i => Thing($"t{i}")).ToList();
+        foreach (var t in things.Take(made + 5)) t.TweenLocalMoveX(1f, 0.25f);
+        Assert.Equal(made + 5, Tweens.Made);
+        things[^1].TweenLocalMoveX(1f, 0.25f);
+        Assert.Equal(made + 6, Tweens.Made);
+        _host.RunSeconds(0.5f);
+        Assert.All(things, t => Assert.Equal(1f, t.LocalPosition.X));
+        things[0].TweenLocalMoveX(2f, 0.25f);
+        Assert.Equal(made + 6, Tweens.Made);
+    }
+
+    [Fact]
     public void OutQuad_is_the_default_ease()
     {
         var t = Thing();

@@ -212,6 +212,26 @@ public sealed class Animator : Behaviour
         Publish();
     }
 
+    /// <summary>For an animator made ahead of its use: makes now what its first showing would make (its parameters,
+    /// its layers' runs), and leaves its state to that showing, which then starts afresh on them.</summary>
+    internal void BuildAhead()
+    {
+        var c = _controller;
+        if (c == null) return;
+        if (!SameParameters(c))
+        {
+            _params.Clear();
+            Array.Clear(_conditionParams);
+            foreach (var (name, p) in c.Parameters) _params[name] = new Param { Kind = p.Kind, Value = p.Default };
+        }
+        if (_conditionParams.Length < c.ConditionCount) _conditionParams = new Param?[c.ConditionCount];
+        if (_layers.Length != c.Layers.Count)
+        {
+            _layers = new LayerRun[c.Layers.Count];
+            for (var i = 0; i < _layers.Length; i++) _layers[i] = new LayerRun();
+        }
+    }
+
     /// <summary>Whether the parameters held are exactly the controller's (then their values go back to its defaults).</summary>
     private bool SameParameters(AnimatorController c)
     {

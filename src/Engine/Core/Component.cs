@@ -100,6 +100,15 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>For a behaviour attached disabled ahead of its use (to an object made ahead, still inactive):
+    /// wakes and enables it now, on its active object, exactly as adding it now would (its Awake, then its
+    /// OnEnable, and its place in the frame's lists taken now).</summary>
+    public void EnableAsAdded()
+    {
+        if (IsAttached && Owner.ActiveInHierarchy) InvokeAwake();
+        Enabled = true;
+    }
+
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => _enabled && IsAttached && Owner.ActiveInHierarchy;
 

@@ -178,7 +178,7 @@ public static class Routines
     /// running one. Finished ones leave its list when it starts another.</summary>
     private static void Own(Behaviour owner, Routine r)
     {
-        var mine = owner.OwnRoutines ??= SpareOwnLists.Count > 0 ? SpareOwnLists.Pop() : new List<Routine>(2);
+        var mine = owner.OwnRoutines ??= SpareOwnLists.Count > 0 ? SpareOwnLists.Pop() : new List<Routine>(OwnListRoom);
         mine.RemoveAll(static x => x.IsFinished);
         mine.Add(r);
     }
@@ -198,6 +198,10 @@ public static class Routines
         owner.OwnRoutines = null;
         SpareOwnLists.Push(mine);
     }
+
+    /// <summary>Room of a behaviour's new routine list: as many as a crowded fight's busiest fighters run at once
+    /// (a monster's debuff countdowns), so the lists passed from behaviour to behaviour seldom grow.</summary>
+    private const int OwnListRoom = 16;
 
     /// <summary>Behaviours' routine lists given up when all their routines were stopped, empty, for reuse.</summary>
     private static readonly Stack<List<Routine>> SpareOwnLists = new();

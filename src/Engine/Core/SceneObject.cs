@@ -88,7 +88,7 @@ public sealed class SceneObject
     };
 
     /// <summary>Makes now the lists that this object and those below would make at their first showing and first
-    /// contacts (components, renderers, UI parts, trigger receivers): for an object made ahead of its use, whose
+    /// contacts (components, renderers, UI parts, trigger receivers, animators' parameters): for an object made ahead of its use, whose
     /// showing then makes none of them. A later change of components drops them as ever.</summary>
     public void BuildListsAhead()
     {
@@ -97,6 +97,7 @@ public sealed class SceneObject
         UiParts();
         LookParts();
         for (var kind = 0; kind < 3; kind++) TriggerReceivers(kind);
+        foreach (var c in _components) if (c is Animator a) a.BuildAhead();
         foreach (var child in Transform.Children) child.Owner.BuildListsAhead();
     }
 

@@ -49,10 +49,27 @@ public static class Tweens
     /// <summary>How many entries the running list holds (ended ones leave it at the end of the tween phase).</summary>
     internal static int RunningEntries => Running.Count;
 
+    /// <summary>How many tween cores were made: the most tweens that ran at once, or more once some were made
+    /// ahead (an ended tween's core is taken again by the next).</summary>
+    public static int Made { get; private set; }
+
+    private static TweenCore MakeCore()
+    {
+        Made++;
+        return new TweenCore();
+    }
+
+    /// <summary>Makes cores ahead, at most <paramref name="most"/> now, until <paramref name="total"/> have been
+    /// made: a crowded fight then runs its tweens on them instead of making cores at each new peak of tweens.</summary>
+    public static void Reserve(int total, int most)
+    {
+        for (var i = 0; i < most && Made < total; i++) Free.Push(MakeCore());
+    }
+
     /// <summary>A fresh tween's core, set up: a given-back one when there is one.</summary>
     internal static TweenCore Rent(object? target, SceneObject? obj, float duration)
     {
-        var t = Free.Count > 0 ? Free.Pop() : new TweenCore();
+        var t = Free.Count > 0 ? Free.Pop() : MakeCore();
         t.Init(target, obj, duration);
         return t;
     }
@@ -65,6 +82,7 @@ public static class Tweens
         foreach (var t in Added) Forget(t);
         Running.Clear();
         Added.Clear();
+        Made = Free.Count;
         ByTarget.Clear();
         ByObject.Clear();
         _stepping = false;

@@ -29,14 +29,14 @@ public partial class CMonster : IDebuffHolder
 
         _audioManager?.PlayMonsterSound(0);
         _state = MonsterState.Damage;
-        (_delayDamageRuns ??= new(this, DelayDamageRoutine, static o => ((CMonster)o).BeginDelayDamage(), static o => ((CMonster)o).EndDelayDamage())).Start(_damageTime ?? Wait.Seconds(0.1f));
+        DelayDamageRuns.Start(_damageTime ?? Wait.Seconds(0.1f));
 
         var a = attackInfo._attack;
         var damage = a + a * _addDamage - a * _defence;
         _monsterHp -= damage;
         if (_slider != null) _slider.Value -= damage;
 
-        (_flashRuns ??= new(this, FlashRoutine, static o => ((CMonster)o).FlashOn(), static o => ((CMonster)o).FlashOff())).Start(_flashSeconds ?? Wait.Seconds(0.15f));
+        FlashRuns.Start(_flashSeconds ?? Wait.Seconds(0.15f));
         CreateTextCorutine(attackInfo);
         if (!_isNcukBack) _cKnockBack?.KnockBack(attackInfo._dir, attackInfo._pos);
         AddDamage(attackInfo._attackSort, attackInfo._debuff);
@@ -77,6 +77,8 @@ public partial class CMonster : IDebuffHolder
 
     // Every hit runs both: kept bodies instead of a new iterator each.
     private WaitThenSet? _delayDamageRuns, _flashRuns;
+    private WaitThenSet DelayDamageRuns => _delayDamageRuns ??= new(this, DelayDamageRoutine, static o => ((CMonster)o).BeginDelayDamage(), static o => ((CMonster)o).EndDelayDamage());
+    private WaitThenSet FlashRuns => _flashRuns ??= new(this, FlashRoutine, static o => ((CMonster)o).FlashOn(), static o => ((CMonster)o).FlashOff());
 
     /// <summary>The super phase: 5 s without taking hits, ignoring magicians, hitting twice as hard.</summary>
     public IEnumerator ResetBossCount()
@@ -162,7 +164,7 @@ public partial class CMonster : IDebuffHolder
         var k = CArtifactBonus.KindIndex(magicianSort);
         var power = k is >= 0 and <= 3 ? CGameManager._debuffPowers[k] : 0f;
         // The debuff and its countdown come together from the ones this monster has used before.
-        var countdown = (_debuffCountdowns ??= new(this)).Take();
+        var countdown = DebuffCountdowns.Take();
         var debuff = countdown.Debuff;
         debuff.idx = data.Idx;
         debuff.sort = data.Sort;
@@ -187,17 +189,19 @@ public partial class CMonster : IDebuffHolder
 
     public void StartDebuffEffect(MonsterDebuff debuff)
     {
-        var run = (_debuffEffects ??= new(() => new DebuffEffectRun(this))).Take();
+        var run = DebuffEffects.Take();
         run.Debuff = debuff;
         run.Run(this, DebuffEffectRoutine);
     }
 
     private DebuffCountdownSet? _debuffCountdowns;
+    private DebuffCountdownSet DebuffCountdowns => _debuffCountdowns ??= new(this);
 
     bool IDebuffHolder.StillHolds(MonsterDebuff debuff) => _debuffStack.Contains(debuff) || _debuffEffects.Holds(debuff);
 
     Wait? IDebuffHolder.CountdownSecond => _debuffWaitForSeconds ?? Wait.Seconds(1f);
     private RoutineSet<DebuffEffectRun>? _debuffEffects;
+    private RoutineSet<DebuffEffectRun> DebuffEffects => _debuffEffects ??= new(() => new DebuffEffectRun(this));
 
 
     /// <summary>A debuff's effect, from its start until its time is over: the slow, the slower attacks or the

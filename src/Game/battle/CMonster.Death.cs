@@ -55,6 +55,10 @@ public partial class CMonster
         _audioManager?.PlayMonsterSound(2);
         GetDropItem();
         StopAllRoutines();
+        // Nothing runs a dead monster's queue (its next life starts with an empty one): its countdowns serve
+        // the other fighters meanwhile.
+        _debuffStack.Clear();
+        _debuffCountdowns?.HandBack();
         _animator?.Play("Die");
 
         if (_bossSort > 0)
@@ -77,10 +81,11 @@ public partial class CMonster
 
     // Every death runs it: a kept body instead of a new iterator each.
     private WaitThenSet? _lastStepRuns;
+    private WaitThenSet LastStepRuns => _lastStepRuns ??= new(this, "PutObjectPool", null, static o => ((CMonster)o).LastStep());
 
     /// <summary>Back to the pool 0.3 s after the fall (a normal or middle boss takes the field's monsters with it).</summary>
     private void StartLastStep()
-        => (_lastStepRuns ??= new(this, "PutObjectPool", null, static o => ((CMonster)o).LastStep())).Start(_putObjectPoolSeconds ?? Wait.Seconds(0.3f));
+        => LastStepRuns.Start(_putObjectPoolSeconds ?? Wait.Seconds(0.3f));
 
     private void LastStep()
     {

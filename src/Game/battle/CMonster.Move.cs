@@ -178,17 +178,19 @@ public partial class CMonster : IOrderOfMaking
         if (_target != null)
             Transform.LocalScale = _target.Transform.Position.X < Transform.Position.X ? _rightScale : _leftScale;
         _animator?.SetTrigger("Attack");
-        (_cooldownRuns ??= new(this, "DelayAttack", null, static o => ((CMonster)o).EndCooldown())).Start(Wait.Seconds(_attackDelayTime));
+        CooldownRuns.Start(Wait.Seconds(_attackDelayTime));
     }
 
     // Every attack runs these: kept bodies instead of a new iterator each.
     private WaitThenSet? _cooldownRuns;
     private RoutineSet<AttackEndRun>? _attackEndRuns;
+    private WaitThenSet CooldownRuns => _cooldownRuns ??= new(this, "DelayAttack", null, static o => ((CMonster)o).EndCooldown());
+    private RoutineSet<AttackEndRun> AttackEndRuns => _attackEndRuns ??= new(() => new AttackEndRun(this));
 
     /// <summary>The attack cooldown is over.</summary>
     private void EndCooldown() => _isAttack = false;
 
-    private void StartAttackEnd() => (_attackEndRuns ??= new(() => new AttackEndRun(this))).Take().Run(this, "MoveToCrystal");
+    private void StartAttackEnd() => AttackEndRuns.Take().Run(this, "MoveToCrystal");
 
     /// <summary>The attack's end (a boss's or a ranged monster's): after one boss wait the attack counts as ended
     /// for one more.</summary>

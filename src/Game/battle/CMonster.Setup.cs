@@ -103,7 +103,7 @@ public partial class CMonster
     public bool _debuff_20_ym, _debuff_40_ym, _debuff_60_ym, _debuff_80_ym;
     public bool _debuff_20_pm, _debuff_40_pm, _debuff_60_pm, _debuff_80_pm;
     public Wait? _debuffWaitForSeconds;
-    public Queue<MonsterDebuff> _debuffStack = new();
+    public Queue<MonsterDebuff> _debuffStack = new(DebuffCountdownSet.RoomAhead);
     public int _debuff20 = 20, _debuff40 = 40, _debuff60 = 60, _debuff80 = 80, _debuff100 = 100;
     /// <summary>A debuff effect is running.</summary>
     public bool _isNextDebuff;
@@ -226,7 +226,7 @@ public partial class CMonster
         if (!_isObjectPoolStart)
         {
             _isObjectPoolStart = true;
-            _debuffStack = new Queue<MonsterDebuff>();
+            _debuffStack.Clear();
             _flashSeconds = Wait.Seconds(0.15f);
             _debuffWaitForSeconds = Wait.Seconds(1f);
             _putObjectPoolSeconds = Wait.Seconds(0.3f);

@@ -60,7 +60,7 @@ public class RoutineSet<T> where T : ReusedRoutine
     protected virtual T Make() => _make!();
 
     /// <summary>A free body (the first made that is free), or a new one when all are running.</summary>
-    public T Take()
+    public virtual T Take()
     {
         if (_first == null) return _first = Make();
         if (_first.IsFree) return _first;
@@ -71,8 +71,47 @@ public class RoutineSet<T> where T : ReusedRoutine
         return made;
     }
 
+    /// <summary>Makes the first body now, if none was made yet (for an owner made ahead of its use).</summary>
+    public virtual void MakeAhead() => _first ??= Make();
+
+    /// <summary>Room for <paramref name="bodies"/> bodies in all, made now.</summary>
+    protected void ReserveRoom(int bodies) => (_more ??= new List<T>(bodies - 1)).EnsureCapacity(bodies - 1);
+
     /// <summary>How many bodies were made.</summary>
     public int Made => _first == null ? 0 : 1 + (_more?.Count ?? 0);
+
+    /// <summary>A body has just left this set for the spares.</summary>
+    protected virtual void HandedBack(T body) { }
+
+    /// <summary>Moves the free bodies to <paramref name="spares"/>, keeping the others in their order (and the
+    /// first free one, returned, when <paramref name="keepOne"/>): a fighter passes on what it no longer runs.</summary>
+    protected T? HandBackFree(Stack<T> spares, bool keepOne)
+    {
+        if (_first == null) return null;
+        T? keptFree = null;
+        var kept = 0;
+        var n = Made;
+        for (var i = 0; i < n; i++)
+        {
+            var body = this[i];
+            if (body.IsFree)
+            {
+                if (keepOne && keptFree == null) keptFree = body;
+                else
+                {
+                    HandedBack(body);
+                    spares.Push(body);
+                    continue;
+                }
+            }
+            if (kept == 0) _first = body;
+            else _more![kept - 1] = body;
+            kept++;
+        }
+        if (kept == 0) _first = null;
+        _more?.RemoveRange(Math.Max(kept - 1, 0), _more.Count - Math.Max(kept - 1, 0));
+        return keptFree;
+    }
 
     public T this[int i] => i == 0 ? _first! : _more![i - 1];
 }
@@ -161,18 +200,19 @@ public interface IDebuffHolder
 public sealed class DebuffCountdown : ReusedRoutine
 {
     public readonly MonsterDebuff Debuff = new();
-    private readonly IDebuffHolder _holder;
+    /// <summary>Whose debuff it counts down; none while it waits among the spares.</summary>
+    internal IDebuffHolder? Holder;
 
-    public DebuffCountdown(IDebuffHolder holder) => _holder = holder;
+    public DebuffCountdown(IDebuffHolder? holder) => Holder = holder;
 
-    public override bool IsFree => base.IsFree && !_holder.StillHolds(Debuff);
+    public override bool IsFree => base.IsFree && Holder?.StillHolds(Debuff) != true;
 
     public override bool MoveNext()
     {
         if (Next++ > 0) Debuff.time--;
         if (Debuff.time > 0)
         {
-            Current = _holder.CountdownSecond;
+            Current = Holder!.CountdownSecond;
             return true;
         }
         Current = null;
@@ -180,10 +220,65 @@ public sealed class DebuffCountdown : ReusedRoutine
     }
 }
 
-/// <summary>The countdowns of one holder, made without a maker delegate of its own.</summary>
+/// <summary>The countdowns of one holder, made without a maker delegate of its own. A holder keeps at most one
+/// free countdown: at each take it hands the other free ones back, and a holder that leaves the fight hands all of
+/// its free ones back (<see cref="HandBack"/>); every holder's set takes those spares before it makes any. So the
+/// fight keeps about as many countdowns as its fighters hold at once, not each fighter's own most.</summary>
 public sealed class DebuffCountdownSet(IDebuffHolder holder) : RoutineSet<DebuffCountdown>
 {
-    protected override DebuffCountdown Make() => new(holder);
+    private static readonly Stack<DebuffCountdown> Spares = new();
+
+    /// <summary>How many countdowns wait to be taken by any holder.</summary>
+    public static int SpareCount => Spares.Count;
+
+    /// <summary>How many countdowns were made (spares made ahead included).</summary>
+    public static int Made { get; private set; }
+
+    protected override DebuffCountdown Make()
+    {
+        if (Spares.TryPop(out var spare))
+        {
+            spare.Holder = holder;
+            return spare;
+        }
+        Made++;
+        return new(holder);
+    }
+
+    /// <summary>Makes spares ahead, at most <paramref name="most"/> now, until <paramref name="total"/> countdowns
+    /// have been made.</summary>
+    public static void Reserve(int total, int most)
+    {
+        for (var i = 0; i < most && Made < total; i++)
+        {
+            Made++;
+            Spares.Push(new DebuffCountdown(null));
+        }
+    }
+
+    /// <summary>The most countdowns a holder of a crowded fight held at once: room for them is made ahead.</summary>
+    public const int RoomAhead = 16;
+
+    public override void MakeAhead()
+    {
+        base.MakeAhead();
+        ReserveRoom(RoomAhead);
+    }
+
+    /// <summary>Passes the free countdowns on to the spares.</summary>
+    public void HandBack() => HandBackFree(Spares, keepOne: false);
+
+    /// <summary>A free countdown of this holder's (the others it has free go to the spares), or a spare, or a new one.</summary>
+    public override DebuffCountdown Take() => HandBackFree(Spares, keepOne: true) ?? base.Take();
+
+    // A spare forgets its holder, so none keeps a fighter of an old scene.
+    protected override void HandedBack(DebuffCountdown body) => body.Holder = null;
+
+    public static void ResetClassState()
+    {
+        Spares.Clear();
+        Made = 0;
+    }
 }
 
 /// <summary>

@@ -259,6 +259,9 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
     /// that set <see cref="BuildSecondsPerFrame"/>, spares are built instead until a third of that has gone by in
     /// the frame: a few hundredths of a millisecond each, so the window has them all in a second or two).</summary>
     public const int SparesPerFrame = 16;
+    /// <summary>Tween cores, and debuff countdowns, made ahead in one frame at most (plain objects, a few
+    /// hundredths of a microsecond each).</summary>
+    public const int ReservesPerFrame = 64;
     /// <summary>The field's magicians a pool list was recorded with: a field of that many (or more) has its
     /// pool built up to the list's sizes, a smaller one to its share of them.</summary>
     public const int CrowdOfTheList = 60;
@@ -298,7 +301,10 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
 
     private static void BuildAhead(SceneObject o, Transform offstage)
     {
-        foreach (var c in o.Components) if (c is IBuiltAhead b) b.BuildAhead(offstage);
+        // What a component builds ahead may add components (a sound bank's sources): those build nothing.
+        var components = o.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++) if (components[i] is IBuiltAhead b) b.BuildAhead(offstage);
         foreach (var child in o.Transform.Children) BuildAhead(child.Owner, offstage);
     }
 
@@ -326,6 +332,9 @@ public class CObjectPoolManager : Singleton<CObjectPoolManager>
             _magicians.Clear();
             if (share > _crowdShare) { _crowdShare = share; _aheadAt = 0; _pass = 0; }
         }
+        // Tween cores and debuff countdowns are made ahead the same way, up to the list's lines for them.
+        Tweens.Reserve((int)MathF.Ceiling(crowdSizes!.GetValueOrDefault(PoolSizeList.TweensLine) * _crowdShare), ReservesPerFrame);
+        DebuffCountdownSet.Reserve((int)MathF.Ceiling(crowdSizes!.GetValueOrDefault(PoolSizeList.CountdownsLine) * _crowdShare), ReservesPerFrame);
         if (_pass >= PassShares.Length) return;
         var start = Stopwatch.GetTimestamp();
         for (var built = 0; _pass < PassShares.Length && (BuildSecondsPerFrame > 0

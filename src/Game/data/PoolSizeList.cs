@@ -1,5 +1,6 @@
 using System.Globalization;
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Battle;
 
 namespace CrystalKeeper.Game.Data;
 
@@ -57,17 +58,23 @@ public static class PoolSizeList
         return sizes;
     }
 
+    /// <summary>The lines, beside the templates', of the tween cores and the debuff countdowns the fights made.</summary>
+    public const string TweensLine = "(tweens)", CountdownsLine = "(debuff countdowns)";
+
     /// <summary>Adds what <paramref name="pool"/> has held to the list at <paramref name="path"/> (each template's
     /// larger count): how a list is brought up to date from a crowded fight, headless or in the window.</summary>
     public static void Record(string path, CObjectPoolManager pool)
     {
         var known = File.Exists(path) ? Parse(File.ReadAllLines(path), path) : new Dictionary<string, int>();
-        File.WriteAllText(path, Merge(known, pool.JoinedCounts(), pool.prefabList.Where(t => t != null).Select(t => t.Name)));
+        var held = pool.JoinedCounts();
+        held[TweensLine] = Tweens.Made;
+        held[CountdownsLine] = DebuffCountdownSet.Made;
+        File.WriteAllText(path, Merge(known, held, pool.prefabList.Where(t => t != null).Select(t => t.Name)));
     }
 
     /// <summary>The list's text: the larger of <paramref name="known"/>'s count and the count held now
     /// (<paramref name="held"/>) of each template, in the order of <paramref name="order"/> (then any other
-    /// known names, sorted).</summary>
+    /// names, sorted).</summary>
     public static string Merge(IReadOnlyDictionary<string, int> known, IReadOnlyDictionary<string, int> held, IEnumerable<string> order)
     {
         var text = new System.Text.StringBuilder();
@@ -80,7 +87,7 @@ public static class PoolSizeList
             if (count > 1) text.Append(name).Append('\t').Append(count.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
         foreach (var name in order) Line(name);
-        foreach (var name in known.Keys.Order(StringComparer.Ordinal)) Line(name);
+        foreach (var name in known.Keys.Concat(held.Keys).Order(StringComparer.Ordinal)) Line(name);
         return text.ToString();
     }
 }

@@ -120,6 +120,9 @@ public class CEffectTrail : Behaviour, IBuiltAhead
     public void BuildAhead(Transform offstage)
     {
         MakeGhosts(offstage);
+        // Their lists, and room for them under the trail, made now too: the showing then makes nothing.
+        foreach (var g in _ghosts) g.Owner.BuildListsAhead();
+        Transform.ReserveChildren(Transform.ChildCount + _ghosts.Length);
         _builtAhead = true;
     }
 

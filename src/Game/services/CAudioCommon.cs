@@ -1,4 +1,5 @@
 using CrystalKeeper.Engine;
+using CrystalKeeper.Game.Data;
 
 namespace CrystalKeeper.Game.Services;
 
@@ -8,6 +9,33 @@ public class CAudioCommon : Behaviour
     /// <summary>Builds a bank: one silent source per clip on this object, muted as asked.</summary>
     public void SetAudio(ref AudioSource[] sounds, AudioClip?[] clips, float volume, bool mute)
         => sounds = BuildSources(Owner, clips, mute, volume);
+
+    /// <summary>A bank built ahead on a pooled spare: its sources attached, disabled, to the object that waits
+    /// offstage, so its first showing makes none of them. <see cref="JoinBuiltAhead"/> then enables them at the
+    /// moment the bank would have been built, so they take the places in the frame's lists that sources added
+    /// then would have.</summary>
+    internal static AudioSource[] BuildAhead(SceneObject owner, AudioClip?[] clips, float volume = 1f)
+    {
+        var sounds = new AudioSource[clips.Length];
+        for (var i = 0; i < clips.Length; i++)
+            sounds[i] = owner.AddComponent(new AudioSource { Clip = clips[i], Volume = volume, Enabled = false });
+        return sounds;
+    }
+
+    /// <summary>Enables a bank built ahead, muted as asked, as the component's bank <paramref name="sounds"/>;
+    /// false when there is none.</summary>
+    internal static bool JoinBuiltAhead(ref AudioSource[]? ahead, ref AudioSource[] sounds, bool mute)
+    {
+        if (ahead == null) return false;
+        foreach (var s in ahead)
+        {
+            s.Mute = mute;
+            s.EnableAsAdded();
+        }
+        sounds = ahead;
+        ahead = null;
+        return true;
+    }
 
     /// <summary>One silent source per clip on <paramref name="owner"/>, in the clips' order.</summary>
     internal static AudioSource[] BuildSources(SceneObject owner, AudioClip?[] clips, bool mute, float volume = 1f)
@@ -31,7 +59,7 @@ public class CAudioCommon : Behaviour
 }
 
 /// <summary>Sounds of a pooled item: drops, effects, the crystal.</summary>
-public class CAudioItem : CAudioCommon
+public class CAudioItem : CAudioCommon, IBuiltAhead
 {
     public AudioSource[] _coinSouds = Array.Empty<AudioSource>();
     public AudioClip?[] _coinClips = Array.Empty<AudioClip?>();
@@ -41,12 +69,20 @@ public class CAudioItem : CAudioCommon
     public bool _isVolume;
     public float _volume = 1f;
 
-    public override void Awake() => SetAudio(ref _coinSouds, _coinClips, 1f, CSettingManager._isEffecMute);
+    /// <summary>The bank built ahead, not yet enabled.</summary>
+    private AudioSource[]? _ahead;
+
+    public void BuildAhead(Transform offstage) => _ahead = BuildAhead(Owner, _coinClips);
+
+    public override void Awake()
+    {
+        if (!JoinBuiltAhead(ref _ahead, ref _coinSouds, CSettingManager._isEffecMute)) SetAudio(ref _coinSouds, _coinClips, 1f, CSettingManager._isEffecMute);
+    }
 
     public void PlayCoinSound(int idx)
     {
         // Another component may play the bank from its own Awake, before this one woke.
-        if (_coinSouds.Length != _coinClips.Length) Awake();
+        if (_ahead != null || _coinSouds.Length != _coinClips.Length) Awake();
         if (idx < 0 || idx >= _coinSouds.Length) return;
         if (_isCoin) _coinSouds[idx].Volume = 0.5f;
         if (_isVolume) _coinSouds[idx].Volume = _volume;
@@ -55,7 +91,7 @@ public class CAudioItem : CAudioCommon
 }
 
 /// <summary>Sounds of a magician: 0 attack, 1 hit taken, 2 death.</summary>
-public class CAudioMagician : CAudioCommon
+public class CAudioMagician : CAudioCommon, IBuiltAhead
 {
     public AudioSource[] _magicianSouds = Array.Empty<AudioSource>();
     public AudioClip?[] _magicianClips = Array.Empty<AudioClip?>();
@@ -69,8 +105,13 @@ public class CAudioMagician : CAudioCommon
     {
         if (_built) return;
         _built = true;
-        SetAudio(ref _magicianSouds, _magicianClips, 1f, CSettingManager._isEffecMute);
+        if (!JoinBuiltAhead(ref _ahead, ref _magicianSouds, CSettingManager._isEffecMute)) SetAudio(ref _magicianSouds, _magicianClips, 1f, CSettingManager._isEffecMute);
     }
+
+    /// <summary>The bank built ahead, not yet enabled.</summary>
+    private AudioSource[]? _ahead;
+
+    public void BuildAhead(Transform offstage) => _ahead = BuildAhead(Owner, _magicianClips);
 
     public void PlayMagicianSound(int idx)
     {
@@ -81,7 +122,7 @@ public class CAudioMagician : CAudioCommon
 }
 
 /// <summary>Sounds of a monster: 0 hit, 1 killing hit, 2 death, 3 attack, 4 fire boss attack.</summary>
-public class CAudioMonster : CAudioCommon
+public class CAudioMonster : CAudioCommon, IBuiltAhead
 {
     public AudioSource[] _monsterSouds = Array.Empty<AudioSource>();
     public AudioClip?[] _monsterClips = Array.Empty<AudioClip?>();
@@ -92,8 +133,13 @@ public class CAudioMonster : CAudioCommon
     {
         if (_built) return;
         _built = true;
-        SetAudio(ref _monsterSouds, _monsterClips, 1f, CSettingManager._isEffecMute);
+        if (!JoinBuiltAhead(ref _ahead, ref _monsterSouds, CSettingManager._isEffecMute)) SetAudio(ref _monsterSouds, _monsterClips, 1f, CSettingManager._isEffecMute);
     }
+
+    /// <summary>The bank built ahead, not yet enabled.</summary>
+    private AudioSource[]? _ahead;
+
+    public void BuildAhead(Transform offstage) => _ahead = BuildAhead(Owner, _monsterClips);
 
     public void PlayMonsterSound(int idx)
     {

@@ -494,6 +494,42 @@ public sealed class MonsterTests : IDisposable
     }
 
     [Fact]
+    public void A_dead_monsters_countdowns_serve_the_next_monsters_debuffs()
+    {
+        var dead = BattleScene.Plain("Nmob_Slime", Far, hp: 1000, speed: 1f);
+        dead.PushStackDebuff(CSaveManager.GetMonsterDebuffData(8), "BM");
+        dead.PushStackDebuff(CSaveManager.GetMonsterDebuffData(5), "BM");
+        dead.PushStackDebuff(CSaveManager.GetMonsterDebuffData(18), "PM");
+        _host.Step(2); // the first runs, two wait
+        dead._monsterHp = 0f;
+        _host.Step(2);
+        Assert.Equal(MonsterState.Die, dead._state);
+        Assert.Empty(dead._debuffStack);
+        Assert.Equal(3, DebuffCountdownSet.SpareCount);
+
+        // Another monster's debuffs count down on them, to their own times and values.
+        var next = BattleScene.Plain("Nmob_Slime", Far, hp: 1000, speed: 1f);
+        Assert.NotSame(dead, next);
+        next.PushStackDebuff(CSaveManager.GetMonsterDebuffData(8), "BM");  // 3 s
+        next.PushStackDebuff(CSaveManager.GetMonsterDebuffData(18), "PM"); // 4 s
+        Assert.Equal(1, DebuffCountdownSet.SpareCount);
+        _host.Step(2);
+        Assert.Equal(0.65f, next._speed, 4);
+        _host.RunSeconds(3.1f);
+        Assert.Equal(1f, next._speed, 4);
+        Assert.Equal(0.25f, next._addDamage, 4);
+        _host.RunSeconds(4f);
+        Assert.Equal(0f, next._addDamage);
+        Assert.Empty(next._debuffStack);
+
+        // Its next debuff takes one of its two free countdowns and passes the other on.
+        next.PushStackDebuff(CSaveManager.GetMonsterDebuffData(7), "BM");
+        Assert.Equal(2, DebuffCountdownSet.SpareCount);
+        _host.Step(2);
+        Assert.Equal(0.7f, next._speed, 4);
+    }
+
+    [Fact]
     public void A_condition_mark_lasts_exactly_its_debuffs_time_on_every_use()
     {
         var m = BattleScene.Plain("Nmob_Slime", Far, hp: 1000);

@@ -36,7 +36,13 @@ public class PoolSpareTests
         new SceneObject("Dot", glow.Transform).AddComponent<SpriteRenderer>();
         new SceneObject("Trailer", o.Transform).AddComponent(new CrystalKeeper.Game.Magicians.CEffectTrail { _count = 2 });
         new SceneObject("Tail", o.Transform).AddComponent(new Numbered(next));
+        // Sound banks, one built in Awake and one in Start: their sources are added then (or were built ahead).
+        o.AddComponent(new CrystalKeeper.Game.Services.CAudioItem { _coinClips = [Clip("coin"), Clip("drop")] });
+        o.AddComponent<AwakeProbe>();
+        o.AddComponent(new CrystalKeeper.Game.Services.CAudioMonster { _monsterClips = [Clip("hit")] });
     }
+
+    private static AudioClip Clip(string name) => new(name, new float[64]);
 
     private static CObjectPoolManager Pool(HeadlessHost host, IReadOnlyDictionary<string, int>? sizes, int magicians, params Template[] templates)
     {
@@ -67,7 +73,16 @@ public class PoolSpareTests
         Assert.All(entry.spares, s => Assert.Equal(0, s.GetComponent<AwakeProbe>()!.Awoken));
 
         var all = SceneLoader.Active.Objects;
-        var order = all.Select(o => $"{o.Name}<{o.Transform.Parent?.Owner.Name}>{o.ActiveSelf}").ToList();
+        var order = all.Select(o => $"{o.Name}<{o.Transform.Parent?.Owner.Name}>{o.ActiveSelf} " + string.Join(" ",
+            o.Components.Select(c => c is AudioSource a ? $"{a.Clip?.Name}:{a.IsActiveAndEnabled}" : c.GetType().Name))).ToList();
+        // Each bank plays on its own enabled sources.
+        foreach (var o in new[] { a, b, c })
+        {
+            var item = o.GetComponent<CrystalKeeper.Game.Services.CAudioItem>()!;
+            item.PlayCoinSound(1);
+            order.Add(string.Join(",", item._coinSouds.Select(x => $"{x.Clip?.Name}:{x.IsPlaying}")));
+            order.Add(string.Join(",", o.GetComponent<CrystalKeeper.Game.Services.CAudioMonster>()!._monsterSouds.Select(x => $"{x.Clip?.Name}:{x.IsActiveAndEnabled}")));
+        }
         var index = all.Select((o, i) => (o, i)).ToDictionary(p => p.o, p => p.i);
         order.Add(string.Join(",", SceneObject.FindAllWithTag("Fx").Select(o => index[o])));
         order.Add(SceneObject.FindWithTag("Fx") is { } first ? index[first].ToString() : "none");
@@ -159,6 +174,27 @@ public class PoolSpareTests
         for (var i = 0; i < 30; i++) new SceneObject($"late{i}").Tag = "Magician";
         for (var i = 0; i < 60; i++) host.Step();
         Assert.Equal(100, pool.objectPoolList["Gold"].builtCount);
+    }
+
+    [Fact]
+    public void The_lists_tween_and_countdown_lines_are_made_ahead_to_the_crowds_share_and_recorded_back()
+    {
+        var (host, _) = TestStore.Fresh();
+        var tweens = Tweens.Made;
+        var pool = Pool(host, new Dictionary<string, int> { ["Gold"] = 4, [PoolSizeList.TweensLine] = tweens + 400, [PoolSizeList.CountdownsLine] = 300 },
+            30, new Template("Gold", _ => { }));
+        Assert.Equal(150, CrystalKeeper.Game.Battle.DebuffCountdownSet.SpareCount);   // half the list's: half its crowd
+        Assert.InRange(Tweens.Made, (tweens + 400) / 2, tweens + 400);
+
+        var path = Path.Combine(Path.GetTempPath(), $"pool-record-{Guid.NewGuid():N}.txt");
+        try
+        {
+            PoolSizeList.Record(path, pool);
+            var recorded = PoolSizeList.Parse(File.ReadAllLines(path), "recorded");
+            Assert.Equal(150, recorded[PoolSizeList.CountdownsLine]);
+            Assert.Equal(Tweens.Made, recorded[PoolSizeList.TweensLine]);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]
