@@ -378,8 +378,9 @@ internal sealed class CrystalGame : Microsoft.Xna.Framework.Game
         FieldOption.NotePhase(FieldOption.Phase.Submit, Stopwatch.GetElapsedTime(t3).TotalMilliseconds);
         if (FieldOption.TakeFillTimes() is var fills and > 0) TimeFills(fills);
         _painter.EndTraceFrame();
-        _batch.CountPixels = FieldOption.Uncapped || Painter.Trace;
-        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Triangles, _batch.Pixels);
+        var counted = _batch.CountPixels;
+        _batch.CountPixels = (FieldOption.Uncapped && _framesDrawn % FieldOption.PixelCountEvery == 0) || Painter.Trace;
+        if (FieldOption.Uncapped) FieldOption.NoteDraw(_drawList, _batch.DrawCalls, _batch.Triangles, counted ? _batch.Pixels : null);
         if (!direct)
         {
             GraphicsDevice.SetRenderTarget(null);

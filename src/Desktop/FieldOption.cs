@@ -349,6 +349,11 @@ internal static class FieldOption
     private static long _phaseBytesAt, _ownAtPhase;
     private static long _sprites, _texts, _draws, _triangles;
     private static double _pixels;
+    private static long _pixelFrames;
+
+    /// <summary>The pixels drawn are counted in one frame of this many (counting them takes a good part of the
+    /// triangles' building, which the frames measured are not to pay for).</summary>
+    public const int PixelCountEvery = 8;
     private static readonly AllocationSampler? Sampler = AllocationSampler.StartIfAsked();
     private static Dictionary<string, int>? _poolMadeAtStart;
     private static long _fixedSteps;
@@ -377,17 +382,18 @@ internal static class FieldOption
     private static long _peakResident;
 
     /// <summary>What a measured frame drew: its sprites and texts, and the draw calls they took.</summary>
-    public static void NoteDraw(DrawList list, int drawCalls, int triangles, double pixels)
+    /// <summary>Notes a frame drawn; <paramref name="pixels"/> is null for a frame whose pixels were not counted.</summary>
+    public static void NoteDraw(DrawList list, int drawCalls, int triangles, double? pixels)
     {
         if (!Measuring) return;
         _triangles += triangles;
-        _pixels += pixels;
+        if (pixels is { } px) { _pixels += px; _pixelFrames++; }
         DrawCalls.Add(drawCalls);
-        var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        // In place: a command is large, and a copy of each would be a good part of a frame's memory traffic.
+        foreach (ref readonly var c in list.Span)
         {
-            if (commands[i].Kind == DrawKind.Sprite) _sprites++;
-            else if (commands[i].Kind == DrawKind.Text) _texts++;
+            if (c.Kind == DrawKind.Sprite) _sprites++;
+            else if (c.Kind == DrawKind.Text) _texts++;
         }
         _draws++;
     }
@@ -416,7 +422,7 @@ internal static class FieldOption
             $"frame stats: {t.Length} frames, mean {t.Average():0.00} ms, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, cpu {cpu / Math.Max(1, _allocFrames):0.0} ms; " +
             $"{FieldFiller.Count("Magician")} magicians, {FieldFiller.Count("Monster")} monsters, {fx:0} effects on average; " +
             $"{(_draws > 0 ? _sprites / (double)_draws : 0):0} sprites and {(_draws > 0 ? _texts / (double)_draws : 0):0} texts a frame, " +
-            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_draws > 0 ? _pixels / _draws / 1e6 : 0):0.0} Mpx drawn, {(_draws > 0 ? _triangles / _draws : 0)} triangles; " +
+            $"draw calls median {(DrawCalls.Count > 0 ? DrawCalls.Order().ElementAt(DrawCalls.Count / 2) : 0)}, {(_pixelFrames > 0 ? _pixels / _pixelFrames / 1e6 : 0):0.0} Mpx drawn, {(_draws > 0 ? _triangles / _draws : 0)} triangles; " +
             $"allocated {(_allocFrames > 0 ? allocated / (double)_allocFrames : 0):0} bytes/frame on the main thread; " +
             $"resident {_peakResident / 1048576.0:0} MB ({MemoryParts()}); parts of a frame, median ms: {PhaseMedians()}; " +
             $"game time {_gameSeconds * 1000 / Math.Max(1, _allocFrames):0.0} ms and {_fixedSteps / (double)Math.Max(1, _allocFrames):0.00} fixed steps a frame"));

@@ -46,6 +46,24 @@ public class FrameWindowTests
         Assert.True(int.Parse(r.Groups[1].Value) >= GlyphRunCheckNumbers, reuse);
     }
 
+    /// <summary>A bake page starts short and grows as its texts need: the texts baked on it before it grew look
+    /// the same after, at the same places.</summary>
+    [WindowFact]
+    public void Texts_baked_before_their_page_grew_look_the_same_after()
+    {
+        using var data = new TempDir();
+        var env = new Dictionary<string, string> { ["CK_TEXT_CHECK"] = "1" };
+        var (code, output, errors) = GameProcess.Run(Patience, env, "--data-dir", data.Path, "--scene", "gallery", "--no-sound",
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2");
+        Assert.True(code == 0, $"the game ended with {code}.\n{output}\n{errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("text grow check:", StringComparison.Ordinal));
+        Assert.True(line != null, "no text grow check line.\n" + output + "\n" + errors);
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"from (\d+) to (\d+) rows, (\d+) pixels");
+        Assert.True(m.Success, line);
+        Assert.True(int.Parse(m.Groups[1].Value) < int.Parse(m.Groups[2].Value), line);
+        Assert.Equal("0", m.Groups[3].Value);
+    }
+
     /// <summary>Hit flashes and outlines are a picture's own shape in one colour: every pixel is that colour times
     /// the picture's coverage, and a white shape joins the runs of its picture's page.</summary>
     [WindowFact]

@@ -425,3 +425,91 @@ public class RunPlanTests
         Assert.Equal(3, plan.Count);
     }
 }
+
+public class BakePageHeightTests
+{
+    // A page is a power of two tall, two rows past its shelves, from 128 rows to the full page.
+    [Theory]
+    [InlineData(0, 128)]
+    [InlineData(126, 128)]
+    [InlineData(127, 256)]
+    [InlineData(254, 256)]
+    [InlineData(255, 512)]
+    [InlineData(600, 1024)]
+    [InlineData(1023, 1024)]
+    [InlineData(1024, 1024)]
+    public void A_page_is_as_tall_as_its_shelves_need(int bottom, int height) =>
+        Assert.Equal(height, TextRenderer.BakeHeightFor(bottom));
+
+    [Fact]
+    public void A_pages_bottom_is_below_every_place_on_it_and_back_to_the_top_once_it_is_reused()
+    {
+        var cache = new BakeCache<int, int>(100, 100, 1);
+        int lowest = 0, highest = 0, generation = 0;
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.True(cache.Add(i, 60, 10 + i, 0, out var slot));
+            // Cleared for reuse: only the places made since count.
+            if (slot.Generation != generation) (generation, lowest) = (slot.Generation, 0);
+            lowest = Math.Max(lowest, slot.Y + slot.Height);
+            highest = Math.Max(highest, lowest);
+            Assert.True(cache.Bottom(0) >= lowest);
+            Assert.True(cache.Bottom(0) <= 100);
+        }
+        // The one page was full and has been cleared for the last pictures: its bottom is theirs alone.
+        Assert.True(generation > 0);
+        Assert.True(cache.Bottom(0) < highest);
+    }
+}
+
+public class MappedFontTests
+{
+    private static (FontStashSharp.FontSystem Fonts, int Mapped) Load(string path, bool map)
+    {
+        var fonts = new FontStashSharp.FontSystem();
+        var bytes = File.ReadAllBytes(path);
+        fonts.AddFont(bytes);
+        return (fonts, map ? MappedFont.Map(fonts, path, bytes) : 0);
+    }
+
+    /// <summary>A face read from the mapped file gives the same glyphs as the face reading its own copy: the same
+    /// ids, metrics, kerning and pixels.</summary>
+    [Fact]
+    public void A_face_read_from_the_mapped_file_draws_the_same_glyphs_as_from_its_own_copy()
+    {
+        var path = CrystalKeeper.Desktop.Platform.FontLocator.Choose(null).Regular;
+        Assert.NotNull(path);
+        var (copy, _) = Load(path!, map: false);
+        var (mapped, count) = Load(path!, map: true);
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(1, count);
+        var a = Assert.Single(MappedFont.Sources(copy)!);
+        var b = Assert.Single(MappedFont.Sources(mapped)!);
+        foreach (var size in new[] { 14f, 31f, 64f })
+        {
+            a.GetMetricsForSize(size, out var ascent, out var descent, out var line);
+            b.GetMetricsForSize(size, out var ascent2, out var descent2, out var line2);
+            Assert.Equal((ascent, descent, line), (ascent2, descent2, line2));
+            int? before = null;
+            foreach (var ch in "Av1,%가힣매지션!")
+            {
+                var id = a.GetGlyphId(ch);
+                Assert.Equal(id, b.GetGlyphId(ch));
+                Assert.NotNull(id);
+                a.GetGlyphMetrics(id!.Value, size, out var adv, out var x0, out var y0, out var x1, out var y1);
+                b.GetGlyphMetrics(id.Value, size, out var adv2, out var x02, out var y02, out var x12, out var y12);
+                Assert.Equal((adv, x0, y0, x1, y1), (adv2, x02, y02, x12, y12));
+                if (before is { } prev) Assert.Equal(a.GetGlyphKernAdvance(prev, id.Value, size), b.GetGlyphKernAdvance(prev, id.Value, size));
+                before = id;
+                int w = x1 - x0, h = y1 - y0;
+                if (w <= 0 || h <= 0) continue;
+                var pa = new byte[w * h];
+                var pb = new byte[w * h];
+                a.RasterizeGlyphBitmap(id.Value, size, pa, 0, w, h, w);
+                b.RasterizeGlyphBitmap(id.Value, size, pb, 0, w, h, w);
+                Assert.Equal(pa, pb);
+                Assert.Contains(pa, v => v != 0);
+            }
+        }
+    }
+}

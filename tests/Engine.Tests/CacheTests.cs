@@ -36,6 +36,11 @@ internal sealed class EarlyListener : Behaviour
 
 /// <summary>What the engine keeps instead of searching: rects, the main camera, canvases, tags, and the
 /// delegates behind messages by name. Each cache must follow the changes that make it stale.</summary>
+internal class Animal : Behaviour { }
+internal interface IBarks { }
+internal sealed class Dog : Animal, IBarks { }
+internal sealed class Cat : Animal { }
+
 public class CacheTests
 {
     private readonly HeadlessHost _host = new();
@@ -273,6 +278,36 @@ public class CacheTests
         Assert.Contains(canvas, Canvas.TopmostFirst());
         SceneObject.Destroy(late);
         Assert.DoesNotContain(canvas, Canvas.TopmostFirst());
+    }
+
+    /// <summary>A lookup gives the first component that is of the type asked for, whether it is of that very type, a
+    /// type derived from it or one carrying the interface asked for.</summary>
+    [Theory]
+    [InlineData("Animal Dog", "Animal", 0)]
+    [InlineData("Dog Animal", "Animal", 0)]
+    [InlineData("Cat Dog Animal", "Dog", 1)]
+    [InlineData("Cat Dog", "IBarks", 1)]
+    [InlineData("Cat Animal Dog", "Behaviour", 0)]
+    [InlineData("Animal Cat", "Dog", -1)]
+    [InlineData("Cat Cat", "Cat", 0)]
+    public void A_component_lookup_gives_the_first_of_the_type_asked_for(string components, string asked, int expected)
+    {
+        var o = new SceneObject("Unit");
+        var made = components.Split(' ').Select(name => name switch
+        {
+            "Animal" => (Component)o.AddComponent<Animal>(),
+            "Dog" => o.AddComponent<Dog>(),
+            _ => o.AddComponent<Cat>(),
+        }).ToList();
+        object? found = asked switch
+        {
+            "Animal" => o.GetComponent<Animal>(),
+            "Dog" => o.GetComponent<Dog>(),
+            "Cat" => o.GetComponent<Cat>(),
+            "IBarks" => o.GetComponent<IBarks>(),
+            _ => o.GetComponent<Behaviour>(),
+        };
+        Assert.Equal(expected, found == null ? -1 : made.IndexOf((Component)found));
     }
 
     [Fact]

@@ -21,6 +21,56 @@ public class DrawOrderTests
         return list.Commands.Where(c => c.Kind == DrawKind.Sprite).Select(c => c.Sprite!).ToList();
     }
 
+    private static readonly Vector2[] Path = { new(1, 2), new(3, 4) };
+
+    public static TheoryData<string, Action<DrawList>, DrawCommand> Helpers => new()
+    {
+        {
+            "rect", l => l.Rect(new ScreenRect(1, 2, 3, 4), Color.White, 5, 6, Color.Black, new Color(1, 0, 0, 1), 7),
+            new DrawCommand
+            {
+                Kind = DrawKind.Rect, Rect = new ScreenRect(1, 2, 3, 4), Color = Color.White, Radius = 5, BorderWidth = 6,
+                BorderColor = Color.Black, Color2 = new Color(1, 0, 0, 1), Shadow = 7, Fill = 1,
+            }
+        },
+        {
+            "ellipse", l => l.Ellipse(new ScreenRect(1, 2, 3, 4), Color.White, 2, Color.Black),
+            new DrawCommand { Kind = DrawKind.Ellipse, Rect = new ScreenRect(1, 2, 3, 4), Color = Color.White, BorderWidth = 2, BorderColor = Color.Black, Fill = 1 }
+        },
+        {
+            "text", l => l.Text("12", new ScreenRect(1, 2, 3, 4), 20, Color.White, TextAlign.UpperLeft, true, 2, Color.Black),
+            new DrawCommand
+            {
+                Kind = DrawKind.Text, Text = "12", Rect = new ScreenRect(1, 2, 3, 4), FontSize = 20, Color = Color.White,
+                Align = TextAlign.UpperLeft, Bold = true, OutlineWidth = 2, OutlineColor = Color.Black,
+            }
+        },
+        { "line", l => l.Line(Path, 3, Color.White, true), new DrawCommand { Kind = DrawKind.Line, Points = Path, LineWidth = 3, Color = Color.White, Loop = true } },
+        { "clip", l => l.PushClip(new ScreenRect(1, 2, 3, 4)), new DrawCommand { Kind = DrawKind.PushClip, Rect = new ScreenRect(1, 2, 3, 4) } },
+        { "end of clip", l => l.PopClip(), new DrawCommand { Kind = DrawKind.PopClip } },
+    };
+
+    /// <summary>Each of the list's shorthands gives the command it describes, with nothing left over from a command
+    /// that held its place in the list before.</summary>
+    [Theory]
+    [MemberData(nameof(Helpers))]
+    public void A_shorthand_adds_exactly_its_command(string what, Action<DrawList> add, DrawCommand expected)
+    {
+        var list = new DrawList();
+        ref var old = ref list.Next();
+        old = new DrawCommand
+        {
+            Kind = DrawKind.Sprite, Rect = new ScreenRect(9, 9, 9, 9), Rotation = 9, Color = Color.Black, Color2 = Color.Black, Radius = 9,
+            BorderWidth = 9, BorderColor = Color.White, Shadow = 9, Sprite = "old", State = "old", StateTime = 9, FlipX = true, Flash = 9,
+            Outline = true, Fill = 9, FillMethod = FillMethod.Radial, Text = "old", FontSize = 9, Bold = true, Align = TextAlign.LowerRight,
+            OutlineWidth = 9, OutlineColor = Color.White, ScaleX = 9, Points = Path, LineWidth = 9, Loop = true,
+        };
+        list.Clear();
+        add(list);
+        Assert.True(list.Count == 1, what);
+        Assert.True(expected.Equals(list.Span[0]), $"{what}: the command differs from the one it describes");
+    }
+
     [Fact]
     public void At_equal_layer_and_order_the_higher_one_draws_first_and_layer_and_order_still_come_before_y()
     {
@@ -164,6 +214,39 @@ public class DrawOrderTests
         c = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
         Assert.Equal((false, 0f, false, (string?)null, 0f), (c.FlipX, c.Flash, c.Outline, c.State, c.Rotation));
         Assert.Null(c.Text);
+    }
+
+    /// <summary>A sprite sits where its offset lies in the world, under parents moved, scaled, turned and mirrored,
+    /// also after a parent moves between two frames.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 2f, 30f)]
+    [InlineData(0f, 0f, -1.5f, 45f)]
+    [InlineData(0.5f, -0.25f, 2f, 30f)]
+    [InlineData(0.5f, 0.25f, -1f, -60f)]
+    public void A_sprite_is_drawn_at_its_place_in_the_world(float offsetX, float offsetY, float scale, float turn)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        var root = new SceneObject("Root");
+        root.Transform.Position = new Vector3(1.5f, -0.5f, 0f);
+        root.Transform.LocalScale = new Vector3(scale, 1.25f, 1f);
+        var mid = new SceneObject("Mid", root.Transform);
+        mid.Transform.LocalPosition = new Vector3(0.75f, 0.5f, 0f);
+        mid.Transform.LocalRotationZ = turn;
+        var r = Sprite("unit", 0f);
+        r.Transform.SetParent(mid.Transform, worldPositionStays: false);
+        r.Transform.LocalPosition = new Vector3(-0.3f, 0.2f, 0f);
+        r.Offset = new Vector2(offsetX, offsetY);
+        var list = new DrawList();
+        for (var frame = 0; frame < 2; frame++)
+        {
+            SceneRenderer.Collect(list);
+            var c = list.Commands.Single(k => k.Kind == DrawKind.Sprite);
+            var at = camera.WorldToScreen(r.Transform.TransformPoint(new Vector3(r.Offset, 0)));
+            Assert.Equal(at.X, c.Rect.X + c.Rect.Width / 2, 3);
+            Assert.Equal(at.Y, c.Rect.Y + c.Rect.Height / 2, 3);
+            root.Transform.Position += new Vector3(0.4f, 0.3f, 0f);
+        }
     }
 
     [Fact]

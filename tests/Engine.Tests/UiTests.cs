@@ -37,6 +37,20 @@ internal static class Ui
     }
 }
 
+/// <summary>Halves the alpha of its element's vertices.</summary>
+internal sealed class HalfFade : MeshEffect
+{
+    public override void ModifyMesh(VertexBuffer vertices)
+    {
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices.Get(i);
+            v.Color = v.Color.WithAlpha(v.Color.A * 0.5f);
+            vertices.Set(i, v);
+        }
+    }
+}
+
 public sealed class UiTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -139,6 +153,8 @@ public sealed class UiTests : IDisposable
             1, 1f
         },
         { "a group added to the label's own node", (_, n) => n.AddComponent<CanvasGroup>().Alpha = 0.25f, 1, 0.25f },
+        { "a fading mesh effect added to the label's node", (_, n) => n.AddComponent<HalfFade>(), 1, 0.5f },
+        { "a fading mesh effect added, then taken off", (_, n) => n.RemoveComponent(n.AddComponent<HalfFade>()), 1, 1f },
         { "a group added to the canvas above the panel", (p, _) => p.Transform.Parent!.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f, 1, 0.5f },
         {
             "the panel's group faded after a frame drawn with it clear",

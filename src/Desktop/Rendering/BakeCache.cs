@@ -52,6 +52,9 @@ internal sealed class BakeCache<TKey, TValue> where TKey : notnull
     /// <summary>Starts a new frame: the pages' pictures looked up from now on count as used in it.</summary>
     public void NextFrame() => _frame++;
 
+    /// <summary>How far down a page its shelves reach (0 on a page cleared for reuse).</summary>
+    public int Bottom(int page) => _pages[page].Bottom;
+
     /// <summary>The generation of a page: it grows each time the page is cleared for reuse.</summary>
     public int Generation(int page) => _pages[page].Generation;
 

@@ -41,6 +41,8 @@ internal sealed class Batcher
     private bool[] _runFlat = new bool[64];
     /// <summary>The atlas page drawn from last.</summary>
     private Texture2D? _texture;
+    /// <summary>The texture last found not to be an atlas page in this batch.</summary>
+    private Texture2D? _notPage;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Stack<Rectangle> _clips = new();
     private Rectangle _clip;
@@ -108,7 +110,7 @@ internal sealed class Batcher
         _clips.Clear();
         _clip = new Rectangle(0, 0, Width, Height);
         Recycle();
-        _texture = null;
+        _texture = _notPage = null;
         _depth = 0;
     }
 
@@ -208,7 +210,13 @@ internal sealed class Batcher
     {
         var run = _plan.Place(RunKey(texture), _clip, b);
         if (run < 0) return -1;
-        if (Atlas != null && Atlas.IsPage(texture)) _texture = texture;
+        // The page drawn from last is a page, and the texture last found not to be one (a page of baked texts) is
+        // none: only another texture is looked up.
+        if (texture != _texture && texture != _notPage && Atlas != null)
+        {
+            if (Atlas.IsPage(texture)) _texture = texture;
+            else _notPage = texture;
+        }
         if (_givenCount + corners > _given.Length) Array.Resize(ref _given, Math.Max(_given.Length * 2, _givenCount + corners));
         if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
         var at = _givenCount;

@@ -8,7 +8,8 @@ namespace CrystalKeeper.Desktop.Rendering;
 /// <c>CK_TEXT_CHECK=1</c>: before the first frame, draws numbers as the fights show them (damage numbers at their
 /// sizes, opaque and fading, counters with a gradient or without an outline) both baked whole and glyph by glyph,
 /// and prints how far apart the two pictures are: <c>text check: opaque D, fading D (worst: ...)</c>; then draws
-/// texts baked whole with their pages bound ahead of the frame and without, which must give the same pixels.
+/// texts baked whole with their pages bound ahead of the frame and without, which must give the same pixels. First of
+/// all, texts baked on the first bake page while it is small must look the same once the page has grown.
 /// </summary>
 internal static class GlyphRunCheck
 {
@@ -53,6 +54,11 @@ internal static class GlyphRunCheck
 
     public static void Run(TextRenderer text)
     {
+        // First, while the first bake page is new: a few numbers, then enough labels to make it grow.
+        var grown = text.CompareAcrossGrowth(Texts().Take(7).ToList(), MeasureTexts(), new XColor(214, 226, 240));
+        Console.WriteLine(grown is { } g
+            ? string.Create(CultureInfo.InvariantCulture, $"text grow check: the first page from {g.Before} to {g.After} rows, {g.Differ} pixels of the texts baked before differ")
+            : "text grow check: a text could not be drawn baked");
         var result = text.CompareGlyphRuns(Texts(), new XColor(214, 226, 240));
         Console.WriteLine(result is { } r
             ? string.Create(CultureInfo.InvariantCulture, $"text check: opaque {r.Opaque}, fading {r.Fading} (worst: {r.Worst})")

@@ -28,16 +28,33 @@ internal sealed class Painter
             {
                 if (block.Trim is { } trim) _trims[region] = trim;
                 if (block.Own) _opaque[region.Texture] = block.Opaque;
+                _lastTrimmed = null;
             };
             batch.Atlas.Released += page =>
             {
                 foreach (var r in _trims.Keys.Where(r => r.Texture == page).ToList()) _trims.Remove(r);
+                _lastTrimmed = null;
             };
         }
     }
 
     /// <summary>The pictures with clear margins worth leaving out, by their place.</summary>
     private readonly Dictionary<Region, Trim> _trims = new(PlaceComparer.Instance);
+
+    /// <summary>The picture last looked up in <see cref="_trims"/> and what was found for it (null: nothing kept).
+    /// An outlined sprite places its picture nine times, and neighbours in the list often share one.</summary>
+    private Texture2D? _lastTrimmed;
+    private Region _lastTrimRegion;
+    private Trim? _lastTrim;
+
+    private Trim? TrimOf(in Region r)
+    {
+        if (_lastTrimmed != null && r.Equals(_lastTrimRegion)) return _lastTrim;
+        _lastTrim = _trims.TryGetValue(r, out var trim) ? trim : null;
+        _lastTrimRegion = r;
+        _lastTrimmed = r.Texture;
+        return _lastTrim;
+    }
 
     /// <summary>Regions compared as a record compares them, hashed from their texture's identity and corner only:
     /// a sprite's picture is looked up here on every draw, and the record's own hash combines all seven fields
@@ -423,7 +440,7 @@ internal sealed class Painter
             return;
         }
 
-        if (fill >= 1f && _trims.TryGetValue(tex, out var trim))
+        if (fill >= 1f && TrimOf(in tex) is { } trim)
         {
             // Only the outline of what isn't clear.
             var k = trim.Corners;

@@ -40,7 +40,9 @@ internal sealed class TextRenderer : IFontStashRenderer2
         try
         {
             var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
-            fs.AddFont(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            fs.AddFont(bytes);
+            MappedFont.Map(fs, path, bytes);
             // Make sure the file really rasterizes before the game relies on it.
             fs.GetFont(20).MeasureString("Aa가");
             return fs;
@@ -87,7 +89,13 @@ internal sealed class TextRenderer : IFontStashRenderer2
     private BakeCache<TextKey, Baked>? _bakes;
     private RenderTarget2D?[] _bakePages = Array.Empty<RenderTarget2D?>();
     private bool[] _bakeClear = Array.Empty<bool>();
-    private Batcher? _bakeBatch;
+    // A page is as tall as its shelves need (from FirstBakeHeight, doubling up to BakePageHeight), so a screen
+    // with a few labels holds a page of 1 MB rather than 8. A page that grows gets a taller picture; the smaller
+    // one it was is kept here until the next bake copies it over, texel for texel, before anything else.
+    private RenderTarget2D?[] _grownFrom = Array.Empty<RenderTarget2D?>();
+    internal const int FirstBakeHeight = 128;
+    // The bake's batches by page height (each projects onto a page of its height): 128, 256, 512, 1024.
+    private readonly Batcher?[] _bakeBatches = new Batcher?[4];
     private readonly List<(DrawCommand Command, BakeSlot Slot, Baked Place, TextPart Part)> _pending = new();
     private Batcher _target;
     private bool _measuring;
@@ -132,10 +140,37 @@ internal sealed class TextRenderer : IFontStashRenderer2
     {
         for (var page = 0; page < (_bakes?.PageCount ?? 0); page++)
         {
-            if (_bakePages[page] != null) continue;
-            _bakePages[page] = new RenderTarget2D(_batch.Device, BakePageWidth, BakePageHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            var height = BakeHeightFor(_bakes!.Bottom(page));
+            var had = _bakePages[page];
+            if (had != null && had.Height >= height) continue;
+            _bakePages[page] = NewBakePage(height);
             _bakeClear[page] = true;
+            Log.Info($"text bake page {page}: {BakePageWidth}×{height}");
+            if (had == null) continue;
+            // Grown again before a bake: the first picture holds what was baked, the one between holds nothing.
+            if (_grownFrom[page] == null) _grownFrom[page] = had;
+            else had.Dispose();
         }
+    }
+
+    private RenderTarget2D NewBakePage(int height) =>
+        new(_batch.Device, BakePageWidth, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    /// <summary>The height of a bake page whose shelves reach <paramref name="bottom"/>: a power of two from
+    /// <see cref="FirstBakeHeight"/> to <see cref="BakePageHeight"/>, with two rows to spare below the shelves (what
+    /// a smooth edge reads beside a picture is then a cleared row, as on a full page). A power of two, so every
+    /// place's texture coordinate is exact and the pictures are sampled as on a full page.</summary>
+    internal static int BakeHeightFor(int bottom)
+    {
+        var height = FirstBakeHeight;
+        while (height < bottom + 2 && height < BakePageHeight) height *= 2;
+        return height;
+    }
+
+    private Batcher BakeBatch(int height)
+    {
+        var i = System.Numerics.BitOperations.Log2((uint)(height / FirstBakeHeight));
+        return _bakeBatches[i] ??= new Batcher(_batch.Device, BakePageWidth, height);
     }
 
     /// <summary>Draws the texts given places by <see cref="Prepare"/> onto the bake pages, and their new glyphs onto
@@ -421,10 +456,11 @@ internal sealed class TextRenderer : IFontStashRenderer2
     /// <summary>One glyph's picture as a quad, placed from where its glyph goes.</summary>
     private void GlyphQuad(BakeSlot slot, in Baked place, Vector2 glyphAt, XColor a)
     {
-        const float n = BakePageWidth, m = BakePageHeight;
+        var page = _bakePages[slot.Page]!;
+        float n = BakePageWidth, m = page.Height;
         var x = glyphAt.X - place.GlyphX + place.Left;
         var y = glyphAt.Y - place.GlyphY + place.Top;
-        _batch.Quad(_bakePages[slot.Page]!, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
+        _batch.Quad(page, SqueezeX(x), y, slot.Width * _squeeze, slot.Height,
             slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
     }
 
@@ -433,8 +469,14 @@ internal sealed class TextRenderer : IFontStashRenderer2
         var cache = new BakeCache<TextKey, Baked>(BakePageWidth, BakePageHeight, BakePages);
         _bakePages = new RenderTarget2D?[BakePages];
         _bakeClear = new bool[BakePages];
-        cache.PageRecycled += page => _bakeClear[page] = true;
-        _bakeBatch = new Batcher(_batch.Device, BakePageWidth, BakePageHeight);
+        _grownFrom = new RenderTarget2D?[BakePages];
+        cache.PageRecycled += page =>
+        {
+            _bakeClear[page] = true;
+            // Nothing of what the page held is kept.
+            _grownFrom[page]?.Dispose();
+            _grownFrom[page] = null;
+        };
         return cache;
     }
 
@@ -453,15 +495,27 @@ internal sealed class TextRenderer : IFontStashRenderer2
         {
             var any = false;
             foreach (var p in _pending) any |= p.Slot.Page == page && p.Slot.Generation == bakes.Generation(page);
-            if (!any) continue;
+            if (!any && _grownFrom[page] == null) continue;
             if (_bakePages[page] == null)
             {
-                _bakePages[page] = new RenderTarget2D(device, BakePageWidth, BakePageHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                _bakePages[page] = NewBakePage(BakeHeightFor(bakes.Bottom(page)));
                 _bakeClear[page] = true;
             }
-            device.SetRenderTarget(_bakePages[page]);
+            var target = _bakePages[page]!;
+            device.SetRenderTarget(target);
             if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
-            var b = _bakeBatch!;
+            var b = BakeBatch(target.Height);
+            if (_grownFrom[page] is { } from)
+            {
+                // What the smaller picture held, at the same places: unblended, from the nearest texel.
+                b.Begin();
+                b.BeginCover(from, texelPerPixel: true);
+                b.Quad(from, 0, 0, from.Width, from.Height, 0, 0, 1, 1, XColor.White, XColor.White);
+                b.EndCover();
+                b.End();
+                from.Dispose();
+                _grownFrom[page] = null;
+            }
             _target = b;
             // Everything drawn as it is; then the fills cut out of the outlines that want it.
             for (var pass = 0; pass < 2; pass++)
@@ -585,10 +639,47 @@ internal sealed class TextRenderer : IFontStashRenderer2
         if (_bakes == null || !_bakes.TryGet(key, out var slot, out var place) || _bakePages[slot.Page] is not { } page) return false;
         var first = Lay(in c, font, layout);
         var a = new XColor(alpha, alpha, alpha, alpha);
-        const float n = BakePageWidth, m = BakePageHeight;
+        float n = BakePageWidth, m = page.Height;
         _batch.Quad(page, SqueezeX(first.X + place.Left), first.Y + place.Top, slot.Width * _squeeze, slot.Height,
             slot.X / n, slot.Y / m, (slot.X + slot.Width) / n, (slot.Y + slot.Height) / m, a, a);
         return true;
+    }
+
+    /// <summary>Bakes <paramref name="first"/> and draws them, then bakes <paramref name="more"/>, enough to make the
+    /// first page grow, and draws the first texts again: gives how many pixels of the two pictures differ and the
+    /// first page's height before and after. Null when a text could not be drawn baked. Run on a page baked onto
+    /// for the first time (before the first frame).</summary>
+    internal (int Differ, int Before, int After)? CompareAcrossGrowth(IReadOnlyList<DrawCommand> first, IReadOnlyList<DrawCommand> more, XColor background)
+    {
+        if (!HasFont) return null;
+        var pictures = new XColor[2][];
+        var heights = new int[2];
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var c in round == 0 ? first : more) Ensure(in c, TextPart.Whole);
+            MakePages();
+            Bake();
+            heights[round] = _bakePages.Length > 0 && _bakePages[0] is { } page ? page.Height : 0;
+            var device = _batch.Device;
+            using var canvas = new RenderTarget2D(device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            device.SetRenderTarget(canvas);
+            device.Clear(background);
+            _batch.Begin();
+            foreach (var c in first)
+            {
+                if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha) || DrawBaked(in c, font, layout, in key, alpha)) continue;
+                _batch.End();
+                device.SetRenderTarget(null);
+                return null;
+            }
+            _batch.End();
+            device.SetRenderTarget(null);
+            pictures[round] = new XColor[_batch.Width * _batch.Height];
+            canvas.GetData(pictures[round]);
+        }
+        var differ = 0;
+        for (var i = 0; i < pictures[0].Length; i++) if (pictures[0][i] != pictures[1][i]) differ++;
+        return (differ, heights[0], heights[1]);
     }
 
     /// <summary>

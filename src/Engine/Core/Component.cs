@@ -14,6 +14,8 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("The component is not attached.");
     public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached.");
+    /// <summary>The transform, or null before the component is attached (for a look that mustn't throw).</summary>
+    internal Transform? TransformOrNull => _transform;
     public bool IsAttached => _owner != null;
     internal bool HasAwoken => _awoken;
     /// <summary>This component as a behaviour, or null: the activation walks read it instead of testing the

@@ -27,6 +27,8 @@ public sealed class Scene
 
     internal int DrawnCount => _drawn.Count;
     internal Renderer Drawn(int i) => _drawn[i];
+    /// <summary>The drawn renderers in place, for the draw list's walk.</summary>
+    internal ReadOnlySpan<Renderer> DrawnSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
 
     /// <summary>Puts the object's renderers into the drawn list or takes them out, as the object now is.</summary>
     internal void SyncDrawn(SceneObject o)

@@ -96,6 +96,7 @@ public sealed class SceneObject
         RendererArray();
         UiParts();
         LookParts();
+        EffectParts();
         for (var kind = 0; kind < 3; kind++) TriggerReceivers(kind);
         foreach (var c in _components) if (c is Animator a) a.BuildAhead();
         foreach (var child in Transform.Children) child.Owner.BuildListsAhead();
@@ -130,11 +131,26 @@ public sealed class SceneObject
     /// order, kept until the components change: the renderers, the UI's elements and clips, and what changes
     /// the look of the elements below (groups and controls).</summary>
     private Renderer[]? _rendererArray;
-    private Component[]? _uiParts, _lookParts;
+    private UiPart[]? _uiParts;
+    private Component[]? _lookParts, _effectParts;
 
     internal Renderer[] RendererArray() => _rendererArray ??= Kept<Renderer>(static c => c is Renderer);
-    internal Component[] UiParts() => _uiParts ??= Kept<Component>(static c => c is UIElement or IClipChildren);
+    internal UiPart[] UiParts() => _uiParts ??= MakeUiParts();
+
+    private UiPart[] MakeUiParts()
+    {
+        var count = 0;
+        foreach (var c in _components) if (c is UIElement or IClipChildren) count++;
+        if (count == 0) return Array.Empty<UiPart>();
+        var kept = new UiPart[count];
+        count = 0;
+        foreach (var c in _components)
+            if (c is UIElement or IClipChildren) kept[count++] = new UiPart(c as UIElement, c as IClipChildren);
+        return kept;
+    }
     internal Component[] LookParts() => _lookParts ??= Kept<Component>(static c => c is CanvasGroup or Selectable);
+    /// <summary>The mesh effects, which rework the look of the UI elements on the object.</summary>
+    internal Component[] EffectParts() => _effectParts ??= Kept<Component>(static c => c is MeshEffect);
 
     private T[] Kept<T>(Func<Component, bool> kind) where T : class
     {
@@ -152,7 +168,8 @@ public sealed class SceneObject
         ComponentsVersion++;
         _componentArray = null;
         _rendererArray = null;
-        _uiParts = _lookParts = null;
+        _uiParts = null;
+        _lookParts = _effectParts = null;
         // Only an object whose receivers were listed can have been found quiet to a contact.
         if (_enterReceivers != null || _stayReceivers != null || _exitReceivers != null) Physics.ReachChanged();
         _enterReceivers = _stayReceivers = _exitReceivers = null;
@@ -186,8 +203,24 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t) return t;
+        // The component looked for is most often of the very type asked for: its type is compared first (one
+        // read), and the slower test of a type's ancestors and interfaces is left out for a sealed class.
+        var type = typeof(T);
+        var leaf = ExactType<T>.Sealed;
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.GetType() == type) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            if (!leaf && c is T t) return t;
+        }
         return null;
+    }
+
+    /// <summary>Whether no other type can be a <typeparamref name="T"/>.</summary>
+    private static class ExactType<T>
+    {
+        public static readonly bool Sealed = typeof(T).IsSealed;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -592,3 +625,19 @@ internal static class TransformExtensions
     }
 }
 
+/// <summary>A component that the UI's drawing walk looks at, with what it is to the walk worked out once: an element
+/// to draw, a clip of the children below, or both.</summary>
+internal readonly struct UiPart
+{
+    public readonly UIElement? Element;
+    public readonly IClipChildren? Clip;
+    /// <summary>The clip as a behaviour, whose being enabled says whether it clips (null: it never does).</summary>
+    public readonly Behaviour? Clipper;
+
+    public UiPart(UIElement? element, IClipChildren? clip)
+    {
+        Element = element;
+        Clip = clip;
+        Clipper = clip as Behaviour;
+    }
+}

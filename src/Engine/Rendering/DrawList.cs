@@ -94,18 +94,38 @@ public sealed class DrawList
         return ref c;
     }
 
+    // Each fills its command in place (see Next).
     public void Rect(ScreenRect r, Color fill, float radius = 0, float border = 0, Color borderColor = default, Color? bottom = null, float shadow = 0)
-        => Add(new DrawCommand { Kind = DrawKind.Rect, Rect = r, Color = fill, Radius = radius, BorderWidth = border, BorderColor = borderColor, Color2 = bottom, Shadow = shadow, Fill = 1 });
+    {
+        ref var c = ref Next();
+        c.Kind = DrawKind.Rect; c.Rect = r; c.Color = fill; c.Radius = radius; c.BorderWidth = border; c.BorderColor = borderColor;
+        c.Color2 = bottom; c.Shadow = shadow; c.Fill = 1;
+    }
 
     public void Ellipse(ScreenRect r, Color fill, float border = 0, Color borderColor = default)
-        => Add(new DrawCommand { Kind = DrawKind.Ellipse, Rect = r, Color = fill, BorderWidth = border, BorderColor = borderColor, Fill = 1 });
+    {
+        ref var c = ref Next();
+        c.Kind = DrawKind.Ellipse; c.Rect = r; c.Color = fill; c.BorderWidth = border; c.BorderColor = borderColor; c.Fill = 1;
+    }
 
     public void Text(string text, ScreenRect box, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false, float outline = 0, Color outlineColor = default)
-        => Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Rect = box, FontSize = size, Color = color, Align = align, Bold = bold, OutlineWidth = outline, OutlineColor = outlineColor });
+    {
+        ref var c = ref Next();
+        c.Kind = DrawKind.Text; c.Text = text; c.Rect = box; c.FontSize = size; c.Color = color; c.Align = align; c.Bold = bold;
+        c.OutlineWidth = outline; c.OutlineColor = outlineColor;
+    }
 
     public void Line(Vector2[] points, float width, Color color, bool loop = false)
-        => Add(new DrawCommand { Kind = DrawKind.Line, Points = points, LineWidth = width, Color = color, Loop = loop });
+    {
+        ref var c = ref Next();
+        c.Kind = DrawKind.Line; c.Points = points; c.LineWidth = width; c.Color = color; c.Loop = loop;
+    }
 
-    public void PushClip(ScreenRect r) => Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = r });
-    public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });
+    public void PushClip(ScreenRect r)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawKind.PushClip; c.Rect = r;
+    }
+
+    public void PopClip() => Next().Kind = DrawKind.PopClip;
 }

@@ -82,7 +82,8 @@ public class SpriteRenderer : Renderer
     {
         if (Sprite == null || Color.A <= 0f) return;
         var scale = Transform.LossyScale;
-        var centre = Transform.TransformPoint(new Vector3(Offset, 0));
+        // With no offset the centre is the object's world position, kept since the draw list's sort read it.
+        var centre = Offset == Vector2.Zero ? Transform.Position : Transform.TransformPoint(new Vector3(Offset, 0));
         var px = camera.PixelsPerUnit;
         var size = new Vector2(Size.X * MathF.Abs(scale.X) * px, Size.Y * MathF.Abs(scale.Y) * px);
         var rect = ScreenRect.FromCenter(camera.WorldToScreen(centre), size);
@@ -151,10 +152,14 @@ public static class SceneRenderer
         var last = _orderCount;
         for (var s = 0; s < SceneLoader.LiveSceneCount; s++)
         {
-            var scene = SceneLoader.LiveScene(s);
-            for (var i = 0; i < scene.DrawnCount; i++)
+            var drawn = SceneLoader.LiveScene(s).DrawnSpan;
+            for (var i = 0; i < drawn.Length; i++)
             {
-                var r = scene.Drawn(i);
+                // The renderers lie all over memory: each is asked for a few steps ahead, and its transform once
+                // the renderer has come.
+                if (i + PrefetchAhead < drawn.Length) Prefetch.Object(drawn[i + PrefetchAhead]);
+                if (i + PrefetchAhead / 2 < drawn.Length) Prefetch.Object(drawn[i + PrefetchAhead / 2].TransformOrNull);
+                var r = drawn[i];
                 if (!r.Enabled) continue;
                 r.SortY = r.Transform.Position.Y;
                 if (r.ListedIn == pass - 1 && r.ListedAt < last)
@@ -189,6 +194,8 @@ public static class SceneRenderer
         var merged = _merged;
         for (var i = 0; i < n; i++)
         {
+            if (i + PrefetchAhead < n) Prefetch.Object(merged[i + PrefetchAhead].Renderer);
+            if (i + PrefetchAhead / 2 < n) Prefetch.Object(merged[i + PrefetchAhead / 2].Renderer.TransformOrNull);
             var r = merged[i].Renderer;
             r.ListedIn = pass;
             r.ListedAt = i;
@@ -201,6 +208,9 @@ public static class SceneRenderer
         CanvasBuffer.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Seq.CompareTo(b.Seq));
         foreach (var cv in CanvasBuffer) cv.DrawTree(list);
     }
+
+    /// <summary>How many renderers ahead of the one worked on the walks ask the caches for.</summary>
+    private const int PrefetchAhead = 16;
 
     private static Keyed KeyOf(Renderer r) => new() { Layer = r.LayerIndex, Order = r.SortingOrder, Y = r.SortY, Seq = r.Seq, Renderer = r };
 

@@ -85,16 +85,16 @@ internal static class UITree
         var clipped = false;
         var plain = plainAbove && UIElement.LeavesLook(o);
         PlainObject = plain ? o : null;
-        foreach (var c in o.UiParts())
+        foreach (ref readonly var part in o.UiParts().AsSpan())
         {
-            if (c is UIElement g && g.Enabled)
+            if (part.Element is { Enabled: true } g)
             {
                 try { g.Draw(list); }
                 catch (Exception e) { Log.Error($"drawing {o.Name}: {e.Message}"); }
             }
-            if (!clipped && c is IClipChildren cc && cc is Behaviour { Enabled: true })
+            if (!clipped && part.Clipper is { Enabled: true })
             {
-                var r = cc.ClipRect;
+                var r = part.Clip!.ClipRect;
                 if (Clips.Count > 0) r = r.Intersect(Clips.Peek());
                 Clips.Push(r);
                 list.PushClip(r);
@@ -185,7 +185,7 @@ public abstract class UIElement : Behaviour
     protected (Color Top, Color? Bottom) ApplyEffects(Color top, Color? bottom)
     {
         VertexBuffer? mesh = null;
-        foreach (var c in Owner.Components)
+        foreach (var c in Owner.EffectParts())
             if (c is MeshEffect fx && fx.Enabled)
             {
                 if (mesh == null)

@@ -9,7 +9,7 @@ public enum MonsterState { Idle = 0, Move = 1, Damage = 2, Die = 3 }
 /// A monster on the field. Its set-up, movement, attacks, damage, debuffs and death live in the other
 /// parts of this class; this part holds the state that the target queries read.
 /// </summary>
-public partial class CMonster : Behaviour, IBuiltAhead
+public sealed partial class CMonster : Behaviour, IBuiltAhead
 {
     /// <summary>The kept bodies of the routines every life runs (hits, flashes, attacks, debuffs, the fall), made
     /// while the monster waits as a spare: its first life then makes none of them.</summary>

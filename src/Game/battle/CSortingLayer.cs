@@ -7,7 +7,7 @@ namespace CrystalKeeper.Game.Battle;
 /// On a unit: its draw layer around the stones and its order against other units, from the y of
 /// whatever it touches. A unit lower on the screen stands nearer and draws in front.
 /// </summary>
-public class CSortingLayer : Behaviour
+public sealed class CSortingLayer : Behaviour
 {
     public SpriteRenderer? _spriteRenderer;
     /// <summary>The unit's canvas (its HP bar), moved with the sprite.</summary>

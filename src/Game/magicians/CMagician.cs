@@ -8,7 +8,7 @@ public enum MagicianState { Idle = 0, Damage = 1, Die = 2 }
 /// A magician on the field. Stats, the combat loop, skills, damage, support, death and revival live in
 /// the other parts of this class; this part holds the state that the target queries read.
 /// </summary>
-public partial class CMagician : Behaviour
+public sealed partial class CMagician : Behaviour
 {
     public MagicianState _state;
     /// <summary>A white magician's shield is up: monsters don't pick it.</summary>
@@ -29,7 +29,7 @@ public partial class CMagician : Behaviour
 }
 
 /// <summary>The saved facts of one magician on the field (its place in the crystal, its lock).</summary>
-public partial class CMagicianInfo : Behaviour
+public sealed partial class CMagicianInfo : Behaviour
 {
     /// <summary>Sits in a crystal socket.</summary>
     public bool _isCrystal;

@@ -9,7 +9,7 @@ namespace CrystalKeeper.Game.Magicians;
 /// The touch component of a magician: its rest spot, the drag state that the fight reads, and the
 /// set-up every placer runs. Picking up, dragging and locking, and merging live in the other parts.
 /// </summary>
-public partial class CMouseDragAndMerge : Behaviour
+public sealed partial class CMouseDragAndMerge : Behaviour
 {
     public CMagician? _megician;
     public CMagicianInfo? _magicianInfo, _megicianInfo;
