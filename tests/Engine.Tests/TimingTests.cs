@@ -520,6 +520,67 @@ public class TimingTests
         }
     }
 
+    /// <summary>Twelve routines a–l, every other one waiting 0.02 s (two frames) between its runs, the rest a
+    /// frame; then before each frame the named ones stop ("-c": from outside; "c!": c itself on its next run; "c-f":
+    /// c stops f on its next run) and new ones start ("+m", waiting a frame). Every frame the routines due run in
+    /// the order they started, a stopped one never again, and each keeps its own times, however many have left
+    /// before it; the list holds only the running ones at the end of each frame.</summary>
+    [Theory]
+    [InlineData("-d|-f|-h")]
+    [InlineData("-a,-b,-c|-e|+m|-g,-i|+n")]
+    [InlineData("-l|-k,-j|+m,+n|-m")]
+    [InlineData("b!|c-j|-a,+m|e!,-f|+n,+o|-g,-h,-i,-k")]
+    [InlineData("-a,-b,-c,-d,-e,-f,-g,-h,-i,-j,-k|+m|+n|-l")]
+    public void Routines_run_in_the_order_they_started_as_others_stop_and_start(string script)
+    {
+        var log = new List<string>();
+        var expected = new List<string>();
+        var frame = 0;
+        var live = new List<(string Name, bool Timed, int Since)>();
+        var routines = new Dictionary<string, Routine>();
+        var asks = new Dictionary<string, string>();
+        var w = new SceneObject("o").AddComponent<Waiter>();
+        IEnumerator Run(string name, bool timed)
+        {
+            while (true)
+            {
+                log.Add($"{frame}{name}");
+                if (asks.Remove(name, out var stop)) routines[stop].Stop();
+                yield return timed ? Wait.Seconds(0.02f) : null;
+            }
+        }
+        void Start(string name, bool timed)
+        {
+            live.Add((name, timed, frame));
+            expected.Add($"{frame}{name}");
+            routines[name] = w.StartRoutine(Run(name, timed))!.Value;
+        }
+        foreach (var n in "abcdefghijkl") Start(n.ToString(), timed: (n - 'a') % 2 == 1);
+        var asked = new Dictionary<string, string>();
+        foreach (var step in (script + "||").Split('|'))
+        {
+            foreach (var a in step.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (a[0] == '-') { routines[a[1..]].Stop(); live.RemoveAll(r => r.Name == a[1..]); }
+                else if (a[0] == '+') Start(a[1..], timed: false);
+                else asks[a[..1]] = asked[a[..1]] = a.EndsWith('!') ? a[..1] : a[2..];
+            }
+            frame++;
+            _host.Step();
+            // What should have run: the routines due, in the order they started, each stop taking effect at once.
+            var stopped = new HashSet<string>();
+            foreach (var r in live)
+            {
+                if (stopped.Contains(r.Name) || (r.Timed && (frame - r.Since) % 2 != 0)) continue;
+                expected.Add($"{frame}{r.Name}");
+                if (asked.Remove(r.Name, out var target)) stopped.Add(target);
+            }
+            live.RemoveAll(r => stopped.Contains(r.Name));
+            Assert.Equal(live.Count, Routines.RunningEntries);
+        }
+        Assert.Equal(string.Join(" ", expected), string.Join(" ", log));
+    }
+
     [Fact]
     public void End_of_frame_waits_resume_after_late_update_in_the_same_frame()
     {

@@ -374,4 +374,56 @@ public class TweenTests
         Assert.Equal(doneBefore, completed);
         Assert.Equal(1, killed);
     }
+
+    /// <summary>Three tweens made one after another: a on A, a paused one p on X (under a parent), c on C; a and c
+    /// end together at frame 8. Whatever is done to p or X — from a's or c's completion, or from outside after
+    /// frame 4 — p's callbacks come in the walk's order, as they would if p had been stepped every frame: ended at
+    /// its place when X goes away before its turn, next frame when after; played, it moves on from its place.</summary>
+    [Theory]
+    [InlineData("a", "hide", "8 a|8 p killed|8 c")]
+    [InlineData("c", "hide", "8 a|8 c|9 p killed")]
+    [InlineData("a", "hide parent", "8 a|8 p killed|8 c")]
+    [InlineData("a", "destroy", "8 a|8 p killed|8 c")]
+    [InlineData("a", "kill", "8 a|8 p killed|8 c")]
+    [InlineData("a", "play", "8 a|8 c|23 p killed|23 p done")]
+    [InlineData("c", "play", "8 a|8 c|24 p killed|24 p done")]
+    [InlineData("outside", "hide", "5 p killed|8 a|8 c")]
+    [InlineData("outside", "hide and show", "8 a|8 c")]
+    [InlineData("outside", "play", "8 a|8 c|20 p killed|20 p done")]
+    public void A_paused_tween_ends_or_moves_on_in_the_walks_order_whatever_wakes_it(string who, string what, string expected)
+    {
+        var log = new List<string>();
+        var frame = 0;
+        var parent = Thing("Parent");
+        var x = Thing("X");
+        x.SetParent(parent);
+        Tween p = default;
+        void Act()
+        {
+            switch (what)
+            {
+                case "hide": x.Owner.SetActive(false); break;
+                case "hide parent": parent.Owner.SetActive(false); break;
+                case "hide and show": x.Owner.SetActive(false); x.Owner.SetActive(true); break;
+                case "destroy": SceneObject.Destroy(x.Owner); break;
+                case "kill": p.Kill(); break;
+                case "play": p.Play(); break;
+            }
+        }
+        Thing("A").TweenLocalMoveX(1f, 0.5f).OnComplete(() => { log.Add($"{frame} a"); if (who == "a") Act(); });
+        p = x.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear).Pause()
+            .OnComplete(() => log.Add($"{frame} p done")).OnKill(() => log.Add($"{frame} p killed"));
+        Thing("C").TweenLocalMoveX(1f, 0.5f).OnComplete(() => { log.Add($"{frame} c"); if (who == "c") Act(); });
+        for (frame = 1; frame <= 30; frame++)
+        {
+            _host.Step();
+            if (frame == 4 && who == "outside") Act();
+            // Played at frame 8, before its turn: it has moved by one frame.
+            if (frame == 8 && (who, what) == ("a", "play")) Assert.Equal(1f / 16f, x.LocalPosition.X, 5);
+        }
+        Assert.Equal(expected, string.Join("|", log));
+        // An ended p has left the running list too.
+        Assert.Equal(expected.Contains("p ") ? 0 : 1, Tweens.Count);
+        Assert.Equal(Tweens.Count, Tweens.RunningEntries);
+    }
 }

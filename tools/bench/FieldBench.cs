@@ -102,9 +102,10 @@ internal static class FieldBench
         var strikes = 0L;
         var bossList = run.Bosses;
         var on = new bool[bossList.Count];
-        void Frame()
+        // The bench's own keeping of the field (monsters and effects brought back up to their numbers) runs
+        // before each measured step, outside its time; the bosses' strikes are counted after it.
+        void CountStrikes()
         {
-            run.Frame();
             for (var b = 0; b < bossList.Count; b++)
             {
                 var now = bossList[b]._bossEffect is { ActiveSelf: true } || bossList[b]._animator?.CurrentState == "Attack";
@@ -128,17 +129,21 @@ internal static class FieldBench
         TickBytes.Counting = trace != null || TickBytes.TimesOn;
         var madeBefore = trace != null ? PoolMade() : null;
         var gen0 = GC.CollectionCount(0);
-        var cpu = ThreadCpuMs();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = 0.0;
+        var allocated = 0L;
         for (var i = 0; i < frames; i++)
         {
+            run.Keep();
+            var c0 = ThreadCpuMs();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            Frame();
+            run.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            cpu = c0 < 0 || cpu < 0 ? -1 : cpu + ThreadCpuMs() - c0;
+            CountStrikes();
             fx += FieldFiller.ActiveEffects();
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        cpu = ThreadCpuMs() - cpu;
         gen0 = GC.CollectionCount(0) - gen0;
         var mags = FieldFiller.Count("Magician");
         var mons = FieldFiller.Count("Monster");
@@ -263,7 +268,15 @@ internal static class FieldBench
     }
 
     /// <summary>The main scene booted headless with its field filled as asked, and the step of one frame.</summary>
-    private sealed record FieldRun(Action Frame, List<CMonster> Bosses);
+    private sealed record FieldRun(Action Keep, Action Step, List<CMonster> Bosses)
+    {
+        /// <summary>The field kept up, then one step.</summary>
+        public void Frame()
+        {
+            Keep();
+            Step();
+        }
+    }
 
     private static FieldRun? Field(int effects, bool bosses, bool fill, int stageMagicians)
     {
@@ -295,8 +308,7 @@ internal static class FieldBench
         {
             if (fill) FieldFiller.KeepMonsters();
             if (effects > 0) FieldFiller.KeepEffects(effects);
-            host.Step();
-        }, bossList);
+        }, host.Step, bossList);
     }
 
     /// <summary>The frame goal: 60 frames a second.</summary>

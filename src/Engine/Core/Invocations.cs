@@ -14,18 +14,22 @@ internal static class Invocations
         public double Due;
         public float Period;
         public bool Cancelled;
+        /// <summary>Whether the entry is in <see cref="Leaving"/>, to leave the pending list at the end of the check.</summary>
+        public bool Leaves;
         /// <summary>Where the entry sits in the pending list.</summary>
         public int Slot;
     }
 
-    private static readonly List<Entry> Pending = new();
+    /// <summary>The pending entries in the order they were made; a cancelled one leaves a hole (null) at the end of
+    /// the check, and the holes are closed up, in order, once they are a quarter of the list.</summary>
+    private static readonly List<Entry?> Pending = new();
+    private static int _holes;
     /// <summary>When each pending entry is due, in the same order: the frame's check reads these close-packed
     /// numbers and looks at an entry only once it is due.</summary>
     private static double[] _due = new double[256];
-    /// <summary>Whether an entry was cancelled since the pending list was last closed up, and the first slot
-    /// that may hold one: the close-up starts there, as the entries before it stay where they are.</summary>
-    private static bool _anyCancelled;
-    private static int _firstCancelled = int.MaxValue;
+    /// <summary>The entries cancelled since the last check, in the order they were cancelled: only those are looked
+    /// at when they leave, not the entries after them in the list.</summary>
+    private static readonly List<Entry> Leaving = new();
     /// <summary>Entries done with, for the next invocations (only this class ever holds one).</summary>
     private static readonly Stack<Entry> Spare = new();
 
@@ -43,7 +47,7 @@ internal static class Invocations
     }
 
     /// <summary>How many entries the pending list holds, cancelled ones not yet closed up included.</summary>
-    internal static int PendingEntries => Pending.Count;
+    internal static int PendingEntries => Pending.Count - _holes;
 
     public static void Schedule(Behaviour owner, string method, float delay, float period)
     {
@@ -54,7 +58,7 @@ internal static class Invocations
         }
         owner.EverInvoked = true;
         var e = Spare.Count > 0 ? Spare.Pop() : new Entry();
-        e.Owner = owner; e.Method = method; e.Period = period; e.Due = GameTime.TimeD + Math.Max(0f, delay); e.Cancelled = false;
+        e.Owner = owner; e.Method = method; e.Period = period; e.Due = GameTime.TimeD + Math.Max(0f, delay); e.Cancelled = e.Leaves = false;
         if (Pending.Count == _due.Length) Array.Resize(ref _due, _due.Length * 2);
         var slot = Pending.Count;
         e.Slot = slot;
@@ -87,8 +91,9 @@ internal static class Invocations
     private static void MarkCancelled(Entry e)
     {
         e.Cancelled = true;
-        _anyCancelled = true;
-        if (e.Slot < _firstCancelled) _firstCancelled = e.Slot;
+        if (e.Leaves) return;
+        e.Leaves = true;
+        Leaving.Add(e);
     }
 
     public static bool IsInvoking(Behaviour owner, string? method)
@@ -109,11 +114,11 @@ internal static class Invocations
 
     internal static void Clear()
     {
-        foreach (var e in Pending) e.Owner.OwnInvocations?.Clear();
+        foreach (var e in Pending) e?.Owner.OwnInvocations?.Clear();
         Pending.Clear();
+        _holes = 0;
         SpareOwnLists.Clear();
-        _anyCancelled = false;
-        _firstCancelled = int.MaxValue;
+        Leaving.Clear();
     }
 
     public static void RunDue()
@@ -123,9 +128,10 @@ internal static class Invocations
         var until = now + Routines.TimeTolerance;
         for (var i = 0; i < count; i++)
         {
-            // Read through the field: an invoked method that schedules another may grow the array.
+            // Read through the field: an invoked method that schedules another may grow the array. A hole is
+            // never due.
             if (_due[i] > until) continue;
-            var e = Pending[i];
+            var e = Pending[i]!;
             var calls = 0;
             while (!e.Cancelled && e.Due <= until)
             {
@@ -139,18 +145,37 @@ internal static class Invocations
             }
             if (e.Cancelled) MarkCancelled(e);
         }
-        if (!_anyCancelled) return;
-        _anyCancelled = false;
-        // Close up the cancelled ones in order and keep them for reuse. The entries before the first
-        // cancelled one stay in their slots and are not rewritten.
-        var n = Math.Min(_firstCancelled, Pending.Count);
-        _firstCancelled = int.MaxValue;
-        for (var i = n; i < Pending.Count; i++)
+        if (Leaving.Count == 0) return;
+        // The cancelled ones leave holes in their slots and are kept for reuse: the entries after them keep their
+        // places, unread and unwritten.
+        foreach (var e in Leaving)
         {
-            var e = Pending[i];
-            if (e.Cancelled) { Disown(e); e.Owner = null!; Spare.Push(e); }
-            else { _due[n] = _due[i]; e.Slot = n; Pending[n++] = e; }
+            Pending[e.Slot] = null;
+            _due[e.Slot] = double.PositiveInfinity;
+            _holes++;
+            Disown(e);
+            e.Owner = null!;
+            e.Leaves = false;
+            Spare.Push(e);
         }
+        Leaving.Clear();
+        // Holes at the end go at once: the next entry made takes the first slot after the last pending one.
+        var end = Pending.Count;
+        while (end > 0 && Pending[end - 1] == null) end--;
+        if (end < Pending.Count)
+        {
+            _holes -= Pending.Count - end;
+            Pending.RemoveRange(end, Pending.Count - end);
+        }
+        if (_holes * 4 <= Pending.Count) return;
+        var n = 0;
+        for (var i = 0; i < Pending.Count; i++)
+        {
+            if (Pending[i] is not { } e) continue;
+            if (n != i) { _due[n] = _due[i]; e.Slot = n; Pending[n] = e; }
+            n++;
+        }
+        _holes = 0;
         Pending.RemoveRange(n, Pending.Count - n);
     }
 }

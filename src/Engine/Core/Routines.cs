@@ -80,8 +80,7 @@ internal sealed class RoutineCore
     {
         if (IsFinished) return;
         IsFinished = true;
-        Routines.AnyFinished = true;
-        if (Slot < Routines.FirstFinished) Routines.FirstFinished = Slot;
+        Routines.Finished.Add(this);
     }
 
     /// <summary>A stack of iterators that makes no array until a routine nests another.</summary>
@@ -121,22 +120,23 @@ internal enum WaitKind : byte { Frame, Seconds, RealSeconds, Until }
 /// end-of-frame waits after the draw.</summary>
 public static class Routines
 {
-    private static readonly List<RoutineCore> Running = new();
+    /// <summary>The running routines in the order they started; a finished one leaves a hole (null) at the end of
+    /// its frame, and the holes are closed up, in order, once they are a quarter of the list.</summary>
+    private static readonly List<RoutineCore?> Running = new();
+    private static int _holes;
     // Cores of finished routines, taken again by the next routines (the frame's thread only).
     private static readonly Stack<RoutineCore> Free = new();
 
-    public static int Count => Running.Count(r => !r.IsFinished);
+    public static int Count => Running.Count(r => r is { IsFinished: false });
 
-    /// <summary>How many entries the running list holds, finished ones not yet dropped included.</summary>
-    internal static int RunningEntries => Running.Count;
+    /// <summary>How many routines the running list holds, finished ones not yet dropped included (holes not).</summary>
+    internal static int RunningEntries => Running.Count - _holes;
 
-    /// <summary>Whether a routine finished since the running list last dropped its finished ones, and whether one
-    /// waits for the end of the frame: the walks for those are skipped in the frames that need none.</summary>
-    internal static bool AnyFinished;
+    /// <summary>The routines finished since the running list last dropped its finished ones, in the order they
+    /// finished: only those are looked at when they leave, not the routines after them in the list.</summary>
+    internal static readonly List<RoutineCore> Finished = new();
+    /// <summary>Whether a routine waits for the end of the frame: the walk for those is skipped in the frames that need none.</summary>
     private static bool _endOfFrameAsked;
-    /// <summary>The first slot of the running list that may hold a finished routine: the routines before it
-    /// keep their places when the finished ones are dropped, and are neither read nor written.</summary>
-    internal static int FirstFinished = int.MaxValue;
 
     /// <summary>The method name behind a compiler-made iterator, so that routines started by
     /// instance can be stopped by name too.</summary>
@@ -208,11 +208,11 @@ public static class Routines
 
     internal static void Clear()
     {
-        foreach (var r in Running) r.Owner.OwnRoutines?.Clear();
+        foreach (var r in Running) r?.Owner.OwnRoutines?.Clear();
         Running.Clear();
+        _holes = 0;
         SpareOwnLists.Clear();
-        AnyFinished = false;
-        FirstFinished = int.MaxValue;
+        Finished.Clear();
         _endOfFrameAsked = false;
     }
 
@@ -242,9 +242,9 @@ public static class Routines
         var now = GameTime.TimeD;
         for (var i = 0; i < count; i++)
         {
-            // Read through the field: a routine started meanwhile may grow the array.
+            // Read through the field: a routine started meanwhile may grow the array. A hole waits for ever.
             if (now < _wakeAt[i]) continue;
-            var r = Running[i];
+            var r = Running[i]!;
             bool ready;
             try { ready = Ready(r); }
             catch (Exception e) { Log.Error($"routine {r.Name}: {e}"); r.Finish(); continue; }
@@ -262,34 +262,49 @@ public static class Routines
         for (var i = 0; i < count; i++)
         {
             var r = Running[i];
-            if (!r.IsFinished && r.EndOfFrame) { r.EndOfFrame = false; Step(r); }
+            if (r is { IsFinished: false, EndOfFrame: true }) { r.EndOfFrame = false; Step(r); }
         }
         DropFinished();
     }
 
-    /// <summary>The finished routines leave the running list, in order, and their cores go back for reuse.</summary>
+    /// <summary>The finished routines leave the running list and their cores go back for reuse: each leaves a
+    /// hole in its slot, so the routines after it keep their places, unread and unwritten; the holes are closed
+    /// up, in order, once they are a quarter of the list.</summary>
     private static void DropFinished()
     {
-        if (!AnyFinished) return;
-        AnyFinished = false;
-        var kept = Math.Min(FirstFinished, Running.Count);
-        FirstFinished = int.MaxValue;
-        for (var i = kept; i < Running.Count; i++)
+        if (Finished.Count == 0) return;
+        foreach (var r in Finished)
         {
-            var r = Running[i];
-            if (!r.IsFinished)
+            Running[r.Slot] = null;
+            _wakeAt[r.Slot] = double.PositiveInfinity;
+            _holes++;
+            r.Retire();
+            Free.Push(r);
+        }
+        Finished.Clear();
+        // Holes at the end go at once: a routine started next takes the first slot after the last running one.
+        var end = Running.Count;
+        while (end > 0 && Running[end - 1] == null) end--;
+        if (end < Running.Count)
+        {
+            _holes -= Running.Count - end;
+            Running.RemoveRange(end, Running.Count - end);
+        }
+        if (_holes * 4 <= Running.Count) return;
+        var kept = 0;
+        for (var i = 0; i < Running.Count; i++)
+        {
+            if (Running[i] is not { } r) continue;
+            if (kept != i)
             {
                 _wakeAt[kept] = _wakeAt[i];
                 r.Slot = kept;
-                Running[kept++] = r;
+                Running[kept] = r;
             }
-            else
-            {
-                r.Retire();
-                Free.Push(r);
-            }
+            kept++;
         }
         Running.RemoveRange(kept, Running.Count - kept);
+        _holes = 0;
     }
 
     /// <summary>Beside each running routine, in the same order: the scaled time before which its wait of scaled

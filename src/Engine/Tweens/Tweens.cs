@@ -46,6 +46,9 @@ public static class Tweens
         }
     }
 
+    /// <summary>How many entries the running list holds (ended ones leave it at the end of the tween phase).</summary>
+    internal static int RunningEntries => Running.Count;
+
     /// <summary>How many tween cores were made: the most tweens that ran at once, or more once some were made
     /// ahead (an ended tween's core is taken again by the next).</summary>
     public static int Made { get; private set; }
