@@ -598,4 +598,21 @@ public class TimingTests
         public override void LateUpdate() => Order.Add("late");
         public IEnumerator Run() { yield return Wait.EndOfFrame; Order.Add("end"); }
     }
+    [Fact]
+    public void A_handle_kept_from_before_a_reset_stopped_later_leaves_the_new_routines_running()
+    {
+        var ticks = new List<string>();
+        IEnumerator Tick(string name) { while (true) { ticks.Add(name); yield return null; } }
+        var old = new SceneObject("old").AddComponent<Waiter>().StartRoutine(Tick("old"))!.Value;
+        _host.Step();
+        var fresh = new HeadlessHost(frameTime: 0.01f);
+        var w = new SceneObject("new").AddComponent<Waiter>();
+        w.StartRoutine(Tick("a"));
+        w.StartRoutine(Tick("b"));
+        ticks.Clear();
+        old.Stop();
+        fresh.Step();
+        fresh.Step();
+        Assert.Equal(new[] { "a", "b", "a", "b" }, ticks);
+    }
 }

@@ -275,6 +275,9 @@ public static class Routines
         if (Finished.Count == 0) return;
         foreach (var r in Finished)
         {
+            // A routine the engine forgot when it was reset (a handle kept from before, stopped since) holds no
+            // slot any more: its old slot may be another routine's now.
+            if (r.Slot >= Running.Count || !ReferenceEquals(Running[r.Slot], r)) continue;
             Running[r.Slot] = null;
             _wakeAt[r.Slot] = double.PositiveInfinity;
             _holes++;
