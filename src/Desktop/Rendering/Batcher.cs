@@ -452,7 +452,9 @@ internal sealed class Batcher
             if (texture.IsDisposed)
             {
                 // A page let go while something still kept a place on it: that is skipped, and said once.
-                if (!_warnedFreed) CrystalKeeper.Engine.Log.Error("a picture was drawn from a freed texture page; skipped");
+                if (!_warnedFreed)
+                    CrystalKeeper.Engine.Log.Error($"a picture was drawn from a freed texture page ({(texture is RenderTarget2D ? "a bake page" : "a picture page")} " +
+                        $"{texture.Width}x{texture.Height}, {_runIndices[r] / 3} triangles); skipped");
                 _warnedFreed = true;
                 continue;
             }

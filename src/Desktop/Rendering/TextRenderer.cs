@@ -594,7 +594,8 @@ internal sealed class TextRenderer : IFontStashRenderer2
         var f = _found[listIndex];
         if (f.Frame != _listFrame || !ReferenceEquals(f.Text, c.Text) || f.Rect != c.Rect) return false;
         // Baked whole: one picture, its top-left corner kept.
-        var count = f.Passes == 0 ? 1 : f.Text!.Length * f.Passes;
+        var glyphs = f.Text?.Length ?? 0;
+        var count = f.Passes == 0 ? 1 : glyphs * f.Passes;
         for (var k = f.At; k < f.At + count; k++)
         {
             var slot = _foundSlots[k];
@@ -608,7 +609,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
             return true;
         }
         for (var pass = 0; pass < f.Passes; pass++)
-        for (var i = 0; i < f.Text.Length; i++)
+        for (var i = 0; i < glyphs; i++)
         {
             var k = f.At + i * f.Passes;
             GlyphQuad(_foundSlots[k + pass], in _foundPlaces[k + pass], _foundAt[k], a);
