@@ -263,26 +263,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
             var any = false;
             foreach (var n in _composed) any |= n.Slot.Page == page && n.Slot.Generation == bakes.Generation(page);
             if (!any) continue;
-            if (_bakePages[page] == null)
-            {
-                _bakePages[page] = NewBakePage(BakeHeightFor(bakes.Bottom(page)));
-                _bakeClear[page] = true;
-            }
-            var target = _bakePages[page]!;
-            device.SetRenderTarget(target);
-            if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
-            var b = BakeBatch(target.Height);
-            if (_grownFrom[page] is { } from)
-            {
-                // What the smaller picture held, at the same places: unblended, from the nearest texel.
-                b.Begin();
-                b.BeginCover(from, texelPerPixel: true);
-                b.Quad(from, 0, 0, from.Width, from.Height, 0, 0, 1, 1, XColor.White, XColor.White);
-                b.EndCover();
-                b.End();
-                from.Dispose();
-                _grownFrom[page] = null;
-            }
+            var b = BeginBakePage(page);
             b.Blend = BlendState.AlphaBlend;
             b.Begin();
             foreach (var (_, slot, _, first, count) in _composed)
@@ -321,6 +302,34 @@ internal sealed class TextRenderer : IFontStashRenderer2
             if (_grownFrom[page] == null) _grownFrom[page] = had;
             else had.Dispose();
         }
+    }
+
+    /// <summary>Makes a bake page the target, made or cleared first as it needs, with what it held before it grew
+    /// copied onto it; gives the batch that bakes onto it.</summary>
+    private Batcher BeginBakePage(int page)
+    {
+        var device = _batch.Device;
+        if (_bakePages[page] == null)
+        {
+            _bakePages[page] = NewBakePage(BakeHeightFor(_bakes!.Bottom(page)));
+            _bakeClear[page] = true;
+        }
+        var target = _bakePages[page]!;
+        device.SetRenderTarget(target);
+        if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
+        var b = BakeBatch(target.Height);
+        if (_grownFrom[page] is { } from)
+        {
+            // What the smaller picture held, at the same places: unblended, from the nearest texel.
+            b.Begin();
+            b.BeginCover(from, texelPerPixel: true);
+            b.Quad(from, 0, 0, from.Width, from.Height, 0, 0, 1, 1, XColor.White, XColor.White);
+            b.EndCover();
+            b.End();
+            from.Dispose();
+            _grownFrom[page] = null;
+        }
+        return b;
     }
 
     private RenderTarget2D NewBakePage(int height) =>
@@ -690,26 +699,7 @@ internal sealed class TextRenderer : IFontStashRenderer2
             var any = false;
             foreach (var p in _pending) any |= p.Slot.Page == page && p.Slot.Generation == bakes.Generation(page);
             if (!any && _grownFrom[page] == null) continue;
-            if (_bakePages[page] == null)
-            {
-                _bakePages[page] = NewBakePage(BakeHeightFor(bakes.Bottom(page)));
-                _bakeClear[page] = true;
-            }
-            var target = _bakePages[page]!;
-            device.SetRenderTarget(target);
-            if (_bakeClear[page]) { device.Clear(XColor.Transparent); _bakeClear[page] = false; }
-            var b = BakeBatch(target.Height);
-            if (_grownFrom[page] is { } from)
-            {
-                // What the smaller picture held, at the same places: unblended, from the nearest texel.
-                b.Begin();
-                b.BeginCover(from, texelPerPixel: true);
-                b.Quad(from, 0, 0, from.Width, from.Height, 0, 0, 1, 1, XColor.White, XColor.White);
-                b.EndCover();
-                b.End();
-                from.Dispose();
-                _grownFrom[page] = null;
-            }
+            var b = BeginBakePage(page);
             _target = b;
             // Everything drawn as it is; then the fills cut out of the outlines that want it.
             for (var pass = 0; pass < 2; pass++)
