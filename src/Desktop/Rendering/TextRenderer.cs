@@ -853,33 +853,18 @@ internal sealed class TextRenderer : IFontStashRenderer2
             MakePages();
             Bake();
             heights[round] = _bakePages.Length > 0 && _bakePages[0] is { } page ? page.Height : 0;
-            var device = _batch.Device;
-            using var canvas = new RenderTarget2D(device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
-            device.SetRenderTarget(canvas);
-            device.Clear(background);
-            _batch.Begin();
-            foreach (var c in first)
+            using var canvas = new RenderTarget2D(_batch.Device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            var failed = false;
+            pictures[round] = PixelCheck.DrawAndRead(_batch, canvas, background, () =>
             {
-                if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha) || DrawBaked(in c, font, layout, in key, alpha)) continue;
-                _batch.End();
-                device.SetRenderTarget(null);
-                return null;
-            }
-            _batch.End();
-            device.SetRenderTarget(null);
-            pictures[round] = new XColor[_batch.Width * _batch.Height];
-            canvas.GetData(pictures[round]);
+                foreach (var c in first)
+                    if (Bakeable(in c, out var font, out var layout, out var key, out var alpha)) failed |= !DrawBaked(in c, font, layout, in key, alpha);
+            });
+            if (failed) return null;
         }
-        var differ = 0;
-        for (var i = 0; i < pictures[0].Length; i++) if (pictures[0][i] != pictures[1][i]) differ++;
-        return (differ, heights[0], heights[1]);
+        return (PixelCheck.Compare(pictures[0], pictures[1]).Differ, heights[0], heights[1]);
     }
 
-    /// <summary>
-    /// Draws each number both ways, baked whole and glyph by glyph, onto a canvas of the given colour, and compares
-    /// the two: the largest difference of a colour channel (0–255) for the opaque texts and for the fading ones,
-    /// and the text it was in. Null when a number couldn't be drawn glyph by glyph.
-    /// </summary>
     /// <summary>Draws the texts baked whole as a frame does, once as they are and once with their pages bound ahead
     /// (<see cref="Batcher.BindDrawnInto"/>); gives how many pixels of the two pictures differ and how many pages
     /// were bound. Null when a text could not be drawn baked.</summary>
@@ -996,12 +981,17 @@ internal sealed class TextRenderer : IFontStashRenderer2
                 var d = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
                 if (alpha < Opaque) fading = Math.Max(fading, d);
                 else opaque = Math.Max(opaque, d);
-                if (d > largest) (largest, worst) = (d, $"{c.Text} at {c.FontSize:0.#} px, alpha {alpha:0.##}, ({x}, {y}): {p.R},{p.G},{p.B} against {q.R},{q.G},{q.B}");
+                if (d > largest) (largest, worst) = (d, $"{c.Text} at {c.FontSize:0.#} px, alpha {alpha:0.##}, ({x}, {y}): {p.R},{p.G},{p.B},{p.A} against {q.R},{q.G},{q.B},{q.A}");
             }
         }
         return new Difference(opaque, fading, differ, worst);
     }
 
+    /// <summary>
+    /// Draws each number both ways, baked whole and glyph by glyph, onto a canvas of the given colour, and compares
+    /// the two: the largest difference of a colour channel (0–255) for the opaque texts and for the fading ones,
+    /// and the text it was in. Null when a number couldn't be drawn glyph by glyph.
+    /// </summary>
     internal (int Opaque, int Fading, string Worst)? CompareGlyphRuns(IReadOnlyList<DrawCommand> texts, XColor background)
     {
         if (!HasFont) return null;
@@ -1012,47 +1002,23 @@ internal sealed class TextRenderer : IFontStashRenderer2
         }
         MakePages();
         Bake();
-        var device = _batch.Device;
         var pictures = new XColor[2][];
         for (var way = 0; way < 2; way++)
         {
-            using var canvas = new RenderTarget2D(device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
-            device.SetRenderTarget(canvas);
-            device.Clear(background);
-            _batch.Begin();
-            foreach (var c in texts)
+            using var canvas = new RenderTarget2D(_batch.Device, _batch.Width, _batch.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            var failed = false;
+            pictures[way] = PixelCheck.DrawAndRead(_batch, canvas, background, () =>
             {
-                if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) return null;
-                var drawn = way == 0 ? DrawBaked(in c, font, layout, in key, alpha) : DrawGlyphs(in c, font, layout, in key, alpha);
-                if (!drawn) { _batch.End(); device.SetRenderTarget(null); return null; }
-            }
-            _batch.End();
-            device.SetRenderTarget(null);
-            pictures[way] = new XColor[_batch.Width * _batch.Height];
-            canvas.GetData(pictures[way]);
+                foreach (var c in texts)
+                {
+                    if (!Bakeable(in c, out var font, out var layout, out var key, out var alpha)) { failed = true; continue; }
+                    failed |= way == 0 ? !DrawBaked(in c, font, layout, in key, alpha) : !DrawGlyphs(in c, font, layout, in key, alpha);
+                }
+            });
+            if (failed) return null;
         }
-        int opaque = 0, fading = 0;
-        var worst = "";
-        var largest = -1;
-        foreach (var c in texts)
-        {
-            KeyOf(in c, out var alpha);
-            var r = c.Rect;
-            var most = 0;
-            var at = "";
-            for (var y = Math.Max(0, (int)r.Y - 8); y < Math.Min(_batch.Height, (int)r.Bottom + 8); y++)
-            for (var x = Math.Max(0, (int)r.X - 8); x < Math.Min(_batch.Width, (int)r.Right + 8); x++)
-            {
-                var a = pictures[0][y * _batch.Width + x];
-                var b = pictures[1][y * _batch.Width + x];
-                var d = Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Abs(a.B - b.B));
-                if (d > most) (most, at) = (d, $"({x}, {y}): {a.R},{a.G},{a.B},{a.A} against {b.R},{b.G},{b.B},{b.A}");
-            }
-            if (alpha < Opaque) fading = Math.Max(fading, most);
-            else opaque = Math.Max(opaque, most);
-            if (most > largest) (largest, worst) = (most, $"{c.Text} at {c.FontSize:0.#} px, alpha {alpha:0.##}, {at}");
-        }
-        return (opaque, fading, worst);
+        var d = Differences(texts, pictures[0], pictures[1]);
+        return (d.Opaque, d.Fading, d.Worst);
     }
 
     /// <summary>Places the lines of a text in its box (into <see cref="_positions"/>, whole pixels) and sets the
