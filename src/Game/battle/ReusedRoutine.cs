@@ -232,7 +232,7 @@ public sealed class DebuffCountdownSet(IDebuffHolder holder) : RoutineSet<Debuff
     public static int SpareCount => Spares.Count;
 
     /// <summary>How many countdowns were made (spares made ahead included).</summary>
-    public static int Made { get; private set; }
+    public static int MadeInAll { get; private set; }
 
     protected override DebuffCountdown Make()
     {
@@ -241,7 +241,7 @@ public sealed class DebuffCountdownSet(IDebuffHolder holder) : RoutineSet<Debuff
             spare.Holder = holder;
             return spare;
         }
-        Made++;
+        MadeInAll++;
         return new(holder);
     }
 
@@ -249,9 +249,9 @@ public sealed class DebuffCountdownSet(IDebuffHolder holder) : RoutineSet<Debuff
     /// have been made.</summary>
     public static void Reserve(int total, int most)
     {
-        for (var i = 0; i < most && Made < total; i++)
+        for (var i = 0; i < most && MadeInAll < total; i++)
         {
-            Made++;
+            MadeInAll++;
             Spares.Push(new DebuffCountdown(null));
         }
     }
@@ -277,7 +277,7 @@ public sealed class DebuffCountdownSet(IDebuffHolder holder) : RoutineSet<Debuff
     public static void ResetClassState()
     {
         Spares.Clear();
-        Made = 0;
+        MadeInAll = 0;
     }
 }
 

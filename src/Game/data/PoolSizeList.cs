@@ -68,7 +68,7 @@ public static class PoolSizeList
         var known = File.Exists(path) ? Parse(File.ReadAllLines(path), path) : new Dictionary<string, int>();
         var held = pool.JoinedCounts();
         held[TweensLine] = Tweens.Made;
-        held[CountdownsLine] = DebuffCountdownSet.Made;
+        held[CountdownsLine] = DebuffCountdownSet.MadeInAll;
         File.WriteAllText(path, Merge(known, held, pool.prefabList.Where(t => t != null).Select(t => t.Name)));
     }
 
